@@ -1,0 +1,11 @@
+namespace Haulway.Bench;
+
+/// <summary>Every benchmark, by the name it is chosen with on the command line.</summary>
+internal static class BenchCatalog
+{
+    public static IReadOnlyList<(string Name, Action<TextWriter> Run)> All { get; } =
+    [
+        ("engine-frame", EngineFrameBench.Run),
+        ("menu-alloc", MenuAllocationBench.Run),
+    ];
+}

@@ -1,0 +1,604 @@
+using Haulway.Engine.Ads;
+using Haulway.Engine.Audio;
+using Haulway.Engine.Input;
+using Haulway.Engine.Platform;
+using Haulway.Engine.Scenes;
+using Haulway.Engine.Storage;
+using Haulway.Engine.Timing;
+using Haulway.Engine.UI;
+
+namespace Haulway.Engine.Hosting;
+
+/// <summary>
+/// The running game: scenes and their objects, the clock and scheduler, input, settings, audio,
+/// user interface and services, and the frame loop that drives them in a fixed order.
+/// </summary>
+public sealed class GameRuntime
+{
+    private readonly List<Behaviour> updateList = new();
+    private readonly List<Behaviour> lateUpdateList = new();
+    private readonly List<Behaviour> fixedUpdateList = new();
+    private readonly List<Behaviour> pendingRegistration = new();
+    private readonly List<Behaviour> startQueue = new();
+    private readonly List<Behaviour> startBatch = new();
+    private readonly List<GameObject> destroyQueue = new();
+    private readonly List<IFixedStepSystem> fixedStepSystems = new();
+    private readonly Dictionary<Type, object> systems = new();
+    private readonly Scene keptScene;
+    private SceneDefinition? pendingLoad;
+    private bool building;
+    private long sequence;
+
+    public GameRuntime(GameRuntimeOptions options)
+    {
+        Catalog = options.Catalog;
+        Settings = options.Settings;
+        Log = options.Log;
+        Application = options.Application;
+        Build = options.Build;
+        BannerSdk = options.BannerSdk;
+        VideoSdk = options.VideoSdk;
+        AdvertLayer = options.AdvertLayer;
+        Headless = options.Headless;
+        ErrorPolicy = options.ErrorPolicy;
+        Clock = new GameClock();
+        Scheduler = new Scheduler(Clock);
+        keptScene = new Scene(this, -1, "DontDestroyOnLoad");
+        ActiveScene = new Scene(this, -1, "(none)");
+    }
+
+    public SceneCatalog Catalog { get; }
+
+    public ISettingsStore Settings { get; }
+
+    public DebugLog Log { get; }
+
+    public ApplicationServices Application { get; }
+
+    public BuildSettings Build { get; }
+
+    public IBannerInterstitialSdk BannerSdk { get; }
+
+    public IVideoAdSdk VideoSdk { get; }
+
+    public IAdvertLayer? AdvertLayer { get; }
+
+    public bool Headless { get; }
+
+    public ScriptErrorPolicy ErrorPolicy { get; }
+
+    public GameClock Clock { get; }
+
+    public Scheduler Scheduler { get; }
+
+    public InputState Input { get; } = new();
+
+    public AudioSystem Audio { get; } = new();
+
+    public UiSystem Ui { get; } = new();
+
+    /// <summary>The scene that is running.</summary>
+    public Scene ActiveScene { get; private set; }
+
+    /// <summary>The objects kept alive across scene loads.</summary>
+    public Scene KeptScene => keptScene;
+
+    /// <summary>Script errors logged so far.</summary>
+    public int ScriptErrors { get; private set; }
+
+    /// <summary>A scene load waits for the start of the next frame.</summary>
+    public bool LoadPending => pendingLoad is not null;
+
+    /// <summary>Raised after a scene load took effect.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    // ---- Scenes -------------------------------------------------------------------------------
+
+    /// <summary>Requests the scene with this build index; it replaces the running one at the start of the next frame.</summary>
+    public void LoadScene(int buildIndex) =>
+        pendingLoad = Catalog.Find(buildIndex) ?? throw new ArgumentException($"No scene has build index {buildIndex}.");
+
+    /// <summary>Requests the scene with exactly this name.</summary>
+    public void LoadScene(string name) =>
+        pendingLoad = Catalog.Find(name) ?? throw new ArgumentException($"No scene is named \"{name}\".");
+
+    /// <summary>Requests the running scene again, by its build index.</summary>
+    public void ReloadScene() => LoadScene(ActiveScene.BuildIndex);
+
+    /// <summary>Keeps a root object (and everything under it) alive across scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject target)
+    {
+        if (target.Transform.Parent is not null)
+        {
+            target.Transform.SetParent(null);
+        }
+        MoveToScene(target, keptScene);
+    }
+
+    private static void MoveToScene(GameObject target, Scene scene)
+    {
+        scene.Adopt(target);
+        foreach (var child in target.Transform.Children)
+        {
+            MoveToScene(child.GameObject, scene);
+        }
+    }
+
+    /// <summary>The first active object with exactly this name, in the running scene or among the kept ones.</summary>
+    public GameObject? Find(string name) => FindIn(ActiveScene, name, false) ?? FindIn(keptScene, name, false);
+
+    /// <summary>The first object with exactly this name, active or not.</summary>
+    public GameObject? FindIncludingInactive(string name) => FindIn(ActiveScene, name, true) ?? FindIn(keptScene, name, true);
+
+    private static GameObject? FindIn(Scene scene, string name, bool includeInactive)
+    {
+        foreach (var candidate in scene.Objects)
+        {
+            if (candidate.Name == name && !candidate.IsMarkedForDestroy && (includeInactive || candidate.ActiveInHierarchy))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Every enabled component of kind <typeparamref name="T"/> on active objects.</summary>
+    public void FindAll<T>(List<T> results) where T : class
+    {
+        foreach (var scene in (ReadOnlySpan<Scene>)[ActiveScene, keptScene])
+        {
+            foreach (var candidate in scene.Objects)
+            {
+                if (candidate.ActiveInHierarchy && !candidate.IsMarkedForDestroy)
+                {
+                    candidate.GetComponents(results);
+                }
+            }
+        }
+    }
+
+    // ---- Engine systems -----------------------------------------------------------------------
+
+    /// <summary>The runtime's single system of kind <typeparamref name="T"/>, made on first use.</summary>
+    public T GetSystem<T>(Func<GameRuntime, T> create) where T : class
+    {
+        if (systems.TryGetValue(typeof(T), out var existing))
+        {
+            return (T)existing;
+        }
+        var made = create(this);
+        systems[typeof(T)] = made;
+        if (made is IFixedStepSystem stepped)
+        {
+            fixedStepSystems.Add(stepped);
+            fixedStepSystems.Sort(static (a, b) => a.StepOrder.CompareTo(b.StepOrder));
+        }
+        return made;
+    }
+
+    /// <summary>The system of kind <typeparamref name="T"/> if one was made.</summary>
+    public T? TryGetSystem<T>() where T : class => systems.TryGetValue(typeof(T), out var existing) ? (T)existing : null;
+
+    // ---- The frame ----------------------------------------------------------------------------
+
+    /// <summary>
+    /// Runs one frame: input, a pending scene load, starts, fixed steps, per-frame work, delayed
+    /// calls and routines, late work, drawing, then destruction.
+    /// </summary>
+    public void RunFrame(float unscaledSeconds, Action? draw = null)
+    {
+        Input.BeginFrame();
+        if (AdvertLayer is { } adverts)
+        {
+            if (adverts.HoldsGame)
+            {
+                RunHeldFrame(adverts, unscaledSeconds, draw);
+                return;
+            }
+            adverts.Tick(Input, unscaledSeconds);
+        }
+
+        Clock.BeginFrame(unscaledSeconds);
+        ApplyPendingLoad();
+        RunStarts();
+        RunFixedSteps();
+        MergeRegistrations();
+        Ui.Layout();
+        Guard(this, static runtime => runtime.Ui.ProcessInput(runtime.Input));
+        RunUpdates(updateList, static b => b.Update());
+        Scheduler.Step();
+        MergeRegistrations();
+        RunUpdates(lateUpdateList, static b => b.LateUpdate());
+        draw?.Invoke();
+        DestroyMarked();
+        Input.EndFrame();
+    }
+
+    private void RunHeldFrame(IAdvertLayer adverts, float unscaledSeconds, Action? draw)
+    {
+        Clock.BeginHeldFrame(unscaledSeconds);
+        adverts.Tick(Input, unscaledSeconds);
+        Input.Suppressed = true;
+        try
+        {
+            draw?.Invoke();
+        }
+        finally
+        {
+            Input.Suppressed = false;
+        }
+        Input.EndFrame();
+    }
+
+    private void ApplyPendingLoad()
+    {
+        if (pendingLoad is not { } definition)
+        {
+            return;
+        }
+        pendingLoad = null;
+        var old = ActiveScene;
+        for (var i = old.Objects.Count - 1; i >= 0; i--)
+        {
+            var leaving = old.Objects[i];
+            if (leaving.Transform.Parent is null)
+            {
+                DestroyNow(leaving);
+            }
+        }
+        Scheduler.Purge();
+        PurgeDestroyed();
+        ActiveScene = new Scene(this, definition.BuildIndex, definition.Name);
+        building = true;
+        try
+        {
+            definition.Build(ActiveScene);
+        }
+        finally
+        {
+            building = false;
+        }
+        // A load always restarts time: a scene reached from a frozen level must run its timed work.
+        Clock.ResetTimeScale();
+        WakeScene(ActiveScene);
+        SceneLoaded?.Invoke(ActiveScene);
+    }
+
+    private void WakeScene(Scene scene)
+    {
+        for (var i = 0; i < scene.Objects.Count; i++)
+        {
+            var woken = scene.Objects[i];
+            if (woken.ActiveInHierarchy && !woken.IsMarkedForDestroy)
+            {
+                ActivateComponents(woken);
+            }
+        }
+    }
+
+    private void RunStarts()
+    {
+        while (startQueue.Count > 0)
+        {
+            startBatch.Clear();
+            startBatch.AddRange(startQueue);
+            startQueue.Clear();
+            startBatch.Sort(CompareOrder);
+            foreach (var behaviour in startBatch)
+            {
+                if (behaviour.Started || !behaviour.IsActiveAndEnabled)
+                {
+                    continue;
+                }
+                behaviour.Started = true;
+                Guard(behaviour, static b => b.Start());
+            }
+        }
+        startBatch.Clear();
+    }
+
+    private void RunFixedSteps()
+    {
+        var steps = Clock.TakeFixedSteps();
+        for (var step = 0; step < steps; step++)
+        {
+            MergeRegistrations();
+            Clock.InFixedStep = true;
+            try
+            {
+                RunUpdates(fixedUpdateList, static b => b.FixedUpdate());
+                foreach (var system in fixedStepSystems)
+                {
+                    system.FixedStep(GameClock.FixedDeltaTime);
+                }
+            }
+            finally
+            {
+                Clock.InFixedStep = false;
+            }
+            Clock.CountFixedStep();
+        }
+    }
+
+    private void RunUpdates(List<Behaviour> list, Action<Behaviour> hook)
+    {
+        var count = list.Count;
+        for (var i = 0; i < count; i++)
+        {
+            var behaviour = list[i];
+            if (behaviour.Started && behaviour.IsActiveAndEnabled)
+            {
+                Guard(behaviour, hook);
+            }
+        }
+    }
+
+    /// <summary>Runs script code under the error policy: a player's game logs and goes on, tests stop.</summary>
+    internal void Guard<T>(T target, Action<T> action)
+    {
+        if (ErrorPolicy == ScriptErrorPolicy.Throw)
+        {
+            action(target);
+            return;
+        }
+        try
+        {
+            action(target);
+        }
+        catch (Exception e)
+        {
+            ScriptErrors++;
+            Log.Log($"error: {target}: {e.GetType().Name}: {e.Message}");
+        }
+    }
+
+    private static int CompareOrder(Behaviour a, Behaviour b)
+    {
+        var byOrder = a.Hooks.Order.CompareTo(b.Hooks.Order);
+        return byOrder != 0 ? byOrder : a.Sequence.CompareTo(b.Sequence);
+    }
+
+    private void MergeRegistrations()
+    {
+        if (pendingRegistration.Count == 0)
+        {
+            return;
+        }
+        foreach (var behaviour in pendingRegistration)
+        {
+            if (behaviour.IsDestroyed)
+            {
+                continue;
+            }
+            if (behaviour.Hooks.HasUpdate)
+            {
+                InsertSorted(updateList, behaviour);
+            }
+            if (behaviour.Hooks.HasLateUpdate)
+            {
+                InsertSorted(lateUpdateList, behaviour);
+            }
+            if (behaviour.Hooks.HasFixedUpdate)
+            {
+                InsertSorted(fixedUpdateList, behaviour);
+            }
+        }
+        pendingRegistration.Clear();
+    }
+
+    private static void InsertSorted(List<Behaviour> list, Behaviour behaviour)
+    {
+        var index = list.Count;
+        while (index > 0 && CompareOrder(list[index - 1], behaviour) > 0)
+        {
+            index--;
+        }
+        list.Insert(index, behaviour);
+    }
+
+    // ---- Lifecycle events from objects --------------------------------------------------------
+
+    internal void OnComponentAdded(Component component)
+    {
+        if (component is not Behaviour behaviour)
+        {
+            return;
+        }
+        behaviour.Hooks = BehaviourHooks.For(behaviour.GetType());
+        behaviour.Sequence = ++sequence;
+        pendingRegistration.Add(behaviour);
+        if (!building && behaviour.GameObject.ActiveInHierarchy)
+        {
+            Activate(behaviour);
+        }
+    }
+
+    internal void OnActiveChanged(GameObject target, bool active)
+    {
+        if (building)
+        {
+            return;
+        }
+        if (active)
+        {
+            ActivateComponents(target);
+        }
+        else
+        {
+            var components = target.Components;
+            for (var i = 0; i < components.Count; i++)
+            {
+                if (components[i] is Behaviour { EnableNotified: true } behaviour)
+                {
+                    behaviour.EnableNotified = false;
+                    Guard(behaviour, static b => b.OnDisable());
+                }
+            }
+        }
+    }
+
+    internal void OnEnabledChanged(Behaviour behaviour)
+    {
+        if (building || !behaviour.Awoken || !behaviour.GameObject.ActiveInHierarchy)
+        {
+            return;
+        }
+        if (behaviour.Enabled && !behaviour.EnableNotified)
+        {
+            behaviour.EnableNotified = true;
+            Guard(behaviour, static b => b.OnEnable());
+            if (!behaviour.Started)
+            {
+                startQueue.Add(behaviour);
+            }
+        }
+        else if (!behaviour.Enabled && behaviour.EnableNotified)
+        {
+            behaviour.EnableNotified = false;
+            Guard(behaviour, static b => b.OnDisable());
+        }
+    }
+
+    internal void OnParentChanged(GameObject target)
+    {
+        var root = target;
+        while (root.Transform.Parent is not null)
+        {
+            root = root.Transform.Parent.GameObject;
+        }
+        if (root.Scene != target.Scene)
+        {
+            MoveToScene(target, root.Scene);
+        }
+    }
+
+    private void ActivateComponents(GameObject target)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour behaviour)
+            {
+                Activate(behaviour);
+            }
+            if (!target.ActiveInHierarchy)
+            {
+                // A wake-up deactivated or destroyed its own object: the rest stay asleep.
+                return;
+            }
+        }
+    }
+
+    private void Activate(Behaviour behaviour)
+    {
+        if (behaviour.IsDestroyed || behaviour.GameObject.IsMarkedForDestroy && behaviour.Awoken)
+        {
+            return;
+        }
+        if (!behaviour.Awoken)
+        {
+            behaviour.Awoken = true;
+            Guard(behaviour, static b => b.Awake());
+        }
+        if (behaviour.Enabled && !behaviour.EnableNotified && behaviour.GameObject.ActiveInHierarchy && !behaviour.IsDestroyed)
+        {
+            behaviour.EnableNotified = true;
+            Guard(behaviour, static b => b.OnEnable());
+            if (!behaviour.Started)
+            {
+                startQueue.Add(behaviour);
+            }
+        }
+    }
+
+    // ---- Destruction --------------------------------------------------------------------------
+
+    internal void MarkForDestroy(GameObject target)
+    {
+        if (target.IsMarkedForDestroy)
+        {
+            return;
+        }
+        MarkTree(target);
+        destroyQueue.Add(target);
+    }
+
+    private static void MarkTree(GameObject target)
+    {
+        target.IsMarkedForDestroy = true;
+        foreach (var child in target.Transform.Children)
+        {
+            MarkTree(child.GameObject);
+        }
+    }
+
+    private void DestroyMarked()
+    {
+        if (destroyQueue.Count == 0)
+        {
+            return;
+        }
+        for (var i = 0; i < destroyQueue.Count; i++)
+        {
+            DestroyNow(destroyQueue[i]);
+        }
+        destroyQueue.Clear();
+        Scheduler.Purge();
+        PurgeDestroyed();
+    }
+
+    private void DestroyNow(GameObject target)
+    {
+        if (target.IsDestroyed)
+        {
+            return;
+        }
+        MarkTree(target);
+        target.SetInactiveForDestroy();
+        DisableTree(target);
+        FinishDestroy(target);
+        target.Transform.DetachFromParentForDestroy();
+    }
+
+    private void DisableTree(GameObject target)
+    {
+        foreach (var child in target.Transform.Children)
+        {
+            if (child.GameObject.ActiveInHierarchy)
+            {
+                child.GameObject.SetInactiveForDestroy();
+            }
+            DisableTree(child.GameObject);
+        }
+    }
+
+    private void FinishDestroy(GameObject target)
+    {
+        var children = target.Transform.Children;
+        for (var i = children.Count - 1; i >= 0; i--)
+        {
+            FinishDestroy(children[i].GameObject);
+        }
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            var component = components[i];
+            if (component is Behaviour { Awoken: true } behaviour)
+            {
+                Guard(behaviour, static b => b.OnDestroy());
+            }
+            component.IsDestroyed = true;
+        }
+        target.IsDestroyed = true;
+        target.Scene.Remove(target);
+    }
+
+    private void PurgeDestroyed()
+    {
+        updateList.RemoveAll(static b => b.IsDestroyed);
+        lateUpdateList.RemoveAll(static b => b.IsDestroyed);
+        fixedUpdateList.RemoveAll(static b => b.IsDestroyed);
+        startQueue.RemoveAll(static b => b.IsDestroyed);
+        pendingRegistration.RemoveAll(static b => b.IsDestroyed);
+    }
+}

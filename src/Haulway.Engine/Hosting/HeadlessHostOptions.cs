@@ -1,0 +1,36 @@
+using Haulway.Engine.Ads;
+using Haulway.Engine.Platform;
+using Haulway.Engine.Scenes;
+using Haulway.Engine.Storage;
+
+namespace Haulway.Engine.Hosting;
+
+/// <summary>How a headless run is set up; everything but the catalog has a default.</summary>
+public sealed class HeadlessHostOptions
+{
+    public required SceneCatalog Catalog { get; init; }
+
+    /// <summary>Defaults to an in-memory store.</summary>
+    public ISettingsStore? Settings { get; init; }
+
+    public DebugLog? Log { get; init; }
+
+    public BuildSettings Build { get; init; } = new();
+
+    /// <summary>Replaces the house adverts' banner and interstitial SDK (a recording double in tests).</summary>
+    public IBannerInterstitialSdk? BannerSdk { get; init; }
+
+    /// <summary>Replaces the house adverts' video SDK.</summary>
+    public IVideoAdSdk? VideoSdk { get; init; }
+
+    /// <summary>Replaces the house adverts altogether.</summary>
+    public HouseAdNetwork? Adverts { get; init; }
+
+    public IUrlOpener? UrlOpener { get; init; }
+
+    public bool DevelopmentMode { get; init; }
+
+    public float FrameSeconds { get; init; } = 1f / 60f;
+
+    public ScriptErrorPolicy ErrorPolicy { get; init; } = ScriptErrorPolicy.Throw;
+}

@@ -1,0 +1,12 @@
+namespace Haulway.Engine.Input;
+
+/// <summary>Gamepad axes: sticks in [-1, 1] (y down is positive), triggers in [0, 1].</summary>
+public enum GamepadAxis
+{
+    LeftX,
+    LeftY,
+    RightX,
+    RightY,
+    LeftTrigger,
+    RightTrigger,
+}

@@ -1,0 +1,8 @@
+namespace Haulway.Engine.Input;
+
+public enum MouseButton
+{
+    Left,
+    Right,
+    Middle,
+}

@@ -1,0 +1,32 @@
+using System.Numerics;
+using Haulway.Engine.Scenes;
+
+namespace Haulway.Engine.Physics;
+
+/// <summary>A contact that began between two colliders, as seen from one side.</summary>
+public sealed class Collision
+{
+    public Collision(Collider collider, Collider otherCollider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
+    {
+        Collider = collider;
+        OtherCollider = otherCollider;
+        Point = point;
+        Normal = normal;
+        RelativeVelocity = relativeVelocity;
+    }
+
+    /// <summary>This side's collider.</summary>
+    public Collider Collider { get; }
+
+    /// <summary>The other side's collider.</summary>
+    public Collider OtherCollider { get; }
+
+    /// <summary>The object that carries the other collider.</summary>
+    public GameObject GameObject => OtherCollider.GameObject;
+
+    public Vector3 Point { get; }
+
+    public Vector3 Normal { get; }
+
+    public Vector3 RelativeVelocity { get; }
+}

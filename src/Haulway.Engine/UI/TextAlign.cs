@@ -1,0 +1,8 @@
+namespace Haulway.Engine.UI;
+
+public enum TextAlign
+{
+    Left,
+    Center,
+    Right,
+}

@@ -1,0 +1,33 @@
+using Haulway.Engine.Hosting;
+using Haulway.Engine.Scenes;
+using Haulway.Game.Scenes;
+using Haulway.Game.Sound;
+using Haulway.Game.State;
+
+namespace Haulway.Game;
+
+/// <summary>The game as hosts see it: its scene catalog and the runtime hooks it installs.</summary>
+public static class HaulwayGame
+{
+    /// <summary>Every scene of the game, by build index and name.</summary>
+    public static SceneCatalog CreateCatalog() => new SceneCatalog()
+        .Add(new SceneDefinition(SceneNames.BootIndex, SceneNames.Boot, BootScene.Build))
+        .Add(new SceneDefinition(SceneNames.MainMenuIndex, SceneNames.MainMenu, MainMenuScene.Build))
+        .Add(new SceneDefinition(SceneNames.NumberedLevelsIndex, SceneNames.NumberedLevels, EmptyScene.Build))
+        .Add(new SceneDefinition(3, SceneNames.CargoMode, EmptyScene.Build))
+        .Add(new SceneDefinition(4, SceneNames.CityMode, EmptyScene.Build))
+        .Add(new SceneDefinition(5, SceneNames.BonusMode, EmptyScene.Build));
+
+    /// <summary>Hooks the game needs on a new runtime (the button click sound), then the boot scene's load.</summary>
+    public static void Start(GameRuntime runtime, string? firstScene = null)
+    {
+        GameSounds.Install(runtime);
+        if (firstScene is null)
+        {
+            runtime.LoadScene(SceneNames.BootIndex);
+            return;
+        }
+        var definition = runtime.Catalog.Resolve(firstScene) ?? throw new ArgumentException($"no scene \"{firstScene}\"");
+        runtime.LoadScene(definition.BuildIndex);
+    }
+}

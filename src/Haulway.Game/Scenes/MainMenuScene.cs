@@ -1,0 +1,127 @@
+using System.Numerics;
+using Haulway.Engine.Audio;
+using Haulway.Engine.Scenes;
+using Haulway.Engine.UI;
+using Haulway.Game.Frontend;
+using Haulway.Game.Sound;
+
+namespace Haulway.Game.Scenes;
+
+/// <summary>
+/// The main menu: the menu screen on the left, the level panel on the right (the two can show
+/// together), the quit dialog over everything, and the menu music.
+/// </summary>
+public static class MainMenuScene
+{
+    public static void Build(Scene scene)
+    {
+        var menu = scene.CreateObject("menuscript").AddComponent<menuscript>();
+        var canvas = UiKit.Canvas(scene, "Canvas");
+        BuildBackdrop(canvas.Transform);
+        menu.hud = BuildMenuScreen(canvas.Transform, menu);
+        menu.soundonbutton = menu.hud.Transform.Find("icons")!.Find("soundonbutton")!.GameObject;
+        menu.soundoffbutton = menu.hud.Transform.Find("icons")!.Find("soundoffbutton")!.GameObject;
+        menu.Levelpanel = BuildLevelPanel(canvas.Transform, menu);
+        menu.quitepanel = BuildQuitDialog(canvas.Transform, menu);
+        menu.quitepanel.SetActive(false);
+
+        var music = scene.CreateObject("aud1").AddComponent<AudioSource>();
+        music.Clip = GameSounds.MenuMusic;
+        music.Loop = true;
+        music.PlayOnEnable = true;
+        music.Volume = 0.45f;
+        menu.aud1 = music;
+    }
+
+    private static void BuildBackdrop(Transform canvas)
+    {
+        var backdrop = UiKit.Stretched(canvas, "backdrop");
+        UiKit.Fill(backdrop, Palette.Sky);
+        var haze = UiKit.Element(backdrop.Transform, "haze", 0.5f, 0f, Vector2.Zero, new Vector2(4000f, 260f));
+        UiKit.Fill(haze, Palette.SkyDeep.WithAlpha(0.35f)).BlocksPointer = false;
+        var hills = UiKit.Element(backdrop.Transform, "hills", 0.5f, 1f, new Vector2(0f, -150f), new Vector2(4000f, 120f));
+        UiKit.Fill(hills, Palette.Grass, 60f).BlocksPointer = false;
+        var road = UiKit.Element(backdrop.Transform, "road", 0.5f, 1f, Vector2.Zero, new Vector2(4000f, 160f));
+        UiKit.Fill(road, Palette.Asphalt).BlocksPointer = false;
+        for (var i = -6; i <= 6; i++)
+        {
+            var dash = UiKit.Element(backdrop.Transform, "lane", 0.5f, 1f, new Vector2(i * 200f, -74f), new Vector2(90f, 10f));
+            UiKit.Fill(dash, UiColor.White.WithAlpha(0.85f), 5f).BlocksPointer = false;
+        }
+        var truck = UiKit.Element(backdrop.Transform, "menutruck", 0.5f, 1f, new Vector2(-40f, -95f), new Vector2(200f, 200f));
+        var icon = UiKit.Fill(truck, UiColor.Transparent);
+        icon.Icon = UiIcon.Truck;
+        icon.IconScale = 1f;
+        icon.IconColor = Palette.Accent;
+        icon.BlocksPointer = false;
+    }
+
+    private static GameObject BuildMenuScreen(Transform canvas, menuscript menu)
+    {
+        var hud = UiKit.Element(canvas, "hud", 0f, 0f, Vector2.Zero, new Vector2(560f, 720f));
+        hud.GetComponent<UiRect>()!.AnchorMax = new Vector2(0f, 1f);
+        hud.GetComponent<UiRect>()!.Size = new Vector2(560f, 0f);
+        UiKit.Text(hud.Transform, "title", "HAULWAY", UiKit.TitleSize + 16f, UiColor.White, 0f, 0f, new Vector2(60f, 60f), new Vector2(520f, 90f), TextAlign.Left);
+        UiKit.Text(hud.Transform, "tagline", "Big rigs. Tight turns. Tick-tock.", UiKit.BodySize, UiColor.White, 0f, 0f, new Vector2(64f, 150f), new Vector2(520f, 34f), TextAlign.Left);
+        UiKit.TextButton(hud.Transform, "play", "PLAY", Palette.Accent, menu.play, 0f, 0f, new Vector2(60f, 250f), new Vector2(340f, 104f), UiIcon.Play);
+
+        var icons = UiKit.Element(hud.Transform, "icons", 0f, 0f, new Vector2(60f, 400f), new Vector2(460f, 90f));
+        icons.GetComponent<UiRect>()!.Pivot = Vector2.Zero;
+        var step = new Vector2(100f, 0f);
+        var origin = new Vector2(42f, 45f);
+        UiKit.IconButton(icons.Transform, "soundonbutton", UiIcon.SpeakerOn, Palette.Cargo, menu.soundoff, 0f, 0f, origin);
+        UiKit.IconButton(icons.Transform, "soundoffbutton", UiIcon.SpeakerOff, Palette.InkSoft, menu.soundon, 0f, 0f, origin);
+        UiKit.IconButton(icons.Transform, "rateus", UiIcon.Star, Palette.StarGold, menu.rateus, 0f, 0f, origin + step);
+        UiKit.IconButton(icons.Transform, "moree", UiIcon.Grid, Palette.City, menu.moree, 0f, 0f, origin + 2 * step);
+        UiKit.IconButton(icons.Transform, "quitee", UiIcon.Close, Palette.Danger, menu.quitee, 0f, 0f, origin + 3 * step);
+        foreach (var child in icons.Transform.Children)
+        {
+            // Icon buttons are placed by their centres.
+            child.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+        }
+        return hud;
+    }
+
+    private static GameObject BuildLevelPanel(Transform canvas, menuscript menu)
+    {
+        var panel = UiKit.Panel(canvas, "Levelpanel", new Vector2(640f, 560f), 1f, 0.5f, new Vector2(-50f, -30f));
+        UiKit.IconButton(panel.Transform, "back", UiIcon.Back, Palette.Accent, menu.back, 0f, 0f, new Vector2(56f, 56f), 68f)
+            .GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+        UiKit.IconButton(panel.Transform, "vehicleback", UiIcon.Home, Palette.InkSoft, menu.vehicleback, 1f, 0f, new Vector2(-56f, 56f), 68f)
+            .GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+        UiKit.Text(panel.Transform, "heading", "Choose your haul", UiKit.HeadingSize, Palette.Ink, 0.5f, 0f, new Vector2(0f, 56f), new Vector2(420f, 56f), shadow: false);
+
+        // The mode cards lead to the level panels of each mode; until those panels are in the
+        // menu the cards show, locked.
+        ModeCard(panel.Transform, "cargomode", "CARGO", "20 levels", Palette.Cargo, new Vector2(-150f, -40f));
+        ModeCard(panel.Transform, "citymode", "CITY", "20 levels", Palette.City, new Vector2(150f, -40f));
+        ModeCard(panel.Transform, "bonusmode", "BONUS", "20 levels", Palette.Bonus, new Vector2(-150f, 150f));
+        ModeCard(panel.Transform, "numberedlevels", "CHALLENGES", "15 levels", Palette.Accent, new Vector2(150f, 150f));
+        return panel;
+    }
+
+    private static void ModeCard(Transform panel, string name, string title, string caption, UiColor color, Vector2 offset)
+    {
+        var card = UiKit.Element(panel, name, 0.5f, 0.5f, offset + new Vector2(0f, 30f), new Vector2(270f, 160f));
+        UiKit.Fill(card, color, 20f, 4f);
+        card.AddComponent<UiButton>().Interactable = false;
+        UiKit.Text(card.Transform, "title", title, UiKit.ButtonSize + 4f, UiColor.White, 0.5f, 0.5f, new Vector2(0f, -20f), new Vector2(250f, 44f));
+        UiKit.Text(card.Transform, "caption", caption, UiKit.SmallSize, UiColor.White, 0.5f, 0.5f, new Vector2(0f, 24f), new Vector2(250f, 30f));
+        var lockBadge = UiKit.Element(card.Transform, "lock", 1f, 0f, new Vector2(-26f, 26f), new Vector2(36f, 36f));
+        var badge = UiKit.Fill(lockBadge, UiColor.Black.WithAlpha(0.25f), 18f);
+        badge.Icon = UiIcon.Lock;
+        badge.BlocksPointer = false;
+    }
+
+    private static GameObject BuildQuitDialog(Transform canvas, menuscript menu)
+    {
+        var dialog = UiKit.Stretched(canvas, "quitepanel");
+        UiKit.Fill(dialog, Palette.Dim);
+        var card = UiKit.Panel(dialog.Transform, "card", new Vector2(580f, 330f));
+        UiKit.Text(card.Transform, "heading", "Leaving the road?", UiKit.HeadingSize, Palette.Ink, 0.5f, 0f, new Vector2(0f, 70f), new Vector2(520f, 56f), shadow: false);
+        UiKit.Text(card.Transform, "body", "Your truck will be right here when you come back.", UiKit.BodySize, Palette.InkSoft, 0.5f, 0f, new Vector2(0f, 130f), new Vector2(520f, 34f), shadow: false);
+        UiKit.TextButton(card.Transform, "no", "STAY", Palette.Cargo, menu.no, 0.5f, 1f, new Vector2(-130f, -70f), new Vector2(220f, 76f));
+        UiKit.TextButton(card.Transform, "yes", "QUIT", Palette.Danger, menu.yes, 0.5f, 1f, new Vector2(130f, -70f), new Vector2(220f, 76f));
+        return dialog;
+    }
+}

@@ -1,0 +1,19 @@
+namespace Haulway.Game.State;
+
+/// <summary>The game's scenes: build indices 0 to 2 and the three truck modes by name.</summary>
+public static class SceneNames
+{
+    public const int BootIndex = 0;
+    public const int MainMenuIndex = 1;
+    public const int NumberedLevelsIndex = 2;
+
+    public const string Boot = "boot";
+    public const string MainMenu = "mainmenu";
+    public const string NumberedLevels = "levels";
+    public const string CargoMode = "cargotruckmode";
+    public const string CityMode = "citytruckmode";
+    public const string BonusMode = "bonustruckmode";
+
+    /// <summary>A development scene for driving the vehicles; not reached from the menus.</summary>
+    public const string ProvingGround = "proving-ground";
+}
