@@ -1,0 +1,202 @@
+using Haulway.Engine.Scenes;
+using Haulway.Engine.Tests.Fixtures;
+
+namespace Haulway.Engine.Tests.Scenes;
+
+public class LifecycleTests
+{
+    [Fact]
+    public void SceneObjectsWakeEnableStartThenUpdateInFrameOrder()
+    {
+        var journal = new List<string>();
+        using var host = TestWorld.Create(scene =>
+        {
+            scene.CreateObject("a").AddComponent(new Recorder { Journal = journal, Label = "a" });
+        });
+        host.LoadScene("0");
+        host.RunFrame();
+        Assert.Equal(
+            ["a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate", "a.Update", "a.LateUpdate"],
+            journal);
+    }
+
+    [Fact]
+    public void WakeUpWaitsUntilTheWholeSceneIsBuilt()
+    {
+        // A builder wires fields after adding a component; the component must see them at wake-up.
+        var journal = new List<string>();
+        using var host = TestWorld.Create(scene =>
+        {
+            var reader = scene.CreateObject("a").AddComponent(new FieldReader { Journal = journal });
+            reader.Wired = "wired";
+        });
+        host.LoadScene("0");
+        Assert.Equal("Awake saw wired", journal[0]);
+    }
+
+    [Fact]
+    public void DisabledComponentWakesButNeverStartsOrUpdatesUntilEnabled()
+    {
+        var journal = new List<string>();
+        Recorder recorder = null!;
+        using var host = TestWorld.Create(scene =>
+        {
+            recorder = scene.CreateObject("a").AddComponent(new Recorder { Journal = journal, Label = "a" });
+            recorder.Enabled = false;
+        });
+        host.LoadScene("0");
+        host.RunFrames(2);
+        Assert.Equal(["a.Awake"], journal);
+
+        recorder.Enabled = true;
+        host.RunFrame();
+        Assert.Equal(["a.Awake", "a.OnEnable", "a.Start", "a.Update", "a.LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void StartRunsBeforeTheFirstUpdateEvenForComponentsAddedDuringUpdate()
+    {
+        var journal = new List<string>();
+        using var host = TestWorld.Create(scene =>
+        {
+            scene.CreateObject("spawner").AddComponent(new Spawner { Journal = journal });
+        });
+        host.LoadScene("0");
+        host.RunFrames(2);
+        var start = journal.IndexOf("child.Start");
+        var update = journal.IndexOf("child.Update");
+        Assert.True(start >= 0 && update > start, string.Join(", ", journal));
+        Assert.Equal(1, journal.Count(e => e == "child.Start"));
+    }
+
+    [Fact]
+    public void ExecutionOrderSortsStartAndUpdateAcrossKinds()
+    {
+        var journal = new List<string>();
+        using var host = TestWorld.Create(scene =>
+        {
+            // Created in the opposite order to the one they must run in.
+            scene.CreateObject("late").AddComponent(new LateRecorder { Journal = journal, Label = "late" });
+            scene.CreateObject("plain").AddComponent(new Recorder { Journal = journal, Label = "plain" });
+            scene.CreateObject("early").AddComponent(new EarlyRecorder { Journal = journal, Label = "early" });
+        });
+        host.LoadScene("0");
+        var starts = journal.Where(e => e.EndsWith(".Start", StringComparison.Ordinal)).ToList();
+        var updates = journal.Where(e => e.EndsWith(".Update", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["early.Start", "plain.Start", "late.Start"], starts);
+        Assert.Equal(["early.Update", "plain.Update", "late.Update"], updates);
+    }
+
+    [Fact]
+    public void DeactivatingAParentDisablesChildrenAndReactivatingEnablesThemAgain()
+    {
+        var journal = new List<string>();
+        GameObject parent = null!;
+        using var host = TestWorld.Create(scene =>
+        {
+            parent = scene.CreateObject("parent");
+            var child = scene.CreateObject("child", parent.Transform);
+            child.AddComponent(new Recorder { Journal = journal, Label = "child" });
+        });
+        host.LoadScene("0");
+        journal.Clear();
+        parent.SetActive(false);
+        host.RunFrame();
+        Assert.Equal(["child.OnDisable"], journal);
+        Assert.False(parent.Transform.Find("child")!.GameObject.ActiveInHierarchy);
+        Assert.True(parent.Transform.Find("child")!.GameObject.ActiveSelf);
+
+        journal.Clear();
+        parent.SetActive(true);
+        host.RunFrame();
+        Assert.Equal(["child.OnEnable", "child.Update", "child.LateUpdate"], journal);
+    }
+
+    [Fact]
+    public void DestroyTakesEffectAtTheEndOfTheFrameWithChildren()
+    {
+        var journal = new List<string>();
+        GameObject doomed = null!;
+        using var host = TestWorld.Create(scene =>
+        {
+            doomed = scene.CreateObject("doomed");
+            doomed.AddComponent(new Recorder { Journal = journal, Label = "parent" });
+            scene.CreateObject("child", doomed.Transform).AddComponent(new Recorder { Journal = journal, Label = "child" });
+            scene.CreateObject("killer").AddComponent(new Killer { Target = doomed, Journal = journal });
+        });
+        host.LoadScene("0");
+        // The killer destroys in its Update; the doomed objects still get their late work this frame.
+        var lastFrame = journal.Skip(journal.IndexOf("killer.destroy")).ToList();
+        Assert.Contains("parent.LateUpdate", lastFrame);
+        Assert.Contains("child.OnDestroy", lastFrame);
+        Assert.Contains("parent.OnDestroy", lastFrame);
+        Assert.True(doomed.IsDestroyed);
+        Assert.Null(host.Find("doomed"));
+        Assert.Null(host.Find("child"));
+
+        journal.Clear();
+        host.RunFrame();
+        Assert.DoesNotContain(journal, e => e.StartsWith("parent.", StringComparison.Ordinal) || e.StartsWith("child.", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void FindMatchesExactNamesOfActiveObjectsAndDirectChildrenOnly()
+    {
+        using var host = TestWorld.Create(scene =>
+        {
+            var root = scene.CreateObject("Root");
+            var child = scene.CreateObject("Wheel Collider", root.Transform);
+            scene.CreateObject("Deep", child.Transform);
+            scene.CreateObject("hidden").SetActive(false);
+        });
+        host.LoadScene("0");
+        var root = host.Find("Root")!;
+        Assert.Null(host.Find("root"));
+        Assert.Null(host.Find("hidden"));
+        Assert.NotNull(host.Runtime.FindIncludingInactive("hidden"));
+        Assert.NotNull(root.Transform.Find("Wheel Collider"));
+        Assert.Null(root.Transform.Find("Deep"));
+        Assert.Null(root.Transform.Find("wheel collider"));
+    }
+
+    private sealed class FieldReader : Behaviour
+    {
+        public List<string> Journal { get; init; } = new();
+
+        public string? Wired { get; set; }
+
+        protected internal override void Awake() => Journal.Add("Awake saw " + (Wired ?? "nothing"));
+    }
+
+    private sealed class Spawner : Behaviour
+    {
+        public List<string> Journal { get; init; } = new();
+
+        private bool spawned;
+
+        protected internal override void Update()
+        {
+            if (!spawned)
+            {
+                spawned = true;
+                GameObject.Scene.CreateObject("child").AddComponent(new Recorder { Journal = Journal, Label = "child" });
+            }
+        }
+    }
+
+    private sealed class Killer : Behaviour
+    {
+        public GameObject Target { get; init; } = null!;
+
+        public List<string> Journal { get; init; } = new();
+
+        protected internal override void Update()
+        {
+            if (!Target.IsMarkedForDestroy)
+            {
+                Journal.Add("killer.destroy");
+                Target.Destroy();
+            }
+        }
+    }
+}
