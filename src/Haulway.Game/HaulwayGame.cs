@@ -1,5 +1,6 @@
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Scenes;
+using Haulway.Game.Ads;
 using Haulway.Game.Scenes;
 using Haulway.Game.Sound;
 using Haulway.Game.State;
@@ -21,6 +22,7 @@ public static class HaulwayGame
     /// <summary>Hooks the game needs on a new runtime (the button click sound), then the boot scene's load.</summary>
     public static void Start(GameRuntime runtime, string? firstScene = null)
     {
+        AdsManager.Bind(runtime);
         GameSounds.Install(runtime);
         if (firstScene is null)
         {

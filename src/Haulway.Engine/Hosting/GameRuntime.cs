@@ -22,6 +22,7 @@ public sealed class GameRuntime
     private readonly List<Behaviour> startQueue = new();
     private readonly List<Behaviour> startBatch = new();
     private readonly List<GameObject> destroyQueue = new();
+    private readonly List<GameObject> wakeBatch = new();
     private readonly List<IFixedStepSystem> fixedStepSystems = new();
     private readonly Dictionary<Type, object> systems = new();
     private readonly Scene keptScene;
@@ -266,14 +267,17 @@ public sealed class GameRuntime
 
     private void WakeScene(Scene scene)
     {
-        for (var i = 0; i < scene.Objects.Count; i++)
+        // A wake-up may move its object out of the scene (kept alive) or add objects: walk a copy.
+        wakeBatch.Clear();
+        wakeBatch.AddRange(scene.Objects);
+        foreach (var woken in wakeBatch)
         {
-            var woken = scene.Objects[i];
             if (woken.ActiveInHierarchy && !woken.IsMarkedForDestroy)
             {
                 ActivateComponents(woken);
             }
         }
+        wakeBatch.Clear();
     }
 
     private void RunStarts()

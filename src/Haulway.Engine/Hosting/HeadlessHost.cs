@@ -109,6 +109,11 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Holds a key down for the next frame (or <paramref name="frames"/> frames), then releases it.</summary>
     public void PressKey(Key key, int frames = 1)
     {
+        if (Runtime.Input.WasKeyDown(key))
+        {
+            // A key must be seen up for a frame before it can go down again.
+            RunFrame();
+        }
         Runtime.Input.Current.SetKey(key, true);
         heldKeys.Add((key, Frame + frames));
     }
@@ -116,6 +121,10 @@ public sealed class HeadlessHost : IDisposable
     /// <summary>Holds a gamepad button down for the next frame (or <paramref name="frames"/> frames).</summary>
     public void PressButton(GamepadButton button, int frames = 1)
     {
+        if (Runtime.Input.WasButtonDown(button))
+        {
+            RunFrame();
+        }
         Runtime.Input.Current.SetPadButton(button, true);
         heldButtons.Add((button, Frame + frames));
     }

@@ -52,6 +52,11 @@ public sealed class InputState
     public bool BackPressed =>
         GetKeyDown(Key.Escape) || GetButtonDown(GamepadButton.Back) || GetButtonDown(GamepadButton.B);
 
+    /// <summary>The key was down in the previous frame.</summary>
+    internal bool WasKeyDown(Key key) => previous.Keys[(int)key];
+
+    internal bool WasButtonDown(GamepadButton button) => previous.PadButtons[(int)button];
+
     /// <summary>Raw edge tests that ignore suppression, for the layer that owns input while the game is held.</summary>
     internal bool RawKeyDown(Key key) => Current.Keys[(int)key] && !previous.Keys[(int)key];
 

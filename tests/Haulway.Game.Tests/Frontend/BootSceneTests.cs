@@ -1,0 +1,71 @@
+using Haulway.Game.State;
+using Haulway.Game.Tests.Fixtures;
+
+namespace Haulway.Game.Tests.Frontend;
+
+[Collection("GameState")]
+public class BootSceneTests
+{
+    [Fact]
+    public void BootSceneMovesOnToTheMainMenuAfterFiveSecondsOfGameTime()
+    {
+        using var host = GameHost.Create();
+        host.RunFrame();
+        Assert.Equal(SceneNames.BootIndex, host.Runtime.ActiveScene.BuildIndex);
+        Assert.NotNull(host.Find("loadingscreen"));
+
+        host.RunSeconds(4.9);
+        Assert.Equal(SceneNames.BootIndex, host.Runtime.ActiveScene.BuildIndex);
+
+        host.RunSeconds(0.2);
+        Assert.Equal(SceneNames.MainMenuIndex, host.Runtime.ActiveScene.BuildIndex);
+        Assert.NotNull(host.Find("menuscript"));
+        Assert.Null(host.Find("loadingscreen"));
+    }
+
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.0001f)]
+    public void BootSceneReachedFromAFrozenLevelStillReachesTheMainMenu(float frozenScale)
+    {
+        // A truck-mode home button leads here with time stopped or nearly stopped.
+        using var host = GameHost.AtMainMenu();
+        host.Runtime.Clock.TimeScale = frozenScale;
+        host.Runtime.LoadScene(SceneNames.BootIndex);
+        host.RunFrame();
+        Assert.Equal(SceneNames.BootIndex, host.Runtime.ActiveScene.BuildIndex);
+        Assert.True(host.RunUntil(() => host.Runtime.ActiveScene.BuildIndex == SceneNames.MainMenuIndex, 5.2));
+    }
+
+    [Fact]
+    public void SplashBarFillsOverTheSplashTime()
+    {
+        using var host = GameHost.Create();
+        host.RunFrame();
+        var bar = host.FindRequired("loadingbar").GetComponent<Haulway.Engine.UI.UiImage>()!;
+        Assert.True(bar.Fill < 0.05f);
+        host.RunSeconds(2.5);
+        Assert.InRange(bar.Fill, 0.45f, 0.55f);
+        host.RunSeconds(2.4);
+        Assert.True(bar.Fill > 0.95f);
+    }
+
+    [Fact]
+    public void AdManagerFromTheBootSceneSurvivesEveryLoadAsTheOnlyOne()
+    {
+        using var host = GameHost.AtMainMenu();
+        var manager = host.Find("AdsManager");
+        Assert.NotNull(manager);
+
+        // Back to the boot scene and on again: its ad manager gives way to the first.
+        host.Runtime.LoadScene(SceneNames.BootIndex);
+        host.RunFrame();
+        host.RunUntil(() => host.Runtime.ActiveScene.BuildIndex == SceneNames.MainMenuIndex, 6);
+        host.Runtime.LoadScene(SceneNames.CargoMode);
+        host.RunFrames(2);
+
+        Assert.Same(manager, host.Find("AdsManager"));
+        var everyObject = host.Runtime.KeptScene.Objects.Concat(host.Runtime.ActiveScene.Objects);
+        Assert.Single(everyObject, o => o.GetComponent<Haulway.Game.Ads.AdsManager>() is not null);
+    }
+}
