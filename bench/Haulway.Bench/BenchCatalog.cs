@@ -7,5 +7,6 @@ internal static class BenchCatalog
     [
         ("engine-frame", EngineFrameBench.Run),
         ("menu-alloc", MenuAllocationBench.Run),
+        ("settings-write", SettingsWriteBench.Run),
     ];
 }
