@@ -28,6 +28,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
 
     private readonly string path;
     private readonly DebugLog log;
+    private readonly int openTimeoutSeconds;
     private readonly Dictionary<string, int> values = new(StringComparer.Ordinal);
     private readonly Dictionary<string, int> stored = new(StringComparer.Ordinal);
     private readonly HashSet<string> pending = new(StringComparer.Ordinal);
@@ -43,10 +44,11 @@ public sealed class SqliteSettingsStore : ISettingsStore
     private bool warnedUnsaved;
     private bool warnedBusy;
 
-    private SqliteSettingsStore(string path, DebugLog log)
+    private SqliteSettingsStore(string path, DebugLog log, int openTimeoutSeconds)
     {
         this.path = path;
         this.log = log;
+        this.openTimeoutSeconds = openTimeoutSeconds;
     }
 
     /// <summary>
@@ -60,7 +62,10 @@ public sealed class SqliteSettingsStore : ISettingsStore
     /// file as needed. Never throws for a bad disk: the worst case is an in-memory store and one
     /// line in <paramref name="log"/>.
     /// </summary>
-    public static ISettingsStore Open(string dataFolder, DebugLog log)
+    public static ISettingsStore Open(string dataFolder, DebugLog log) => Open(dataFolder, log, OpenTimeoutSeconds);
+
+    /// <summary>As <see cref="Open(string, DebugLog)"/>, waiting at most <paramref name="openTimeoutSeconds"/> for a locked file.</summary>
+    internal static ISettingsStore Open(string dataFolder, DebugLog log, int openTimeoutSeconds)
     {
         // The provider does not create folders, and a first run has none.
         try
@@ -73,7 +78,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         }
 
         var path = Path.Combine(dataFolder, FileName);
-        var store = new SqliteSettingsStore(path, log);
+        var store = new SqliteSettingsStore(path, log, openTimeoutSeconds);
         string? damage;
         try
         {
@@ -100,7 +105,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
         }
         log.Log($"settings: {FileName} was damaged ({damage}); moved aside to {Path.GetFileName(movedTo)}; starting fresh");
 
-        var fresh = new SqliteSettingsStore(path, log);
+        var fresh = new SqliteSettingsStore(path, log, openTimeoutSeconds);
         try
         {
             var freshDamage = fresh.Load();
@@ -304,7 +309,7 @@ public sealed class SqliteSettingsStore : ISettingsStore
     {
         var command = connection!.CreateCommand();
         command.CommandText = sql;
-        command.CommandTimeout = OpenTimeoutSeconds;
+        command.CommandTimeout = openTimeoutSeconds;
         return command;
     }
 

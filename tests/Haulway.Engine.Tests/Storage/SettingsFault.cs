@@ -14,6 +14,8 @@ public enum SettingsFault
     FolderCannotBeCreated,
     FullDisk,
     BusyDatabase,
+    BusyAtOpen,
+    LockedThroughOpen,
     TwoProcesses,
     KilledDuringWrites,
 }

@@ -93,9 +93,10 @@ public sealed class SettingsFaultRun : IDisposable
 
     public void Dispose()
     {
-        if (mountPoint is not null)
+        if (mountPoint is not null && !Run("umount", mountPoint).Ok)
         {
-            Run("umount", mountPoint);
+            // Something still holds a file there; detach it anyway rather than leave a mount behind.
+            Run("umount", "-l", mountPoint);
         }
         OpenUp(root);
         Directory.Delete(root, recursive: true);
@@ -129,7 +130,7 @@ public sealed class SettingsFaultRun : IDisposable
                 ? null
                 : $"running as root and the probe cannot run as nobody through setpriv (exit {code}: {error.Trim()})";
         }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException)
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or IOException or TimeoutException)
         {
             return $"running as root and setpriv is not usable to drop to nobody ({e.Message})";
         }
@@ -306,6 +307,12 @@ public sealed class SettingsFaultRun : IDisposable
             case SettingsFault.BusyDatabase:
                 PlayBusy();
                 break;
+            case SettingsFault.BusyAtOpen:
+                PlayBusyAtOpen();
+                break;
+            case SettingsFault.LockedThroughOpen:
+                PlayLockedThroughOpen();
+                break;
             case SettingsFault.TwoProcesses:
                 PlayTwoCopies();
                 break;
@@ -461,7 +468,7 @@ public sealed class SettingsFaultRun : IDisposable
         {
             if (output.Contains($"ack {key} ", StringComparison.Ordinal))
             {
-                throw new InvalidOperationException("the probe saved into a folder it should not be able to write; file modes are not being enforced");
+                throw new InvalidOperationException($"the probe reported {key} saved in a folder it cannot write: either the store acknowledged a write it never made or file modes are not enforced here");
             }
         }
         OpenUp(DataFolder);
@@ -561,6 +568,50 @@ public sealed class SettingsFaultRun : IDisposable
         Committed["volume"] = 3;
         Committed["fresh"] = 9;
         Committed["level"] = 4;
+    }
+
+    // Another copy of the game in the middle of a save while this one starts: the file is
+    // locked, not damaged, and the open must wait it out instead of moving it aside.
+    private void PlayBusyAtOpen()
+    {
+        Seed(("volume", 7));
+        var other = Connect(DatabasePath);
+        Scalar(other, "BEGIN EXCLUSIVE");
+        var release = Task.Run(async () =>
+        {
+            await Task.Delay(TimeSpan.FromMilliseconds(300));
+            Scalar(other, "ROLLBACK");
+            other.Dispose();
+        });
+
+        var log = new DebugLog();
+        using (var store = SqliteSettingsStore.Open(DataFolder, log))
+        {
+            Expected.Add("volume=7");
+            Observed.Add($"volume={store.GetInt("volume")}");
+            SetAndRead(store, "level", 4);
+        }
+        release.GetAwaiter().GetResult();
+        Lines.AddRange(log.Lines);
+        Committed["level"] = 4;
+    }
+
+    // Held for longer than the open will wait: the game starts on defaults, and the file,
+    // which is only locked, stays where it is with everything in it.
+    private void PlayLockedThroughOpen()
+    {
+        Seed(("volume", 7));
+        var log = new DebugLog();
+        using (var other = Connect(DatabasePath))
+        {
+            Scalar(other, "BEGIN EXCLUSIVE");
+            using var store = SqliteSettingsStore.Open(DataFolder, log, openTimeoutSeconds: 1);
+            Expected.Add("volume=0");
+            Observed.Add($"volume={store.GetInt("volume")}");
+            SetAndRead(store, "level", 4);
+            Scalar(other, "ROLLBACK");
+        }
+        Lines.AddRange(log.Lines);
     }
 
     private void PlayTwoCopies()

@@ -21,6 +21,8 @@ public sealed class SettingsStoreTests
     [FaultCase(SettingsFault.FolderCannotBeCreated, SettingsReport.Warning)]
     [FaultCase(SettingsFault.FullDisk, SettingsReport.Warning)]
     [FaultCase(SettingsFault.BusyDatabase, SettingsReport.Warning)]
+    [FaultCase(SettingsFault.BusyAtOpen, SettingsReport.Nothing)]
+    [FaultCase(SettingsFault.LockedThroughOpen, SettingsReport.Warning)]
     [FaultCase(SettingsFault.TwoProcesses, SettingsReport.Nothing)]
     [FaultCase(SettingsFault.KilledDuringWrites, SettingsReport.Nothing)]
     public void FaultKeepsTheGameRunningAndLosesNothingCommitted(SettingsFault fault, SettingsReport report)
