@@ -3,9 +3,8 @@ using Haulway.Engine.UI;
 namespace Haulway.Engine.Ads;
 
 /// <summary>
-/// A house banner. Like a real banner SDK's, a banner appears as soon as its request fills and
-/// stays for the rest of the run; <see cref="Show"/> only brings back one that is loaded (the game
-/// never hides a banner, so it changes nothing the player sees).
+/// A house banner. As with a real banner SDK, a banner appears as soon as its request fills and
+/// stays for the rest of the run; nothing hides it, so <see cref="Show"/> has nothing to bring back.
 /// </summary>
 public sealed class HouseBanner : IBannerView
 {
@@ -32,9 +31,6 @@ public sealed class HouseBanner : IBannerView
     /// <summary>The request filled: the banner is on screen.</summary>
     public bool IsLoaded { get; private set; }
 
-    /// <summary>Times <see cref="Show"/> was called.</summary>
-    public int ShowCalls { get; private set; }
-
     public void LoadAd(AdRequest request)
     {
         if (IsLoaded)
@@ -46,7 +42,10 @@ public sealed class HouseBanner : IBannerView
         network.TrackLoading(this);
     }
 
-    public void Show() => ShowCalls++;
+    /// <summary>A loaded banner is already on screen and nothing hides one, so there is nothing to bring back.</summary>
+    public void Show()
+    {
+    }
 
     /// <summary>The banner's rectangle on a screen of <paramref name="screen"/> canvas units.</summary>
     public RectangleF Bounds(RectangleF screen) => HouseAdNetwork.Anchor(Position, Size, screen);

@@ -16,16 +16,12 @@ public sealed class HouseBannerSdk : IBannerInterstitialSdk
     /// <summary>True once the first initialisation has completed.</summary>
     public bool IsInitialized { get; private set; }
 
-    /// <summary>Times <see cref="Initialize"/> was called.</summary>
-    public int InitializeCalls { get; private set; }
-
     /// <summary>
     /// Starts the SDK. Every call's callback runs once, at the network's next tick: callbacks come
     /// from the SDK's loop, never from inside the caller's own call.
     /// </summary>
     public void Initialize(Action onComplete)
     {
-        InitializeCalls++;
         pendingCallbacks.Add(onComplete);
     }
 

@@ -21,16 +21,12 @@ public sealed class HouseVideoSdk : IVideoAdSdk
 
     public bool TestMode { get; private set; }
 
-    /// <summary>Times <see cref="Initialize"/> was called.</summary>
-    public int InitializeCalls { get; private set; }
-
     /// <summary>
     /// Starts the SDK once; later calls change nothing. An empty game id is refused, so the SDK
     /// stays uninitialised and never has a video.
     /// </summary>
     public void Initialize(string gameId, bool testMode)
     {
-        InitializeCalls++;
         if (IsInitialized || gameId.Length == 0)
         {
             return;

@@ -22,7 +22,7 @@ public sealed class HeadlessHost : IDisposable
         Log = options.Log ?? new DebugLog();
         Settings = options.Settings ?? new MemorySettingsStore();
         var adverts = options.Adverts ?? new HouseAdNetwork(options.Build, headless: true, Log);
-        Adverts = adverts as HouseAdNetwork;
+        Adverts = adverts;
         Runtime = new GameRuntime(new GameRuntimeOptions
         {
             Catalog = options.Catalog,
@@ -37,6 +37,7 @@ public sealed class HeadlessHost : IDisposable
             ErrorPolicy = options.ErrorPolicy,
         });
         Runtime.Ui.SetScreenSize((int)UiCanvas.ReferenceWidth, (int)UiCanvas.ReferenceHeight);
+        adverts.Ui ??= Runtime.Ui;
     }
 
     public GameRuntime Runtime { get; }
