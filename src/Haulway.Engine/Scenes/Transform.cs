@@ -207,14 +207,14 @@ public sealed class Transform : Component
     /// <summary>The rotation for Euler angles in degrees applied z, then x, then y.</summary>
     public static Quaternion RotationFromEuler(Vector3 degrees)
     {
-        const float toRadians = MathF.PI / 180f;
-        return Quaternion.CreateFromYawPitchRoll(degrees.Y * toRadians, degrees.X * toRadians, degrees.Z * toRadians);
+        const float ToRadians = MathF.PI / 180f;
+        return Quaternion.CreateFromYawPitchRoll(degrees.Y * ToRadians, degrees.X * ToRadians, degrees.Z * ToRadians);
     }
 
     /// <summary>Euler angles in degrees, each in [0, 360), of a rotation composed z, then x, then y.</summary>
     public static Vector3 EulerFromRotation(Quaternion rotation)
     {
-        const float toDegrees = 180f / MathF.PI;
+        const float ToDegrees = 180f / MathF.PI;
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var right = Vector3.Transform(Vector3.UnitX, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
@@ -232,7 +232,7 @@ public sealed class Transform : Component
             y = MathF.Atan2(-right.Z, right.X);
             z = 0f;
         }
-        return new Vector3(Wrap(x * toDegrees), Wrap(y * toDegrees), Wrap(z * toDegrees));
+        return new Vector3(Wrap(x * ToDegrees), Wrap(y * ToDegrees), Wrap(z * ToDegrees));
     }
 
     private static float Wrap(float degrees)
