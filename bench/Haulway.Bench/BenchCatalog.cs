@@ -8,5 +8,7 @@ internal static class BenchCatalog
         ("engine-frame", EngineFrameBench.Run),
         ("menu-alloc", MenuAllocationBench.Run),
         ("settings-write", SettingsWriteBench.Run),
+        ("physics-step", PhysicsStepBench.Run),
+        ("physics-driving", PhysicsDrivingBench.Run),
     ];
 }

@@ -24,9 +24,18 @@ public sealed class Collision
     /// <summary>The object that carries the other collider.</summary>
     public GameObject GameObject => OtherCollider.GameObject;
 
+    /// <summary>The other side's rigid body, or null when it is static.</summary>
+    public RigidBody? RigidBody => OtherCollider.AttachedRigidBody;
+
+    /// <summary>The other side's transform.</summary>
+    public Transform Transform => OtherCollider.Transform;
+
+    /// <summary>A world point of the first contact.</summary>
     public Vector3 Point { get; }
 
+    /// <summary>The contact normal, pointing from the other side towards this one.</summary>
     public Vector3 Normal { get; }
 
+    /// <summary>This side's velocity minus the other's, in m/s.</summary>
     public Vector3 RelativeVelocity { get; }
 }

@@ -1,0 +1,104 @@
+using System.Numerics;
+using Haulway.Engine.Hosting;
+using Haulway.Engine.Physics;
+using Haulway.Engine.Scenes;
+using Haulway.Engine.Vehicles;
+
+namespace Haulway.Bench;
+
+/// <summary>
+/// The physics load of a busy level: a 1 km² rolling terrain mesh (131k triangles), the truck with
+/// its trailer, a car, six traffic cars and 30 crates, each vehicle on an autopilot route.
+/// </summary>
+internal static class PhysicsBenchScene
+{
+    public const int Cells = 256;
+    public const float Size = 1000f;
+
+    public static float Height(float x, float z) => 1.5f * MathF.Sin(x * 0.011f) * MathF.Cos(z * 0.013f) + 0.6f * MathF.Sin((x + z) * 0.03f);
+
+    /// <summary>The busy level, or with <paramref name="rigOnly"/> just the truck and its trailer on the terrain.</summary>
+    public static HeadlessHost Start(out List<AutopilotDriver> drivers, bool rigOnly = false)
+    {
+        var made = new List<AutopilotDriver>();
+        var catalog = new SceneCatalog().Add(new SceneDefinition(0, "bench", scene => Build(scene, made, rigOnly)));
+        var host = new HeadlessHost(new HeadlessHostOptions { Catalog = catalog });
+        host.LoadScene("bench");
+        drivers = made;
+        return host;
+    }
+
+    private static void Build(Scene scene, List<AutopilotDriver> drivers, bool rigOnly)
+    {
+        var terrain = scene.CreateObject("Terrain");
+        var vertices = new Vector3[(Cells + 1) * (Cells + 1)];
+        var step = Size / Cells;
+        for (var j = 0; j <= Cells; j++)
+        {
+            for (var i = 0; i <= Cells; i++)
+            {
+                var x = -Size / 2f + i * step;
+                var z = -Size / 2f + j * step;
+                vertices[j * (Cells + 1) + i] = new Vector3(x, Height(x, z), z);
+            }
+        }
+        var indices = new int[Cells * Cells * 6];
+        var k = 0;
+        for (var j = 0; j < Cells; j++)
+        {
+            for (var i = 0; i < Cells; i++)
+            {
+                var a = j * (Cells + 1) + i;
+                var b = a + Cells + 1;
+                // Up-facing: (b − a) × (c − a) points up for a, a+z, a+x.
+                indices[k++] = a;
+                indices[k++] = b;
+                indices[k++] = a + 1;
+                indices[k++] = a + 1;
+                indices[k++] = b;
+                indices[k++] = b + 1;
+            }
+        }
+        terrain.AddComponent<MeshCollider>().SetMesh(vertices, indices);
+
+        var truck = VehicleTemplates.CreateTruck(scene, "Player", Ground(0f, -200f));
+        var trailer = VehicleTemplates.CreateTrailer(scene, "Trailer", Vector3.Zero);
+        VehicleTemplates.Hitch(truck.Body!, trailer);
+        drivers.Add(Drive(truck, 0f, -200f, 14f));
+        if (rigOnly)
+        {
+            return;
+        }
+        drivers.Add(Drive(VehicleTemplates.CreateCar(scene, "Car", Ground(20f, -200f)), 20f, -200f, 16f));
+        for (var i = 0; i < 6; i++)
+        {
+            var x = -150f + i * 60f;
+            drivers.Add(Drive(VehicleTemplates.CreateCar(scene, "Traffic " + i, Ground(x, -100f)), x, -100f, 12f));
+        }
+        for (var i = 0; i < 30; i++)
+        {
+            var x = 60f + (i % 6) * 2.5f;
+            var z = -250f + (i / 6) * 2.5f;
+            var crate = scene.CreateObject("Crate " + i);
+            crate.Transform.Position = Ground(x, z) + new Vector3(0f, 0.6f, 0f);
+            crate.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1.2f, 1.2f);
+            crate.AddComponent<RigidBody>().Mass = 200f;
+            crate.Tag = "crate";
+        }
+    }
+
+    private static Vector3 Ground(float x, float z) => new(x, Height(x, z) + 0.05f, z);
+
+    /// <summary>A long gentle S northwards from the start, so the vehicles stay on the move.</summary>
+    private static AutopilotDriver Drive(VehicleController vehicle, float x, float z, float speed)
+    {
+        var route = new List<Vector3>();
+        for (var d = 0f; d < 650f; d += 4f)
+        {
+            route.Add(new Vector3(x + 25f * MathF.Sin(d / 60f), 0f, z + d));
+        }
+        var driver = new AutopilotDriver(route) { CruiseSpeed = speed };
+        vehicle.Driver = driver;
+        return driver;
+    }
+}

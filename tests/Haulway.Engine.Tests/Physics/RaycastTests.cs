@@ -1,0 +1,77 @@
+using System.Numerics;
+using Haulway.Engine.Physics;
+
+namespace Haulway.Engine.Tests.Physics;
+
+public sealed class RaycastTests
+{
+    [Theory]
+    [InlineData(8f, true)]
+    [InlineData(12f, false)]
+    public void TenMetreRayFromInsideItsOwnColliderSeesOnlyObstaclesWithinReach(float obstacleDistance, bool hits)
+    {
+        using var host = PhysicsScene.Start(scene =>
+        {
+            // The probing car has a collider around the ray's origin, which the ray must not strike.
+            var car = PhysicsScene.Box(scene, "Probe Car", Vector3.Zero, new Vector3(2f, 1.5f, 4f), mass: 0f);
+            car.Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
+            var ahead = Vector3.Transform(Vector3.UnitZ, car.Transform.Rotation);
+            var obstacle = PhysicsScene.Box(scene, "Obstacle", ahead * (obstacleDistance + 0.5f), Vector3.One, mass: 0f);
+            obstacle.Transform.Rotation = car.Transform.Rotation;
+        });
+        var world = PhysicsScene.World(host);
+        var car = host.FindRequired("Probe Car").Transform;
+
+        var struck = world.Raycast(car.Position, car.Forward, 10f, out var hit);
+
+        Assert.Equal(hits, struck);
+        if (hits)
+        {
+            Assert.Equal("Obstacle", hit.Collider.Name);
+            Assert.Equal(obstacleDistance, hit.Distance, 0.01f);
+            Assert.Equal(car.Position + car.Forward * obstacleDistance, hit.Point, new Vector3Comparer(0.01f));
+            Assert.True(Vector3.Dot(hit.Normal, car.Forward) < -0.99f);
+        }
+    }
+
+    [Fact]
+    public void RayPassesThroughTheIgnoredBodyAndEveryBodyThatIgnoresIt()
+    {
+        using var host = PhysicsScene.Start(scene =>
+        {
+            PhysicsScene.Ground(scene);
+            var truck = PhysicsScene.Box(scene, "Truck", new Vector3(0f, 3f, 0f), Vector3.One);
+            var trailer = PhysicsScene.Box(scene, "Trailer", new Vector3(0f, 1.5f, 0f), Vector3.One);
+            foreach (var body in (ReadOnlySpan<RigidBody>)[truck.GetComponent<RigidBody>()!, trailer.GetComponent<RigidBody>()!])
+            {
+                body.UseGravity = false;
+            }
+            PhysicsWorld.For(scene.Runtime).IgnoreCollision(truck.GetComponent<RigidBody>()!, trailer.GetComponent<RigidBody>()!);
+        });
+        var world = PhysicsScene.World(host);
+        var truck = host.FindRequired("Truck").GetComponent<RigidBody>()!;
+        var origin = new Vector3(0f, 5f, 0f);
+
+        Assert.True(world.Raycast(origin, -Vector3.UnitY, 20f, out var plain));
+        Assert.Equal("Truck", plain.Collider.Name);
+        Assert.True(world.Raycast(origin, -Vector3.UnitY, 20f, out var wheelRay, ignoreBody: truck));
+        Assert.Equal("Ground", wheelRay.Collider.Name);
+        Assert.Equal(5f, wheelRay.Distance, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(false, PhysicsWorld.DefaultRaycastLayers, "Wall")]
+    [InlineData(true, PhysicsWorld.DefaultRaycastLayers, "Gate")]
+    [InlineData(true, ~(1 << 5), "Wall")]
+    public void RaySkipsTriggersAndMaskedLayersUnlessAsked(bool hitTriggers, int layers, string expected)
+    {
+        using var host = PhysicsScene.Start(scene =>
+        {
+            var gate = PhysicsScene.Trigger(scene, "Gate", new Vector3(0f, 0f, 3f), new Vector3(4f, 4f, 1f));
+            gate.GetComponent<BoxCollider>()!.Layer = 5;
+            PhysicsScene.Box(scene, "Wall", new Vector3(0f, 0f, 6f), new Vector3(4f, 4f, 1f), mass: 0f);
+        });
+        Assert.True(PhysicsScene.World(host).Raycast(Vector3.Zero, Vector3.UnitZ, 10f, out var hit, hitTriggers, layers));
+        Assert.Equal(expected, hit.Collider.Name);
+    }
+}

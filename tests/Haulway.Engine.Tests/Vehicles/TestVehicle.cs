@@ -1,0 +1,23 @@
+using System.Numerics;
+using Haulway.Engine.Physics;
+using Haulway.Engine.Scenes;
+using Haulway.Engine.Vehicles;
+
+namespace Haulway.Engine.Tests.Vehicles;
+
+/// <summary>The three reference vehicles by name, for tables of cases.</summary>
+internal static class TestVehicle
+{
+    public static RigidBody Create(Scene scene, string kind, Vector3 position, float yawDegrees = 0f, float pitchDegrees = 0f)
+    {
+        var body = kind switch
+        {
+            "truck" => VehicleTemplates.CreateTruck(scene, "Vehicle", position, yawDegrees).Body!,
+            "car" => VehicleTemplates.CreateCar(scene, "Vehicle", position, yawDegrees).Body!,
+            "trailer" => VehicleTemplates.CreateTrailer(scene, "Vehicle", position, yawDegrees),
+            _ => throw new ArgumentException(kind),
+        };
+        body.Transform.LocalEulerAngles = new Vector3(pitchDegrees, yawDegrees, 0f);
+        return body;
+    }
+}

@@ -1,0 +1,187 @@
+using System.Numerics;
+using Haulway.Engine.Physics;
+using Haulway.Engine.Tests.Physics;
+using Haulway.Engine.Vehicles;
+
+namespace Haulway.Engine.Tests.Vehicles;
+
+public sealed class VehicleTests
+{
+    [Theory]
+    [InlineData("truck")]
+    [InlineData("trailer")]
+    [InlineData("car")]
+    public void VehicleComesToRestOnFlatGround(string kind)
+    {
+        using var host = PhysicsScene.Start(scene =>
+        {
+            PhysicsScene.Ground(scene);
+            TestVehicle.Create(scene, kind, new Vector3(0f, 0.05f, 0f));
+        });
+        var body = host.FindRequired("Vehicle").GetComponent<RigidBody>()!;
+        host.RunSeconds(6);
+        var sum = 0.0;
+        var frames = 120;
+        for (var i = 0; i < frames; i++)
+        {
+            host.RunFrame();
+            sum += body.Velocity.LengthSquared();
+        }
+        var rms = Math.Sqrt(sum / frames);
+        Assert.True(rms < 1e-3, $"RMS speed {rms:E2} m/s");
+        Assert.False(body.IsSleeping);
+        Assert.All(host.FindRequired("Vehicle").Transform.Children, c =>
+        {
+            if (c.GameObject.GetComponent<Wheel>() is { } wheel)
+            {
+                Assert.True(wheel.IsGrounded);
+                Assert.InRange(wheel.Compression, 0.02f, wheel.SuspensionLength - 0.02f);
+            }
+        });
+    }
+
+    [Theory]
+    [InlineData("truck", 10f)]
+    [InlineData("truck", 15f)]
+    [InlineData("truck", 25f)]
+    [InlineData("car", 10f)]
+    [InlineData("car", 15f)]
+    [InlineData("car", 25f)]
+    public void HandbrakeHoldsOnSlopeAndFreeVehicleRolls(string kind, float slope)
+    {
+        foreach (var handbrake in (ReadOnlySpan<bool>)[true, false])
+        {
+            var drift = DriftOnSlope(kind, slope, handbrake);
+            if (handbrake)
+            {
+                Assert.True(drift < 0.01f, $"{kind} drifted {drift:F4} m on {slope}° with the handbrake");
+            }
+            else
+            {
+                Assert.True(drift > 1f, $"{kind} rolled only {drift:F4} m on {slope}° without brakes");
+            }
+        }
+    }
+
+    private static float DriftOnSlope(string kind, float slope, bool handbrake)
+    {
+        var driver = new ScriptedDriver { Input = new VehicleInput(0f, 0f, 0f, handbrake) };
+        using var host = PhysicsScene.Start(scene =>
+        {
+            PhysicsScene.Ground(scene, slopeDegrees: slope);
+            var body = TestVehicle.Create(scene, kind, new Vector3(0f, 0.05f, 0f), pitchDegrees: -slope);
+            var controller = body.GameObject.GetComponent<VehicleController>()!;
+            controller.Driver = driver;
+            controller.AutoHold = false;
+        });
+        var vehicle = host.FindRequired("Vehicle").Transform;
+        if (handbrake)
+        {
+            host.RunSeconds(3);
+        }
+        var start = vehicle.Position;
+        host.RunSeconds(10);
+        return Vector3.Distance(start, vehicle.Position);
+    }
+
+    [Theory]
+    [InlineData("truck", 40f)]
+    [InlineData("truck", 60f)]
+    [InlineData("truck", 80f)]
+    [InlineData("car", 40f)]
+    [InlineData("car", 60f)]
+    [InlineData("car", 80f)]
+    public void FullSteerAtSpeedKeepsRollUnderThirtyDegrees(string kind, float kmh)
+    {
+        var driver = new ScriptedDriver();
+        using var host = PhysicsScene.Start(scene =>
+        {
+            PhysicsScene.Ground(scene, size: 2000f);
+            TestVehicle.Create(scene, kind, new Vector3(0f, 0.05f, 0f)).GameObject.GetComponent<VehicleController>()!.Driver = driver;
+        });
+        var controller = host.FindRequired("Vehicle").GetComponent<VehicleController>()!;
+        host.RunSeconds(2);
+        controller.Body!.Velocity = new Vector3(0f, 0f, kmh / 3.6f);
+        driver.Input = new VehicleInput(0.3f, 0f, 1f, false);
+        var worst = 0f;
+        for (var i = 0; i < 300; i++)
+        {
+            host.RunFrame();
+            var roll = controller.RollDegrees;
+            worst = MathF.Max(worst, MathF.Min(roll, 360f - roll));
+            Assert.Equal(controller.Body.Velocity.Length() * 3.6f, controller.SpeedKmh, 0.01f);
+        }
+        Assert.True(worst < 30f, $"rolled {worst:F1}°");
+        Assert.True(controller.Body.AngularVelocity.Y > 0.05f, "the vehicle turned right");
+    }
+
+    [Fact]
+    public void SwitchedOffControllerDrivesNothingWhileItsWheelsStillCarryIt()
+    {
+        var driver = new ScriptedDriver { Input = new VehicleInput(1f, 0f, 0f, false) };
+        using var host = PhysicsScene.Start(scene =>
+        {
+            PhysicsScene.Ground(scene);
+            var controller = VehicleTemplates.CreateTruck(scene, "Vehicle", new Vector3(0f, 0.05f, 0f));
+            controller.Driver = driver;
+            controller.Enabled = false;
+        });
+        var controller = host.FindRequired("Vehicle").GetComponent<VehicleController>()!;
+        host.RunSeconds(5);
+        Assert.Equal(0, driver.Calls);
+        Assert.True(controller.Body!.Velocity.Length() < 0.01f);
+        Assert.InRange(controller.Transform.Position.Y, -0.1f, 0.1f);
+
+        controller.Enabled = true;
+        host.RunSeconds(3);
+        Assert.True(controller.ForwardSpeed > 3f);
+        Assert.Equal(controller.Body.Velocity.Length() * 3.6f, controller.SpeedKmh, 0.01f);
+        Assert.True(controller.Gear >= 1);
+        Assert.True(controller.EngineRpm > controller.IdleRpm);
+    }
+
+    [Fact]
+    public void BrakePedalAtStandstillReverses()
+    {
+        var driver = new ScriptedDriver { Input = new VehicleInput(0f, 1f, 0f, false) };
+        using var host = PhysicsScene.Start(scene =>
+        {
+            PhysicsScene.Ground(scene);
+            VehicleTemplates.CreateCar(scene, "Vehicle", new Vector3(0f, 0.05f, 0f)).Driver = driver;
+        });
+        var controller = host.FindRequired("Vehicle").GetComponent<VehicleController>()!;
+        host.RunSeconds(3);
+        Assert.Equal(-1, controller.Gear);
+        Assert.True(controller.ForwardSpeed < -1f);
+    }
+
+    [Fact]
+    public void RulesRunEachFrameOnEnabledControllersOnly()
+    {
+        var rule = new CountingRule();
+        VehicleController.AddRule(rule);
+        try
+        {
+            using var host = PhysicsScene.Start(scene =>
+            {
+                PhysicsScene.Ground(scene);
+                VehicleTemplates.CreateCar(scene, "On", new Vector3(0f, 0.05f, 0f));
+                VehicleTemplates.CreateCar(scene, "Off", new Vector3(10f, 0.05f, 0f)).Enabled = false;
+            });
+            host.RunFrames(10);
+            Assert.True(rule.Seen.Count(name => name == "On") >= 10);
+            Assert.DoesNotContain("Off", rule.Seen);
+        }
+        finally
+        {
+            VehicleController.RemoveRule(rule);
+        }
+    }
+
+    private sealed class CountingRule : IVehicleRule
+    {
+        public List<string> Seen { get; } = new();
+
+        public void Update(VehicleController vehicle) => Seen.Add(vehicle.Name);
+    }
+}
