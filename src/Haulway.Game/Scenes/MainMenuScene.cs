@@ -48,12 +48,26 @@ public static class MainMenuScene
             var dash = UiKit.Element(backdrop.Transform, "lane", 0.5f, 1f, new Vector2(i * 200f, -74f), new Vector2(90f, 10f));
             UiKit.Fill(dash, UiColor.White.WithAlpha(0.85f), 5f).BlocksPointer = false;
         }
-        var truck = UiKit.Element(backdrop.Transform, "menutruck", 0.5f, 1f, new Vector2(-40f, -95f), new Vector2(200f, 200f));
+        var sun = UiKit.Element(backdrop.Transform, "sun", 0.5f, 0f, new Vector2(-130f, 50f), new Vector2(110f, 110f));
+        UiKit.Fill(sun, Palette.StarGold, 55f).BlocksPointer = false;
+        Cloud(backdrop.Transform, new Vector2(170f, 170f), 0.9f);
+        Cloud(backdrop.Transform, new Vector2(330f, 0f), 0.8f);
+        Cloud(backdrop.Transform, new Vector2(520f, 300f), 0.6f);
+        var truck = UiKit.Element(backdrop.Transform, "menutruck", 0.5f, 1f, new Vector2(-330f, -30f), new Vector2(200f, 200f));
         var icon = UiKit.Fill(truck, UiColor.Transparent);
         icon.Icon = UiIcon.Truck;
         icon.IconScale = 1f;
         icon.IconColor = Palette.Accent;
         icon.BlocksPointer = false;
+    }
+
+    private static void Cloud(Transform backdrop, Vector2 offset, float scale)
+    {
+        var cloud = UiKit.Element(backdrop, "cloud", 0.5f, 0f, offset, new Vector2(220f, 56f) * scale);
+        UiKit.Fill(cloud, UiColor.White.WithAlpha(0.9f), 28f * scale).BlocksPointer = false;
+        var puff = UiKit.Element(cloud.Transform, "puff", 0.4f, 0f, Vector2.Zero, new Vector2(110f, 80f) * scale);
+        puff.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.6f);
+        UiKit.Fill(puff, UiColor.White.WithAlpha(0.9f), 40f * scale).BlocksPointer = false;
     }
 
     private static GameObject BuildMenuScreen(Transform canvas, menuscript menu)
