@@ -10,5 +10,6 @@ internal static class BenchCatalog
         ("settings-write", SettingsWriteBench.Run),
         ("physics-step", PhysicsStepBench.Run),
         ("physics-driving", PhysicsDrivingBench.Run),
+        ("desktop-frame", DesktopFrameBench.Run),
     ];
 }

@@ -1,0 +1,141 @@
+using System.Diagnostics;
+using System.Globalization;
+using Haulway.Desktop.CommandLine;
+using Haulway.Desktop.Hosting;
+using Haulway.Game;
+using Raylib_cs;
+
+namespace Haulway.Bench;
+
+/// <summary>
+/// The window's costs: a main-menu frame against a bare clear-and-present frame in the same
+/// window (target: at most twice as long), managed bytes allocated per main-menu frame (target:
+/// none) and process start to the first presented frame (target: under a second).
+/// </summary>
+internal static class DesktopFrameBench
+{
+    private const int WarmUpFrames = 300;
+    private const double WarmUpSeconds = 3.0;
+    private const int MeasuredFrames = 1500;
+    private const int StartupRuns = 5;
+
+    public static void Run(TextWriter output)
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            output.WriteLine("skipped: no display (run under xvfb-run)");
+            return;
+        }
+        var data = Path.Combine(Path.GetTempPath(), "haulway-bench-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            MeasureFrames(output, data);
+            MeasureStartup(output, data);
+        }
+        finally
+        {
+            Directory.Delete(data, recursive: true);
+        }
+    }
+
+    private static void MeasureFrames(TextWriter output, string data)
+    {
+        var options = new LaunchOptions { Scene = "mainmenu", Vsync = false, DataDir = data };
+        var (log, file, folder) = GameSession.OpenLog(options, console: null);
+        using var session = GameSession.Create(options, HaulwayGame.CreateCatalog(), new Engine.Platform.BuildSettings(), log, file, folder);
+        using var runner = WindowRunner.Open(session, options, script: null, TextWriter.Null);
+
+        // Past the fill delay, so the banner is up and every label has been measured once.
+        var warm = Stopwatch.StartNew();
+        while (runner.Frames < WarmUpFrames || warm.Elapsed.TotalSeconds < WarmUpSeconds)
+        {
+            runner.Step();
+        }
+
+        // The sample arrays are made before counting, so the count is the frames' alone.
+        var menu = new FrameStats(MeasuredFrames);
+        var interfaceOnly = new FrameStats(MeasuredFrames);
+        var collections = GC.CollectionCount(0);
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        MeasureMenu(runner, menu);
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+        var menuCollections = GC.CollectionCount(0) - collections;
+        runner.DrawLayersEnabled = false;
+        var interfaceBefore = GC.GetAllocatedBytesForCurrentThread();
+        MeasureMenu(runner, interfaceOnly);
+        var interfaceAllocated = GC.GetAllocatedBytesForCurrentThread() - interfaceBefore;
+        runner.DrawLayersEnabled = true;
+
+        var bare = new FrameStats(MeasuredFrames);
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            BareFrame();
+        }
+        var last = Stopwatch.GetTimestamp();
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            BareFrame();
+            var now = Stopwatch.GetTimestamp();
+            bare.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+            last = now;
+        }
+
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"main menu frame: median {menu.Median:F2} ms, p99 {menu.P99:F2} ms, max {menu.Max:F2} ms ({MeasuredFrames} frames, 1280x720, vsync off)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"main menu frame without the world layers: median {interfaceOnly.Median:F2} ms, p99 {interfaceOnly.P99:F2} ms"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare clear-and-present frame: median {bare.Median:F2} ms, p99 {bare.P99:F2} ms, max {bare.Max:F2} ms"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"menu / bare: median {menu.Median / bare.Median:F2}x, p99 {menu.P99 / bare.P99:F2}x; without the world {interfaceOnly.Median / bare.Median:F2}x, {interfaceOnly.P99 / bare.P99:F2}x (target at most 2x)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocation: {allocated / (double)MeasuredFrames:F1} bytes a main-menu frame, {menuCollections} gen-0 collections; {interfaceAllocated / (double)MeasuredFrames:F1} bytes without the world layers (target 0)"));
+    }
+
+    private static void MeasureMenu(WindowRunner runner, FrameStats stats)
+    {
+        var last = Stopwatch.GetTimestamp();
+        for (var i = 0; i < MeasuredFrames; i++)
+        {
+            runner.Step();
+            var now = Stopwatch.GetTimestamp();
+            stats.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+            last = now;
+        }
+    }
+
+    private static void BareFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(0x4F, 0xA3, 0xE0, 0xFF));
+        Raylib.EndDrawing();
+    }
+
+    private static void MeasureStartup(TextWriter output, string data)
+    {
+        var samples = new FrameStats(StartupRuns);
+        for (var i = 0; i < StartupRuns; i++)
+        {
+            var start = new ProcessStartInfo(Executable())
+            {
+                UseShellExecute = false,
+                RedirectStandardOutput = true,
+                RedirectStandardError = true,
+            };
+            foreach (var arg in (ReadOnlySpan<string>)["--frames", "1", "--vsync", "off", "--report-startup", "--data-dir", data])
+            {
+                start.ArgumentList.Add(arg);
+            }
+            using var process = Process.Start(start)!;
+            var text = process.StandardOutput.ReadToEnd();
+            process.WaitForExit();
+            var line = text.Split('\n').FirstOrDefault(l => l.StartsWith("startup-ms ", StringComparison.Ordinal));
+            if (line is not null)
+            {
+                samples.Add(double.Parse(line["startup-ms ".Length..], CultureInfo.InvariantCulture));
+            }
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"process start to first presented frame: median {samples.Median:F0} ms, max {samples.Max:F0} ms over {StartupRuns} runs (target under 1000 ms)"));
+    }
+
+    private static string Executable()
+    {
+        var apphost = Path.Combine(AppContext.BaseDirectory, "haulway");
+        return File.Exists(apphost) ? apphost : throw new FileNotFoundException("the haulway executable is not beside the benchmarks", apphost);
+    }
+}

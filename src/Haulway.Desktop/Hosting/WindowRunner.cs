@@ -1,0 +1,261 @@
+using System.Diagnostics;
+using System.Globalization;
+using Haulway.Desktop.Audio;
+using Haulway.Desktop.CommandLine;
+using Haulway.Desktop.Input;
+using Haulway.Desktop.Rendering;
+using Haulway.Engine.Hosting;
+using Raylib_cs;
+
+namespace Haulway.Desktop.Hosting;
+
+/// <summary>
+/// The windowed frame loop over raylib: poll the devices, run the game's frame, and inside it
+/// draw the world layers, the user interface and the adverts on top. Frame time is measured
+/// here rather than taken from raylib, whose first frames (and the one after a minimise) read 0
+/// or huge; it is clamped to a third of a second.
+/// </summary>
+internal sealed class WindowRunner : IDisposable
+{
+    /// <summary>The longest real step one frame may take: a stall must not fling the truck across the map.</summary>
+    public const double MaxFrameSeconds = 1.0 / 3.0;
+
+    private const double FirstFrameSeconds = 1.0 / 60.0;
+
+    private readonly GameSession session;
+    private readonly GameRuntime runtime;
+    private readonly LaunchOptions options;
+    private readonly InputScriptPlayer? script;
+    private readonly TextWriter stdout;
+    private readonly Action drawFrame;
+    private readonly FontLibrary fonts;
+    private readonly UiRenderer ui;
+    private readonly AdvertRenderer adverts;
+    private readonly List<IDrawLayer> layers;
+    private readonly AudioOutput? audio;
+    private int width;
+    private int height;
+    private bool presentedFirst;
+    private long frames;
+    private long lastStamp = Stopwatch.GetTimestamp();
+    private double now;
+
+    private WindowRunner(GameSession session, LaunchOptions options, InputScriptPlayer? script, TextWriter stdout)
+    {
+        this.session = session;
+        runtime = session.Runtime;
+        this.options = options;
+        this.script = script;
+        this.stdout = stdout;
+        drawFrame = DrawGameFrame;
+        fonts = FontLibrary.Load(session.Log);
+        var text = new TextPainter(fonts);
+        ui = new UiRenderer(text);
+        adverts = new AdvertRenderer(text);
+        layers = DrawLayers.CreateAll(new DrawLayerContext(runtime, session.Log, options.DebugPhysics));
+        audio = AudioOutput.Open(session.Log);
+        runtime.SceneLoaded += _ => ui.Labels.Prune();
+    }
+
+    /// <summary>Opens the window, runs until the frame count, a quit or the window's close button, and shuts down cleanly.</summary>
+    public static int Run(GameSession session, LaunchOptions options, InputScriptPlayer? script, TextWriter stdout)
+    {
+        using var runner = Open(session, options, script, stdout);
+        while (!runner.ShouldStop)
+        {
+            runner.Step();
+        }
+        return runner.Finish();
+    }
+
+    /// <summary>Opens the window and everything drawn in it; disposing the runner closes it.</summary>
+    public static WindowRunner Open(GameSession session, LaunchOptions options, InputScriptPlayer? script, TextWriter stdout)
+    {
+        OpenWindow(options, session);
+        try
+        {
+            return new WindowRunner(session, options, script, stdout);
+        }
+        catch
+        {
+            Raylib.CloseWindow();
+            throw;
+        }
+    }
+
+    /// <summary>Draws the world layers; benchmarks turn it off to see the user interface's own cost.</summary>
+    public bool DrawLayersEnabled { get; set; } = true;
+
+    /// <summary>Frames run so far.</summary>
+    public long Frames => frames;
+
+    /// <summary>The frame count is reached, the game quit or the window's close button was pressed.</summary>
+    public bool ShouldStop =>
+        (options.Frames is { } limit && frames >= limit) || runtime.Application.QuitRequested || Raylib.WindowShouldClose();
+
+    private static void OpenWindow(LaunchOptions options, GameSession session)
+    {
+        if (Platform.DisplayProbe.WhyNoDisplay() is { } reason)
+        {
+            throw new NoDisplayException(reason);
+        }
+        // raylib's own chatter would land on stdout between the game's log lines.
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (options.Vsync)
+        {
+            flags |= ConfigFlags.VSyncHint;
+        }
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Haulway");
+        if (!Raylib.IsWindowReady())
+        {
+            throw new NoDisplayException("cannot open a window on display \"" + Environment.GetEnvironmentVariable("DISPLAY") + "\"");
+        }
+        // Escape is the game's back key, never a way to close the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        Raylib.SetWindowMinSize(640, 360);
+        Raylib.SetTargetFPS(options.Vsync ? RefreshRate() : 0);
+        if (options.Fullscreen)
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        session.Log.Log($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, vsync {(options.Vsync ? "on" : "off")}");
+    }
+
+    /// <summary>
+    /// The display's rate, as a cap behind vsync: some drivers (and virtual screens) ignore the
+    /// swap interval, and an uncapped menu would spin a CPU core for nothing.
+    /// </summary>
+    private static int RefreshRate()
+    {
+        var rate = Raylib.GetMonitorRefreshRate(Raylib.GetCurrentMonitor());
+        return rate is >= 30 and <= 500 ? rate : 60;
+    }
+
+    /// <summary>One frame: measure its time, poll the devices and the script, feed the audio, run the game and draw.</summary>
+    public void Step()
+    {
+        var stamp = Stopwatch.GetTimestamp();
+        var measured = (stamp - lastStamp) / (double)Stopwatch.Frequency;
+        lastStamp = stamp;
+        var step = options.FixedStep ?? (frames == 0 ? FirstFrameSeconds : Math.Clamp(measured, 0.0, MaxFrameSeconds));
+
+        var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if ((alt && Raylib.IsKeyPressed(KeyboardKey.Enter)) || Raylib.IsKeyPressed(KeyboardKey.F11))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+        RaylibInput.Poll(runtime.Input.Current, hideEnter: alt);
+        script?.BeforeFrame(runtime, now);
+        TrackSize();
+        audio?.Pump(runtime.Audio);
+
+        runtime.RunFrame((float)step, drawFrame);
+        now += step;
+        frames++;
+    }
+
+    /// <summary>After the last frame: the screenshot, if one was asked for; the exit code.</summary>
+    public int Finish()
+    {
+        if (options.Screenshot is { } path)
+        {
+            // The picture of the last frame, drawn again without advancing the game.
+            return DrawFrame(capture: Path.GetFullPath(path)) ? ExitCodes.Success : ExitCodes.Fatal;
+        }
+        return ExitCodes.Success;
+    }
+
+    private void TrackSize()
+    {
+        var w = Raylib.GetScreenWidth();
+        var h = Raylib.GetScreenHeight();
+        if (w != width || h != height)
+        {
+            width = w;
+            height = h;
+            runtime.Ui.SetScreenSize(w, h);
+        }
+    }
+
+    private void DrawGameFrame() => DrawFrame(capture: null);
+
+    private bool DrawFrame(string? capture)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Colors.Sky.ToRaylib());
+        for (var i = 0; DrawLayersEnabled && i < layers.Count; i++)
+        {
+            layers[i].Draw(runtime, width, height);
+        }
+        // Scripts may have opened or moved panels since the frame's first layout.
+        runtime.Ui.Layout();
+        ui.Draw(runtime.Ui);
+        adverts.Draw(session.Adverts, runtime.Ui);
+        var saved = capture is null || Capture(capture);
+        Raylib.EndDrawing();
+        if (!presentedFirst)
+        {
+            presentedFirst = true;
+            ReportFirstFrame();
+        }
+        return saved;
+    }
+
+    private bool Capture(string path)
+    {
+        // Whatever is still batched must reach the framebuffer before it is read back.
+        Rlgl.DrawRenderBatchActive();
+        var image = Raylib.LoadImageFromScreen();
+        try
+        {
+            var folder = Path.GetDirectoryName(path);
+            if (!string.IsNullOrEmpty(folder))
+            {
+                Directory.CreateDirectory(folder);
+            }
+            if (Raylib.ExportImage(image, path))
+            {
+                session.Log.Log("window: screenshot " + path);
+                return true;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            session.Log.Warn($"window: cannot write the screenshot {path} ({e.Message})");
+            Console.Error.WriteLine($"haulway: cannot write the screenshot {path} ({e.Message})");
+            return false;
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+        session.Log.Warn("window: cannot write the screenshot " + path);
+        Console.Error.WriteLine("haulway: cannot write the screenshot " + path);
+        return false;
+    }
+
+    private void ReportFirstFrame()
+    {
+        using var self = Process.GetCurrentProcess();
+        var milliseconds = (long)(DateTime.UtcNow - self.StartTime.ToUniversalTime()).TotalMilliseconds;
+        session.Log.Log($"window: first frame presented {milliseconds} ms after the process started");
+        if (options.ReportStartup)
+        {
+            stdout.WriteLine("startup-ms " + milliseconds.ToString(CultureInfo.InvariantCulture));
+            stdout.Flush();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var layer in layers)
+        {
+            (layer as IDisposable)?.Dispose();
+        }
+        audio?.Dispose();
+        fonts.Dispose();
+        Raylib.CloseWindow();
+    }
+}
