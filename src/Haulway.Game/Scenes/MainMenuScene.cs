@@ -35,8 +35,8 @@ public static class MainMenuScene
 
     private static void BuildBackdrop(Transform canvas)
     {
+        // The window clears to the sky colour, so the backdrop paints only what stands in front of it.
         var backdrop = UiKit.Stretched(canvas, "backdrop");
-        UiKit.Fill(backdrop, Palette.Sky);
         var haze = UiKit.Element(backdrop.Transform, "haze", 0.5f, 0f, Vector2.Zero, new Vector2(4000f, 260f));
         UiKit.Fill(haze, Palette.SkyDeep.WithAlpha(0.35f)).BlocksPointer = false;
         var hills = UiKit.Element(backdrop.Transform, "hills", 0.5f, 1f, new Vector2(0f, -150f), new Vector2(4000f, 120f));
