@@ -11,5 +11,6 @@ internal static class BenchCatalog
         ("physics-step", PhysicsStepBench.Run),
         ("physics-driving", PhysicsDrivingBench.Run),
         ("desktop-frame", DesktopFrameBench.Run),
+        ("world-frame", WorldFrameBench.Run),
     ];
 }

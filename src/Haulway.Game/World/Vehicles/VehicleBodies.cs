@@ -1,0 +1,253 @@
+using System.Numerics;
+using Haulway.Engine.Audio;
+using Haulway.Engine.Physics;
+using Haulway.Engine.Rendering;
+using Haulway.Engine.Scenes;
+using Haulway.Engine.Vehicles;
+
+namespace Haulway.Game.World.Vehicles;
+
+/// <summary>
+/// The game's vehicles and loads, ready to drive: rigid body, colliders, wheels, controller,
+/// meshes and engine sound. Each object's origin is on the ground under its middle at rest, +z forward.
+/// </summary>
+/// <remarks>
+/// The hierarchy carries the names the level scripts look for: a trailer's wheels sit under its
+/// direct child "Wheel Collider"; a car's wheels under "Wheel Colliders" and its sounds under
+/// "All Audio Sources". Wheel meshes live under "Wheel Meshes", apart from the physics wheels, so
+/// switching the wheels off leaves them drawn.
+/// </remarks>
+public static class VehicleBodies
+{
+    public const string TrailerWheelsChild = "Wheel Collider";
+    public const string CarWheelsChild = "Wheel Colliders";
+    public const string CarAudioChild = "All Audio Sources";
+
+    /// <summary>Where a trailer's kingpin meets the tractor, in the truck's frame.</summary>
+    public static readonly Vector3 TruckHitch = new(0f, 1.3f, -1.6f);
+
+    /// <summary>The trailer's kingpin in the trailer's frame.</summary>
+    public static readonly Vector3 TrailerKingpin = new(0f, 1.3f, 4.2f);
+
+    /// <summary>A 10 t truck on six wheels; <paramref name="carrierBed"/> gives it a flat bed a car can drive onto.</summary>
+    public static GameObject Truck(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint, bool carrierBed = false)
+    {
+        var root = Body(scene, name, position, yawDegrees, 10000f, new Vector3(0f, 1.0f, 0f));
+        root.Tag = "truck";
+        Box(root, "Chassis", new Vector3(0f, 1.0f, -0.6f), new Vector3(2.3f, 0.5f, 6.6f));
+        Box(root, "Cab", new Vector3(0f, 2.05f, 2.55f), new Vector3(2.44f, 2.5f, 2.5f));
+        if (carrierBed)
+        {
+            Box(root, "Bed", new Vector3(0f, 1.45f, -1.35f), new Vector3(2.5f, 0.2f, 5.0f));
+        }
+        var wheels = scene.CreateObject("Wheels", root.Transform);
+        var wheelMesh = VehicleMeshes.Wheel(0.5f, 0.42f);
+        foreach (var z in (ReadOnlySpan<float>)[2.6f, -1.2f, -2.5f])
+        {
+            foreach (var x in (ReadOnlySpan<float>)[-1.0f, 1.0f])
+            {
+                var wheel = Wheel(wheels, x, z, 0.5f, 0.35f, 10000f / 6f, 1.5f, 150000f, 0.74f);
+                wheel.Steered = z > 0f;
+                wheel.Driven = z < 0f;
+                wheel.Handbraked = z < 0f;
+            }
+        }
+        var controller = root.AddComponent<VehicleController>();
+        controller.MaxDriveForce = 30000f;
+        controller.BrakeForce = 80000f;
+        controller.HandbrakeForce = 60000f;
+        Dress(root, materials, VehicleMeshes.Truck(paint, carrierBed), wheelMesh, wheels, 2.8f, 8.2f);
+        Engine(root.Transform, "Engine Sound", EngineClip.Create("Truck Engine", 35f, 0.3f), 700f);
+        return root;
+    }
+
+    /// <summary>
+    /// A 3 t semi-trailer on a rear tandem whose wheels sit under "Wheel Collider". It carries a hinge
+    /// at its kingpin: joined to <paramref name="tractor"/> when given (the trailer is moved so the
+    /// kingpin meets the hitch), otherwise held where it stands until a truck is connected.
+    /// </summary>
+    public static GameObject Trailer(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint, RigidBody? tractor = null)
+    {
+        var root = Body(scene, name, position, yawDegrees, 3000f, new Vector3(0f, 1.3f, 0f));
+        Box(root, "Deck", new Vector3(0f, 2.55f, 0f), new Vector3(2.5f, 2.85f, 10f));
+        Box(root, "Landing Legs", new Vector3(0f, 0.8f, 3.2f), new Vector3(2.0f, 0.8f, 0.3f));
+        var wheels = scene.CreateObject(TrailerWheelsChild, root.Transform);
+        foreach (var z in (ReadOnlySpan<float>)[-3.0f, -4.3f])
+        {
+            foreach (var x in (ReadOnlySpan<float>)[-1.0f, 1.0f])
+            {
+                Wheel(wheels, x, z, 0.5f, 0.35f, 3000f / 4f, 1.5f, 30000f, 0.74f);
+            }
+        }
+        Dress(root, materials, VehicleMeshes.Trailer(paint), VehicleMeshes.Wheel(0.5f, 0.42f), wheels, 2.7f, 10.6f);
+        if (tractor is not null)
+        {
+            var hitch = tractor.Transform.TransformPoint(TruckHitch);
+            var rotation = tractor.Transform.Rotation;
+            root.Transform.SetPositionAndRotation(hitch - Vector3.Transform(TrailerKingpin, rotation), rotation);
+        }
+        var joint = root.AddComponent<HingeJoint>();
+        joint.Anchor = TrailerKingpin;
+        joint.Axis = Vector3.UnitY;
+        // Limited short of a right angle either way, so the pair cannot jack-knife.
+        joint.UseLimits = true;
+        joint.LowerLimit = -90f;
+        joint.UpperLimit = 90f;
+        joint.ConnectedBody = tractor;
+        return root;
+    }
+
+    /// <summary>A 1.2 t car: wheels under "Wheel Colliders", engine sound under "All Audio Sources".</summary>
+    public static GameObject Car(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint, bool van = false)
+    {
+        var root = Body(scene, name, position, yawDegrees, 1200f, new Vector3(0f, 0.5f, 0f));
+        Box(root, "Body", new Vector3(0f, 0.8f, 0f), new Vector3(1.78f, 0.66f, 4.1f));
+        Box(root, "Cabin", van ? new Vector3(0f, 1.5f, -0.45f) : new Vector3(0f, 1.36f, -0.15f), van ? new Vector3(1.74f, 0.85f, 3.1f) : new Vector3(1.5f, 0.5f, 2.0f));
+        var wheels = scene.CreateObject(CarWheelsChild, root.Transform);
+        foreach (var z in (ReadOnlySpan<float>)[1.3f, -1.3f])
+        {
+            foreach (var x in (ReadOnlySpan<float>)[-0.75f, 0.75f])
+            {
+                var wheel = Wheel(wheels, x, z, 0.33f, 0.25f, 1200f / 4f, 2.0f, 25000f, 0.52f);
+                wheel.Steered = z > 0f;
+                wheel.Driven = z < 0f;
+                wheel.Handbraked = z < 0f;
+            }
+        }
+        var controller = root.AddComponent<VehicleController>();
+        controller.MaxEngineTorque = 250f;
+        controller.IdleRpm = 800f;
+        controller.PeakTorqueRpm = 4000f;
+        controller.MaxRpm = 6000f;
+        controller.ShiftUpRpm = 5200f;
+        controller.ShiftDownRpm = 2200f;
+        controller.SetGearRatios([3.5f, 2.2f, 1.5f, 1.1f, 0.9f]);
+        controller.ReverseRatio = 3.5f;
+        controller.FinalDrive = 3.9f;
+        controller.MaxDriveForce = 6000f;
+        controller.BrakeForce = 12000f;
+        controller.HandbrakeForce = 9000f;
+        Dress(root, materials, VehicleMeshes.Car(paint, van), VehicleMeshes.Wheel(0.33f, 0.24f), wheels, 2.0f, 4.4f);
+        var audio = scene.CreateObject(CarAudioChild, root.Transform);
+        Engine(audio.Transform, "Engine Sound", EngineClip.Create("Car Engine", 27f, 0.15f), 800f);
+        return root;
+    }
+
+    /// <summary>A car of the traffic, tagged "Traffic"; <paramref name="variant"/> picks its shape and colour.</summary>
+    public static GameObject TrafficCar(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, int variant)
+    {
+        Span<Color32> colours = [Palette.CityBlue, Palette.KerbRed, Palette.Gold, Palette.White, Palette.Purple, Palette.CargoGreen];
+        var paint = colours[(variant % colours.Length + colours.Length) % colours.Length];
+        var car = Car(scene, materials, name, position, yawDegrees, paint, van: variant % 3 == 2);
+        car.Tag = "Traffic";
+        return car;
+    }
+
+    /// <summary>A wooden crate of <paramref name="size"/> metres, tagged "crate", centred at <paramref name="centre"/>.</summary>
+    public static GameObject Crate(Scene scene, WorldMaterials materials, string name, Vector3 centre, float size = 1f, float mass = 60f)
+    {
+        var root = scene.CreateObject(name);
+        root.Tag = "crate";
+        root.Transform.LocalPosition = centre;
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = mass;
+        root.AddComponent<BoxCollider>().Size = new Vector3(size);
+        var builder = new MeshBuilder();
+        Props.Crate(builder, Vector3.Zero, size);
+        Renderer(root, "Crate Mesh", builder.BuildOne("Crate"), materials.Ground, true);
+        return root;
+    }
+
+    /// <summary>A shipping container, tagged "Container", centred at <paramref name="centre"/>.</summary>
+    public static GameObject Container(Scene scene, WorldMaterials materials, string name, Vector3 centre, float yawDegrees, Color32 paint, float mass = 2500f)
+    {
+        var size = new Vector3(2.44f, 2.59f, 6.06f);
+        var root = scene.CreateObject(name);
+        root.Tag = "Container";
+        root.Transform.LocalPosition = centre;
+        root.Transform.LocalEulerAngles = new Vector3(0f, yawDegrees, 0f);
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = mass;
+        root.AddComponent<BoxCollider>().Size = size;
+        var builder = new MeshBuilder();
+        Props.Container(builder, Vector3.Zero, size, paint);
+        Renderer(root, "Container Mesh", builder.BuildOne("Container"), materials.Paint, true);
+        return root;
+    }
+
+    private static GameObject Body(Scene scene, string name, Vector3 position, float yawDegrees, float mass, Vector3 centerOfMass)
+    {
+        var root = scene.CreateObject(name);
+        root.Transform.LocalPosition = position;
+        root.Transform.LocalEulerAngles = new Vector3(0f, yawDegrees, 0f);
+        var body = root.AddComponent<RigidBody>();
+        body.Mass = mass;
+        body.CenterOfMass = centerOfMass;
+        body.ContinuousCollision = true;
+        body.CanSleep = false;
+        body.AngularDamping = 0.05f;
+        return root;
+    }
+
+    private static void Box(GameObject root, string name, Vector3 centre, Vector3 size)
+    {
+        var part = root.Scene.CreateObject(name, root.Transform);
+        part.Transform.LocalPosition = centre;
+        part.AddComponent<BoxCollider>().Size = size;
+    }
+
+    private static Wheel Wheel(GameObject holder, float x, float z, float radius, float suspension, float cornerMass, float frequency, float antiRoll, float mountHeight)
+    {
+        var part = holder.Scene.CreateObject((z > 0f ? "Front " : "Rear ") + (x < 0f ? "Left" : "Right") + " Wheel", holder.Transform);
+        part.Transform.LocalPosition = new Vector3(x, mountHeight, z);
+        var wheel = part.AddComponent<Wheel>();
+        wheel.Radius = radius;
+        wheel.SuspensionLength = suspension;
+        wheel.TuneSuspension(cornerMass, frequency, 0.5f);
+        wheel.AntiRoll = antiRoll;
+        wheel.Friction = 1f;
+        wheel.RollInfluence = 0.5f;
+        return wheel;
+    }
+
+    private static void Dress(GameObject root, WorldMaterials materials, Mesh body, Mesh wheelMesh, GameObject wheels, float width, float length)
+    {
+        Renderer(root, "Body Mesh", body, materials.Paint, true);
+        var shadow = Renderer(root, "Contact Shadow", VehicleMeshes.ContactShadow(width * 1.15f, length * 1.08f), materials.Shadow, false);
+        shadow.Transform.LocalPosition = Vector3.Zero;
+        var meshes = root.Scene.CreateObject("Wheel Meshes", root.Transform);
+        var found = new List<Wheel>();
+        wheels.GetComponentsInChildren(found, includeInactive: true);
+        foreach (var wheel in found)
+        {
+            var visual = root.Scene.CreateObject(wheel.Name + " Mesh", meshes.Transform);
+            visual.Transform.LocalPosition = wheel.Transform.LocalPosition - new Vector3(0f, wheel.SuspensionLength * 0.5f, 0f);
+            var renderer = visual.AddComponent<MeshRenderer>();
+            renderer.Mesh = wheelMesh;
+            renderer.Material = materials.Paint;
+            renderer.CastShadows = true;
+            visual.AddComponent<WheelVisual>().Wheel = wheel;
+        }
+    }
+
+    private static MeshRenderer Renderer(GameObject root, string name, Mesh mesh, Material material, bool castShadows)
+    {
+        var holder = root.Scene.CreateObject(name, root.Transform);
+        var renderer = holder.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
+        renderer.Material = material;
+        renderer.CastShadows = castShadows;
+        return renderer;
+    }
+
+    private static void Engine(Transform parent, string name, AudioClip clip, float clipRpm)
+    {
+        var holder = parent.GameObject.Scene.CreateObject(name, parent);
+        var source = holder.AddComponent<AudioSource>();
+        source.Clip = clip;
+        source.Loop = true;
+        source.Volume = 0.3f;
+        var sound = holder.AddComponent<EngineSound>();
+        sound.ClipRpm = clipRpm;
+    }
+}
