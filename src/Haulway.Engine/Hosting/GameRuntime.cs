@@ -206,10 +206,10 @@ public sealed class GameRuntime
         MergeRegistrations();
         Ui.Layout();
         Guard(this, static runtime => runtime.Ui.ProcessInput(runtime.Input));
-        RunUpdates(updateList, static b => b.Update());
+        RunUpdates<UpdateHook>(updateList);
         Scheduler.Step();
         MergeRegistrations();
-        RunUpdates(lateUpdateList, static b => b.LateUpdate());
+        RunUpdates<LateUpdateHook>(lateUpdateList);
         draw?.Invoke();
         DestroyMarked();
         Input.EndFrame();
@@ -310,7 +310,7 @@ public sealed class GameRuntime
             Clock.InFixedStep = true;
             try
             {
-                RunUpdates(fixedUpdateList, static b => b.FixedUpdate());
+                RunUpdates<FixedUpdateHook>(fixedUpdateList);
                 foreach (var system in fixedStepSystems)
                 {
                     system.FixedStep(GameClock.FixedDeltaTime);
@@ -324,15 +324,32 @@ public sealed class GameRuntime
         }
     }
 
-    private void RunUpdates(List<Behaviour> list, Action<Behaviour> hook)
+    /// <summary>
+    /// Calls one per-frame hook on every started, enabled component of the list. The hook is a
+    /// struct type parameter so each loop compiles to direct calls; one try block covers the whole
+    /// loop and a throwing script is logged and skipped.
+    /// </summary>
+    private void RunUpdates<THook>(List<Behaviour> list) where THook : struct, IBehaviourHook
     {
         var count = list.Count;
-        for (var i = 0; i < count; i++)
+        var index = 0;
+        while (index < count)
         {
-            var behaviour = list[i];
-            if (behaviour.Started && behaviour.IsActiveAndEnabled)
+            try
             {
-                Guard(behaviour, hook);
+                for (; index < count; index++)
+                {
+                    var behaviour = list[index];
+                    if (behaviour.Started && behaviour.IsActiveAndEnabled)
+                    {
+                        default(THook).Invoke(behaviour);
+                    }
+                }
+            }
+            catch (Exception e) when (ErrorPolicy == ScriptErrorPolicy.LogAndContinue)
+            {
+                ReportScriptError(list[index], e);
+                index++;
             }
         }
     }
@@ -351,9 +368,15 @@ public sealed class GameRuntime
         }
         catch (Exception e)
         {
-            ScriptErrors++;
-            Log.Log($"error: {target}: {e.GetType().Name}: {e.Message}");
+            ReportScriptError(target, e);
         }
+    }
+
+    private void ReportScriptError(object? target, Exception e)
+    {
+        ScriptErrors++;
+        var where = target is Component { IsAttached: true } component ? $"{component.Name} ({component.GetType().Name})" : target?.ToString();
+        Log.Log($"error: {where}: {e.GetType().Name}: {e.Message}");
     }
 
     private static int CompareOrder(Behaviour a, Behaviour b)

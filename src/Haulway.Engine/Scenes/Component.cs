@@ -6,6 +6,7 @@ namespace Haulway.Engine.Scenes;
 public abstract class Component
 {
     private GameObject? gameObject;
+    private GameRuntime? runtime;
 
     /// <summary>The object this component is on.</summary>
     public GameObject GameObject => gameObject ?? throw new InvalidOperationException("The component is not on an object.");
@@ -15,7 +16,7 @@ public abstract class Component
     public Transform Transform => GameObject.Transform;
 
     /// <summary>The running game: clock, settings, input, scenes and services.</summary>
-    public GameRuntime Runtime => GameObject.Scene.Runtime;
+    public GameRuntime Runtime => runtime ?? throw new InvalidOperationException("The component is not on an object.");
 
     public string Name => GameObject.Name;
 
@@ -24,5 +25,10 @@ public abstract class Component
     /// <summary>True once the component's object has been destroyed.</summary>
     public bool IsDestroyed { get; internal set; }
 
-    internal virtual void Attach(GameObject owner) => gameObject = owner;
+    internal virtual void Attach(GameObject owner)
+    {
+        gameObject = owner;
+        // An object's runtime never changes, even when it moves to the kept scene: look it up once.
+        runtime = owner.Scene.Runtime;
+    }
 }

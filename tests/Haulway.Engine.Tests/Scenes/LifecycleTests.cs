@@ -159,6 +159,37 @@ public class LifecycleTests
         Assert.Null(root.Transform.Find("wheel collider"));
     }
 
+    [Fact]
+    public void AThrowingScriptIsLoggedAndTheOthersStillRunInAPlayersGame()
+    {
+        var journal = new List<string>();
+        var catalog = new SceneCatalog().Add(new SceneDefinition(0, "errors", scene =>
+        {
+            scene.CreateObject("before").AddComponent(new Recorder { Journal = journal, Label = "before" });
+            scene.CreateObject("thrower").AddComponent(new Thrower());
+            scene.CreateObject("after").AddComponent(new Recorder { Journal = journal, Label = "after" });
+        }));
+        using var host = new Hosting.HeadlessHost(new Hosting.HeadlessHostOptions { Catalog = catalog, ErrorPolicy = Hosting.ScriptErrorPolicy.LogAndContinue });
+        host.LoadScene("0");
+        host.RunFrame();
+        Assert.Equal(2, journal.Count(e => e == "after.Update"));
+        Assert.Equal(2, host.Runtime.ScriptErrors);
+        Assert.Equal(2, host.Log.Lines.Count(l => l == "error: thrower (Thrower): InvalidOperationException: broken script"));
+    }
+
+    [Fact]
+    public void AThrowingScriptStopsTheFrameInTests()
+    {
+        var catalog = new SceneCatalog().Add(new SceneDefinition(0, "errors", scene => scene.CreateObject("thrower").AddComponent(new Thrower())));
+        using var host = new Hosting.HeadlessHost(new Hosting.HeadlessHostOptions { Catalog = catalog });
+        Assert.Throws<InvalidOperationException>(() => host.LoadScene("0"));
+    }
+
+    private sealed class Thrower : Behaviour
+    {
+        protected internal override void Update() => throw new InvalidOperationException("broken script");
+    }
+
     private sealed class FieldReader : Behaviour
     {
         public List<string> Journal { get; init; } = new();
