@@ -109,7 +109,8 @@ public static class VehicleTemplates
         return joint;
     }
 
-    private static GameObject CreateBody(Scene scene, string name, Vector3 position, float yawDegrees, float mass, Vector3 centerOfMass)
+    /// <summary>A vehicle's root: a rigid body that never sleeps, with continuous collision and its centre of mass set low.</summary>
+    public static GameObject CreateBody(Scene scene, string name, Vector3 position, float yawDegrees, float mass, Vector3 centerOfMass)
     {
         var root = scene.CreateObject(name);
         root.Transform.LocalPosition = position;
@@ -123,7 +124,8 @@ public static class VehicleTemplates
         return root;
     }
 
-    private static void AddBox(GameObject root, string name, Vector3 center, Vector3 size)
+    /// <summary>A box collider on a child of <paramref name="root"/>, centred at <paramref name="center"/> in the root's frame.</summary>
+    public static void AddBox(GameObject root, string name, Vector3 center, Vector3 size)
     {
         var part = root.Scene.CreateObject(name, root.Transform);
         part.Transform.LocalPosition = center;
@@ -131,9 +133,17 @@ public static class VehicleTemplates
     }
 
     private static Wheel AddWheel(GameObject root, float x, float z, float radius, float suspension, float cornerMass,
+        float frequency, float antiRoll, float mountHeight) =>
+        AddWheel(root, x < 0f ? "Wheel L" : "Wheel R", x, z, radius, suspension, cornerMass, frequency, antiRoll, mountHeight);
+
+    /// <summary>
+    /// A wheel on a child of <paramref name="holder"/> at (x, mount height, z), its suspension tuned
+    /// for the corner mass it carries at <paramref name="frequency"/> Hz and half-critical damping.
+    /// </summary>
+    public static Wheel AddWheel(GameObject holder, string name, float x, float z, float radius, float suspension, float cornerMass,
         float frequency, float antiRoll, float mountHeight)
     {
-        var part = root.Scene.CreateObject(x < 0f ? "Wheel L" : "Wheel R", root.Transform);
+        var part = holder.Scene.CreateObject(name, holder.Transform);
         part.Transform.LocalPosition = new Vector3(x, mountHeight, z);
         var wheel = part.AddComponent<Wheel>();
         wheel.Radius = radius;

@@ -32,13 +32,13 @@ public static class VehicleBodies
     /// <summary>A 10 t truck on six wheels; <paramref name="carrierBed"/> gives it a flat bed a car can drive onto.</summary>
     public static GameObject Truck(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint, bool carrierBed = false)
     {
-        var root = Body(scene, name, position, yawDegrees, 10000f, new Vector3(0f, 1.0f, 0f));
+        var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, 10000f, new Vector3(0f, 1.0f, 0f));
         root.Tag = "truck";
-        Box(root, "Chassis", new Vector3(0f, 1.0f, -0.6f), new Vector3(2.3f, 0.5f, 6.6f));
-        Box(root, "Cab", new Vector3(0f, 2.05f, 2.55f), new Vector3(2.44f, 2.5f, 2.5f));
+        VehicleTemplates.AddBox(root, "Chassis", new Vector3(0f, 1.0f, -0.6f), new Vector3(2.3f, 0.5f, 6.6f));
+        VehicleTemplates.AddBox(root, "Cab", new Vector3(0f, 2.05f, 2.55f), new Vector3(2.44f, 2.5f, 2.5f));
         if (carrierBed)
         {
-            Box(root, "Bed", new Vector3(0f, 1.45f, -1.35f), new Vector3(2.5f, 0.2f, 5.0f));
+            VehicleTemplates.AddBox(root, "Bed", new Vector3(0f, 1.45f, -1.35f), new Vector3(2.5f, 0.2f, 5.0f));
         }
         var wheels = scene.CreateObject("Wheels", root.Transform);
         var wheelMesh = VehicleMeshes.Wheel(0.5f, 0.42f);
@@ -68,9 +68,9 @@ public static class VehicleBodies
     /// </summary>
     public static GameObject Trailer(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint, RigidBody? tractor = null)
     {
-        var root = Body(scene, name, position, yawDegrees, 3000f, new Vector3(0f, 1.3f, 0f));
-        Box(root, "Deck", new Vector3(0f, 2.55f, 0f), new Vector3(2.5f, 2.85f, 10f));
-        Box(root, "Landing Legs", new Vector3(0f, 0.8f, 3.2f), new Vector3(2.0f, 0.8f, 0.3f));
+        var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, 3000f, new Vector3(0f, 1.3f, 0f));
+        VehicleTemplates.AddBox(root, "Deck", new Vector3(0f, 2.55f, 0f), new Vector3(2.5f, 2.85f, 10f));
+        VehicleTemplates.AddBox(root, "Landing Legs", new Vector3(0f, 0.8f, 3.2f), new Vector3(2.0f, 0.8f, 0.3f));
         var wheels = scene.CreateObject(TrailerWheelsChild, root.Transform);
         foreach (var z in (ReadOnlySpan<float>)[-3.0f, -4.3f])
         {
@@ -100,9 +100,9 @@ public static class VehicleBodies
     /// <summary>A 1.2 t car: wheels under "Wheel Colliders", engine sound under "All Audio Sources".</summary>
     public static GameObject Car(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint, bool van = false)
     {
-        var root = Body(scene, name, position, yawDegrees, 1200f, new Vector3(0f, 0.5f, 0f));
-        Box(root, "Body", new Vector3(0f, 0.8f, 0f), new Vector3(1.78f, 0.66f, 4.1f));
-        Box(root, "Cabin", van ? new Vector3(0f, 1.5f, -0.45f) : new Vector3(0f, 1.36f, -0.15f), van ? new Vector3(1.74f, 0.85f, 3.1f) : new Vector3(1.5f, 0.5f, 2.0f));
+        var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, 1200f, new Vector3(0f, 0.5f, 0f));
+        VehicleTemplates.AddBox(root, "Body", new Vector3(0f, 0.8f, 0f), new Vector3(1.78f, 0.66f, 4.1f));
+        VehicleTemplates.AddBox(root, "Cabin", van ? new Vector3(0f, 1.5f, -0.45f) : new Vector3(0f, 1.36f, -0.15f), van ? new Vector3(1.74f, 0.85f, 3.1f) : new Vector3(1.5f, 0.5f, 2.0f));
         var wheels = scene.CreateObject(CarWheelsChild, root.Transform);
         foreach (var z in (ReadOnlySpan<float>)[1.3f, -1.3f])
         {
@@ -175,40 +175,8 @@ public static class VehicleBodies
         return root;
     }
 
-    private static GameObject Body(Scene scene, string name, Vector3 position, float yawDegrees, float mass, Vector3 centerOfMass)
-    {
-        var root = scene.CreateObject(name);
-        root.Transform.LocalPosition = position;
-        root.Transform.LocalEulerAngles = new Vector3(0f, yawDegrees, 0f);
-        var body = root.AddComponent<RigidBody>();
-        body.Mass = mass;
-        body.CenterOfMass = centerOfMass;
-        body.ContinuousCollision = true;
-        body.CanSleep = false;
-        body.AngularDamping = 0.05f;
-        return root;
-    }
-
-    private static void Box(GameObject root, string name, Vector3 centre, Vector3 size)
-    {
-        var part = root.Scene.CreateObject(name, root.Transform);
-        part.Transform.LocalPosition = centre;
-        part.AddComponent<BoxCollider>().Size = size;
-    }
-
-    private static Wheel Wheel(GameObject holder, float x, float z, float radius, float suspension, float cornerMass, float frequency, float antiRoll, float mountHeight)
-    {
-        var part = holder.Scene.CreateObject((z > 0f ? "Front " : "Rear ") + (x < 0f ? "Left" : "Right") + " Wheel", holder.Transform);
-        part.Transform.LocalPosition = new Vector3(x, mountHeight, z);
-        var wheel = part.AddComponent<Wheel>();
-        wheel.Radius = radius;
-        wheel.SuspensionLength = suspension;
-        wheel.TuneSuspension(cornerMass, frequency, 0.5f);
-        wheel.AntiRoll = antiRoll;
-        wheel.Friction = 1f;
-        wheel.RollInfluence = 0.5f;
-        return wheel;
-    }
+    private static Wheel Wheel(GameObject holder, float x, float z, float radius, float suspension, float cornerMass, float frequency, float antiRoll, float mountHeight) =>
+        VehicleTemplates.AddWheel(holder, (z > 0f ? "Front " : "Rear ") + (x < 0f ? "Left" : "Right") + " Wheel", x, z, radius, suspension, cornerMass, frequency, antiRoll, mountHeight);
 
     private static void Dress(GameObject root, WorldMaterials materials, Mesh body, Mesh wheelMesh, GameObject wheels, float width, float length)
     {
