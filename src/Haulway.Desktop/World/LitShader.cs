@@ -3,12 +3,23 @@ using Raylib_cs;
 
 namespace Haulway.Desktop.World;
 
-/// <summary>The world's lit program and its uniform locations, looked up once.</summary>
+/// <summary>One variant of the world's lit program and its uniform locations, looked up once.</summary>
 internal sealed class LitShader : IDisposable
 {
-    public LitShader()
+    public LitShader(bool shadows, bool glint)
     {
-        Shader = Raylib.LoadShaderFromMemory(WorldShaderSource.LitVertex, WorldShaderSource.LitFragment);
+        Shadows = shadows;
+        Glint = glint;
+        var vertex = WorldShaderSource.WithDefines(WorldShaderSource.LitVertex, shadows, glint, gather: false);
+        if (shadows)
+        {
+            // One gathered lookup where the driver has it; four plain ones where it has not.
+            Shader = Load(vertex, WorldShaderSource.WithDefines(WorldShaderSource.LitFragment, shadows, glint, gather: true));
+        }
+        if (!Usable(Shader))
+        {
+            Shader = Load(vertex, WorldShaderSource.WithDefines(WorldShaderSource.LitFragment, shadows, glint, gather: false));
+        }
         SunDirection = Raylib.GetShaderLocation(Shader, "sunDirection");
         SunColor = Raylib.GetShaderLocation(Shader, "sunColor");
         SkyAmbient = Raylib.GetShaderLocation(Shader, "skyAmbient");
@@ -31,6 +42,10 @@ internal sealed class LitShader : IDisposable
 
     public Shader Shader { get; }
 
+    public bool Shadows { get; }
+
+    public bool Glint { get; }
+
     public int SunDirection { get; }
     public int SunColor { get; }
     public int SkyAmbient { get; }
@@ -51,5 +66,16 @@ internal sealed class LitShader : IDisposable
 
     public void Set(int location, Vector3 value) => Raylib.SetShaderValue(Shader, location, value, ShaderUniformDataType.Vec3);
 
-    public void Dispose() => Raylib.UnloadShader(Shader);
+    public void Dispose()
+    {
+        if (Usable(Shader))
+        {
+            Raylib.UnloadShader(Shader);
+        }
+    }
+
+    private static Shader Load(string vertex, string fragment) => Raylib.LoadShaderFromMemory(vertex, fragment);
+
+    /// <summary>False for a program that failed to build (raylib then hands back nothing, or its default).</summary>
+    private static bool Usable(Shader shader) => shader.Id != 0 && shader.Id != Rlgl.GetShaderIdDefault();
 }

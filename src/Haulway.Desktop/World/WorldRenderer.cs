@@ -12,10 +12,17 @@ using EngineMesh = Haulway.Engine.Rendering.Mesh;
 namespace Haulway.Desktop.World;
 
 /// <summary>
-/// Draws the 3D world below the user interface: a sky gradient, every mesh renderer in view lit
-/// by the sun with sun shadows from moving things, distance fog, and with <c>--debug-physics</c>
-/// the colliders, triggers and debug rays. A steady frame allocates no managed memory.
+/// Draws the 3D world below the user interface: every mesh renderer in view lit by the sun with
+/// sun shadows from moving things, distance fog, a sky gradient wherever nothing stands in front
+/// of it, and with <c>--debug-physics</c> the colliders, triggers and debug rays. A steady frame
+/// allocates no managed memory.
 /// </summary>
+/// <remarks>
+/// Under a software rasterizer the pixels are the cost, so each pixel is shaded once with as
+/// little as it needs: solid things nearest first, the sky last and only where the depth buffer
+/// is still empty, fully fogged things not at all, and the sun's shadow looked up only on what
+/// lies under the shadow map.
+/// </remarks>
 internal sealed class WorldRenderer : IDrawLayer, IDisposable
 {
     /// <summary>Frames a GPU mesh may go undrawn before it is unloaded.</summary>
@@ -23,6 +30,10 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     private const int ShadowMapSize = 768;
     private const float ShadowExtent = 44f;
     private const float ShadowCasterReach = 30f;
+    private const int ShadowVariant = 1;
+    private const int GlintVariant = 2;
+    // Far past any squared distance in a world: sorts the shadow's receivers after the rest.
+    private const float ReceiverOffset = 1e12f;
 
     private readonly DebugLog log;
     private readonly GpuMeshCache cache = new();
@@ -31,7 +42,9 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     private float[] opaqueDistance = new float[256];
     private readonly List<MeshRenderer> casters = new();
     private readonly PhysicsDebugPainter physicsPainter = new();
-    private LitShader? lit;
+    // Indexed by variant: 1 receives the sun's shadow, 2 has a highlight.
+    private readonly LitShader?[] lit = new LitShader?[4];
+    private readonly EngineMaterial?[] boundMaterial = new EngineMaterial?[4];
     private ShadowMap? shadowMap;
     private Raylib_cs.Material litMaterial;
     private Raylib_cs.Material depthMaterial;
@@ -39,7 +52,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     private bool sweepPending;
     private long frame;
     private int rendererVersion = -1;
-    private EngineMaterial? boundMaterial;
+    private ShadowArea shadowArea;
 
     public WorldRenderer(DrawLayerContext context)
     {
@@ -86,8 +99,6 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         var rotation = pose.Rotation;
         var forward = pose.Forward;
         var up = pose.Up;
-        DrawSky(camera, forward, width, height);
-
         var sun = world.Sun;
         var sunDirection = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : Vector3.Normalize(sun.Direction);
         var shadowStrength = DrawShadows(world, sun, eye + forward * 12f, RaylibSpace.Point(sunDirection));
@@ -98,6 +109,10 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         SetFrameUniforms(camera, sun, sunDirection, eye, shadowStrength);
 
         var frustum = Frustum.FromCamera(eye, rotation, camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip);
+        // Past the fog's end a surface is the fog's colour, the same as the sky behind it.
+        var fogEnd = MathF.Max(camera.FogStart + 1f, camera.FogEnd);
+        var fogEndSquared = fogEnd * fogEnd;
+        var receives = shadowStrength > 0f;
         transparent.Clear();
         var drawn = 0;
         var culled = 0;
@@ -111,7 +126,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
                 continue;
             }
             var bounds = renderer.WorldBounds;
-            if (!frustum.Intersects(bounds))
+            if (!frustum.Intersects(bounds) || (material.FogResistance <= 0f && NearestDistanceSquared(eye, bounds) > fogEndSquared))
             {
                 cache.Touch(mesh, frame);
                 culled++;
@@ -128,18 +143,23 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
                 Array.Resize(ref opaqueDistance, visible * 2);
             }
             opaque[visible] = renderer;
-            opaqueDistance[visible] = Vector3.DistanceSquared(eye, bounds.Center);
+            // What takes the sun's shadow goes after the rest: the map is sampled only once the
+            // rest is queued, by when the rasterizer has finished drawing it, so nothing waits.
+            opaqueDistance[visible] = Vector3.DistanceSquared(eye, bounds.Center) + (receives && shadowArea.Covers(bounds) ? ReceiverOffset : 0f);
             visible++;
         }
-        // Nearest first, so the depth test throws away hidden pixels before they are shaded.
+        // Nearest first (in each group), so the depth test throws away hidden pixels before they are shaded.
         Array.Sort(opaqueDistance, opaque, 0, visible);
         for (var i = 0; i < visible; i++)
         {
             var renderer = opaque[i];
-            DrawLit(renderer, renderer.Mesh!, renderer.Material!);
+            DrawLit(renderer, renderer.Mesh!, renderer.Material!, opaqueDistance[i] >= ReceiverOffset);
             drawn++;
         }
         Array.Clear(opaque, 0, visible);
+        Raylib.EndMode3D();
+        DrawSky(camera, forward, width, height);
+        Raylib.BeginMode3D(view);
         if (transparent.Count > 0)
         {
             // Glassy things after the solid ones, blending over them without hiding each other.
@@ -148,13 +168,13 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
             for (var i = 0; i < transparent.Count; i++)
             {
                 var renderer = transparent[i];
-                DrawLit(renderer, renderer.Mesh!, renderer.Material!);
+                DrawLit(renderer, renderer.Mesh!, renderer.Material!, receives && shadowArea.Covers(renderer.WorldBounds));
                 drawn++;
             }
             Rlgl.DrawRenderBatchActive();
             Rlgl.EnableDepthMask();
         }
-        boundMaterial = null;
+        Array.Clear(boundMaterial);
         if (DebugPhysics)
         {
             physicsPainter.Draw(runtime);
@@ -178,7 +198,11 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
             Raylib.MemFree(litMaterial.Maps);
             Raylib.MemFree(depthMaterial.Maps);
         }
-        lit?.Dispose();
+        for (var i = 0; i < lit.Length; i++)
+        {
+            lit[i]?.Dispose();
+            lit[i] = null;
+        }
         shadowMap?.Dispose();
         ready = false;
     }
@@ -191,21 +215,27 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         {
             return;
         }
-        lit = new LitShader();
+        for (var variant = 0; variant < lit.Length; variant++)
+        {
+            lit[variant] = new LitShader(shadows: (variant & ShadowVariant) != 0, glint: (variant & GlintVariant) != 0);
+        }
         shadowMap = new ShadowMap(ShadowMapSize);
         if (!shadowMap.Ready)
         {
             log.Warn("world: the sun's shadow map could not be made; drawing without sun shadows");
         }
         litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit.Shader;
+        litMaterial.Shader = lit[0]!.Shader;
         depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = shadowMap.DepthShader;
         unsafe
         {
             litMaterial.Maps[(int)MaterialMapIndex.Metalness].Texture = shadowMap.Depth;
         }
-        lit.Set(lit.ShadowTexel, 1f / ShadowMapSize);
+        for (var variant = 0; variant < lit.Length; variant++)
+        {
+            lit[variant]!.Set(lit[variant]!.ShadowTexel, 1f / ShadowMapSize);
+        }
         ready = true;
     }
 
@@ -225,6 +255,10 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         }
     }
 
+    /// <summary>
+    /// The sky, after everything solid: drawn at the far end of the depth range, so only pixels
+    /// nothing was drawn on take it, and the ground is never painted twice.
+    /// </summary>
     private static void DrawSky(EngineCamera camera, Vector3 forward, int width, int height)
     {
         // Where the horizon crosses the middle of the picture, from the camera's pitch.
@@ -235,7 +269,14 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         var top = horizon - (int)(height * 0.85f);
         var zenith = RaylibSpace.Color(camera.ClearColor);
         var haze = RaylibSpace.Color(camera.FogColor);
-        if (top > 0)
+        // A fresh batch starts at the back of the 2D depth range (depth 1, what the clear left),
+        // and each shape after comes a hair nearer: still behind anything the world drew.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthTest();
+        // Above the gradient the window's clear has often painted the zenith already.
+        var cleared = Colors.Sky.ToRaylib();
+        var zenithCleared = zenith.R == cleared.R && zenith.G == cleared.G && zenith.B == cleared.B && zenith.A == cleared.A;
+        if (top > 0 && !zenithCleared)
         {
             Raylib.DrawRectangle(0, 0, width, top, zenith);
         }
@@ -245,10 +286,16 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
             Raylib.DrawRectangle(0, horizon, width, height - horizon, haze);
         }
         Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableDepthTest();
     }
+
+    /// <summary>The squared distance from <paramref name="point"/> to the nearest point of <paramref name="box"/>.</summary>
+    private static float NearestDistanceSquared(Vector3 point, Bounds box) =>
+        Vector3.DistanceSquared(point, Vector3.Clamp(point, box.Min, box.Max));
 
     private float DrawShadows(RenderWorld world, Light? sun, Vector3 focus, Vector3 sunDirection)
     {
+        shadowArea = default;
         if (sun is null || shadowMap is not { Ready: true })
         {
             return 0f;
@@ -277,38 +324,52 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
             Raylib.DrawMesh(gpu, depthMaterial, RaylibSpace.Frame(renderer.Transform.LocalToWorld));
         }
         shadowMap.End();
-        Raylib.SetShaderValueMatrix(lit!.Shader, lit.LightViewProjection, shadowMap.LightViewProjection);
+        for (var variant = 0; variant < lit.Length; variant++)
+        {
+            if (lit[variant] is { Shadows: true } shader)
+            {
+                Raylib.SetShaderValueMatrix(shader.Shader, shader.LightViewProjection, shadowMap.LightViewProjection);
+            }
+        }
+        // The map's square seen from the sun, in the engine's space (the mirror changes no overlap).
+        shadowArea = new ShadowArea(focus, RaylibSpace.Point(sunDirection), ShadowExtent * 0.5f);
         return 0.62f * sun.Intensity;
     }
 
     private void SetFrameUniforms(EngineCamera camera, Light? sun, Vector3 sunDirection, Vector3 eye, float shadowStrength)
     {
-        var shader = lit!;
         var sunColor = sun is null ? new Vector3(1f) : RaylibSpace.Rgb(sun.Color, sun.Intensity);
-        shader.Set(shader.SunDirection, RaylibSpace.Point(sunDirection));
-        shader.Set(shader.SunColor, sunColor);
-        shader.Set(shader.SkyAmbient, sun is null ? new Vector3(0.55f) : RaylibSpace.Rgb(sun.SkyAmbient));
-        shader.Set(shader.GroundAmbient, sun is null ? new Vector3(0.35f) : RaylibSpace.Rgb(sun.GroundAmbient));
-        shader.Set(shader.ViewPosition, RaylibSpace.Point(eye));
-        shader.Set(shader.FogColor, RaylibSpace.Rgb(camera.FogColor));
-        shader.Set(shader.FogRange, new Vector2(camera.FogStart, MathF.Max(camera.FogStart + 1f, camera.FogEnd)));
-        shader.Set(shader.ShadowStrength, shadowStrength);
-        boundMaterial = null;
+        var fogRange = new Vector2(camera.FogStart, MathF.Max(camera.FogStart + 1f, camera.FogEnd));
+        for (var variant = 0; variant < lit.Length; variant++)
+        {
+            var shader = lit[variant]!;
+            shader.Set(shader.SunDirection, RaylibSpace.Point(sunDirection));
+            shader.Set(shader.SunColor, sunColor);
+            shader.Set(shader.SkyAmbient, sun is null ? new Vector3(0.55f) : RaylibSpace.Rgb(sun.SkyAmbient));
+            shader.Set(shader.GroundAmbient, sun is null ? new Vector3(0.35f) : RaylibSpace.Rgb(sun.GroundAmbient));
+            shader.Set(shader.ViewPosition, RaylibSpace.Point(eye));
+            shader.Set(shader.FogColor, RaylibSpace.Rgb(camera.FogColor));
+            shader.Set(shader.FogRange, fogRange);
+            shader.Set(shader.ShadowStrength, shadowStrength);
+        }
+        Array.Clear(boundMaterial);
     }
 
-    private void DrawLit(MeshRenderer renderer, EngineMesh mesh, EngineMaterial material)
+    private void DrawLit(MeshRenderer renderer, EngineMesh mesh, EngineMaterial material, bool shadowed)
     {
-        var shader = lit!;
-        if (!ReferenceEquals(material, boundMaterial))
+        var variant = (shadowed ? ShadowVariant : 0) | (material.Specular > 0f ? GlintVariant : 0);
+        var shader = lit[variant]!;
+        if (!ReferenceEquals(material, boundMaterial[variant]))
         {
             shader.Set(shader.Emission, material.Emission);
             shader.Set(shader.Specular, material.Specular);
             shader.Set(shader.FogResistance, material.FogResistance);
-            unsafe
-            {
-                litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(material.Tint);
-            }
-            boundMaterial = material;
+            boundMaterial[variant] = material;
+        }
+        litMaterial.Shader = shader.Shader;
+        unsafe
+        {
+            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(material.Tint);
         }
         var gpu = cache.Get(mesh, frame);
         if (material.DoubleSided)

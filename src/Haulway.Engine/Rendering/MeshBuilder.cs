@@ -137,7 +137,14 @@ public sealed class MeshBuilder
     /// <summary>
     /// A closed cylinder from <paramref name="start"/> to <paramref name="end"/>; caps take <paramref name="capColor"/>.
     /// </summary>
-    public void AddCylinder(Vector3 start, Vector3 end, float radius, int segments, Color32 color, Color32 capColor)
+    public void AddCylinder(Vector3 start, Vector3 end, float radius, int segments, Color32 color, Color32 capColor) =>
+        AddCylinder(start, end, radius, segments, color, capColor, startCap: true, endCap: true);
+
+    /// <summary>
+    /// A cylinder with only the caps that can be seen: an end buried in the ground or inside
+    /// another shape costs vertices and shows nothing.
+    /// </summary>
+    public void AddCylinder(Vector3 start, Vector3 end, float radius, int segments, Color32 color, Color32 capColor, bool startCap, bool endCap)
     {
         var axis = end - start;
         var length = axis.Length();
@@ -154,8 +161,14 @@ public sealed class MeshBuilder
             var d0 = (u * MathF.Cos(a0) + v * MathF.Sin(a0)) * radius;
             var d1 = (u * MathF.Cos(a1) + v * MathF.Sin(a1)) * radius;
             AddQuad(start + d0, start + d1, end + d1, end + d0, color);
-            AddTriangle(end, end + d0, end + d1, capColor);
-            AddTriangle(start, start + d1, start + d0, capColor);
+            if (endCap)
+            {
+                AddTriangle(end, end + d0, end + d1, capColor);
+            }
+            if (startCap)
+            {
+                AddTriangle(start, start + d1, start + d0, capColor);
+            }
         }
     }
 

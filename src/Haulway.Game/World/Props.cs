@@ -11,7 +11,8 @@ public static class Props
     {
         var tint = 0.85f + Hash01(seed) * 0.3f;
         var trunk = height * 0.22f;
-        builder.AddCylinder(ground - Vector3.UnitY * 0.3f, ground + Vector3.UnitY * trunk, height * 0.05f, 5, Palette.Bark, Palette.Bark);
+        // The trunk's foot is in the ground and its top in the crown: no caps.
+        builder.AddCylinder(ground - Vector3.UnitY * 0.3f, ground + Vector3.UnitY * trunk, height * 0.05f, 5, Palette.Bark, Palette.Bark, startCap: false, endCap: false);
         var crowns = 3;
         for (var c = 0; c < crowns; c++)
         {
@@ -27,13 +28,14 @@ public static class Props
     public static void RoundTree(MeshBuilder builder, Vector3 ground, float height, int seed)
     {
         var tint = 0.85f + Hash01(seed * 7 + 3) * 0.3f;
-        builder.AddCylinder(ground - Vector3.UnitY * 0.3f, ground + Vector3.UnitY * height * 0.45f, height * 0.06f, 5, Palette.Bark, Palette.Bark);
+        // Foot in the ground, top inside the leaves: no caps.
+        builder.AddCylinder(ground - Vector3.UnitY * 0.3f, ground + Vector3.UnitY * height * 0.45f, height * 0.06f, 5, Palette.Bark, Palette.Bark, startCap: false, endCap: false);
         var centre = ground + Vector3.UnitY * height * 0.62f;
         Ball(builder, centre, height * 0.38f, Palette.LeavesLight.Scale(tint), Palette.Leaves.Scale(tint * 0.8f));
     }
 
-    /// <summary>An upright cone (open at the bottom) with its faces turned a little by <paramref name="seed"/>.</summary>
-    public static void Cone(MeshBuilder builder, Vector3 baseCentre, float radius, float height, int segments, Color32 top, Color32 bottom, int seed = 0)
+    /// <summary>An upright cone with its faces turned a little by <paramref name="seed"/>; <paramref name="closed"/> gives it a floor.</summary>
+    public static void Cone(MeshBuilder builder, Vector3 baseCentre, float radius, float height, int segments, Color32 top, Color32 bottom, int seed = 0, bool closed = true)
     {
         var apex = baseCentre + Vector3.UnitY * height;
         var turn = Hash01(seed) * MathF.Tau;
@@ -44,7 +46,10 @@ public static class Props
             var p0 = baseCentre + new Vector3(MathF.Sin(a0), 0f, MathF.Cos(a0)) * radius;
             var p1 = baseCentre + new Vector3(MathF.Sin(a1), 0f, MathF.Cos(a1)) * radius;
             builder.AddTriangle(apex, p0, p1, top, bottom, bottom);
-            builder.AddTriangle(baseCentre, p1, p0, bottom.Scale(0.6f));
+            if (closed)
+            {
+                builder.AddTriangle(baseCentre, p1, p0, bottom.Scale(0.6f));
+            }
         }
     }
 

@@ -5,7 +5,7 @@ namespace Haulway.Engine.Tests.Rendering;
 
 public sealed class MeshBuilderTests
 {
-    public static TheoryData<string> ConvexShapes => new() { "box", "shaded box", "wedge", "cylinder", "turned box" };
+    public static TheoryData<string> ConvexShapes => new() { "box", "shaded box", "wedge", "cylinder", "cylinder open at its start", "turned box" };
 
     private static Mesh Build(string shape)
     {
@@ -24,6 +24,9 @@ public sealed class MeshBuilderTests
                 break;
             case "cylinder":
                 b.AddCylinder(new Vector3(-1f, 2f, 3f), new Vector3(2f, 2.5f, 3.5f), 0.8f, 9, c, c);
+                break;
+            case "cylinder open at its start":
+                b.AddCylinder(new Vector3(-1f, 2f, 3f), new Vector3(2f, 2.5f, 3.5f), 0.8f, 9, c, c, startCap: false, endCap: true);
                 break;
             case "turned box":
                 b.SetPose(new Vector3(1f, 2f, 3f), Quaternion.CreateFromYawPitchRoll(0.7f, 0.3f, -0.4f));
@@ -54,6 +57,43 @@ public sealed class MeshBuilderTests
             Assert.True(Vector3.Dot(winding, stored) > 0.999f, $"{shape}: triangle {t}'s normal disagrees with its winding");
             Assert.True(Vector3.Dot(winding, (a + b + c) / 3f - centre) > 0f, $"{shape}: triangle {t} faces inward");
         }
+    }
+
+    [Theory]
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void CylinderLeavesOutOnlyTheCapsItIsToldTo(bool startCap, bool endCap)
+    {
+        const int segments = 7;
+        var start = new Vector3(1f, 0f, 2f);
+        var end = new Vector3(1f, 3f, 2f);
+        var b = new MeshBuilder();
+        b.AddCylinder(start, end, 0.5f, segments, Color32.White, Color32.Black, startCap, endCap);
+        var mesh = b.BuildOne("trunk");
+        var onStart = 0;
+        var onEnd = 0;
+        var sides = 0;
+        for (var t = 0; t < mesh.TriangleCount; t++)
+        {
+            var ys = new[] { mesh.Positions[mesh.Indices[t * 3]].Y, mesh.Positions[mesh.Indices[t * 3 + 1]].Y, mesh.Positions[mesh.Indices[t * 3 + 2]].Y };
+            if (Array.TrueForAll(ys, y => MathF.Abs(y - start.Y) < 1e-4f))
+            {
+                onStart++;
+            }
+            else if (Array.TrueForAll(ys, y => MathF.Abs(y - end.Y) < 1e-4f))
+            {
+                onEnd++;
+            }
+            else
+            {
+                sides++;
+            }
+        }
+        Assert.Equal(2 * segments, sides);
+        Assert.Equal(startCap ? segments : 0, onStart);
+        Assert.Equal(endCap ? segments : 0, onEnd);
     }
 
     [Fact]

@@ -15,20 +15,37 @@ public static class VehicleMeshes
         var b = new MeshBuilder();
         var h = width * 0.5f;
         b.AddCylinder(new Vector3(-h, 0f, 0f), new Vector3(h, 0f, 0f), radius, 14, Palette.Tyre, Palette.Tyre.Scale(1.3f));
-        // Rims stand a little proud of both tyre walls so either side reads from outside.
+        // Rims stand a little proud of both tyre walls so either side reads from outside; their
+        // inner faces lie inside the tyre and the hub's on the rim, so those are left out.
         foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
         {
             var face = side * (h + 0.005f);
-            b.AddCylinder(new Vector3(face - side * 0.02f, 0f, 0f), new Vector3(face + side * 0.01f, 0f, 0f), radius * 0.62f, 10, Palette.Chrome, Palette.Chrome);
-            b.AddCylinder(new Vector3(face, 0f, 0f), new Vector3(face + side * 0.05f, 0f, 0f), radius * 0.22f, 6, Palette.Steel, Palette.Steel.Scale(1.2f));
+            b.AddCylinder(new Vector3(face - side * 0.02f, 0f, 0f), new Vector3(face + side * 0.01f, 0f, 0f), radius * 0.62f, 10, Palette.Chrome, Palette.Chrome, startCap: false, endCap: true);
+            b.AddCylinder(new Vector3(face, 0f, 0f), new Vector3(face + side * 0.05f, 0f, 0f), radius * 0.22f, 6, Palette.Steel, Palette.Steel.Scale(1.2f), startCap: false, endCap: true);
             for (var bolt = 0; bolt < 5; bolt++)
             {
                 var a = MathF.Tau * bolt / 5f;
-                var p = new Vector3(face + side * 0.03f, MathF.Sin(a) * radius * 0.4f, MathF.Cos(a) * radius * 0.4f);
-                b.AddBox(p, new Vector3(0.05f, 0.06f, 0.06f), Palette.Steel);
+                BoltHead(b, new Vector3(face + side * 0.016f, MathF.Sin(a) * radius * 0.4f, MathF.Cos(a) * radius * 0.4f), side, 0.03f);
             }
         }
         return b.BuildOne("Wheel");
+    }
+
+    /// <summary>A bolt's head on a rim: one small square facing out along <paramref name="side"/> × x (too small to show sides).</summary>
+    private static void BoltHead(MeshBuilder b, Vector3 centre, float side, float half)
+    {
+        var p0 = centre + new Vector3(0f, -half, -half);
+        var p1 = centre + new Vector3(0f, half, -half);
+        var p2 = centre + new Vector3(0f, half, half);
+        var p3 = centre + new Vector3(0f, -half, half);
+        if (side > 0f)
+        {
+            b.AddQuad(p0, p1, p2, p3, Palette.Steel);
+        }
+        else
+        {
+            b.AddQuad(p0, p3, p2, p1, Palette.Steel);
+        }
     }
 
     /// <summary>The truck: a cab over the front axle on a long chassis; with a bed for cars, or as a tractor with a fifth wheel.</summary>
