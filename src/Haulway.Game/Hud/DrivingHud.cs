@@ -54,8 +54,8 @@ public sealed class DrivingHud : Behaviour
         var canvas = UiKit.Canvas(scene, "DrivingHud", sortOrder: 10);
         var dial = UiKit.Element(canvas.Transform, "speedometer", 1f, 1f, new Vector2(-30f, -30f), new Vector2(230f, 110f));
         UiKit.Fill(dial, Palette.Ink.WithAlpha(0.72f), 26f).BlocksPointer = false;
-        var speed = UiKit.Text(dial.Transform, "speed", "0", UiKit.TitleSize, UiColor.White, 0f, 0.5f, new Vector2(22f, -6f), new Vector2(130f, 72f), TextAlign.Right);
-        UiKit.Text(dial.Transform, "unit", "km/h", UiKit.SmallSize, UiColor.White.WithAlpha(0.8f), 0f, 0.5f, new Vector2(26f, 34f), new Vector2(126f, 24f), TextAlign.Right, shadow: false);
+        var speed = UiKit.Text(dial.Transform, "speed", "0", UiKit.TitleSize, UiColor.White, 0f, 0.5f, new Vector2(12f, -6f), new Vector2(122f, 72f), TextAlign.Right);
+        UiKit.Text(dial.Transform, "unit", "km/h", UiKit.SmallSize, UiColor.White.WithAlpha(0.8f), 0f, 0.5f, new Vector2(16f, 34f), new Vector2(118f, 24f), TextAlign.Right, shadow: false);
         var gearBadge = UiKit.Element(dial.Transform, "gearbadge", 1f, 0.5f, new Vector2(-20f, 0f), new Vector2(58f, 58f));
         UiKit.Fill(gearBadge, Palette.Accent, 14f, 3f).BlocksPointer = false;
         var gear = UiKit.Text(gearBadge.Transform, "gear", "1", UiKit.HeadingSize - 6f, UiColor.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(58f, 58f));

@@ -4,6 +4,7 @@ using Haulway.Engine.Rendering;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Vehicles;
 using Haulway.Game.Cameras;
+using Haulway.Game.Hud;
 using Haulway.Game.World;
 using Haulway.Game.World.ProvingGround;
 using Haulway.Game.World.Vehicles;
@@ -116,7 +117,10 @@ public static class ProvingGroundScene
         {
             switcher.Vehicles.Add(other.GetComponent<VehicleController>()!);
         }
+        DrivingHud.Create(scene, KeysHint).Switch = switcher;
     }
+
+    private const string KeysHint = "W/S drive and brake  ·  A/D steer  ·  Space handbrake  ·  C camera  ·  V switch vehicle";
 
     private static void CarMount(CameraMount mount)
     {
