@@ -23,17 +23,28 @@ public static class VehicleTemplates
         var root = CreateBody(scene, name, position, yawDegrees, 10000f, new Vector3(0f, 1.0f, 0f));
         AddBox(root, "Chassis", new Vector3(0f, 1.6f, 0f), new Vector3(2.4f, 1.5f, 7.6f));
         AddBox(root, "Cab", new Vector3(0f, 2.9f, 2.6f), new Vector3(2.4f, 1.2f, 2.2f));
-        var corner = 10000f / 6f;
+        AddTruckWheels(root);
+        return AddTruckController(root);
+    }
+
+    /// <summary>A 10 t truck's six wheels under <paramref name="holder"/>: front axle steered, both rear axles driven and handbraked.</summary>
+    public static void AddTruckWheels(GameObject holder)
+    {
         foreach (var z in (ReadOnlySpan<float>)[2.6f, -1.2f, -2.5f])
         {
             foreach (var x in (ReadOnlySpan<float>)[-1.0f, 1.0f])
             {
-                var wheel = AddWheel(root, x, z, radius: 0.5f, suspension: 0.35f, corner, 1.5f, antiRoll: 150000f, mountHeight: 0.74f);
+                var wheel = AddWheel(holder, WheelName(x, z), x, z, radius: 0.5f, suspension: 0.35f, 10000f / 6f, 1.5f, antiRoll: 150000f, mountHeight: 0.74f);
                 wheel.Steered = z > 0f;
                 wheel.Driven = z < 0f;
                 wheel.Handbraked = z < 0f;
             }
         }
+    }
+
+    /// <summary>A 10 t truck's engine and brakes.</summary>
+    public static VehicleController AddTruckController(GameObject root)
+    {
         var controller = root.AddComponent<VehicleController>();
         controller.MaxDriveForce = 30000f;
         controller.BrakeForce = 80000f;
@@ -47,15 +58,20 @@ public static class VehicleTemplates
         var root = CreateBody(scene, name, position, yawDegrees, 3000f, new Vector3(0f, 1.3f, 0f));
         AddBox(root, "Deck", new Vector3(0f, 2.2f, 0f), new Vector3(2.4f, 2.0f, 10f));
         AddBox(root, "Landing Legs", new Vector3(0f, 0.8f, 3.2f), new Vector3(2.0f, 0.8f, 0.3f));
-        var corner = 3000f / 4f;
+        AddTrailerWheels(root);
+        return root.GetComponent<RigidBody>()!;
+    }
+
+    /// <summary>A 3 t trailer's rear tandem of four free-rolling wheels under <paramref name="holder"/>.</summary>
+    public static void AddTrailerWheels(GameObject holder)
+    {
         foreach (var z in (ReadOnlySpan<float>)[-3.0f, -4.3f])
         {
             foreach (var x in (ReadOnlySpan<float>)[-1.0f, 1.0f])
             {
-                AddWheel(root, x, z, radius: 0.5f, suspension: 0.35f, corner, 1.5f, antiRoll: 30000f, mountHeight: 0.74f);
+                AddWheel(holder, WheelName(x, z), x, z, radius: 0.5f, suspension: 0.35f, 3000f / 4f, 1.5f, antiRoll: 30000f, mountHeight: 0.74f);
             }
         }
-        return root.GetComponent<RigidBody>()!;
     }
 
     /// <summary>A 1.2 t car on four wheels: front steered, rear driven and handbraked.</summary>
@@ -63,17 +79,28 @@ public static class VehicleTemplates
     {
         var root = CreateBody(scene, name, position, yawDegrees, 1200f, new Vector3(0f, 0.5f, 0f));
         AddBox(root, "Body", new Vector3(0f, 1.0f, 0f), new Vector3(1.8f, 0.8f, 4.2f));
-        var corner = 1200f / 4f;
+        AddCarWheels(root);
+        return AddCarController(root);
+    }
+
+    /// <summary>A 1.2 t car's four wheels under <paramref name="holder"/>: front steered, rear driven and handbraked.</summary>
+    public static void AddCarWheels(GameObject holder)
+    {
         foreach (var z in (ReadOnlySpan<float>)[1.3f, -1.3f])
         {
             foreach (var x in (ReadOnlySpan<float>)[-0.75f, 0.75f])
             {
-                var wheel = AddWheel(root, x, z, radius: 0.33f, suspension: 0.25f, corner, 2.0f, antiRoll: 25000f, mountHeight: 0.52f);
+                var wheel = AddWheel(holder, WheelName(x, z), x, z, radius: 0.33f, suspension: 0.25f, 1200f / 4f, 2.0f, antiRoll: 25000f, mountHeight: 0.52f);
                 wheel.Steered = z > 0f;
                 wheel.Driven = z < 0f;
                 wheel.Handbraked = z < 0f;
             }
         }
+    }
+
+    /// <summary>A 1.2 t car's engine, five-speed gearbox and brakes.</summary>
+    public static VehicleController AddCarController(GameObject root)
+    {
         var controller = root.AddComponent<VehicleController>();
         controller.MaxEngineTorque = 250f;
         controller.IdleRpm = 800f;
@@ -132,9 +159,8 @@ public static class VehicleTemplates
         part.AddComponent<BoxCollider>().Size = size;
     }
 
-    private static Wheel AddWheel(GameObject root, float x, float z, float radius, float suspension, float cornerMass,
-        float frequency, float antiRoll, float mountHeight) =>
-        AddWheel(root, x < 0f ? "Wheel L" : "Wheel R", x, z, radius, suspension, cornerMass, frequency, antiRoll, mountHeight);
+    /// <summary>A wheel's object name by where it sits: "Front Left Wheel", "Rear Right Wheel".</summary>
+    public static string WheelName(float x, float z) => (z > 0f ? "Front " : "Rear ") + (x < 0f ? "Left" : "Right") + " Wheel";
 
     /// <summary>
     /// A wheel on a child of <paramref name="holder"/> at (x, mount height, z), its suspension tuned

@@ -42,20 +42,8 @@ public static class VehicleBodies
         }
         var wheels = scene.CreateObject("Wheels", root.Transform);
         var wheelMesh = VehicleMeshes.Wheel(0.5f, 0.42f);
-        foreach (var z in (ReadOnlySpan<float>)[2.6f, -1.2f, -2.5f])
-        {
-            foreach (var x in (ReadOnlySpan<float>)[-1.0f, 1.0f])
-            {
-                var wheel = Wheel(wheels, x, z, 0.5f, 0.35f, 10000f / 6f, 1.5f, 150000f, 0.74f);
-                wheel.Steered = z > 0f;
-                wheel.Driven = z < 0f;
-                wheel.Handbraked = z < 0f;
-            }
-        }
-        var controller = root.AddComponent<VehicleController>();
-        controller.MaxDriveForce = 30000f;
-        controller.BrakeForce = 80000f;
-        controller.HandbrakeForce = 60000f;
+        VehicleTemplates.AddTruckWheels(wheels);
+        VehicleTemplates.AddTruckController(root);
         Dress(root, materials, VehicleMeshes.Truck(paint, carrierBed), wheelMesh, wheels, 2.8f, 8.2f);
         Engine(root.Transform, "Engine Sound", EngineClip.Create("Truck Engine", 35f, 0.3f), 700f);
         return root;
@@ -72,13 +60,7 @@ public static class VehicleBodies
         VehicleTemplates.AddBox(root, "Deck", new Vector3(0f, 2.55f, 0f), new Vector3(2.5f, 2.85f, 10f));
         VehicleTemplates.AddBox(root, "Landing Legs", new Vector3(0f, 0.8f, 3.2f), new Vector3(2.0f, 0.8f, 0.3f));
         var wheels = scene.CreateObject(TrailerWheelsChild, root.Transform);
-        foreach (var z in (ReadOnlySpan<float>)[-3.0f, -4.3f])
-        {
-            foreach (var x in (ReadOnlySpan<float>)[-1.0f, 1.0f])
-            {
-                Wheel(wheels, x, z, 0.5f, 0.35f, 3000f / 4f, 1.5f, 30000f, 0.74f);
-            }
-        }
+        VehicleTemplates.AddTrailerWheels(wheels);
         Dress(root, materials, VehicleMeshes.Trailer(paint), VehicleMeshes.Wheel(0.5f, 0.42f), wheels, 2.7f, 10.6f);
         if (tractor is not null)
         {
@@ -104,29 +86,8 @@ public static class VehicleBodies
         VehicleTemplates.AddBox(root, "Body", new Vector3(0f, 0.8f, 0f), new Vector3(1.78f, 0.66f, 4.1f));
         VehicleTemplates.AddBox(root, "Cabin", van ? new Vector3(0f, 1.5f, -0.45f) : new Vector3(0f, 1.36f, -0.15f), van ? new Vector3(1.74f, 0.85f, 3.1f) : new Vector3(1.5f, 0.5f, 2.0f));
         var wheels = scene.CreateObject(CarWheelsChild, root.Transform);
-        foreach (var z in (ReadOnlySpan<float>)[1.3f, -1.3f])
-        {
-            foreach (var x in (ReadOnlySpan<float>)[-0.75f, 0.75f])
-            {
-                var wheel = Wheel(wheels, x, z, 0.33f, 0.25f, 1200f / 4f, 2.0f, 25000f, 0.52f);
-                wheel.Steered = z > 0f;
-                wheel.Driven = z < 0f;
-                wheel.Handbraked = z < 0f;
-            }
-        }
-        var controller = root.AddComponent<VehicleController>();
-        controller.MaxEngineTorque = 250f;
-        controller.IdleRpm = 800f;
-        controller.PeakTorqueRpm = 4000f;
-        controller.MaxRpm = 6000f;
-        controller.ShiftUpRpm = 5200f;
-        controller.ShiftDownRpm = 2200f;
-        controller.SetGearRatios([3.5f, 2.2f, 1.5f, 1.1f, 0.9f]);
-        controller.ReverseRatio = 3.5f;
-        controller.FinalDrive = 3.9f;
-        controller.MaxDriveForce = 6000f;
-        controller.BrakeForce = 12000f;
-        controller.HandbrakeForce = 9000f;
+        VehicleTemplates.AddCarWheels(wheels);
+        VehicleTemplates.AddCarController(root);
         Dress(root, materials, VehicleMeshes.Car(paint, van), VehicleMeshes.Wheel(0.33f, 0.24f), wheels, 2.0f, 4.4f);
         var audio = scene.CreateObject(CarAudioChild, root.Transform);
         Engine(audio.Transform, "Engine Sound", EngineClip.Create("Car Engine", 27f, 0.15f), 800f);
@@ -174,9 +135,6 @@ public static class VehicleBodies
         Renderer(root, "Container Mesh", builder.BuildOne("Container"), materials.Paint, true);
         return root;
     }
-
-    private static Wheel Wheel(GameObject holder, float x, float z, float radius, float suspension, float cornerMass, float frequency, float antiRoll, float mountHeight) =>
-        VehicleTemplates.AddWheel(holder, (z > 0f ? "Front " : "Rear ") + (x < 0f ? "Left" : "Right") + " Wheel", x, z, radius, suspension, cornerMass, frequency, antiRoll, mountHeight);
 
     private static void Dress(GameObject root, WorldMaterials materials, Mesh body, Mesh wheelMesh, GameObject wheels, float width, float length)
     {
