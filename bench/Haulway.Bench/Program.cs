@@ -1,10 +1,29 @@
+using System.Diagnostics;
 using Haulway.Bench;
 
-// Benchmarks print their figures; pick some by name, or run them all.
-var selected = args.Length == 0 ? null : new HashSet<string>(args, StringComparer.OrdinalIgnoreCase);
+// Benchmarks print their figures. Named ones run in this process; with no names every benchmark
+// runs in a process of its own, so each window benchmark opens its window in a fresh process and
+// no benchmark's warm caches flatter the next.
+if (args.Length == 0)
+{
+    foreach (var (name, _) in BenchCatalog.All)
+    {
+        using var child = Process.Start(new ProcessStartInfo(Environment.ProcessPath!) { ArgumentList = { name }, UseShellExecute = false })!;
+        child.WaitForExit();
+    }
+    return;
+}
+
+var selected = new HashSet<string>(args, StringComparer.OrdinalIgnoreCase);
+var unknown = selected.Where(name => BenchCatalog.All.All(entry => !entry.Name.Equals(name, StringComparison.OrdinalIgnoreCase))).ToList();
+if (unknown.Count > 0)
+{
+    Console.Error.WriteLine($"unknown benchmark {string.Join(", ", unknown)}; known: {string.Join(", ", BenchCatalog.All.Select(entry => entry.Name))}");
+    return;
+}
 foreach (var (name, run) in BenchCatalog.All)
 {
-    if (selected is null || selected.Contains(name))
+    if (selected.Contains(name))
     {
         Console.WriteLine($"== {name}");
         run(Console.Out);

@@ -10,6 +10,7 @@ namespace Haulway.Desktop.Rendering;
 internal sealed class PreparedText
 {
     private byte[] bytes = [0];
+    private int used = 1;
     private int[] lineStarts = [0];
     private float[] lineWidths = [0f];
     private uint measuredTexture;
@@ -20,30 +21,53 @@ internal sealed class PreparedText
 
     public int LineCount { get; private set; } = 1;
 
-    public bool IsEmpty => bytes.Length <= 1;
+    public bool IsEmpty => used <= 1;
 
     /// <summary>The widest line at the last measured size.</summary>
     public float Width { get; private set; }
 
+    /// <summary>
+    /// Takes new text, reusing the buffers while they are large enough, so a label that changes
+    /// every frame (a speedometer) allocates nothing once its longest text has been seen.
+    /// </summary>
     public void SetText(string text)
     {
-        var lines = text.Replace("\r", string.Empty, StringComparison.Ordinal).Split('\n');
-        var size = 0;
-        foreach (var line in lines)
+        var lines = 1;
+        foreach (var character in text)
         {
-            size += Encoding.UTF8.GetByteCount(line) + 1;
+            if (character == '\n')
+            {
+                lines++;
+            }
         }
-        bytes = new byte[Math.Max(1, size)];
-        lineStarts = new int[lines.Length];
-        lineWidths = new float[lines.Length];
+        // Each line break becomes a line's terminating zero, so this is enough for every line and the last zero.
+        var size = Encoding.UTF8.GetByteCount(text) + 1;
+        if (bytes.Length < size)
+        {
+            bytes = new byte[size];
+        }
+        if (lineStarts.Length < lines)
+        {
+            lineStarts = new int[lines];
+            lineWidths = new float[lines];
+        }
         var at = 0;
-        for (var i = 0; i < lines.Length; i++)
+        var line = 0;
+        var start = 0;
+        for (var i = 0; i <= text.Length; i++)
         {
-            lineStarts[i] = at;
-            at += Encoding.UTF8.GetBytes(lines[i], 0, lines[i].Length, bytes, at);
+            if (i < text.Length && text[i] != '\n')
+            {
+                continue;
+            }
+            var end = i > start && text[i - 1] == '\r' ? i - 1 : i;
+            lineStarts[line++] = at;
+            at += Encoding.UTF8.GetBytes(text.AsSpan(start, end - start), bytes.AsSpan(at));
             bytes[at++] = 0;
+            start = i + 1;
         }
-        LineCount = lines.Length;
+        used = at;
+        LineCount = lines;
         measuredSize = -1f;
     }
 
