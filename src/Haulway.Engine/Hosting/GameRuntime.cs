@@ -119,9 +119,10 @@ public sealed class GameRuntime
     private static void MoveToScene(GameObject target, Scene scene)
     {
         scene.Adopt(target);
-        foreach (var child in target.Transform.Children)
+        var children = target.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            MoveToScene(child.GameObject, scene);
+            MoveToScene(children[i].GameObject, scene);
         }
     }
 
@@ -133,8 +134,10 @@ public sealed class GameRuntime
 
     private static GameObject? FindIn(Scene scene, string name, bool includeInactive)
     {
-        foreach (var candidate in scene.Objects)
+        var objects = scene.ObjectList;
+        for (var i = 0; i < objects.Count; i++)
         {
+            var candidate = objects[i];
             if (candidate.Name == name && !candidate.IsMarkedForDestroy && (includeInactive || candidate.ActiveInHierarchy))
             {
                 return candidate;
@@ -143,13 +146,15 @@ public sealed class GameRuntime
         return null;
     }
 
-    /// <summary>Every enabled component of kind <typeparamref name="T"/> on active objects.</summary>
+    /// <summary>Every component of kind <typeparamref name="T"/> on active objects, enabled or not.</summary>
     public void FindAll<T>(List<T> results) where T : class
     {
         foreach (var scene in (ReadOnlySpan<Scene>)[ActiveScene, keptScene])
         {
-            foreach (var candidate in scene.Objects)
+            var objects = scene.ObjectList;
+            for (var i = 0; i < objects.Count; i++)
             {
+                var candidate = objects[i];
                 if (candidate.ActiveInHierarchy && !candidate.IsMarkedForDestroy)
                 {
                     candidate.GetComponents(results);
@@ -239,14 +244,30 @@ public sealed class GameRuntime
         }
         pendingLoad = null;
         var old = ActiveScene;
-        for (var i = old.Objects.Count - 1; i >= 0; i--)
+        // Destroying one object removes its children from the list, and an OnDestroy may add
+        // objects: take the roots from a copy, and go on until the old scene is empty.
+        while (old.Objects.Count > 0)
         {
-            var leaving = old.Objects[i];
-            if (leaving.Transform.Parent is null)
+            wakeBatch.Clear();
+            foreach (var candidate in old.Objects)
+            {
+                if (candidate.Transform.Parent is null)
+                {
+                    wakeBatch.Add(candidate);
+                }
+            }
+            if (wakeBatch.Count == 0)
+            {
+                // Only objects whose parents are already gone: nothing can own them any more.
+                old.ObjectList.Clear();
+                break;
+            }
+            foreach (var leaving in wakeBatch)
             {
                 DestroyNow(leaving);
             }
         }
+        wakeBatch.Clear();
         Scheduler.Purge();
         PurgeDestroyed();
         ActiveScene = new Scene(this, definition.BuildIndex, definition.Name);
@@ -259,8 +280,10 @@ public sealed class GameRuntime
         {
             building = false;
         }
-        // A load always restarts time: a scene reached from a frozen level must run its timed work.
+        // A load always restarts time: a scene reached from a frozen level must run its timed work,
+        // from its very first frame.
         Clock.ResetTimeScale();
+        Clock.RescaleCurrentFrame();
         WakeScene(ActiveScene);
         SceneLoaded?.Invoke(ActiveScene);
     }
@@ -355,20 +378,23 @@ public sealed class GameRuntime
     }
 
     /// <summary>Runs script code under the error policy: a player's game logs and goes on, tests stop.</summary>
-    internal void Guard<T>(T target, Action<T> action)
+    internal void Guard<T>(T target, Action<T> action) => Guard(target as Component, target, action);
+
+    /// <summary>Runs script code for <paramref name="owner"/> with <paramref name="state"/> under the error policy.</summary>
+    internal void Guard<T>(Component? owner, T state, Action<T> action)
     {
         if (ErrorPolicy == ScriptErrorPolicy.Throw)
         {
-            action(target);
+            action(state);
             return;
         }
         try
         {
-            action(target);
+            action(state);
         }
         catch (Exception e)
         {
-            ReportScriptError(target, e);
+            ReportScriptError((object?)owner ?? state, e);
         }
     }
 
@@ -510,7 +536,7 @@ public sealed class GameRuntime
             }
             if (!target.ActiveInHierarchy)
             {
-                // A wake-up deactivated or destroyed its own object: the rest stay asleep.
+                // A wake-up deactivated its own object: the rest wake when it is active again.
                 return;
             }
         }
@@ -542,6 +568,7 @@ public sealed class GameRuntime
 
     internal void MarkForDestroy(GameObject target)
     {
+        target.DestroyRequested = true;
         if (target.IsMarkedForDestroy)
         {
             return;
@@ -550,12 +577,39 @@ public sealed class GameRuntime
         destroyQueue.Add(target);
     }
 
+    /// <summary>
+    /// After a move to a new parent: an object stays marked for destruction only if it was itself
+    /// destroyed or now sits under something that is.
+    /// </summary>
+    internal void RefreshDestroyMarks(GameObject target)
+    {
+        var parent = target.Transform.Parent;
+        var marked = target.DestroyRequested || (parent is not null && parent.GameObject.IsMarkedForDestroy);
+        if (marked == target.IsMarkedForDestroy)
+        {
+            return;
+        }
+        if (marked)
+        {
+            MarkTree(target);
+            destroyQueue.Add(target);
+            return;
+        }
+        target.IsMarkedForDestroy = false;
+        var children = target.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            RefreshDestroyMarks(children[i].GameObject);
+        }
+    }
+
     private static void MarkTree(GameObject target)
     {
         target.IsMarkedForDestroy = true;
-        foreach (var child in target.Transform.Children)
+        var children = target.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            MarkTree(child.GameObject);
+            MarkTree(children[i].GameObject);
         }
     }
 
@@ -589,7 +643,9 @@ public sealed class GameRuntime
 
     private void DisableTree(GameObject target)
     {
-        foreach (var child in target.Transform.Children)
+        // An OnDisable may detach its own object: walk a copy of the children.
+        var children = target.Transform.ChildList.ToArray();
+        foreach (var child in children)
         {
             if (child.GameObject.ActiveInHierarchy)
             {

@@ -989,11 +989,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
             }
             if (enter)
             {
-                runtime.Guard((behaviour, other), static t => t.behaviour.OnTriggerEnter(t.other));
+                runtime.Guard(behaviour, (behaviour, other), static t => t.behaviour.OnTriggerEnter(t.other));
             }
             else
             {
-                runtime.Guard((behaviour, other), static t => t.behaviour.OnTriggerStay(t.other));
+                runtime.Guard(behaviour, (behaviour, other), static t => t.behaviour.OnTriggerStay(t.other));
             }
         }
     }
@@ -1014,7 +1014,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         {
             if (components[i] is Behaviour { IsActiveAndEnabled: true } behaviour)
             {
-                runtime.Guard((behaviour, collision), static t => t.behaviour.OnCollisionEnter(t.collision));
+                runtime.Guard(behaviour, (behaviour, collision), static t => t.behaviour.OnCollisionEnter(t.collision));
             }
         }
     }

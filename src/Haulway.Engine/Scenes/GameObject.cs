@@ -36,8 +36,11 @@ public sealed class GameObject
     /// <summary>True once destruction has taken effect.</summary>
     public bool IsDestroyed { get; internal set; }
 
-    /// <summary>True once <see cref="Destroy"/> was called (it takes effect at the end of the frame).</summary>
+    /// <summary>True once <see cref="Destroy"/> was called on it or a parent (it takes effect at the end of the frame).</summary>
     public bool IsMarkedForDestroy { get; internal set; }
+
+    /// <summary><see cref="Destroy"/> was called on this object itself.</summary>
+    internal bool DestroyRequested { get; set; }
 
     internal IReadOnlyList<Component> Components => components;
 
@@ -115,9 +118,10 @@ public sealed class GameObject
         {
             return own;
         }
-        foreach (var child in Transform.Children)
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            var found = child.GameObject.GetComponentInChildren<T>(includeInactive);
+            var found = children[i].GameObject.GetComponentInChildren<T>(includeInactive);
             if (found is not null)
             {
                 return found;
@@ -134,9 +138,10 @@ public sealed class GameObject
             return;
         }
         GetComponents(results);
-        foreach (var child in Transform.Children)
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
-            child.GameObject.GetComponentsInChildren(results, includeInactive);
+            children[i].GameObject.GetComponentsInChildren(results, includeInactive);
         }
     }
 
@@ -167,9 +172,16 @@ public sealed class GameObject
         }
         ActiveInHierarchy = now;
         Scene.Runtime.OnActiveChanged(this, now);
-        foreach (var child in Transform.Children)
+        // A child's wake-up may detach it or add siblings: step back when the list shifted under us.
+        var children = Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
         {
+            var child = children[i];
             child.GameObject.RefreshActiveInHierarchy();
+            if (i < children.Count && children[i] != child)
+            {
+                i--;
+            }
         }
     }
 

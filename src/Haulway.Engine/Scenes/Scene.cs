@@ -24,6 +24,9 @@ public sealed class Scene
     /// <summary>Every object of the scene that has not been destroyed, in creation order.</summary>
     public IReadOnlyList<GameObject> Objects => objects;
 
+    /// <summary>The objects as a list, for engine loops that must not box an enumerator.</summary>
+    internal List<GameObject> ObjectList => objects;
+
     /// <summary>Creates an active object at the root of the scene, or under <paramref name="parent"/>.</summary>
     public GameObject CreateObject(string name, Transform? parent = null)
     {

@@ -32,6 +32,9 @@ public sealed class Transform : Component
 
     public IReadOnlyList<Transform> Children => children;
 
+    /// <summary>The children as a list, for engine loops that must not box an enumerator.</summary>
+    internal List<Transform> ChildList => children;
+
     /// <summary>Raised after any change of pose or parent, for systems that mirror the pose (physics).</summary>
     internal int Version { get; private set; }
 
@@ -176,6 +179,7 @@ public sealed class Transform : Component
             MarkDirty();
         }
         GameObject.Scene.Runtime.OnParentChanged(GameObject);
+        GameObject.Scene.Runtime.RefreshDestroyMarks(GameObject);
         GameObject.RefreshActiveInHierarchy();
     }
 

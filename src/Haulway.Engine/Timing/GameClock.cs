@@ -84,4 +84,12 @@ public sealed class GameClock
     internal void CountFixedStep() => FixedTime += FixedDeltaTime;
 
     internal void ResetTimeScale() => timeScale = 1f;
+
+    /// <summary>Works this frame's scaled time out again after the time scale changed at its start (a scene load).</summary>
+    internal void RescaleCurrentFrame()
+    {
+        var rescaled = UnscaledDeltaTime * timeScale;
+        Time += rescaled - ScaledFrameTime;
+        ScaledFrameTime = rescaled;
+    }
 }

@@ -77,13 +77,16 @@ public sealed class Scheduler
 
     private void RunDueCalls()
     {
+        // Calls requested while these run wait for the next frame, even with no delay, so a
+        // handler that asks for itself again cannot hold the frame.
+        var requestedBefore = callSequence;
         while (true)
         {
             var next = -1;
             for (var i = 0; i < calls.Count; i++)
             {
                 var call = calls[i];
-                if (call.DueAt <= clock.Time && (next < 0 || IsEarlier(call, calls[next])))
+                if (call.Sequence < requestedBefore && call.DueAt <= clock.Time && (next < 0 || IsEarlier(call, calls[next])))
                 {
                     next = i;
                 }
@@ -96,7 +99,7 @@ public sealed class Scheduler
             calls.RemoveAt(next);
             if (!due.Target.IsDestroyed)
             {
-                due.Method.Invoke(due.Target, null);
+                due.Target.Runtime.Guard(due.Target, due, static call => call.Method.Invoke(call.Target, BindingFlags.DoNotWrapExceptions, null, null, null));
             }
         }
     }
@@ -117,9 +120,11 @@ public sealed class Scheduler
                     routine.IsFinished = true;
                     continue;
                 }
-                if (clock.Time >= routine.ResumeAt && clock.FrameCount > routine.ResumeAfterFrame && !Advance(routine))
+                if (clock.Time >= routine.ResumeAt && clock.FrameCount > routine.ResumeAfterFrame)
                 {
+                    // A routine that throws is logged (in a player's game) and ends there.
                     routine.IsFinished = true;
+                    routine.Owner.Runtime.Guard(routine.Owner, (this, routine), static step => step.routine.IsFinished = !step.Item1.Advance(step.routine));
                 }
             }
         }

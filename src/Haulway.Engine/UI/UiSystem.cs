@@ -102,6 +102,12 @@ public sealed class UiSystem
         {
             bounds = rect.Layout(parentBounds);
             drawList.Add(rect);
+            if (CoversCanvas(owner, bounds))
+            {
+                // A full-window backdrop (a dialog's dim) shuts out everything drawn before it,
+                // for the focus as for the pointer.
+                focusable.Clear();
+            }
             var button = owner.GetComponent<UiButton>();
             if (button is not null && button.IsActiveAndEnabled && button.Interactable)
             {
@@ -112,6 +118,17 @@ public sealed class UiSystem
         {
             LayoutTree(node.Children[i], bounds);
         }
+    }
+
+    private bool CoversCanvas(Scenes.GameObject owner, RectangleF bounds)
+    {
+        var canvas = CanvasBounds;
+        if (bounds.X > canvas.X || bounds.Y > canvas.Y || bounds.X + bounds.Width < canvas.X + canvas.Width || bounds.Y + bounds.Height < canvas.Y + canvas.Height)
+        {
+            return false;
+        }
+        var image = owner.GetComponent<UiImage>();
+        return image is not null && image.Enabled && image.BlocksPointer;
     }
 
     /// <summary>The button that a click at <paramref name="canvasPoint"/> would press, or null.</summary>
@@ -223,7 +240,7 @@ public sealed class UiSystem
     {
         if (focusedButton is null)
         {
-            SetFocus(focusable[focusable.Count - 1]);
+            SetFocus(focusable[0]);
             return;
         }
         var from = ButtonCenter(focusedButton);

@@ -140,6 +140,61 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void ChildMovedAwayFromADestroyedParentLivesOn()
+    {
+        GameObject parent = null!;
+        GameObject child = null!;
+        GameObject grandchild = null!;
+        using var host = TestWorld.Create(scene =>
+        {
+            parent = scene.CreateObject("truck");
+            child = scene.CreateObject("trailer", parent.Transform);
+            grandchild = scene.CreateObject("load", child.Transform);
+        });
+        host.LoadScene("0");
+        parent.Destroy();
+        child.Transform.SetParent(null);
+        host.RunFrame();
+        Assert.True(parent.IsDestroyed);
+        Assert.False(child.IsDestroyed);
+        Assert.False(grandchild.IsDestroyed);
+        Assert.Same(child, host.Find("trailer"));
+        Assert.Same(grandchild, host.Find("load"));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AChildThatDetachesItselfWhileItsParentChangesStateBreaksNothing(bool onDestroy)
+    {
+        GameObject parent = null!;
+        using var host = TestWorld.Create(scene =>
+        {
+            parent = scene.CreateObject("parent");
+            scene.CreateObject("first", parent.Transform).AddComponent(new Detacher { OnWake = !onDestroy });
+            scene.CreateObject("second", parent.Transform).AddComponent(new Detacher { OnWake = !onDestroy });
+            if (!onDestroy)
+            {
+                parent.SetActive(false);
+            }
+        });
+        host.LoadScene("0");
+        if (onDestroy)
+        {
+            parent.Destroy();
+        }
+        else
+        {
+            parent.SetActive(true);
+        }
+        host.RunFrame();
+        Assert.NotNull(host.Find("first"));
+        Assert.NotNull(host.Find("second"));
+        Assert.Null(host.Find("first")!.Transform.Parent);
+        Assert.Null(host.Find("second")!.Transform.Parent);
+    }
+
+    [Fact]
     public void FindMatchesExactNamesOfActiveObjectsAndDirectChildrenOnly()
     {
         using var host = TestWorld.Create(scene =>
@@ -183,6 +238,27 @@ public class LifecycleTests
         var catalog = new SceneCatalog().Add(new SceneDefinition(0, "errors", scene => scene.CreateObject("thrower").AddComponent(new Thrower())));
         using var host = new Hosting.HeadlessHost(new Hosting.HeadlessHostOptions { Catalog = catalog });
         Assert.Throws<InvalidOperationException>(() => host.LoadScene("0"));
+    }
+
+    private sealed class Detacher : Behaviour
+    {
+        public bool OnWake { get; init; }
+
+        protected internal override void Awake()
+        {
+            if (OnWake)
+            {
+                Transform.SetParent(null);
+            }
+        }
+
+        protected internal override void OnDisable()
+        {
+            if (!OnWake && Transform.Parent is not null)
+            {
+                Transform.SetParent(null);
+            }
+        }
     }
 
     private sealed class Thrower : Behaviour

@@ -103,6 +103,41 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void ChildrenMadeBeforeTheirParentsAndObjectsMadeWhileLeavingGoWithTheScene()
+    {
+        using var host = TestWorld.Create(
+            scene =>
+            {
+                var child = scene.CreateObject("child");
+                var parent = scene.CreateObject("parent");
+                child.Transform.SetParent(parent.Transform);
+                scene.CreateObject("litterbug").AddComponent(new Litterbug());
+            },
+            _ => { });
+        host.LoadScene("0");
+        host.Runtime.LoadScene(1);
+        host.RunFrames(2);
+        Assert.Equal(1, host.Runtime.ActiveScene.BuildIndex);
+        Assert.Empty(host.Runtime.ActiveScene.Objects);
+        Assert.Null(host.Find("child"));
+        Assert.Null(host.Find("litter"));
+    }
+
+    [Fact]
+    public void FirstFrameOfASceneLoadedFromFrozenTimeRunsAtNormalSpeed()
+    {
+        using var host = TestWorld.Create(_ => { }, _ => { });
+        host.LoadScene("0");
+        host.Runtime.Clock.TimeScale = 0f;
+        host.RunFrame();
+        var before = host.Runtime.Clock.Time;
+        host.Runtime.LoadScene(1);
+        host.RunFrame();
+        Assert.Equal(host.FrameSeconds, host.Runtime.Clock.DeltaTime, 6);
+        Assert.Equal(host.FrameSeconds, host.Runtime.Clock.Time - before, 6);
+    }
+
+    [Fact]
     public void UnknownScenesAreRefusedAtTheRequest()
     {
         using var host = TestWorld.Create(_ => { });
@@ -126,6 +161,11 @@ public class SceneLoadTests
         protected internal override void LateUpdate() => Journal.Add("loader.LateUpdate");
 
         protected internal override void OnDestroy() => Journal.Add("loader.destroyed");
+    }
+
+    private sealed class Litterbug : Behaviour
+    {
+        protected internal override void OnDestroy() => GameObject.Scene.CreateObject("litter");
     }
 
     private sealed class KeepMe : Behaviour

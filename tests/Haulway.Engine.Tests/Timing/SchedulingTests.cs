@@ -94,6 +94,35 @@ public class SchedulingTests
     }
 
     [Fact]
+    public void HandlerThatAsksForItselfWithNoDelayRunsOnceAFrame()
+    {
+        Caller caller = null!;
+        using var host = TestWorld.Create(scene => caller = scene.CreateObject("caller").AddComponent(new Caller()));
+        host.LoadScene("0");
+        caller.Invoke(nameof(Caller.Again), 0f);
+        host.RunFrames(5);
+        Assert.Equal(5, caller.Rings);
+    }
+
+    [Fact]
+    public void ThrowingDelayedCallsAndRoutinesAreLoggedAndTheFrameGoesOn()
+    {
+        Caller caller = null!;
+        var catalog = new Engine.Scenes.SceneCatalog().Add(new Engine.Scenes.SceneDefinition(0, "s", scene => caller = scene.CreateObject("caller").AddComponent(new Caller())));
+        using var host = new Hosting.HeadlessHost(new Hosting.HeadlessHostOptions { Catalog = catalog, ErrorPolicy = Hosting.ScriptErrorPolicy.LogAndContinue });
+        host.LoadScene("0");
+        caller.Invoke(nameof(Caller.Fail), 0f);
+        caller.StartCoroutine(caller.FailingRoutine());
+        var lateBefore = caller.LateUpdates;
+        host.RunFrames(3);
+        Assert.Equal(3, caller.LateUpdates - lateBefore);
+        Assert.Equal(2, host.Runtime.ScriptErrors);
+        Assert.Contains("error: caller (Caller): InvalidOperationException: handler failed", host.Log.Lines);
+        Assert.Contains("error: caller (Caller): InvalidOperationException: routine failed", host.Log.Lines);
+        Assert.Equal(0, host.Runtime.Scheduler.RunningRoutines);
+    }
+
+    [Fact]
     public void UnknownHandlerNamesFailAtTheRequest()
     {
         Caller caller = null!;
@@ -123,6 +152,24 @@ public class SchedulingTests
         }
 
         public void Second() => Order.Add("second");
+
+        public int LateUpdates { get; private set; }
+
+        public void Again()
+        {
+            Rings++;
+            Invoke(nameof(Again), 0f);
+        }
+
+        public void Fail() => throw new InvalidOperationException("handler failed");
+
+        public IEnumerator FailingRoutine()
+        {
+            yield return null;
+            throw new InvalidOperationException("routine failed");
+        }
+
+        protected internal override void LateUpdate() => LateUpdates++;
 
         protected internal override void Update() => lastUpdateFrame = Runtime.Clock.FrameCount;
 

@@ -132,6 +132,30 @@ public class PointerAndFocusTests
         Assert.Equal([gamepad ? "second" : "first"], clicks);
     }
 
+    [Fact]
+    public void AFullWindowDialogKeepsTheFocusOffTheButtonsUnderIt()
+    {
+        var clicks = new List<string>();
+        using var host = TestWorld.Create(scene =>
+        {
+            var canvas = Canvas(scene);
+            Button(canvas, "under", new Vector2(100f, 100f), new Vector2(100f, 60f), () => clicks.Add("under"));
+            var dim = canvas.GameObject.Scene.CreateObject("dim", canvas);
+            dim.AddComponent<UiRect>().Stretch();
+            dim.AddComponent<UiImage>();
+            Button(dim.Transform, "stay", new Vector2(300f, 300f), new Vector2(100f, 60f), () => clicks.Add("stay"));
+        });
+        host.LoadScene("0");
+        for (var i = 0; i < 3; i++)
+        {
+            host.PressKey(Key.Tab);
+            host.RunFrame();
+        }
+        host.PressKey(Key.Enter);
+        host.RunFrame();
+        Assert.Equal(["stay"], clicks);
+    }
+
     private static void ClickAt(HeadlessHost host, Vector2 point)
     {
         var input = host.Runtime.Input.Current;
