@@ -101,6 +101,12 @@ public sealed class HeadlessHost : IDisposable
     {
         var target = Runtime.Find(objectName) ?? throw new InvalidOperationException($"No active object \"{objectName}\".");
         var button = target.GetComponent<UiButton>() ?? throw new InvalidOperationException($"\"{objectName}\" is not a button.");
+        // A player can only press what is on top: a button under a dialog's backdrop is out of reach.
+        Runtime.Ui.Layout();
+        if (target.GetComponent<UiRect>() is { } rect && Runtime.Ui.ButtonAt(rect.Bounds.Center) != button)
+        {
+            throw new InvalidOperationException($"The button \"{objectName}\" is covered by something drawn above it.");
+        }
         if (!button.Click())
         {
             throw new InvalidOperationException($"The button \"{objectName}\" cannot be pressed now.");

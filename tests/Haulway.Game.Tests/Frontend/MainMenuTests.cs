@@ -175,6 +175,22 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void QuitDialogShutsOutTheLevelPanelBehindIt()
+    {
+        using var host = GameHost.Create();
+        GameControl.levelselect = true;
+        host.RunUntil(() => host.Runtime.ActiveScene.BuildIndex == SceneNames.MainMenuIndex, 10);
+        host.PressBack();
+        Assert.True(host.IsActive("quitepanel"));
+        Assert.True(host.IsActive("Levelpanel"));
+        Assert.Throws<InvalidOperationException>(() => host.Click("back"));
+        // Nor can the keyboard reach it: the focus stays on the dialog's own buttons.
+        host.PressKey(Engine.Input.Key.Tab);
+        host.RunFrame();
+        Assert.Contains(host.Runtime.Ui.FocusedButton!.GameObject.Name, new[] { "yes", "no" });
+    }
+
+    [Fact]
     public void PlayOpensTheLevelPanelAndBlocksTheBackKeyAcrossScenes()
     {
         using var host = GameHost.AtMainMenu();
