@@ -19,24 +19,11 @@ internal static class DesktopFrameBench
     private const int MeasuredFrames = 1500;
     private const int StartupRuns = 5;
 
-    public static void Run(TextWriter output)
+    public static void Run(TextWriter output) => WindowBench.Run(output, static (writer, data) =>
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: no display (run under xvfb-run)");
-            return;
-        }
-        var data = Path.Combine(Path.GetTempPath(), "haulway-bench-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            MeasureFrames(output, data);
-            MeasureStartup(output, data);
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
-    }
+        MeasureFrames(writer, data);
+        MeasureStartup(writer, data);
+    });
 
     private static void MeasureFrames(TextWriter output, string data)
     {

@@ -21,23 +21,7 @@ internal static class WorldFrameBench
     private const int WarmUpFrames = 300;
     private const int MeasuredFrames = 1200;
 
-    public static void Run(TextWriter output)
-    {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            output.WriteLine("skipped: no display (run under xvfb-run)");
-            return;
-        }
-        var data = Path.Combine(Path.GetTempPath(), "haulway-bench-" + Guid.NewGuid().ToString("N"));
-        try
-        {
-            Measure(output, data);
-        }
-        finally
-        {
-            Directory.Delete(data, recursive: true);
-        }
-    }
+    public static void Run(TextWriter output) => WindowBench.Run(output, Measure);
 
     private static void Measure(TextWriter output, string data)
     {
