@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Haulway.Game.World;
+namespace Haulway.Engine.Physics;
 
 /// <summary>
 /// Ground as a grid of heights: <see cref="CellsX"/> × <see cref="CellsZ"/> square cells of
