@@ -13,6 +13,14 @@ internal static class LaunchCommand
     private const int MinimumWindowSide = 320;
     private const int MaximumWindowSide = 16384;
 
+    // Below a tenth of a millisecond a frame the game would look frozen, and a step small enough
+    // to round to 0 as a float would freeze it for good.
+    private const double MinimumStep = 0.0001;
+
+    // Response files would turn any argument starting with @ (a folder named @saves) into a
+    // file to read; the game has few enough options to type them all.
+    private static readonly ParserConfiguration Configuration = new() { ResponseFileTokenReplacer = null };
+
     public static LaunchParse Parse(IReadOnlyList<string> args)
     {
         var headless = new Option<bool>("--headless") { Description = "Run without a window, GPU or audio device, in fixed steps." };
@@ -64,7 +72,7 @@ internal static class LaunchCommand
             width, height, fullscreen, vsync, debugPhysics, reportStartup,
         };
 
-        var result = root.Parse(args);
+        var result = root.Parse(args, Configuration);
         if (result.Errors.Count > 0)
         {
             return LaunchParse.Failed(OneLine(result.Errors[0].Message), result);
@@ -131,11 +139,11 @@ internal static class LaunchCommand
             return null;
         }
         var text = result.Tokens[0].Value;
-        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && double.IsFinite(seconds) && seconds > 0 && seconds <= 1)
+        if (double.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out var seconds) && double.IsFinite(seconds) && seconds >= MinimumStep && seconds <= 1)
         {
             return seconds;
         }
-        result.AddError($"--fixed-dt needs a number of seconds above 0 and at most 1, not \"{text}\"");
+        result.AddError($"--fixed-dt needs a number of seconds from {MinimumStep.ToString(CultureInfo.InvariantCulture)} to 1, not \"{text}\"");
         return null;
     }
 

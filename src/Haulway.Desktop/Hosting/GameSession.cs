@@ -20,9 +20,9 @@ internal sealed class GameSession : IDisposable
 {
     public const string LogFileName = "haulway.log";
 
-    private readonly StreamWriter? logFile;
+    private readonly LogFile? logFile;
 
-    private GameSession(string dataFolder, DebugLog log, StreamWriter? logFile, ISettingsStore settings, HouseAdNetwork adverts, GameRuntime runtime)
+    private GameSession(string dataFolder, DebugLog log, LogFile? logFile, ISettingsStore settings, HouseAdNetwork adverts, GameRuntime runtime)
     {
         DataFolder = dataFolder;
         Log = log;
@@ -45,28 +45,27 @@ internal sealed class GameSession : IDisposable
     public GameRuntime Runtime { get; }
 
     /// <summary>The log before the session exists, so a failure while composing still reaches the file.</summary>
-    public static (DebugLog Log, StreamWriter? File, string Folder) OpenLog(LaunchOptions options, TextWriter? console)
+    public static (DebugLog Log, LogFile? File, string Folder) OpenLog(LaunchOptions options, TextWriter? console)
     {
         var folder = Engine.Storage.DataFolder.Resolve(options.DataDir);
         var log = new DebugLog();
-        StreamWriter? file = null;
+        LogFile? file = new(Path.Combine(folder, LogFileName));
         string? problem = null;
         try
         {
-            file = new StreamWriter(new FileStream(Path.Combine(folder, LogFileName), FileMode.Append, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete));
             // The file collects every run; a marker line (in the file only, so the console stays
             // exactly the logged lines) shows where each one starts.
             file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"--- haulway started {DateTime.UtcNow:yyyy-MM-dd HH:mm:ss} UTC, process {Environment.ProcessId}"));
-            file.Flush();
             log.AddSink(file);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             problem = e.Message;
+            file = null;
         }
         if (console is not null)
         {
-            log.AddSink(console);
+            log.AddSink(console, "standard output");
         }
         if (problem is not null)
         {
@@ -75,7 +74,7 @@ internal sealed class GameSession : IDisposable
         return (log, file, folder);
     }
 
-    public static GameSession Create(LaunchOptions options, SceneCatalog catalog, BuildSettings build, DebugLog log, StreamWriter? logFile, string folder)
+    public static GameSession Create(LaunchOptions options, SceneCatalog catalog, BuildSettings build, DebugLog log, LogFile? logFile, string folder)
     {
         var settings = SqliteSettingsStore.Open(folder, log);
         var adverts = new HouseAdNetwork(build, options.Headless, log);

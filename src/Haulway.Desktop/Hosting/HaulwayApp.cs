@@ -1,6 +1,7 @@
 using System.Runtime.InteropServices;
 using Haulway.Desktop.CommandLine;
 using Haulway.Desktop.Input;
+using Haulway.Desktop.Platform;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Platform;
 using Haulway.Game;
@@ -13,12 +14,19 @@ namespace Haulway.Desktop.Hosting;
 /// </summary>
 internal static class HaulwayApp
 {
-    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr)
+    // A line on standard error is read by a person: long enough for a path and a reason, no more.
+    private const int MaxErrorLine = 1000;
+
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr) =>
+        Run(args, stdout, stderr, StandardStreams.AllOpen);
+
+    /// <summary>As <see cref="Run(IReadOnlyList{string}, TextWriter, TextWriter)"/>, told which standard streams the shell closed.</summary>
+    public static int Run(IReadOnlyList<string> args, TextWriter stdout, TextWriter stderr, StandardStreams streams)
     {
         var parse = LaunchCommand.Parse(args);
         if (parse.Error is { } error)
         {
-            stderr.WriteLine("haulway: " + error);
+            Say(stderr, "haulway: " + error);
             return ExitCodes.BadArguments;
         }
         if (parse.Options is not { } options)
@@ -32,22 +40,34 @@ internal static class HaulwayApp
         {
             catalog = HaulwayGame.CreateCatalog();
             CheckScene(catalog, options.Scene);
+            if (options.Screenshot is { } screenshot && ScreenshotTarget.Problem(screenshot) is { } problem)
+            {
+                throw new UsageException(problem);
+            }
             script = options.InputFile is { } inputFile ? LoadScript(inputFile) : null;
         }
         catch (UsageException e)
         {
-            stderr.WriteLine("haulway: " + e.Message);
+            Say(stderr, "haulway: " + e.Message);
             return ExitCodes.BadArguments;
         }
 
         var (build, buildProblem) = BuildSettingsFile.Read(BuildSettingsFile.DefaultPath);
         if (buildProblem is not null)
         {
-            stderr.WriteLine("haulway: " + buildProblem);
+            Say(stderr, "haulway: " + buildProblem);
         }
 
-        var (log, logFile, folder) = GameSession.OpenLog(options, options.LogConsole ? stdout : null);
+        var (log, logFile, folder) = GameSession.OpenLog(options, options.LogConsole && !streams.OutputClosed ? stdout : null);
         var logPath = Path.Combine(folder, GameSession.LogFileName);
+        // A copy of the log that fails mid-run is worth a line where the player is looking.
+        log.SinkDropped += line => Say(stderr, "haulway: " + line);
+        if (options.LogConsole && streams.OutputClosed)
+        {
+            const string Closed = "log: standard output is closed, so --log-console has nowhere to copy the log";
+            log.Warn(Closed);
+            Say(stderr, "haulway: warning: " + Closed);
+        }
         if (buildProblem is not null)
         {
             log.Warn(buildProblem);
@@ -84,13 +104,13 @@ internal static class HaulwayApp
         catch (NoDisplayException e)
         {
             log.Log("window: " + e.Message);
-            stderr.WriteLine($"haulway: {e.Message}; to run without a window, use --headless");
+            Say(stderr, $"haulway: {e.Message}; to run without a window, use --headless");
             return ExitCodes.Fatal;
         }
         catch (Exception e)
         {
             Report(log, e);
-            stderr.WriteLine($"haulway: fatal error: {e.GetType().Name}: {OneLine(e.Message)} (details in {logPath})");
+            Say(stderr, $"haulway: fatal error: {e.GetType().Name}: {OneLine(e.Message)} (details in {logPath})");
             return ExitCodes.Fatal;
         }
         finally
@@ -118,7 +138,7 @@ internal static class HaulwayApp
             return;
         }
         var known = string.Join(", ", catalog.Scenes.Select(s => $"{s.Name} ({s.BuildIndex})"));
-        throw new UsageException($"--scene: no scene \"{scene}\"; the scenes are {known}");
+        throw new UsageException($"--scene: no scene {OutsideText.Quote(scene)}; the scenes are {known}");
     }
 
     private static InputScript LoadScript(string path)
@@ -133,7 +153,7 @@ internal static class HaulwayApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new UsageException($"--input: cannot read {path} ({OneLine(e.Message)})");
+            throw new UsageException($"--input: cannot read {OutsideText.Escape(path, 300)} ({OneLine(e.Message)})");
         }
     }
 
@@ -150,4 +170,20 @@ internal static class HaulwayApp
     }
 
     private static string OneLine(string message) => message.ReplaceLineEndings(" ").Trim();
+
+    /// <summary>
+    /// One line to the player, escaped and bounded; a closed or full standard error must not turn
+    /// a clean exit into a crash, so a failure to write it is let go.
+    /// </summary>
+    internal static void Say(TextWriter writer, string line)
+    {
+        try
+        {
+            writer.WriteLine(OutsideText.Escape(line, MaxErrorLine));
+            writer.Flush();
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ObjectDisposedException or NotSupportedException)
+        {
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Haulway.Engine.Platform;
 
 namespace Haulway.Desktop.Input;
 
@@ -18,8 +19,14 @@ internal sealed class InputScript
     /// <summary>The commands in time order; lines with the same time keep the script's order.</summary>
     public IReadOnlyList<ScriptCommand> Commands { get; }
 
-    /// <summary>Reads a script file; a missing or unreadable file is an <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.</summary>
-    public static InputScript Load(string path) => Parse(File.ReadAllText(path), Path.GetFileName(path));
+    /// <summary>The longest line a script may have: a time, a command and a name or two.</summary>
+    public const int MaxLineLength = 1000;
+
+    /// <summary>
+    /// Reads a script file within <see cref="InputScriptReader"/>'s limits; a missing, unreadable,
+    /// oversize or endless file is an <see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>.
+    /// </summary>
+    public static InputScript Load(string path) => Parse(InputScriptReader.Read(path), OutsideText.Escape(Path.GetFileName(path), 200));
 
     /// <summary>Parses script text; throws <see cref="InputScriptException"/> naming the first bad line.</summary>
     public static InputScript Parse(string text, string source = "input")
@@ -29,6 +36,10 @@ internal sealed class InputScript
         for (var i = 0; i < lines.Length; i++)
         {
             var content = lines[i];
+            if (content.Length > MaxLineLength)
+            {
+                throw new InputScriptException(source, i + 1, $"the line is {content.Length} characters long; a script line is a time and a command, e.g. \"6.0 click play\"");
+            }
             var hash = content.IndexOf('#');
             if (hash >= 0)
             {
@@ -53,7 +64,7 @@ internal sealed class InputScript
     {
         if (!TryParseSeconds(words[0], out var time))
         {
-            throw new InputScriptException(source, line, $"\"{words[0]}\" is not a time in seconds (write e.g. \"6.0 click play\")");
+            throw new InputScriptException(source, line, $"{OutsideText.Quote(words[0])} is not a time in seconds (write e.g. \"6.0 click play\")");
         }
         if (words.Length < 2)
         {
@@ -78,12 +89,12 @@ internal sealed class InputScript
                 }
                 if (!InputNames.TryParseButton(words[2], out var button))
                 {
-                    throw new InputScriptException(source, line, $"\"{words[2]}\" is not a gamepad button (A, B, X, Y, Back, Start, LeftShoulder, RightShoulder, DPadUp, DPadDown, DPadLeft, DPadRight)");
+                    throw new InputScriptException(source, line, $"{OutsideText.Quote(words[2])} is not a gamepad button (A, B, X, Y, Back, Start, LeftShoulder, RightShoulder, DPadUp, DPadDown, DPadLeft, DPadRight)");
                 }
                 var seconds = words.Length == 4 ? HoldOf(words[3], source, line) : 0;
                 return new ScriptCommand(time, ScriptAction.Pad, line, Button: button, HoldSeconds: seconds);
             default:
-                throw new InputScriptException(source, line, $"unknown command \"{words[1]}\": use click, key, hold or pad");
+                throw new InputScriptException(source, line, $"unknown command {OutsideText.Quote(words[1])}: use click, key, hold or pad");
         }
     }
 
@@ -98,12 +109,12 @@ internal sealed class InputScript
     private static Engine.Input.Key KeyOf(string text, string source, int line) =>
         InputNames.TryParseKey(text, out var key)
             ? key
-            : throw new InputScriptException(source, line, $"\"{text}\" is not a key (e.g. Escape, Enter, Space, W, Up, Digit1)");
+            : throw new InputScriptException(source, line, $"{OutsideText.Quote(text)} is not a key (e.g. Escape, Enter, Space, W, Up, Digit1)");
 
     private static double HoldOf(string text, string source, int line) =>
         TryParseSeconds(text, out var seconds) && seconds > 0
             ? seconds
-            : throw new InputScriptException(source, line, $"\"{text}\" is not a hold time in seconds above 0");
+            : throw new InputScriptException(source, line, $"{OutsideText.Quote(text)} is not a hold time in seconds above 0");
 
     private static bool TryParseSeconds(string text, out double seconds) =>
         double.TryParse(text, NumberStyles.AllowDecimalPoint, CultureInfo.InvariantCulture, out seconds) && double.IsFinite(seconds);

@@ -1,8 +1,12 @@
+using System.Globalization;
+using Haulway.Engine.Platform;
+
 namespace Haulway.Engine.Storage;
 
 /// <summary>
 /// Where the game keeps its settings and log: the <c>--data-dir</c> value, else
-/// <c>$XDG_DATA_HOME/haulway</c>, else <c>~/.local/share/haulway</c>.
+/// <c>$XDG_DATA_HOME/haulway</c>, else <c>~/.local/share/haulway</c>, else (no home folder at
+/// all: HOME unset for a user the system has no entry for) <c>haulway-UID</c> in the temp folder.
 /// </summary>
 public static class DataFolder
 {
@@ -15,13 +19,23 @@ public static class DataFolder
     /// </summary>
     public static string Resolve(string? dataDirOption)
     {
-        var folder = Resolve(
-            dataDirOption,
-            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify));
+        var home = Environment.GetEnvironmentVariable("HOME");
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home))
+        {
+            home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile, Environment.SpecialFolderOption.DoNotVerify);
+        }
+        var folder = Resolve(dataDirOption, Environment.GetEnvironmentVariable("XDG_DATA_HOME"), home);
         try
         {
-            Directory.CreateDirectory(folder);
+            if (folder == NoHomeFolder() && !OperatingSystem.IsWindows())
+            {
+                // In a folder every user shares, only this user may look inside.
+                Directory.CreateDirectory(folder, UnixFileMode.UserRead | UnixFileMode.UserWrite | UnixFileMode.UserExecute);
+            }
+            else
+            {
+                Directory.CreateDirectory(folder);
+            }
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -47,7 +61,20 @@ public static class DataFolder
 
         // Without a home folder there is nowhere sensible to keep anything; the temp folder at
         // least keeps the path absolute instead of silently relative to the working directory.
-        var root = string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) ? Path.GetTempPath() : home;
-        return Path.Combine(root, ".local", "share", GameFolderName);
+        // "/" is what the system reports for a user it has no entry for, and no one's home.
+        if (string.IsNullOrEmpty(home) || !Path.IsPathRooted(home) || Path.TrimEndingDirectorySeparator(home) is "/" or "")
+        {
+            return NoHomeFolder();
+        }
+        return Path.Combine(home, ".local", "share", GameFolderName);
+    }
+
+    /// <summary>The folder used when there is no home folder: one per user in the temp folder, never shared.</summary>
+    internal static string NoHomeFolder()
+    {
+        var user = PosixNative.Available
+            ? PosixNative.EffectiveUser().ToString(CultureInfo.InvariantCulture)
+            : Environment.UserName;
+        return Path.Combine(Path.GetTempPath(), GameFolderName + "-" + user);
     }
 }

@@ -8,8 +8,11 @@ namespace Haulway.Engine.Storage;
 /// <summary>
 /// The settings file: every value is read into memory at open, reads never touch the disk,
 /// and every change is committed before <see cref="SetInt"/> returns. A damaged file is moved
-/// aside and the game starts fresh; a file that cannot take writes (read-only, full disk,
-/// another copy of the game holding it) leaves the values in memory and the game running.
+/// aside and the game starts fresh, and so is a sound database that is not the game's settings
+/// at all (another table, far too large), so later changes are saved again. A row that holds no
+/// readable value (NULL, text, a blob) is skipped with one warning and every other row is kept.
+/// A file that cannot take writes (read-only, full disk, another copy of the game holding it)
+/// leaves the values in memory and the game running.
 /// </summary>
 public sealed class SqliteSettingsStore : ISettingsStore
 {
@@ -23,6 +26,14 @@ public sealed class SqliteSettingsStore : ISettingsStore
     // Opening happens while the splash is up, so it can wait longer for another copy of the
     // game to finish a commit before giving up on the file for this run.
     private const int OpenTimeoutSeconds = 5;
+
+    // Far beyond what integers by key take (a thousand settings are tens of kilobytes): a file
+    // this large is not the game's, and reading it would cost the start-up its memory and time.
+    private const long MaxFileBytes = 64L * 1024 * 1024;
+
+    // The most rows read into memory, and the longest key the game would ever have written.
+    private const int MaxRows = 100_000;
+    private const int MaxKeyLength = 1024;
 
     private static readonly string[] SideFileSuffixes = ["-journal", "-wal", "-shm"];
 
@@ -43,6 +54,9 @@ public sealed class SqliteSettingsStore : ISettingsStore
     private bool tableReady;
     private bool warnedUnsaved;
     private bool warnedBusy;
+    private int skippedRows;
+    private string? firstSkipped;
+    private bool moreRowsThanRead;
 
     private SqliteSettingsStore(string path, DebugLog log, int openTimeoutSeconds)
     {
@@ -80,9 +94,10 @@ public sealed class SqliteSettingsStore : ISettingsStore
         var path = Path.Combine(dataFolder, FileName);
         var store = new SqliteSettingsStore(path, log, openTimeoutSeconds);
         string? damage;
+        var foreign = false;
         try
         {
-            damage = store.Load();
+            damage = store.Load(out foreign);
         }
         catch (SqliteException e) when (IsDamage(e))
         {
@@ -95,20 +110,22 @@ public sealed class SqliteSettingsStore : ISettingsStore
         }
         if (damage is null)
         {
+            store.ReportSkippedRows();
             return store;
         }
 
         store.Dispose();
+        var what = foreign ? $"is not the game's settings file ({damage})" : $"was damaged ({damage})";
         if (!TryMoveAside(path, out var movedTo, out var moveError))
         {
-            return RunFromMemory(log, $"{FileName} is damaged ({damage}) and could not be moved aside ({moveError})");
+            return RunFromMemory(log, $"{FileName} {what} and could not be moved aside ({moveError})");
         }
-        log.Log($"settings: {FileName} was damaged ({damage}); moved aside to {Path.GetFileName(movedTo)}; starting fresh");
+        log.Log($"settings: {FileName} {what}; moved aside to {Path.GetFileName(movedTo)}; starting fresh");
 
         var fresh = new SqliteSettingsStore(path, log, openTimeoutSeconds);
         try
         {
-            var freshDamage = fresh.Load();
+            var freshDamage = fresh.Load(out _);
             if (freshDamage is null)
             {
                 return fresh;
@@ -225,9 +242,19 @@ public sealed class SqliteSettingsStore : ISettingsStore
         }
     }
 
-    /// <summary>Opens the file and reads every value; returns why the file is damaged, or null.</summary>
-    private string? Load()
+    /// <summary>
+    /// Opens the file and reads every value; returns why the file is damaged or, with
+    /// <paramref name="foreign"/> set, why it is not the game's settings at all; or null.
+    /// </summary>
+    private string? Load(out bool foreign)
     {
+        foreign = false;
+        if (File.Exists(path) && new FileInfo(path).Length is var bytes and > MaxFileBytes)
+        {
+            foreign = true;
+            return $"{bytes / (1024 * 1024)} MB, far more than settings take";
+        }
+
         // No pooling: a pooled connection keeps the file open after Dispose, which would keep
         // a damaged file locked while it is moved aside and keep the file busy after the game
         // thinks it has closed it.
@@ -267,24 +294,14 @@ public sealed class SqliteSettingsStore : ISettingsStore
         }
         Execute("PRAGMA synchronous = FULL");
 
-        using (var exists = Command("SELECT count(*) FROM sqlite_master WHERE type = 'table' AND name = 'settings'"))
+        if (NotTheGamesTable() is { } notOurs)
         {
-            tableReady = Convert.ToInt64(exists.ExecuteScalar(), CultureInfo.InvariantCulture) > 0;
+            foreign = true;
+            return notOurs;
         }
         if (tableReady)
         {
-            using var read = Command("SELECT key, value FROM settings");
-            using var reader = read.ExecuteReader();
-            while (reader.Read())
-            {
-                var key = reader.GetString(0);
-                var value = reader.GetInt64(1);
-                values[key] = (int)Math.Clamp(value, int.MinValue, int.MaxValue);
-                if (value is >= int.MinValue and <= int.MaxValue)
-                {
-                    stored[key] = (int)value;
-                }
-            }
+            ReadRows();
         }
 
         // BEGIN IMMEDIATE takes the write lock up front, so a busy file fails before anything is
@@ -303,6 +320,156 @@ public sealed class SqliteSettingsStore : ISettingsStore
             upsert.Prepare();
         }
         return null;
+    }
+
+    /// <summary>
+    /// Why the file's contents are not the game's table, or null. An empty database is the
+    /// game's (a first run); the table must have exactly a text key that is the primary key and
+    /// a value, as the game makes it, or the game's writes would fail on every change.
+    /// </summary>
+    private string? NotTheGamesTable()
+    {
+        string? settingsType = null;
+        var others = new List<string>();
+        using (var objects = Command("SELECT name, type FROM sqlite_master WHERE name NOT LIKE 'sqlite!_%' ESCAPE '!'"))
+        {
+            using var reader = objects.ExecuteReader();
+            while (reader.Read())
+            {
+                var name = reader.IsDBNull(0) ? "" : reader.GetString(0);
+                var type = reader.IsDBNull(1) ? "" : reader.GetString(1);
+                if (string.Equals(name, "settings", StringComparison.OrdinalIgnoreCase))
+                {
+                    settingsType = type;
+                }
+                else if (type is "table" or "view" && others.Count < 3)
+                {
+                    others.Add(OutsideText.Quote(name, 40));
+                }
+            }
+        }
+        tableReady = settingsType == "table";
+        if (settingsType is null)
+        {
+            return others.Count == 0 ? null : $"it holds {string.Join(", ", others)} and no settings table";
+        }
+        if (!tableReady)
+        {
+            return $"its settings is a {OutsideText.Escape(settingsType, 20)}, not a table";
+        }
+
+        var columns = new List<string>();
+        var keyIsPrimary = false;
+        var primaryColumns = 0;
+        using (var info = Command("PRAGMA table_info(settings)"))
+        {
+            using var reader = info.ExecuteReader();
+            while (reader.Read())
+            {
+                var name = reader.GetString(1);
+                var primary = reader.GetInt64(5) > 0;
+                columns.Add(name);
+                primaryColumns += primary ? 1 : 0;
+                keyIsPrimary |= primary && string.Equals(name, "key", StringComparison.OrdinalIgnoreCase);
+            }
+        }
+        var hasKey = columns.Exists(c => string.Equals(c, "key", StringComparison.OrdinalIgnoreCase));
+        var hasValue = columns.Exists(c => string.Equals(c, "value", StringComparison.OrdinalIgnoreCase));
+        if (columns.Count != 2 || !hasKey || !hasValue)
+        {
+            var shown = string.Join(", ", columns.Take(6).Select(c => OutsideText.Quote(c, 40)));
+            return $"its settings table has the columns {shown}, not key and value";
+        }
+        if (!keyIsPrimary || primaryColumns != 1)
+        {
+            return "its settings table does not have key as its primary key";
+        }
+        return null;
+    }
+
+    /// <summary>Reads every row it can; a row without a readable key and value is counted and skipped.</summary>
+    private void ReadRows()
+    {
+        using var read = Command("SELECT key, value, typeof(key), typeof(value) FROM settings");
+        using var reader = read.ExecuteReader();
+        var rows = 0;
+        while (reader.Read())
+        {
+            if (++rows > MaxRows)
+            {
+                moreRowsThanRead = true;
+                break;
+            }
+            var keyType = reader.GetString(2);
+            var valueType = reader.GetString(3);
+            var key = keyType == "text" ? reader.GetString(0) : null;
+            if (key is null || key.Length > MaxKeyLength)
+            {
+                Skip(key is null ? $"a key that is {keyType}" : $"a key {key.Length} characters long");
+                continue;
+            }
+            long value;
+            if (valueType == "integer")
+            {
+                value = reader.GetInt64(1);
+            }
+            else if (!TryReadOddValue(reader, valueType, out value))
+            {
+                Skip($"key {OutsideText.Quote(key, 40)} holding {valueType}");
+                continue;
+            }
+            values[key] = (int)Math.Clamp(value, int.MinValue, int.MaxValue);
+            if (value is >= int.MinValue and <= int.MaxValue && valueType == "integer")
+            {
+                stored[key] = (int)value;
+            }
+        }
+    }
+
+    // A value written as text or as a whole real number (a table made with another column type)
+    // is still the number it says; anything else is not a setting.
+    private static bool TryReadOddValue(SqliteDataReader reader, string valueType, out long value)
+    {
+        value = 0;
+        switch (valueType)
+        {
+            case "text":
+                var text = reader.GetString(1);
+                return text.Length <= 24 && long.TryParse(text.Trim(), NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out value);
+            case "real":
+                var real = reader.GetDouble(1);
+                if (double.IsFinite(real) && Math.Floor(real) == real && Math.Abs(real) < 9e18)
+                {
+                    value = (long)real;
+                    return true;
+                }
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    private void Skip(string what)
+    {
+        skippedRows++;
+        firstSkipped ??= what;
+    }
+
+    private void ReportSkippedRows()
+    {
+        if (skippedRows == 0 && !moreRowsThanRead)
+        {
+            return;
+        }
+        var rows = skippedRows == 1 ? "1 row" : skippedRows.ToString(CultureInfo.InvariantCulture) + " rows";
+        var line = skippedRows > 0
+            ? $"settings: skipped {rows} of {FileName} with no readable value (the first: {firstSkipped}); every other setting is kept"
+            : $"settings: {FileName} holds more than {MaxRows} rows; the first {MaxRows} are kept";
+        if (skippedRows > 0 && moreRowsThanRead)
+        {
+            line += $", and only the first {MaxRows} rows were read";
+        }
+        log.Warn(line);
     }
 
     private SqliteCommand Command(string sql)
