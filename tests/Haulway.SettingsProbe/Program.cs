@@ -8,6 +8,7 @@ using Haulway.Engine.Storage;
 //   get:KEY          prints "value KEY N"
 //   set:KEY=N        stores N
 //   loop:PREFIX:N    stores PREFIX.i = i for i below N (0: until killed)
+//   log:PREFIX:N:B   appends N lines "PREFIX i ..." to haulway.log in the folder, rolling over at B bytes
 // A write is printed as "ack KEY N" only once the file has committed it; every log line is
 // printed as "log LINE".
 var log = new DebugLog();
@@ -54,6 +55,16 @@ foreach (var op in args.Skip(1))
         case "set":
             var equals = operand.IndexOf('=', StringComparison.Ordinal);
             Set(operand[..equals], int.Parse(operand[(equals + 1)..], CultureInfo.InvariantCulture));
+            break;
+        case "log":
+            var logParts = operand.Split(':');
+            var file = new LogFile(Path.Combine(args[0], "haulway.log"), long.Parse(logParts[2], CultureInfo.InvariantCulture));
+            // Padding makes each line long enough that torn or overlapping writes would show.
+            var padding = new string('.', 120);
+            for (var i = 0; i < int.Parse(logParts[1], CultureInfo.InvariantCulture); i++)
+            {
+                file.WriteLine($"{logParts[0]} {i} {padding} end");
+            }
             break;
         case "loop":
             var parts = operand.Split(':');

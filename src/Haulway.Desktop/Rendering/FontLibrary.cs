@@ -1,5 +1,5 @@
-using System.ComponentModel;
 using System.Diagnostics;
+using System.Text;
 using Haulway.Desktop.Platform;
 using Haulway.Engine.Platform;
 using Raylib_cs;
@@ -15,6 +15,11 @@ internal sealed class FontLibrary : IDisposable
 {
     private static readonly int[] BoldSizes = [20, 30, 44, 64, 96];
     private static readonly int[] RegularSizes = [20, 30, 44, 64];
+
+    // Start-up waits this long in all for fontconfig, before the first frame; a stuck or slow
+    // one costs the TrueType font, never the window. A path is short: more output is not one.
+    private static readonly TimeSpan LookupTime = TimeSpan.FromSeconds(3);
+    private const int MaxLookupOutput = 4096;
 
     private readonly Font[] bold;
     private readonly Font[] regular;
@@ -36,12 +41,16 @@ internal sealed class FontLibrary : IDisposable
 
     public static FontLibrary Load(DebugLog log)
     {
-        var boldFile = FindFont("sans-serif:bold");
-        var regularFile = FindFont("sans-serif") ?? boldFile;
+        var tool = ExecutableFinder.Find("fc-match");
+        var started = Stopwatch.GetTimestamp();
+        var boldFile = FindFont(tool, "sans-serif:bold", LookupTime);
+        var regularFile = FindFont(tool, "sans-serif", LookupTime - Stopwatch.GetElapsedTime(started)) ?? boldFile;
         boldFile ??= regularFile;
         if (boldFile is null || regularFile is null)
         {
-            log.Log("fonts: fontconfig found no sans-serif font; using the built-in font");
+            log.Log(Stopwatch.GetElapsedTime(started) >= LookupTime
+                ? $"fonts: fontconfig did not answer within {LookupTime.TotalSeconds:0} s; using the built-in font"
+                : "fonts: fontconfig found no sans-serif font; using the built-in font");
             return BuiltIn();
         }
         var codepoints = Codepoints();
@@ -133,43 +142,23 @@ internal sealed class FontLibrary : IDisposable
         return list.ToArray();
     }
 
-    /// <summary>Asks fontconfig for the file behind a pattern; runs the program directly, never through a shell.</summary>
-    private static string? FindFont(string pattern)
+    /// <summary>
+    /// Asks fontconfig (<paramref name="tool"/>, fc-match) for the TrueType file behind a pattern
+    /// within <paramref name="limit"/>; null when there is none, it fails, or it takes too long.
+    /// </summary>
+    internal static string? FindFont(string? tool, string pattern, TimeSpan limit)
     {
-        var tool = ExecutableFinder.Find("fc-match");
-        if (tool is null)
+        if (tool is null || limit <= TimeSpan.Zero)
         {
             return null;
         }
-        var start = new ProcessStartInfo(tool)
-        {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            CreateNoWindow = true,
-        };
-        start.ArgumentList.Add("-f");
-        start.ArgumentList.Add("%{file}");
-        start.ArgumentList.Add(pattern);
-        try
-        {
-            using var process = Process.Start(start);
-            if (process is null)
-            {
-                return null;
-            }
-            var output = process.StandardOutput.ReadToEnd().Trim();
-            // Start-up only, before the first frame: a stuck fontconfig must not hold the window forever.
-            if (!process.WaitForExit(3000) || process.ExitCode != 0)
-            {
-                return null;
-            }
-            return output.Length > 0 && File.Exists(output) && IsTrueType(output) ? output : null;
-        }
-        catch (Exception e) when (e is Win32Exception or InvalidOperationException or IOException)
+        var bytes = ToolRun.Output(tool, ["-f", "%{file}", pattern], limit, MaxLookupOutput);
+        if (bytes is null)
         {
             return null;
         }
+        var output = new UTF8Encoding(false, false).GetString(bytes).Trim();
+        return output.Length > 0 && output.IndexOfAny(['\n', '\0']) < 0 && Path.IsPathRooted(output) && IsTrueType(output) && File.Exists(output) ? output : null;
     }
 
     private static bool IsTrueType(string file) =>

@@ -18,4 +18,21 @@ public enum SettingsFault
     LockedThroughOpen,
     TwoProcesses,
     KilledDuringWrites,
+
+    // Rows the game did not write, in a table of the game's shape.
+    NullValue,
+    NullKey,
+    BlobKey,
+    WordForAValue,
+    FractionForAValue,
+    OverlongKey,
+    NumbersStoredAsText,
+    WholeRealNumbers,
+
+    // Sound databases that are not the game's settings at all.
+    AnotherProgramsTables,
+    SettingsWithOtherColumns,
+    SettingsWithoutAPrimaryKey,
+    SettingsIsAView,
+    FarTooLarge,
 }

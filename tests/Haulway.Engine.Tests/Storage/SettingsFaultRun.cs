@@ -47,6 +47,9 @@ public sealed class SettingsFaultRun : IDisposable
     /// <summary>Values that must be on disk afterwards: written before the fault, or acknowledged as saved.</summary>
     public Dictionary<string, int> Committed { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>True when the fault leaves rows in the file that the next run skips again, with the same warning.</summary>
+    public bool OddRowsRemain { get; private set; }
+
     /// <summary>The damaged file and its side files (by suffix) as they were before the game opened them.</summary>
     public Dictionary<string, byte[]> DamagedFiles { get; } = new(StringComparer.Ordinal);
 
@@ -319,6 +322,47 @@ public sealed class SettingsFaultRun : IDisposable
             case SettingsFault.KilledDuringWrites:
                 PlayKilled();
                 break;
+            case SettingsFault.NullValue:
+                // The game writes volume itself, so the NULL is gone after this run.
+                PlayOddRow("key TEXT PRIMARY KEY, value INTEGER", "INSERT INTO settings VALUES ('volume', NULL)", remains: false);
+                break;
+            case SettingsFault.NullKey:
+                PlayOddRow("key TEXT PRIMARY KEY, value INTEGER", "INSERT INTO settings VALUES (NULL, 9)", remains: true);
+                break;
+            case SettingsFault.BlobKey:
+                PlayOddRow("key TEXT PRIMARY KEY, value INTEGER", "INSERT INTO settings VALUES (x'00ff10', 9)", remains: true);
+                break;
+            case SettingsFault.WordForAValue:
+                PlayOddRow("key TEXT PRIMARY KEY, value INTEGER NOT NULL", "INSERT INTO settings VALUES ('horn', 'loud')", remains: true);
+                break;
+            case SettingsFault.FractionForAValue:
+                PlayOddRow("key TEXT PRIMARY KEY, value INTEGER NOT NULL", "INSERT INTO settings VALUES ('zoom', 2.5)", remains: true);
+                break;
+            case SettingsFault.OverlongKey:
+                PlayOddRow("key TEXT PRIMARY KEY, value INTEGER NOT NULL", "INSERT INTO settings VALUES (printf('%.5000c', 'k'), 1)", remains: true);
+                break;
+            case SettingsFault.NumbersStoredAsText:
+                // Another column type turns every number into text, and back: still the game's values.
+                PlayOddRow("key TEXT PRIMARY KEY, value TEXT", "INSERT INTO settings VALUES ('horn', ' 12')", remains: false, ("horn", 12));
+                break;
+            case SettingsFault.WholeRealNumbers:
+                PlayOddRow("key TEXT PRIMARY KEY, value REAL", "INSERT INTO settings VALUES ('horn', 3.0)", remains: false, ("horn", 3));
+                break;
+            case SettingsFault.AnotherProgramsTables:
+                PlaceForeign("CREATE TABLE scores (name TEXT, points INTEGER); INSERT INTO scores VALUES ('ann', 7);");
+                break;
+            case SettingsFault.SettingsWithOtherColumns:
+                PlaceForeign("CREATE TABLE settings (name TEXT PRIMARY KEY, val INTEGER, note TEXT); INSERT INTO settings VALUES ('volume', 7, 'x');");
+                break;
+            case SettingsFault.SettingsWithoutAPrimaryKey:
+                PlaceForeign("CREATE TABLE settings (key TEXT, value INTEGER); INSERT INTO settings VALUES ('volume', 7), ('volume', 8);");
+                break;
+            case SettingsFault.SettingsIsAView:
+                PlaceForeign("CREATE VIEW settings AS SELECT 'volume' AS key, 7 AS value;");
+                break;
+            case SettingsFault.FarTooLarge:
+                PlaceFarTooLarge();
+                break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(fault));
         }
@@ -361,6 +405,66 @@ public sealed class SettingsFaultRun : IDisposable
         {
             throw new InvalidOperationException("seeding the settings file logged: " + string.Join(" | ", log.Lines));
         }
+    }
+
+    // A table another tool (or a hand edit) made with the game's two columns, holding the
+    // player's progress and one row of another kind; the progress must survive it.
+    private void PlayOddRow(string columns, string oddRow, bool remains, params (string Key, int Value)[] readAs)
+    {
+        Directory.CreateDirectory(DataFolder);
+        using (var connection = Connect(DatabasePath))
+        {
+            Scalar(connection, $"CREATE TABLE settings ({columns})");
+            Scalar(connection, "INSERT INTO settings VALUES ('level', 4), ('route.0007.best_time', 1234)");
+            Scalar(connection, oddRow);
+        }
+        OddRowsRemain = remains;
+        var log = new DebugLog();
+        using (var store = SqliteSettingsStore.Open(DataFolder, log))
+        {
+            foreach (var (key, value) in new[] { ("level", 4), ("route.0007.best_time", 1234) }.Concat(readAs))
+            {
+                Expected.Add($"{key}={value}");
+                Observed.Add($"{key}={store.GetInt(key)}");
+            }
+            SetAndRead(store, "volume", 5);
+            SetAndRead(store, "volume", 6);
+        }
+        Lines.AddRange(log.Lines);
+        Committed["level"] = 4;
+        Committed["route.0007.best_time"] = 1234;
+        Committed["volume"] = 6;
+        foreach (var (key, value) in readAs)
+        {
+            Committed[key] = value;
+        }
+    }
+
+    private void PlaceForeign(string sql)
+    {
+        var path = Path.Combine(root, "foreign.db");
+        using (var connection = Connect(path))
+        {
+            foreach (var statement in sql.Split(';', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+            {
+                Scalar(connection, statement);
+            }
+        }
+        PlaceDamaged(File.ReadAllBytes(path), journal: null);
+        PlayInProcess();
+    }
+
+    // Larger than settings ever take: moved aside unread (sparse, so the test costs no disk).
+    private void PlaceFarTooLarge()
+    {
+        Directory.CreateDirectory(DataFolder);
+        using (var stream = new FileStream(DatabasePath, FileMode.CreateNew))
+        {
+            stream.Write(File.ReadAllBytes(SeededDatabase(3)));
+            stream.SetLength(65L * 1024 * 1024);
+        }
+        DamagedFiles[""] = File.ReadAllBytes(DatabasePath);
+        PlayInProcess();
     }
 
     private void PlaceDamaged(byte[] database, byte[]? journal)

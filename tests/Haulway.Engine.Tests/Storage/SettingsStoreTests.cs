@@ -9,6 +9,12 @@ public sealed class SettingsStoreTests
     private const string MovedAsideLine =
         @"^settings: settings\.db was damaged \(.+\); moved aside to settings\.db\.corrupt-\d{14}; starting fresh$";
 
+    private const string NotTheGamesLine =
+        @"^settings: settings\.db is not the game's settings file \(.+\); moved aside to settings\.db\.corrupt-\d{14}; starting fresh$";
+
+    private const string SkippedRowsLine =
+        @"^warning: settings: skipped 1 row of settings\.db with no readable value \(the first: .+\); every other setting is kept$";
+
     [Theory]
     [FaultCase(SettingsFault.None, SettingsReport.Nothing)]
     [FaultCase(SettingsFault.EmptyFile, SettingsReport.Nothing)]
@@ -25,6 +31,19 @@ public sealed class SettingsStoreTests
     [FaultCase(SettingsFault.LockedThroughOpen, SettingsReport.Warning)]
     [FaultCase(SettingsFault.TwoProcesses, SettingsReport.Nothing)]
     [FaultCase(SettingsFault.KilledDuringWrites, SettingsReport.Nothing)]
+    [FaultCase(SettingsFault.NullValue, SettingsReport.SkippedRows)]
+    [FaultCase(SettingsFault.NullKey, SettingsReport.SkippedRows)]
+    [FaultCase(SettingsFault.BlobKey, SettingsReport.SkippedRows)]
+    [FaultCase(SettingsFault.WordForAValue, SettingsReport.SkippedRows)]
+    [FaultCase(SettingsFault.FractionForAValue, SettingsReport.SkippedRows)]
+    [FaultCase(SettingsFault.OverlongKey, SettingsReport.SkippedRows)]
+    [FaultCase(SettingsFault.NumbersStoredAsText, SettingsReport.Nothing)]
+    [FaultCase(SettingsFault.WholeRealNumbers, SettingsReport.Nothing)]
+    [FaultCase(SettingsFault.AnotherProgramsTables, SettingsReport.NotTheGames)]
+    [FaultCase(SettingsFault.SettingsWithOtherColumns, SettingsReport.NotTheGames)]
+    [FaultCase(SettingsFault.SettingsWithoutAPrimaryKey, SettingsReport.NotTheGames)]
+    [FaultCase(SettingsFault.SettingsIsAView, SettingsReport.NotTheGames)]
+    [FaultCase(SettingsFault.FarTooLarge, SettingsReport.NotTheGames)]
     public void FaultKeepsTheGameRunningAndLosesNothingCommitted(SettingsFault fault, SettingsReport report)
     {
         using var run = SettingsFaultRun.Execute(fault);
@@ -37,9 +56,9 @@ public sealed class SettingsStoreTests
             case SettingsReport.Nothing:
                 Assert.Empty(run.Lines);
                 break;
-            case SettingsReport.MovedAside:
+            case SettingsReport.MovedAside or SettingsReport.NotTheGames:
                 var movedTo = Assert.Single(Directory.GetFiles(run.DataFolder, "settings.db.corrupt-*"), f => !f.EndsWith("-journal", StringComparison.Ordinal));
-                Assert.Matches(MovedAsideLine, Assert.Single(run.Lines));
+                Assert.Matches(report == SettingsReport.MovedAside ? MovedAsideLine : NotTheGamesLine, Assert.Single(run.Lines));
                 Assert.Contains(Path.GetFileName(movedTo), run.Lines[0], StringComparison.Ordinal);
                 foreach (var (suffix, bytes) in run.DamagedFiles)
                 {
@@ -50,12 +69,17 @@ public sealed class SettingsStoreTests
             case SettingsReport.Warning:
                 Assert.StartsWith("warning: settings: ", Assert.Single(run.Lines), StringComparison.Ordinal);
                 break;
+            case SettingsReport.SkippedRows:
+                Assert.Matches(SkippedRowsLine, Assert.Single(run.Lines));
+                Assert.Empty(Directory.GetFiles(run.DataFolder, "settings.db.corrupt-*"));
+                break;
         }
 
-        // The next run finds everything the game had saved, in a file SQLite finds whole.
+        // The next run finds everything the game had saved, in a file SQLite finds whole; a row
+        // it could not read and never replaced is still there, skipped with the same one line.
         var (values, lines, quickCheck) = run.Reopen();
         Assert.Equal(run.Committed, values);
-        Assert.Empty(lines);
+        Assert.Equal(run.OddRowsRemain ? run.Lines : [], lines);
         Assert.Equal("ok", quickCheck);
     }
 
