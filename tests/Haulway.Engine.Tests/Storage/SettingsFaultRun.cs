@@ -78,6 +78,35 @@ public sealed class SettingsFaultRun : IDisposable
         _ => null,
     };
 
+    /// <summary>Why a small disk cannot be mounted here (the reason to skip), or null when it can.</summary>
+    public static string? SmallDiskProblem => TmpfsProblem.Value;
+
+    /// <summary>Starts the probe (another copy of the game) on <paramref name="dataFolder"/> as this user.</summary>
+    public static Process StartProbe(string dataFolder, params string[] operations) =>
+        Process.Start(ProbeStart(dataFolder, asProbeUser: false, operations))!;
+
+    /// <summary>Mounts a tmpfs of <paramref name="size"/> (e.g. "256k") on <paramref name="folder"/>; throws when it cannot.</summary>
+    public static void MountSmallDisk(string folder, string size)
+    {
+        var (mounted, error) = Run("mount", "-t", "tmpfs", "-o", "size=" + size, "tmpfs", folder);
+        if (!mounted)
+        {
+            throw new InvalidOperationException("mounting the small disk failed: " + error);
+        }
+    }
+
+    /// <summary>Unmounts what <see cref="MountSmallDisk"/> mounted, lazily if something still holds it.</summary>
+    public static void Unmount(string folder)
+    {
+        if (!Run("umount", folder).Ok)
+        {
+            Run("umount", "-l", folder);
+        }
+    }
+
+    /// <summary>Fills the disk holding <paramref name="path"/> to the last byte with one file there.</summary>
+    public static void FillDiskWith(string path) => FillDisk(path);
+
     /// <summary>Opens the folder afresh as the next run of the game would, and checks the file as SQLite sees it.</summary>
     public (Dictionary<string, int> Values, IReadOnlyList<string> Lines, string QuickCheck) Reopen()
     {
