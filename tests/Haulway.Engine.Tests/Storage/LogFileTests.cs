@@ -67,8 +67,11 @@ public sealed partial class LogFileTests : IDisposable
         var current = File.ReadAllLines(LogPath);
         var both = previous.Concat(current).ToArray();
         Assert.All(both, line => Assert.Matches(ProbeLinePattern(), line));
-        Assert.InRange(new FileInfo(LogPath).Length, 1, limit);
-        Assert.InRange(new FileInfo(LogPath + LogFile.PreviousSuffix).Length, 1, limit);
+        // A copy that checked the size just before the other's line landed adds its own: at most
+        // a line a copy past the limit.
+        const int lineBytes = 140;
+        Assert.InRange(new FileInfo(LogPath).Length, 1, limit + (2 * lineBytes));
+        Assert.InRange(new FileInfo(LogPath + LogFile.PreviousSuffix).Length, 1, limit + (2 * lineBytes));
         foreach (var name in copies)
         {
             // Older lines went with earlier files; what is kept runs in order with none twice.
