@@ -5,15 +5,33 @@ namespace Haulway.Desktop.Tests.Support;
 /// <summary>Runs the built game executable as a separate process, the way a player or CI would.</summary>
 internal static class HaulwayProcess
 {
-    public static ProcessOutcome Run(IEnumerable<string> args, IReadOnlyDictionary<string, string?>? environment = null, int timeoutSeconds = 120)
+    /// <summary>
+    /// Runs the game with <paramref name="args"/>. <paramref name="prefix"/> runs it through
+    /// another program first (a shell that closes a stream, setpriv for another user);
+    /// <paramref name="workingDirectory"/> is where relative paths start.
+    /// </summary>
+    public static ProcessOutcome Run(
+        IEnumerable<string> args,
+        IReadOnlyDictionary<string, string?>? environment = null,
+        int timeoutSeconds = 120,
+        string? workingDirectory = null,
+        IReadOnlyList<string>? prefix = null)
     {
-        var start = new ProcessStartInfo(DotnetHost())
+        var start = new ProcessStartInfo(prefix is { Count: > 0 } ? prefix[0] : DotnetHost())
         {
             UseShellExecute = false,
             RedirectStandardOutput = true,
             RedirectStandardError = true,
-            WorkingDirectory = AppContext.BaseDirectory,
+            WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory,
         };
+        if (prefix is { Count: > 0 })
+        {
+            foreach (var word in prefix.Skip(1))
+            {
+                start.ArgumentList.Add(word);
+            }
+            start.ArgumentList.Add(DotnetHost());
+        }
         start.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "haulway.dll"));
         foreach (var arg in args)
         {
@@ -45,7 +63,7 @@ internal static class HaulwayProcess
         return new ProcessOutcome(process.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
     }
 
-    private static string DotnetHost()
+    public static string DotnetHost()
     {
         var host = Environment.GetEnvironmentVariable("DOTNET_HOST_PATH");
         if (!string.IsNullOrEmpty(host) && File.Exists(host))
