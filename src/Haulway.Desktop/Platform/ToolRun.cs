@@ -11,6 +11,8 @@ namespace Haulway.Desktop.Platform;
 /// </summary>
 internal static class ToolRun
 {
+    private static readonly TimeSpan AfterExit = TimeSpan.FromMilliseconds(250);
+
     /// <summary>
     /// What <paramref name="tool"/> printed, when it exited with 0 within <paramref name="limit"/>
     /// and printed at most <paramref name="maxOutputBytes"/>; otherwise null.
@@ -52,8 +54,13 @@ internal static class ToolRun
             output.Start();
             errors.Start();
             // The timed waits only: the untimed one also waits for the streams to close, which a
-            // child the tool left behind can keep open forever.
-            var finished = process.WaitForExit(Remaining(deadline)) && output.Join(Remaining(deadline));
+            // child the tool left behind can keep open forever. Once the tool has exited, what it
+            // wrote is already in the pipe, so a short wait for the reader is enough.
+            var finished = process.WaitForExit(Remaining(deadline));
+            if (finished)
+            {
+                output.Join(TimeSpan.FromTicks(Math.Min(Remaining(deadline).Ticks, AfterExit.Ticks)));
+            }
             if (!finished)
             {
                 try
@@ -81,7 +88,9 @@ internal static class ToolRun
         private readonly Stream stream;
         private readonly byte[] kept;
         private readonly Thread thread;
+        private readonly Lock gate = new();
         private int length;
+        private bool overflowed;
 
         public Drain(Stream stream, int keep)
         {
@@ -90,9 +99,27 @@ internal static class ToolRun
             thread = new Thread(Run) { IsBackground = true, Name = "tool output" };
         }
 
-        public bool Overflowed { get; private set; }
+        public bool Overflowed
+        {
+            get
+            {
+                lock (gate)
+                {
+                    return overflowed;
+                }
+            }
+        }
 
-        public byte[] Bytes => kept[..length];
+        public byte[] Bytes
+        {
+            get
+            {
+                lock (gate)
+                {
+                    return kept[..length];
+                }
+            }
+        }
 
         public void Start() => thread.Start();
 
@@ -106,10 +133,13 @@ internal static class ToolRun
                 int read;
                 while ((read = stream.Read(chunk, 0, chunk.Length)) > 0)
                 {
-                    var take = Math.Min(read, kept.Length - length);
-                    chunk.AsSpan(0, take).CopyTo(kept.AsSpan(length));
-                    length += take;
-                    Overflowed |= take < read && kept.Length > 0;
+                    lock (gate)
+                    {
+                        var take = Math.Min(read, kept.Length - length);
+                        chunk.AsSpan(0, take).CopyTo(kept.AsSpan(length));
+                        length += take;
+                        overflowed |= take < read && kept.Length > 0;
+                    }
                 }
             }
             catch (Exception e) when (e is IOException or ObjectDisposedException)

@@ -25,17 +25,27 @@ public sealed class CommandLineTests
     [InlineData("--scene 99", "99")]
     [InlineData("--headless --screenshot shot.png", "--screenshot")]
     [InlineData("--input /no/such/folder/script.txt", "/no/such/folder/script.txt")]
+    [InlineData("@somefolder", "@somefolder")]
+    [InlineData("--headless @settings.rsp", "@settings.rsp")]
+    [InlineData("--fixed-dt 1e-300", "--fixed-dt")]
+    [InlineData("--fixed-dt 0.00009", "--fixed-dt")]
+    [InlineData("--fixed-dt NaN", "--fixed-dt")]
+    [InlineData("--screenshot shot.bmp", "--screenshot")]
+    [InlineData("--screenshot /proc/no/shot.png", "/proc/no/shot.png")]
+    [InlineData("--screenshot /etc/hostname/shot.png", "/etc/hostname/shot.png")]
+    [InlineData("--scene \u001b[2J", "\\x1b[2J")]
     public void BadArgumentsExitWithCodeTwoAndOneLineNamingTheFault(string commandLine, string named)
     {
         var stdout = new StringWriter();
         var stderr = new StringWriter();
 
-        var code = HaulwayApp.Run(commandLine.Split(' '), stdout, stderr);
+        var code = HaulwayApp.Run(commandLine.Split(' ').Select(a => a.Replace("\\u001b", "\u001b", StringComparison.Ordinal)).ToArray(), stdout, stderr);
 
         Assert.Equal(ExitCodes.BadArguments, code);
         var lines = stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries);
         var line = Assert.Single(lines);
-        Assert.Contains(named, line, StringComparison.Ordinal);
+        Assert.Contains(named.Replace("\\\\", "\\", StringComparison.Ordinal), line, StringComparison.Ordinal);
+        Assert.DoesNotContain('\u001b', line);
         Assert.StartsWith("haulway: ", line, StringComparison.Ordinal);
         Assert.Equal(string.Empty, stdout.ToString());
     }
@@ -56,6 +66,46 @@ public sealed class CommandLineTests
         Assert.Equal(ExitCodes.BadArguments, code);
         var line = Assert.Single(stderr.ToString().Split('\n', StringSplitOptions.RemoveEmptyEntries));
         Assert.Contains($"script.txt:{badLine}:", line, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData("@saves")]
+    [InlineData("@")]
+    public void ArgumentsStartingWithAtAreValuesNotResponseFiles(string dataDir)
+    {
+        var parse = LaunchCommand.Parse(["--headless", "--data-dir", dataDir]);
+
+        Assert.Null(parse.Error);
+        Assert.Equal(dataDir, parse.Options!.DataDir);
+    }
+
+    [Theory]
+    [InlineData("0.0001", 0.0001)]
+    [InlineData("1", 1.0)]
+    [InlineData("0.0166666667", 0.0166666667)]
+    public void FixedStepsFromATenthOfAMillisecondToASecondAreAccepted(string text, double seconds)
+    {
+        var parse = LaunchCommand.Parse(["--fixed-dt", text]);
+
+        Assert.Null(parse.Error);
+        Assert.Equal(seconds, parse.Options!.FixedStep);
+        Assert.True((float)parse.Options.FixedStep!.Value > 0f);
+    }
+
+    [Fact]
+    public void ScreenshotCheckLeavesNoFileBehindAndKeepsAnOldPicture()
+    {
+        using var folder = new TempFolder();
+        var fresh = Path.Combine(folder.Path, "new", "folder", "shot.png");
+        var old = folder.File("old.png");
+        File.WriteAllBytes(old, [1, 2, 3]);
+
+        Assert.Null(ScreenshotTarget.Problem(fresh));
+        Assert.Null(ScreenshotTarget.Problem(old));
+
+        Assert.False(File.Exists(fresh), "the check left an empty picture behind");
+        Assert.Equal([1, 2, 3], File.ReadAllBytes(old));
+        Assert.Contains("is a folder", ScreenshotTarget.Problem(Directory.CreateDirectory(folder.File("dir.png")).FullName), StringComparison.Ordinal);
     }
 
     [Fact]

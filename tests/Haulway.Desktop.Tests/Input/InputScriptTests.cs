@@ -63,6 +63,9 @@ public sealed class InputScriptTests
     [InlineData("1 pad 3", 1)]
     [InlineData("1 pad A -2", 1)]
     [InlineData("1 key A\r\n2 key B\r\n3 kee C\r\n", 3)]
+    [InlineData("1 key \u001b[2J", 1)]
+    [InlineData("1 click a\n\u0007\u0000 click b", 2)]
+    [InlineData("1 key A\n2 key B\n3 \u2028 key C", 3)]
     public void BadLineIsReportedWithItsNumber(string text, int line)
     {
         var error = Assert.Throws<InputScriptException>(() => InputScript.Parse(text, "run.txt"));
@@ -70,5 +73,97 @@ public sealed class InputScriptTests
         Assert.Equal(line, error.Line);
         Assert.StartsWith($"run.txt:{line}: ", error.Message, StringComparison.Ordinal);
         Assert.DoesNotContain('\n', error.Message);
+        Assert.DoesNotContain(error.Message, c => char.IsControl(c) || c == '\u2028');
+    }
+
+    [Theory]
+    [InlineData(2000, 1)]
+    [InlineData(1_000_000, 1)]
+    public void OverlongLineIsReportedBrieflyWithoutEchoingIt(int length, int line)
+    {
+        var error = Assert.Throws<InputScriptException>(() => InputScript.Parse("x" + new string('y', length), "run.txt"));
+
+        Assert.Equal(line, error.Line);
+        Assert.True(error.Message.Length < 200, error.Message);
+    }
+
+    [Fact]
+    public void LongWordInABadLineIsQuotedShort()
+    {
+        var error = Assert.Throws<InputScriptException>(() => InputScript.Parse("1 " + new string('z', 900), "run.txt"));
+
+        Assert.True(error.Message.Length < 200, error.Message);
+        Assert.Contains("more characters", error.Message, StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void ReaderRefusesAnEndlessOrOversizeFileWithinItsLimit()
+    {
+        var endless = Assert.Throws<IOException>(() => InputScriptReader.Read("/dev/zero", 64 * 1024, TimeSpan.FromSeconds(10)));
+        Assert.Contains("larger than 64 KB", endless.Message, StringComparison.Ordinal);
+
+        var path = Path.GetTempFileName();
+        try
+        {
+            File.WriteAllText(path, new string('#', (64 * 1024) + 1));
+            Assert.Throws<IOException>(() => InputScriptReader.Read(path, 64 * 1024, TimeSpan.FromSeconds(10)));
+            File.WriteAllText(path, "\uFEFF1 key A\n" + new string('#', 60 * 1024));
+            Assert.StartsWith("1 key A", InputScriptReader.Read(path, 64 * 1024, TimeSpan.FromSeconds(10)), StringComparison.Ordinal);
+        }
+        finally
+        {
+            File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void ReaderGivesUpOnAPipeNobodyWritesTo()
+    {
+        var folder = Directory.CreateTempSubdirectory("haulway-fifo-").FullName;
+        try
+        {
+            var fifo = Path.Combine(folder, "script");
+            using (var make = System.Diagnostics.Process.Start("mkfifo", [fifo]))
+            {
+                make.WaitForExit();
+            }
+            var clock = System.Diagnostics.Stopwatch.StartNew();
+
+            var error = Assert.Throws<IOException>(() => InputScriptReader.Read(fifo, 1024, TimeSpan.FromMilliseconds(300)));
+
+            Assert.Contains("nothing readable arrived within", error.Message, StringComparison.Ordinal);
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(10), $"waited {clock.Elapsed}");
+        }
+        finally
+        {
+            // Opening the write end releases the reader thread still waiting on it.
+            using (new FileStream(Path.Combine(folder, "script"), FileMode.Open, FileAccess.Write))
+            {
+            }
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void PipedScriptIsReadWhole()
+    {
+        var folder = Directory.CreateTempSubdirectory("haulway-fifo-").FullName;
+        try
+        {
+            var fifo = Path.Combine(folder, "script");
+            using (var make = System.Diagnostics.Process.Start("mkfifo", [fifo]))
+            {
+                make.WaitForExit();
+            }
+            using var writer = System.Diagnostics.Process.Start("sh", ["-c", $"printf '1 key A\\n2 click play\\n' > '{fifo}'"]);
+
+            var text = InputScriptReader.Read(fifo, 1024, TimeSpan.FromSeconds(10));
+
+            Assert.Equal(2, InputScript.Parse(text).Commands.Count);
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
     }
 }
