@@ -224,7 +224,7 @@ internal sealed class WindowRunner : IDisposable
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             session.Log.Warn($"window: cannot write the screenshot {path} ({e.Message})");
-            Console.Error.WriteLine($"haulway: cannot write the screenshot {path} ({e.Message})");
+            Console.Error.WriteLine($"haulway: cannot write the screenshot {path} ({e.Message}) (details in {session.LogPath})");
             return false;
         }
         finally
@@ -232,7 +232,7 @@ internal sealed class WindowRunner : IDisposable
             Raylib.UnloadImage(image);
         }
         session.Log.Warn("window: cannot write the screenshot " + path);
-        Console.Error.WriteLine("haulway: cannot write the screenshot " + path);
+        Console.Error.WriteLine($"haulway: cannot write the screenshot {path} (details in {session.LogPath})");
         return false;
     }
 

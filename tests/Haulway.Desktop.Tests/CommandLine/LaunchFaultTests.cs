@@ -1,3 +1,6 @@
+using Haulway.Desktop.Tests.Support;
+using Microsoft.Data.Sqlite;
+
 namespace Haulway.Desktop.Tests.CommandLine;
 
 /// <summary>
@@ -62,5 +65,32 @@ public sealed class LaunchFaultTests
 
         // What the game had saved, and what this run saved, is on disk afterwards.
         Assert.Equal(run.Expected, run.Observed);
+    }
+
+    [Fact]
+    public void TwoGamesOnOneDataFolderKeepEveryLogLineWhole()
+    {
+        using var data = new TempFolder();
+        File.WriteAllText(data.File("sound.txt"), "8.0 click soundonbutton\n8.5 click soundoffbutton\n9.0 click soundonbutton\n");
+        string[] args = ["--headless", "--frames", "900", "--log-console", "--input", data.File("sound.txt"), "--data-dir", data.Path];
+
+        var runs = new[] { Task.Run(() => HaulwayProcess.Run(args)), Task.Run(() => HaulwayProcess.Run(args)) };
+        var outcomes = runs.Select(r => r.GetAwaiter().GetResult()).ToArray();
+
+        Assert.All(outcomes, o => Assert.True(o.ExitCode == 0, o.ToString()));
+        // The file holds exactly the lines both games printed, each whole, plus one start marker each.
+        var file = File.ReadAllLines(data.File("haulway.log"));
+        var markers = file.Where(l => l.StartsWith("--- haulway started ", StringComparison.Ordinal)).ToArray();
+        Assert.Equal(2, markers.Length);
+        Assert.All(markers, m => Assert.Matches(@"^--- haulway started \d{4}-\d\d-\d\d \d\d:\d\d:\d\d UTC, process \d+$", m));
+        var printed = outcomes.SelectMany(o => o.StdoutLines).Order(StringComparer.Ordinal).ToArray();
+        Assert.NotEmpty(printed);
+        Assert.Equal(printed, file.Where(l => !markers.Contains(l)).Order(StringComparer.Ordinal).ToArray());
+
+        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = data.File("settings.db"), Pooling = false }.ToString());
+        connection.Open();
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT value FROM settings WHERE key = 'playsound'";
+        Assert.Equal(2L, command.ExecuteScalar());
     }
 }

@@ -151,6 +151,20 @@ public sealed class SettingsStoreTests
         Assert.Equal(expected, DataFolder.Resolve(option, xdg, home));
     }
 
+    [Theory]
+    [InlineData(null)]
+    [InlineData("")]
+    [InlineData("/")]
+    [InlineData("relative/home")]
+    public void WithoutAHomeFolderTheDataFolderIsTheUsersOwnInTheTempFolder(string? home)
+    {
+        var folder = DataFolder.Resolve(null, null, home);
+
+        Assert.Equal(DataFolder.NoHomeFolder(), folder);
+        Assert.StartsWith(Path.GetTempPath(), folder, StringComparison.Ordinal);
+        Assert.Matches(@"haulway-\w+$", folder);
+    }
+
     [Fact]
     public void DataFolderFromARelativeOptionIsAbsolute()
     {
