@@ -99,7 +99,7 @@ internal static class HaulwayApp
             var player = script is null ? null : new InputScriptPlayer(script);
             return options.Headless
                 ? HeadlessRunner.Run(session, options, player)
-                : WindowRunner.Run(session, options, player, stdout);
+                : WindowRunner.Run(session, options, player, new DroppingWriter(stdout, problem => log.Warn($"window: cannot write to standard output ({problem}); nothing more is printed there")));
         }
         catch (NoDisplayException e)
         {

@@ -32,16 +32,16 @@ public static class OutsideText
         }
 
         var result = new StringBuilder(Math.Min(text.Length, maxLength) + 16);
-        var i2 = 0;
-        for (; i2 < text.Length && result.Length < maxLength; i2++)
+        var at = 0;
+        for (; at < text.Length && result.Length < maxLength; at++)
         {
-            var c = text[i2];
-            if (!NeedsEscape(text, i2))
+            var c = text[at];
+            if (!NeedsEscape(text, at))
             {
                 result.Append(c);
                 if (char.IsHighSurrogate(c))
                 {
-                    result.Append(text[++i2]);
+                    result.Append(text[++at]);
                 }
                 continue;
             }
@@ -54,9 +54,9 @@ public static class OutsideText
                 _ => string.Create(CultureInfo.InvariantCulture, $"\\u{(int)c:x4}"),
             });
         }
-        if (i2 < text.Length)
+        if (at < text.Length)
         {
-            result.Append(CultureInfo.InvariantCulture, $"... ({text.Length - i2} more characters)");
+            result.Append(CultureInfo.InvariantCulture, $"... ({text.Length - at} more characters)");
         }
         return result.ToString();
     }

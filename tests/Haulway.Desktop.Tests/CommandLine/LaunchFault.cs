@@ -20,4 +20,5 @@ public enum LaunchFault
     NoHomeFolder,
     SlowFontLookup,
     NoisyFontLookup,
+    StartupReportToAFullStream,
 }

@@ -41,8 +41,8 @@ public sealed class LaunchFaultRun : IDisposable
     {
         LaunchFault.FullDisk => SmallDisk.Problem,
         LaunchFault.NoHomeFolder => NoHomeProblem.Value,
-        LaunchFault.SlowFontLookup or LaunchFault.NoisyFontLookup when string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) =>
-            "no display: the font lookup runs when the window opens (run under xvfb-run to test it)",
+        LaunchFault.SlowFontLookup or LaunchFault.NoisyFontLookup or LaunchFault.StartupReportToAFullStream when string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) =>
+            "no display: this happens in the window (run under xvfb-run to test it)",
         _ => null,
     };
 
@@ -176,6 +176,12 @@ public sealed class LaunchFaultRun : IDisposable
                 break;
             case LaunchFault.NoisyFontLookup:
                 StageFontLookup("#!/bin/sh\nhead -c 20000000 /dev/zero >&2\nexec /usr/bin/fc-match \"$@\"\n", null);
+                break;
+            case LaunchFault.StartupReportToAFullStream:
+                Outcome = HaulwayProcess.Run(
+                    ["--frames", "30", "--vsync", "off", "--report-startup", "--data-dir", Data],
+                    prefix: ["sh", "-c", "exec \"$@\" >/dev/full", "sh"]);
+                ExpectLogged(DataFile("haulway.log"), "warning: window: cannot write to standard output (No space left on device); nothing more is printed there");
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(fault));

@@ -30,6 +30,7 @@ public sealed class LaunchFaultTests
     [LaunchFaultCase(LaunchFault.NoHomeFolder, 0, "stdout", "^0$")]
     [LaunchFaultCase(LaunchFault.SlowFontLookup, 0, "stderr", null)]
     [LaunchFaultCase(LaunchFault.NoisyFontLookup, 0, "stderr", null)]
+    [LaunchFaultCase(LaunchFault.StartupReportToAFullStream, 0, "stderr", null)]
     public void FaultEndsInARunOrOneClearLineAndLosesNothing(LaunchFault fault, int exitCode, string stream, string? firstLine)
     {
         using var run = LaunchFaultRun.Execute(fault);
