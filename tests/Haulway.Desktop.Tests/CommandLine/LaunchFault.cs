@@ -17,6 +17,7 @@ public enum LaunchFault
     FullStandardOutput,
     StandardOutputReaderGone,
     FullDisk,
+    DiskFillsDuringTheRun,
     NoHomeFolder,
     SlowFontLookup,
     NoisyFontLookup,

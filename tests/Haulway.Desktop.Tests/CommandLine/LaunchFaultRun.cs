@@ -39,7 +39,7 @@ public sealed class LaunchFaultRun : IDisposable
     /// <summary>Why this machine cannot stage <paramref name="fault"/>, or null when it can.</summary>
     public static string? SkipReason(LaunchFault fault) => fault switch
     {
-        LaunchFault.FullDisk => SmallDisk.Problem,
+        LaunchFault.FullDisk or LaunchFault.DiskFillsDuringTheRun => SmallDisk.Problem,
         LaunchFault.NoHomeFolder => NoHomeProblem.Value,
         LaunchFault.SlowFontLookup or LaunchFault.NoisyFontLookup or LaunchFault.StartupReportToAFullStream when string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) =>
             "no display: this happens in the window (run under xvfb-run to test it)",
@@ -168,6 +168,9 @@ public sealed class LaunchFaultRun : IDisposable
             case LaunchFault.FullDisk:
                 StageFullDisk(sound);
                 break;
+            case LaunchFault.DiskFillsDuringTheRun:
+                StageDiskFillingDuringTheRun(sound);
+                break;
             case LaunchFault.NoHomeFolder:
                 StageNoHome();
                 break;
@@ -210,6 +213,34 @@ public sealed class LaunchFaultRun : IDisposable
         Expected.Add("second run exit 0");
         Observed.Add($"second run exit {again.ExitCode}");
         ExpectStored(database, "playsound", 2);
+    }
+
+    // The log file's last page has room for the start marker and a line or two; the disk is
+    // full otherwise, so the log fails part-way through the run.
+    private void StageDiskFillingDuringTheRun(string[] sound)
+    {
+        disk = SmallDisk.Mount(folder.File("disk"));
+        var data = Path.Combine(disk.Path, "haulway");
+        var database = Path.Combine(data, "settings.db");
+        Seed(database, "CREATE TABLE settings (key TEXT PRIMARY KEY, value INTEGER NOT NULL)", "INSERT INTO settings VALUES ('playsound', 1)");
+        var log = Path.Combine(data, "haulway.log");
+        var earlier = new StringBuilder();
+        while (earlier.Length < 4096 - 100 - 40)
+        {
+            earlier.Append("an earlier run's line ").Append(new string('.', 16)).Append('\n');
+        }
+        File.WriteAllText(log, earlier.ToString());
+        disk.Fill();
+        Outcome = HaulwayProcess.Run([.. sound.Select(a => a == Data ? data : a)]);
+        ExpectStored(database, "playsound", 1);
+        // The file holds whole lines: the earlier run's, the marker, and what fitted.
+        var text = File.ReadAllText(log);
+        Expected.Add("whole lines, the last ending the file");
+        Observed.Add(text.EndsWith('\n') && text.Split('\n').SkipLast(1).All(l => l.StartsWith("an earlier run", StringComparison.Ordinal) || l.StartsWith("--- haulway started", StringComparison.Ordinal) || Outcome.StdoutLines.Contains(l))
+            ? "whole lines, the last ending the file"
+            : "cut or stray lines: " + text[^Math.Min(200, text.Length)..]);
+        Expected.Add("stdout goes on after the file failed");
+        Observed.Add(Outcome.StdoutLines.Contains("i m on") ? "stdout goes on after the file failed" : "stdout stopped");
     }
 
     private void StageNoHome()

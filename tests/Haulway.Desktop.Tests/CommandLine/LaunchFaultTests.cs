@@ -27,6 +27,7 @@ public sealed class LaunchFaultTests
     [LaunchFaultCase(LaunchFault.FullStandardOutput, 0, "stderr", @"^haulway: warning: log: cannot write to standard output \(No space left on device\); the log is no longer copied there$")]
     [LaunchFaultCase(LaunchFault.StandardOutputReaderGone, 0, "stderr", null)]
     [LaunchFaultCase(LaunchFault.FullDisk, 0, "stdout", @"^warning: log: cannot write /.+/haulway\.log \(No space left on device\); the log stays in memory$")]
+    [LaunchFaultCase(LaunchFault.DiskFillsDuringTheRun, 0, "stderr", @"^haulway: warning: log: cannot write to /.+/haulway\.log \(No space left on device\); the log is no longer copied there$")]
     [LaunchFaultCase(LaunchFault.NoHomeFolder, 0, "stdout", "^0$")]
     [LaunchFaultCase(LaunchFault.SlowFontLookup, 0, "stderr", null)]
     [LaunchFaultCase(LaunchFault.NoisyFontLookup, 0, "stderr", null)]
