@@ -97,9 +97,12 @@ internal static class HaulwayApp
                 services.Quit();
             });
             var player = script is null ? null : new InputScriptPlayer(script);
-            return options.Headless
-                ? HeadlessRunner.Run(session, options, player)
-                : WindowRunner.Run(session, options, player, new DroppingWriter(stdout, problem => log.Warn($"window: cannot write to standard output ({problem}); nothing more is printed there")));
+            if (options.Headless)
+            {
+                return HeadlessRunner.Run(session, options, player);
+            }
+            var printed = new DroppingWriter(stdout, problem => log.Warn($"window: cannot write to standard output ({problem}); nothing more is printed there"));
+            return WindowRunner.Run(session, options, player, printed);
         }
         catch (NoDisplayException e)
         {
