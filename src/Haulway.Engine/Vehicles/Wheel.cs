@@ -63,6 +63,15 @@ public sealed class Wheel : Behaviour
     /// <summary>The most braking force the wheel may use in newtons, set by the controller.</summary>
     public float BrakeForce { get; set; }
 
+    /// <summary>Rolling resistance coefficient set by the controller: a force of this times the load opposes rolling.</summary>
+    public float RollingResistance { get; set; }
+
+    /// <summary>Sliding grip of a locked tyre as a share of its rolling grip.</summary>
+    public float LockedFriction { get; set; } = 0.8f;
+
+    /// <summary>True while the brake holds the wheel still and the tyre slides on the ground.</summary>
+    public bool IsLocked { get; internal set; }
+
     /// <summary>Steering angle in degrees about the body's up axis, positive to the right.</summary>
     public float SteerAngle { get; set; }
 
@@ -98,6 +107,12 @@ public sealed class Wheel : Behaviour
     internal int Partner { get; set; } = -1;
 
     internal float HitDistance { get; set; }
+
+    /// <summary>How far past the end of its travel the suspension is pushed, metres.</summary>
+    internal float Overtravel { get; set; }
+
+    /// <summary>The rigid body found for this wheel, checked cheaply each step.</summary>
+    internal RigidBody? CachedBody { get; set; }
 
     internal JVector Arm { get; set; }
 

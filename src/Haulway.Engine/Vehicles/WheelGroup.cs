@@ -17,10 +17,24 @@ namespace Haulway.Engine.Vehicles;
 internal sealed class WheelGroup
 {
     private const int FrictionPasses = 4;
+    private const float BumpStopStiffness = 12f;
 
     public List<Wheel> Wheels { get; } = new();
 
     public RigidBody? Body { get; set; }
+
+    /// <summary>The driven vehicle's body that tows this one, if any.</summary>
+    public RigidBody? TowedBy { get; set; }
+
+    /// <summary>Depth of water over the ground under the body, metres; set before each step.</summary>
+    public float WaterDepth { get; set; }
+
+    /// <summary>Width of the body that pushes water.</summary>
+    public float WadingWidth { get; set; } = 2.5f;
+
+    private const float WaterDensity = 1000f;
+
+    private float InverseMass { get; set; }
 
     public void Solve(PhysicsWorld physics, float dt, JVector gravity)
     {
@@ -46,6 +60,7 @@ internal sealed class WheelGroup
         var velocity = body.Velocity;
         var angular = body.AngularVelocity;
         var inverseMass = 1f / body.Mass;
+        InverseMass = inverseMass;
         var inverseInertia = body.Data.InverseInertiaWorld;
         var gravityStep = owner.UseGravity ? gravity * dt : JVector.Zero;
 
@@ -64,6 +79,11 @@ internal sealed class WheelGroup
             var arm = wheel.Arm;
             var pointVelocity = velocity + JVector.Cross(angular, arm) - wheel.ContactVelocityOffset;
             var load = wheel.Spring * wheel.Compression - wheel.Damper * JVector.Dot(pointVelocity, up);
+            if (wheel.Overtravel > 0f)
+            {
+                // The bump stop: far stiffer than the spring, so a heavy lean rides on it rather than on the chassis.
+                load += wheel.Spring * BumpStopStiffness * wheel.Overtravel;
+            }
             if (wheel.Partner >= 0)
             {
                 var partner = Wheels[wheel.Partner];
@@ -100,17 +120,24 @@ internal sealed class WheelGroup
                 // Sideways grip acts higher up, towards the centre of mass, so it rolls the body less.
                 var sideArm = arm - up * (JVector.Dot(arm, up) * (1f - wheel.RollInfluence));
 
-                var limit = wheel.Friction * wheel.Load * dt;
+                // A brake stronger than the tyre's grip locks the wheel: it slides on a lower, sliding grip.
+                var locked = wheel.BrakeForce > wheel.Friction * wheel.Load;
+                wheel.IsLocked = locked;
+                var limit = wheel.Friction * wheel.Load * dt * (locked ? wheel.LockedFriction : 1f);
                 var sideVelocity = JVector.Dot(velocity + JVector.Cross(angular, sideArm) + gravityStep - wheel.ContactVelocityOffset, side);
                 var sideTotal = wheel.SideImpulse - sideVelocity * EffectiveMass(side, sideArm, inverseMass, inverseInertia);
 
                 float forwardTotal;
-                if (wheel.BrakeForce > 0f)
+                var resist = wheel.BrakeForce + wheel.RollingResistance * wheel.Load;
+                if (resist > 0f)
                 {
                     var forwardVelocity = JVector.Dot(velocity + JVector.Cross(angular, arm) + gravityStep - wheel.ContactVelocityOffset, along);
-                    var brakeLimit = wheel.BrakeForce * dt;
                     forwardTotal = wheel.ForwardImpulse - forwardVelocity * EffectiveMass(along, arm, inverseMass, inverseInertia);
-                    forwardTotal = Math.Clamp(forwardTotal, -brakeLimit, brakeLimit) + wheel.DriveForce * dt;
+                    if (!locked)
+                    {
+                        var brakeLimit = resist * dt;
+                        forwardTotal = Math.Clamp(forwardTotal, -brakeLimit, brakeLimit) + wheel.DriveForce * dt;
+                    }
                 }
                 else
                 {
@@ -136,9 +163,28 @@ internal sealed class WheelGroup
             }
         }
 
+        if (WaterDepth > 0f)
+        {
+            Wade(ref velocity, ref angular, dt);
+        }
         body.Velocity = velocity;
         body.AngularVelocity = angular;
         Spin(forward, up, velocity, angular, dt);
+    }
+
+    /// <summary>
+    /// Water pushes against a wading vehicle: a drag on the wetted front that grows with the depth and
+    /// the square of the speed, plus a linear part that brings it to a stop, and a damping of its turning.
+    /// </summary>
+    private void Wade(ref JVector velocity, ref JVector angular, float dt)
+    {
+        var depth = MathF.Min(WaterDepth, 3f);
+        var speed = velocity.Length();
+        var mass = 1f / MathF.Max(1e-6f, InverseMass);
+        var pressure = 0.5f * WaterDensity * WadingWidth * depth * (speed + 1.5f);
+        var factor = MathF.Exp(-pressure * dt / mass);
+        velocity = new JVector(velocity.X * factor, velocity.Y, velocity.Z * factor);
+        angular *= MathF.Exp(-1.5f * depth * dt);
     }
 
     private static void Cast(PhysicsWorld physics, RigidBody owner, Wheel wheel, JVector position, JQuaternion orientation, JVector up)
@@ -151,6 +197,7 @@ internal sealed class WheelGroup
             wheel.IsGrounded = true;
             wheel.HitDistance = hit.Distance;
             wheel.Compression = MathF.Min(reach - hit.Distance, wheel.SuspensionLength);
+            wheel.Overtravel = MathF.Max(0f, reach - hit.Distance - wheel.SuspensionLength);
             wheel.GroundPoint = hit.Point;
             wheel.GroundNormal = hit.Normal.LengthSquared() > 1e-8f ? hit.Normal : up.ToNumerics();
             wheel.GroundCollider = hit.Collider;
@@ -166,6 +213,8 @@ internal sealed class WheelGroup
             wheel.IsGrounded = false;
             wheel.HitDistance = reach;
             wheel.Compression = 0f;
+            wheel.Overtravel = 0f;
+            wheel.IsLocked = false;
             wheel.GroundCollider = null;
             wheel.GroundBody = null;
             wheel.ContactVelocityOffset = JVector.Zero;
@@ -193,9 +242,7 @@ internal sealed class WheelGroup
             {
                 var heading = Heading(forward, up, wheel.SteerAngle);
                 var pointVelocity = velocity + JVector.Cross(angular, wheel.Arm) - wheel.ContactVelocityOffset;
-                var locked = wheel.BrakeForce > 0f && MathF.Abs(wheel.ForwardImpulse) >= wheel.BrakeForce * dt * 0.999f
-                    && wheel.DriveForce == 0f;
-                wheel.RotationSpeed = locked ? 0f : JVector.Dot(pointVelocity, heading) / MathF.Max(wheel.Radius, 1e-3f);
+                wheel.RotationSpeed = wheel.IsLocked ? 0f : JVector.Dot(pointVelocity, heading) / MathF.Max(wheel.Radius, 1e-3f);
             }
             else
             {
