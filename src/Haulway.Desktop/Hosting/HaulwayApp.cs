@@ -3,6 +3,7 @@ using Haulway.Desktop.CommandLine;
 using Haulway.Desktop.Input;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Platform;
+using Haulway.Engine.Vehicles;
 using Haulway.Game;
 
 namespace Haulway.Desktop.Hosting;
@@ -28,11 +29,13 @@ internal static class HaulwayApp
 
         SceneCatalog catalog;
         InputScript? script;
+        StreamWriter? telemetry = null;
         try
         {
             catalog = HaulwayGame.CreateCatalog();
             CheckScene(catalog, options.Scene);
             script = options.InputFile is { } inputFile ? LoadScript(inputFile) : null;
+            telemetry = options.Telemetry is { } telemetryFile ? OpenTelemetry(telemetryFile) : null;
         }
         catch (UsageException e)
         {
@@ -58,6 +61,10 @@ internal static class HaulwayApp
         try
         {
             session = GameSession.Create(options, catalog, build, log, logFile, folder);
+            if (telemetry is not null)
+            {
+                VehicleTelemetry.Attach(session.Runtime, telemetry);
+            }
             var services = session.Runtime.Application;
             var interrupted = false;
             interrupt = (_, e) =>
@@ -100,6 +107,7 @@ internal static class HaulwayApp
                 Console.CancelKeyPress -= interrupt;
             }
             terminate?.Dispose();
+            telemetry?.Dispose();
             if (session is not null)
             {
                 session.Dispose();
@@ -119,6 +127,18 @@ internal static class HaulwayApp
         }
         var known = string.Join(", ", catalog.Scenes.Select(s => $"{s.Name} ({s.BuildIndex})"));
         throw new UsageException($"--scene: no scene \"{scene}\"; the scenes are {known}");
+    }
+
+    private static StreamWriter OpenTelemetry(string path)
+    {
+        try
+        {
+            return new StreamWriter(path, append: false) { AutoFlush = false };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--telemetry: cannot write {path} ({OneLine(e.Message)})");
+        }
     }
 
     private static InputScript LoadScript(string path)

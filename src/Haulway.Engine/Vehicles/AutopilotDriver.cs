@@ -42,7 +42,7 @@ public sealed class AutopilotDriver : IVehicleDriver
     /// <summary>Cruising speed in m/s.</summary>
     public float CruiseSpeed { get; set; } = 12f;
 
-    /// <summary>Sideways acceleration allowed in bends, m/s².</summary>
+    /// <summary>Sideways acceleration allowed in bends, m/s² (0.2 g: well inside what a loaded truck carries).</summary>
     public float LateralAcceleration { get; set; } = 2f;
 
     /// <summary>Planned deceleration for bends and the stop, m/s².</summary>
@@ -103,7 +103,9 @@ public sealed class AutopilotDriver : IVehicleDriver
         var steerDegrees = MathF.Atan(2f * wheelBase * MathF.Sin(alpha) / MathF.Max(offset.Length(), 1e-3f)) * (180f / MathF.PI);
         var steer = Math.Clamp(steerDegrees / MathF.Max(vehicle.CurrentMaxSteerAngle, 1f), -1f, 1f);
 
-        // Speed: no faster than the bends ahead and the stop at the end allow.
+        // Speed: no faster than the bends ahead and the stop at the end allow. A bend's speed is the
+        // lower of what the sideways acceleration allows and what the steering's lock at that speed
+        // can still turn, with a margin for correcting.
         var wanted = CruiseSpeed;
         var preview = speed * speed / (2f * Deceleration) + 15f;
         for (var d = 0f; d <= preview; d += 2f)
@@ -111,7 +113,7 @@ public sealed class AutopilotDriver : IVehicleDriver
             var curvature = CurvatureAt(along + d);
             if (curvature > 1e-4f)
             {
-                var bend = MathF.Sqrt(LateralAcceleration / curvature);
+                var bend = MathF.Min(MathF.Sqrt(LateralAcceleration / curvature), LockSpeed(vehicle, wheelBase, curvature));
                 wanted = MathF.Min(wanted, MathF.Sqrt(bend * bend + 2f * Deceleration * d));
             }
         }
@@ -125,6 +127,13 @@ public sealed class AutopilotDriver : IVehicleDriver
             brake = 1f;
         }
         return new VehicleInput(throttle, brake, steer, false);
+    }
+
+    /// <summary>The speed up to which full lock still turns a bend of <paramref name="curvature"/> with a third to spare.</summary>
+    private static float LockSpeed(VehicleController vehicle, float wheelBase, float curvature)
+    {
+        var needed = MathF.Atan(wheelBase * curvature) * (180f / MathF.PI) * 1.35f;
+        return MathF.Max(1.5f, vehicle.SpeedForLock(needed));
     }
 
     private static float FindWheelBase(VehicleController vehicle)

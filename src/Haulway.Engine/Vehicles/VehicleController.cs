@@ -131,7 +131,7 @@ public sealed class VehicleController : Behaviour
     public float HighSpeedSteerAngle { get; set; } = 4.5f;
 
     /// <summary>Speed in m/s at which full lock has halved; see <see cref="LockAt"/>.</summary>
-    public float SteerFadeSpeed { get; set; } = 5.5f;
+    public float SteerFadeSpeed { get; set; } = 4.8f;
 
     /// <summary>Speed in m/s at which the steering turns at <see cref="HighSpeedSteerRate"/> (and beyond).</summary>
     public float HighSpeedSteerSpeed { get; set; } = 22.2f;

@@ -91,7 +91,7 @@ public static class VehicleTemplates
             foreach (var x in (ReadOnlySpan<float>)[-1.0f, 1.0f])
             {
                 var wheel = AddWheel(holder, WheelName(x, z), x, z, radius: 0.5f, suspension: 0.45f, z > 0f ? front : rear, 1.0f,
-                    antiRoll: 28000f, mountHeight: 0.70f);
+                    antiRoll: 24000f, mountHeight: 0.70f);
                 wheel.Steered = z > 0f;
                 wheel.Driven = z < 0f;
                 wheel.Handbraked = z < 0f;
@@ -126,7 +126,7 @@ public static class VehicleTemplates
         controller.BrakeBuildUp = 0.45f;
         controller.MaxSteerAngle = 35f;
         controller.HighSpeedSteerAngle = 4.5f;
-        controller.SteerFadeSpeed = 5.5f;
+        controller.SteerFadeSpeed = 4.8f;
         controller.SteerRate = 60f;
         controller.HighSpeedSteerRate = 12f;
         controller.AirIntakeHeight = 2.6f;
@@ -191,14 +191,14 @@ public static class VehicleTemplates
         controller.LaunchRpm = 2600f;
         controller.ShiftUpRpm = 5600f;
         controller.ShiftDownRpm = 2200f;
-        controller.SetGearRatios([3.5f, 2.2f, 1.5f, 1.1f, 0.9f]);
+        controller.SetGearRatios([3.5f, 2.2f, 1.55f, 1.2f, 1.0f]);
         controller.ReverseRatio = 3.5f;
         controller.FinalDrive = 3.9f;
         controller.ShiftGap = 0.25f;
         controller.EngineBrakeTorque = 5f;
         controller.SpeedLimitKmh = 160f;
         controller.ReverseSpeedLimitKmh = 25f;
-        controller.DragArea = 0.7f;
+        controller.DragArea = 0.62f;
         controller.TowedDragArea = 0.5f;
         controller.RollingResistance = 0.009f;
         controller.BrakeForce = 15000f;

@@ -27,6 +27,7 @@ internal sealed class VehicleWorld
     private readonly List<RigidBody> previouslyHeld = new();
     private readonly List<VehicleController> controllers = new();
     private readonly List<WaterVolume> waters = new();
+    private double simulatedSeconds;
 
     private VehicleWorld(PhysicsWorld physics)
     {
@@ -38,6 +39,9 @@ internal sealed class VehicleWorld
 
     public static VehicleWorld For(GameRuntime runtime) =>
         runtime.GetSystem(static r => new VehicleWorld(PhysicsWorld.For(r)));
+
+    /// <summary>Where the driven vehicle's state goes after each step, if anywhere.</summary>
+    public VehicleTelemetry? Telemetry { get; set; }
 
     public void AddWheel(Wheel wheel)
     {
@@ -337,5 +341,7 @@ internal sealed class VehicleWorld
         {
             controllers[i].AfterPhysicsStep();
         }
+        simulatedSeconds += physics.StepSeconds;
+        Telemetry?.Write(simulatedSeconds, controllers);
     }
 }

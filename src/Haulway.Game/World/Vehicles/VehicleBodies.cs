@@ -23,6 +23,9 @@ public static class VehicleBodies
     public const string CarWheelsChild = "Wheel Colliders";
     public const string CarAudioChild = "All Audio Sources";
 
+    /// <summary>The strapped load of the loaded truck, kilograms.</summary>
+    public const float LoadMass = 4500f;
+
     /// <summary>Where a trailer's kingpin meets the tractor, in the truck's frame.</summary>
     public static readonly Vector3 TruckHitch = new(0f, 1.3f, -1.6f);
 
@@ -50,7 +53,7 @@ public static class VehicleBodies
     }
 
     /// <summary>
-    /// A 10 t truck with a flat bed carrying a strapped load of 5 t of crates, centred about 2.1 m above
+    /// A 10 t truck with a flat bed carrying a strapped load of 4.5 t of crates, centred about 2.1 m above
     /// the ground: a higher centre of mass that tips at about half a g of sustained cornering.
     /// </summary>
     public static GameObject LoadedTruck(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint)
@@ -59,7 +62,7 @@ public static class VehicleBodies
         const float crate = 1.05f;
         var centre = new Vector3(0f, 1.55f + crate * 0.5f, -1.35f);
         VehicleTemplates.AddBox(root, "Load", centre, new Vector3(crate * 2f, crate, crate * 4f));
-        VehicleTemplates.AddLoad(root, 5000f, centre);
+        VehicleTemplates.AddLoad(root, LoadMass, centre);
         var builder = new MeshBuilder();
         for (var row = 0; row < 4; row++)
         {
