@@ -107,6 +107,9 @@ public sealed class VehicleController : Behaviour
     /// <summary>Service brake force on the wheels of a towed trailer, in newtons.</summary>
     public float TrailerBrakeForce { get; set; } = 20000f;
 
+    /// <summary>The front (steered) wheels' share of the service brake; NaN shares it equally between all wheels.</summary>
+    public float FrontBrakeShare { get; set; } = float.NaN;
+
     /// <summary>Seconds for the service brake to reach full force from the pedal (air brakes are slow).</summary>
     public float BrakeBuildUp { get; set; } = 0.45f;
 
@@ -454,16 +457,28 @@ public sealed class VehicleController : Behaviour
         var force = Drive(drivePedal, wheelSpin, radius, speed, dt);
 
         var holding = (AutoHold || Input.Handbrake) && drivePedal < 0.05f && MathF.Abs(speed) < HoldSpeed;
-        var perWheelBrake = wheels.Count > 0 ? BrakeForce / wheels.Count : 0f;
+        var steeredCount = 0;
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            steeredCount += wheels[i].Steered ? 1 : 0;
+        }
+        var shared = float.IsNaN(FrontBrakeShare) || steeredCount == 0 || steeredCount == wheels.Count;
+        var evenBrake = wheels.Count > 0 ? BrakeForce / wheels.Count : 0f;
+        var frontBrake = shared ? evenBrake : BrakeForce * FrontBrakeShare / steeredCount;
+        var rearBrake = shared ? evenBrake : BrakeForce * (1f - FrontBrakeShare) / (wheels.Count - steeredCount);
         for (var i = 0; i < wheels.Count; i++)
         {
             var wheel = wheels[i];
             wheel.DriveForce = wheel.Driven && drivenCount > 0 ? force / drivenCount : 0f;
             wheel.RollingResistance = RollingResistance;
-            var braking = holding ? perWheelBrake : ServiceBrake(wheel, perWheelBrake * brakeLevel);
+            var perWheelBrake = wheel.Steered ? frontBrake : rearBrake;
+            var braking = holding ? MathF.Max(perWheelBrake, evenBrake) : perWheelBrake * brakeLevel;
+            // The ABS works the foot brake only: a pulled handbrake can lock its wheels.
+            wheel.AntiLock = Abs && !holding;
             if (Input.Handbrake && wheel.Handbraked && handbrakedCount > 0)
             {
                 braking = MathF.Max(braking, HandbrakeForce / handbrakedCount);
+                wheel.AntiLock = false;
             }
             wheel.BrakeForce = braking;
             if (braking > 0f && drivePedal < 0.05f)
@@ -476,18 +491,9 @@ public sealed class VehicleController : Behaviour
         {
             var wheel = towedWheels[i];
             wheel.RollingResistance = RollingResistance;
-            wheel.BrakeForce = holding ? perTowedBrake : ServiceBrake(wheel, perTowedBrake * brakeLevel);
+            wheel.BrakeForce = holding ? perTowedBrake : perTowedBrake * brakeLevel;
+            wheel.AntiLock = Abs && !holding;
         }
-    }
-
-    /// <summary>A wheel's foot brake: with ABS it stops just short of what its tyre can hold.</summary>
-    private float ServiceBrake(Wheel wheel, float force)
-    {
-        if (!Abs || force <= 0f)
-        {
-            return force;
-        }
-        return MathF.Min(force, 0.95f * wheel.Friction * wheel.SuspensionForce);
     }
 
     /// <summary>The force the engine puts through the gearbox to all driven wheels, newtons (negative backwards or engine braking).</summary>

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Haulway.Engine.Hosting;
+using Haulway.Engine.Physics;
 
 namespace Haulway.Engine.Vehicles;
 
@@ -45,9 +46,15 @@ public sealed class VehicleTelemetry
         {
             return;
         }
-        var transform = vehicle.Transform;
-        var position = transform.Position;
-        Angles(transform.Rotation, out var pitch, out var yaw, out var roll);
+        // The step's own pose: the object's transform catches up with the body only after this.
+        var rotation = vehicle.Transform.Rotation;
+        var position = vehicle.Transform.Position;
+        if (vehicle.Body is { Body: { } simulated } body)
+        {
+            rotation = simulated.Orientation.ToNumerics();
+            position = simulated.Position.ToNumerics() - Vector3.Transform(body.ActiveCenterOfMass, rotation);
+        }
+        Angles(rotation, out var pitch, out var yaw, out var roll);
         var length = 0;
         Append(ref length, time, "F4");
         Append(ref length, position.X, "F3");

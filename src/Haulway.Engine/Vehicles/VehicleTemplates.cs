@@ -188,7 +188,7 @@ public static class VehicleTemplates
         controller.IdleRpm = 800f;
         controller.PeakTorqueRpm = 3000f;
         controller.MaxRpm = 6200f;
-        controller.LaunchRpm = 2600f;
+        controller.LaunchRpm = 2000f;
         controller.ShiftUpRpm = 5600f;
         controller.ShiftDownRpm = 2200f;
         controller.SetGearRatios([3.5f, 2.2f, 1.55f, 1.2f, 1.0f]);
@@ -201,7 +201,8 @@ public static class VehicleTemplates
         controller.DragArea = 0.62f;
         controller.TowedDragArea = 0.5f;
         controller.RollingResistance = 0.009f;
-        controller.BrakeForce = 15000f;
+        controller.BrakeForce = 14000f;
+        controller.FrontBrakeShare = 0.75f;
         controller.HandbrakeForce = 9000f;
         controller.TrailerBrakeForce = 0f;
         controller.BrakeBuildUp = 0.15f;

@@ -69,6 +69,9 @@ public sealed class Wheel : Behaviour
     /// <summary>Sliding grip of a locked tyre as a share of its rolling grip.</summary>
     public float LockedFriction { get; set; } = 0.8f;
 
+    /// <summary>An ABS modulates this wheel's brake just short of what the tyre holds, so it never locks.</summary>
+    public bool AntiLock { get; set; }
+
     /// <summary>True while the brake holds the wheel still and the tyre slides on the ground.</summary>
     public bool IsLocked { get; internal set; }
 

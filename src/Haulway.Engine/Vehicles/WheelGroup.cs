@@ -121,14 +121,16 @@ internal sealed class WheelGroup
                 var sideArm = arm - up * (JVector.Dot(arm, up) * (1f - wheel.RollInfluence));
 
                 // A brake stronger than the tyre's grip locks the wheel: it slides on a lower, sliding grip.
-                var locked = wheel.BrakeForce > wheel.Friction * wheel.Load;
+                var grip = wheel.Friction * wheel.Load;
+                var brakeForce = wheel.AntiLock ? MathF.Min(wheel.BrakeForce, 0.9f * grip) : wheel.BrakeForce;
+                var locked = brakeForce > grip;
                 wheel.IsLocked = locked;
                 var limit = wheel.Friction * wheel.Load * dt * (locked ? wheel.LockedFriction : 1f);
                 var sideVelocity = JVector.Dot(velocity + JVector.Cross(angular, sideArm) + gravityStep - wheel.ContactVelocityOffset, side);
                 var sideTotal = wheel.SideImpulse - sideVelocity * EffectiveMass(side, sideArm, inverseMass, inverseInertia);
 
                 float forwardTotal;
-                var resist = wheel.BrakeForce + wheel.RollingResistance * wheel.Load;
+                var resist = brakeForce + wheel.RollingResistance * wheel.Load;
                 if (resist > 0f)
                 {
                     var forwardVelocity = JVector.Dot(velocity + JVector.Cross(angular, arm) + gravityStep - wheel.ContactVelocityOffset, along);

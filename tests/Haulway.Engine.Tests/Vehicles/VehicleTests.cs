@@ -9,6 +9,7 @@ public sealed class VehicleTests
 {
     [Theory]
     [InlineData("truck")]
+    [InlineData("loaded")]
     [InlineData("trailer")]
     [InlineData("car")]
     public void VehicleComesToRestOnFlatGround(string kind)
@@ -44,6 +45,8 @@ public sealed class VehicleTests
     [InlineData("truck", 10f)]
     [InlineData("truck", 15f)]
     [InlineData("truck", 25f)]
+    [InlineData("loaded", 15f)]
+    [InlineData("loaded", 25f)]
     [InlineData("car", 10f)]
     [InlineData("car", 15f)]
     [InlineData("car", 25f)]
