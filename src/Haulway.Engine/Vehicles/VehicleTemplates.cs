@@ -188,10 +188,10 @@ public static class VehicleTemplates
         controller.IdleRpm = 800f;
         controller.PeakTorqueRpm = 3000f;
         controller.MaxRpm = 6200f;
-        controller.LaunchRpm = 2000f;
+        controller.LaunchRpm = 2400f;
         controller.ShiftUpRpm = 5600f;
         controller.ShiftDownRpm = 2200f;
-        controller.SetGearRatios([3.5f, 2.2f, 1.55f, 1.2f, 1.0f]);
+        controller.SetGearRatios([3.8f, 2.3f, 1.6f, 1.2f, 1.0f]);
         controller.ReverseRatio = 3.5f;
         controller.FinalDrive = 3.9f;
         controller.ShiftGap = 0.25f;
