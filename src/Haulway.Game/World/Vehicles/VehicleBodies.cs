@@ -222,5 +222,6 @@ public static class VehicleBodies
         source.Volume = 0.3f;
         var sound = holder.AddComponent<EngineSound>();
         sound.ClipRpm = clipRpm;
+        holder.AddComponent<SplashSound>();
     }
 }
