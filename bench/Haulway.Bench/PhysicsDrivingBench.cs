@@ -18,7 +18,7 @@ namespace Haulway.Bench;
 public static class PhysicsDrivingBench
 {
     private const int WindowFrames = 600;
-    private const int Windows = 5;
+    private const int Windows = 7;
 
     public static void Run(TextWriter output)
     {
@@ -28,7 +28,7 @@ public static class PhysicsDrivingBench
         using (var rigWarm = PhysicsBenchScene.Start(out _, rigOnly: true))
         using (var busyWarm = PhysicsBenchScene.Start(out _, rigOnly: false))
         {
-            while (warm.Elapsed.TotalSeconds < 2.5)
+            while (warm.Elapsed.TotalSeconds < 4.0)
             {
                 rigWarm.RunFrames(30);
                 busyWarm.RunFrames(30);
@@ -39,8 +39,8 @@ public static class PhysicsDrivingBench
 
         using var rig = PhysicsBenchScene.Start(out var rigDrivers, rigOnly: true);
         using var busy = PhysicsBenchScene.Start(out var busyDrivers, rigOnly: false);
-        rig.RunSeconds(3);
-        busy.RunSeconds(3);
+        rig.RunSeconds(2);
+        busy.RunSeconds(2);
 
         var rigTimes = new List<double>();
         var busyTimes = new List<double>();

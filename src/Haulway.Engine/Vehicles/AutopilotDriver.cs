@@ -13,6 +13,7 @@ public sealed class AutopilotDriver : IVehicleDriver
     private readonly float[] distances;
     private readonly float[] curvatures;
     private int segment;
+    private float foundWheelBase;
 
     /// <summary>A route of at least two points; heights are ignored.</summary>
     public AutopilotDriver(IReadOnlyList<Vector3> route)
@@ -99,7 +100,11 @@ public sealed class AutopilotDriver : IVehicleDriver
         var localX = Vector2.Dot(offset, right);
         var localZ = Vector2.Dot(offset, forward);
         var alpha = MathF.Atan2(localX, localZ);
-        var wheelBase = WheelBase > 0f ? WheelBase : FindWheelBase(vehicle);
+        if (foundWheelBase <= 0f && vehicle.Wheels.Count > 0)
+        {
+            foundWheelBase = FindWheelBase(vehicle);
+        }
+        var wheelBase = WheelBase > 0f ? WheelBase : foundWheelBase > 0f ? foundWheelBase : 3f;
         var steerDegrees = MathF.Atan(2f * wheelBase * MathF.Sin(alpha) / MathF.Max(offset.Length(), 1e-3f)) * (180f / MathF.PI);
         var steer = Math.Clamp(steerDegrees / MathF.Max(vehicle.CurrentMaxSteerAngle, 1f), -1f, 1f);
 
@@ -108,11 +113,13 @@ public sealed class AutopilotDriver : IVehicleDriver
         // can still turn, with a margin for correcting.
         var wanted = CruiseSpeed;
         var preview = speed * speed / (2f * Deceleration) + 15f;
-        for (var d = 0f; d <= preview; d += 2f)
+        // The route's corners within the braking distance, walked once from the present segment.
+        for (var i = Math.Max(segment, 1); i < points.Length - 1 && distances[i] - along <= preview; i++)
         {
-            var curvature = CurvatureAt(along + d);
+            var curvature = curvatures[i];
             if (curvature > 1e-4f)
             {
+                var d = MathF.Max(0f, distances[i] - along - 2f);
                 var bend = MathF.Min(MathF.Sqrt(LateralAcceleration / curvature), LockSpeed(vehicle, wheelBase, curvature));
                 wanted = MathF.Min(wanted, MathF.Sqrt(bend * bend + 2f * Deceleration * d));
             }
@@ -202,19 +209,5 @@ public sealed class AutopilotDriver : IVehicleDriver
         var span = distances[i + 1] - distances[i];
         var t = span > 0f ? Math.Clamp((along - distances[i]) / span, 0f, 1f) : 0f;
         return Vector2.Lerp(points[i], points[i + 1], t);
-    }
-
-    private float CurvatureAt(float along)
-    {
-        if (along >= Length)
-        {
-            return 0f;
-        }
-        var i = Math.Max(segment, 0);
-        while (i < points.Length - 2 && distances[i + 1] < along)
-        {
-            i++;
-        }
-        return MathF.Max(curvatures[i], curvatures[i + 1]);
     }
 }

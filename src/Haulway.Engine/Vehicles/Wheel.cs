@@ -129,6 +129,19 @@ public sealed class Wheel : Behaviour
 
     internal float SideImpulse { get; set; }
 
+    /// <summary>The tyre's part of this substep's solve, worked out once before the friction passes.</summary>
+    internal TyreSolve Tyre
+    {
+        get => tyre;
+        set => tyre = value;
+    }
+
+    internal ref readonly TyreSolve TyreRef => ref tyre;
+
+    internal bool Solving { get; set; }
+
+    private TyreSolve tyre;
+
     /// <summary>Sets spring and damper from the mass the wheel carries, a ride frequency and a damping ratio.</summary>
     public void TuneSuspension(float cornerMass, float frequencyHz, float dampingRatio)
     {

@@ -97,59 +97,88 @@ internal sealed class WheelGroup
             PushGround(wheel, impulse);
         }
 
-        // Tyres: cancel sliding through each contact's effective mass, inside a friction circle.
+        // Tyres: cancel sliding through each contact's effective mass, inside a friction circle. What
+        // does not change between passes (directions, lever arms, effective masses, limits) is worked
+        // out once; the passes only read velocities and move impulses.
+        for (var i = 0; i < Wheels.Count; i++)
+        {
+            var wheel = Wheels[i];
+            wheel.Solving = false;
+            if (!wheel.IsGrounded || wheel.Load <= 0f)
+            {
+                continue;
+            }
+            var normal = JVector.Normalize(wheel.GroundNormal.ToJitter());
+            var heading = Heading(forward, up, wheel.SteerAngle);
+            var along = heading - normal * JVector.Dot(heading, normal);
+            if (along.LengthSquared() < 1e-8f)
+            {
+                continue;
+            }
+            along = JVector.Normalize(along);
+            var side = JVector.Normalize(JVector.Cross(normal, along));
+            var arm = wheel.Arm;
+            // Sideways grip may act higher up, towards the centre of mass, so it rolls the body less.
+            var sideArm = arm - up * (JVector.Dot(arm, up) * (1f - wheel.RollInfluence));
+
+            // A brake stronger than the tyre's grip locks the wheel: it slides on a lower, sliding grip.
+            var grip = wheel.Friction * wheel.Load;
+            var brakeForce = wheel.AntiLock ? MathF.Min(wheel.BrakeForce, 0.9f * grip) : wheel.BrakeForce;
+            var locked = brakeForce > grip;
+            wheel.IsLocked = locked;
+            var solve = new TyreSolve
+            {
+                Along = along,
+                Side = side,
+                AlongTorque = JVector.Cross(arm, along),
+                SideTorque = JVector.Cross(sideArm, side),
+                Limit = grip * dt * (locked ? wheel.LockedFriction : 1f),
+                ResistLimit = locked ? float.PositiveInfinity : (brakeForce + wheel.RollingResistance * wheel.Load) * dt,
+                DriveImpulse = wheel.DriveForce * dt,
+            };
+            solve.AlongSpin = JVector.Transform(solve.AlongTorque, inverseInertia);
+            solve.SideSpin = JVector.Transform(solve.SideTorque, inverseInertia);
+            var alongK = inverseMass + JVector.Dot(solve.AlongTorque, solve.AlongSpin);
+            var sideK = inverseMass + JVector.Dot(solve.SideTorque, solve.SideSpin);
+            solve.AlongMass = alongK > 1e-12f ? 1f / alongK : 0f;
+            solve.SideMass = sideK > 1e-12f ? 1f / sideK : 0f;
+            var bias = gravityStep - wheel.ContactVelocityOffset;
+            solve.AlongBias = JVector.Dot(bias, along);
+            solve.SideBias = JVector.Dot(bias, side);
+            wheel.Tyre = solve;
+            wheel.Solving = true;
+        }
         for (var pass = 0; pass < FrictionPasses; pass++)
         {
             for (var i = 0; i < Wheels.Count; i++)
             {
                 var wheel = Wheels[i];
-                if (!wheel.IsGrounded || wheel.Load <= 0f)
+                if (!wheel.Solving)
                 {
                     continue;
                 }
-                var normal = JVector.Normalize(wheel.GroundNormal.ToJitter());
-                var heading = Heading(forward, up, wheel.SteerAngle);
-                var along = heading - normal * JVector.Dot(heading, normal);
-                if (along.LengthSquared() < 1e-8f)
-                {
-                    continue;
-                }
-                along = JVector.Normalize(along);
-                var side = JVector.Normalize(JVector.Cross(normal, along));
-                var arm = wheel.Arm;
-                // Sideways grip acts higher up, towards the centre of mass, so it rolls the body less.
-                var sideArm = arm - up * (JVector.Dot(arm, up) * (1f - wheel.RollInfluence));
-
-                // A brake stronger than the tyre's grip locks the wheel: it slides on a lower, sliding grip.
-                var grip = wheel.Friction * wheel.Load;
-                var brakeForce = wheel.AntiLock ? MathF.Min(wheel.BrakeForce, 0.9f * grip) : wheel.BrakeForce;
-                var locked = brakeForce > grip;
-                wheel.IsLocked = locked;
-                var limit = wheel.Friction * wheel.Load * dt * (locked ? wheel.LockedFriction : 1f);
-                var sideVelocity = JVector.Dot(velocity + JVector.Cross(angular, sideArm) + gravityStep - wheel.ContactVelocityOffset, side);
-                var sideTotal = wheel.SideImpulse - sideVelocity * EffectiveMass(side, sideArm, inverseMass, inverseInertia);
-
+                ref readonly var t = ref wheel.TyreRef;
+                var sideVelocity = JVector.Dot(velocity, t.Side) + JVector.Dot(angular, t.SideTorque) + t.SideBias;
+                var sideTotal = wheel.SideImpulse - sideVelocity * t.SideMass;
                 float forwardTotal;
-                var resist = brakeForce + wheel.RollingResistance * wheel.Load;
-                if (resist > 0f)
+                if (t.ResistLimit > 0f)
                 {
-                    var forwardVelocity = JVector.Dot(velocity + JVector.Cross(angular, arm) + gravityStep - wheel.ContactVelocityOffset, along);
-                    forwardTotal = wheel.ForwardImpulse - forwardVelocity * EffectiveMass(along, arm, inverseMass, inverseInertia);
-                    if (!locked)
+                    var forwardVelocity = JVector.Dot(velocity, t.Along) + JVector.Dot(angular, t.AlongTorque) + t.AlongBias;
+                    forwardTotal = wheel.ForwardImpulse - forwardVelocity * t.AlongMass;
+                    if (!float.IsPositiveInfinity(t.ResistLimit))
                     {
-                        var brakeLimit = resist * dt;
-                        forwardTotal = Math.Clamp(forwardTotal, -brakeLimit, brakeLimit) + wheel.DriveForce * dt;
+                        forwardTotal = Math.Clamp(forwardTotal, -t.ResistLimit, t.ResistLimit) + t.DriveImpulse;
                     }
                 }
                 else
                 {
-                    forwardTotal = wheel.DriveForce * dt;
+                    forwardTotal = t.DriveImpulse;
                 }
 
-                var magnitude = MathF.Sqrt(forwardTotal * forwardTotal + sideTotal * sideTotal);
-                if (magnitude > limit && magnitude > 0f)
+                var magnitudeSquared = forwardTotal * forwardTotal + sideTotal * sideTotal;
+                if (magnitudeSquared > t.Limit * t.Limit && magnitudeSquared > 0f)
                 {
-                    var scale = limit / magnitude;
+                    var scale = t.Limit / MathF.Sqrt(magnitudeSquared);
                     forwardTotal *= scale;
                     sideTotal *= scale;
                 }
@@ -157,11 +186,12 @@ internal sealed class WheelGroup
                 var sideDelta = sideTotal - wheel.SideImpulse;
                 wheel.ForwardImpulse = forwardTotal;
                 wheel.SideImpulse = sideTotal;
-                var forwardImpulse = along * forwardDelta;
-                var sideImpulse = side * sideDelta;
-                Apply(forwardImpulse, arm, inverseMass, inverseInertia, ref velocity, ref angular);
-                Apply(sideImpulse, sideArm, inverseMass, inverseInertia, ref velocity, ref angular);
-                PushGround(wheel, forwardImpulse + sideImpulse);
+                velocity += (t.Along * forwardDelta + t.Side * sideDelta) * inverseMass;
+                angular += t.AlongSpin * forwardDelta + t.SideSpin * sideDelta;
+                if (wheel.GroundBody is not null)
+                {
+                    PushGround(wheel, t.Along * forwardDelta + t.Side * sideDelta);
+                }
             }
         }
 
