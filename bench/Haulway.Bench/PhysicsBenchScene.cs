@@ -72,7 +72,7 @@ internal static class PhysicsBenchScene
         {
             return;
         }
-        drivers.Add(Drive(VehicleTemplates.CreateCar(scene, "Car", Ground(20f, -450f)), 20f, -450f, 16f));
+        drivers.Add(Drive(VehicleTemplates.CreateCar(scene, "Car", Ground(20f, -450f)), 20f, -450f, 14f));
         for (var i = 0; i < 6; i++)
         {
             var x = -150f + i * 60f;

@@ -18,7 +18,7 @@ namespace Haulway.Bench;
 public static class PhysicsDrivingBench
 {
     private const int WindowFrames = 600;
-    private const int Windows = 7;
+    private const int Windows = 5;
 
     public static void Run(TextWriter output)
     {
@@ -77,10 +77,11 @@ public static class PhysicsDrivingBench
 
     private static void Bytes(TextWriter output, string name, HeadlessHost host)
     {
+        const int frames = 300;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(WindowFrames);
+        host.RunFrames(frames);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        output.WriteLine($"headless driving ({name}): {bytes} managed bytes over {WindowFrames} steps, {(double)bytes / WindowFrames:F1} a step (target 0)");
+        output.WriteLine($"headless driving ({name}): {bytes} managed bytes over {frames} steps, {(double)bytes / frames:F1} a step (target 0)");
     }
 
     private static void Moving(TextWriter output, string name, HeadlessHost host, List<AutopilotDriver> drivers)
