@@ -11,11 +11,13 @@ public sealed class DrivingLimitsTests
 {
     /// <summary>
     /// A fishhook: at speed, steer hard one way, then hard the other way and hold, off the throttle.
-    /// The loaded truck goes over from 70 km/h but comes through at 40 km/h.
+    /// The loaded truck goes over from 70 km/h but comes through at 40 km/h, and still at 46 (it
+    /// went over from 52 when this was written).
     /// </summary>
     [Theory]
     [InlineData(70f, true)]
     [InlineData(40f, false)]
+    [InlineData(46f, false)]
     public void FishhookTipsTheLoadedTruckOnlyAtSpeed(float kmh, bool tips)
     {
         using var run = new TestGroundRun(new TestGroundSetup { Lead = "loaded" });

@@ -60,12 +60,12 @@ internal static class VehicleFigures
     /// The highest sustained lateral acceleration in g while the steering winds on slowly at a held
     /// speed, and whether the vehicle tipped over doing it (otherwise the tyres gave first).
     /// </summary>
-    public static (float G, bool Tipped, float RollAtThirdG) LateralLimit(string lead, float kmh)
+    public static (float G, bool Tipped, float RollAtThirdG, float WheelLiftSeconds) LateralLimit(string lead, float kmh)
     {
         using var run = new TestGroundRun(new TestGroundSetup { Lead = lead });
         if (!run.SpeedUpTo(kmh, 60))
         {
-            return (float.NaN, false, float.NaN);
+            return (float.NaN, false, float.NaN, 0f);
         }
         var previous = run.Controller.Body!.Velocity;
         var filtered = 0f;
@@ -74,6 +74,7 @@ internal static class VehicleFigures
         var steer = 0f;
         var dt = run.Host.FrameSeconds;
         var tipped = false;
+        var lifted = 0f;
         run.While(() =>
         {
             steer = MathF.Min(1f, steer + dt / 8f);
@@ -96,9 +97,18 @@ internal static class VehicleFigures
                 return false;
             }
             best = MathF.Max(best, filtered);
+            foreach (var wheel in run.Controller.Wheels)
+            {
+                if (!wheel.IsGrounded)
+                {
+                    // Inside wheels in the air while the body still stands.
+                    lifted += dt / 2f;
+                    break;
+                }
+            }
             return true;
         }, 14);
-        return (best, tipped, rollAtThird);
+        return (best, tipped, rollAtThird, lifted);
     }
 
     /// <summary>

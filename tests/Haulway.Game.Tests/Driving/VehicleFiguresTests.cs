@@ -73,10 +73,16 @@ public sealed class VehicleFiguresTests(ITestOutputHelper output)
 
     private static float LateralSpeed(string vehicle) => vehicle == "car" ? 60f : 80f;
 
-    private static float Lateral(string vehicle, bool expectTip)
+    private float Lateral(string vehicle, bool expectTip)
     {
-        var (g, tipped, _) = VehicleFigures.LateralLimit(vehicle, LateralSpeed(vehicle));
+        var (g, tipped, _, lifted) = VehicleFigures.LateralLimit(vehicle, LateralSpeed(vehicle));
         Assert.True(tipped == expectTip, $"{vehicle} {(tipped ? "tipped" : "did not tip")} at {g:0.00} g");
+        if (tipped)
+        {
+            // Near the limit the inside wheels lift first: it goes over, not in one snap.
+            output.WriteLine($"{vehicle}: inside wheels up for {lifted:0.00} s before it went over");
+            Assert.True(lifted > 0.1f, $"{vehicle} tipped with its inside wheels up only {lifted:0.00} s");
+        }
         return g;
     }
 }
