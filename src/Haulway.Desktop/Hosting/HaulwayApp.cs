@@ -107,7 +107,14 @@ internal static class HaulwayApp
                 Console.CancelKeyPress -= interrupt;
             }
             terminate?.Dispose();
-            telemetry?.Dispose();
+            try
+            {
+                telemetry?.Dispose();
+            }
+            catch (IOException e)
+            {
+                stderr.WriteLine($"haulway: --telemetry: the file is incomplete ({OneLine(e.Message)})");
+            }
             if (session is not null)
             {
                 session.Dispose();

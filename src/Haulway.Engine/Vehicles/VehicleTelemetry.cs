@@ -17,12 +17,17 @@ public sealed class VehicleTelemetry
     public const string Header = "t,x,y,z,speed_kmh,gear,rpm,roll,pitch,yaw,steer,throttle,brake";
 
     private readonly TextWriter writer;
+    private readonly GameRuntime runtime;
     private readonly char[] line = new char[320];
 
-    private VehicleTelemetry(TextWriter writer)
+    private VehicleTelemetry(GameRuntime runtime, TextWriter writer)
     {
+        this.runtime = runtime;
         this.writer = writer;
     }
+
+    /// <summary>True once writing failed (a full disk, a closed pipe): the game goes on without telemetry.</summary>
+    public bool Failed { get; private set; }
 
     /// <summary>Lines written so far, after the header.</summary>
     public long Lines { get; private set; }
@@ -30,7 +35,7 @@ public sealed class VehicleTelemetry
     /// <summary>Starts writing the runtime's telemetry to <paramref name="writer"/> (the header at once); the caller closes it.</summary>
     public static VehicleTelemetry Attach(GameRuntime runtime, TextWriter writer)
     {
-        var telemetry = new VehicleTelemetry(writer);
+        var telemetry = new VehicleTelemetry(runtime, writer);
         writer.WriteLine(Header);
         VehicleWorld.For(runtime).Telemetry = telemetry;
         return telemetry;
@@ -70,8 +75,17 @@ public sealed class VehicleTelemetry
         Append(ref length, vehicle.Throttle, "F3");
         Append(ref length, vehicle.Brake, "F3");
         // The last separator becomes the line's end.
-        writer.WriteLine(line.AsSpan(0, length - 1));
-        Lines++;
+        try
+        {
+            writer.WriteLine(line.AsSpan(0, length - 1));
+            Lines++;
+        }
+        catch (Exception e) when (e is IOException or ObjectDisposedException)
+        {
+            Failed = true;
+            Detach(runtime);
+            runtime.Log.Warn("telemetry: stopped writing after " + Lines + " lines (" + e.Message + ")");
+        }
     }
 
     private static VehicleController? Driven(IReadOnlyList<VehicleController> controllers)

@@ -54,4 +54,42 @@ public sealed class TelemetryTests
         Assert.InRange(last[9], 80.0, 200.0);
         Assert.True(bytes == 0, $"{bytes} bytes in 60 steps");
     }
+
+    /// <summary>A writer that fails mid-run (a full disk) stops the telemetry with a warning; the game drives on.</summary>
+    [Fact]
+    public void AFailingWriterStopsTheTelemetryAndNotTheGame()
+    {
+        var driver = new ScriptedDriver { Input = new VehicleInput(1f, 0f, 0f, false) };
+        using var host = PhysicsScene.Start(scene =>
+        {
+            PhysicsScene.Ground(scene, size: 2000f);
+            VehicleTemplates.CreateCar(scene, "Car", new Vector3(0f, 0.05f, 0f)).Driver = driver;
+        });
+        var writer = new FullDiskWriter(linesBeforeFull: 30);
+        var telemetry = VehicleTelemetry.Attach(host.Runtime, writer);
+        host.RunFrames(90);
+        Assert.True(telemetry.Failed);
+        Assert.Equal(30, telemetry.Lines);
+        Assert.True(host.FindRequired("Car").GetComponent<VehicleController>()!.SpeedKmh > 10f);
+    }
+
+    private sealed class FullDiskWriter(int linesBeforeFull) : TextWriter
+    {
+        private int lines;
+
+        public override System.Text.Encoding Encoding => System.Text.Encoding.UTF8;
+
+        public override void WriteLine(ReadOnlySpan<char> buffer)
+        {
+            if (lines >= linesBeforeFull)
+            {
+                throw new IOException("No space left on device");
+            }
+            lines++;
+        }
+
+        public override void WriteLine(string? value)
+        {
+        }
+    }
 }
