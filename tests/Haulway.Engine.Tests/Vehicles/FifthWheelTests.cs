@@ -66,9 +66,14 @@ public sealed class FifthWheelTests
         Assert.InRange(most, min, max);
     }
 
-    /// <summary>Backing a rig straight at walking pace keeps it straight for 30 m (it folds only when steered badly).</summary>
-    [Fact]
-    public void ReversingStraightAtWalkingPaceStaysStraightForThirtyMetres()
+    /// <summary>
+    /// Backing a rig straight at walking pace keeps it straight for 30 m; held at a slight steer it
+    /// folds further and further, as a real rig does, until the stop short of a jack-knife holds it.
+    /// </summary>
+    [Theory]
+    [InlineData(0f, 0f, 3f)]
+    [InlineData(0.3f, 25f, 95f)]
+    public void ReversingAtWalkingPaceStaysStraightOnlyWhenSteeredStraight(float steer, float minFold, float maxFold)
     {
         var driver = new ScriptedDriver();
         using var host = PhysicsScene.Start(scene =>
@@ -89,7 +94,7 @@ public sealed class FifthWheelTests
         {
             // Walking pace, about 5 km/h, on the brake pedal that drives backwards.
             var pedal = Math.Clamp((1.4f + truck.ForwardSpeed) * 0.8f + 0.3f, 0f, 1f);
-            driver.Input = new VehicleInput(0f, pedal, 0f, false);
+            driver.Input = new VehicleInput(0f, pedal, steer, false);
             host.RunFrame();
             seconds += host.FrameSeconds;
             var a = truck.Transform.Forward;
@@ -97,8 +102,11 @@ public sealed class FifthWheelTests
             worst = MathF.Max(worst, MathF.Acos(Math.Clamp(Vector3.Dot(a, b), -1f, 1f)) * 180f / MathF.PI);
         }
         Assert.True(seconds < 60, "never backed 30 m");
-        Assert.True(worst < 3f, $"the rig folded to {worst:0.0}°");
-        Assert.True(MathF.Abs(truck.Transform.Position.X - start.X) < 0.5f, "drifted sideways");
+        Assert.InRange(worst, minFold, maxFold);
+        if (steer == 0f)
+        {
+            Assert.True(MathF.Abs(truck.Transform.Position.X - start.X) < 0.5f, "drifted sideways");
+        }
     }
 
     /// <summary>The trailer's wheels brake with the truck's pedal: with its brakes the rig stops shorter.</summary>
