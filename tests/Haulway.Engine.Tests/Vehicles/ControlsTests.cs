@@ -72,6 +72,44 @@ public sealed class ControlsTests
         }
     }
 
+    /// <summary>Each gear change cuts the drive for a moment (a truck's 0.4 s, a car's 0.25 s), then the next gear pulls.</summary>
+    [Theory]
+    [InlineData("truck", 0.4f)]
+    [InlineData("car", 0.25f)]
+    public void GearChangesCutTheDriveForAMoment(string kind, float gap)
+    {
+        var (host, controller, driver) = Start(kind);
+        using (host)
+        {
+            driver.Input = new VehicleInput(1f, 0f, 0f, false);
+            var changes = 0;
+            var gear = controller.Gear;
+            var frames = 0;
+            while (changes < 3 && frames++ < 3600)
+            {
+                host.RunFrame();
+                if (controller.Gear == gear)
+                {
+                    continue;
+                }
+                changes++;
+                gear = controller.Gear;
+                var cut = 0;
+                while (controller.Shifting)
+                {
+                    Assert.All(controller.Wheels, w => Assert.Equal(0f, w.DriveForce));
+                    host.RunFrame();
+                    cut++;
+                }
+                Assert.Equal(gap, cut * host.FrameSeconds, 0.05f);
+                host.RunFrames(3);
+                Assert.True(controller.Wheels.Sum(w => w.DriveForce) > 1000f, $"no drive in gear {controller.Gear}");
+            }
+            Assert.Equal(3, changes);
+            Assert.Equal(4, controller.Gear);
+        }
+    }
+
     [Theory]
     [InlineData("truck", 0.3f, 0.6f)]
     [InlineData("car", 0.08f, 0.2f)]
