@@ -15,6 +15,9 @@ internal static class PhysicsBenchScene
     public const int Cells = 256;
     public const float Size = 1000f;
 
+    /// <summary>Long enough that every vehicle is still under way after a minute of timing.</summary>
+    public const float RouteLength = 900f;
+
     public static float Height(float x, float z) => 1.5f * MathF.Sin(x * 0.011f) * MathF.Cos(z * 0.013f) + 0.6f * MathF.Sin((x + z) * 0.03f);
 
     /// <summary>The busy level, or with <paramref name="rigOnly"/> just the truck and its trailer on the terrain.</summary>
@@ -61,19 +64,19 @@ internal static class PhysicsBenchScene
         }
         terrain.AddComponent<MeshCollider>().SetMesh(vertices, indices);
 
-        var truck = VehicleTemplates.CreateTruck(scene, "Player", Ground(0f, -200f));
+        var truck = VehicleTemplates.CreateTruck(scene, "Player", Ground(0f, -450f));
         var trailer = VehicleTemplates.CreateTrailer(scene, "Trailer", Vector3.Zero);
         VehicleTemplates.Hitch(truck.Body!, trailer);
-        drivers.Add(Drive(truck, 0f, -200f, 14f));
+        drivers.Add(Drive(truck, 0f, -450f, 14f));
         if (rigOnly)
         {
             return;
         }
-        drivers.Add(Drive(VehicleTemplates.CreateCar(scene, "Car", Ground(20f, -200f)), 20f, -200f, 16f));
+        drivers.Add(Drive(VehicleTemplates.CreateCar(scene, "Car", Ground(20f, -450f)), 20f, -450f, 14f));
         for (var i = 0; i < 6; i++)
         {
             var x = -150f + i * 60f;
-            drivers.Add(Drive(VehicleTemplates.CreateCar(scene, "Traffic " + i, Ground(x, -100f)), x, -100f, 12f));
+            drivers.Add(Drive(VehicleTemplates.CreateCar(scene, "Traffic " + i, Ground(x, -400f)), x, -400f, 12f));
         }
         for (var i = 0; i < 30; i++)
         {
@@ -93,7 +96,7 @@ internal static class PhysicsBenchScene
     private static AutopilotDriver Drive(VehicleController vehicle, float x, float z, float speed)
     {
         var route = new List<Vector3>();
-        for (var d = 0f; d < 650f; d += 4f)
+        for (var d = 0f; d < RouteLength; d += 4f)
         {
             route.Add(new Vector3(x + 25f * MathF.Sin(d / 60f), 0f, z + d));
         }

@@ -1,50 +1,99 @@
 using System.Diagnostics;
+using Haulway.Engine.Hosting;
 using Haulway.Engine.Physics;
+using Haulway.Engine.Vehicles;
 
 namespace Haulway.Bench;
 
 /// <summary>
-/// Headless autopilot driving through the busy level: how many times faster than real time it runs
-/// (target ≥ 200×) and how many managed bytes a physics step allocates while driving (target 0).
+/// Headless autopilot driving, steady state: the truck and its trailer alone (target ≥ 500× real
+/// time, 33 µs a step with the game's work) and the busy level with eight autopilots and 30 crates
+/// (target ≥ 300×, 55 µs a step), and the managed bytes a step allocates while driving (target 0).
 /// </summary>
+/// <remarks>
+/// Both scenes load first and warm up by wall clock until tiered compilation has settled; then
+/// they are timed in alternating windows so that a busy neighbour hits both alike, and the median
+/// and range of the windows are reported.
+/// </remarks>
 public static class PhysicsDrivingBench
 {
+    private const int WindowFrames = 600;
+    private const int Windows = 5;
+
     public static void Run(TextWriter output)
     {
-        // A first, unreported pass lets the JIT settle so the figures are those of steady play.
-        RealTimeFactor(TextWriter.Null, rigOnly: false);
-        RealTimeFactor(output, rigOnly: true);
-        RealTimeFactor(output, rigOnly: false);
+        // Warm up on throwaway copies, so the timed ones start fresh with every vehicle on the move.
+        var warm = Stopwatch.StartNew();
+        var warmFrames = 0;
+        using (var rigWarm = PhysicsBenchScene.Start(out _, rigOnly: true))
+        using (var busyWarm = PhysicsBenchScene.Start(out _, rigOnly: false))
+        {
+            while (warm.Elapsed.TotalSeconds < 4.0)
+            {
+                rigWarm.RunFrames(30);
+                busyWarm.RunFrames(30);
+                warmFrames += 30;
+            }
+        }
+        output.WriteLine($"headless driving: warmed up for {warm.Elapsed.TotalSeconds:F1} s ({warmFrames} frames of each scene)");
+
+        using var rig = PhysicsBenchScene.Start(out var rigDrivers, rigOnly: true);
+        using var busy = PhysicsBenchScene.Start(out var busyDrivers, rigOnly: false);
+        rig.RunSeconds(2);
+        busy.RunSeconds(2);
+
+        var rigTimes = new List<double>();
+        var busyTimes = new List<double>();
+        for (var w = 0; w < Windows; w++)
+        {
+            rigTimes.Add(Window(rig));
+            busyTimes.Add(Window(busy));
+        }
+        Report(output, "truck and trailer", rigTimes, 33.0, 500.0);
+        Report(output, "busy level", busyTimes, 55.0, 300.0);
+        Bytes(output, "truck and trailer", rig);
+        Bytes(output, "busy level", busy);
+        Moving(output, "truck and trailer", rig, rigDrivers);
+        Moving(output, "busy level", busy, busyDrivers);
     }
 
-    private static void RealTimeFactor(TextWriter output, bool rigOnly)
+    /// <summary>Microseconds a frame (one physics step and the game's work) over one window.</summary>
+    private static double Window(HeadlessHost host)
     {
-        using var host = PhysicsBenchScene.Start(out var drivers, rigOnly);
-        var physics = PhysicsWorld.For(host.Runtime);
-        host.RunSeconds(5);
-
-        const int frames = 60 * 30;
         var clock = Stopwatch.StartNew();
-        host.RunFrames(frames);
+        host.RunFrames(WindowFrames);
         clock.Stop();
-        var simulated = frames / 60.0;
-        output.WriteLine($"headless driving ({(rigOnly ? "truck and trailer" : "busy level")}): {simulated:F0} s simulated in {clock.Elapsed.TotalSeconds:F3} s, " +
-            $"{simulated / clock.Elapsed.TotalSeconds:F0}× real time (target ≥ 200×)");
+        return clock.Elapsed.TotalMilliseconds * 1000.0 / WindowFrames;
+    }
 
-        const int steps = 600;
+    private static void Report(TextWriter output, string name, List<double> times, double targetMicros, double targetFactor)
+    {
+        times.Sort();
+        var median = times[times.Count / 2];
+        var realTime = 1e6 / 60.0;
+        output.WriteLine($"headless driving ({name}): {median:F1} µs a step (range {times[0]:F1}–{times[^1]:F1} over {times.Count} windows of {WindowFrames} steps), " +
+            $"{realTime / median:F0}× real time (range {realTime / times[^1]:F0}–{realTime / times[0]:F0}×; target ≥ {targetFactor:F0}×, {targetMicros:F0} µs)");
+    }
+
+    private static void Bytes(TextWriter output, string name, HeadlessHost host)
+    {
+        const int frames = 300;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunFrames(steps);
+        host.RunFrames(frames);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        output.WriteLine($"headless driving: {bytes} managed bytes over {steps} frames, {(double)bytes / steps:F1} per physics step (target 0)");
+        output.WriteLine($"headless driving ({name}): {bytes} managed bytes over {frames} steps, {(double)bytes / frames:F1} a step (target 0)");
+    }
 
+    private static void Moving(TextWriter output, string name, HeadlessHost host, List<AutopilotDriver> drivers)
+    {
         var moving = 0;
         foreach (var driver in drivers)
         {
-            if (!driver.Finished && driver.DistanceRemaining < 640f)
+            if (!driver.Finished && driver.DistanceRemaining < PhysicsBenchScene.RouteLength - 50f)
             {
                 moving++;
             }
         }
-        output.WriteLine($"headless driving: {moving} of {drivers.Count} vehicles under way, {physics.StepCount} steps taken");
+        output.WriteLine($"headless driving ({name}): {moving} of {drivers.Count} vehicles under way after {PhysicsWorld.For(host.Runtime).StepCount} steps");
     }
 }

@@ -64,12 +64,13 @@ internal static class LaunchCommand
             CustomParser = ParseSwitch,
         };
         var debugPhysics = new Option<bool>("--debug-physics") { Description = "Draw colliders and contacts over the world." };
+        var telemetry = new Option<string?>("--telemetry") { Description = "Write the driven vehicle's state at every physics step to this CSV file.", HelpName = "FILE" };
         var reportStartup = new Option<bool>("--report-startup") { Description = "Print the milliseconds from process start to the first presented frame." };
 
         var root = new RootCommand("Haulway: drive the truck, deliver the load.")
         {
             headless, frames, scene, dataDir, input, screenshot, logConsole, fixedDt, dev,
-            width, height, fullscreen, vsync, debugPhysics, reportStartup,
+            width, height, fullscreen, vsync, debugPhysics, reportStartup, telemetry,
         };
 
         var result = root.Parse(args, Configuration);
@@ -100,12 +101,13 @@ internal static class LaunchCommand
             Vsync = result.GetValue(vsync) != "off",
             DebugPhysics = result.GetValue(debugPhysics),
             ReportStartup = result.GetValue(reportStartup),
+            Telemetry = result.GetValue(telemetry),
         };
         if (options.Headless && options.Screenshot is not null)
         {
             return LaunchParse.Failed("--screenshot needs a window: drop --headless", result);
         }
-        foreach (var (name, value) in (ReadOnlySpan<(string, string?)>)[("--scene", options.Scene), ("--data-dir", options.DataDir), ("--input", options.InputFile), ("--screenshot", options.Screenshot)])
+        foreach (var (name, value) in (ReadOnlySpan<(string, string?)>)[("--scene", options.Scene), ("--data-dir", options.DataDir), ("--input", options.InputFile), ("--screenshot", options.Screenshot), ("--telemetry", options.Telemetry)])
         {
             if (value is not null && string.IsNullOrWhiteSpace(value))
             {

@@ -21,6 +21,9 @@ internal sealed record LaunchOptions
 
     public string? Screenshot { get; init; }
 
+    /// <summary>A CSV file for the driven vehicle's state at every physics step.</summary>
+    public string? Telemetry { get; init; }
+
     public bool LogConsole { get; init; }
 
     /// <summary>Real seconds each frame advances; null measures real time (windowed) or uses 1/60 (headless).</summary>

@@ -4,6 +4,7 @@ using Haulway.Desktop.Input;
 using Haulway.Desktop.Platform;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Platform;
+using Haulway.Engine.Vehicles;
 using Haulway.Game;
 
 namespace Haulway.Desktop.Hosting;
@@ -36,6 +37,7 @@ internal static class HaulwayApp
 
         SceneCatalog catalog;
         InputScript? script;
+        StreamWriter? telemetry = null;
         try
         {
             catalog = HaulwayGame.CreateCatalog();
@@ -45,6 +47,7 @@ internal static class HaulwayApp
                 throw new UsageException(problem);
             }
             script = options.InputFile is { } inputFile ? LoadScript(inputFile) : null;
+            telemetry = options.Telemetry is { } telemetryFile ? OpenTelemetry(telemetryFile) : null;
         }
         catch (UsageException e)
         {
@@ -78,6 +81,10 @@ internal static class HaulwayApp
         try
         {
             session = GameSession.Create(options, catalog, build, log, logFile, folder);
+            if (telemetry is not null)
+            {
+                VehicleTelemetry.Attach(session.Runtime, telemetry);
+            }
             var services = session.Runtime.Application;
             var interrupted = false;
             interrupt = (_, e) =>
@@ -123,6 +130,14 @@ internal static class HaulwayApp
                 Console.CancelKeyPress -= interrupt;
             }
             terminate?.Dispose();
+            try
+            {
+                telemetry?.Dispose();
+            }
+            catch (IOException e)
+            {
+                stderr.WriteLine($"haulway: --telemetry: the file is incomplete ({OneLine(e.Message)})");
+            }
             if (session is not null)
             {
                 session.Dispose();
@@ -142,6 +157,18 @@ internal static class HaulwayApp
         }
         var known = string.Join(", ", catalog.Scenes.Select(s => $"{s.Name} ({s.BuildIndex})"));
         throw new UsageException($"--scene: no scene {OutsideText.Quote(scene)}; the scenes are {known}");
+    }
+
+    private static StreamWriter OpenTelemetry(string path)
+    {
+        try
+        {
+            return new StreamWriter(path, append: false) { AutoFlush = false };
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            throw new UsageException($"--telemetry: cannot write {path} ({OneLine(e.Message)})");
+        }
     }
 
     private static InputScript LoadScript(string path)

@@ -11,6 +11,10 @@ namespace Haulway.Engine.Physics;
 /// through one point, like a trailer's kingpin on its truck.
 /// </summary>
 /// <remarks>
+/// With <see cref="PitchLimit"/> or <see cref="RollLimit"/> above zero the joint becomes a fifth
+/// wheel: the bodies still share the pivot and turn freely about the axis (within the limits), and
+/// this body's axis may also tilt against the other body's, forwards and back by up to the pitch
+/// limit and sideways by up to the roll limit, measured in the other body's frame (its z forward).
 /// Anchor and axis are in this object's frame. The joint is built at the bodies' poses of the moment
 /// it is made; changing <see cref="ConnectedBody"/> rebuilds it at the current poses. Joined bodies
 /// do not collide with each other unless <see cref="EnableCollision"/> is set.
@@ -24,6 +28,11 @@ public sealed class HingeJoint : Behaviour
     private float lowerLimit = -90f;
     private float upperLimit = 90f;
     private bool enableCollision;
+    private float pitchLimit;
+    private float rollLimit;
+    private BallSocket? socket;
+    private EllipticalConeLimit? tilt;
+    private TwistAngle? twist;
 
     /// <summary>The other body, or null to hold this body to the world.</summary>
     public RigidBody? ConnectedBody
@@ -89,6 +98,31 @@ public sealed class HingeJoint : Behaviour
         }
     }
 
+    /// <summary>How far this body's axis may tilt forwards or back against the other body, degrees (0: held in line).</summary>
+    public float PitchLimit
+    {
+        get => pitchLimit;
+        set
+        {
+            pitchLimit = Math.Clamp(value, 0f, 80f);
+            MarkDirty();
+        }
+    }
+
+    /// <summary>How far this body's axis may tilt sideways against the other body, degrees (0: held in line).</summary>
+    public float RollLimit
+    {
+        get => rollLimit;
+        set
+        {
+            rollLimit = Math.Clamp(value, 0f, 80f);
+            MarkDirty();
+        }
+    }
+
+    /// <summary>True when the joint lets the bodies tilt against each other (a fifth wheel).</summary>
+    public bool IsFifthWheel => pitchLimit > 0f || rollLimit > 0f;
+
     /// <summary>Lets the two joined bodies collide with each other.</summary>
     public bool EnableCollision
     {
@@ -101,7 +135,7 @@ public sealed class HingeJoint : Behaviour
     }
 
     /// <summary>True while the joint holds in the simulation.</summary>
-    public bool IsBuilt => Joint is not null;
+    public bool IsBuilt => Joint is not null || socket is not null;
 
     internal Jitter2.Dynamics.Constraints.HingeJoint? Joint { get; private set; }
 
@@ -163,6 +197,24 @@ public sealed class HingeJoint : Behaviour
         var worldAnchor = Transform.TransformPoint(anchor).ToJitter();
         var worldAxis = Vector3.Normalize(Transform.TransformDirection(axis.LengthSquared() > 1e-12f ? axis : Vector3.UnitY)).ToJitter();
         var limit = useLimits ? AngularLimit.FromDegree(lowerLimit, upperLimit) : AngularLimit.Full;
+        if (IsFifthWheel)
+        {
+            BuildFifthWheel(physics, body, other, worldAnchor, worldAxis, limit);
+        }
+        else
+        {
+            BuildHinge(physics, body, other, worldAnchor, worldAxis, limit);
+        }
+        body.SetActivationState(true);
+        pairIgnored = !enableCollision && connectedBody is not null;
+        if (pairIgnored)
+        {
+            physics.AddJointPair(own, connectedBody!);
+        }
+    }
+
+    private void BuildHinge(PhysicsWorld physics, JBody body, JBody other, JVector worldAnchor, JVector worldAxis, AngularLimit limit)
+    {
         var joint = new Jitter2.Dynamics.Constraints.HingeJoint(physics.Jitter, body, other, worldAnchor, worldAxis, limit, JointDrive.None);
         // Jitter's softness is a compliance tuned for bodies of about a kilogram; a 3 t trailer would
         // sag off its hitch. Scale it by the joined bodies' effective mass and inertia about the pivot.
@@ -172,12 +224,37 @@ public sealed class HingeJoint : Behaviour
         joint.HingeAngle.Softness /= inertia;
         joint.HingeAngle.LimitSoftness /= inertia;
         Joint = joint;
-        body.SetActivationState(true);
-        pairIgnored = !enableCollision && connectedBody is not null;
-        if (pairIgnored)
+    }
+
+    /// <summary>
+    /// A ball socket at the pivot, an elliptical cone that lets this body's axis tilt against the
+    /// other's by the pitch and roll limits, and a twist limit about the axis.
+    /// </summary>
+    private void BuildFifthWheel(PhysicsWorld physics, JBody body, JBody other, JVector worldAnchor, JVector worldAxis, AngularLimit limit)
+    {
+        var world = physics.Jitter;
+        var mass = EffectiveMass(body, other);
+        var inertia = EffectiveInertia(body, other, worldAnchor);
+        // The other body leads: the cone and the twist hang on it.
+        socket = world.CreateConstraint<BallSocket>(other, body);
+        socket.Initialize(worldAnchor);
+        socket.Softness /= mass;
+        var forward = other == world.NullBody ? JVector.UnitZ : JVector.Transform(JVector.UnitZ, other.Orientation);
+        forward -= worldAxis * JVector.Dot(forward, worldAxis);
+        if (forward.LengthSquared() < 1e-6f)
         {
-            physics.AddJointPair(own, connectedBody!);
+            forward = MathF.Abs(worldAxis.X) < 0.9f ? JVector.Cross(worldAxis, JVector.UnitX) : JVector.Cross(worldAxis, JVector.UnitZ);
         }
+        forward = JVector.Normalize(forward);
+        const float toRadians = MathF.PI / 180f;
+        tilt = world.CreateConstraint<EllipticalConeLimit>(other, body);
+        tilt.Initialize(worldAxis, worldAxis, forward,
+            new AngularLimit(JAngle.FromRadian(0f), JAngle.FromRadian(MathF.Max(pitchLimit, 0.5f) * toRadians)),
+            new AngularLimit(JAngle.FromRadian(0f), JAngle.FromRadian(MathF.Max(rollLimit, 0.5f) * toRadians)));
+        tilt.Softness /= inertia;
+        twist = world.CreateConstraint<TwistAngle>(other, body);
+        twist.Initialize(worldAxis, worldAxis, limit);
+        twist.Softness /= inertia;
     }
 
     private static float EffectiveMass(JBody a, JBody b)
@@ -210,10 +287,23 @@ public sealed class HingeJoint : Behaviour
 
     internal void Teardown(PhysicsWorld physics)
     {
+        var built = Joint is not null || socket is not null;
         if (Joint is { } joint)
         {
             joint.Remove();
             Joint = null;
+        }
+        if (socket is not null)
+        {
+            physics.Jitter.Remove(socket);
+            physics.Jitter.Remove(tilt!);
+            physics.Jitter.Remove(twist!);
+            socket = null;
+            tilt = null;
+            twist = null;
+        }
+        if (built)
+        {
             if (pairIgnored && BuiltBody is not null && BuiltConnected is not null)
             {
                 physics.RemoveJointPair(BuiltBody, BuiltConnected);

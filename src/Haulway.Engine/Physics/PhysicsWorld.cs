@@ -287,6 +287,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
         ForgetInVolumes(collider);
     }
 
+    /// <summary>The hinges in the world, for the vehicles to find what a truck tows.</summary>
+    internal IReadOnlyList<HingeJoint> Joints => joints;
+
     internal void AddJoint(HingeJoint joint)
     {
         if (!joints.Contains(joint))

@@ -13,6 +13,7 @@ public sealed class AutopilotDriver : IVehicleDriver
     private readonly float[] distances;
     private readonly float[] curvatures;
     private int segment;
+    private float foundWheelBase;
 
     /// <summary>A route of at least two points; heights are ignored.</summary>
     public AutopilotDriver(IReadOnlyList<Vector3> route)
@@ -42,7 +43,7 @@ public sealed class AutopilotDriver : IVehicleDriver
     /// <summary>Cruising speed in m/s.</summary>
     public float CruiseSpeed { get; set; } = 12f;
 
-    /// <summary>Sideways acceleration allowed in bends, m/s².</summary>
+    /// <summary>Sideways acceleration allowed in bends, m/s² (0.2 g: well inside what a loaded truck carries).</summary>
     public float LateralAcceleration { get; set; } = 2f;
 
     /// <summary>Planned deceleration for bends and the stop, m/s².</summary>
@@ -99,19 +100,27 @@ public sealed class AutopilotDriver : IVehicleDriver
         var localX = Vector2.Dot(offset, right);
         var localZ = Vector2.Dot(offset, forward);
         var alpha = MathF.Atan2(localX, localZ);
-        var wheelBase = WheelBase > 0f ? WheelBase : FindWheelBase(vehicle);
+        if (foundWheelBase <= 0f && vehicle.Wheels.Count > 0)
+        {
+            foundWheelBase = FindWheelBase(vehicle);
+        }
+        var wheelBase = WheelBase > 0f ? WheelBase : foundWheelBase > 0f ? foundWheelBase : 3f;
         var steerDegrees = MathF.Atan(2f * wheelBase * MathF.Sin(alpha) / MathF.Max(offset.Length(), 1e-3f)) * (180f / MathF.PI);
         var steer = Math.Clamp(steerDegrees / MathF.Max(vehicle.CurrentMaxSteerAngle, 1f), -1f, 1f);
 
-        // Speed: no faster than the bends ahead and the stop at the end allow.
+        // Speed: no faster than the bends ahead and the stop at the end allow. A bend's speed is the
+        // lower of what the sideways acceleration allows and what the steering's lock at that speed
+        // can still turn, with a margin for correcting.
         var wanted = CruiseSpeed;
         var preview = speed * speed / (2f * Deceleration) + 15f;
-        for (var d = 0f; d <= preview; d += 2f)
+        // The route's corners within the braking distance, walked once from the present segment.
+        for (var i = Math.Max(segment, 1); i < points.Length - 1 && distances[i] - along <= preview; i++)
         {
-            var curvature = CurvatureAt(along + d);
+            var curvature = curvatures[i];
             if (curvature > 1e-4f)
             {
-                var bend = MathF.Sqrt(LateralAcceleration / curvature);
+                var d = MathF.Max(0f, distances[i] - along - 2f);
+                var bend = MathF.Min(MathF.Sqrt(LateralAcceleration / curvature), LockSpeed(vehicle, wheelBase, curvature));
                 wanted = MathF.Min(wanted, MathF.Sqrt(bend * bend + 2f * Deceleration * d));
             }
         }
@@ -125,6 +134,13 @@ public sealed class AutopilotDriver : IVehicleDriver
             brake = 1f;
         }
         return new VehicleInput(throttle, brake, steer, false);
+    }
+
+    /// <summary>The speed up to which full lock still turns a bend of <paramref name="curvature"/> with a third to spare.</summary>
+    private static float LockSpeed(VehicleController vehicle, float wheelBase, float curvature)
+    {
+        var needed = MathF.Atan(wheelBase * curvature) * (180f / MathF.PI) * 1.35f;
+        return MathF.Max(1.5f, vehicle.SpeedForLock(needed));
     }
 
     private static float FindWheelBase(VehicleController vehicle)
@@ -193,19 +209,5 @@ public sealed class AutopilotDriver : IVehicleDriver
         var span = distances[i + 1] - distances[i];
         var t = span > 0f ? Math.Clamp((along - distances[i]) / span, 0f, 1f) : 0f;
         return Vector2.Lerp(points[i], points[i + 1], t);
-    }
-
-    private float CurvatureAt(float along)
-    {
-        if (along >= Length)
-        {
-            return 0f;
-        }
-        var i = Math.Max(segment, 0);
-        while (i < points.Length - 2 && distances[i + 1] < along)
-        {
-            i++;
-        }
-        return MathF.Max(curvatures[i], curvatures[i + 1]);
     }
 }

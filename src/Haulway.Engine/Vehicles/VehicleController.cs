@@ -5,62 +5,116 @@ using Haulway.Engine.Scenes;
 namespace Haulway.Engine.Vehicles;
 
 /// <summary>
-/// Drives a vehicle: engine with a torque curve, automatic gearbox with reverse, brakes, handbrake,
-/// steering that narrows with speed, and a hold at a standstill. Put it on the object with the
-/// vehicle's <see cref="RigidBody"/>; its <see cref="Wheel"/>s are on child objects.
+/// Drives a vehicle: engine with a torque curve and engine braking, automatic gearbox whose shifts
+/// interrupt the drive, speed limiter, rolling resistance and air drag, air brakes that build up,
+/// an ABS on the foot brake, a handbrake that can lock the wheels, brakes on a towed trailer,
+/// steering that narrows and slows with speed, reverse only from a standstill, and an engine that
+/// stalls when its air intake goes under water. Put it on the object with the vehicle's
+/// <see cref="RigidBody"/>; its <see cref="Wheel"/>s are on child objects.
 /// </summary>
 /// <remarks>
 /// In each fixed step the controller reads its <see cref="Driver"/> and feeds drive, brake and
-/// steering to its wheels; the wheels themselves run inside the physics step. Switched off
-/// (disabled), it drives nothing and the wheels roll free while still carrying the body. In each
-/// frame every enabled controller runs the game's registered <see cref="IVehicleRule"/>s.
+/// steering to its wheels (and brakes to the wheels of what it tows); the wheels themselves run
+/// inside the physics step. Switched off (disabled), it drives nothing and the wheels roll free while
+/// still carrying the body. In each frame every enabled controller runs the game's registered
+/// <see cref="IVehicleRule"/>s.
 /// </remarks>
 public sealed class VehicleController : Behaviour
 {
+    private const float AirDensity = 1.225f;
+    private const float Standstill = 0.3f;
+    private const float RadiansToRpm = 60f / (2f * MathF.PI);
+
     private static readonly List<IVehicleRule> RuleList = new();
     private readonly List<Wheel> wheels = new();
-    private float[] gearRatios = [6.0f, 4.2f, 3.0f, 2.1f, 1.5f, 1.1f, 0.85f];
+    private readonly List<Wheel> towedWheels = new();
+    private float[] gearRatios = [7.2f, 4.9f, 3.4f, 2.4f, 1.7f, 1.25f, 1.0f];
     private float steerAngle;
     private float shiftTimer;
+    private float gapTimer;
+    private float brakeLevel;
+    private float standstillBrakeTime;
+    private bool reverseArmed;
     private bool reverse;
     private RigidBody? body;
 
     // ---- Engine and gearbox ------------------------------------------------------------------
 
     /// <summary>Peak engine torque in N·m.</summary>
-    public float MaxEngineTorque { get; set; } = 2000f;
+    public float MaxEngineTorque { get; set; } = 1500f;
 
     public float IdleRpm { get; set; } = 700f;
 
     /// <summary>Where the torque curve peaks.</summary>
-    public float PeakTorqueRpm { get; set; } = 1300f;
+    public float PeakTorqueRpm { get; set; } = 1200f;
 
     /// <summary>The rev limit: no torque above it.</summary>
-    public float MaxRpm { get; set; } = 2600f;
+    public float MaxRpm { get; set; } = 2400f;
+
+    /// <summary>Engine speed the clutch holds while moving off in first gear at full throttle.</summary>
+    public float LaunchRpm { get; set; } = 1100f;
+
+    /// <summary>Drag torque of the engine at the rev limit with the throttle closed, N·m (falls linearly to zero at idle).</summary>
+    public float EngineBrakeTorque { get; set; } = 250f;
 
     /// <summary>Forward gear ratios, first gear first.</summary>
     public IReadOnlyList<float> GearRatios => gearRatios;
 
-    public float ReverseRatio { get; set; } = 6.0f;
+    public float ReverseRatio { get; set; } = 7.2f;
 
-    public float FinalDrive { get; set; } = 4.0f;
+    public float FinalDrive { get; set; } = 3.4f;
 
     /// <summary>Shift up above this engine speed.</summary>
-    public float ShiftUpRpm { get; set; } = 2200f;
+    public float ShiftUpRpm { get; set; } = 2000f;
 
     /// <summary>Shift down below this engine speed.</summary>
-    public float ShiftDownRpm { get; set; } = 1100f;
+    public float ShiftDownRpm { get; set; } = 1050f;
 
-    /// <summary>The most driving force all driven wheels together may put down, in newtons (traction control).</summary>
-    public float MaxDriveForce { get; set; } = 30000f;
+    /// <summary>How long a gear change cuts the drive, in seconds.</summary>
+    public float ShiftGap { get; set; } = 0.4f;
+
+    /// <summary>A cap on the force all driven wheels together may put down, in newtons (none by default: the tyres decide).</summary>
+    public float MaxDriveForce { get; set; } = float.PositiveInfinity;
+
+    /// <summary>The speed limiter, km/h: the drive fades out over the last 2 km/h.</summary>
+    public float SpeedLimitKmh { get; set; } = 90f;
+
+    /// <summary>Top speed in reverse, km/h.</summary>
+    public float ReverseSpeedLimitKmh { get; set; } = 8f;
+
+    /// <summary>Seconds the brake pedal must be held at a standstill to select reverse without a fresh press.</summary>
+    public float ReverseHoldSeconds { get; set; } = 0.6f;
+
+    // ---- Resistances -------------------------------------------------------------------------
+
+    /// <summary>Drag coefficient times frontal area, m², for air drag ½·ρ·CdA·v².</summary>
+    public float DragArea { get; set; } = 6.5f;
+
+    /// <summary>Air drag area added for each towed body, m².</summary>
+    public float TowedDragArea { get; set; } = 2.0f;
+
+    /// <summary>Rolling resistance coefficient: a force of this times each tyre's load opposes rolling.</summary>
+    public float RollingResistance { get; set; } = 0.007f;
 
     // ---- Brakes ------------------------------------------------------------------------------
 
     /// <summary>Total service brake force in newtons, shared by every wheel.</summary>
-    public float BrakeForce { get; set; } = 80000f;
+    public float BrakeForce { get; set; } = 60000f;
 
-    /// <summary>Total handbrake force in newtons, shared by the handbraked wheels.</summary>
-    public float HandbrakeForce { get; set; } = 60000f;
+    /// <summary>Total handbrake force in newtons, shared by the handbraked wheels; it has no ABS and can lock them.</summary>
+    public float HandbrakeForce { get; set; } = 120000f;
+
+    /// <summary>Service brake force on the wheels of a towed trailer, in newtons.</summary>
+    public float TrailerBrakeForce { get; set; } = 20000f;
+
+    /// <summary>The front (steered) wheels' share of the service brake; NaN shares it equally between all wheels.</summary>
+    public float FrontBrakeShare { get; set; } = float.NaN;
+
+    /// <summary>Seconds for the service brake to reach full force from the pedal (air brakes are slow).</summary>
+    public float BrakeBuildUp { get; set; } = 0.45f;
+
+    /// <summary>Keeps foot-braked wheels just short of locking, so the vehicle still steers.</summary>
+    public bool Abs { get; set; } = true;
 
     /// <summary>
     /// Holds the vehicle with every brake below <see cref="HoldSpeed"/> when no throttle is given; the
@@ -76,14 +130,31 @@ public sealed class VehicleController : Behaviour
     /// <summary>Full lock in degrees at a standstill.</summary>
     public float MaxSteerAngle { get; set; } = 35f;
 
-    /// <summary>Full lock in degrees at <see cref="HighSpeedSteerSpeed"/> and above.</summary>
-    public float HighSpeedSteerAngle { get; set; } = 8f;
+    /// <summary>The least full lock at any speed, in degrees.</summary>
+    public float HighSpeedSteerAngle { get; set; } = 4.5f;
 
-    /// <summary>Speed in m/s at which full lock has narrowed to <see cref="HighSpeedSteerAngle"/>.</summary>
-    public float HighSpeedSteerSpeed { get; set; } = 25f;
+    /// <summary>Speed in m/s at which full lock has halved; see <see cref="LockAt"/>.</summary>
+    public float SteerFadeSpeed { get; set; } = 4.8f;
 
-    /// <summary>How fast the steering turns, in degrees per second.</summary>
-    public float SteerRate { get; set; } = 90f;
+    /// <summary>Speed in m/s at which the steering turns at <see cref="HighSpeedSteerRate"/> (and beyond).</summary>
+    public float HighSpeedSteerSpeed { get; set; } = 22.2f;
+
+    /// <summary>How fast the road wheels turn at a standstill, in degrees per second.</summary>
+    public float SteerRate { get; set; } = 60f;
+
+    /// <summary>How fast the road wheels turn at <see cref="HighSpeedSteerSpeed"/>, in degrees per second.</summary>
+    public float HighSpeedSteerRate { get; set; } = 12f;
+
+    /// <summary>How much faster than they turn in the wheels come back towards the centre.</summary>
+    public float SteerReturnFactor { get; set; } = 1.6f;
+
+    // ---- Water -------------------------------------------------------------------------------
+
+    /// <summary>Height of the engine's air intake above the object's origin (the ground under the vehicle), metres.</summary>
+    public float AirIntakeHeight { get; set; } = 2.6f;
+
+    /// <summary>Frontal width that pushes water, metres.</summary>
+    public float WadingWidth { get; set; } = 2.5f;
 
     // ---- Driving -----------------------------------------------------------------------------
 
@@ -104,21 +175,29 @@ public sealed class VehicleController : Behaviour
     /// <summary>−1 reverse, 1 and up the forward gears.</summary>
     public int Gear { get; private set; } = 1;
 
-    /// <summary>Engine speed, for the engine sound.</summary>
+    /// <summary>Engine speed, for the engine sound and the rev counter; 0 once stalled.</summary>
     public float EngineRpm { get; private set; }
 
     /// <summary>The steering angle of the steered wheels in degrees.</summary>
     public float SteerAngle => steerAngle;
 
+    /// <summary>The accelerator the engine gets, 0 to 1 (after reverse and the limiter's pedal swap).</summary>
+    public float Throttle { get; private set; }
+
+    /// <summary>The service brake's present level, 0 to 1 (it builds up behind the pedal).</summary>
+    public float Brake { get; private set; }
+
+    /// <summary>True while a gear change cuts the drive.</summary>
+    public bool Shifting => gapTimer > 0f;
+
+    /// <summary>True once water drowned the engine: nothing drives the vehicle until the level restarts.</summary>
+    public bool Stalled { get; private set; }
+
+    /// <summary>How deep the ground under the vehicle lies below a water surface, metres (0 on dry land).</summary>
+    public float WaterDepth { get; private set; }
+
     /// <summary>Full lock at the present speed, in degrees.</summary>
-    public float CurrentMaxSteerAngle
-    {
-        get
-        {
-            var t = HighSpeedSteerSpeed > 0f ? Math.Clamp(MathF.Abs(ForwardSpeed) / HighSpeedSteerSpeed, 0f, 1f) : 1f;
-            return MaxSteerAngle + (HighSpeedSteerAngle - MaxSteerAngle) * t;
-        }
-    }
+    public float CurrentMaxSteerAngle => LockAt(MathF.Abs(ForwardSpeed));
 
     /// <summary>The vehicle's rigid body.</summary>
     public RigidBody? Body => body ??= GameObject.GetComponent<RigidBody>();
@@ -142,8 +221,11 @@ public sealed class VehicleController : Behaviour
         }
     }
 
-    /// <summary>The wheels this controller feeds (found in each fixed step).</summary>
+    /// <summary>The wheels this controller feeds (those that carried its body in the last physics step).</summary>
     public IReadOnlyList<Wheel> Wheels => wheels;
+
+    /// <summary>The wheels of what the vehicle tows, braked with it.</summary>
+    public IReadOnlyList<Wheel> TowedWheels => towedWheels;
 
     /// <summary>Sets the forward gear ratios, first gear first.</summary>
     public void SetGearRatios(ReadOnlySpan<float> ratios)
@@ -172,6 +254,30 @@ public sealed class VehicleController : Behaviour
         return MaxEngineTorque * (1f - 0.3f * fall);
     }
 
+    /// <summary>Full lock in degrees at a speed in m/s: it narrows as 1 / (1 + (v / <see cref="SteerFadeSpeed"/>)²), never below <see cref="HighSpeedSteerAngle"/>.</summary>
+    public float LockAt(float speed)
+    {
+        var ratio = SteerFadeSpeed > 0f ? speed / SteerFadeSpeed : 0f;
+        return MathF.Min(MaxSteerAngle, MathF.Max(HighSpeedSteerAngle, MaxSteerAngle / (1f + ratio * ratio)));
+    }
+
+    /// <summary>The highest speed in m/s at which full lock still reaches <paramref name="degrees"/> (infinite within the high-speed lock).</summary>
+    public float SpeedForLock(float degrees)
+    {
+        if (degrees <= HighSpeedSteerAngle || SteerFadeSpeed <= 0f)
+        {
+            return float.PositiveInfinity;
+        }
+        return degrees >= MaxSteerAngle ? 0f : SteerFadeSpeed * MathF.Sqrt(MaxSteerAngle / degrees - 1f);
+    }
+
+    /// <summary>How fast the road wheels turn in at a speed in m/s, degrees per second.</summary>
+    public float SteerRateAt(float speed)
+    {
+        var t = HighSpeedSteerSpeed > 0f ? Math.Clamp(speed / HighSpeedSteerSpeed, 0f, 1f) : 1f;
+        return SteerRate + (HighSpeedSteerRate - SteerRate) * t;
+    }
+
     // ---- Rules -------------------------------------------------------------------------------
 
     /// <summary>Registers a game rule that every enabled controller runs each frame.</summary>
@@ -194,27 +300,41 @@ public sealed class VehicleController : Behaviour
 
     protected internal override void OnDisable()
     {
-        VehicleWorld.For(Runtime).RemoveController(this);
+        var world = VehicleWorld.For(Runtime);
+        world.RemoveController(this);
         // Switched off: the wheels roll free and carry the body, nothing drives or brakes them.
-        CollectWheels();
-        for (var i = 0; i < wheels.Count; i++)
-        {
-            wheels[i].DriveForce = 0f;
-            wheels[i].BrakeForce = 0f;
-            wheels[i].SteerAngle = 0f;
-        }
+        world.CollectWheels(Body, wheels, towedWheels);
+        Release(wheels);
+        Release(towedWheels);
         steerAngle = 0f;
         EngineRpm = 0f;
+        Throttle = 0f;
+        Brake = 0f;
+        brakeLevel = 0f;
         Input = default;
+    }
+
+    private static void Release(List<Wheel> list)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            list[i].DriveForce = 0f;
+            list[i].BrakeForce = 0f;
+            list[i].SteerAngle = 0f;
+            list[i].RollingResistance = 0f;
+        }
     }
 
     protected internal override void FixedUpdate()
     {
         var dt = Runtime.Clock.DeltaTime;
-        CollectWheels();
+        var world = VehicleWorld.For(Runtime);
+        world.CollectWheels(Body, wheels, towedWheels);
         Input = Driver?.Drive(this, dt) ?? default;
+        Wade(world);
         Steer(dt);
         Propel(dt);
+        Resist(world, dt);
     }
 
     protected internal override void Update()
@@ -237,20 +357,62 @@ public sealed class VehicleController : Behaviour
         ForwardSpeed = Vector3.Dot(velocity, Transform.Forward);
     }
 
-    private void CollectWheels()
+    private void Wade(VehicleWorld world)
     {
-        // From the wheel list rather than the object tree: walking children allocates enumerators.
-        VehicleWorld.For(Runtime).CollectWheels(Body, wheels);
+        WaterDepth = world.WaterDepthAt(Transform.Position);
+        if (WaterDepth > AirIntakeHeight && !Stalled)
+        {
+            Stalled = true;
+        }
     }
 
     private void Steer(float dt)
     {
-        var target = Math.Clamp(Input.Steer, -1f, 1f) * CurrentMaxSteerAngle;
-        var step = SteerRate * dt;
+        var speed = MathF.Abs(ForwardSpeed);
+        var target = Math.Clamp(Input.Steer, -1f, 1f) * LockAt(speed);
+        var rate = SteerRateAt(speed);
+        // Back towards the centre the tyres help: the wheels return faster than they turn in.
+        var returning = MathF.Abs(target) < MathF.Abs(steerAngle) || target * steerAngle < 0f;
+        var step = rate * (returning ? SteerReturnFactor : 1f) * dt;
         steerAngle += Math.Clamp(target - steerAngle, -step, step);
         for (var i = 0; i < wheels.Count; i++)
         {
             wheels[i].SteerAngle = wheels[i].Steered ? steerAngle : 0f;
+        }
+    }
+
+    private void SelectDirection(float throttle, float brake, float dt)
+    {
+        var speed = ForwardSpeed;
+        var still = MathF.Abs(speed) < Standstill;
+        if (!reverse)
+        {
+            // Reverse needs a standstill and then a fresh press of the brake pedal, or a short hold.
+            if (!still || Input.Handbrake)
+            {
+                reverseArmed = false;
+                standstillBrakeTime = 0f;
+                return;
+            }
+            if (brake < 0.05f)
+            {
+                reverseArmed = true;
+                standstillBrakeTime = 0f;
+                return;
+            }
+            standstillBrakeTime += dt;
+            if (throttle < 0.05f && (reverseArmed || standstillBrakeTime >= ReverseHoldSeconds))
+            {
+                reverse = true;
+                reverseArmed = false;
+                standstillBrakeTime = 0f;
+            }
+        }
+        else if (throttle > 0.05f && speed > -Standstill)
+        {
+            reverse = false;
+            reverseArmed = false;
+            standstillBrakeTime = 0f;
         }
     }
 
@@ -259,18 +421,19 @@ public sealed class VehicleController : Behaviour
         var throttle = Math.Clamp(Input.Throttle, 0f, 1f);
         var brake = Math.Clamp(Input.Brake, 0f, 1f);
         var speed = ForwardSpeed;
-
-        // The brake pedal held at a standstill selects reverse; the throttle brings forward back.
-        if (!reverse && brake > 0.05f && throttle < 0.05f && speed < 0.5f)
-        {
-            reverse = true;
-        }
-        else if (reverse && throttle > 0.05f && speed > -0.5f)
-        {
-            reverse = false;
-        }
+        SelectDirection(throttle, brake, dt);
         var drivePedal = reverse ? brake : throttle;
         var brakePedal = reverse ? throttle : brake;
+        if (Stalled)
+        {
+            drivePedal = 0f;
+        }
+
+        // Air brakes build up and release over a moment rather than at once.
+        var buildUp = BrakeBuildUp > 0f ? dt / BrakeBuildUp : 1f;
+        brakeLevel += Math.Clamp(brakePedal - brakeLevel, -2f * buildUp, buildUp);
+        Throttle = drivePedal;
+        Brake = brakeLevel;
 
         var drivenCount = 0;
         var handbrakedCount = 0;
@@ -291,8 +454,53 @@ public sealed class VehicleController : Behaviour
             }
         }
         wheelSpin = drivenCount > 0 ? MathF.Abs(wheelSpin / drivenCount) : MathF.Abs(speed) / radius;
+        var force = Drive(drivePedal, wheelSpin, radius, speed, dt);
 
+        var holding = (AutoHold || Input.Handbrake) && drivePedal < 0.05f && MathF.Abs(speed) < HoldSpeed;
+        var steeredCount = 0;
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            steeredCount += wheels[i].Steered ? 1 : 0;
+        }
+        var shared = float.IsNaN(FrontBrakeShare) || steeredCount == 0 || steeredCount == wheels.Count;
+        var evenBrake = wheels.Count > 0 ? BrakeForce / wheels.Count : 0f;
+        var frontBrake = shared ? evenBrake : BrakeForce * FrontBrakeShare / steeredCount;
+        var rearBrake = shared ? evenBrake : BrakeForce * (1f - FrontBrakeShare) / (wheels.Count - steeredCount);
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            var wheel = wheels[i];
+            wheel.DriveForce = wheel.Driven && drivenCount > 0 ? force / drivenCount : 0f;
+            wheel.RollingResistance = RollingResistance;
+            var perWheelBrake = wheel.Steered ? frontBrake : rearBrake;
+            var braking = holding ? MathF.Max(perWheelBrake, evenBrake) : perWheelBrake * brakeLevel;
+            // The ABS works the foot brake only: a pulled handbrake can lock its wheels.
+            wheel.AntiLock = Abs && !holding;
+            if (Input.Handbrake && wheel.Handbraked && handbrakedCount > 0)
+            {
+                braking = MathF.Max(braking, HandbrakeForce / handbrakedCount);
+                wheel.AntiLock = false;
+            }
+            wheel.BrakeForce = braking;
+            if (braking > 0f && drivePedal < 0.05f)
+            {
+                wheel.DriveForce = MathF.Min(wheel.DriveForce, 0f);
+            }
+        }
+        var perTowedBrake = towedWheels.Count > 0 ? TrailerBrakeForce / towedWheels.Count : 0f;
+        for (var i = 0; i < towedWheels.Count; i++)
+        {
+            var wheel = towedWheels[i];
+            wheel.RollingResistance = RollingResistance;
+            wheel.BrakeForce = holding ? perTowedBrake : perTowedBrake * brakeLevel;
+            wheel.AntiLock = Abs && !holding;
+        }
+    }
+
+    /// <summary>The force the engine puts through the gearbox to all driven wheels, newtons (negative backwards or engine braking).</summary>
+    private float Drive(float drivePedal, float wheelSpin, float radius, float speed, float dt)
+    {
         shiftTimer = MathF.Max(0f, shiftTimer - dt);
+        gapTimer = MathF.Max(0f, gapTimer - dt);
         float ratio;
         if (reverse)
         {
@@ -305,40 +513,68 @@ public sealed class VehicleController : Behaviour
             {
                 Gear = 1;
             }
-            var rpmNow = wheelSpin * gearRatios[Gear - 1] * FinalDrive * (60f / (2f * MathF.PI));
+            var rpmNow = wheelSpin * gearRatios[Gear - 1] * FinalDrive * RadiansToRpm;
             if (shiftTimer <= 0f && rpmNow > ShiftUpRpm && Gear < gearRatios.Length)
             {
                 Gear++;
-                shiftTimer = 0.5f;
+                shiftTimer = ShiftGap + 0.6f;
+                gapTimer = ShiftGap;
             }
             else if (shiftTimer <= 0f && rpmNow < ShiftDownRpm && Gear > 1)
             {
                 Gear--;
-                shiftTimer = 0.5f;
+                shiftTimer = ShiftGap + 0.6f;
+                gapTimer = ShiftGap * 0.6f;
             }
             ratio = gearRatios[Gear - 1];
         }
-        var rpm = MathF.Max(IdleRpm, wheelSpin * ratio * FinalDrive * (60f / (2f * MathF.PI)));
-        EngineRpm = rpm;
-
-        var force = TorqueAt(rpm) * ratio * FinalDrive / MathF.Max(radius, 1e-3f) * drivePedal;
-        force = MathF.Min(force, MaxDriveForce) * (reverse ? -1f : 1f);
-        var holding = (AutoHold || Input.Handbrake) && drivePedal < 0.05f && MathF.Abs(speed) < HoldSpeed;
-        var perWheelBrake = wheels.Count > 0 ? BrakeForce / wheels.Count : 0f;
-        for (var i = 0; i < wheels.Count; i++)
+        var wheelRpm = wheelSpin * ratio * FinalDrive * RadiansToRpm;
+        // Moving off, the clutch slips and holds the engine near its launch speed.
+        var clutchRpm = (Gear == 1 || reverse) ? IdleRpm + (LaunchRpm - IdleRpm) * drivePedal : IdleRpm;
+        var rpm = MathF.Max(clutchRpm, wheelRpm);
+        EngineRpm = Stalled ? 0f : MathF.Min(rpm, MaxRpm + 100f);
+        if (Stalled || gapTimer > 0f)
         {
-            var wheel = wheels[i];
-            wheel.DriveForce = wheel.Driven && drivenCount > 0 ? force / drivenCount : 0f;
-            var braking = holding ? perWheelBrake : perWheelBrake * brakePedal;
-            if (Input.Handbrake && wheel.Handbraked && handbrakedCount > 0)
-            {
-                braking = MathF.Max(braking, HandbrakeForce / handbrakedCount);
-            }
-            wheel.BrakeForce = braking;
-            if (braking > 0f && drivePedal < 0.05f)
-            {
-                wheel.DriveForce = 0f;
-            }
+            return 0f;
         }
+
+        var toWheels = ratio * FinalDrive / MathF.Max(radius, 1e-3f);
+        float force;
+        if (drivePedal > 0.01f)
+        {
+            force = MathF.Min(TorqueAt(rpm) * toWheels * drivePedal, MaxDriveForce);
+            // The limiter fades the drive out over the last 2 km/h.
+            var limit = (reverse ? ReverseSpeedLimitKmh : SpeedLimitKmh) / 3.6f;
+            force *= Math.Clamp((limit - MathF.Abs(speed)) / (2f / 3.6f), 0f, 1f);
+        }
+        else if (wheelRpm > IdleRpm * 1.3f)
+        {
+            // Closed throttle: the engine drags against the wheels.
+            var drag = EngineBrakeTorque * Math.Clamp((wheelRpm - IdleRpm) / MathF.Max(MaxRpm - IdleRpm, 1f), 0f, 1f);
+            force = -drag * toWheels;
+        }
+        else
+        {
+            force = 0f;
+        }
+        return reverse ? -force : force;
+    }
+
+    /// <summary>Air drag on the vehicle and what it tows, and water pushing on it when it wades.</summary>
+    private void Resist(VehicleWorld world, float dt)
+    {
+        if (Body is not { } b || b.IsKinematic)
+        {
+            return;
+        }
+        var velocity = b.Velocity;
+        var speed = velocity.Length();
+        if (speed < 1e-3f)
+        {
+            return;
+        }
+        var towed = world.TowedBodies(b);
+        var area = DragArea + TowedDragArea * towed;
+        b.ApplyImpulse(-velocity * (0.5f * AirDensity * area * speed * dt));
     }
 }

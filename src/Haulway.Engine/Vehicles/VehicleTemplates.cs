@@ -11,30 +11,87 @@ namespace Haulway.Engine.Vehicles;
 /// </summary>
 public static class VehicleTemplates
 {
+    /// <summary>How far a trailer may pitch against its truck at the fifth wheel, degrees.</summary>
+    public const float FifthWheelPitch = 15f;
+
+    /// <summary>How far a trailer may roll against its truck at the fifth wheel, degrees.</summary>
+    public const float FifthWheelRoll = 3f;
+
     /// <summary>Where a trailer's kingpin sits on the truck, in the truck's frame.</summary>
     public static readonly Vector3 TruckHitch = new(0f, 1.3f, -1.6f);
 
     /// <summary>The trailer's kingpin in the trailer's frame.</summary>
     public static readonly Vector3 TrailerKingpin = new(0f, 1.3f, 4.2f);
 
+    /// <summary>Truck mass without load, kilograms.</summary>
+    public const float TruckMass = 10000f;
+
+    /// <summary>Height of an empty truck's centre of mass above the ground.</summary>
+    public const float TruckCenterHeight = 1.15f;
+
     /// <summary>A 10 t truck on six wheels: front axle steered, both rear axles driven and handbraked.</summary>
     public static VehicleController CreateTruck(Scene scene, string name, Vector3 position, float yawDegrees = 0f)
     {
-        var root = CreateBody(scene, name, position, yawDegrees, 10000f, new Vector3(0f, 1.0f, 0f));
+        var root = CreateBody(scene, name, position, yawDegrees, TruckMass, new Vector3(0f, TruckCenterHeight, 0f));
         AddBox(root, "Chassis", new Vector3(0f, 1.6f, 0f), new Vector3(2.4f, 1.5f, 7.6f));
         AddBox(root, "Cab", new Vector3(0f, 2.9f, 2.6f), new Vector3(2.4f, 1.2f, 2.2f));
         AddTruckWheels(root);
         return AddTruckController(root);
     }
 
-    /// <summary>A 10 t truck's six wheels under <paramref name="holder"/>: front axle steered, both rear axles driven and handbraked.</summary>
+    /// <summary>
+    /// A 10 t truck carrying a load of <paramref name="loadMass"/> kilograms strapped on its bed, its
+    /// centre <paramref name="loadHeight"/> metres above the ground: heavier, with a higher centre of
+    /// mass, so it tips at a lower lateral acceleration than the empty truck.
+    /// </summary>
+    public static VehicleController CreateLoadedTruck(Scene scene, string name, Vector3 position, float yawDegrees = 0f,
+        float loadMass = 5000f, float loadHeight = 2.3f)
+    {
+        var controller = CreateTruck(scene, name, position, yawDegrees);
+        AddBox(controller.GameObject, "Load", new Vector3(0f, loadHeight, -1.3f), new Vector3(2.3f, 1.4f, 4.4f));
+        AddLoad(controller.GameObject, loadMass, new Vector3(0f, loadHeight, -1.3f));
+        return controller;
+    }
+
+    /// <summary>
+    /// Puts a load of <paramref name="loadMass"/> kilograms centred at <paramref name="loadCentre"/> (in
+    /// the vehicle's frame) into its mass and centre of mass, and re-levels its suspension for it as
+    /// an air suspension does: the springs stiffen with the weight they carry.
+    /// </summary>
+    public static void AddLoad(GameObject root, float loadMass, Vector3 loadCentre)
+    {
+        var body = root.GetComponent<RigidBody>()!;
+        var mass = body.Mass;
+        var total = mass + loadMass;
+        body.CenterOfMass = (body.CenterOfMass * mass + loadCentre * loadMass) / total;
+        body.Mass = total;
+        var wheels = new List<Wheel>();
+        root.GetComponentsInChildren(wheels, includeInactive: true);
+        foreach (var wheel in wheels)
+        {
+            // Same ride frequency and damping ratio for the heavier corner.
+            var scale = total / mass;
+            wheel.Spring *= scale;
+            wheel.Damper *= scale;
+            wheel.AntiRoll *= scale;
+        }
+    }
+
+    /// <summary>
+    /// A 10 t truck's six wheels under <paramref name="holder"/>: front axle steered, both rear axles
+    /// driven and handbraked. Soft springs mounted inboard let the body lean about 5° at 0.3 g.
+    /// </summary>
     public static void AddTruckWheels(GameObject holder)
     {
+        // The front axle carries about 42% of the weight, the rear tandem the rest.
+        const float front = TruckMass * 0.42f / 2f;
+        const float rear = TruckMass * 0.58f / 4f;
         foreach (var z in (ReadOnlySpan<float>)[2.6f, -1.2f, -2.5f])
         {
             foreach (var x in (ReadOnlySpan<float>)[-1.0f, 1.0f])
             {
-                var wheel = AddWheel(holder, WheelName(x, z), x, z, radius: 0.5f, suspension: 0.35f, 10000f / 6f, 1.5f, antiRoll: 150000f, mountHeight: 0.74f);
+                var wheel = AddWheel(holder, WheelName(x, z), x, z, radius: 0.5f, suspension: 0.45f, z > 0f ? front : rear, 1.0f,
+                    antiRoll: 24000f, mountHeight: 0.70f);
                 wheel.Steered = z > 0f;
                 wheel.Driven = z < 0f;
                 wheel.Handbraked = z < 0f;
@@ -42,13 +99,38 @@ public static class VehicleTemplates
         }
     }
 
-    /// <summary>A 10 t truck's engine and brakes.</summary>
+    /// <summary>A 10 t truck's engine, seven-speed gearbox, limiter and air brakes.</summary>
     public static VehicleController AddTruckController(GameObject root)
     {
         var controller = root.AddComponent<VehicleController>();
-        controller.MaxDriveForce = 30000f;
-        controller.BrakeForce = 80000f;
-        controller.HandbrakeForce = 60000f;
+        controller.MaxEngineTorque = 950f;
+        controller.IdleRpm = 700f;
+        controller.PeakTorqueRpm = 1200f;
+        controller.MaxRpm = 2300f;
+        controller.LaunchRpm = 1100f;
+        controller.ShiftUpRpm = 2000f;
+        controller.ShiftDownRpm = 1000f;
+        controller.SetGearRatios([8.5f, 5.8f, 4.0f, 2.8f, 2.0f, 1.42f, 1.0f]);
+        controller.ReverseRatio = 8.5f;
+        controller.FinalDrive = 3.4f;
+        controller.ShiftGap = 0.4f;
+        controller.EngineBrakeTorque = 90f;
+        controller.SpeedLimitKmh = 90f;
+        controller.ReverseSpeedLimitKmh = 8f;
+        controller.DragArea = 5.5f;
+        controller.TowedDragArea = 1.5f;
+        controller.RollingResistance = 0.007f;
+        controller.BrakeForce = 60000f;
+        controller.HandbrakeForce = 120000f;
+        controller.TrailerBrakeForce = 20000f;
+        controller.BrakeBuildUp = 0.45f;
+        controller.MaxSteerAngle = 35f;
+        controller.HighSpeedSteerAngle = 4.5f;
+        controller.SteerFadeSpeed = 4.8f;
+        controller.SteerRate = 60f;
+        controller.HighSpeedSteerRate = 12f;
+        controller.AirIntakeHeight = 2.6f;
+        controller.WadingWidth = 2.5f;
         return controller;
     }
 
@@ -69,7 +151,7 @@ public static class VehicleTemplates
         {
             foreach (var x in (ReadOnlySpan<float>)[-1.0f, 1.0f])
             {
-                AddWheel(holder, WheelName(x, z), x, z, radius: 0.5f, suspension: 0.35f, 3000f / 4f, 1.5f, antiRoll: 30000f, mountHeight: 0.74f);
+                AddWheel(holder, WheelName(x, z), x, z, radius: 0.5f, suspension: 0.45f, 3000f * 0.75f / 4f, 1.2f, antiRoll: 10000f, mountHeight: 0.74f);
             }
         }
     }
@@ -77,7 +159,7 @@ public static class VehicleTemplates
     /// <summary>A 1.2 t car on four wheels: front steered, rear driven and handbraked.</summary>
     public static VehicleController CreateCar(Scene scene, string name, Vector3 position, float yawDegrees = 0f)
     {
-        var root = CreateBody(scene, name, position, yawDegrees, 1200f, new Vector3(0f, 0.5f, 0f));
+        var root = CreateBody(scene, name, position, yawDegrees, 1200f, new Vector3(0f, 0.55f, 0f));
         AddBox(root, "Body", new Vector3(0f, 1.0f, 0f), new Vector3(1.8f, 0.8f, 4.2f));
         AddCarWheels(root);
         return AddCarController(root);
@@ -90,7 +172,7 @@ public static class VehicleTemplates
         {
             foreach (var x in (ReadOnlySpan<float>)[-0.75f, 0.75f])
             {
-                var wheel = AddWheel(holder, WheelName(x, z), x, z, radius: 0.33f, suspension: 0.25f, 1200f / 4f, 2.0f, antiRoll: 25000f, mountHeight: 0.52f);
+                var wheel = AddWheel(holder, WheelName(x, z), x, z, radius: 0.33f, suspension: 0.25f, 1200f / 4f, 1.6f, antiRoll: 8000f, mountHeight: 0.48f);
                 wheel.Steered = z > 0f;
                 wheel.Driven = z < 0f;
                 wheel.Handbraked = z < 0f;
@@ -98,28 +180,46 @@ public static class VehicleTemplates
         }
     }
 
-    /// <summary>A 1.2 t car's engine, five-speed gearbox and brakes.</summary>
+    /// <summary>A 1.2 t car's engine, five-speed gearbox, limiter and brakes with ABS.</summary>
     public static VehicleController AddCarController(GameObject root)
     {
         var controller = root.AddComponent<VehicleController>();
-        controller.MaxEngineTorque = 250f;
+        controller.MaxEngineTorque = 90f;
         controller.IdleRpm = 800f;
-        controller.PeakTorqueRpm = 4000f;
-        controller.MaxRpm = 6000f;
-        controller.ShiftUpRpm = 5200f;
+        controller.PeakTorqueRpm = 3000f;
+        controller.MaxRpm = 6200f;
+        controller.LaunchRpm = 2400f;
+        controller.ShiftUpRpm = 5600f;
         controller.ShiftDownRpm = 2200f;
-        controller.SetGearRatios([3.5f, 2.2f, 1.5f, 1.1f, 0.9f]);
+        controller.SetGearRatios([3.8f, 2.3f, 1.6f, 1.2f, 1.0f]);
         controller.ReverseRatio = 3.5f;
         controller.FinalDrive = 3.9f;
-        controller.MaxDriveForce = 6000f;
-        controller.BrakeForce = 12000f;
+        controller.ShiftGap = 0.25f;
+        controller.EngineBrakeTorque = 5f;
+        controller.SpeedLimitKmh = 160f;
+        controller.ReverseSpeedLimitKmh = 25f;
+        controller.DragArea = 0.62f;
+        controller.TowedDragArea = 0.5f;
+        controller.RollingResistance = 0.009f;
+        controller.BrakeForce = 14000f;
+        controller.FrontBrakeShare = 0.75f;
         controller.HandbrakeForce = 9000f;
+        controller.TrailerBrakeForce = 0f;
+        controller.BrakeBuildUp = 0.15f;
+        controller.MaxSteerAngle = 35f;
+        controller.HighSpeedSteerAngle = 4f;
+        controller.SteerFadeSpeed = 9f;
+        controller.SteerRate = 90f;
+        controller.HighSpeedSteerRate = 20f;
+        controller.AirIntakeHeight = 0.7f;
+        controller.WadingWidth = 1.8f;
         return controller;
     }
 
     /// <summary>
-    /// Hitches a trailer to a truck at the truck's hitch: a hinge about the trailer's up axis limited
-    /// to ±90° (no jack-knife), the trailer placed so that its kingpin meets the hitch.
+    /// Hitches a trailer to a truck at the truck's hitch as a fifth wheel: the trailer turns about its
+    /// kingpin up to ±90° (no jack-knife), pitches against the truck by up to ±15° and rolls a little;
+    /// the trailer is placed so that its kingpin meets the hitch.
     /// </summary>
     public static HingeJoint Hitch(RigidBody truck, RigidBody trailer)
     {
@@ -132,11 +232,17 @@ public static class VehicleTemplates
         joint.UseLimits = true;
         joint.LowerLimit = -90f;
         joint.UpperLimit = 90f;
+        joint.PitchLimit = FifthWheelPitch;
+        joint.RollLimit = FifthWheelRoll;
         joint.ConnectedBody = truck;
         return joint;
     }
 
-    /// <summary>A vehicle's root: a rigid body that never sleeps, with continuous collision and its centre of mass set low.</summary>
+    /// <summary>
+    /// A vehicle's root: a rigid body that never sleeps, with its centre of mass where the vehicle's
+    /// weight sits. No continuous collision: a step at 90 km/h moves 42 cm, far less than any
+    /// vehicle's or wall's thickness, and it cost about 20 µs a step per vehicle.
+    /// </summary>
     public static GameObject CreateBody(Scene scene, string name, Vector3 position, float yawDegrees, float mass, Vector3 centerOfMass)
     {
         var root = scene.CreateObject(name);
@@ -145,7 +251,6 @@ public static class VehicleTemplates
         var body = root.AddComponent<RigidBody>();
         body.Mass = mass;
         body.CenterOfMass = centerOfMass;
-        body.ContinuousCollision = true;
         body.CanSleep = false;
         body.AngularDamping = 0.05f;
         return root;
@@ -177,7 +282,8 @@ public static class VehicleTemplates
         wheel.TuneSuspension(cornerMass, frequency, 0.5f);
         wheel.AntiRoll = antiRoll;
         wheel.Friction = 1f;
-        wheel.RollInfluence = 0.5f;
+        // Sideways grip acts at the contact patch: the body rolls and tips as a real one does.
+        wheel.RollInfluence = 1f;
         return wheel;
     }
 }

@@ -1,15 +1,22 @@
 using System.Numerics;
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Physics;
+using Haulway.Engine.Scenes;
 using Jitter2;
 using Jitter2.LinearMath;
 
 namespace Haulway.Engine.Vehicles;
 
 /// <summary>
-/// Runs every active wheel inside the physics step, grouped by the body it carries, and keeps the
+/// Runs every active wheel inside the physics step, grouped by the body it carries, links towed
+/// bodies to the vehicle that pulls them, lets water hold back what wades in it, and keeps the
 /// vehicle controllers' speeds up to date after each step.
 /// </summary>
+/// <remarks>
+/// Each wheel remembers the body it found and only searches the object tree again when that body
+/// leaves the simulation or the wheel's object moves to another parent, so a step costs a walk up a
+/// few transforms per wheel rather than a component search.
+/// </remarks>
 internal sealed class VehicleWorld
 {
     private readonly PhysicsWorld physics;
@@ -19,6 +26,8 @@ internal sealed class VehicleWorld
     private readonly List<RigidBody> heldBodies = new();
     private readonly List<RigidBody> previouslyHeld = new();
     private readonly List<VehicleController> controllers = new();
+    private readonly List<WaterVolume> waters = new();
+    private double simulatedSeconds;
 
     private VehicleWorld(PhysicsWorld physics)
     {
@@ -30,6 +39,9 @@ internal sealed class VehicleWorld
 
     public static VehicleWorld For(GameRuntime runtime) =>
         runtime.GetSystem(static r => new VehicleWorld(PhysicsWorld.For(r)));
+
+    /// <summary>Where the driven vehicle's state goes after each step, if anywhere.</summary>
+    public VehicleTelemetry? Telemetry { get; set; }
 
     public void AddWheel(Wheel wheel)
     {
@@ -59,21 +71,76 @@ internal sealed class VehicleWorld
 
     public void RemoveController(VehicleController controller) => controllers.Remove(controller);
 
-    /// <summary>The active wheels that carry <paramref name="body"/>.</summary>
-    public void CollectWheels(RigidBody? body, List<Wheel> into)
+    public void AddWater(WaterVolume water)
+    {
+        if (!waters.Contains(water))
+        {
+            waters.Add(water);
+        }
+    }
+
+    public void RemoveWater(WaterVolume water) => waters.Remove(water);
+
+    /// <summary>How deep a point of the ground lies under water, metres (0 when dry).</summary>
+    public float WaterDepthAt(Vector3 point)
+    {
+        var deepest = 0f;
+        for (var i = 0; i < waters.Count; i++)
+        {
+            deepest = MathF.Max(deepest, waters[i].DepthAt(point));
+        }
+        return deepest;
+    }
+
+    /// <summary>
+    /// The wheels that carried <paramref name="body"/> in the last step, and those of the bodies it
+    /// tows (joined to it by a hinge whose connected body it is).
+    /// </summary>
+    public void CollectWheels(RigidBody? body, List<Wheel> into, List<Wheel> towed)
     {
         into.Clear();
+        towed.Clear();
         if (body is null)
         {
             return;
         }
-        for (var i = 0; i < wheels.Count; i++)
+        for (var g = 0; g < groups.Count; g++)
         {
-            if (FindBody(wheels[i]) == body)
+            var group = groups[g];
+            if (group.Body == body)
             {
-                into.Add(wheels[i]);
+                into.AddRange(group.Wheels);
+            }
+            else if (group.TowedBy == body)
+            {
+                towed.AddRange(group.Wheels);
             }
         }
+        if (groups.Count == 0 || into.Count == 0)
+        {
+            // Before the first step (or when the body just joined): find them the slow way.
+            for (var i = 0; i < wheels.Count; i++)
+            {
+                if (wheels[i].IsActiveAndEnabled && BodyOf(wheels[i]) == body && !into.Contains(wheels[i]))
+                {
+                    into.Add(wheels[i]);
+                }
+            }
+        }
+    }
+
+    /// <summary>How many bodies <paramref name="body"/> towed in the last step.</summary>
+    public int TowedBodies(RigidBody body)
+    {
+        var count = 0;
+        for (var g = 0; g < groups.Count; g++)
+        {
+            if (groups[g].TowedBy == body)
+            {
+                count++;
+            }
+        }
+        return count;
     }
 
     /// <summary>The nearest rigid body in the simulation on the wheel's object or above it.</summary>
@@ -88,6 +155,30 @@ internal sealed class VehicleWorld
             }
         }
         return null;
+    }
+
+    /// <summary>The wheel's body, from its cache while that still holds.</summary>
+    private static RigidBody? BodyOf(Wheel wheel)
+    {
+        if (wheel.CachedBody is { Registered: true, Body: not null } cached && IsAbove(cached.Transform, wheel.Transform))
+        {
+            return cached;
+        }
+        var found = FindBody(wheel);
+        wheel.CachedBody = found;
+        return found;
+    }
+
+    private static bool IsAbove(Transform holder, Transform child)
+    {
+        for (var t = child; t is not null; t = t.Parent)
+        {
+            if (t == holder)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private void PrepareStep(TimeStep step)
@@ -106,7 +197,7 @@ internal sealed class VehicleWorld
         for (var i = 0; i < wheels.Count; i++)
         {
             var wheel = wheels[i];
-            var body = FindBody(wheel);
+            var body = BodyOf(wheel);
             wheel.AttachedRigidBody = body;
             if (body is null || !wheel.IsActiveAndEnabled)
             {
@@ -129,11 +220,27 @@ internal sealed class VehicleWorld
                 wheel.MountLocal = Vector3.Transform(wheel.Transform.Position - centre, inverse).ToJitter();
             }
             FindPartners(group.Wheels);
+            group.WaterDepth = WaterDepthAt(body.Transform.Position);
+            group.WadingWidth = 2.5f;
+            group.TowedBy = null;
             heldBodies.Add(body);
             if (body.WakeHolds == 0)
             {
                 body.WakeHolds = 1;
                 body.ApplyProperties();
+            }
+        }
+
+        LinkTowed();
+        for (var i = 0; i < controllers.Count; i++)
+        {
+            var controller = controllers[i];
+            for (var g = 0; g < groups.Count; g++)
+            {
+                if (groups[g].Body == controller.Body)
+                {
+                    groups[g].WadingWidth = controller.WadingWidth;
+                }
             }
         }
 
@@ -147,6 +254,27 @@ internal sealed class VehicleWorld
             }
         }
         previouslyHeld.Clear();
+    }
+
+    /// <summary>Marks each group whose body hangs on a hinge from a driven vehicle's body as towed by it.</summary>
+    private void LinkTowed()
+    {
+        var joints = physics.Joints;
+        for (var j = 0; j < joints.Count; j++)
+        {
+            var joint = joints[j];
+            if (!joint.IsBuilt || joint.BuiltBody is not { } towed || joint.BuiltConnected is not { } tower)
+            {
+                continue;
+            }
+            for (var g = 0; g < groups.Count; g++)
+            {
+                if (groups[g].Body == towed)
+                {
+                    groups[g].TowedBy = tower;
+                }
+            }
+        }
     }
 
     private WheelGroup GroupFor(RigidBody body)
@@ -213,5 +341,7 @@ internal sealed class VehicleWorld
         {
             controllers[i].AfterPhysicsStep();
         }
+        simulatedSeconds += physics.StepSeconds;
+        Telemetry?.Write(simulatedSeconds, controllers);
     }
 }

@@ -63,6 +63,18 @@ public sealed class Wheel : Behaviour
     /// <summary>The most braking force the wheel may use in newtons, set by the controller.</summary>
     public float BrakeForce { get; set; }
 
+    /// <summary>Rolling resistance coefficient set by the controller: a force of this times the load opposes rolling.</summary>
+    public float RollingResistance { get; set; }
+
+    /// <summary>Sliding grip of a locked tyre as a share of its rolling grip.</summary>
+    public float LockedFriction { get; set; } = 0.8f;
+
+    /// <summary>An ABS modulates this wheel's brake just short of what the tyre holds, so it never locks.</summary>
+    public bool AntiLock { get; set; }
+
+    /// <summary>True while the brake holds the wheel still and the tyre slides on the ground.</summary>
+    public bool IsLocked { get; internal set; }
+
     /// <summary>Steering angle in degrees about the body's up axis, positive to the right.</summary>
     public float SteerAngle { get; set; }
 
@@ -99,6 +111,12 @@ public sealed class Wheel : Behaviour
 
     internal float HitDistance { get; set; }
 
+    /// <summary>How far past the end of its travel the suspension is pushed, metres.</summary>
+    internal float Overtravel { get; set; }
+
+    /// <summary>The rigid body found for this wheel, checked cheaply each step.</summary>
+    internal RigidBody? CachedBody { get; set; }
+
     internal JVector Arm { get; set; }
 
     internal JVector ContactVelocityOffset { get; set; }
@@ -110,6 +128,19 @@ public sealed class Wheel : Behaviour
     internal float ForwardImpulse { get; set; }
 
     internal float SideImpulse { get; set; }
+
+    /// <summary>The tyre's part of this substep's solve, worked out once before the friction passes.</summary>
+    internal TyreSolve Tyre
+    {
+        get => tyre;
+        set => tyre = value;
+    }
+
+    internal ref readonly TyreSolve TyreRef => ref tyre;
+
+    internal bool Solving { get; set; }
+
+    private TyreSolve tyre;
 
     /// <summary>Sets spring and damper from the mass the wheel carries, a ride frequency and a damping ratio.</summary>
     public void TuneSuspension(float cornerMass, float frequencyHz, float dampingRatio)

@@ -17,10 +17,24 @@ namespace Haulway.Engine.Vehicles;
 internal sealed class WheelGroup
 {
     private const int FrictionPasses = 4;
+    private const float BumpStopStiffness = 12f;
 
     public List<Wheel> Wheels { get; } = new();
 
     public RigidBody? Body { get; set; }
+
+    /// <summary>The driven vehicle's body that tows this one, if any.</summary>
+    public RigidBody? TowedBy { get; set; }
+
+    /// <summary>Depth of water over the ground under the body, metres; set before each step.</summary>
+    public float WaterDepth { get; set; }
+
+    /// <summary>Width of the body that pushes water.</summary>
+    public float WadingWidth { get; set; } = 2.5f;
+
+    private const float WaterDensity = 1000f;
+
+    private float InverseMass { get; set; }
 
     public void Solve(PhysicsWorld physics, float dt, JVector gravity)
     {
@@ -46,6 +60,7 @@ internal sealed class WheelGroup
         var velocity = body.Velocity;
         var angular = body.AngularVelocity;
         var inverseMass = 1f / body.Mass;
+        InverseMass = inverseMass;
         var inverseInertia = body.Data.InverseInertiaWorld;
         var gravityStep = owner.UseGravity ? gravity * dt : JVector.Zero;
 
@@ -64,6 +79,11 @@ internal sealed class WheelGroup
             var arm = wheel.Arm;
             var pointVelocity = velocity + JVector.Cross(angular, arm) - wheel.ContactVelocityOffset;
             var load = wheel.Spring * wheel.Compression - wheel.Damper * JVector.Dot(pointVelocity, up);
+            if (wheel.Overtravel > 0f)
+            {
+                // The bump stop: far stiffer than the spring, so a heavy lean rides on it rather than on the chassis.
+                load += wheel.Spring * BumpStopStiffness * wheel.Overtravel;
+            }
             if (wheel.Partner >= 0)
             {
                 var partner = Wheels[wheel.Partner];
@@ -77,50 +97,88 @@ internal sealed class WheelGroup
             PushGround(wheel, impulse);
         }
 
-        // Tyres: cancel sliding through each contact's effective mass, inside a friction circle.
+        // Tyres: cancel sliding through each contact's effective mass, inside a friction circle. What
+        // does not change between passes (directions, lever arms, effective masses, limits) is worked
+        // out once; the passes only read velocities and move impulses.
+        for (var i = 0; i < Wheels.Count; i++)
+        {
+            var wheel = Wheels[i];
+            wheel.Solving = false;
+            if (!wheel.IsGrounded || wheel.Load <= 0f)
+            {
+                continue;
+            }
+            var normal = JVector.Normalize(wheel.GroundNormal.ToJitter());
+            var heading = Heading(forward, up, wheel.SteerAngle);
+            var along = heading - normal * JVector.Dot(heading, normal);
+            if (along.LengthSquared() < 1e-8f)
+            {
+                continue;
+            }
+            along = JVector.Normalize(along);
+            var side = JVector.Normalize(JVector.Cross(normal, along));
+            var arm = wheel.Arm;
+            // Sideways grip may act higher up, towards the centre of mass, so it rolls the body less.
+            var sideArm = arm - up * (JVector.Dot(arm, up) * (1f - wheel.RollInfluence));
+
+            // A brake stronger than the tyre's grip locks the wheel: it slides on a lower, sliding grip.
+            var grip = wheel.Friction * wheel.Load;
+            var brakeForce = wheel.AntiLock ? MathF.Min(wheel.BrakeForce, 0.9f * grip) : wheel.BrakeForce;
+            var locked = brakeForce > grip;
+            wheel.IsLocked = locked;
+            var solve = new TyreSolve
+            {
+                Along = along,
+                Side = side,
+                AlongTorque = JVector.Cross(arm, along),
+                SideTorque = JVector.Cross(sideArm, side),
+                Limit = grip * dt * (locked ? wheel.LockedFriction : 1f),
+                ResistLimit = locked ? float.PositiveInfinity : (brakeForce + wheel.RollingResistance * wheel.Load) * dt,
+                DriveImpulse = wheel.DriveForce * dt,
+            };
+            solve.AlongSpin = JVector.Transform(solve.AlongTorque, inverseInertia);
+            solve.SideSpin = JVector.Transform(solve.SideTorque, inverseInertia);
+            var alongK = inverseMass + JVector.Dot(solve.AlongTorque, solve.AlongSpin);
+            var sideK = inverseMass + JVector.Dot(solve.SideTorque, solve.SideSpin);
+            solve.AlongMass = alongK > 1e-12f ? 1f / alongK : 0f;
+            solve.SideMass = sideK > 1e-12f ? 1f / sideK : 0f;
+            var bias = gravityStep - wheel.ContactVelocityOffset;
+            solve.AlongBias = JVector.Dot(bias, along);
+            solve.SideBias = JVector.Dot(bias, side);
+            wheel.Tyre = solve;
+            wheel.Solving = true;
+        }
         for (var pass = 0; pass < FrictionPasses; pass++)
         {
             for (var i = 0; i < Wheels.Count; i++)
             {
                 var wheel = Wheels[i];
-                if (!wheel.IsGrounded || wheel.Load <= 0f)
+                if (!wheel.Solving)
                 {
                     continue;
                 }
-                var normal = JVector.Normalize(wheel.GroundNormal.ToJitter());
-                var heading = Heading(forward, up, wheel.SteerAngle);
-                var along = heading - normal * JVector.Dot(heading, normal);
-                if (along.LengthSquared() < 1e-8f)
-                {
-                    continue;
-                }
-                along = JVector.Normalize(along);
-                var side = JVector.Normalize(JVector.Cross(normal, along));
-                var arm = wheel.Arm;
-                // Sideways grip acts higher up, towards the centre of mass, so it rolls the body less.
-                var sideArm = arm - up * (JVector.Dot(arm, up) * (1f - wheel.RollInfluence));
-
-                var limit = wheel.Friction * wheel.Load * dt;
-                var sideVelocity = JVector.Dot(velocity + JVector.Cross(angular, sideArm) + gravityStep - wheel.ContactVelocityOffset, side);
-                var sideTotal = wheel.SideImpulse - sideVelocity * EffectiveMass(side, sideArm, inverseMass, inverseInertia);
-
+                ref readonly var t = ref wheel.TyreRef;
+                var sideVelocity = JVector.Dot(velocity, t.Side) + JVector.Dot(angular, t.SideTorque) + t.SideBias;
+                var sideTotal = wheel.SideImpulse - sideVelocity * t.SideMass;
                 float forwardTotal;
-                if (wheel.BrakeForce > 0f)
+                if (t.ResistLimit > 0f)
                 {
-                    var forwardVelocity = JVector.Dot(velocity + JVector.Cross(angular, arm) + gravityStep - wheel.ContactVelocityOffset, along);
-                    var brakeLimit = wheel.BrakeForce * dt;
-                    forwardTotal = wheel.ForwardImpulse - forwardVelocity * EffectiveMass(along, arm, inverseMass, inverseInertia);
-                    forwardTotal = Math.Clamp(forwardTotal, -brakeLimit, brakeLimit) + wheel.DriveForce * dt;
+                    var forwardVelocity = JVector.Dot(velocity, t.Along) + JVector.Dot(angular, t.AlongTorque) + t.AlongBias;
+                    forwardTotal = wheel.ForwardImpulse - forwardVelocity * t.AlongMass;
+                    if (!float.IsPositiveInfinity(t.ResistLimit))
+                    {
+                        forwardTotal = Math.Clamp(forwardTotal, -t.ResistLimit, t.ResistLimit) + t.DriveImpulse;
+                    }
                 }
                 else
                 {
-                    forwardTotal = wheel.DriveForce * dt;
+                    forwardTotal = t.DriveImpulse;
                 }
 
-                var magnitude = MathF.Sqrt(forwardTotal * forwardTotal + sideTotal * sideTotal);
-                if (magnitude > limit && magnitude > 0f)
+                var magnitudeSquared = forwardTotal * forwardTotal + sideTotal * sideTotal;
+                if (magnitudeSquared > t.Limit * t.Limit && magnitudeSquared > 0f)
                 {
-                    var scale = limit / magnitude;
+                    var scale = t.Limit / MathF.Sqrt(magnitudeSquared);
                     forwardTotal *= scale;
                     sideTotal *= scale;
                 }
@@ -128,17 +186,37 @@ internal sealed class WheelGroup
                 var sideDelta = sideTotal - wheel.SideImpulse;
                 wheel.ForwardImpulse = forwardTotal;
                 wheel.SideImpulse = sideTotal;
-                var forwardImpulse = along * forwardDelta;
-                var sideImpulse = side * sideDelta;
-                Apply(forwardImpulse, arm, inverseMass, inverseInertia, ref velocity, ref angular);
-                Apply(sideImpulse, sideArm, inverseMass, inverseInertia, ref velocity, ref angular);
-                PushGround(wheel, forwardImpulse + sideImpulse);
+                velocity += (t.Along * forwardDelta + t.Side * sideDelta) * inverseMass;
+                angular += t.AlongSpin * forwardDelta + t.SideSpin * sideDelta;
+                if (wheel.GroundBody is not null)
+                {
+                    PushGround(wheel, t.Along * forwardDelta + t.Side * sideDelta);
+                }
             }
         }
 
+        if (WaterDepth > 0f)
+        {
+            Wade(ref velocity, ref angular, dt);
+        }
         body.Velocity = velocity;
         body.AngularVelocity = angular;
         Spin(forward, up, velocity, angular, dt);
+    }
+
+    /// <summary>
+    /// Water pushes against a wading vehicle: a drag on the wetted front that grows with the depth and
+    /// the square of the speed, plus a linear part that brings it to a stop, and a damping of its turning.
+    /// </summary>
+    private void Wade(ref JVector velocity, ref JVector angular, float dt)
+    {
+        var depth = MathF.Min(WaterDepth, 3f);
+        var speed = velocity.Length();
+        var mass = 1f / MathF.Max(1e-6f, InverseMass);
+        var pressure = 0.5f * WaterDensity * WadingWidth * depth * (speed + 1.5f);
+        var factor = MathF.Exp(-pressure * dt / mass);
+        velocity = new JVector(velocity.X * factor, velocity.Y, velocity.Z * factor);
+        angular *= MathF.Exp(-1.5f * depth * dt);
     }
 
     private static void Cast(PhysicsWorld physics, RigidBody owner, Wheel wheel, JVector position, JQuaternion orientation, JVector up)
@@ -151,6 +229,7 @@ internal sealed class WheelGroup
             wheel.IsGrounded = true;
             wheel.HitDistance = hit.Distance;
             wheel.Compression = MathF.Min(reach - hit.Distance, wheel.SuspensionLength);
+            wheel.Overtravel = MathF.Max(0f, reach - hit.Distance - wheel.SuspensionLength);
             wheel.GroundPoint = hit.Point;
             wheel.GroundNormal = hit.Normal.LengthSquared() > 1e-8f ? hit.Normal : up.ToNumerics();
             wheel.GroundCollider = hit.Collider;
@@ -166,6 +245,8 @@ internal sealed class WheelGroup
             wheel.IsGrounded = false;
             wheel.HitDistance = reach;
             wheel.Compression = 0f;
+            wheel.Overtravel = 0f;
+            wheel.IsLocked = false;
             wheel.GroundCollider = null;
             wheel.GroundBody = null;
             wheel.ContactVelocityOffset = JVector.Zero;
@@ -193,9 +274,7 @@ internal sealed class WheelGroup
             {
                 var heading = Heading(forward, up, wheel.SteerAngle);
                 var pointVelocity = velocity + JVector.Cross(angular, wheel.Arm) - wheel.ContactVelocityOffset;
-                var locked = wheel.BrakeForce > 0f && MathF.Abs(wheel.ForwardImpulse) >= wheel.BrakeForce * dt * 0.999f
-                    && wheel.DriveForce == 0f;
-                wheel.RotationSpeed = locked ? 0f : JVector.Dot(pointVelocity, heading) / MathF.Max(wheel.Radius, 1e-3f);
+                wheel.RotationSpeed = wheel.IsLocked ? 0f : JVector.Dot(pointVelocity, heading) / MathF.Max(wheel.Radius, 1e-3f);
             }
             else
             {

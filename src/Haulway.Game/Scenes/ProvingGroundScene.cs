@@ -270,7 +270,8 @@ public static class ProvingGroundScene
         var renderer = water.AddComponent<MeshRenderer>();
         renderer.Mesh = builder.BuildOne("Water");
         renderer.Material = materials.Water;
-        // On the proving ground the pool only reports what enters it; a vehicle that drives in sinks to its floor.
+        // The trigger reports what enters the pool; the water volume holds back what wades in it.
+        water.AddComponent<WaterVolume>().Size = ProvingGroundLayout.PoolSize;
         var volume = water.AddComponent<BoxCollider>();
         volume.Size = new Vector3(ProvingGroundLayout.PoolSize.X, 3f, ProvingGroundLayout.PoolSize.Y);
         volume.Center = new Vector3(0f, -1.5f, 0f);

@@ -16,4 +16,9 @@ public static class SceneNames
 
     /// <summary>A development scene for driving the vehicles; not reached from the menus.</summary>
     public const string ProvingGround = "proving-ground";
+
+    /// <summary>A development scene for measuring the vehicles (index 7); not reached from the menus.</summary>
+    public const string TestGround = "test-ground";
+
+    public const int TestGroundIndex = 7;
 }

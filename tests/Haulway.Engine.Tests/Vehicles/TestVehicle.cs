@@ -5,7 +5,7 @@ using Haulway.Engine.Vehicles;
 
 namespace Haulway.Engine.Tests.Vehicles;
 
-/// <summary>The three reference vehicles by name, for tables of cases.</summary>
+/// <summary>The reference vehicles by name (truck, loaded truck, trailer, car), for tables of cases.</summary>
 internal static class TestVehicle
 {
     public static RigidBody Create(Scene scene, string kind, Vector3 position, float yawDegrees = 0f, float pitchDegrees = 0f)
@@ -14,6 +14,7 @@ internal static class TestVehicle
         {
             "truck" => VehicleTemplates.CreateTruck(scene, "Vehicle", position, yawDegrees).Body!,
             "car" => VehicleTemplates.CreateCar(scene, "Vehicle", position, yawDegrees).Body!,
+            "loaded" => VehicleTemplates.CreateLoadedTruck(scene, "Vehicle", position, yawDegrees).Body!,
             "trailer" => VehicleTemplates.CreateTrailer(scene, "Vehicle", position, yawDegrees),
             _ => throw new ArgumentException(kind),
         };

@@ -9,6 +9,7 @@ public sealed class VehicleTests
 {
     [Theory]
     [InlineData("truck")]
+    [InlineData("loaded")]
     [InlineData("trailer")]
     [InlineData("car")]
     public void VehicleComesToRestOnFlatGround(string kind)
@@ -44,6 +45,8 @@ public sealed class VehicleTests
     [InlineData("truck", 10f)]
     [InlineData("truck", 15f)]
     [InlineData("truck", 25f)]
+    [InlineData("loaded", 15f)]
+    [InlineData("loaded", 25f)]
     [InlineData("car", 10f)]
     [InlineData("car", 15f)]
     [InlineData("car", 25f)]
@@ -84,14 +87,19 @@ public sealed class VehicleTests
         return Vector3.Distance(start, vehicle.Position);
     }
 
+    /// <summary>
+    /// Full lock thrown in at speed: the car slides and stays upright; the empty truck leans and stays
+    /// up at 40 and 60 km/h, but at 80 km/h even its narrow high-speed lock asks for more than it can
+    /// corner and it goes over.
+    /// </summary>
     [Theory]
-    [InlineData("truck", 40f)]
-    [InlineData("truck", 60f)]
-    [InlineData("truck", 80f)]
-    [InlineData("car", 40f)]
-    [InlineData("car", 60f)]
-    [InlineData("car", 80f)]
-    public void FullSteerAtSpeedKeepsRollUnderThirtyDegrees(string kind, float kmh)
+    [InlineData("truck", 40f, false)]
+    [InlineData("truck", 60f, false)]
+    [InlineData("truck", 80f, true)]
+    [InlineData("car", 40f, false)]
+    [InlineData("car", 60f, false)]
+    [InlineData("car", 80f, false)]
+    public void FullSteerAtSpeedTipsOnlyATruckGoingTooFast(string kind, float kmh, bool tips)
     {
         var driver = new ScriptedDriver();
         using var host = PhysicsScene.Start(scene =>
@@ -110,6 +118,11 @@ public sealed class VehicleTests
             var roll = controller.RollDegrees;
             worst = MathF.Max(worst, MathF.Min(roll, 360f - roll));
             Assert.Equal(controller.Body.Velocity.Length() * 3.6f, controller.SpeedKmh, 0.01f);
+        }
+        if (tips)
+        {
+            Assert.True(worst > 60f, $"rolled only {worst:F1}°");
+            return;
         }
         Assert.True(worst < 30f, $"rolled {worst:F1}°");
         Assert.True(controller.Body.AngularVelocity.Y > 0.05f, "the vehicle turned right");

@@ -8,7 +8,7 @@ namespace Haulway.Game.World.Vehicles;
 /// <summary>V hands the controls and the camera to the next vehicle; the one left behind holds where it stops.</summary>
 public sealed class DrivenVehicleSwitch : Behaviour
 {
-    private readonly PlayerDriver player = new();
+    private readonly PlayerDriver player = new(DrivingControls.Bindings);
 
     /// <summary>The vehicles the player can drive, in switching order.</summary>
     public List<VehicleController> Vehicles { get; } = new();

@@ -37,7 +37,8 @@ public sealed class EngineSound : Behaviour
         {
             return;
         }
-        var running = vehicle.IsActiveAndEnabled;
+        // A drowned engine is silent.
+        var running = vehicle.IsActiveAndEnabled && !vehicle.Stalled;
         var rpm = running ? MathF.Max(vehicle.EngineRpm, vehicle.IdleRpm) : 0f;
         var target = running ? rpm / ClipRpm : 0.5f;
         // A little lag so gear changes swoop rather than click.

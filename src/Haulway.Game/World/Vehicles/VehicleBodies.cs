@@ -23,6 +23,9 @@ public static class VehicleBodies
     public const string CarWheelsChild = "Wheel Colliders";
     public const string CarAudioChild = "All Audio Sources";
 
+    /// <summary>The strapped load of the loaded truck, kilograms.</summary>
+    public const float LoadMass = 4500f;
+
     /// <summary>Where a trailer's kingpin meets the tractor, in the truck's frame.</summary>
     public static readonly Vector3 TruckHitch = new(0f, 1.3f, -1.6f);
 
@@ -32,7 +35,7 @@ public static class VehicleBodies
     /// <summary>A 10 t truck on six wheels; <paramref name="carrierBed"/> gives it a flat bed a car can drive onto.</summary>
     public static GameObject Truck(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint, bool carrierBed = false)
     {
-        var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, 10000f, new Vector3(0f, 1.0f, 0f));
+        var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, VehicleTemplates.TruckMass, new Vector3(0f, VehicleTemplates.TruckCenterHeight, 0f));
         root.Tag = "truck";
         VehicleTemplates.AddBox(root, "Chassis", new Vector3(0f, 1.0f, -0.6f), new Vector3(2.3f, 0.5f, 6.6f));
         VehicleTemplates.AddBox(root, "Cab", new Vector3(0f, 2.05f, 2.55f), new Vector3(2.44f, 2.5f, 2.5f));
@@ -50,8 +53,49 @@ public static class VehicleBodies
     }
 
     /// <summary>
+    /// A 10 t truck with a flat bed carrying a strapped load of 4.5 t of crates, centred about 2.1 m above
+    /// the ground: a higher centre of mass that tips at about half a g of sustained cornering.
+    /// </summary>
+    public static GameObject LoadedTruck(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint)
+    {
+        var root = Truck(scene, materials, name, position, yawDegrees, paint, carrierBed: true);
+        const float crate = 1.05f;
+        var centre = new Vector3(0f, 1.55f + crate * 0.5f, -1.35f);
+        VehicleTemplates.AddBox(root, "Load", centre, new Vector3(crate * 2f, crate, crate * 4f));
+        VehicleTemplates.AddLoad(root, LoadMass, centre);
+        var builder = new MeshBuilder();
+        for (var row = 0; row < 4; row++)
+        {
+            for (var side = 0; side < 2; side++)
+            {
+                Props.Crate(builder, new Vector3((side - 0.5f) * crate, centre.Y, centre.Z + (row - 1.5f) * crate), crate * 0.98f);
+            }
+        }
+        // The straps over the load.
+        foreach (var z in (ReadOnlySpan<float>)[centre.Z - crate, centre.Z + crate])
+        {
+            builder.AddBox(new Vector3(0f, centre.Y + crate * 0.5f + 0.01f, z), new Vector3(crate * 2f + 0.04f, 0.03f, 0.08f), Palette.Gold);
+        }
+        Renderer(root, "Load Mesh", builder.BuildOne("Load"), materials.Ground, true);
+        return root;
+    }
+
+    /// <summary>Loose crates of 1 m and 60 kg in two rows on a bed truck's bed, stacked two high after the first eight.</summary>
+    public static void CratesOnBed(Scene scene, WorldMaterials materials, GameObject truck, int count)
+    {
+        for (var i = 0; i < count; i++)
+        {
+            var layer = i / 8;
+            var row = i % 8 / 2;
+            var side = i % 2;
+            var local = new Vector3(-0.56f + side * 1.12f, 1.56f + 0.5f + layer * 1.0f, -3.05f + row * 1.12f);
+            Crate(scene, materials, truck.Name + " Crate " + (i + 1), truck.Transform.TransformPoint(local));
+        }
+    }
+
+    /// <summary>
     /// A 3 t semi-trailer on a rear tandem whose wheels sit under "Wheel Collider". It carries a hinge
-    /// at its kingpin: joined to <paramref name="tractor"/> when given (the trailer is moved so the
+    /// (a fifth wheel) at its kingpin: joined to <paramref name="tractor"/> when given (the trailer is moved so the
     /// kingpin meets the hitch), otherwise held where it stands until a truck is connected.
     /// </summary>
     public static GameObject Trailer(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint, RigidBody? tractor = null)
@@ -71,10 +115,13 @@ public static class VehicleBodies
         var joint = root.AddComponent<HingeJoint>();
         joint.Anchor = TrailerKingpin;
         joint.Axis = Vector3.UnitY;
-        // Limited short of a right angle either way, so the pair cannot jack-knife.
+        // A fifth wheel: turning limited short of a right angle either way, so the pair cannot
+        // jack-knife; free to pitch over crests and dips, a little free in roll.
         joint.UseLimits = true;
         joint.LowerLimit = -90f;
         joint.UpperLimit = 90f;
+        joint.PitchLimit = VehicleTemplates.FifthWheelPitch;
+        joint.RollLimit = VehicleTemplates.FifthWheelRoll;
         joint.ConnectedBody = tractor;
         return root;
     }
@@ -82,7 +129,7 @@ public static class VehicleBodies
     /// <summary>A 1.2 t car: wheels under "Wheel Colliders", engine sound under "All Audio Sources".</summary>
     public static GameObject Car(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint, bool van = false)
     {
-        var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, 1200f, new Vector3(0f, 0.5f, 0f));
+        var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, 1200f, new Vector3(0f, 0.55f, 0f));
         VehicleTemplates.AddBox(root, "Body", new Vector3(0f, 0.8f, 0f), new Vector3(1.78f, 0.66f, 4.1f));
         VehicleTemplates.AddBox(root, "Cabin", van ? new Vector3(0f, 1.5f, -0.45f) : new Vector3(0f, 1.36f, -0.15f), van ? new Vector3(1.74f, 0.85f, 3.1f) : new Vector3(1.5f, 0.5f, 2.0f));
         var wheels = scene.CreateObject(CarWheelsChild, root.Transform);
@@ -175,5 +222,6 @@ public static class VehicleBodies
         source.Volume = 0.3f;
         var sound = holder.AddComponent<EngineSound>();
         sound.ClipRpm = clipRpm;
+        holder.AddComponent<SplashSound>();
     }
 }

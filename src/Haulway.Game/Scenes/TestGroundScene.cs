@@ -1,0 +1,143 @@
+using System.Numerics;
+using Haulway.Engine.Physics;
+using Haulway.Engine.Rendering;
+using Haulway.Engine.Scenes;
+using Haulway.Engine.Vehicles;
+using Haulway.Game.Cameras;
+using Haulway.Game.Hud;
+using Haulway.Game.World;
+using Haulway.Game.World.TestGround;
+using Haulway.Game.World.Vehicles;
+using Camera = Haulway.Engine.Rendering.Camera;
+
+namespace Haulway.Game.Scenes;
+
+/// <summary>
+/// A development scene for measuring the vehicles: flat ground with a 3 km straight, a skid pad, a
+/// 15° slope, a slalom sized for a rig and a wading pool. The truck stands alone at the start of the
+/// straight facing down it; V switches to the rig, the loaded truck and the car parked beside it.
+/// </summary>
+public static class TestGroundScene
+{
+    public const string TruckName = "Truck";
+    public const string RigName = "Rig";
+    public const string TrailerName = "Trailer";
+    public const string LoadedName = "Loaded Truck";
+    public const string CarName = "Car";
+    public const string WaterName = "Pool Water";
+
+    public static void Build(Scene scene) => Build(scene, TestGroundSetup.Default);
+
+    public static void Build(Scene scene, TestGroundSetup setup)
+    {
+        var materials = new WorldMaterials();
+        var world = scene.CreateObject("World");
+        var batch = new SceneryBatch(160f);
+        TestGroundBuilder.Ground(scene, world.Transform, batch, materials);
+        TestGroundBuilder.Straight(batch, materials);
+        TestGroundBuilder.SkidPad(batch, materials);
+        TestGroundBuilder.Slalom(batch, materials);
+        TestGroundBuilder.Slope(scene, world.Transform, batch, materials);
+        TestGroundBuilder.Pool(scene, world.Transform, batch, materials, WaterName);
+        batch.Emit(scene, world.Transform, "Scenery");
+
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.LocalRotation = ChaseCamera.LookRotation(new Vector3(0.55f, -0.72f, 0.42f));
+        sun.AddComponent<Light>();
+
+        var (start, yaw) = SpotOf(setup.Spot);
+        var vehicles = new List<GameObject>();
+        GameObject Place(string kind, Vector3 parked, float parkedYaw) => kind == setup.Lead
+            ? Make(scene, materials, kind, start, yaw, setup)
+            : Make(scene, materials, kind, parked, parkedYaw, setup);
+        vehicles.Add(Place("truck", TestGroundLayout.ParkingTruck, 0f));
+        vehicles.Add(Place("rig", TestGroundLayout.ParkingRig, 0f));
+        vehicles.Add(Place("loaded", TestGroundLayout.ParkingLoaded, 0f));
+        vehicles.Add(Place("car", TestGroundLayout.ParkingCar, 0f));
+        var leadIndex = setup.Lead switch { "rig" => 1, "loaded" => 2, "car" => 3, _ => 0 };
+        // The leading vehicle first, then the others in their usual order.
+        var lead = vehicles[leadIndex];
+        vehicles.RemoveAt(leadIndex);
+        vehicles.Insert(0, lead);
+
+        var cameraObject = scene.CreateObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.ClearColor = Palette.Sky;
+        camera.FogColor = Palette.Horizon;
+        camera.FogStart = 160f;
+        camera.FogEnd = 520f;
+        camera.FarClip = 700f;
+        var chase = cameraObject.AddComponent<ChaseCamera>();
+        chase.Target = lead.Transform;
+
+        var switcher = scene.CreateObject("Vehicle Switch").AddComponent<DrivenVehicleSwitch>();
+        switcher.Camera = chase;
+        foreach (var vehicle in vehicles)
+        {
+            switcher.Vehicles.Add(vehicle.GetComponent<VehicleController>()!);
+        }
+        DrivingHud.Create(scene, DrivingControls.KeysHint).Switch = switcher;
+    }
+
+    /// <summary>Where a spot lies and which way a vehicle standing there faces (yaw in degrees).</summary>
+    public static (Vector3 Position, float Yaw) SpotOf(string spot) => spot switch
+    {
+        "slope" => (new Vector3(TestGroundLayout.SlopeX, 0.05f, TestGroundLayout.SlopeStartZ - 14f), 0f),
+        "skid-pad" => (new Vector3(TestGroundLayout.SkidPadCentre.X, 0.05f, TestGroundLayout.SkidPadCentre.Y - TestGroundLayout.SkidPadRadius + 10f), 90f),
+        "pool" => (new Vector3(TestGroundLayout.PoolCentre.X, 0.05f, TestGroundLayout.PoolCentre.Y - TestGroundLayout.PoolSize.Y * 0.5f - 40f), 0f),
+        "straight" => (TestGroundLayout.StraightStart, 0f),
+        _ => throw new ArgumentException($"no spot \"{spot}\" on the test ground (straight, slope, skid-pad, pool)", nameof(spot)),
+    };
+
+    private static GameObject Make(Scene scene, WorldMaterials materials, string kind, Vector3 position, float yaw, TestGroundSetup setup)
+    {
+        GameObject vehicle;
+        switch (kind)
+        {
+            case "truck":
+                vehicle = VehicleBodies.Truck(scene, materials, TruckName, position, yaw, Palette.Orange);
+                RigMount(vehicle.AddComponent<CameraMount>(), false);
+                break;
+            case "rig":
+                vehicle = VehicleBodies.Truck(scene, materials, RigName, position, yaw, Palette.CityBlue);
+                VehicleBodies.Trailer(scene, materials, TrailerName, position, yaw, Palette.CityBlue, vehicle.GetComponent<RigidBody>());
+                RigMount(vehicle.AddComponent<CameraMount>(), true);
+                break;
+            case "loaded":
+                if (setup.LooseCrates > 0 && setup.Lead == "loaded")
+                {
+                    vehicle = VehicleBodies.Truck(scene, materials, LoadedName, position, yaw, Palette.CargoGreen, carrierBed: true);
+                    VehicleBodies.CratesOnBed(scene, materials, vehicle, setup.LooseCrates);
+                }
+                else
+                {
+                    vehicle = VehicleBodies.LoadedTruck(scene, materials, LoadedName, position, yaw, Palette.CargoGreen);
+                }
+                RigMount(vehicle.AddComponent<CameraMount>(), false);
+                break;
+            default:
+                vehicle = VehicleBodies.Car(scene, materials, CarName, position, yaw, Palette.KerbRed);
+                var mount = vehicle.AddComponent<CameraMount>();
+                mount.CabEye = new Vector3(-0.35f, 1.35f, 0.1f);
+                mount.ChaseDistance = 8f;
+                mount.ChaseHeight = 3.2f;
+                mount.NearDistance = 5f;
+                mount.NearHeight = 2f;
+                mount.LookHeight = 1f;
+                break;
+        }
+        return vehicle;
+    }
+
+    private static void RigMount(CameraMount mount, bool trailer)
+    {
+        if (trailer)
+        {
+            mount.ChaseDistance = 21f;
+            mount.ChaseHeight = 7.5f;
+            mount.NearDistance = 13f;
+            mount.NearHeight = 5f;
+            mount.LookHeight = 2.4f;
+        }
+    }
+}

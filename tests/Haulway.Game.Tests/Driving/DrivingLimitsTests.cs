@@ -1,0 +1,121 @@
+using System.Numerics;
+using Haulway.Engine.Physics;
+using Haulway.Engine.Vehicles;
+using Haulway.Game.Scenes;
+using Haulway.Game.World.TestGround;
+
+namespace Haulway.Game.Tests.Driving;
+
+/// <summary>Where a loaded truck's limits lie: driven badly it goes over, driven by the route plan it never does.</summary>
+public sealed class DrivingLimitsTests
+{
+    /// <summary>
+    /// A fishhook: at speed, steer hard one way, then hard the other way and hold, off the throttle.
+    /// The loaded truck goes over from 70 km/h but comes through at 40 km/h, and still at 46 (it
+    /// went over from 52 when this was written).
+    /// </summary>
+    [Theory]
+    [InlineData(70f, true)]
+    [InlineData(40f, false)]
+    [InlineData(46f, false)]
+    public void FishhookTipsTheLoadedTruckOnlyAtSpeed(float kmh, bool tips)
+    {
+        using var run = new TestGroundRun(new TestGroundSetup { Lead = "loaded" });
+        Assert.True(run.SpeedUpTo(kmh), $"never reached {kmh} km/h");
+        var worstRoll = 0f;
+        var tipped = false;
+        void Watch(double seconds, VehicleInput input)
+        {
+            run.Hands.Input = input;
+            run.While(() =>
+            {
+                worstRoll = MathF.Max(worstRoll, MathF.Abs(run.Roll));
+                tipped |= run.Tipped;
+                return true;
+            }, seconds);
+        }
+        Watch(1.0, new VehicleInput(0f, 0f, 1f, false));
+        Watch(3.0, new VehicleInput(0f, 0f, -1f, false));
+        Watch(4.0, new VehicleInput(0f, 0f, 0f, false));
+        Assert.True(tipped == tips, $"from {kmh} km/h the truck {(tipped ? "tipped" : "stayed up")}, rolling at most {worstRoll:0.0}°");
+        if (tips)
+        {
+            // Nothing rights it again: it stays on its side.
+            Watch(5.0, default);
+            Assert.True(run.Tipped, "the truck righted itself");
+        }
+    }
+
+    /// <summary>
+    /// The autopilot's own plan, slowing for bends by their curvature, takes the loaded truck (with a
+    /// strapped load, or with loose crates on its bed) round an S of tight and wide bends at cruising
+    /// speed: it never tips and no crate leaves the bed.
+    /// </summary>
+    [Theory]
+    [InlineData(0)]
+    [InlineData(8)]
+    public void CarefulDrivingNeverTipsALoadedTruckNorLosesACrate(int looseCrates)
+    {
+        using var run = new TestGroundRun(new TestGroundSetup { Lead = "loaded", LooseCrates = looseCrates });
+        var route = SRoute(TestGroundLayout.StraightStart);
+        var autopilot = new AutopilotDriver(route) { CruiseSpeed = 19f };
+        run.Controller.Driver = autopilot;
+        var crates = new List<RigidBody>();
+        for (var i = 0; i < looseCrates; i++)
+        {
+            crates.Add(run.Host.FindRequired(TestGroundScene.LoadedName + " Crate " + (i + 1)).GetComponent<RigidBody>()!);
+        }
+        var worstRoll = 0f;
+        var fastest = 0f;
+        var finished = run.While(() =>
+        {
+            worstRoll = MathF.Max(worstRoll, MathF.Abs(run.Roll));
+            fastest = MathF.Max(fastest, run.Controller.SpeedKmh);
+            Assert.False(run.Tipped, "the loaded truck tipped");
+            foreach (var crate in crates)
+            {
+                var local = run.Lead.Transform.InverseTransformPoint(crate.Transform.Position);
+                Assert.True(MathF.Abs(local.X) < 1.3f && local.Z > -4f && local.Z < 1.3f && local.Y > 1.5f, $"{crate.Name} left the bed at {local}");
+            }
+            return !autopilot.Finished;
+        }, 200);
+        Assert.True(finished, $"still {autopilot.DistanceRemaining:0} m to go");
+        Assert.True(fastest > 55f, $"crawled: never above {fastest:0} km/h");
+        Assert.True(worstRoll < 10f, $"leaned {worstRoll:0.0}°");
+        Assert.True(autopilot.MaxCrossTrackError < 2f, $"strayed {autopilot.MaxCrossTrackError:0.0} m from the route");
+    }
+
+    /// <summary>A straight, a 35 m bend right, a straight, a 90 m bend left and a straight to stop on, every 2 m.</summary>
+    private static List<Vector3> SRoute(Vector3 start)
+    {
+        var route = new List<Vector3>();
+        var position = start;
+        var heading = 0f;
+        void Straight(float length)
+        {
+            for (var d = 0f; d < length; d += 2f)
+            {
+                position += new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading)) * 2f;
+                route.Add(position);
+            }
+        }
+        void Bend(float radius, float degrees)
+        {
+            var turn = degrees * MathF.PI / 180f;
+            var steps = (int)(MathF.Abs(turn) * radius / 2f);
+            for (var i = 0; i < steps; i++)
+            {
+                heading += turn / steps;
+                position += new Vector3(MathF.Sin(heading), 0f, MathF.Cos(heading)) * (MathF.Abs(turn) * radius / steps);
+                route.Add(position);
+            }
+        }
+        route.Add(position);
+        Straight(250f);
+        Bend(35f, 90f);
+        Straight(120f);
+        Bend(90f, -90f);
+        Straight(200f);
+        return route;
+    }
+}
