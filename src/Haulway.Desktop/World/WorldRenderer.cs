@@ -64,6 +64,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     private ShadowArea shadowArea;
     private ShadowQuality shadowQuality = ShadowQuality.Low;
     private bool settingsPending = true;
+    private bool reportPending = true;
 
     public WorldRenderer(DrawLayerContext context)
     {
@@ -108,6 +109,11 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         EnsureReady();
         frame++;
         var staticIndex = world.IndexStatics();
+        if (reportPending)
+        {
+            reportPending = false;
+            log.Log($"world: {world.Renderers.Count} renderers, {staticIndex.Count} of them static in {staticIndex.CellCount} cells, shadows {shadowQuality.ToString().ToLowerInvariant()}");
+        }
         if (sweepPending || frame % 60 == 0 || world.RendererVersion != rendererVersion)
         {
             rendererVersion = world.RendererVersion;
@@ -275,6 +281,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     {
         sweepPending = true;
         settingsPending = true;
+        reportPending = true;
     }
 
     private void EnsureReady()

@@ -10,7 +10,7 @@ namespace Haulway.Engine.Rendering;
 /// <remarks>
 /// A static renderer is filed with the bounds it has at the first <see cref="IndexStatics"/> after
 /// it is enabled (a builder may still be placing it when it is enabled); to move one, disable it
-/// and enable it again. <see cref="MeshRenderer.IsStatic"/> is read when a renderer is enabled.
+/// and enable it again (or clear and set its static flag).
 /// </remarks>
 public sealed class RenderWorld
 {
@@ -98,10 +98,31 @@ public sealed class RenderWorld
         {
             return;
         }
-        // Wherever it went when it was enabled, whatever its flag says now.
         if (!moving.Remove(renderer) && !pendingStatics.Remove(renderer))
         {
             statics.Remove(renderer);
+        }
+        RendererVersion++;
+    }
+
+    /// <summary>Moves a registered renderer between the static index and the moving list when its flag changes.</summary>
+    internal void Restage(MeshRenderer renderer)
+    {
+        if (!renderers.Contains(renderer))
+        {
+            return;
+        }
+        if (!moving.Remove(renderer) && !pendingStatics.Remove(renderer))
+        {
+            statics.Remove(renderer);
+        }
+        if (renderer.IsStatic)
+        {
+            pendingStatics.Add(renderer);
+        }
+        else
+        {
+            moving.Add(renderer);
         }
         RendererVersion++;
     }
