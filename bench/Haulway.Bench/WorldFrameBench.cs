@@ -137,10 +137,68 @@ internal static class WorldFrameBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocation: {allocated / (double)frames:F1} bytes a driving frame, {worldCollections} gen-0 collections (target 0)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak resident memory {self.PeakWorkingSet64 / 1048576.0:F0} MB, now {self.WorkingSet64 / 1048576.0:F0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MB (target in the city under 400 MB)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene load (build, upload, first two frames): {loadMs:F0} ms"));
+        if (BenchOptions.Get("parts") == "on")
+        {
+            MeasureParts(output, runner, renderer);
+        }
         if (city is { } made)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"synthetic city: {made.TerrainTriangles} terrain triangles, {made.Buildings} buildings ({made.BuildingTriangles} triangles), {made.StaticRenderers} building cells"));
         }
+    }
+
+    /// <summary>
+    /// What each part of the frame costs: the full frame against frames without one part, the
+    /// world layer or everything but the clear, alternating in blocks (<c>--parts on</c>).
+    /// </summary>
+    private static void MeasureParts(TextWriter output, WindowRunner runner, WorldRenderer renderer)
+    {
+        (string Name, WorldParts Skip, bool Layers)[] variants =
+        [
+            ("full frame", WorldParts.None, true),
+            ("without the sky", WorldParts.Sky, true),
+            ("without the shadow pass", WorldParts.Shadows, true),
+            ("with the shadow map but no lookups", WorldParts.ShadowLookups, true),
+            ("without static scenery", WorldParts.Statics, true),
+            ("without moving things", WorldParts.Moving, true),
+            ("without the world layer (interface only)", WorldParts.None, false),
+        ];
+        var stats = variants.Select(_ => new FrameStats(Blocks * BlockFrames)).ToArray();
+        var bare = new FrameStats(Blocks * BlockFrames);
+        for (var block = 0; block < Blocks; block++)
+        {
+            for (var v = 0; v < variants.Length; v++)
+            {
+                renderer.SkippedParts = variants[v].Skip;
+                runner.DrawLayersEnabled = variants[v].Layers;
+                runner.Step();
+                var last = Stopwatch.GetTimestamp();
+                for (var i = 0; i < BlockFrames; i++)
+                {
+                    runner.Step();
+                    var now = Stopwatch.GetTimestamp();
+                    stats[v].Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                    last = now;
+                }
+            }
+            BareFrame();
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < BlockFrames; i++)
+            {
+                BareFrame();
+                var now = Stopwatch.GetTimestamp();
+                bare.Add((now - start) * 1000.0 / Stopwatch.Frequency);
+                start = now;
+            }
+        }
+        renderer.SkippedParts = WorldParts.None;
+        runner.DrawLayersEnabled = true;
+        var full = stats[0].Median;
+        for (var v = 0; v < variants.Length; v++)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {variants[v].Name}: median {stats[v].Median:F2} ms (saves {full - stats[v].Median:F2} ms)"));
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare frame: median {bare.Median:F2} ms"));
     }
 
     /// <summary>Stores a graphics choice given on the command line before the window opens.</summary>

@@ -95,6 +95,9 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     /// <summary>Static renderers drawn with their far mesh in the last frame.</summary>
     public int FarDrawnLastFrame { get; private set; }
 
+    /// <summary>Parts left out, for the benchmark that measures what each part costs (0 in play).</summary>
+    internal WorldParts SkippedParts { get; set; }
+
     /// <summary>The shadow quality in use (from the stored settings when the scene loaded).</summary>
     internal ShadowQuality Shadows => shadowQuality;
 
@@ -129,7 +132,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         var up = pose.Up;
         var sun = world.Sun;
         var sunDirection = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : Vector3.Normalize(sun.Direction);
-        var shadowStrength = DrawShadows(world, sun, eye + forward * 12f, RaylibSpace.Point(sunDirection));
+        var shadowStrength = (SkippedParts & WorldParts.Shadows) != 0 ? 0f : DrawShadows(world, sun, eye + forward * 12f, RaylibSpace.Point(sunDirection));
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         var view = new Camera3D(RaylibSpace.Point(eye), RaylibSpace.Point(eye + forward), RaylibSpace.Point(up), camera.FieldOfView, CameraProjection.Perspective);
@@ -140,7 +143,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         // Past the fog's end a surface is the fog's colour, the same as the sky behind it.
         var fogEnd = MathF.Max(camera.FogStart + 1f, camera.FogEnd);
         var fogEndSquared = fogEnd * fogEnd;
-        var receives = shadowStrength > 0f;
+        var receives = shadowStrength > 0f && (SkippedParts & WorldParts.ShadowLookups) == 0;
         transparent.Clear();
         transparentMesh.Clear();
         transparentBounds.Clear();
@@ -148,7 +151,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         var culled = 0;
         var visible = 0;
         var moving = world.Moving;
-        for (var i = 0; i < moving.Count; i++)
+        for (var i = 0; (SkippedParts & WorldParts.Moving) == 0 && i < moving.Count; i++)
         {
             var renderer = moving[i];
             if (renderer.Mesh is not { VertexCount: > 0 } mesh || renderer.Material is not { } material)
@@ -168,7 +171,10 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         // Static scenery: only the grid cells around the eye are visited at all.
         statics.Clear();
         var farMeshDistance = MathF.Max(NearestFarMesh, camera.FogStart + (fogEnd - camera.FogStart) * FarMeshFogShare);
-        staticIndex.Query(frustum, eye, fogEnd, camera.FarClip, farMeshDistance, statics);
+        if ((SkippedParts & WorldParts.Statics) == 0)
+        {
+            staticIndex.Query(frustum, eye, fogEnd, camera.FarClip, farMeshDistance, statics);
+        }
         var staticRenderers = statics.Renderers;
         var staticMeshes = statics.Meshes;
         var staticBounds = statics.Bounds;
@@ -202,7 +208,10 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         Array.Clear(opaqueMesh, 0, visible);
         Array.Clear(opaque, 0, visible);
         Raylib.EndMode3D();
-        DrawSky(camera, forward, width, height);
+        if ((SkippedParts & WorldParts.Sky) == 0)
+        {
+            DrawSky(camera, forward, width, height);
+        }
         Raylib.BeginMode3D(view);
         if (transparent.Count > 0)
         {

@@ -103,6 +103,12 @@ internal static class WorldShaderSource
         float SunVisibility()
         {
             vec3 c = lightSpace;
+            // Outside the map's square (most of a receiver's pixels) there is nothing to look up:
+            // blocks of pixels wholly outside skip the lookup on a software rasterizer.
+            if (c.x <= 0.0 || c.y <= 0.0 || c.x >= 1.0 || c.y >= 1.0 || c.z >= 0.999)
+            {
+                return 1.0;
+            }
             float bias = 0.002;
         #ifdef GATHER
             // The 2 × 2 texels a bilinear lookup would blend, compared one by one and blended
