@@ -29,6 +29,9 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     /// <summary>Frames a GPU mesh may go undrawn before it is unloaded.</summary>
     private const long KeepUnusedFrames = 240;
     private const float ShadowCasterReach = 30f;
+    private const float MinShadowExtent = 8f;
+    // The share of the map's side over which the shader fades the shadow out at each edge.
+    private const float ShadowEdgeFade = 1f / 16f;
     // Far meshes take over a quarter of the way into the fog, and never nearer than this.
     private const float FarMeshFogShare = 0.25f;
     private const float NearestFarMesh = 150f;
@@ -434,7 +437,26 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
             return 0f;
         }
         Rlgl.DrawRenderBatchActive();
-        var extent = ShadowExtent(shadowQuality);
+        // The square is fitted to the casters seen from the sun: their shadows fall in the same
+        // column of sunlight, so nothing is lost, and every pixel outside it skips the lookup.
+        var around = Bounds.Empty;
+        for (var i = 0; i < casters.Count; i++)
+        {
+            around = around.Encapsulate(casters[i].WorldBounds);
+        }
+        var engineSun = RaylibSpace.Point(sunDirection);
+        var spread = new ShadowArea(around.Center, engineSun, 0f).Reach(around.Extents);
+        // Inside the shader's fade at the map's edge, in whole metres so the texels do not swim as the rig turns.
+        var extent = MathF.Max(MinShadowExtent, MathF.Ceiling(spread * 2f / (1f - 2f * ShadowEdgeFade)));
+        if (extent <= ShadowExtent(shadowQuality))
+        {
+            focus = around.Center;
+        }
+        else
+        {
+            // Casters spread wider than the map: the full square in front of the camera, as the player sees most.
+            extent = ShadowExtent(shadowQuality);
+        }
         shadowMap.Begin(RaylibSpace.Point(focus), sunDirection, extent);
         for (var i = 0; i < casters.Count; i++)
         {
@@ -451,7 +473,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
             }
         }
         // The map's square seen from the sun, in the engine's space (the mirror changes no overlap).
-        shadowArea = new ShadowArea(focus, RaylibSpace.Point(sunDirection), extent * 0.5f);
+        shadowArea = new ShadowArea(focus, engineSun, extent * 0.5f);
         return 0.62f * sun.Intensity;
     }
 

@@ -126,7 +126,7 @@ internal static class WorldShaderSource
         #endif
             // Fade out towards the map's edge so its square never shows; nothing past its far end.
             vec2 edge = min(c.xy, 1.0 - c.xy);
-            float fade = clamp(min(edge.x, edge.y) * 8.0, 0.0, 1.0) * step(c.z, 0.999);
+            float fade = clamp(min(edge.x, edge.y) * 16.0, 0.0, 1.0) * step(c.z, 0.999);
             return mix(1.0, visible, shadowStrength * fade);
         }
         #endif
