@@ -14,7 +14,17 @@ if (args.Length == 0)
     return;
 }
 
-var selected = new HashSet<string>(args, StringComparer.OrdinalIgnoreCase);
+string[] names;
+try
+{
+    names = BenchOptions.Split(args);
+}
+catch (ArgumentException e)
+{
+    Console.Error.WriteLine(e.Message);
+    return;
+}
+var selected = new HashSet<string>(names, StringComparer.OrdinalIgnoreCase);
 var unknown = selected.Where(name => BenchCatalog.All.All(entry => !entry.Name.Equals(name, StringComparison.OrdinalIgnoreCase))).ToList();
 if (unknown.Count > 0)
 {

@@ -18,7 +18,11 @@ internal static class WindowBench
         }
         finally
         {
-            Directory.Delete(data, recursive: true);
+            // A benchmark that skips before its game starts never made the folder.
+            if (Directory.Exists(data))
+            {
+                Directory.Delete(data, recursive: true);
+            }
         }
     }
 }

@@ -2,7 +2,12 @@ using System.Diagnostics;
 using System.Globalization;
 using Haulway.Desktop.CommandLine;
 using Haulway.Desktop.Hosting;
+using Haulway.Desktop.Input;
+using Haulway.Desktop.World;
+using Haulway.Engine.Rendering;
 using Haulway.Engine.Scenes;
+using Haulway.Engine.Storage;
+using Haulway.Engine.Vehicles;
 using Haulway.Game;
 using Haulway.Game.Scenes;
 using Haulway.Game.World.ProvingGround;
@@ -11,75 +16,210 @@ using Raylib_cs;
 namespace Haulway.Bench;
 
 /// <summary>
-/// The 3D world's cost in the window: a proving-ground frame at 1280 × 720 while the autopilot
-/// drives the truck and trailer round the loop, against a bare clear-and-present frame in the
-/// same window (target: at most 4×), and managed bytes allocated per driving frame (target: none).
+/// The 3D world's cost in the window at 1280 × 720 while driving, against a bare clear-and-present
+/// frame in the same window, the two alternating in blocks so a busy neighbour slows both alike;
+/// managed bytes a driving frame (target none), GPU uploads while driving (none), peak resident
+/// memory. Scenes: <c>--scene proving-ground</c> (the default: the autopilot drives the truck and
+/// trailer round the loop), <c>--scene bench-city</c> (the synthetic city of <see cref="CityBenchScene"/>),
+/// or any scene of the game's catalog by name or index (<c>rural</c>, <c>city</c>, <c>harbour</c>:
+/// the throttle is held down). The graphics settings are the defaults for the renderer found
+/// unless <c>--msaa 1|4</c> or <c>--shadows 1|2|3</c> store others first; <c>--screenshot FILE</c> keeps the last frame.
 /// </summary>
 internal static class WorldFrameBench
 {
-    private const string SceneName = "proving-ground-bench";
+    private const string ProvingGround = "proving-ground";
+    private const string BenchCity = "bench-city";
+    private const double WarmUpSeconds = 3.0;
     private const int WarmUpFrames = 300;
-    private const int MeasuredFrames = 1200;
+    private const int Blocks = 20;
+    private const int BlockFrames = 60;
 
     public static void Run(TextWriter output) => WindowBench.Run(output, Measure);
 
     private static void Measure(TextWriter output, string data)
     {
+        var sceneName = BenchOptions.Get("scene") ?? ProvingGround;
         var catalog = HaulwayGame.CreateCatalog();
-        var index = 100;
-        while (catalog.Find(index) is not null)
+        var target = sceneName;
+        InputScriptPlayer? throttle = null;
+        CityBenchScene.Made? city = null;
+        if (sceneName is ProvingGround or BenchCity)
         {
-            index++;
+            var index = 100;
+            while (catalog.Find(index) is not null)
+            {
+                index++;
+            }
+            target = sceneName + "-bench";
+            Action<Scene> build = sceneName == ProvingGround
+                ? static scene => ProvingGroundScene.Build(scene, new ProvingGroundSetup { Autopilot = true, Route = "circuit", WithTrailer = true })
+                : scene => city = CityBenchScene.Build(scene);
+            catalog.Add(new SceneDefinition(index, target, build));
         }
-        catalog.Add(new SceneDefinition(index, SceneName, static scene =>
-            ProvingGroundScene.Build(scene, new ProvingGroundSetup { Autopilot = true, Route = "circuit", WithTrailer = true })));
-        var options = new LaunchOptions { Scene = SceneName, Vsync = false, DataDir = data, Width = 1280, Height = 720 };
+        else if (catalog.Resolve(sceneName) is null)
+        {
+            output.WriteLine($"skipped: the game has no scene \"{sceneName}\" yet (known: {string.Join(", ", catalog.Scenes.Select(s => s.Name))})");
+            return;
+        }
+        else
+        {
+            // The development scenes start with the player at the wheel: hold the throttle.
+            throttle = new InputScriptPlayer(InputScript.Parse("0.5 hold W 3600", "bench"));
+        }
+
+        var options = new LaunchOptions { Scene = target, Vsync = false, DataDir = data, Width = 1280, Height = 720, FixedStep = LaunchOptions.DefaultFixedStep, Screenshot = BenchOptions.Get("screenshot") };
         var (log, file, folder) = GameSession.OpenLog(options, console: null);
         using var session = GameSession.Create(options, catalog, new Engine.Platform.BuildSettings(), log, file, folder);
-        using var runner = WindowRunner.Open(session, options, script: null, TextWriter.Null);
+        StoreChoice(session.Settings, "msaa", GraphicsSettings.MsaaKey);
+        StoreChoice(session.Settings, "shadows", GraphicsSettings.ShadowsKey);
+        using var runner = WindowRunner.Open(session, options, throttle, TextWriter.Null);
+        var renderer = runner.Layers.OfType<WorldRenderer>().Single();
         var load = Stopwatch.StartNew();
         runner.Step();
+        runner.Step();
         var loadMs = load.Elapsed.TotalMilliseconds;
-        for (var i = 0; i < WarmUpFrames; i++)
+        var warm = Stopwatch.StartNew();
+        while (runner.Frames < WarmUpFrames || warm.Elapsed.TotalSeconds < WarmUpSeconds)
         {
             runner.Step();
         }
+        for (var i = 0; i < WarmUpFrames; i++)
+        {
+            BareFrame();
+        }
 
-        var world = new FrameStats(MeasuredFrames);
+        var world = new FrameStats(Blocks * BlockFrames);
+        var bare = new FrameStats(Blocks * BlockFrames);
+        var drawn = new FrameStats(Blocks * BlockFrames);
+        var far = new FrameStats(Blocks * BlockFrames);
+        var uploadsBefore = renderer.GpuUploads;
+        long allocated = 0;
         var collections = GC.CollectionCount(0);
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        var last = Stopwatch.GetTimestamp();
-        for (var i = 0; i < MeasuredFrames; i++)
+        for (var block = 0; block < Blocks; block++)
         {
+            var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+            var last = Stopwatch.GetTimestamp();
+            for (var i = 0; i < BlockFrames; i++)
+            {
+                runner.Step();
+                var now = Stopwatch.GetTimestamp();
+                world.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                drawn.Add(renderer.DrawnLastFrame);
+                far.Add(renderer.FarDrawnLastFrame);
+                last = now;
+            }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
+            // The first bare frame pays for swapping out of the world's frame: left out, as the world's first is.
+            BareFrame();
+            last = Stopwatch.GetTimestamp();
+            for (var i = 0; i < BlockFrames; i++)
+            {
+                BareFrame();
+                var now = Stopwatch.GetTimestamp();
+                bare.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                last = now;
+            }
             runner.Step();
-            var now = Stopwatch.GetTimestamp();
-            world.Add((now - last) * 1000.0 / Stopwatch.Frequency);
-            last = now;
         }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
         var worldCollections = GC.CollectionCount(0) - collections;
-        var truck = session.Runtime.Find(ProvingGroundScene.TruckName);
-        var speed = truck?.GetComponent<Engine.Vehicles.VehicleController>()?.SpeedKmh ?? 0f;
+        runner.Finish();
+        var uploads = renderer.GpuUploads - uploadsBefore;
+        var speed = Speed(session);
+        using var self = Process.GetCurrentProcess();
+        self.Refresh();
+        var frames = Blocks * BlockFrames;
+        var graphics = GraphicsSettings.Resolve(session.Settings, GraphicsSettings.Remembered(session.Settings));
 
-        var bare = new FrameStats(MeasuredFrames);
-        for (var i = 0; i < WarmUpFrames; i++)
-        {
-            BareFrame();
-        }
-        last = Stopwatch.GetTimestamp();
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            BareFrame();
-            var now = Stopwatch.GetTimestamp();
-            bare.Add((now - last) * 1000.0 / Stopwatch.Frequency);
-            last = now;
-        }
-
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"proving-ground frame while driving: median {world.Median:F2} ms, p99 {world.P99:F2} ms, max {world.Max:F2} ms ({MeasuredFrames} frames, 1280x720, vsync off, truck at {speed:F0} km/h at the end)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{sceneName} frame while driving: median {world.Median:F2} ms, p99 {world.P99:F2} ms, max {world.Max:F2} ms ({frames} frames in {Blocks} blocks alternating with the bare frame, 1280x720, vsync off, multisampling {(graphics.MsaaSamples > 1 ? "4x" : "off")}, shadows {renderer.Shadows.ToString().ToLowerInvariant()}, {GraphicsSettings.Remembered(session.Settings).ToString().ToLowerInvariant()} renderer, vehicle at {speed:F0} km/h at the end)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare clear-and-present frame: median {bare.Median:F2} ms, p99 {bare.P99:F2} ms, max {bare.Max:F2} ms"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"world / bare: median {world.Median / bare.Median:F2}x, p99 {world.P99 / bare.P99:F2}x (target at most 4x)"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocation: {allocated / (double)MeasuredFrames:F1} bytes a driving frame, {worldCollections} gen-0 collections (target 0)"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene load frame (build, upload on first draw): {loadMs:F0} ms"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"world / bare: median {world.Median / bare.Median:F2}x, p99 {world.P99 / bare.P99:F2}x (targets: at most 2.5x rural and harbour, 3x city and proving ground)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"meshes drawn a frame: median {drawn.Median:F0}, max {drawn.Max:F0}, of them far meshes median {far.Median:F0}; static renderers indexed {RenderWorld.Of(session.Runtime).IndexStatics().Count}, GPU meshes {renderer.GpuMeshes}, uploads while driving {uploads} (target 0)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocation: {allocated / (double)frames:F1} bytes a driving frame, {worldCollections} gen-0 collections (target 0)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak resident memory {self.PeakWorkingSet64 / 1048576.0:F0} MB, now {self.WorkingSet64 / 1048576.0:F0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MB (target in the city under 400 MB)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene load (build, upload, first two frames): {loadMs:F0} ms"));
+        if (BenchOptions.Get("parts") == "on")
+        {
+            MeasureParts(output, runner, renderer);
+        }
+        if (city is { } made)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"synthetic city: {made.TerrainTriangles} terrain triangles, {made.Buildings} buildings ({made.BuildingTriangles} triangles), {made.StaticRenderers} building cells"));
+        }
+    }
+
+    /// <summary>
+    /// What each part of the frame costs: the full frame against frames without one part, the
+    /// world layer or everything but the clear, alternating in blocks (<c>--parts on</c>).
+    /// </summary>
+    private static void MeasureParts(TextWriter output, WindowRunner runner, WorldRenderer renderer)
+    {
+        (string Name, WorldParts Skip, bool Layers)[] variants =
+        [
+            ("full frame", WorldParts.None, true),
+            ("without the sky", WorldParts.Sky, true),
+            ("without the shadow pass", WorldParts.Shadows, true),
+            ("with the shadow map but no lookups", WorldParts.ShadowLookups, true),
+            ("without static scenery", WorldParts.Statics, true),
+            ("without moving things", WorldParts.Moving, true),
+            ("without the world layer (interface only)", WorldParts.None, false),
+        ];
+        var stats = variants.Select(_ => new FrameStats(Blocks * BlockFrames)).ToArray();
+        var bare = new FrameStats(Blocks * BlockFrames);
+        for (var block = 0; block < Blocks; block++)
+        {
+            for (var v = 0; v < variants.Length; v++)
+            {
+                renderer.SkippedParts = variants[v].Skip;
+                runner.DrawLayersEnabled = variants[v].Layers;
+                runner.Step();
+                var last = Stopwatch.GetTimestamp();
+                for (var i = 0; i < BlockFrames; i++)
+                {
+                    runner.Step();
+                    var now = Stopwatch.GetTimestamp();
+                    stats[v].Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                    last = now;
+                }
+            }
+            BareFrame();
+            var start = Stopwatch.GetTimestamp();
+            for (var i = 0; i < BlockFrames; i++)
+            {
+                BareFrame();
+                var now = Stopwatch.GetTimestamp();
+                bare.Add((now - start) * 1000.0 / Stopwatch.Frequency);
+                start = now;
+            }
+        }
+        renderer.SkippedParts = WorldParts.None;
+        runner.DrawLayersEnabled = true;
+        var full = stats[0].Median;
+        for (var v = 0; v < variants.Length; v++)
+        {
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {variants[v].Name}: median {stats[v].Median:F2} ms (saves {full - stats[v].Median:F2} ms)"));
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare frame: median {bare.Median:F2} ms"));
+    }
+
+    /// <summary>Stores a graphics choice given on the command line before the window opens.</summary>
+    private static void StoreChoice(ISettingsStore settings, string option, string key)
+    {
+        if (BenchOptions.Get(option) is { } text)
+        {
+            settings.SetInt(key, int.Parse(text, CultureInfo.InvariantCulture));
+        }
+    }
+
+    private static float Speed(GameSession session)
+    {
+        foreach (var name in (ReadOnlySpan<string>)[ProvingGroundScene.TruckName, CityBenchScene.TruckName])
+        {
+            if (session.Runtime.Find(name)?.GetComponent<VehicleController>() is { } controller)
+            {
+                return controller.SpeedKmh;
+            }
+        }
+        return float.NaN;
     }
 
     private static void BareFrame()

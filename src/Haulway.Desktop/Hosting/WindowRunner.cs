@@ -86,6 +86,9 @@ internal sealed class WindowRunner : IDisposable
     /// <summary>Draws the world layers; benchmarks turn it off to see the user interface's own cost.</summary>
     public bool DrawLayersEnabled { get; set; } = true;
 
+    /// <summary>The draw layers, in drawing order (benchmarks read the world renderer's counts).</summary>
+    public IReadOnlyList<IDrawLayer> Layers => layers;
+
     /// <summary>Frames run so far.</summary>
     public long Frames => frames;
 
@@ -101,7 +104,35 @@ internal sealed class WindowRunner : IDisposable
         }
         // raylib's own chatter would land on stdout between the game's log lines.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        // The renderer is known only once a window exists: open with what the last run found
+        // (the lighter software defaults the first time), and reopen only if this one differs.
+        var remembered = World.GraphicsSettings.Remembered(session.Settings);
+        var graphics = World.GraphicsSettings.Resolve(session.Settings, remembered == World.RendererKind.Unknown ? World.RendererKind.Software : remembered);
+        InitWindow(options, graphics.MsaaSamples);
+        var rendererName = World.GlRendererProbe.Read();
+        var found = World.GlRendererProbe.Classify(rendererName);
+        if (found != World.RendererKind.Unknown && found != remembered)
+        {
+            session.Settings.SetInt(World.GraphicsSettings.RendererKey, (int)found);
+            var wanted = World.GraphicsSettings.Resolve(session.Settings, found);
+            if (wanted.MsaaSamples != graphics.MsaaSamples)
+            {
+                Raylib.CloseWindow();
+                InitWindow(options, wanted.MsaaSamples);
+            }
+            graphics = wanted;
+        }
+        session.Log.Log($"window: renderer \"{rendererName ?? "unknown"}\" ({found}), multisampling {(graphics.MsaaSamples > 1 ? graphics.MsaaSamples + "x" : "off")}");
+        session.Log.Log($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, vsync {(options.Vsync ? "on" : "off")}");
+    }
+
+    private static void InitWindow(LaunchOptions options, int msaaSamples)
+    {
+        var flags = ConfigFlags.ResizableWindow;
+        if (msaaSamples > 1)
+        {
+            flags |= ConfigFlags.Msaa4xHint;
+        }
         if (options.Vsync)
         {
             flags |= ConfigFlags.VSyncHint;
@@ -120,7 +151,6 @@ internal sealed class WindowRunner : IDisposable
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        session.Log.Log($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, vsync {(options.Vsync ? "on" : "off")}");
     }
 
     /// <summary>

@@ -27,7 +27,7 @@ internal readonly struct ShadowArea
         this.half = half;
     }
 
-    /// <summary>True when part of <paramref name="box"/> may fall inside the map's square (never for the empty area).</summary>
+    /// <summary>True when part of <paramref name="box"/> may fall inside the map's square (never for an area of no size).</summary>
     public bool Covers(Bounds box)
     {
         if (half <= 0f)
@@ -38,6 +38,9 @@ internal readonly struct ShadowArea
         var extents = box.Extents;
         return Reaches(offset, extents, across) && Reaches(offset, extents, up);
     }
+
+    /// <summary>How far a box of <paramref name="extents"/> about the focus reaches from it across the map, along either side.</summary>
+    public float Reach(Vector3 extents) => MathF.Max(Vector3.Dot(extents, Vector3.Abs(across)), Vector3.Dot(extents, Vector3.Abs(up)));
 
     private bool Reaches(Vector3 offset, Vector3 extents, Vector3 axis) =>
         MathF.Abs(Vector3.Dot(offset, axis)) <= Vector3.Dot(extents, Vector3.Abs(axis)) + half;

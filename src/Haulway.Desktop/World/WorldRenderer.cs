@@ -4,6 +4,7 @@ using Haulway.Engine.Hosting;
 using Haulway.Engine.Platform;
 using Haulway.Engine.Rendering;
 using Haulway.Engine.Scenes;
+using Haulway.Engine.Storage;
 using Raylib_cs;
 using EngineCamera = Haulway.Engine.Rendering.Camera;
 using EngineMaterial = Haulway.Engine.Rendering.Material;
@@ -27,19 +28,30 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
 {
     /// <summary>Frames a GPU mesh may go undrawn before it is unloaded.</summary>
     private const long KeepUnusedFrames = 240;
-    private const int ShadowMapSize = 768;
-    private const float ShadowExtent = 44f;
     private const float ShadowCasterReach = 30f;
+    private const float MinShadowExtent = 8f;
+    // The share of the map's side over which the shader fades the shadow out at each edge.
+    private const float ShadowEdgeFade = 1f / 16f;
+    // Far meshes take over a quarter of the way into the fog, and never nearer than this.
+    private const float FarMeshFogShare = 0.25f;
+    private const float NearestFarMesh = 150f;
     private const int ShadowVariant = 1;
     private const int GlintVariant = 2;
     // Far past any squared distance in a world: sorts the shadow's receivers after the rest.
     private const float ReceiverOffset = 1e12f;
 
     private readonly DebugLog log;
+    private readonly ISettingsStore settings;
     private readonly GpuMeshCache cache = new();
+    private readonly StaticDrawList statics = new();
     private readonly List<MeshRenderer> transparent = new();
+    private readonly List<EngineMesh> transparentMesh = new();
+    private readonly List<Bounds> transparentBounds = new();
+    // The solid things in view, with the mesh chosen for each; drawn in the order of opaqueOrder.
     private MeshRenderer[] opaque = new MeshRenderer[256];
+    private EngineMesh[] opaqueMesh = new EngineMesh[256];
     private float[] opaqueDistance = new float[256];
+    private int[] opaqueOrder = new int[256];
     private readonly List<MeshRenderer> casters = new();
     private readonly PhysicsDebugPainter physicsPainter = new();
     // Indexed by variant: 1 receives the sun's shadow, 2 has a highlight.
@@ -53,10 +65,14 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     private long frame;
     private int rendererVersion = -1;
     private ShadowArea shadowArea;
+    private ShadowQuality shadowQuality = ShadowQuality.Low;
+    private bool settingsPending = true;
+    private bool reportPending = true;
 
     public WorldRenderer(DrawLayerContext context)
     {
         log = context.Log;
+        settings = context.Runtime.Settings;
         DebugPhysics = context.DebugPhysics;
         context.Runtime.SceneLoaded += OnSceneLoaded;
     }
@@ -76,6 +92,18 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     /// <summary>GPU meshes held now.</summary>
     public int GpuMeshes => cache.Count;
 
+    /// <summary>Meshes uploaded since the window opened (a steady frame uploads none).</summary>
+    public long GpuUploads => cache.Uploads;
+
+    /// <summary>Static renderers drawn with their far mesh in the last frame.</summary>
+    public int FarDrawnLastFrame { get; private set; }
+
+    /// <summary>Parts left out, for the benchmark that measures what each part costs (0 in play).</summary>
+    internal WorldParts SkippedParts { get; set; }
+
+    /// <summary>The shadow quality in use (from the stored settings when the scene loaded).</summary>
+    internal ShadowQuality Shadows => shadowQuality;
+
     public void Draw(GameRuntime runtime, int width, int height)
     {
         var world = runtime.TryGetSystem<RenderWorld>();
@@ -86,6 +114,12 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         }
         EnsureReady();
         frame++;
+        var staticIndex = world.IndexStatics();
+        if (reportPending)
+        {
+            reportPending = false;
+            log.Log($"world: {world.Renderers.Count} renderers, {staticIndex.Count} of them static in {staticIndex.CellCount} cells, shadows {shadowQuality.ToString().ToLowerInvariant()}");
+        }
         if (sweepPending || frame % 60 == 0 || world.RendererVersion != rendererVersion)
         {
             rendererVersion = world.RendererVersion;
@@ -101,7 +135,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         var up = pose.Up;
         var sun = world.Sun;
         var sunDirection = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : Vector3.Normalize(sun.Direction);
-        var shadowStrength = DrawShadows(world, sun, eye + forward * 12f, RaylibSpace.Point(sunDirection));
+        var shadowStrength = (SkippedParts & WorldParts.Shadows) != 0 ? 0f : DrawShadows(world, sun, eye + forward * 12f, RaylibSpace.Point(sunDirection));
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         var view = new Camera3D(RaylibSpace.Point(eye), RaylibSpace.Point(eye + forward), RaylibSpace.Point(up), camera.FieldOfView, CameraProjection.Perspective);
@@ -112,53 +146,75 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         // Past the fog's end a surface is the fog's colour, the same as the sky behind it.
         var fogEnd = MathF.Max(camera.FogStart + 1f, camera.FogEnd);
         var fogEndSquared = fogEnd * fogEnd;
-        var receives = shadowStrength > 0f;
+        var receives = shadowStrength > 0f && (SkippedParts & WorldParts.ShadowLookups) == 0;
         transparent.Clear();
+        transparentMesh.Clear();
+        transparentBounds.Clear();
         var drawn = 0;
         var culled = 0;
         var visible = 0;
-        var renderers = world.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
+        var moving = world.Moving;
+        for (var i = 0; (SkippedParts & WorldParts.Moving) == 0 && i < moving.Count; i++)
         {
-            var renderer = renderers[i];
+            var renderer = moving[i];
             if (renderer.Mesh is not { VertexCount: > 0 } mesh || renderer.Material is not { } material)
             {
                 continue;
             }
             var bounds = renderer.WorldBounds;
-            if (!frustum.Intersects(bounds) || (material.FogResistance <= 0f && NearestDistanceSquared(eye, bounds) > fogEndSquared))
+            var distance = StaticGrid.NearestDistanceSquared(eye, bounds);
+            if (!frustum.Intersects(bounds) || (material.FogResistance <= 0f && distance > fogEndSquared))
             {
                 cache.Touch(mesh, frame);
                 culled++;
                 continue;
             }
-            if (material.Transparent)
+            visible = Queue(renderer, mesh, material, bounds, distance, receives, visible);
+        }
+        // Static scenery: only the grid cells around the eye are visited at all.
+        statics.Clear();
+        var farMeshDistance = MathF.Max(NearestFarMesh, camera.FogStart + (fogEnd - camera.FogStart) * FarMeshFogShare);
+        if ((SkippedParts & WorldParts.Statics) == 0)
+        {
+            staticIndex.Query(frustum, eye, fogEnd, camera.FarClip, farMeshDistance, statics);
+        }
+        var staticRenderers = statics.Renderers;
+        var staticMeshes = statics.Meshes;
+        var staticBounds = statics.Bounds;
+        var staticDistances = statics.DistancesSquared;
+        var far = 0;
+        for (var i = 0; i < staticRenderers.Length; i++)
+        {
+            var renderer = staticRenderers[i];
+            if (renderer.Material is not { } material)
             {
-                transparent.Add(renderer);
                 continue;
             }
-            if (visible == opaque.Length)
-            {
-                Array.Resize(ref opaque, visible * 2);
-                Array.Resize(ref opaqueDistance, visible * 2);
-            }
-            opaque[visible] = renderer;
-            // What takes the sun's shadow goes after the rest: the map is sampled only once the
-            // rest is queued, by when the rasterizer has finished drawing it, so nothing waits.
-            opaqueDistance[visible] = Vector3.DistanceSquared(eye, bounds.Center) + (receives && shadowArea.Covers(bounds) ? ReceiverOffset : 0f);
-            visible++;
+            far += ReferenceEquals(staticMeshes[i], renderer.Mesh) ? 0 : 1;
+            visible = Queue(renderer, staticMeshes[i], material, staticBounds[i], staticDistances[i], receives, visible);
         }
+        culled += staticIndex.Count - staticRenderers.Length;
+        statics.Clear();
         // Nearest first (in each group), so the depth test throws away hidden pixels before they are shaded.
-        Array.Sort(opaqueDistance, opaque, 0, visible);
         for (var i = 0; i < visible; i++)
         {
-            var renderer = opaque[i];
-            DrawLit(renderer, renderer.Mesh!, renderer.Material!, opaqueDistance[i] >= ReceiverOffset);
+            opaqueOrder[i] = i;
+        }
+        Array.Sort(opaqueDistance, opaqueOrder, 0, visible);
+        for (var i = 0; i < visible; i++)
+        {
+            var slot = opaqueOrder[i];
+            var renderer = opaque[slot];
+            DrawLit(renderer, opaqueMesh[slot], renderer.Material!, opaqueDistance[i] >= ReceiverOffset);
             drawn++;
         }
+        Array.Clear(opaqueMesh, 0, visible);
         Array.Clear(opaque, 0, visible);
         Raylib.EndMode3D();
-        DrawSky(camera, forward, width, height);
+        if ((SkippedParts & WorldParts.Sky) == 0)
+        {
+            DrawSky(camera, forward, width, height);
+        }
         Raylib.BeginMode3D(view);
         if (transparent.Count > 0)
         {
@@ -168,7 +224,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
             for (var i = 0; i < transparent.Count; i++)
             {
                 var renderer = transparent[i];
-                DrawLit(renderer, renderer.Mesh!, renderer.Material!, receives && shadowArea.Covers(renderer.WorldBounds));
+                DrawLit(renderer, transparentMesh[i], renderer.Material!, receives && shadowArea.Covers(transparentBounds[i]));
                 drawn++;
             }
             Rlgl.DrawRenderBatchActive();
@@ -183,6 +239,32 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         Rlgl.SetClipPlanes(0.01, 1000.0);
         DrawnLastFrame = drawn;
         CulledLastFrame = culled;
+        FarDrawnLastFrame = far;
+    }
+
+    /// <summary>Puts a renderer in view into the transparent list or the solid queue; returns the queue's length.</summary>
+    private int Queue(MeshRenderer renderer, EngineMesh mesh, EngineMaterial material, Bounds bounds, float distanceSquared, bool receives, int visible)
+    {
+        if (material.Transparent)
+        {
+            transparent.Add(renderer);
+            transparentMesh.Add(mesh);
+            transparentBounds.Add(bounds);
+            return visible;
+        }
+        if (visible == opaque.Length)
+        {
+            Array.Resize(ref opaque, visible * 2);
+            Array.Resize(ref opaqueMesh, visible * 2);
+            Array.Resize(ref opaqueDistance, visible * 2);
+            Array.Resize(ref opaqueOrder, visible * 2);
+        }
+        opaque[visible] = renderer;
+        opaqueMesh[visible] = mesh;
+        // What takes the sun's shadow goes after the rest: the map is sampled only once the
+        // rest is queued, by when the rasterizer has finished drawing it, so nothing waits.
+        opaqueDistance[visible] = distanceSquared + (receives && shadowArea.Covers(bounds) ? ReceiverOffset : 0f);
+        return visible + 1;
     }
 
     public void Dispose()
@@ -207,26 +289,55 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         ready = false;
     }
 
-    private void OnSceneLoaded(Scene scene) => sweepPending = true;
+    private void OnSceneLoaded(Scene scene)
+    {
+        sweepPending = true;
+        settingsPending = true;
+        reportPending = true;
+    }
 
     private void EnsureReady()
     {
-        if (ready)
+        if (!ready)
+        {
+            for (var variant = 0; variant < lit.Length; variant++)
+            {
+                lit[variant] = new LitShader(shadows: (variant & ShadowVariant) != 0, glint: (variant & GlintVariant) != 0);
+            }
+            litMaterial = Raylib.LoadMaterialDefault();
+            litMaterial.Shader = lit[0]!.Shader;
+            depthMaterial = Raylib.LoadMaterialDefault();
+            ready = true;
+        }
+        if (settingsPending)
+        {
+            settingsPending = false;
+            ApplySettings();
+        }
+    }
+
+    /// <summary>The stored shadow quality (a settings change takes effect at the next scene load).</summary>
+    private void ApplySettings()
+    {
+        var remembered = GraphicsSettings.Remembered(settings);
+        var quality = GraphicsSettings.Resolve(settings, remembered == RendererKind.Unknown ? RendererKind.Software : remembered).Shadows;
+        var size = ShadowMapSize(quality);
+        if (quality == shadowQuality && shadowMap is not null && (shadowMap.Size == size || quality == ShadowQuality.Off))
         {
             return;
         }
-        for (var variant = 0; variant < lit.Length; variant++)
+        shadowQuality = quality;
+        log.Log("world: shadows " + quality.ToString().ToLowerInvariant());
+        if (quality == ShadowQuality.Off || shadowMap?.Size == size)
         {
-            lit[variant] = new LitShader(shadows: (variant & ShadowVariant) != 0, glint: (variant & GlintVariant) != 0);
+            return;
         }
-        shadowMap = new ShadowMap(ShadowMapSize);
+        shadowMap?.Dispose();
+        shadowMap = new ShadowMap(size);
         if (!shadowMap.Ready)
         {
             log.Warn("world: the sun's shadow map could not be made; drawing without sun shadows");
         }
-        litMaterial = Raylib.LoadMaterialDefault();
-        litMaterial.Shader = lit[0]!.Shader;
-        depthMaterial = Raylib.LoadMaterialDefault();
         depthMaterial.Shader = shadowMap.DepthShader;
         unsafe
         {
@@ -234,10 +345,15 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         }
         for (var variant = 0; variant < lit.Length; variant++)
         {
-            lit[variant]!.Set(lit[variant]!.ShadowTexel, 1f / ShadowMapSize);
+            lit[variant]!.Set(lit[variant]!.ShadowTexel, 1f / size);
         }
-        ready = true;
     }
+
+    /// <summary>The shadow map's side in texels: the low map costs the software renderer under half the pixels.</summary>
+    private static int ShadowMapSize(ShadowQuality quality) => quality == ShadowQuality.High ? 1024 : 512;
+
+    /// <summary>The side of the square the shadow map covers around the camera, in metres.</summary>
+    private static float ShadowExtent(ShadowQuality quality) => quality == ShadowQuality.High ? 56f : 40f;
 
     /// <summary>
     /// Uploads every mesh a renderer holds, seen or not, so driving into a new area never uploads
@@ -251,6 +367,10 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
             if (renderers[i].Mesh is { VertexCount: > 0 } mesh)
             {
                 cache.Get(mesh, frame);
+            }
+            if (renderers[i].FarMesh is { VertexCount: > 0 } farMesh)
+            {
+                cache.Get(farMesh, frame);
             }
         }
     }
@@ -296,12 +416,13 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     private float DrawShadows(RenderWorld world, Light? sun, Vector3 focus, Vector3 sunDirection)
     {
         shadowArea = default;
-        if (sun is null || shadowMap is not { Ready: true })
+        if (sun is null || shadowQuality == ShadowQuality.Off || shadowMap is not { Ready: true })
         {
             return 0f;
         }
         casters.Clear();
-        var renderers = world.Renderers;
+        // Static scenery bakes its shade: only what moves is drawn into the map.
+        var renderers = world.Moving;
         var reach = ShadowCasterReach * ShadowCasterReach;
         for (var i = 0; i < renderers.Count; i++)
         {
@@ -316,7 +437,27 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
             return 0f;
         }
         Rlgl.DrawRenderBatchActive();
-        shadowMap.Begin(RaylibSpace.Point(focus), sunDirection, ShadowExtent);
+        // The square is fitted to the casters seen from the sun: their shadows fall in the same
+        // column of sunlight, so nothing is lost, and every pixel outside it skips the lookup.
+        var around = Bounds.Empty;
+        for (var i = 0; i < casters.Count; i++)
+        {
+            around = around.Encapsulate(casters[i].WorldBounds);
+        }
+        var engineSun = RaylibSpace.Point(sunDirection);
+        var spread = new ShadowArea(around.Center, engineSun, 0f).Reach(around.Extents);
+        // Inside the shader's fade at the map's edge, in whole metres so the texels do not swim as the rig turns.
+        var extent = MathF.Max(MinShadowExtent, MathF.Ceiling(spread * 2f / (1f - 2f * ShadowEdgeFade)));
+        if (extent <= ShadowExtent(shadowQuality))
+        {
+            focus = around.Center;
+        }
+        else
+        {
+            // Casters spread wider than the map: the full square in front of the camera, as the player sees most.
+            extent = ShadowExtent(shadowQuality);
+        }
+        shadowMap.Begin(RaylibSpace.Point(focus), sunDirection, extent);
         for (var i = 0; i < casters.Count; i++)
         {
             var renderer = casters[i];
@@ -332,7 +473,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
             }
         }
         // The map's square seen from the sun, in the engine's space (the mirror changes no overlap).
-        shadowArea = new ShadowArea(focus, RaylibSpace.Point(sunDirection), ShadowExtent * 0.5f);
+        shadowArea = new ShadowArea(focus, engineSun, extent * 0.5f);
         return 0.62f * sun.Intensity;
     }
 

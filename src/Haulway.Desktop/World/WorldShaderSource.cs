@@ -103,6 +103,12 @@ internal static class WorldShaderSource
         float SunVisibility()
         {
             vec3 c = lightSpace;
+            // Outside the map's square (most of a receiver's pixels) there is nothing to look up:
+            // blocks of pixels wholly outside skip the lookup on a software rasterizer.
+            if (c.x <= 0.0 || c.y <= 0.0 || c.x >= 1.0 || c.y >= 1.0 || c.z >= 0.999)
+            {
+                return 1.0;
+            }
             float bias = 0.002;
         #ifdef GATHER
             // The 2 × 2 texels a bilinear lookup would blend, compared one by one and blended
@@ -120,7 +126,7 @@ internal static class WorldShaderSource
         #endif
             // Fade out towards the map's edge so its square never shows; nothing past its far end.
             vec2 edge = min(c.xy, 1.0 - c.xy);
-            float fade = clamp(min(edge.x, edge.y) * 8.0, 0.0, 1.0) * step(c.z, 0.999);
+            float fade = clamp(min(edge.x, edge.y) * 16.0, 0.0, 1.0) * step(c.z, 0.999);
             return mix(1.0, visible, shadowStrength * fade);
         }
         #endif

@@ -4,18 +4,31 @@ namespace Haulway.Engine.Rendering;
 
 /// <summary>
 /// Everything that is drawn this frame: the enabled mesh renderers, cameras and lights, kept as
-/// they switch on and off so a renderer never has to search the scene.
+/// they switch on and off so a renderer never has to search the scene. Static renderers go into a
+/// grid index by their world bounds; the rest stay in a short list tested every frame.
 /// </summary>
+/// <remarks>
+/// A static renderer is filed with the bounds it has at the first <see cref="IndexStatics"/> after
+/// it is enabled (a builder may still be placing it when it is enabled); to move one, disable it
+/// and enable it again (or clear and set its static flag).
+/// </remarks>
 public sealed class RenderWorld
 {
-    private readonly List<MeshRenderer> renderers = new();
+    private readonly SlotList<MeshRenderer> renderers = new();
+    private readonly SlotList<MeshRenderer> moving = new();
+    private readonly SlotList<MeshRenderer> pendingStatics = new();
+    private readonly StaticGrid statics = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();
 
     /// <summary>The runtime's render world, made on first use.</summary>
     public static RenderWorld Of(GameRuntime runtime) => runtime.GetSystem(static _ => new RenderWorld());
 
-    public IReadOnlyList<MeshRenderer> Renderers => renderers;
+    /// <summary>Every enabled renderer, static or not, in no particular order.</summary>
+    public IReadOnlyList<MeshRenderer> Renderers => renderers.Items;
+
+    /// <summary>The enabled renderers that are not static: tested one by one every frame.</summary>
+    public IReadOnlyList<MeshRenderer> Moving => moving.Items;
 
     public IReadOnlyList<Camera> Cameras => cameras;
 
@@ -44,21 +57,74 @@ public sealed class RenderWorld
     /// <summary>The first enabled light, or null.</summary>
     public Light? Sun => lights.Count > 0 ? lights[0] : null;
 
+    /// <summary>
+    /// The static index, brought up to date first: static renderers enabled since the last call
+    /// are filed now, by their bounds now (one without a mesh yet waits for one).
+    /// </summary>
+    public StaticGrid IndexStatics()
+    {
+        for (var i = pendingStatics.Count - 1; i >= 0; i--)
+        {
+            var renderer = pendingStatics.Items[i];
+            if (renderer.Mesh is { VertexCount: > 0 })
+            {
+                pendingStatics.Remove(renderer);
+                statics.Add(renderer, renderer.WorldBounds);
+            }
+        }
+        return statics;
+    }
+
     internal void Add(MeshRenderer renderer)
     {
-        if (!renderers.Contains(renderer))
+        if (!renderers.Add(renderer))
         {
-            renderers.Add(renderer);
-            RendererVersion++;
+            return;
         }
+        if (renderer.IsStatic)
+        {
+            pendingStatics.Add(renderer);
+        }
+        else
+        {
+            moving.Add(renderer);
+        }
+        RendererVersion++;
     }
 
     internal void Remove(MeshRenderer renderer)
     {
-        if (renderers.Remove(renderer))
+        if (!renderers.Remove(renderer))
         {
-            RendererVersion++;
+            return;
         }
+        if (!moving.Remove(renderer) && !pendingStatics.Remove(renderer))
+        {
+            statics.Remove(renderer);
+        }
+        RendererVersion++;
+    }
+
+    /// <summary>Moves a registered renderer between the static index and the moving list when its flag changes.</summary>
+    internal void Restage(MeshRenderer renderer)
+    {
+        if (!renderers.Contains(renderer))
+        {
+            return;
+        }
+        if (!moving.Remove(renderer) && !pendingStatics.Remove(renderer))
+        {
+            statics.Remove(renderer);
+        }
+        if (renderer.IsStatic)
+        {
+            pendingStatics.Add(renderer);
+        }
+        else
+        {
+            moving.Add(renderer);
+        }
+        RendererVersion++;
     }
 
     internal void Add(Camera camera)

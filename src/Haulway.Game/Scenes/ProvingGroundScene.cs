@@ -143,6 +143,7 @@ public static class ProvingGroundScene
             var renderer = chunk.AddComponent<MeshRenderer>();
             renderer.Mesh = mesh;
             renderer.Material = materials.Ground;
+            renderer.IsStatic = true;
         }
         var (vertices, indices) = terrain.Field.Triangles();
         holder.AddComponent<MeshCollider>().SetMesh(vertices, indices);

@@ -47,6 +47,7 @@ public sealed class SceneryBatch
                 var renderer = holder.AddComponent<MeshRenderer>();
                 renderer.Mesh = mesh;
                 renderer.Material = material;
+                renderer.IsStatic = true;
                 made++;
             }
         }

@@ -1,0 +1,52 @@
+using Haulway.Engine.Storage;
+
+namespace Haulway.Desktop.World;
+
+/// <summary>
+/// Multisampling and shadow quality, from the stored settings, where 0 (never written) follows
+/// the renderer: a software renderer pays for every sample and shadow texel on the CPU, so it
+/// gets no multisampling and the small shadow map; a graphics card gets 4× and the fine map.
+/// </summary>
+/// <param name="MsaaSamples">1 (off) or 4.</param>
+internal sealed record GraphicsSettings(int MsaaSamples, ShadowQuality Shadows)
+{
+    /// <summary>0 follows the renderer, 1 is off, 4 is four samples a pixel. Read when the window opens.</summary>
+    public const string MsaaKey = "graphics.msaa";
+
+    /// <summary>0 follows the renderer, else a <see cref="ShadowQuality"/>. Read when a scene loads.</summary>
+    public const string ShadowsKey = "graphics.shadows";
+
+    /// <summary>The <see cref="RendererKind"/> the last window found, so the next opens with its defaults at once.</summary>
+    public const string RendererKey = "graphics.renderer";
+
+    public static GraphicsSettings Defaults(RendererKind renderer) =>
+        renderer == RendererKind.Software ? new GraphicsSettings(1, ShadowQuality.Low) : new GraphicsSettings(4, ShadowQuality.High);
+
+    /// <summary>The stored choices, each falling back to the renderer's default when unset or not a known value.</summary>
+    public static GraphicsSettings Resolve(ISettingsStore store, RendererKind renderer)
+    {
+        var defaults = Defaults(renderer);
+        var msaa = store.GetInt(MsaaKey) switch
+        {
+            1 => 1,
+            4 => 4,
+            _ => defaults.MsaaSamples,
+        };
+        var shadows = store.GetInt(ShadowsKey) switch
+        {
+            (int)ShadowQuality.Off => ShadowQuality.Off,
+            (int)ShadowQuality.Low => ShadowQuality.Low,
+            (int)ShadowQuality.High => ShadowQuality.High,
+            _ => defaults.Shadows,
+        };
+        return new GraphicsSettings(msaa, shadows);
+    }
+
+    /// <summary>The renderer the last window found, as stored.</summary>
+    public static RendererKind Remembered(ISettingsStore store) => store.GetInt(RendererKey) switch
+    {
+        (int)RendererKind.Software => RendererKind.Software,
+        (int)RendererKind.Hardware => RendererKind.Hardware,
+        _ => RendererKind.Unknown,
+    };
+}

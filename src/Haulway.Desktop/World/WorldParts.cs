@@ -1,0 +1,13 @@
+namespace Haulway.Desktop.World;
+
+/// <summary>Parts of the world's frame, which the frame benchmark leaves out one at a time to see what each costs.</summary>
+[Flags]
+internal enum WorldParts
+{
+    None = 0,
+    Sky = 1,
+    Shadows = 2,
+    Statics = 4,
+    Moving = 8,
+    ShadowLookups = 16,
+}
