@@ -35,6 +35,8 @@ public sealed class HeadlessHost : IDisposable
             AdvertLayer = adverts,
             Headless = true,
             ErrorPolicy = options.ErrorPolicy,
+            PrepareOffMainThread = options.PrepareOffMainThread,
+            PreparedData = options.PreparedData,
         });
         Runtime.Ui.SetScreenSize((int)UiCanvas.ReferenceWidth, (int)UiCanvas.ReferenceHeight);
         adverts.Ui ??= Runtime.Ui;
