@@ -13,17 +13,17 @@ namespace Haulway.Engine.Vehicles;
 /// In each fixed step the controller reads its <see cref="Driver"/> and feeds drive, brake and
 /// steering to its wheels; the wheels themselves run inside the physics step. Switched off
 /// (disabled), it drives nothing and the wheels roll free while still carrying the body. In each
-/// frame every enabled controller runs the game's registered <see cref="IVehicleRule"/>s.
+/// frame every enabled controller runs the game's <see cref="VehicleRules"/> of its runtime.
 /// </remarks>
 public sealed class VehicleController : Behaviour
 {
-    private static readonly List<IVehicleRule> RuleList = new();
     private readonly List<Wheel> wheels = new();
     private float[] gearRatios = [6.0f, 4.2f, 3.0f, 2.1f, 1.5f, 1.1f, 0.85f];
     private float steerAngle;
     private float shiftTimer;
     private bool reverse;
     private RigidBody? body;
+    private List<IVehicleRule>? ruleList;
 
     // ---- Engine and gearbox ------------------------------------------------------------------
 
@@ -172,22 +172,6 @@ public sealed class VehicleController : Behaviour
         return MaxEngineTorque * (1f - 0.3f * fall);
     }
 
-    // ---- Rules -------------------------------------------------------------------------------
-
-    /// <summary>Registers a game rule that every enabled controller runs each frame.</summary>
-    public static void AddRule(IVehicleRule rule)
-    {
-        if (!RuleList.Contains(rule))
-        {
-            RuleList.Add(rule);
-        }
-    }
-
-    public static void RemoveRule(IVehicleRule rule) => RuleList.Remove(rule);
-
-    /// <summary>The registered rules.</summary>
-    public static IReadOnlyList<IVehicleRule> Rules => RuleList;
-
     // ---- Lifecycle ---------------------------------------------------------------------------
 
     protected internal override void OnEnable() => VehicleWorld.For(Runtime).AddController(this);
@@ -219,9 +203,10 @@ public sealed class VehicleController : Behaviour
 
     protected internal override void Update()
     {
-        for (var i = 0; i < RuleList.Count; i++)
+        var rules = (ruleList ??= VehicleRules.For(Runtime).List);
+        for (var i = 0; i < rules.Count; i++)
         {
-            RuleList[i].Update(this);
+            rules[i].Update(this);
         }
     }
 
