@@ -33,7 +33,7 @@ public class ScenePreparationTests
         Assert.True(host.Runtime.PreparingFrames >= 19);
 
         gate.Set();
-        Assert.True(host.RunUntil(() => host.Runtime.ActiveScene.Name == "world", 10));
+        Assert.True(RunUntilReal(host, () => host.Runtime.ActiveScene.Name == "world"));
         Assert.Null(host.Runtime.PreparingScene);
         Assert.False(host.Runtime.LoadPending);
         Assert.NotEqual(mainThread, rig.PrepareThread);
@@ -72,7 +72,7 @@ public class ScenePreparationTests
         using var host = rig.Host;
         host.LoadScene("menu");
         host.Runtime.LoadScene("world");
-        Assert.True(host.RunUntil(() => host.Runtime.ActiveScene.Name == "world", 10));
+        Assert.True(RunUntilReal(host, () => host.Runtime.ActiveScene.Name == "world"));
         var first = host.FindRequired("ground").GetComponent<Holder>()!.Data;
 
         // A retry and the world's second level: each loads in the very next frame, from the cache.
@@ -110,7 +110,7 @@ public class ScenePreparationTests
         host.LoadScene("menu");
         var ticker = host.FindRequired("ticker").GetComponent<Ticker>()!;
         host.Runtime.LoadScene("world");
-        Assert.True(host.RunUntil(() => !host.Runtime.LoadPending, 10));
+        Assert.True(RunUntilReal(host, () => !host.Runtime.LoadPending));
         host.RunFrames(5);
 
         Assert.Equal("menu", host.Runtime.ActiveScene.Name);
@@ -119,7 +119,7 @@ public class ScenePreparationTests
         Assert.Equal(["error: scene \"world\" could not be loaded: InvalidDataException: world.json: line 3: a road needs two points"], errors);
 
         host.Runtime.LoadScene("world");
-        Assert.True(host.RunUntil(() => host.Runtime.ActiveScene.Name == "world", 10));
+        Assert.True(RunUntilReal(host, () => host.Runtime.ActiveScene.Name == "world"));
         Assert.Equal(2, rig.Preparations);
     }
 
@@ -150,11 +150,7 @@ public class ScenePreparationTests
         Assert.Null(host.Runtime.PreparingScene);
 
         gate.Set();
-        var deadline = DateTime.UtcNow.AddSeconds(10);
-        while (rig.Cache.Count == 0 && DateTime.UtcNow < deadline)
-        {
-            Thread.Yield();
-        }
+        Assert.True(SpinUntil(() => rig.Cache.Count == 1));
         host.Runtime.LoadScene("world");
         host.RunFrame();
         Assert.Equal("world", host.Runtime.ActiveScene.Name);
@@ -172,6 +168,31 @@ public class ScenePreparationTests
         definition.Build(host.Runtime.ActiveScene);
         Assert.Equal(1, rig.Preparations);
         Assert.Equal(2, host.Runtime.ActiveScene.Objects.Count(o => o.Name == "ground"));
+    }
+
+    /// <summary>
+    /// Runs frames until the condition holds, for up to ten seconds of wall time: a worker thread
+    /// on a busy machine may take a while to get going, however many frames run meanwhile.
+    /// </summary>
+    private static bool RunUntilReal(HeadlessHost host, Func<bool> condition) =>
+        SpinUntil(() =>
+        {
+            host.RunFrame();
+            return condition();
+        });
+
+    private static bool SpinUntil(Func<bool> condition)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(10))
+        {
+            if (condition())
+            {
+                return true;
+            }
+            Thread.Sleep(1);
+        }
+        return condition();
     }
 
     /// <summary>
