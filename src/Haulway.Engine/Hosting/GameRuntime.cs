@@ -107,6 +107,9 @@ public sealed class GameRuntime
     /// <summary>Frames the current preparation has run so far (0 when none runs).</summary>
     public long PreparingFrames => scenes.PreparingFrames;
 
+    /// <summary>Wall-clock milliseconds the last preparation made off the main thread took (0 before any).</summary>
+    public double LastPreparedMilliseconds => scenes.LastPreparedMilliseconds;
+
     /// <summary>Raised after a scene load took effect.</summary>
     public event Action<Scene>? SceneLoaded
     {

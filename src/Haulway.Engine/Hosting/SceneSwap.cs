@@ -50,6 +50,9 @@ internal sealed class SceneSwap
 
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Wall-clock milliseconds the last preparation run off the main thread took.</summary>
+    public double LastPreparedMilliseconds { get; private set; }
+
     public void Request(SceneDefinition definition)
     {
         if (!ReferenceEquals(definition, pending))
@@ -111,7 +114,8 @@ internal sealed class SceneSwap
     private bool TakeData(SceneDefinition definition, ScenePreparation preparation, out object? data)
     {
         var cache = runtime.PreparedData;
-        if (cache.TryGet(preparation.Key, out data))
+        data = null;
+        if (preparing is null && cache.TryGet(preparation.Key, out data))
         {
             return true;
         }
@@ -141,6 +145,9 @@ internal sealed class SceneSwap
         {
             case PreparedState.Ready:
                 data = preparing.Data;
+                LastPreparedMilliseconds = preparing.Milliseconds;
+                log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"load: scene \"{definition.Name}\" prepared off the main thread in {preparing.Milliseconds:F0} ms"));
                 return true;
             case PreparedState.Failed:
                 var failed = preparing;

@@ -41,6 +41,8 @@ public class ScenePreparationTests
         Assert.Equal(mainThread, rig.BuildThread);
         Assert.Equal("terrain of world", host.FindRequired("ground").GetComponent<Holder>()!.Text);
         Assert.Equal(1, rig.Preparations);
+        Assert.True(host.Runtime.LastPreparedMilliseconds > 0);
+        Assert.Contains(host.Log.Lines, line => line.StartsWith("load: scene \"world\" prepared off the main thread in ", StringComparison.Ordinal));
     }
 
     [Fact]
