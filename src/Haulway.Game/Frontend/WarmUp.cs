@@ -16,8 +16,8 @@ namespace Haulway.Game.Frontend;
 /// </summary>
 public sealed class WarmUp : Behaviour
 {
-    /// <summary>Frames of the hidden drive (two seconds of its game time).</summary>
-    public const int DriveFrames = 120;
+    /// <summary>Frames of the hidden drive (four seconds of its game time: long enough for the hot code to be optimised).</summary>
+    public const int DriveFrames = 240;
 
     /// <summary>Frames the drawn copy stays under the splash.</summary>
     public const int DrawFrames = 20;

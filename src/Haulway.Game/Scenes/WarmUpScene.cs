@@ -51,6 +51,7 @@ public static class WarmUpScene
         var loop = new Polyline(PathShapes.Rounded(
             [new Vector3(-30f, 0f, -30f), new Vector3(30f, 0f, -30f), new Vector3(30f, 0f, 30f), new Vector3(-30f, 0f, 30f), new Vector3(-30f, 0f, -30f)],
             radius: 12f));
+        var start = loop.Start;
         var batch = new SceneryBatch();
         RoadBuilder.Build(batch.At(Vector3.Zero, materials.Ground), loop, new RoadStyle { Width = 8f }, field.SampleHeight);
         var props = batch.At(new Vector3(0f, 0f, 0f), materials.Ground);
@@ -62,6 +63,24 @@ public static class WarmUpScene
         Props.Ramp(props, new Vector3(-10f, field.SampleHeight(-10f, -10f), -10f), new Vector3(4f, 1f, 6f));
         Props.Container(props, new Vector3(12f, field.SampleHeight(12f, 10f) + 1.3f, 10f), new Vector3(2.4f, 2.6f, 6f), Palette.CityBlue);
         batch.Emit(scene, world.Transform, "WarmUp Scenery");
+        // One of each material the levels draw with: the water's see-through surface and a glowing marker.
+        var water = scene.CreateObject("WarmUp Water", world.Transform);
+        water.Transform.LocalPosition = new Vector3(20f, -0.3f, 20f);
+        var surface = new MeshBuilder();
+        Props.WaterSurface(surface, Vector3.Zero, new Vector2(12f, 10f));
+        var waterRenderer = water.AddComponent<MeshRenderer>();
+        waterRenderer.Mesh = surface.BuildOne("WarmUp Water");
+        waterRenderer.Material = materials.Water;
+        var pool = water.AddComponent<BoxCollider>();
+        pool.Size = new Vector3(12f, 2f, 10f);
+        pool.IsTrigger = true;
+        var marker = scene.CreateObject("WarmUp Marker", world.Transform);
+        marker.Transform.LocalPosition = new Vector3(start.X, field.SampleHeight(start.X, start.Z), start.Z);
+        var markerMesh = new MeshBuilder();
+        Markers.Start(markerMesh);
+        var markerRenderer = marker.AddComponent<MeshRenderer>();
+        markerRenderer.Mesh = markerMesh.BuildOne("WarmUp Marker");
+        markerRenderer.Material = materials.Glow;
         var wall = scene.CreateObject("WarmUp Wall", world.Transform);
         wall.Transform.LocalPosition = new Vector3(-8f, field.SampleHeight(-8f, 6f) + 2.5f, 6f);
         wall.AddComponent<BoxCollider>().Size = new Vector3(8f, 5f, 6f);
@@ -70,7 +89,6 @@ public static class WarmUpScene
         sun.Transform.LocalRotation = ChaseCamera.LookRotation(new Vector3(0.55f, -0.72f, 0.42f));
         sun.AddComponent<Light>();
 
-        var start = loop.Start;
         var heading = loop.DirectionAt(0f);
         var yaw = MathF.Atan2(heading.X, heading.Z) * 180f / MathF.PI;
         var spot = new Vector3(start.X, field.SampleHeight(start.X, start.Z) + 0.05f, start.Z);

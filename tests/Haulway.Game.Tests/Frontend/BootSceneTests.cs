@@ -114,7 +114,7 @@ public class BootSceneTests
         Assert.Equal(WarmUpStage.Done, warmUp.Stage);
         Assert.Null(host.Runtime.FindIncludingInactive(WarmUpScene.TruckName));
         Assert.DoesNotContain(host.Runtime.ActiveScene.Objects, o => o.Name.StartsWith("WarmUp ", StringComparison.Ordinal));
-        Assert.Contains(host.Log.Lines, line => line.StartsWith("warm-up: hidden drive of 120 frames", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Lines, line => line.StartsWith("warm-up: hidden drive of 240 frames", StringComparison.Ordinal));
         Assert.Equal(0, host.Runtime.ScriptErrors);
 
         // The splash keeps its time: the menu comes at five seconds as ever.
