@@ -98,30 +98,45 @@ internal sealed class Destruction
     /// <summary>Destroys every object of a scene, even those its OnDestroy handlers add while it empties.</summary>
     public void DestroyAll(Scene scene, List<GameObject> roots)
     {
-        // Destroying one object removes its children from the list, and an OnDestroy may add
-        // objects: take the roots from a copy, and go on until the scene is empty.
-        while (scene.Objects.Count > 0)
+        // The list is cleared once at the end: removing objects one by one from the front of a
+        // long list would cost time in proportion to the square of the scene's size. An OnDestroy
+        // may add objects (or move one away), so passes go on until one finds nothing left alive.
+        scene.Emptying = true;
+        try
         {
-            roots.Clear();
-            foreach (var candidate in scene.Objects)
+            var objects = scene.ObjectList;
+            while (true)
             {
-                if (candidate.Transform.Parent is null)
+                roots.Clear();
+                for (var i = 0; i < objects.Count; i++)
                 {
-                    roots.Add(candidate);
+                    var candidate = objects[i];
+                    if (!candidate.IsDestroyed && candidate.Transform.Parent is null)
+                    {
+                        roots.Add(candidate);
+                    }
+                }
+                if (roots.Count == 0)
+                {
+                    // What is left is destroyed, or sits under a destroyed parent: nothing can own it any more.
+                    break;
+                }
+                foreach (var leaving in roots)
+                {
+                    // One kept alive by an earlier OnDestroy has left the scene and stays.
+                    if (leaving.Scene == scene)
+                    {
+                        DestroyNow(leaving);
+                    }
                 }
             }
-            if (roots.Count == 0)
-            {
-                // Only objects whose parents are already gone: nothing can own them any more.
-                scene.ObjectList.Clear();
-                break;
-            }
-            foreach (var leaving in roots)
-            {
-                DestroyNow(leaving);
-            }
+            objects.Clear();
         }
-        roots.Clear();
+        finally
+        {
+            scene.Emptying = false;
+            roots.Clear();
+        }
     }
 
     private static void MarkTree(GameObject target)
