@@ -34,7 +34,7 @@ public class BannedApiTests
 
     /// <summary>The hooks the frame loop calls each frame or each fixed step.</summary>
     private static readonly Regex FrameHook =
-        new(@"\b(override|public)\s+void\s+(Update|LateUpdate|FixedUpdate|FixedStep)\s*\([^)]*\)\s*(=>|\{)");
+        new(@"\b(override|public)\s+void\s+(Update|LateUpdate|FixedUpdate|FixedStep|BeforeFixedSteps|BeforeLateUpdate)\s*\([^)]*\)\s*(=>|\{)");
 
     [Fact]
     public void EngineAndGameUseNoBannedApi()
@@ -77,6 +77,7 @@ public class BannedApiTests
     [InlineData("protected override void LateUpdate() { label.Text = \"km/h \" + speed; }", 1)]
     [InlineData("protected override void FixedUpdate() { log(count.ToString()); }", 1)]
     [InlineData("public void FixedStep(float dt) { log(string.Format(\"{0}\", dt)); }", 1)]
+    [InlineData("public void BeforeLateUpdate() => label.Text = \"pose \" + index;", 1)]
     [InlineData("protected override void Update() { if (a) { b(); } }\nvoid Other() { log($\"{x}\"); }", 0)]
     [InlineData("protected override void Update() { /* \"a\" + b */ label.Fill = 1f; }", 0)]
     public void TheScanFindsExactlyTheBannedUses(string code, int expected)
