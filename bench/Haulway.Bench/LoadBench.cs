@@ -113,16 +113,27 @@ internal static class LoadBench
 
         if (warm)
         {
-            // The splash runs its five seconds; its frames show what the warm-up costs it.
+            // The splash runs its five seconds; its frames show what the warm-up costs it. The
+            // frames that load the boot scene and then the menu are the loads', not the splash's.
             var splash = new FrameStats(2000);
             WarmUp? warmUp = null;
-            while (runtime.ActiveScene.Name != SceneNames.MainMenu)
+            var bootLoad = TimedStep(runner);
+            var menuLoad = 0.0;
+            while (true)
             {
-                splash.Add(TimedStep(runner));
+                var frame = TimedStep(runner);
+                if (runtime.ActiveScene.Name == SceneNames.MainMenu)
+                {
+                    menuLoad = frame;
+                    break;
+                }
+                splash.Add(frame);
                 warmUp ??= runtime.Find("WarmUp")?.GetComponent<WarmUp>();
             }
             Report(output, "splash.median-frame", splash.Median);
             Report(output, "splash.longest-frame", splash.Max);
+            Report(output, "splash.boot-load-frame", bootLoad);
+            Report(output, "splash.menu-load-frame", menuLoad);
             Report(output, "warm-up.finished", warmUp?.Stage == WarmUpStage.Done ? 1 : 0);
         }
         for (var i = 0; i < 120; i++)
