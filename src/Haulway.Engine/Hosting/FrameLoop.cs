@@ -5,7 +5,7 @@ namespace Haulway.Engine.Hosting;
 
 /// <summary>
 /// The order of one frame. Every step of the game happens here, in this order:
-/// input; a pending scene load; starts; the before-fixed-steps systems; fixed steps (scripts'
+/// input; a pending scene load (the back key gives up one being prepared); starts; the before-fixed-steps systems; fixed steps (scripts'
 /// fixed-step work, then the fixed-step systems such as physics); the user interface's input;
 /// <c>Update</c>; delayed calls and routines; the before-late-update systems; <c>LateUpdate</c>;
 /// drawing; destruction. While a full-screen advert holds the game only the advert runs and draws.
@@ -45,8 +45,12 @@ internal sealed class FrameLoop
         clock.BeginFrame(unscaledSeconds);
         scenes.ApplyPending();
         // While the next scene's data is made the running scene goes on, but the player's input
-        // waits for the new scene.
+        // waits for the new scene; the back key or button gives up the load (and is spent on it).
         var loading = scenes.Preparing is not null;
+        if (loading && input.BackPressed)
+        {
+            scenes.CancelPreparation();
+        }
         input.Suppressed = loading;
         schedule.RunStarts();
         var beforeFixed = systems.BeforeFixedSteps;

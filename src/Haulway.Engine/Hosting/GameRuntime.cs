@@ -125,6 +125,15 @@ public sealed class GameRuntime
     public void LoadScene(string name) =>
         scenes.Request(Catalog.Find(name) ?? throw new ArgumentException($"No scene is named \"{name}\"."));
 
+    /// <summary>Gives up a load whose data is being made (the back key does it too); the running scene stays.</summary>
+    public void CancelSceneLoad()
+    {
+        if (scenes.Preparing is not null)
+        {
+            scenes.CancelPreparation();
+        }
+    }
+
     /// <summary>Requests the running scene again, by its build index.</summary>
     public void ReloadScene() => LoadScene(ActiveScene.BuildIndex);
 

@@ -64,6 +64,21 @@ internal sealed class SceneSwap
         pending = definition;
     }
 
+    /// <summary>
+    /// Gives up the load whose data is being made: the running scene stays. The preparation
+    /// finishes on its own and leaves its data in the cache for the next request.
+    /// </summary>
+    public void CancelPreparation()
+    {
+        if (Preparing is not { } definition)
+        {
+            return;
+        }
+        pending = null;
+        preparing = null;
+        log.Log($"load: scene \"{definition.Name}\" cancelled");
+    }
+
     /// <summary>Keeps a root object (and everything under it) alive across scene loads.</summary>
     public void Keep(GameObject target)
     {

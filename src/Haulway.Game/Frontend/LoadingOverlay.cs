@@ -8,7 +8,8 @@ namespace Haulway.Game.Frontend;
 /// <summary>
 /// The loading overlay: while the next scene's data is made off the main thread, the running
 /// scene (the splash, the menu, a level being retried) goes on drawing under a dimmed backdrop
-/// with a panel and a sliding bar. It lives among the kept objects, above every other canvas.
+/// with a panel and a sliding bar; the back key gives the load up. It lives among the kept
+/// objects, above every other canvas.
 /// </summary>
 public sealed class LoadingOverlay : Behaviour
 {
@@ -37,6 +38,7 @@ public sealed class LoadingOverlay : Behaviour
         UiKit.Text(panel.Transform, "overlaytitle", "Loading...", UiKit.ButtonSize, Palette.Ink, 0.5f, 0.5f, new Vector2(0f, -28f), new Vector2(400f, 40f), shadow: false);
         var track = UiKit.Element(panel.Transform, "overlaytrack", 0.5f, 0.5f, new Vector2(0f, 30f), new Vector2(TrackWidth, 18f));
         UiKit.Fill(track, Palette.Ink.WithAlpha(0.15f), 9f);
+        UiKit.Text(shown.Transform, "overlayhint", "Esc / B: back", UiKit.SmallSize, UiColor.White, 0.5f, 0.5f, new Vector2(0f, 100f), new Vector2(400f, 30f));
         var block = UiKit.Element(track.Transform, "overlayblock", 0.5f, 0.5f, Vector2.Zero, new Vector2(BlockWidth, 18f));
         UiKit.Fill(block, Palette.Accent, 9f);
         overlay.Shown = shown;

@@ -65,6 +65,35 @@ public class ScenePreparationTests
         gate.Set();
     }
 
+    [Fact]
+    public void TheBackKeyGivesUpALoadBeingPreparedAndIsSpentOnIt()
+    {
+        using var gate = new ManualResetEventSlim(false);
+        var rig = new Rig(offThread: true, gate);
+        using var host = rig.Host;
+        host.LoadScene("menu");
+        var ticker = host.FindRequired("ticker").GetComponent<Ticker>()!;
+        host.Runtime.LoadScene("world");
+        host.RunFrames(3);
+        host.PressKey(Key.Escape);
+        host.RunFrame();
+        Assert.False(host.Runtime.LoadPending);
+        Assert.Null(host.Runtime.PreparingScene);
+        Assert.Equal("menu", host.Runtime.ActiveScene.Name);
+        Assert.False(ticker.SawBack);
+        Assert.Contains("load: scene \"world\" cancelled", host.Log.Lines);
+        host.RunFrames(3);
+        Assert.Equal("menu", host.Runtime.ActiveScene.Name);
+
+        // The preparation went on; asked for again, the world comes from the cache.
+        gate.Set();
+        Assert.True(SpinUntil(() => rig.Cache.Count == 1));
+        host.Runtime.LoadScene("world");
+        host.RunFrame();
+        Assert.Equal("world", host.Runtime.ActiveScene.Name);
+        Assert.Equal(1, rig.Preparations);
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -269,10 +298,13 @@ public class ScenePreparationTests
 
         public bool SawKey { get; set; }
 
+        public bool SawBack { get; private set; }
+
         protected internal override void Update()
         {
             Updates++;
             SawKey |= Runtime.Input.GetKey(Key.W);
+            SawBack |= Runtime.Input.BackPressed;
         }
     }
 }
