@@ -45,9 +45,10 @@ internal sealed class FrameLoop
         clock.BeginFrame(unscaledSeconds);
         scenes.ApplyPending();
         // While the next scene's data is made the running scene goes on, but the player's input
-        // waits for the new scene; the back key or button gives up the load (and is spent on it).
+        // waits for the new scene; the back key or button gives up the load (and is spent on it),
+        // unless there is no scene to go back to (the game's first load).
         var loading = scenes.Preparing is not null;
-        if (loading && input.BackPressed)
+        if (loading && scenes.ActiveScene.BuildIndex >= 0 && input.BackPressed)
         {
             scenes.CancelPreparation();
         }
