@@ -25,6 +25,9 @@ public sealed class LoadingOverlay : Behaviour
     /// <summary>The backdrop and panel shown while a scene is prepared.</summary>
     public GameObject Shown { get; set; } = null!;
 
+    /// <summary>The line that says the back key gives the load up (hidden on the game's first load, which cannot be).</summary>
+    public GameObject Hint { get; set; } = null!;
+
     /// <summary>The block that slides along the track.</summary>
     public UiRect Block { get; set; } = null!;
 
@@ -38,10 +41,11 @@ public sealed class LoadingOverlay : Behaviour
         UiKit.Text(panel.Transform, "overlaytitle", "Loading...", UiKit.ButtonSize, Palette.Ink, 0.5f, 0.5f, new Vector2(0f, -28f), new Vector2(400f, 40f), shadow: false);
         var track = UiKit.Element(panel.Transform, "overlaytrack", 0.5f, 0.5f, new Vector2(0f, 30f), new Vector2(TrackWidth, 18f));
         UiKit.Fill(track, Palette.Ink.WithAlpha(0.15f), 9f);
-        UiKit.Text(shown.Transform, "overlayhint", "Esc / B: back", UiKit.SmallSize, UiColor.White, 0.5f, 0.5f, new Vector2(0f, 100f), new Vector2(400f, 30f));
+        var hint = UiKit.Text(shown.Transform, "overlayhint", "Esc / B: back", UiKit.SmallSize, UiColor.White, 0.5f, 0.5f, new Vector2(0f, 100f), new Vector2(400f, 30f));
         var block = UiKit.Element(track.Transform, "overlayblock", 0.5f, 0.5f, Vector2.Zero, new Vector2(BlockWidth, 18f));
         UiKit.Fill(block, Palette.Accent, 9f);
         overlay.Shown = shown;
+        overlay.Hint = hint.GameObject;
         overlay.Block = block.GetComponent<UiRect>()!;
         shown.SetActive(false);
         return overlay;
@@ -53,6 +57,7 @@ public sealed class LoadingOverlay : Behaviour
         if (show != Shown.ActiveSelf)
         {
             Shown.SetActive(show);
+            Hint.SetActive(Runtime.ActiveScene.BuildIndex >= 0);
         }
         if (show)
         {

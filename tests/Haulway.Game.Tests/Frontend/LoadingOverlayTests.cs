@@ -40,6 +40,7 @@ public class LoadingOverlayTests
         Assert.False(host.IsActive("overlayshown"));
         host.RunFrames(2);
         Assert.True(host.IsActive("overlayshown"));
+        Assert.True(host.IsActive("overlayhint"));
         // The menu is still there and drawing, but the overlay covers its buttons.
         Assert.Equal(SceneNames.MainMenu, host.Runtime.ActiveScene.Name);
         Assert.True(host.IsActive("play"));
