@@ -2,24 +2,9 @@ using Haulway.Desktop.Tests.Support;
 
 namespace Haulway.Desktop.Tests.Window;
 
-/// <summary>Loads in the real window: the boot splash's warm-up, and a world prepared off the main thread.</summary>
+/// <summary>Loads in the real window: a world prepared off the main thread (the splash's warm-up is checked with the menu's screenshot).</summary>
 public class LoadingWindowTests
 {
-    private const string SixtyHertz = "0.0166666667";
-
-    [DisplayFact]
-    public void TheSplashWarmsUpTheDriveInTheWindowAndStillHandsOverToTheMenu()
-    {
-        using var data = new TempFolder();
-        var run = HaulwayProcess.Run(["--frames", "420", "--vsync", "off", "--fixed-dt", SixtyHertz, "--log-console", "--data-dir", data.Path]);
-
-        Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.Contains(run.StdoutLines, line => line.StartsWith("warm-up: hidden drive of 240 frames", StringComparison.Ordinal));
-        Assert.DoesNotContain(run.StdoutLines, line => line.StartsWith("error:", StringComparison.Ordinal) || line.StartsWith("warning: warm-up", StringComparison.Ordinal));
-        // The menu's first line (the sound setting) still comes: the splash kept its five seconds.
-        Assert.Contains("0", run.StdoutLines);
-    }
-
     [DisplayFact]
     public void AWorldNamedOnTheCommandLineIsPreparedOffTheMainThreadAndDrawn()
     {
