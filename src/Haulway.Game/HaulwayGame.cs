@@ -1,6 +1,7 @@
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Scenes;
 using Haulway.Game.Ads;
+using Haulway.Game.Frontend;
 using Haulway.Game.Scenes;
 using Haulway.Game.Sound;
 using Haulway.Game.State;
@@ -18,14 +19,15 @@ public static class HaulwayGame
         .Add(new SceneDefinition(3, SceneNames.CargoMode, EmptyScene.Build))
         .Add(new SceneDefinition(4, SceneNames.CityMode, EmptyScene.Build))
         .Add(new SceneDefinition(5, SceneNames.BonusMode, EmptyScene.Build))
-        .Add(new SceneDefinition(6, SceneNames.ProvingGround, ProvingGroundScene.Build))
+        .Add(SceneDefinition.Prepared(6, SceneNames.ProvingGround, SceneNames.ProvingGround, ProvingGroundScene.Prepare, ProvingGroundScene.Build))
         .Add(new SceneDefinition(SceneNames.TestGroundIndex, SceneNames.TestGround, TestGroundScene.Build));
 
-    /// <summary>Hooks the game needs on a new runtime (the button click sound), then the boot scene's load.</summary>
+    /// <summary>Hooks the game needs on a new runtime (the button click sound, the loading overlay), then the boot scene's load.</summary>
     public static void Start(GameRuntime runtime, string? firstScene = null)
     {
         AdsManager.Bind(runtime);
         GameSounds.Install(runtime);
+        LoadingOverlay.Install(runtime);
         if (firstScene is null)
         {
             runtime.LoadScene(SceneNames.BootIndex);

@@ -183,7 +183,12 @@ internal sealed class WindowRunner : IDisposable
 
         runtime.RunFrame((float)step, drawFrame);
         now += step;
-        frames++;
+        // --frames counts frames of a running scene: frames spent waiting for a world's data made off
+        // the main thread do not count, so where a run ends does not hang on how busy the machine is.
+        if (runtime.PreparingScene is null)
+        {
+            frames++;
+        }
     }
 
     /// <summary>After the last frame: the screenshot, if one was asked for; the exit code.</summary>

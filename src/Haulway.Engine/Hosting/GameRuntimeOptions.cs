@@ -28,4 +28,14 @@ public sealed class GameRuntimeOptions
     public bool Headless { get; init; }
 
     public ScriptErrorPolicy ErrorPolicy { get; init; } = ScriptErrorPolicy.LogAndContinue;
+
+    /// <summary>
+    /// Whether scene preparations run on the thread pool while the running scene goes on (true), or
+    /// at the frame boundary on the main thread (false). Unset: off the main thread with a window,
+    /// on it when headless, so headless runs stay deterministic.
+    /// </summary>
+    public bool? PrepareOffMainThread { get; init; }
+
+    /// <summary>Where prepared scene data is kept; unset, the cache shared by the whole process.</summary>
+    public PreparedDataCache? PreparedData { get; init; }
 }

@@ -35,6 +35,8 @@ public sealed class HeadlessHost : IDisposable
             AdvertLayer = adverts,
             Headless = true,
             ErrorPolicy = options.ErrorPolicy,
+            PrepareOffMainThread = options.PrepareOffMainThread,
+            PreparedData = options.PreparedData,
         });
         Runtime.Ui.SetScreenSize((int)UiCanvas.ReferenceWidth, (int)UiCanvas.ReferenceHeight);
         adverts.Ui ??= Runtime.Ui;
@@ -54,7 +56,10 @@ public sealed class HeadlessHost : IDisposable
 
     public long Frame => Runtime.Clock.FrameCount;
 
-    /// <summary>Requests a scene and runs the frame in which it loads.</summary>
+    /// <summary>
+    /// Requests a scene and runs the frame in which it loads (with preparations off the main
+    /// thread, the frame in which its preparation starts).
+    /// </summary>
     public void LoadScene(string nameOrIndex)
     {
         var definition = Runtime.Catalog.Resolve(nameOrIndex) ?? throw new ArgumentException($"No scene \"{nameOrIndex}\".");

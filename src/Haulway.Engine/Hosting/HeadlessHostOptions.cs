@@ -33,4 +33,13 @@ public sealed class HeadlessHostOptions
     public float FrameSeconds { get; init; } = 1f / 60f;
 
     public ScriptErrorPolicy ErrorPolicy { get; init; } = ScriptErrorPolicy.Throw;
+
+    /// <summary>
+    /// Scene preparations run on the thread pool while the running scene goes on, as in a window;
+    /// off by default, so a headless load takes effect in the frame after its request.
+    /// </summary>
+    public bool PrepareOffMainThread { get; init; }
+
+    /// <summary>Where prepared scene data is kept; unset, the cache shared by the whole process.</summary>
+    public PreparedDataCache? PreparedData { get; init; }
 }

@@ -46,7 +46,16 @@ public sealed class Scene
         objects.Add(moved);
     }
 
-    internal void Remove(GameObject removed) => objects.Remove(removed);
+    /// <summary>The whole scene is being destroyed: its list is cleared once at the end, not object by object.</summary>
+    internal bool Emptying { get; set; }
+
+    internal void Remove(GameObject removed)
+    {
+        if (!Emptying)
+        {
+            objects.Remove(removed);
+        }
+    }
 
     public override string ToString() => $"{BuildIndex} {Name}";
 }

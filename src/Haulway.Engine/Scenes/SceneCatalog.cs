@@ -4,22 +4,26 @@ namespace Haulway.Engine.Scenes;
 public sealed class SceneCatalog
 {
     private readonly List<SceneDefinition> scenes = new();
+    private readonly Dictionary<int, SceneDefinition> byIndex = new();
+    private readonly Dictionary<string, SceneDefinition> byName = new(StringComparer.Ordinal);
 
     public IReadOnlyList<SceneDefinition> Scenes => scenes;
 
     public SceneCatalog Add(SceneDefinition definition)
     {
-        if (Find(definition.BuildIndex) is not null || Find(definition.Name) is not null)
+        if (byIndex.ContainsKey(definition.BuildIndex) || byName.ContainsKey(definition.Name))
         {
             throw new ArgumentException($"The catalog already holds a scene {definition.BuildIndex} or \"{definition.Name}\".");
         }
         scenes.Add(definition);
+        byIndex.Add(definition.BuildIndex, definition);
+        byName.Add(definition.Name, definition);
         return this;
     }
 
-    public SceneDefinition? Find(int buildIndex) => scenes.Find(s => s.BuildIndex == buildIndex);
+    public SceneDefinition? Find(int buildIndex) => byIndex.GetValueOrDefault(buildIndex);
 
-    public SceneDefinition? Find(string name) => scenes.Find(s => s.Name == name);
+    public SceneDefinition? Find(string name) => byName.GetValueOrDefault(name);
 
     /// <summary>A scene by name, or by build index when the text is a number.</summary>
     public SceneDefinition? Resolve(string nameOrIndex) =>

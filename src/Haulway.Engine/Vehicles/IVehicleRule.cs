@@ -5,7 +5,7 @@ namespace Haulway.Engine.Vehicles;
 /// <see cref="VehicleController"/>, whether or not anyone is driving it (for example a rule that
 /// fails a level when a nearly stopped truck lies on its side).
 /// </summary>
-/// <remarks>Register with <see cref="VehicleController.AddRule"/>. It runs every frame, so it must not allocate.</remarks>
+/// <remarks>Register with <c>VehicleRules.For(runtime).Add(rule)</c>. It runs every frame, so it must not allocate.</remarks>
 public interface IVehicleRule
 {
     void Update(VehicleController vehicle);

@@ -16,8 +16,8 @@ namespace Haulway.Engine.Vehicles;
 /// In each fixed step the controller reads its <see cref="Driver"/> and feeds drive, brake and
 /// steering to its wheels (and brakes to the wheels of what it tows); the wheels themselves run
 /// inside the physics step. Switched off (disabled), it drives nothing and the wheels roll free while
-/// still carrying the body. In each frame every enabled controller runs the game's registered
-/// <see cref="IVehicleRule"/>s.
+/// still carrying the body. In each frame every enabled controller runs the game's
+/// <see cref="VehicleRules"/> of its runtime.
 /// </remarks>
 public sealed class VehicleController : Behaviour
 {
@@ -25,7 +25,6 @@ public sealed class VehicleController : Behaviour
     private const float Standstill = 0.3f;
     private const float RadiansToRpm = 60f / (2f * MathF.PI);
 
-    private static readonly List<IVehicleRule> RuleList = new();
     private readonly List<Wheel> wheels = new();
     private readonly List<Wheel> towedWheels = new();
     private float[] gearRatios = [7.2f, 4.9f, 3.4f, 2.4f, 1.7f, 1.25f, 1.0f];
@@ -37,6 +36,7 @@ public sealed class VehicleController : Behaviour
     private bool reverseArmed;
     private bool reverse;
     private RigidBody? body;
+    private List<IVehicleRule>? ruleList;
 
     // ---- Engine and gearbox ------------------------------------------------------------------
 
@@ -278,22 +278,6 @@ public sealed class VehicleController : Behaviour
         return SteerRate + (HighSpeedSteerRate - SteerRate) * t;
     }
 
-    // ---- Rules -------------------------------------------------------------------------------
-
-    /// <summary>Registers a game rule that every enabled controller runs each frame.</summary>
-    public static void AddRule(IVehicleRule rule)
-    {
-        if (!RuleList.Contains(rule))
-        {
-            RuleList.Add(rule);
-        }
-    }
-
-    public static void RemoveRule(IVehicleRule rule) => RuleList.Remove(rule);
-
-    /// <summary>The registered rules.</summary>
-    public static IReadOnlyList<IVehicleRule> Rules => RuleList;
-
     // ---- Lifecycle ---------------------------------------------------------------------------
 
     protected internal override void OnEnable() => VehicleWorld.For(Runtime).AddController(this);
@@ -339,9 +323,10 @@ public sealed class VehicleController : Behaviour
 
     protected internal override void Update()
     {
-        for (var i = 0; i < RuleList.Count; i++)
+        var rules = (ruleList ??= VehicleRules.For(Runtime).List);
+        for (var i = 0; i < rules.Count; i++)
         {
-            RuleList[i].Update(this);
+            rules[i].Update(this);
         }
     }
 

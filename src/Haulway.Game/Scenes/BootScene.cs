@@ -6,7 +6,10 @@ using Haulway.Game.Frontend;
 
 namespace Haulway.Game.Scenes;
 
-/// <summary>The boot scene: the splash with the game's name and a loading bar, the boot script and the ad manager.</summary>
+/// <summary>
+/// The boot scene: the splash with the game's name and a loading bar, the boot script, the ad
+/// manager, and the warm-up that runs a first level's code once behind the splash.
+/// </summary>
 public static class BootScene
 {
     public static void Build(Scene scene)
@@ -19,6 +22,7 @@ public static class BootScene
         manager.bannerPosition = BannerPosition.BOTTOM;
 
         scene.CreateObject("loadingscreen").AddComponent<loadingscreen>();
+        scene.CreateObject("WarmUp").AddComponent<WarmUp>();
 
         var canvas = UiKit.Canvas(scene, "Canvas");
         var backdrop = UiKit.Stretched(canvas.Transform, "splash");

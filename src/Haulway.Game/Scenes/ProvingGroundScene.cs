@@ -29,11 +29,17 @@ public static class ProvingGroundScene
 
     public static void Build(Scene scene) => Build(scene, ProvingGroundSetup.Default);
 
-    public static void Build(Scene scene, ProvingGroundSetup setup)
+    /// <summary>The data step, safe off the main thread: the ground levelled under the roads.</summary>
+    public static ProvingGroundTerrain Prepare() => ProvingGroundTerrain.Build(ProvingGroundRoutes.Roads());
+
+    /// <summary>The player's drive, on ground made by <see cref="Prepare"/>.</summary>
+    public static void Build(Scene scene, ProvingGroundTerrain terrain) => Build(scene, ProvingGroundSetup.Default, terrain);
+
+    public static void Build(Scene scene, ProvingGroundSetup setup, ProvingGroundTerrain? prepared = null)
     {
         var materials = new WorldMaterials();
         var roads = ProvingGroundRoutes.Roads();
-        var terrain = ProvingGroundTerrain.Build(roads);
+        var terrain = prepared ?? ProvingGroundTerrain.Build(roads);
         var world = scene.CreateObject("World");
         BuildGround(scene, world.Transform, materials, terrain);
         var batch = new SceneryBatch();

@@ -107,6 +107,9 @@ public sealed class ExecutableTests
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.Contains("0", run.StdoutLines);
         Assert.Equal(string.Empty, run.Stderr);
+        // The splash ran its warm-up in the window and still handed over to the menu on time.
+        Assert.Contains(run.StdoutLines, line => line.StartsWith("warm-up: hidden drive of 240 frames", StringComparison.Ordinal));
+        Assert.DoesNotContain(run.StdoutLines, line => line.StartsWith("error:", StringComparison.Ordinal) || line.StartsWith("warning: warm-up", StringComparison.Ordinal));
         var png = PngPixels.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
         var counts = new Dictionary<(byte, byte, byte), int>();

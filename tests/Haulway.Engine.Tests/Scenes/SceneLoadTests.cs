@@ -124,6 +124,38 @@ public class SceneLoadTests
     }
 
     [Fact]
+    public void ASceneLeavesWithEveryObjectDestroyedOnceAndAnObjectRescuedOnTheWayOutLives()
+    {
+        var journal = new List<string>();
+        using var host = TestWorld.Create(
+            scene =>
+            {
+                for (var i = 0; i < 40; i++)
+                {
+                    var root = scene.CreateObject("root" + i);
+                    root.AddComponent(new Recorder { Journal = journal, Label = "root" + i });
+                    scene.CreateObject("leaf" + i, root.Transform).AddComponent(new Recorder { Journal = journal, Label = "leaf" + i });
+                }
+                scene.CreateObject("rescuer").AddComponent(new Rescuer());
+                scene.CreateObject("rescued").AddComponent(new Recorder { Journal = journal, Label = "rescued" });
+            },
+            _ => { });
+        host.LoadScene("0");
+        journal.Clear();
+        host.Runtime.LoadScene(1);
+        host.RunFrame();
+        Assert.Empty(host.Runtime.ActiveScene.Objects);
+        for (var i = 0; i < 40; i++)
+        {
+            Assert.Equal(1, journal.Count(e => e == "root" + i + ".OnDestroy"));
+            Assert.Equal(1, journal.Count(e => e == "leaf" + i + ".OnDestroy"));
+        }
+        Assert.DoesNotContain("rescued.OnDestroy", journal);
+        Assert.Equal(host.Runtime.KeptScene, host.FindRequired("rescued").Scene);
+        Assert.Contains("rescued.Update", journal);
+    }
+
+    [Fact]
     public void FirstFrameOfASceneLoadedFromFrozenTimeRunsAtNormalSpeed()
     {
         using var host = TestWorld.Create(_ => { }, _ => { });
@@ -166,6 +198,18 @@ public class SceneLoadTests
     private sealed class Litterbug : Behaviour
     {
         protected internal override void OnDestroy() => GameObject.Scene.CreateObject("litter");
+    }
+
+    /// <summary>On its way out, keeps another object of its scene alive.</summary>
+    private sealed class Rescuer : Behaviour
+    {
+        protected internal override void OnDestroy()
+        {
+            if (Runtime.FindIncludingInactive("rescued") is { } rescued)
+            {
+                Runtime.DontDestroyOnLoad(rescued);
+            }
+        }
     }
 
     private sealed class KeepMe : Behaviour

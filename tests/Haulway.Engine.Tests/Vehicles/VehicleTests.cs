@@ -172,23 +172,25 @@ public sealed class VehicleTests
     public void RulesRunEachFrameOnEnabledControllersOnly()
     {
         var rule = new CountingRule();
-        VehicleController.AddRule(rule);
-        try
+        using var host = PhysicsScene.Start(scene =>
         {
-            using var host = PhysicsScene.Start(scene =>
-            {
-                PhysicsScene.Ground(scene);
-                VehicleTemplates.CreateCar(scene, "On", new Vector3(0f, 0.05f, 0f));
-                VehicleTemplates.CreateCar(scene, "Off", new Vector3(10f, 0.05f, 0f)).Enabled = false;
-            });
-            host.RunFrames(10);
-            Assert.True(rule.Seen.Count(name => name == "On") >= 10);
-            Assert.DoesNotContain("Off", rule.Seen);
-        }
-        finally
+            VehicleRules.For(scene.Runtime).Add(rule);
+            PhysicsScene.Ground(scene);
+            VehicleTemplates.CreateCar(scene, "On", new Vector3(0f, 0.05f, 0f));
+            VehicleTemplates.CreateCar(scene, "Off", new Vector3(10f, 0.05f, 0f)).Enabled = false;
+        });
+        host.RunFrames(10);
+        Assert.True(rule.Seen.Count(name => name == "On") >= 10);
+        Assert.DoesNotContain("Off", rule.Seen);
+        // The rules are the runtime's: another game in the same process runs none of them.
+        using var other = PhysicsScene.Start(scene =>
         {
-            VehicleController.RemoveRule(rule);
-        }
+            PhysicsScene.Ground(scene);
+            VehicleTemplates.CreateCar(scene, "Elsewhere", new Vector3(0f, 0.05f, 0f));
+        });
+        other.RunFrames(5);
+        Assert.DoesNotContain("Elsewhere", rule.Seen);
+        Assert.Empty(VehicleRules.For(other.Runtime).All);
     }
 
     private sealed class CountingRule : IVehicleRule

@@ -1,9 +1,7 @@
 using Haulway.Engine.Ads;
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Storage;
-using Haulway.Game.Ads;
-using Haulway.Game.Frontend;
-using Haulway.Game.Levels;
+using Haulway.Game.State;
 
 namespace Haulway.Game.Tests.Fixtures;
 
@@ -39,10 +37,6 @@ internal static class GameHost
         return host;
     }
 
-    public static void ResetProcessState()
-    {
-        menuscript.notquite = false;
-        GameControl.levelselect = false;
-        AdsManager.ResetForTests();
-    }
+    /// <summary>Every cross-scene flag of the game back at its start-of-process value.</summary>
+    public static void ResetProcessState() => CrossSceneFlags.ResetAll();
 }

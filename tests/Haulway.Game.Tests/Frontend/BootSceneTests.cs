@@ -1,3 +1,5 @@
+using Haulway.Game.Frontend;
+using Haulway.Game.Scenes;
 using Haulway.Game.State;
 using Haulway.Game.Tests.Fixtures;
 
@@ -67,5 +69,56 @@ public class BootSceneTests
         Assert.Same(manager, host.Find("AdsManager"));
         var everyObject = host.Runtime.KeptScene.Objects.Concat(host.Runtime.ActiveScene.Objects);
         Assert.Single(everyObject, o => o.GetComponent<Haulway.Game.Ads.AdsManager>() is not null);
+    }
+
+    [Fact]
+    public void WithNoWindowTheWarmUpDoesNotRun()
+    {
+        using var host = GameHost.Create();
+        host.RunFrame();
+        var warmUp = host.FindRequired("WarmUp").GetComponent<WarmUp>()!;
+        Assert.Equal(WarmUpStage.Skipped, warmUp.Stage);
+        Assert.Null(warmUp.Drive);
+    }
+
+    [Fact]
+    public void TheWarmUpDrivesHiddenThenDrawsUnderTheSplashSilentlyAndLeavesNothingBehind()
+    {
+        using var host = GameHost.Create();
+        WarmUp? warmUp = null;
+        host.Runtime.SceneLoaded += scene =>
+        {
+            // Asked to run as a window would, before the boot scene starts.
+            warmUp ??= host.Runtime.FindIncludingInactive("WarmUp")?.GetComponent<WarmUp>();
+            warmUp?.RunHeadless = true;
+        };
+        host.RunFrame();
+        Assert.NotNull(warmUp);
+        Assert.Equal(WarmUpStage.Driving, warmUp.Stage);
+        // The drive runs on a worker thread; the splash would go on drawing meanwhile.
+        Assert.True(SpinWait.SpinUntil(() => warmUp.Drive!.Done, TimeSpan.FromSeconds(30)));
+        Assert.Null(warmUp.Drive!.Error);
+        Assert.Equal(WarmUp.DriveFrames, warmUp.Drive.FramesRun);
+        Assert.True(warmUp.Drive.Distance > 1f, $"the hidden truck moved {warmUp.Drive.Distance} m");
+
+        host.RunFrame();
+        Assert.Equal(WarmUpStage.Drawing, warmUp.Stage);
+        var truck = host.FindRequired(WarmUpScene.TruckName);
+        Assert.Equal(SceneNames.Boot, truck.Scene.Name);
+        var sounds = new List<Haulway.Engine.Audio.AudioSource>();
+        truck.GetComponentsInChildren(sounds, includeInactive: true);
+        Assert.NotEmpty(sounds);
+        Assert.All(sounds, sound => Assert.False(sound.IsPlaying));
+
+        host.RunFrames(WarmUp.DrawFrames);
+        Assert.Equal(WarmUpStage.Done, warmUp.Stage);
+        Assert.Null(host.Runtime.FindIncludingInactive(WarmUpScene.TruckName));
+        Assert.DoesNotContain(host.Runtime.ActiveScene.Objects, o => o.Name.StartsWith("WarmUp ", StringComparison.Ordinal));
+        Assert.Contains(host.Log.Lines, line => line.StartsWith("warm-up: hidden drive of 240 frames", StringComparison.Ordinal));
+        Assert.Equal(0, host.Runtime.ScriptErrors);
+
+        // The splash keeps its time: the menu comes at five seconds as ever.
+        Assert.True(host.RunUntil(() => host.Runtime.ActiveScene.BuildIndex == SceneNames.MainMenuIndex, 5.2));
+        Assert.InRange(host.Runtime.Clock.Time, 4.9, 5.2);
     }
 }

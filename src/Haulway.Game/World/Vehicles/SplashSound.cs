@@ -7,13 +7,13 @@ namespace Haulway.Game.World.Vehicles;
 /// <summary>A splash through the vehicle's engine source when it drives into water, louder the faster it goes in.</summary>
 public sealed class SplashSound : Behaviour
 {
-    private static AudioClip? clip;
+    private static readonly Lazy<AudioClip> SplashClip = new(Create);
     private AudioSource? source;
     private VehicleController? vehicle;
     private bool wet;
 
     /// <summary>The shared splash: a second of rushing noise that starts hard and dies away.</summary>
-    public static AudioClip Clip => clip ??= Create();
+    public static AudioClip Clip => SplashClip.Value;
 
     protected override void Start()
     {

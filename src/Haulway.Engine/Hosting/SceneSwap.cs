@@ -1,0 +1,228 @@
+using Haulway.Engine.Platform;
+using Haulway.Engine.Scenes;
+using Haulway.Engine.Timing;
+
+namespace Haulway.Engine.Hosting;
+
+/// <summary>
+/// Replacing the running scene: a load is requested during a frame and takes effect at the start
+/// of a later one. A scene with a preparation first has its data made (off the main thread, or
+/// right here in a headless run) while the old scene goes on running and drawing; once the data is
+/// ready, the old scene's objects are destroyed, the new scene is built from the data and woken,
+/// and the time scale returns to 1. The objects kept alive across loads live in a scene of their own.
+/// </summary>
+internal sealed class SceneSwap
+{
+    private readonly List<GameObject> roots = new();
+    private readonly GameRuntime runtime;
+    private readonly Lifecycle lifecycle;
+    private readonly Destruction destruction;
+    private readonly GameClock clock;
+    private readonly DebugLog log;
+    private readonly bool prepareOffMainThread;
+    private SceneDefinition? pending;
+    private PreparedEntry? preparing;
+    private long preparingSince;
+
+    public SceneSwap(GameRuntime runtime, Lifecycle lifecycle, Destruction destruction, bool prepareOffMainThread)
+    {
+        this.runtime = runtime;
+        this.lifecycle = lifecycle;
+        this.destruction = destruction;
+        this.prepareOffMainThread = prepareOffMainThread;
+        clock = runtime.Clock;
+        log = runtime.Log;
+        KeptScene = new Scene(runtime, -1, "DontDestroyOnLoad");
+        ActiveScene = new Scene(runtime, -1, "(none)");
+    }
+
+    public Scene ActiveScene { get; private set; }
+
+    public Scene KeptScene { get; }
+
+    public SceneDefinition? Pending => pending;
+
+    /// <summary>The scene whose data is being made off the main thread, while the running scene goes on.</summary>
+    public SceneDefinition? Preparing => preparing is null ? null : pending;
+
+    /// <summary>Frames the current preparation has been running (0 when none is).</summary>
+    public long PreparingFrames => preparing is null ? 0 : clock.FrameCount - preparingSince;
+
+    public event Action<Scene>? SceneLoaded;
+
+    /// <summary>Wall-clock milliseconds the last preparation run off the main thread took.</summary>
+    public double LastPreparedMilliseconds { get; private set; }
+
+    public void Request(SceneDefinition definition)
+    {
+        if (!ReferenceEquals(definition, pending))
+        {
+            // A different scene supersedes the one being prepared; that preparation finishes on its
+            // own and leaves its data in the cache.
+            preparing = null;
+        }
+        pending = definition;
+    }
+
+    /// <summary>
+    /// Gives up the load whose data is being made: the running scene stays. The preparation
+    /// finishes on its own and leaves its data in the cache for the next request.
+    /// </summary>
+    public void CancelPreparation()
+    {
+        if (Preparing is not { } definition)
+        {
+            return;
+        }
+        pending = null;
+        preparing = null;
+        log.Log($"load: scene \"{definition.Name}\" cancelled");
+    }
+
+    /// <summary>Keeps a root object (and everything under it) alive across scene loads.</summary>
+    public void Keep(GameObject target)
+    {
+        if (target.Transform.Parent is not null)
+        {
+            target.Transform.SetParent(null);
+        }
+        MoveToScene(target, KeptScene);
+    }
+
+    /// <summary>After a reparenting: an object belongs to the scene of its root.</summary>
+    public void OnParentChanged(GameObject target)
+    {
+        var root = target;
+        while (root.Transform.Parent is not null)
+        {
+            root = root.Transform.Parent.GameObject;
+        }
+        if (root.Scene != target.Scene)
+        {
+            MoveToScene(target, root.Scene);
+        }
+    }
+
+    /// <summary>The start of a frame: applies the requested load when its data is ready.</summary>
+    public void ApplyPending()
+    {
+        if (pending is not { } definition)
+        {
+            return;
+        }
+        if (definition.Preparation is not { } preparation)
+        {
+            pending = null;
+            Swap(definition, definition.Build, data: null);
+            return;
+        }
+        if (!TakeData(definition, preparation, out var data))
+        {
+            return;
+        }
+        pending = null;
+        preparing = null;
+        Swap(definition, null, data);
+    }
+
+    /// <summary>The prepared data, when it is ready; false while it is being made or when making it failed.</summary>
+    private bool TakeData(SceneDefinition definition, ScenePreparation preparation, out object? data)
+    {
+        var cache = runtime.PreparedData;
+        data = null;
+        if (preparing is null && cache.TryGet(preparation.Key, out data))
+        {
+            return true;
+        }
+        if (!prepareOffMainThread)
+        {
+            // Headless: no frame to keep drawing, so the data is made here and the run stays
+            // deterministic, loading in the same frame as a scene without a preparation.
+            try
+            {
+                data = cache.GetNow(preparation.Key, preparation.Prepare);
+                return true;
+            }
+#pragma warning disable CA1031 // Reported as one line; the running scene goes on.
+            catch (Exception e)
+#pragma warning restore CA1031
+            {
+                Fail(definition, e);
+                return false;
+            }
+        }
+        if (preparing is null)
+        {
+            preparing = cache.Start(preparation.Key, preparation.Prepare);
+            preparingSince = clock.FrameCount;
+        }
+        switch (preparing.State)
+        {
+            case PreparedState.Ready:
+                data = preparing.Data;
+                LastPreparedMilliseconds = preparing.Milliseconds;
+                log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                    $"load: scene \"{definition.Name}\" prepared off the main thread in {preparing.Milliseconds:F0} ms"));
+                return true;
+            case PreparedState.Failed:
+                var failed = preparing;
+                preparing = null;
+                cache.ForgetFailed(preparation.Key, failed);
+                Fail(definition, failed.Error!);
+                return false;
+            default:
+                return false;
+        }
+    }
+
+    private void Fail(SceneDefinition definition, Exception error)
+    {
+        pending = null;
+        preparing = null;
+        var message = error.Message.ReplaceLineEndings(" ");
+        log.Log($"error: scene \"{definition.Name}\" could not be loaded: {error.GetType().Name}: {message}");
+        if (runtime.ErrorPolicy == ScriptErrorPolicy.Throw)
+        {
+            throw new InvalidOperationException($"scene \"{definition.Name}\" could not be loaded: {message}", error);
+        }
+    }
+
+    private void Swap(SceneDefinition definition, Action<Scene>? build, object? data)
+    {
+        destruction.DestroyAll(ActiveScene, roots);
+        destruction.Purge();
+        ActiveScene = new Scene(runtime, definition.BuildIndex, definition.Name);
+        lifecycle.Building = true;
+        try
+        {
+            if (build is not null)
+            {
+                build(ActiveScene);
+            }
+            else
+            {
+                definition.Preparation!.Build(ActiveScene, data!);
+            }
+        }
+        finally
+        {
+            lifecycle.Building = false;
+        }
+        // A load always restarts time: a scene reached from a frozen level must run its timed work,
+        // from its very first frame.
+        clock.ResetTimeScale();
+        clock.RescaleCurrentFrame();
+        lifecycle.WakeScene(ActiveScene);
+        SceneLoaded?.Invoke(ActiveScene);
+    }
+
+    private static void MoveToScene(GameObject target, Scene scene)
+    {
+        scene.Adopt(target);
+        var children = target.Transform.ChildList;
+        for (var i = 0; i < children.Count; i++)
+        {
+            MoveToScene(children[i].GameObject, scene);
+        }
+    }
+}

@@ -1,0 +1,37 @@
+using System.Reflection;
+using System.Runtime.CompilerServices;
+using Haulway.Game.State;
+
+namespace Haulway.Game.Tests.Fixtures;
+
+/// <summary>The one reset covers every class-level field the game's code can change.</summary>
+[Collection("GameState")]
+public class CrossSceneFlagsTests
+{
+    [Fact]
+    public void ResetPutsEveryWritableClassLevelFieldOfTheGameBackToItsStart()
+    {
+        var fields = typeof(HaulwayGame).Assembly.GetTypes()
+            .Where(type => type.GetCustomAttribute<CompilerGeneratedAttribute>() is null)
+            .SelectMany(type => type.GetFields(BindingFlags.Static | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+            .Where(field => !field.IsInitOnly && !field.IsLiteral && field.GetCustomAttribute<CompilerGeneratedAttribute>() is null)
+            .ToList();
+        Assert.NotEmpty(fields);
+
+        // A game run to its menu sets the ad manager's fields; every flag is raised by hand.
+        using (GameHost.AtMainMenu())
+        {
+            foreach (var flag in fields.Where(field => field.FieldType == typeof(bool)))
+            {
+                flag.SetValue(null, true);
+            }
+            CrossSceneFlags.ResetAll();
+        }
+
+        var left = fields
+            .Where(field => !Equals(field.GetValue(null), field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null))
+            .Select(field => $"{field.DeclaringType!.FullName}.{field.Name}")
+            .ToList();
+        Assert.True(left.Count == 0, "not reset by CrossSceneFlags.ResetAll: " + string.Join(", ", left));
+    }
+}
