@@ -111,6 +111,23 @@ public sealed class Heightfield
     }
 
     /// <summary>
+    /// The nearest up-facing ground triangle a ray strikes within <paramref name="maxDistance"/>
+    /// metres: the distance and the face normal. Walks only the cells under the ray; from below, or
+    /// outside the grid, nothing is struck (as with the same triangles as a mesh).
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = default;
+        var length = direction.Length();
+        if (length < 1e-9f || !(maxDistance > 0f) || !float.IsFinite(length))
+        {
+            return false;
+        }
+        return HeightfieldRay.Cast(this, origin, direction / length, maxDistance, out distance, out normal);
+    }
+
+    /// <summary>
     /// The two triangles of cell (i, j), front faces up, in the order the mesh and the physics use.
     /// </summary>
     public void CellTriangles(int i, int j, Span<Vector3> six)

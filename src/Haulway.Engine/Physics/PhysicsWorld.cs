@@ -49,8 +49,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly Dictionary<ulong, Collider> shapeOwners = new();
     private readonly Dictionary<(long, long), int> touching = new();
     private readonly HashSet<(long, long)> ignoredPairs = new();
+    private HashSet<(long, long)> endedThisStep = new();
+    private HashSet<(long, long)> endedLastStep = new();
     private readonly Dictionary<(long, long), int> jointPairs = new();
     private readonly int[] layerMasks = new int[32];
+    private readonly TerrainGround ground;
     private readonly DynamicTree.RayCastFilterPre rayPre;
     private readonly DynamicTree.RayCastFilterPost rayPost;
     private bool structureDirty;
@@ -72,6 +75,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         };
         world.BroadPhaseFilter = new CollisionFilter(this);
         Array.Fill(layerMasks, AllLayers);
+        ground = new TerrainGround(this);
         rayPre = RayPreFilter;
         rayPost = static result => result.Lambda > 0f;
     }
@@ -203,7 +207,18 @@ public sealed class PhysicsWorld : IFixedStepSystem
         var found = world.DynamicTree.RayCast(origin.ToJitter(), unit.ToJitter(), maxDistance, rayPre, rayPost,
             out var proxy, out var normal, out var lambda);
         rayIgnore = null;
-        if (!found || Resolve(proxy) is not { } collider)
+        var collider = found ? Resolve(proxy) : null;
+        if (collider is null)
+        {
+            lambda = maxDistance;
+        }
+        if (ground.Count > 0 && ground.Raycast(origin, unit, lambda, hitTriggers, layerMask, out var terrain, out var terrainDistance, out var terrainNormal))
+        {
+            collider = terrain;
+            lambda = terrainDistance;
+            normal = terrainNormal.ToJitter();
+        }
+        if (collider is null)
         {
             return false;
         }
@@ -219,7 +234,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private bool RayPreFilter(IDynamicTreeProxy proxy)
     {
-        if (Resolve(proxy) is not { } collider || !collider.Registered)
+        // Terrain triangles under bodies are for contacts; rays walk the terrain's grid instead.
+        if (Resolve(proxy) is not { } collider || !collider.Registered || collider is TerrainCollider)
         {
             return false;
         }
@@ -336,6 +352,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
     public void FixedStep(float deltaSeconds)
     {
         StepSeconds = deltaSeconds;
+        (endedThisStep, endedLastStep) = (endedLastStep, endedThisStep);
+        endedThisStep.Clear();
         Sync();
         stepping = true;
         try
@@ -379,6 +397,13 @@ public sealed class PhysicsWorld : IFixedStepSystem
         for (var i = 0; i < colliders.Count; i++)
         {
             var collider = colliders[i];
+            if (collider is TerrainCollider terrain && terrain.Transform.Version != terrain.StaticVersion)
+            {
+                // A moved terrain starts again where it now stands.
+                ground.Detach(terrain);
+                ground.Attach(terrain);
+                continue;
+            }
             if (collider.StaticBody is { } fixedBody && collider.Transform.Version != collider.StaticVersion)
             {
                 fixedBody.Position = collider.Transform.Position.ToJitter();
@@ -405,6 +430,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
                 }
             }
         }
+        ground.Follow(bodies, StepSeconds);
     }
 
     /// <summary>Moves the simulation body to where its object now stands (a teleport).</summary>
@@ -571,6 +597,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             }
         }
         body.RememberVelocity();
+        TerrainGround.Release(body);
         for (var i = body.Colliders.Count - 1; i >= 0; i--)
         {
             var collider = body.Colliders[i];
@@ -609,6 +636,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     private void Attach(Collider collider)
     {
+        if (collider is TerrainCollider terrain)
+        {
+            ground.Attach(terrain);
+            return;
+        }
         var owner = FindOwner(collider);
         if (owner is not null)
         {
@@ -649,6 +681,10 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private void Detach(Collider collider)
     {
         ForgetTouching(collider);
+        if (collider is TerrainCollider terrain)
+        {
+            ground.Detach(terrain);
+        }
         if (collider.Owner is { } owner)
         {
             owner.Colliders.Remove(collider);
@@ -789,6 +825,12 @@ public sealed class PhysicsWorld : IFixedStepSystem
             // Another shape pair of the same two colliders (a crate sliding over terrain triangles).
             return;
         }
+        if ((endedThisStep.Count > 0 && endedThisStep.Remove(key)) | (endedLastStep.Count > 0 && endedLastStep.Remove(key)))
+        {
+            // The same two colliders touched a moment ago: one contact handed over to another
+            // shape pair (a body crossing into new terrain triangles), not a new touch.
+            return;
+        }
         var point = (arbiter.Body1.Position + data.Contact0.RelativePosition1).ToNumerics();
         var relative = (arbiter.Body1.Velocity - arbiter.Body2.Velocity).ToNumerics();
         contactBegins.Add(new ContactBegin(first, second, point, data.Contact0.Normal.ToNumerics(), relative));
@@ -809,6 +851,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             if (count <= 1)
             {
                 touching.Remove(key);
+                endedThisStep.Add(key);
             }
             else
             {

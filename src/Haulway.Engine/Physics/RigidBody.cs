@@ -223,6 +223,9 @@ public sealed class RigidBody : Behaviour
 
     internal List<Collider> Colliders { get; } = new();
 
+    /// <summary>The terrain triangles kept under this body, one patch a terrain.</summary>
+    internal List<TerrainPatch> TerrainPatches { get; } = new();
+
     /// <summary>The centre of mass in use, in the object's frame.</summary>
     internal Vector3 ActiveCenterOfMass { get; set; }
 
