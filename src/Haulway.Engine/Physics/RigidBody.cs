@@ -211,6 +211,9 @@ public sealed class RigidBody : Behaviour
 
     internal bool Registered { get; set; }
 
+    /// <summary>Where the body sits in the world's list of bodies, for removal without a scan.</summary>
+    internal int RegistryIndex { get; set; } = -1;
+
     internal bool Dirty { get; set; }
 
     internal bool ShapesDirty { get; set; }

@@ -54,15 +54,11 @@ internal sealed class TerrainGround
         {
             var patch = terrain.Patches[i];
             patch.Follows?.TerrainPatches.Remove(patch);
-            patch.Remove();
-        }
-        for (var i = 0; i < terrain.SparePatches.Count; i++)
-        {
-            terrain.SparePatches[i].Remove();
+            patch.Follows = null;
         }
         terrain.Patches.Clear();
         terrain.SparePatches.Clear();
-        terrain.Shapes.Clear();
+        // The patches' shared body (and with it every triangle) leaves with the collider's static body.
     }
 
     /// <summary>Hands a leaving body's patches back to their terrains.</summary>
@@ -112,17 +108,24 @@ internal sealed class TerrainGround
             {
                 continue;
             }
+            // The shapes' own boxes, not the broad phase's (those are swept ahead by the speed).
             var shapes = simulated.Shapes;
-            var box = shapes[0].WorldBoundingBox;
+            var orientation = simulated.Orientation;
+            var position = simulated.Position;
+            shapes[0].CalculateBoundingBox(orientation, position, out var box);
             for (var s = 1; s < shapes.Count; s++)
             {
-                var other = shapes[s].WorldBoundingBox;
+                shapes[s].CalculateBoundingBox(orientation, position, out var other);
                 Jitter2.LinearMath.JBoundingBox.CreateMerged(box, other, out var merged);
                 box = merged;
             }
-            var margin = BaseMargin + 2f * simulated.Velocity.Length() * dt;
-            var min = box.Min.ToNumerics() - new Vector3(margin);
-            var max = box.Max.ToNumerics() + new Vector3(margin);
+            // Grown by what two steps can bring: sideways at the speed, down at the sink rate plus
+            // the ground rising ahead on a steep slope.
+            var velocity = simulated.Velocity.ToNumerics();
+            var across = 2f * dt * new Vector2(velocity.X, velocity.Z).Length();
+            var down = 2f * dt * MathF.Abs(velocity.Y) + 0.5f * across;
+            var min = box.Min.ToNumerics() - new Vector3(BaseMargin + across, BaseMargin + down, BaseMargin + across);
+            var max = box.Max.ToNumerics() + new Vector3(BaseMargin + across, BaseMargin, BaseMargin + across);
             for (var t = 0; t < terrains.Count; t++)
             {
                 var terrain = terrains[t];
@@ -234,8 +237,7 @@ internal sealed class TerrainGround
         }
         if (patch is null)
         {
-            patch = new TerrainPatch(physics.Jitter, terrain, sizeX, sizeZ);
-            patch.Listener = new ContactListener(physics, patch.Body);
+            patch = new TerrainPatch(physics.Jitter, terrain, SharedBody(terrain), sizeX, sizeZ);
             for (var s = 0; s < patch.Shapes.Count; s++)
             {
                 terrain.Shapes.Add(patch.Shapes[s]);
@@ -245,6 +247,26 @@ internal sealed class TerrainGround
         body.TerrainPatches.Add(patch);
         terrain.Patches.Add(patch);
         return patch;
+    }
+
+    /// <summary>
+    /// One static body holds every patch of a terrain: the broad phase never pairs shapes of one
+    /// body, so patches of bodies side by side do not pair their triangles with each other.
+    /// </summary>
+    private Jitter2.Dynamics.RigidBody SharedBody(TerrainCollider terrain)
+    {
+        if (terrain.StaticBody is { } existing)
+        {
+            return existing;
+        }
+        var body = physics.Jitter.CreateRigidBody();
+        body.Tag = terrain;
+        body.Position = terrain.Offset.ToJitter();
+        body.MotionType = Jitter2.Dynamics.MotionType.Static;
+        body.Friction = 0.6f;
+        terrain.StaticBody = body;
+        terrain.Listener = new ContactListener(physics, body);
+        return body;
     }
 
     private static void Release(RigidBody body, TerrainPatch patch)

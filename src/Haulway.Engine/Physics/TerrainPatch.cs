@@ -21,9 +21,9 @@ internal sealed class TerrainPatch
 {
     private readonly World world;
     private readonly TriangleMesh mesh;
-    private readonly TriangleShape[] shapes;
+    private readonly TerrainTriangle[] shapes;
 
-    public TerrainPatch(World world, TerrainCollider terrain, int cellsX, int cellsZ)
+    public TerrainPatch(World world, TerrainCollider terrain, JBody body, int cellsX, int cellsZ)
     {
         this.world = world;
         Terrain = terrain;
@@ -59,25 +59,15 @@ internal sealed class TerrainPatch
         {
             throw new InvalidOperationException("The physics library reordered a terrain patch's mesh; terrain patches rely on its order.");
         }
-        Body = world.CreateRigidBody();
-        Body.Tag = terrain;
-        Body.Position = terrain.Offset.ToJitter();
-        shapes = new TriangleShape[mesh.Indices.Length];
+        shapes = new TerrainTriangle[mesh.Indices.Length];
         for (var t = 0; t < shapes.Length; t++)
         {
-            shapes[t] = new TriangleShape(mesh, t);
+            shapes[t] = new TerrainTriangle(mesh, t, this);
         }
-        Body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
-        Body.MotionType = MotionType.Static;
-        Body.Friction = 0.6f;
+        body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
     }
 
     public TerrainCollider Terrain { get; }
-
-    /// <summary>The simulation body holding the triangles; its tag is the terrain collider.</summary>
-    public JBody Body { get; }
-
-    public ContactListener? Listener { get; set; }
 
     public int CellsX { get; }
 
@@ -126,14 +116,6 @@ internal sealed class TerrainPatch
         {
             tree.Update(shapes[t]);
         }
-    }
-
-    /// <summary>Takes the triangles out of the simulation for good.</summary>
-    public void Remove()
-    {
-        Listener?.Detach();
-        Listener = null;
-        world.Remove(Body);
     }
 
     private int Corner(int i, int j) => j * (CellsX + 1) + i;

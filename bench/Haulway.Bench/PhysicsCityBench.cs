@@ -1,0 +1,106 @@
+using System.Diagnostics;
+using Haulway.Engine.Hosting;
+using Haulway.Engine.Physics;
+
+namespace Haulway.Bench;
+
+/// <summary>
+/// The truck and trailer on a city-sized ground through the terrain collider: the step time
+/// (target: median under 45 µs), against the same ground as one triangle mesh and with 2,000 small
+/// kerb meshes added, alternated in blocks in one process; then the build
+/// time and memory of the city ground as a terrain collider and, for comparison, as one triangle mesh.
+/// </summary>
+public static class PhysicsCityBench
+{
+    private const int Block = 100;
+    private const int Blocks = 20;
+
+    public static void Run(TextWriter output)
+    {
+        var field = CityGroundBenchScene.Field();
+        using var city = CityGroundBenchScene.Start(field);
+        using var mesh = CityGroundBenchScene.Start(field, asMesh: true);
+        var kerbClock = Stopwatch.StartNew();
+        using var kerbs = CityGroundBenchScene.Start(field, kerbs: 2000);
+        PhysicsWorld.For(kerbs.Runtime).FixedStep(1f / 60f);
+        kerbClock.Stop();
+        output.WriteLine($"physics city: 2,000 kerb meshes (40 triangles each) registered and first step in {kerbClock.Elapsed.TotalMilliseconds:F0} ms");
+
+        var variants = new (string Name, HeadlessHost Host, FrameStats Stats)[]
+        {
+            ("city ground, terrain collider", city, new FrameStats(Block * Blocks)),
+            ("city ground as one triangle mesh", mesh, new FrameStats(Block * Blocks)),
+            ("city ground + 2,000 kerb meshes", kerbs, new FrameStats(Block * Blocks)),
+        };
+        // Warm up by wall clock, every variant, until tiered compilation has settled.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2.5)
+        {
+            foreach (var variant in variants)
+            {
+                Measure(variant.Host, null, 20);
+            }
+        }
+        for (var b = 0; b < Blocks; b++)
+        {
+            foreach (var variant in variants)
+            {
+                Measure(variant.Host, variant.Stats, Block);
+            }
+        }
+        foreach (var (name, host, stats) in variants)
+        {
+            var speed = host.FindRequired("Player").GetComponent<Haulway.Engine.Vehicles.VehicleController>()!.SpeedKmh;
+            output.WriteLine($"physics step, truck + trailer, {name}: median {stats.Median * 1000:F1} µs, p99 {stats.P99 * 1000:F1} µs, " +
+                $"max {stats.Max * 1000:F0} µs over {Block * Blocks} steps (truck at {speed:F0} km/h)");
+        }
+        var terrain = city.FindRequired("Ground").GetComponent<TerrainCollider>()!;
+        output.WriteLine($"physics city: {terrain.ContactTriangleCount} terrain triangles under bodies (target median < 45 µs on the city ground)");
+        var managed = GC.GetAllocatedBytesForCurrentThread();
+        Measure(city, null, 600);
+        output.WriteLine($"physics city: {GC.GetAllocatedBytesForCurrentThread() - managed} managed bytes over 600 driving frames (target 0)");
+        city.Dispose();
+        mesh.Dispose();
+        kerbs.Dispose();
+        BuildCosts(output);
+    }
+
+    /// <summary>One frame untimed (scripts and drivers), then one physics step timed, <paramref name="steps"/> times.</summary>
+    private static void Measure(HeadlessHost host, FrameStats? stats, int steps)
+    {
+        var physics = PhysicsWorld.For(host.Runtime);
+        var clock = new Stopwatch();
+        for (var i = 0; i < steps; i++)
+        {
+            host.RunFrame();
+            clock.Restart();
+            physics.FixedStep(1f / 60f);
+            clock.Stop();
+            stats?.Add(clock.Elapsed.TotalMilliseconds);
+        }
+    }
+
+    private static void BuildCosts(TextWriter output)
+    {
+        foreach (var asMesh in new[] { false, true })
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            var before = GC.GetTotalMemory(true);
+            var clock = Stopwatch.StartNew();
+            var field = CityGroundBenchScene.Field();
+            var fieldMs = clock.Elapsed.TotalMilliseconds;
+            var host = CityGroundBenchScene.Start(field, asMesh);
+            // The first step builds the ground's collision and puts it in the broad phase.
+            PhysicsWorld.For(host.Runtime).FixedStep(1f / 60f);
+            clock.Stop();
+            var after = GC.GetTotalMemory(true);
+            var kind = asMesh ? "one triangle mesh" : "terrain collider";
+            output.WriteLine($"physics city build, {kind}: {clock.Elapsed.TotalMilliseconds:F0} ms (height grid {fieldMs:F0} ms), " +
+                $"{(after - before) / 1e6:F1} MB managed with the rig, {CityGroundBenchScene.CellsX * CityGroundBenchScene.CellsZ * 2:N0} triangles of ground");
+            host.Dispose();
+            GC.KeepAlive(field);
+        }
+    }
+}
