@@ -55,7 +55,6 @@ internal sealed class ColliderShapes
         fixedBody.MotionType = MotionType.Static;
         fixedBody.Friction = 0.6f;
         collider.StaticBody = fixedBody;
-        collider.StaticVersion = transform.Version;
         collider.Listener = new ContactListener(physics, fixedBody);
     }
 

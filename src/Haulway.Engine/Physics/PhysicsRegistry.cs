@@ -35,7 +35,7 @@ internal sealed class PhysicsRegistry
     public List<RigidBody> Bodies { get; } = new();
 
     /// <summary>Static colliders in the simulation, watched for being moved.</summary>
-    public IndexedSet<Collider> Statics { get; } = new();
+    public StaticPoses Statics { get; } = new();
 
     /// <summary>Static colliders on or under an object with a rigid body: its motion does not move them.</summary>
     public IndexedSet<Collider> StaticsUnderBodies { get; } = new();

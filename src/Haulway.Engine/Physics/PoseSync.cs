@@ -12,6 +12,7 @@ internal sealed class PoseSync
 {
     private readonly PhysicsRegistry registry;
     private readonly List<RigidBody> writeOrder = new();
+    private readonly List<Collider> moved = new();
 
     public PoseSync(PhysicsRegistry registry) => this.registry = registry;
 
@@ -41,28 +42,27 @@ internal sealed class PoseSync
                 PushPose(body);
             }
         }
-        var statics = registry.Statics;
-        for (var i = statics.Count - 1; i >= 0; i--)
+        registry.Statics.CollectMoved(moved);
+        for (var i = 0; i < moved.Count; i++)
         {
-            var collider = statics[i];
-            if (collider.Transform.Version == collider.StaticVersion)
+            var collider = moved[i];
+            if (collider is TerrainCollider)
             {
-                continue;
-            }
-            if (collider is TerrainCollider terrain)
-            {
-                // A moved terrain starts again where it now stands.
-                ground.Detach(terrain);
-                ground.Attach(terrain);
+                // A moved terrain is made again where it now stands.
+                registry.MarkDirty(collider);
                 continue;
             }
             if (collider.StaticBody is { } fixedBody)
             {
                 fixedBody.Position = collider.Transform.Position.ToJitter();
                 fixedBody.Orientation = collider.Transform.Rotation.ToJitter();
-                collider.StaticVersion = collider.Transform.Version;
                 WakeAround(fixedBody);
             }
+        }
+        moved.Clear();
+        if (registry.StructureDirty)
+        {
+            registry.ApplyStructure();
         }
         var joints = registry.Joints;
         for (var i = 0; i < joints.Count; i++)
@@ -137,7 +137,7 @@ internal sealed class PoseSync
         for (var i = 0; i < underBodies.Count; i++)
         {
             // A static collider under a moving body (a mesh on a trailer) stays where it was put.
-            underBodies[i].StaticVersion = underBodies[i].Transform.Version;
+            registry.Statics.Settle(underBodies[i]);
         }
     }
 

@@ -29,7 +29,6 @@ internal sealed class TerrainGround
     public void Attach(TerrainCollider terrain)
     {
         terrain.Offset = terrain.Transform.Position;
-        terrain.StaticVersion = terrain.Transform.Version;
         if (terrain.Field is null || terrain.TerrainIndex >= 0)
         {
             return;

@@ -262,4 +262,74 @@ public sealed class TerrainColliderTests
         host.RunSeconds(2);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    [Fact]
+    public void TriggerCarriedByABodyHearsTheGround()
+    {
+        var field = Heightfield.FromFunction(new Vector2(-8f, -8f), 1f, 16, 16, static (_, _) => 0f);
+        using var host = PhysicsScene.Start(scene =>
+        {
+            Terrain(scene, field);
+            var crate = PhysicsScene.Box(scene, "Crate", new Vector3(0f, 2f, 0f), Vector3.One, mass: 20f);
+            var sensor = scene.CreateObject("Sensor", crate.Transform);
+            sensor.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+            var volume = sensor.AddComponent<SphereCollider>();
+            volume.Radius = 0.3f;
+            volume.IsTrigger = true;
+            sensor.AddComponent<ContactRecorder>();
+        });
+        host.RunSeconds(2);
+        var ground = host.FindRequired("Ground").GetComponent<ContactRecorder>()!;
+        var sensor = host.FindRequired("Sensor").GetComponent<ContactRecorder>()!;
+        Assert.Equal(1, ground.Count("enter", "Sensor"));
+        Assert.Equal(1, sensor.Count("enter", "Ground"));
+        Assert.True(sensor.Count("stay", "Ground") > 10);
+        Assert.Equal(1, ground.Count("collision", "Crate"));
+    }
+
+    [Fact]
+    public void LeavingBodiesHandTheirTrianglesOnAndIgnoredLayersGetNone()
+    {
+        var field = Heightfield.FromFunction(new Vector2(-8f, -8f), 1f, 16, 16, static (_, _) => 0f);
+        using var host = PhysicsScene.Start(scene =>
+        {
+            Terrain(scene, field);
+            PhysicsScene.Box(scene, "First", new Vector3(-3f, 1f, 0f), Vector3.One);
+            var ghost = PhysicsScene.Box(scene, "Ghost", new Vector3(3f, 1f, 0f), Vector3.One);
+            ghost.GetComponent<BoxCollider>()!.Layer = 12;
+            PhysicsWorld.For(scene.Runtime).IgnoreLayerCollision(0, 12);
+        });
+        host.RunSeconds(1);
+        var terrain = host.FindRequired("Ground").GetComponent<TerrainCollider>()!;
+        var one = terrain.ContactTriangleCount;
+        Assert.True(one > 0);
+        // The ghost's layer passes through the ground: it falls, and no triangles were made for it.
+        Assert.True(host.FindRequired("Ghost").Transform.Position.Y < -1f);
+
+        host.FindRequired("First").Destroy();
+        host.RunFrames(2);
+        Assert.Equal(0, terrain.ContactTriangleCount);
+        var scene = host.FindRequired("Ground").Scene;
+        PhysicsScene.Box(scene, "Second", new Vector3(2f, 1f, 2f), Vector3.One);
+        host.RunSeconds(1);
+        Assert.Equal(one, terrain.ContactTriangleCount);
+        Assert.InRange(host.FindRequired("Second").Transform.Position.Y, 0.45f, 0.55f);
+    }
+
+    [Fact]
+    public void SwitchingTheTerrainOffDropsWhatRestsOnIt()
+    {
+        var field = Heightfield.FromFunction(new Vector2(-8f, -8f), 1f, 16, 16, static (_, _) => 0f);
+        using var host = PhysicsScene.Start(scene =>
+        {
+            Terrain(scene, field);
+            PhysicsScene.Box(scene, "Crate", new Vector3(0f, 1f, 0f), Vector3.One).GetComponent<RigidBody>()!.CanSleep = false;
+        });
+        host.RunSeconds(1);
+        var crate = host.FindRequired("Crate").Transform;
+        Assert.InRange(crate.Position.Y, 0.45f, 0.55f);
+        host.FindRequired("Ground").GetComponent<TerrainCollider>()!.Enabled = false;
+        host.RunSeconds(1);
+        Assert.True(crate.Position.Y < -1f);
+    }
 }
