@@ -14,6 +14,7 @@ public static class PhysicsCityBench
 {
     private const int Block = 100;
     private const int Blocks = 20;
+    private static readonly Stopwatch StepClock = new();
 
     public static void Run(TextWriter output)
     {
@@ -69,7 +70,7 @@ public static class PhysicsCityBench
     private static void Measure(HeadlessHost host, FrameStats? stats, int steps)
     {
         var physics = PhysicsWorld.For(host.Runtime);
-        var clock = new Stopwatch();
+        var clock = StepClock;
         for (var i = 0; i < steps; i++)
         {
             host.RunFrame();

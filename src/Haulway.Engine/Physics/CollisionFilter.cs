@@ -1,6 +1,5 @@
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 
 namespace Haulway.Engine.Physics;
 
@@ -13,12 +12,7 @@ internal sealed class CollisionFilter : IBroadPhaseFilter
 
     public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
     {
-        if (proxyA is RigidBodyShape { RigidBody.MotionType: MotionType.Static } && proxyB is RigidBodyShape { RigidBody.MotionType: MotionType.Static })
-        {
-            // Scenery against scenery (a terrain patch under a kerb mesh): nothing can move.
-            return false;
-        }
-        if (!OwnPatch(proxyA, proxyB) || !OwnPatch(proxyB, proxyA))
+        if ((proxyA is TerrainTriangle || proxyB is TerrainTriangle) && (!OwnPatch(proxyA, proxyB) || !OwnPatch(proxyB, proxyA)))
         {
             return false;
         }
