@@ -56,7 +56,9 @@ public static class PhysicsCityBench
                 $"max {stats.Max * 1000:F0} µs over {Block * Blocks} steps (truck at {speed:F0} km/h)");
         }
         var terrain = city.FindRequired("Ground").GetComponent<TerrainCollider>()!;
-        output.WriteLine($"physics city: {terrain.ContactTriangleCount} terrain triangles under bodies (target median < 45 µs on the city ground)");
+        var simulated = PhysicsWorld.For(city.Runtime).StepCount / 60.0;
+        output.WriteLine($"physics city: {terrain.ContactTriangleCount} terrain triangles under bodies, {terrain.WindowMoves} window moves " +
+            $"in {simulated:F0} s simulated (target median < 45 µs on the city ground)");
         var managed = GC.GetAllocatedBytesForCurrentThread();
         Measure(city, null, 600);
         output.WriteLine($"physics city: {GC.GetAllocatedBytesForCurrentThread() - managed} managed bytes over 600 driving frames (target 0)");

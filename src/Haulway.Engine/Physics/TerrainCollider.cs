@@ -42,6 +42,9 @@ public sealed class TerrainCollider : Collider
         }
     }
 
+    /// <summary>How many times a window of triangles has moved under a body, for benchmarks and tests.</summary>
+    internal long WindowMoves { get; set; }
+
     internal override bool AlwaysStatic => true;
 
     /// <summary>The patches that follow bodies over this ground.</summary>

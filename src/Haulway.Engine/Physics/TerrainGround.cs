@@ -130,13 +130,13 @@ internal sealed class TerrainGround
                 var terrain = terrains[t];
                 if (TouchesLayers(body, terrain))
                 {
-                    Follow(body, terrain, min - terrain.Offset, max - terrain.Offset);
+                    Follow(body, terrain, min - terrain.Offset, max - terrain.Offset, velocity);
                 }
             }
         }
     }
 
-    private void Follow(RigidBody body, TerrainCollider terrain, Vector3 min, Vector3 max)
+    private void Follow(RigidBody body, TerrainCollider terrain, Vector3 min, Vector3 max, Vector3 velocity)
     {
         var field = terrain.Field!;
         var cell = field.CellSize;
@@ -169,9 +169,18 @@ internal sealed class TerrainGround
             }
             patch = Take(terrain, body, min, max);
         }
-        var firstI = Math.Clamp(i0 - (patch.CellsX - needX) / 2, 0, field.CellsX - patch.CellsX);
-        var firstJ = Math.Clamp(j0 - (patch.CellsZ - needZ) / 2, 0, field.CellsZ - patch.CellsZ);
+        // Most of the spare cells go ahead of a moving body, so the window moves about half as often.
+        var firstI = Math.Clamp(i0 - Behind(patch.CellsX - needX, velocity.X), 0, field.CellsX - patch.CellsX);
+        var firstJ = Math.Clamp(j0 - Behind(patch.CellsZ - needZ, velocity.Z), 0, field.CellsZ - patch.CellsZ);
         patch.Place(firstI, firstJ);
+        terrain.WindowMoves++;
+    }
+
+    /// <summary>The spare cells to keep behind a body moving at <paramref name="speed"/> along one axis.</summary>
+    private static int Behind(int spare, float speed)
+    {
+        var share = speed > 1f ? 0.15f : speed < -1f ? 0.85f : 0.5f;
+        return (int)MathF.Round(spare * share);
     }
 
     private static bool TouchesLayers(RigidBody body, TerrainCollider terrain)

@@ -258,9 +258,12 @@ public sealed class TerrainColliderTests
         var terrain = host.FindRequired("Ground").GetComponent<TerrainCollider>()!;
         // One window of a few cells under the crate, whatever the size of the world.
         Assert.InRange(terrain.ContactTriangleCount, 2, 2 * 8 * 8);
+        var moves = terrain.WindowMoves;
         var before = GC.GetAllocatedBytesForCurrentThread();
         host.RunSeconds(2);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        // A body at rest costs the ground nothing more.
+        Assert.Equal(moves, terrain.WindowMoves);
     }
 
     [Fact]
