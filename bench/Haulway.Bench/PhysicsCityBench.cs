@@ -62,6 +62,7 @@ public static class PhysicsCityBench
         var managed = GC.GetAllocatedBytesForCurrentThread();
         Measure(city, null, 600);
         output.WriteLine($"physics city: {GC.GetAllocatedBytesForCurrentThread() - managed} managed bytes over 600 driving frames (target 0)");
+        RayCosts(output, field, city, mesh);
         city.Dispose();
         mesh.Dispose();
         kerbs.Dispose();
@@ -81,6 +82,68 @@ public static class PhysicsCityBench
             clock.Stop();
             stats?.Add(clock.Elapsed.TotalMilliseconds);
         }
+    }
+
+    /// <summary>
+    /// Wheel-like rays (1.2 m down from 0.74 m above the ground) scattered over the city and along a
+    /// path as wheels cast them: on the grid alone, and through the world on either ground.
+    /// </summary>
+    private static void RayCosts(TextWriter output, Heightfield field, HeadlessHost city, HeadlessHost mesh)
+    {
+        const int rays = 20000;
+        var random = new Random(3);
+        var scattered = new System.Numerics.Vector3[rays];
+        var along = new System.Numerics.Vector3[rays];
+        var sizeX = CityGroundBenchScene.CellsX * CityGroundBenchScene.CellSize - 20f;
+        var sizeZ = CityGroundBenchScene.CellsZ * CityGroundBenchScene.CellSize - 20f;
+        for (var i = 0; i < rays; i++)
+        {
+            var x = CityGroundBenchScene.Origin.X + 10f + (float)random.NextDouble() * sizeX;
+            var z = CityGroundBenchScene.Origin.Y + 10f + (float)random.NextDouble() * sizeZ;
+            scattered[i] = new System.Numerics.Vector3(x, field.SampleHeight(x, z) + 0.74f, z);
+            // Ten wheels a step, the rig moving 0.25 m a step.
+            var px = -2500f + (i / 10) * 0.25f + (i % 5) * 0.9f;
+            var pz = -1300.37f + (i % 2) * 2f;
+            along[i] = new System.Numerics.Vector3(px, field.SampleHeight(px, pz) + 0.74f, pz);
+        }
+        foreach (var (name, origins) in new[] { ("scattered", scattered), ("along a path", along) })
+        {
+            var (grid, onCity, onMesh, hits) = TimeRays(field, PhysicsWorld.For(city.Runtime), PhysicsWorld.For(mesh.Runtime), origins);
+            output.WriteLine($"physics city rays, {name}: height grid alone {grid:F0} ns, world ray on the terrain collider {onCity:F0} ns, " +
+                $"on the ground as one mesh {onMesh:F0} ns; struck {hits[0]}, {hits[1]}, {hits[2]} of {origins.Length * 6} each");
+        }
+    }
+
+    /// <summary>Alternated rounds; the best round of each is reported, as the least disturbed by neighbours.</summary>
+    private static (double Grid, double City, double Mesh, int[] Hits) TimeRays(Heightfield field, PhysicsWorld onCity, PhysicsWorld onMesh, System.Numerics.Vector3[] origins)
+    {
+        var down = -System.Numerics.Vector3.UnitY;
+        double gridNs = double.MaxValue, cityNs = double.MaxValue, meshNs = double.MaxValue;
+        var clock = new Stopwatch();
+        var hits = new int[3];
+        var rays = origins.Length;
+        for (var round = 0; round < 6; round++)
+        {
+            clock.Restart();
+            for (var i = 0; i < rays; i++)
+            {
+                hits[0] += field.Raycast(origins[i], down, 1.2f, out _, out _) ? 1 : 0;
+            }
+            gridNs = Math.Min(gridNs, clock.Elapsed.TotalNanoseconds / rays);
+            clock.Restart();
+            for (var i = 0; i < rays; i++)
+            {
+                hits[1] += onCity.Raycast(origins[i], down, 1.2f, out _) ? 1 : 0;
+            }
+            cityNs = Math.Min(cityNs, clock.Elapsed.TotalNanoseconds / rays);
+            clock.Restart();
+            for (var i = 0; i < rays; i++)
+            {
+                hits[2] += onMesh.Raycast(origins[i], down, 1.2f, out _) ? 1 : 0;
+            }
+            meshNs = Math.Min(meshNs, clock.Elapsed.TotalNanoseconds / rays);
+        }
+        return (gridNs, cityNs, meshNs, hits);
     }
 
     private static void BuildCosts(TextWriter output)

@@ -25,6 +25,9 @@ public sealed class Heightfield
         heights = new float[(cellsX + 1) * (cellsZ + 1)];
     }
 
+    /// <summary>The corner heights, row by row in z, <see cref="CellsX"/> + 1 a row (for the ray walk).</summary>
+    internal float[] Heights => heights;
+
     /// <summary>The grid's corner with the lowest x and z.</summary>
     public Vector2 Origin { get; }
 

@@ -50,8 +50,7 @@ internal static class HeightfieldRay
         while (true)
         {
             var tCellEnd = MathF.Min(MathF.Min(nextX, nextZ), tEnd);
-            if (CellMayBeHit(field, i, j, origin.Y, direction.Y, tCellStart, tCellEnd)
-                && HitCell(field, i, j, origin, direction, tEnd, out distance, out normal))
+            if (HitCell(field, i, j, origin, direction, tCellStart, tCellEnd, tEnd, out distance, out normal))
             {
                 return true;
             }
@@ -95,29 +94,45 @@ internal static class HeightfieldRay
         return tStart <= tEnd;
     }
 
-    /// <summary>False when the ray stays above the cell's highest corner over the cell (most cells of a long ray).</summary>
-    private static bool CellMayBeHit(Heightfield field, int i, int j, float originY, float directionY, float t0, float t1)
+    /// <summary>
+    /// The cell's two triangles (the grid's diagonal from (i, j) to (i+1, j+1)), unless the ray stays
+    /// above the cell's highest corner over the cell, as most cells of a long ray do.
+    /// </summary>
+    private static bool HitCell(Heightfield field, int i, int j, Vector3 origin, Vector3 direction, float t0, float t1, float maxDistance,
+        out float distance, out Vector3 normal)
     {
-        var top = MathF.Max(MathF.Max(field[i, j], field[i + 1, j]), MathF.Max(field[i, j + 1], field[i + 1, j + 1]));
-        var lowest = originY + MathF.Min(directionY * t0, directionY * t1);
-        return lowest <= top + 1e-3f;
-    }
-
-    private static bool HitCell(Heightfield field, int i, int j, Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
-    {
-        Span<Vector3> six = stackalloc Vector3[6];
-        field.CellTriangles(i, j, six);
         distance = float.PositiveInfinity;
         normal = default;
-        var found = false;
-        for (var k = 0; k < 6; k += 3)
+        var heights = field.Heights;
+        var row = j * (field.CellsX + 1) + i;
+        var h00 = heights[row];
+        var h10 = heights[row + 1];
+        var h01 = heights[row + field.CellsX + 1];
+        var h11 = heights[row + field.CellsX + 2];
+        var top = MathF.Max(MathF.Max(h00, h10), MathF.Max(h01, h11));
+        if (origin.Y + MathF.Min(direction.Y * t0, direction.Y * t1) > top + 1e-3f)
         {
-            if (Triangle(origin, direction, six[k], six[k + 1], six[k + 2], out var t, out var n) && t <= maxDistance && t < distance)
-            {
-                distance = t;
-                normal = n;
-                found = true;
-            }
+            return false;
+        }
+        var size = field.CellSize;
+        var x0 = field.Origin.X + i * size;
+        var z0 = field.Origin.Y + j * size;
+        var c00 = new Vector3(x0, h00, z0);
+        var c10 = new Vector3(x0 + size, h10, z0);
+        var c01 = new Vector3(x0, h01, z0 + size);
+        var c11 = new Vector3(x0 + size, h11, z0 + size);
+        var found = false;
+        if (Triangle(origin, direction, c00, c11, c10, out var t, out var n) && t <= maxDistance)
+        {
+            distance = t;
+            normal = n;
+            found = true;
+        }
+        if (Triangle(origin, direction, c00, c01, c11, out t, out n) && t <= maxDistance && t < distance)
+        {
+            distance = t;
+            normal = n;
+            found = true;
         }
         return found;
     }
