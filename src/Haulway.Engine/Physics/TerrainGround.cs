@@ -183,12 +183,11 @@ internal sealed class TerrainGround
         return (int)MathF.Round(spare * share);
     }
 
-    private static bool TouchesLayers(RigidBody body, TerrainCollider terrain)
+    private bool TouchesLayers(RigidBody body, TerrainCollider terrain)
     {
-        var world = body.PhysicsWorld;
         for (var i = 0; i < body.Colliders.Count; i++)
         {
-            if (world.LayersCollide(terrain.Layer, body.Colliders[i].Layer))
+            if (physics.LayersCollide(terrain.Layer, body.Colliders[i].Layer))
             {
                 return true;
             }
