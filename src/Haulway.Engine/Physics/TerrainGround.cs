@@ -252,6 +252,7 @@ internal sealed class TerrainGround
         }
         patch.Follows = body;
         body.TerrainPatches.Add(patch);
+        patch.Slot = terrain.Patches.Count;
         terrain.Patches.Add(patch);
         return patch;
     }
@@ -281,9 +282,11 @@ internal sealed class TerrainGround
         body.TerrainPatches.Remove(patch);
         patch.Follows = null;
         var patches = patch.Terrain.Patches;
-        var at = patches.IndexOf(patch);
-        patches[at] = patches[^1];
+        var last = patches[^1];
+        patches[patch.Slot] = last;
+        last.Slot = patch.Slot;
         patches.RemoveAt(patches.Count - 1);
+        patch.Slot = -1;
         // Its triangles still lie on the true ground, so it stays in the simulation unused.
         patch.Terrain.SparePatches.Add(patch);
     }

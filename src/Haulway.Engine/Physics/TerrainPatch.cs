@@ -77,6 +77,9 @@ internal sealed class TerrainPatch
 
     public IReadOnlyList<TriangleShape> Shapes => shapes;
 
+    /// <summary>Where this patch sits in its terrain's list of patches in use, for removal without a scan.</summary>
+    public int Slot { get; set; } = -1;
+
     /// <summary>The body this patch follows.</summary>
     public RigidBody? Follows { get; set; }
 

@@ -298,25 +298,32 @@ public sealed class TerrainColliderTests
         {
             Terrain(scene, field);
             PhysicsScene.Box(scene, "First", new Vector3(-3f, 1f, 0f), Vector3.One);
+            PhysicsScene.Box(scene, "Third", new Vector3(-3f, 1f, 4f), Vector3.One);
             var ghost = PhysicsScene.Box(scene, "Ghost", new Vector3(3f, 1f, 0f), Vector3.One);
             ghost.GetComponent<BoxCollider>()!.Layer = 12;
             PhysicsWorld.For(scene.Runtime).IgnoreLayerCollision(0, 12);
         });
         host.RunSeconds(1);
         var terrain = host.FindRequired("Ground").GetComponent<TerrainCollider>()!;
-        var one = terrain.ContactTriangleCount;
+        var one = terrain.ContactTriangleCount / 2;
         Assert.True(one > 0);
+        Assert.Equal(2 * one, terrain.ContactTriangleCount);
         // The ghost's layer passes through the ground: it falls, and no triangles were made for it.
         Assert.True(host.FindRequired("Ghost").Transform.Position.Y < -1f);
 
         host.FindRequired("First").Destroy();
         host.RunFrames(2);
-        Assert.Equal(0, terrain.ContactTriangleCount);
+        Assert.Equal(one, terrain.ContactTriangleCount);
         var scene = host.FindRequired("Ground").Scene;
         PhysicsScene.Box(scene, "Second", new Vector3(2f, 1f, 2f), Vector3.One);
         host.RunSeconds(1);
-        Assert.Equal(one, terrain.ContactTriangleCount);
+        Assert.Equal(2 * one, terrain.ContactTriangleCount);
         Assert.InRange(host.FindRequired("Second").Transform.Position.Y, 0.45f, 0.55f);
+        Assert.InRange(host.FindRequired("Third").Transform.Position.Y, 0.45f, 0.55f);
+        host.FindRequired("Third").Destroy();
+        host.FindRequired("Second").Destroy();
+        host.RunFrames(2);
+        Assert.Equal(0, terrain.ContactTriangleCount);
     }
 
     [Fact]
