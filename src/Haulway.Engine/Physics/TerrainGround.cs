@@ -118,11 +118,11 @@ internal sealed class TerrainGround
                 Jitter2.LinearMath.JBoundingBox.CreateMerged(box, other, out var merged);
                 box = merged;
             }
-            // Grown by what two steps can bring: sideways at the speed, down at the sink rate plus
-            // the ground rising ahead on a steep slope.
+            // Grown by what two steps can bring: sideways at the speed (the highest ground over that
+            // wider footprint covers ground rising ahead) and down at the sink rate.
             var velocity = simulated.Velocity.ToNumerics();
             var across = 2f * dt * new Vector2(velocity.X, velocity.Z).Length();
-            var down = 2f * dt * MathF.Abs(velocity.Y) + 0.5f * across;
+            var down = 2f * dt * MathF.Max(0f, -velocity.Y);
             var min = box.Min.ToNumerics() - new Vector3(BaseMargin + across, BaseMargin + down, BaseMargin + across);
             var max = box.Max.ToNumerics() + new Vector3(BaseMargin + across, BaseMargin, BaseMargin + across);
             for (var t = 0; t < terrains.Count; t++)

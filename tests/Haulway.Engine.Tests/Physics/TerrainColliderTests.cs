@@ -174,6 +174,33 @@ public sealed class TerrainColliderTests
         Assert.InRange(end.Y - field.SampleHeight(end.X, end.Z), 0.3f, 1.0f);
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(-60f, 0f)]
+    [InlineData(0f, 40f)]
+    public void BodyDroppedOrThrownHardLandsOnTheGround(float fallHeightOrZero, float sideways)
+    {
+        // Falling from 60 m it meets the ground at about 34 m/s; thrown at 40 m/s it hits a hill.
+        var field = Heightfield.FromFunction(new Vector2(-100f, -20f), 2f, 100, 20, static (x, _) => x > 20f ? (x - 20f) * 0.4f : 0f);
+        var height = fallHeightOrZero < 0f ? -fallHeightOrZero : 1f;
+        using var host = PhysicsScene.Start(scene =>
+        {
+            Terrain(scene, field);
+            PhysicsScene.Box(scene, "Crate", new Vector3(0f, height, 0f), Vector3.One, mass: 100f).AddComponent<ContactRecorder>();
+        });
+        var crate = host.FindRequired("Crate");
+        crate.GetComponent<RigidBody>()!.Velocity = new Vector3(sideways, 0f, 0f);
+        for (var step = 0; step < 300; step++)
+        {
+            host.RunFrame();
+            var p = crate.Transform.Position;
+            Assert.True(p.Y > field.SampleHeight(p.X, p.Z) - 0.1f, $"went through the ground at step {step}: {p}");
+        }
+        var end = crate.Transform.Position;
+        Assert.InRange(end.Y - field.SampleHeight(end.X, end.Z), 0.3f, 0.9f);
+        Assert.True(crate.GetComponent<ContactRecorder>()!.Count("collision", "Ground") >= 1);
+    }
+
     [Fact]
     public void FastBodyKeepsItsContactAcrossManyCells()
     {
