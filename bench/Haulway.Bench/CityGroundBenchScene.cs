@@ -9,7 +9,7 @@ namespace Haulway.Bench;
 /// <summary>
 /// A synthetic city-sized ground: 4.7 × 2 km of 4 m cells (1.18M triangles as a mesh) with gentle
 /// rolling relief, the truck and its trailer on an autopilot route across it, and optionally the
-/// small static meshes a city adds per cell (kerbs, ramps).
+/// small static meshes a city adds per cell (kerbs, ramps) or a busy level's cars and crates.
 /// </summary>
 internal static class CityGroundBenchScene
 {
@@ -23,15 +23,15 @@ internal static class CityGroundBenchScene
     public static Heightfield Field() => Heightfield.FromFunction(Origin, CellSize, CellsX, CellsZ, Height);
 
     /// <summary>The ground as a terrain collider (or, with <paramref name="asMesh"/>, as one triangle mesh) and the rig.</summary>
-    public static HeadlessHost Start(Heightfield field, bool asMesh = false, int kerbs = 0)
+    public static HeadlessHost Start(Heightfield field, bool asMesh = false, int kerbs = 0, bool busy = false)
     {
-        var catalog = new SceneCatalog().Add(new SceneDefinition(0, "city-ground", scene => Build(scene, field, asMesh, kerbs)));
+        var catalog = new SceneCatalog().Add(new SceneDefinition(0, "city-ground", scene => Build(scene, field, asMesh, kerbs, busy)));
         var host = new HeadlessHost(new HeadlessHostOptions { Catalog = catalog });
         host.LoadScene("city-ground");
         return host;
     }
 
-    private static void Build(Scene scene, Heightfield field, bool asMesh, int kerbs)
+    private static void Build(Scene scene, Heightfield field, bool asMesh, int kerbs, bool busy)
     {
         var ground = scene.CreateObject("Ground");
         if (asMesh)
@@ -58,6 +58,37 @@ internal static class CityGroundBenchScene
             route.Add(new Vector3(centre.X + radius * MathF.Cos(angle), 0f, centre.Y + radius * MathF.Sin(angle)));
         }
         truck.Driver = new AutopilotDriver(route) { CruiseSpeed = 14f };
+        if (busy)
+        {
+            AddTraffic(scene, centre);
+        }
+    }
+
+    /// <summary>A busy level's other bodies: eight cars lapping smaller circles and 30 crates resting in a yard.</summary>
+    private static void AddTraffic(Scene scene, Vector2 centre)
+    {
+        for (var c = 0; c < 8; c++)
+        {
+            var radius = 120f + c * 20f;
+            var start = centre + new Vector2(radius, 0f);
+            var car = VehicleTemplates.CreateCar(scene, "Car " + c, new Vector3(start.X, Height(start.X, start.Y) + 0.05f, start.Y));
+            var route = new List<Vector3>();
+            for (var d = 0f; d < 60f * 2f * MathF.PI * radius; d += 4f)
+            {
+                var angle = d / radius;
+                route.Add(new Vector3(centre.X + radius * MathF.Cos(angle), 0f, centre.Y + radius * MathF.Sin(angle)));
+            }
+            car.Driver = new AutopilotDriver(route) { CruiseSpeed = 12f };
+        }
+        for (var i = 0; i < 30; i++)
+        {
+            var x = centre.X + (i % 6) * 2.5f;
+            var z = centre.Y + (i / 6) * 2.5f;
+            var crate = scene.CreateObject("Crate " + i);
+            crate.Transform.Position = new Vector3(x, Height(x, z) + 0.65f, z);
+            crate.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1.2f, 1.2f);
+            crate.AddComponent<RigidBody>().Mass = 200f;
+        }
     }
 
     /// <summary>Kerb strips of 40 triangles scattered over the city, each its own static mesh collider.</summary>

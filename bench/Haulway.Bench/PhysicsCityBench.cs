@@ -6,8 +6,9 @@ namespace Haulway.Bench;
 
 /// <summary>
 /// The truck and trailer on a city-sized ground through the terrain collider: the step time
-/// (target: median under 45 µs), against the same ground as one triangle mesh and with 2,000 small
-/// kerb meshes added, alternated in blocks in one process; then the build
+/// (target: median under 45 µs), against the same ground as one triangle mesh, with 2,000 small
+/// kerb meshes added, and with a busy level's cars and crates on either ground, alternated in
+/// blocks in one process; the cost of wheel-like rays; then the build
 /// time and memory of the city ground as a terrain collider and, for comparison, as one triangle mesh.
 /// </summary>
 public static class PhysicsCityBench
@@ -23,6 +24,8 @@ public static class PhysicsCityBench
         using var mesh = CityGroundBenchScene.Start(field, asMesh: true);
         var kerbClock = Stopwatch.StartNew();
         using var kerbs = CityGroundBenchScene.Start(field, kerbs: 2000);
+        using var busy = CityGroundBenchScene.Start(field, busy: true);
+        using var busyMesh = CityGroundBenchScene.Start(field, asMesh: true, busy: true);
         PhysicsWorld.For(kerbs.Runtime).FixedStep(1f / 60f);
         kerbClock.Stop();
         output.WriteLine($"physics city: 2,000 kerb meshes (40 triangles each) registered and first step in {kerbClock.Elapsed.TotalMilliseconds:F0} ms");
@@ -32,6 +35,8 @@ public static class PhysicsCityBench
             ("city ground, terrain collider", city, new FrameStats(Block * Blocks)),
             ("city ground as one triangle mesh", mesh, new FrameStats(Block * Blocks)),
             ("city ground + 2,000 kerb meshes", kerbs, new FrameStats(Block * Blocks)),
+            ("busy (8 cars, 30 crates), terrain collider", busy, new FrameStats(Block * Blocks)),
+            ("busy (8 cars, 30 crates), one triangle mesh", busyMesh, new FrameStats(Block * Blocks)),
         };
         // Warm up by wall clock, every variant, until tiered compilation has settled.
         var warm = Stopwatch.StartNew();
@@ -66,6 +71,8 @@ public static class PhysicsCityBench
         city.Dispose();
         mesh.Dispose();
         kerbs.Dispose();
+        busy.Dispose();
+        busyMesh.Dispose();
         BuildCosts(output);
     }
 
