@@ -270,27 +270,37 @@ public sealed class TerrainColliderTests
         Assert.Equal(onMesh.Speed, onGrid.Speed, 0.2f);
     }
 
-    [Theory]
-    [InlineData(32)]
-    [InlineData(2048)]
-    public void ContactTrianglesDoNotGrowWithTheGrid(int cells)
+    [Fact]
+    public void CollisionMemoryDoesNotGrowWithTheGrid()
     {
-        var field = Heightfield.FromFunction(new Vector2(-cells, -cells), 2f, cells, cells, static (x, z) => 0.01f * (x + z));
-        using var host = PhysicsScene.Start(scene =>
+        (long Bytes, int Triangles) Measure(int cells)
         {
-            Terrain(scene, field);
-            PhysicsScene.Box(scene, "Crate", new Vector3(0.3f, 1f, 0.3f), Vector3.One, mass: 50f);
-        });
-        host.RunSeconds(1);
-        var terrain = host.FindRequired("Ground").GetComponent<TerrainCollider>()!;
-        // One window of a few cells under the crate, whatever the size of the world.
-        Assert.InRange(terrain.ContactTriangleCount, 2, 2 * 8 * 8);
-        var moves = terrain.WindowMoves;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        host.RunSeconds(2);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        // A body at rest costs the ground nothing more.
-        Assert.Equal(moves, terrain.WindowMoves);
+            var field = Heightfield.FromFunction(new Vector2(-cells, -cells), 2f, cells, cells, static (x, z) => 0.01f * (x + z));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            using var host = PhysicsScene.Start(scene =>
+            {
+                Terrain(scene, field);
+                PhysicsScene.Box(scene, "Crate", new Vector3(0.3f, 1f, 0.3f), Vector3.One, mass: 50f);
+            });
+            host.RunSeconds(1);
+            var built = GC.GetAllocatedBytesForCurrentThread() - before;
+            var terrain = host.FindRequired("Ground").GetComponent<TerrainCollider>()!;
+            // At rest the body costs the ground nothing more: no allocation, no window moves.
+            var moves = terrain.WindowMoves;
+            var resting = GC.GetAllocatedBytesForCurrentThread();
+            host.RunSeconds(2);
+            Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - resting);
+            Assert.Equal(moves, terrain.WindowMoves);
+            return (built, terrain.ContactTriangleCount);
+        }
+
+        Measure(32);
+        var small = Measure(32);
+        // 4M cells: as a triangle mesh about 3.4 GB; here the same few triangles under the crate.
+        var large = Measure(2048);
+        Assert.InRange(small.Triangles, 2, 2 * 8 * 8);
+        Assert.Equal(small.Triangles, large.Triangles);
+        Assert.InRange(large.Bytes - small.Bytes, -32_000, 32_000);
     }
 
     [Fact]
