@@ -328,6 +328,24 @@ public sealed class TerrainColliderTests
     }
 
     [Fact]
+    public void TerrainAsATriggerReportsWhatPassesThroughIt()
+    {
+        var field = Heightfield.FromFunction(new Vector2(-8f, -8f), 1f, 16, 16, static (_, _) => 0f);
+        using var host = PhysicsScene.Start(scene =>
+        {
+            Terrain(scene, field).GetComponent<TerrainCollider>()!.IsTrigger = true;
+            PhysicsScene.Box(scene, "Crate", new Vector3(0.4f, 1f, 0.2f), Vector3.One).AddComponent<ContactRecorder>();
+        });
+        host.RunSeconds(2);
+        Assert.True(host.FindRequired("Crate").Transform.Position.Y < -3f);
+        Assert.Equal(1, host.FindRequired("Ground").GetComponent<ContactRecorder>()!.Count("enter", "Crate"));
+        Assert.Equal(1, host.FindRequired("Crate").GetComponent<ContactRecorder>()!.Count("enter", "Ground"));
+        Assert.Equal(0, host.FindRequired("Crate").GetComponent<ContactRecorder>()!.Count("collision", "Ground"));
+        Assert.False(PhysicsScene.World(host).Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out _));
+        Assert.True(PhysicsScene.World(host).Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 10f, out _, hitTriggers: true));
+    }
+
+    [Fact]
     public void LeavingBodiesHandTheirTrianglesOnAndIgnoredLayersGetNone()
     {
         var field = Heightfield.FromFunction(new Vector2(-8f, -8f), 1f, 16, 16, static (_, _) => 0f);
