@@ -91,6 +91,20 @@ internal static class CityGroundBenchScene
         }
     }
 
+    /// <summary>A scene of kerbs alone; <paramref name="builder"/> times the making of their objects.</summary>
+    public static HeadlessHost StartKerbs(int count, System.Diagnostics.Stopwatch builder)
+    {
+        var catalog = new SceneCatalog().Add(new SceneDefinition(0, "kerbs", scene =>
+        {
+            builder.Start();
+            AddKerbs(scene, count);
+            builder.Stop();
+        }));
+        var host = new HeadlessHost(new HeadlessHostOptions { Catalog = catalog });
+        host.LoadScene("kerbs");
+        return host;
+    }
+
     /// <summary>Kerb strips of 40 triangles scattered over the city, each its own static mesh collider.</summary>
     private static void AddKerbs(Scene scene, int count)
     {

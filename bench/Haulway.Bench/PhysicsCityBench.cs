@@ -22,13 +22,10 @@ public static class PhysicsCityBench
         var field = CityGroundBenchScene.Field();
         using var city = CityGroundBenchScene.Start(field);
         using var mesh = CityGroundBenchScene.Start(field, asMesh: true);
-        var kerbClock = Stopwatch.StartNew();
         using var kerbs = CityGroundBenchScene.Start(field, kerbs: 2000);
         using var busy = CityGroundBenchScene.Start(field, busy: true);
         using var busyMesh = CityGroundBenchScene.Start(field, asMesh: true, busy: true);
-        PhysicsWorld.For(kerbs.Runtime).FixedStep(1f / 60f);
-        kerbClock.Stop();
-        output.WriteLine($"physics city: 2,000 kerb meshes (40 triangles each) registered and first step in {kerbClock.Elapsed.TotalMilliseconds:F0} ms");
+        KerbRegistration(output);
 
         var variants = new (string Name, HeadlessHost Host, FrameStats Stats)[]
         {
@@ -74,6 +71,37 @@ public static class PhysicsCityBench
         busy.Dispose();
         busyMesh.Dispose();
         BuildCosts(output);
+    }
+
+    /// <summary>
+    /// 2,000 kerb meshes: making their objects, then the load's first frame, which registers them
+    /// (shapes built and put in the broad phase) and takes the first step; the second of two rounds.
+    /// </summary>
+    private static void KerbRegistration(TextWriter output)
+    {
+        for (var round = 0; round < 2; round++)
+        {
+            var builder = new Stopwatch();
+            var clock = Stopwatch.StartNew();
+            using var host = CityGroundBenchScene.StartKerbs(2000, builder);
+            var registration = clock.Elapsed.TotalMilliseconds - builder.Elapsed.TotalMilliseconds;
+            var physics = PhysicsWorld.For(host.Runtime);
+            for (var i = 0; i < 60; i++)
+            {
+                physics.FixedStep(1f / 60f);
+            }
+            clock.Restart();
+            for (var i = 0; i < 200; i++)
+            {
+                physics.FixedStep(1f / 60f);
+            }
+            var step = clock.Elapsed.TotalMicroseconds / 200;
+            if (round == 1)
+            {
+                output.WriteLine($"physics city: 2,000 kerb meshes (80k triangles): objects {builder.Elapsed.TotalMilliseconds:F0} ms, " +
+                    $"registration and first frame {registration:F0} ms ({registration * 1000 / 80000:F1} µs a triangle), then an idle step {step:F1} µs");
+            }
+        }
     }
 
     /// <summary>One frame untimed (scripts and drivers), then one physics step timed, <paramref name="steps"/> times.</summary>
