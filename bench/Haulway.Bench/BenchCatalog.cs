@@ -10,6 +10,7 @@ internal static class BenchCatalog
         ("settings-write", SettingsWriteBench.Run),
         ("physics-step", PhysicsStepBench.Run),
         ("physics-driving", PhysicsDrivingBench.Run),
+        ("physics-city", PhysicsCityBench.Run),
         ("desktop-frame", DesktopFrameBench.Run),
         ("world-frame", WorldFrameBench.Run),
         ("load", LoadBench.Run),

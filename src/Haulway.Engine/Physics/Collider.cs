@@ -71,7 +71,8 @@ public abstract class Collider : Behaviour
 
     internal bool Dirty { get; set; }
 
-    internal int StaticVersion { get; set; }
+    /// <summary>Where this static collider sits in the world's watch of moved statics, or -1.</summary>
+    internal int StaticSlot { get; set; } = -1;
 
     internal List<Collider>? Inside { get; set; }
 

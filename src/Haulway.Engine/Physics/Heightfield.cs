@@ -25,6 +25,9 @@ public sealed class Heightfield
         heights = new float[(cellsX + 1) * (cellsZ + 1)];
     }
 
+    /// <summary>The corner heights, row by row in z, <see cref="CellsX"/> + 1 a row (for the ray walk).</summary>
+    internal float[] Heights => heights;
+
     /// <summary>The grid's corner with the lowest x and z.</summary>
     public Vector2 Origin { get; }
 
@@ -108,6 +111,23 @@ public sealed class Heightfield
             c = Corner(i + 1, j + 1);
         }
         return Vector3.Normalize(Vector3.Cross(b - a, c - a));
+    }
+
+    /// <summary>
+    /// The nearest up-facing ground triangle a ray strikes within <paramref name="maxDistance"/>
+    /// metres: the distance and the face normal. Walks only the cells under the ray; from below, or
+    /// outside the grid, nothing is struck (as with the same triangles as a mesh).
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out float distance, out Vector3 normal)
+    {
+        distance = 0f;
+        normal = default;
+        var length = direction.Length();
+        if (length < 1e-9f || !(maxDistance > 0f) || !float.IsFinite(length))
+        {
+            return false;
+        }
+        return HeightfieldRay.Cast(this, origin, direction / length, maxDistance, out distance, out normal);
     }
 
     /// <summary>

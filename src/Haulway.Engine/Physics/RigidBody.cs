@@ -211,6 +211,9 @@ public sealed class RigidBody : Behaviour
 
     internal bool Registered { get; set; }
 
+    /// <summary>Where the body sits in the world's list of bodies, for removal without a scan.</summary>
+    internal int RegistryIndex { get; set; } = -1;
+
     internal bool Dirty { get; set; }
 
     internal bool ShapesDirty { get; set; }
@@ -222,6 +225,9 @@ public sealed class RigidBody : Behaviour
     internal int Depth { get; set; }
 
     internal List<Collider> Colliders { get; } = new();
+
+    /// <summary>The terrain triangles kept under this body, one patch a terrain.</summary>
+    internal List<TerrainPatch> TerrainPatches { get; } = new();
 
     /// <summary>The centre of mass in use, in the object's frame.</summary>
     internal Vector3 ActiveCenterOfMass { get; set; }

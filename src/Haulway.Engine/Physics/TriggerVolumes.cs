@@ -1,0 +1,172 @@
+using Haulway.Engine.Hosting;
+using Haulway.Engine.Scenes;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+
+namespace Haulway.Engine.Physics;
+
+/// <summary>
+/// Trigger volumes: after each step, every trigger's shapes are tested against what the broad
+/// phase finds in their boxes, and enters and stays go out to both sides. Only triggers are looked
+/// at, so static scenery costs nothing here.
+/// </summary>
+internal sealed class TriggerVolumes
+{
+    private readonly GameRuntime runtime;
+    private readonly World world;
+    private readonly CollisionLayers layers;
+    private readonly IndexedSet<Collider> triggers = new();
+    private readonly List<IDynamicTreeProxy> queryResults = new();
+    private readonly List<(Collider Trigger, Collider Other)> enters = new();
+    private readonly List<(Collider Trigger, Collider Other)> stays = new();
+
+    public TriggerVolumes(GameRuntime runtime, World world, CollisionLayers layers)
+    {
+        this.runtime = runtime;
+        this.world = world;
+        this.layers = layers;
+    }
+
+    /// <summary>Starts testing a trigger joining the simulation (or built again).</summary>
+    public void Add(Collider trigger) => triggers.Add(trigger);
+
+    /// <summary>Stops testing a trigger whose shapes are taken down; what it held is kept for its return.</summary>
+    public void Unlist(Collider trigger) => triggers.Remove(trigger);
+
+    /// <summary>A collider that leaves the simulation is forgotten by every volume.</summary>
+    public void Forget(Collider leaving)
+    {
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var other = triggers[i];
+            other.Inside?.Remove(leaving);
+            other.PreviousInside?.Remove(leaving);
+        }
+        leaving.Inside?.Clear();
+        leaving.PreviousInside?.Clear();
+    }
+
+    public void FindOverlaps()
+    {
+        enters.Clear();
+        stays.Clear();
+        for (var i = 0; i < triggers.Count; i++)
+        {
+            var trigger = triggers[i];
+            trigger.Inside ??= new List<Collider>();
+            trigger.PreviousInside ??= new List<Collider>();
+            (trigger.Inside, trigger.PreviousInside) = (trigger.PreviousInside, trigger.Inside);
+            var inside = trigger.Inside;
+            inside.Clear();
+            for (var s = 0; s < trigger.Shapes.Count; s++)
+            {
+                Collect(trigger, trigger.Shapes[s], inside);
+            }
+            var before = trigger.PreviousInside;
+            for (var k = 0; k < inside.Count; k++)
+            {
+                if (!before.Contains(inside[k]))
+                {
+                    enters.Add((trigger, inside[k]));
+                }
+                stays.Add((trigger, inside[k]));
+            }
+        }
+    }
+
+    public void Dispatch()
+    {
+        for (var i = 0; i < enters.Count; i++)
+        {
+            var (trigger, other) = enters[i];
+            Deliver(trigger, other, enter: true);
+        }
+        for (var i = 0; i < stays.Count; i++)
+        {
+            var (trigger, other) = stays[i];
+            Deliver(trigger, other, enter: false);
+        }
+        enters.Clear();
+        stays.Clear();
+    }
+
+    private void Collect(Collider trigger, RigidBodyShape volume, List<Collider> inside)
+    {
+        var volumeBody = volume.RigidBody;
+        var volumePosition = volumeBody.Position;
+        var volumeOrientation = volumeBody.Orientation;
+        volume.CalculateBoundingBox(volumeOrientation, volumePosition, out var box);
+        queryResults.Clear();
+        world.DynamicTree.Query(queryResults, box);
+        for (var q = 0; q < queryResults.Count; q++)
+        {
+            if (queryResults[q] is not RigidBodyShape shape || shape == volume || PhysicsWorld.Resolve(shape) is not { } other)
+            {
+                continue;
+            }
+            if (other == trigger || other.IsTrigger || !other.Registered || inside.Contains(other))
+            {
+                continue;
+            }
+            if ((other.Owner is null && trigger.Owner is null) || (other.Owner is not null && other.Owner == trigger.Owner))
+            {
+                continue;
+            }
+            if (!layers.LayersCollide(trigger.Layer, other.Layer))
+            {
+                continue;
+            }
+            var otherBody = shape.RigidBody;
+            var otherPosition = otherBody.Position;
+            var otherOrientation = otherBody.Orientation;
+            if (NarrowPhase.Overlap(volume, shape, volumeOrientation, otherOrientation, volumePosition, otherPosition))
+            {
+                inside.Add(other);
+            }
+        }
+        queryResults.Clear();
+    }
+
+    private void Deliver(Collider trigger, Collider other, bool enter)
+    {
+        if (!trigger.Registered || !other.Registered)
+        {
+            return;
+        }
+        Send(trigger.GameObject, other, enter);
+        if (trigger.Owner is { } triggerBody && triggerBody.GameObject != trigger.GameObject)
+        {
+            Send(triggerBody.GameObject, other, enter);
+        }
+        if (!trigger.Registered || !other.Registered)
+        {
+            return;
+        }
+        Send(other.GameObject, trigger, enter);
+        if (other.Owner is { } otherBody && otherBody.GameObject != other.GameObject)
+        {
+            Send(otherBody.GameObject, trigger, enter);
+        }
+    }
+
+    private void Send(GameObject target, Collider other, bool enter)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is not Behaviour { IsActiveAndEnabled: true } behaviour || !other.Registered)
+            {
+                continue;
+            }
+            if (enter)
+            {
+                runtime.Guard(behaviour, (behaviour, other), static t => t.behaviour.OnTriggerEnter(t.other));
+            }
+            else
+            {
+                runtime.Guard(behaviour, (behaviour, other), static t => t.behaviour.OnTriggerStay(t.other));
+            }
+        }
+    }
+}
