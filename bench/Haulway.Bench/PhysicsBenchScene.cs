@@ -33,36 +33,11 @@ internal static class PhysicsBenchScene
 
     private static void Build(Scene scene, List<AutopilotDriver> drivers, bool rigOnly)
     {
+        // The game's ground: the height grid itself, not a triangle mesh of it.
         var terrain = scene.CreateObject("Terrain");
-        var vertices = new Vector3[(Cells + 1) * (Cells + 1)];
         var step = Size / Cells;
-        for (var j = 0; j <= Cells; j++)
-        {
-            for (var i = 0; i <= Cells; i++)
-            {
-                var x = -Size / 2f + i * step;
-                var z = -Size / 2f + j * step;
-                vertices[j * (Cells + 1) + i] = new Vector3(x, Height(x, z), z);
-            }
-        }
-        var indices = new int[Cells * Cells * 6];
-        var k = 0;
-        for (var j = 0; j < Cells; j++)
-        {
-            for (var i = 0; i < Cells; i++)
-            {
-                var a = j * (Cells + 1) + i;
-                var b = a + Cells + 1;
-                // Up-facing: (b − a) × (c − a) points up for a, a+z, a+x.
-                indices[k++] = a;
-                indices[k++] = b;
-                indices[k++] = a + 1;
-                indices[k++] = a + 1;
-                indices[k++] = b;
-                indices[k++] = b + 1;
-            }
-        }
-        terrain.AddComponent<MeshCollider>().SetMesh(vertices, indices);
+        terrain.AddComponent<TerrainCollider>().Field =
+            Heightfield.FromFunction(new Vector2(-Size / 2f, -Size / 2f), step, Cells, Cells, Height);
 
         var truck = VehicleTemplates.CreateTruck(scene, "Player", Ground(0f, -450f));
         var trailer = VehicleTemplates.CreateTrailer(scene, "Trailer", Vector3.Zero);
