@@ -90,6 +90,9 @@ public sealed class GameRuntime
     /// <summary>A scene load waits for the start of the next frame.</summary>
     public bool LoadPending => pendingLoad is not null;
 
+    /// <summary>Puts drawn poses on moving objects for the late work and the draw, and takes them back after.</summary>
+    public IFramePoses? FramePoses { get; set; }
+
     /// <summary>Raised after a scene load took effect.</summary>
     public event Action<Scene>? SceneLoaded;
 
@@ -214,8 +217,10 @@ public sealed class GameRuntime
         RunUpdates<UpdateHook>(updateList);
         Scheduler.Step();
         MergeRegistrations();
+        FramePoses?.Present(Clock.FixedStepFraction);
         RunUpdates<LateUpdateHook>(lateUpdateList);
         draw?.Invoke();
+        FramePoses?.Restore();
         DestroyMarked();
         Input.EndFrame();
     }

@@ -74,6 +74,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         Array.Fill(layerMasks, AllLayers);
         rayPre = RayPreFilter;
         rayPost = static result => result.Lambda > 0f;
+        Rendering.PoseInterpolator.For(runtime);
     }
 
     /// <summary>The physics world of a running game, made on first use.</summary>
@@ -99,6 +100,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
     public int BodyCount => bodies.Count;
 
     internal World Jitter => world;
+
+    /// <summary>The bodies in the simulation, for the drawn-pose interpolation.</summary>
+    internal List<RigidBody> BodyList => bodies;
 
     internal GameRuntime Runtime => runtime;
 
