@@ -125,6 +125,8 @@ public static class ProvingGroundScene
     private static void CarMount(CameraMount mount)
     {
         mount.CabEye = new Vector3(-0.35f, 1.35f, 0.1f);
+        mount.Mirror = new Vector3(-0.98f, 1.12f, 0.75f);
+        mount.DialTopSpeed = 220f;
         mount.ChaseDistance = 8f;
         mount.ChaseHeight = 3.2f;
         mount.NearDistance = 5f;
@@ -270,6 +272,7 @@ public static class ProvingGroundScene
         var renderer = water.AddComponent<MeshRenderer>();
         renderer.Mesh = builder.BuildOne("Water");
         renderer.Material = materials.Water;
+        water.AddComponent<CameraWaterline>().Size = ProvingGroundLayout.PoolSize + new Vector2(6f);
         // On the proving ground the pool only reports what enters it; a vehicle that drives in sinks to its floor.
         var volume = water.AddComponent<BoxCollider>();
         volume.Size = new Vector3(ProvingGroundLayout.PoolSize.X, 3f, ProvingGroundLayout.PoolSize.Y);

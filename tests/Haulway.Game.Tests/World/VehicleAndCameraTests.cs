@@ -7,6 +7,7 @@ using Haulway.Engine.Vehicles;
 using Haulway.Game.Cameras;
 using Haulway.Game.Scenes;
 using Haulway.Game.World.ProvingGround;
+using Haulway.Engine.Scenes;
 using Haulway.Game.World.Vehicles;
 
 namespace Haulway.Game.Tests.World;
@@ -130,5 +131,132 @@ public sealed class VehicleAndCameraTests
         Assert.Null(run.Controller.Driver);
         Assert.IsType<PlayerDriver>(car.GetComponent<VehicleController>()!.Driver);
         Assert.Same(car.Transform, run.Host.FindRequired("Main Camera").GetComponent<ChaseCamera>()!.Target);
+    }
+
+    /// <summary>Points on the tractor's cab a player looks for: the roof, the front corners and the doors.</summary>
+    private static readonly Vector3[] CabPoints =
+    [
+        new(0f, 3.25f, 2.55f), new(-1.1f, 2.6f, 3.75f), new(1.1f, 2.6f, 3.75f), new(-1.25f, 2.2f, 2.4f), new(1.25f, 2.2f, 2.4f),
+    ];
+
+    /// <summary>How many of the cab's points the camera sees, with nothing (the trailer, say) in between; -1 when the cab is out of the picture.</summary>
+    private static int CabPointsSeen(ProvingGroundRun run, Transform camera)
+    {
+        var truck = run.Lead.Transform;
+        var lens = camera.GameObject.GetComponent<Camera>()!;
+        var frustum = Frustum.FromCamera(camera.Position, camera.Rotation, lens.FieldOfView, 16f / 9f, lens.NearClip, lens.FarClip);
+        var centre = truck.TransformPoint(new Vector3(0f, 2.2f, 2.5f));
+        if (!frustum.Intersects(new Bounds(centre - new Vector3(0.2f), centre + new Vector3(0.2f))))
+        {
+            return -1;
+        }
+        var body = run.Lead.GetComponent<RigidBody>();
+        var physics = PhysicsWorld.For(run.Host.Runtime);
+        var seen = 0;
+        foreach (var local in CabPoints)
+        {
+            var point = truck.TransformPoint(local);
+            var line = point - camera.Position;
+            if (!physics.Raycast(camera.Position, line, line.Length() + 0.5f, out var hit) || hit.Collider.AttachedRigidBody == body)
+            {
+                seen++;
+            }
+        }
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(CameraView.Chase)]
+    [InlineData(CameraView.NearChase)]
+    public void TheTractorStaysInViewOverItsTrailerThroughALaneChange(CameraView view)
+    {
+        using var run = new ProvingGroundRun(ProvingGroundSetup.Default);
+        var camera = run.Host.FindRequired("Main Camera");
+        camera.GetComponent<ChaseCamera>()!.View = view;
+        run.Host.RunFrames(30);
+        Assert.NotNull(camera.GetComponent<ChaseCamera>()!.Trailer);
+        var fewest = int.MaxValue;
+        var worstFrame = -1;
+        void Drive(Key? steer, double seconds)
+        {
+            for (var frame = 0; frame < seconds * 60; frame++)
+            {
+                run.Host.Runtime.Input.Current.SetKey(Key.W, true);
+                run.Host.Runtime.Input.Current.SetKey(Key.A, steer == Key.A);
+                run.Host.Runtime.Input.Current.SetKey(Key.D, steer == Key.D);
+                run.Host.RunFrame();
+                var seen = CabPointsSeen(run, camera.Transform);
+                if (seen < fewest)
+                {
+                    fewest = seen;
+                    worstFrame = (int)run.Host.Frame;
+                }
+            }
+        }
+        Drive(null, 5);
+        var speed = run.Controller.SpeedKmh;
+        var before = Vector3.Dot(run.Lead.Transform.Position, run.Lead.Transform.Right);
+        Drive(Key.A, 0.7);
+        Drive(Key.D, 1.4);
+        Drive(Key.A, 0.7);
+        Drive(null, 3);
+        Assert.True(speed > 25f, $"the rig only reached {speed:0} km/h");
+        Assert.True(run.Controller.RollDegrees is < 45f or > 315f, "the rig rolled over");
+        // Two thirds of the cab in sight, every frame, the trailer never hiding it.
+        Assert.True(fewest >= 3, $"at frame {worstFrame} the camera saw only {fewest} of the cab's {CabPoints.Length} points");
+    }
+
+    [Theory]
+    [InlineData(false, CameraView.Chase)]
+    [InlineData(false, CameraView.NearChase)]
+    [InlineData(false, CameraView.Cab)]
+    [InlineData(true, CameraView.NearChase)]
+    [InlineData(true, CameraView.Cab)]
+    public void NoViewGoesUnderTheGroundOrTheWaterWhenDrivingIntoThePool(bool car, CameraView view)
+    {
+        using var run = new ProvingGroundRun(ProvingGroundSetup.Default with { CarLeads = car });
+        var camera = run.Host.FindRequired("Main Camera");
+        camera.GetComponent<ChaseCamera>()!.View = view;
+        run.Host.RunFrames(2);
+        // Put the vehicle (and its trailer) a short run from the pool's south edge, facing across it.
+        var pool = ProvingGroundLayout.PoolCentre;
+        var start = new Vector3(pool.X, 0f, pool.Y - ProvingGroundLayout.PoolSize.Y * 0.5f - 14f);
+        PhysicsWorld.For(run.Host.Runtime).Raycast(start + Vector3.UnitY * 50f, -Vector3.UnitY, 100f, out var ground);
+        var truck = run.Lead.GetComponent<RigidBody>()!;
+        var from = run.Lead.Transform;
+        var placed = Matrix4x4.CreateTranslation(ground.Point + Vector3.UnitY * 0.3f);
+        if (run.Trailer is { } trailer)
+        {
+            Matrix4x4.Invert(from.LocalToWorld, out var toTruck);
+            var relative = trailer.Transform.LocalToWorld * toTruck * placed;
+            Matrix4x4.Decompose(relative, out _, out var rotation, out var position);
+            trailer.GetComponent<RigidBody>()!.Teleport(position, rotation);
+        }
+        truck.Teleport(placed.Translation, Quaternion.Identity);
+        run.Host.RunFrames(30);
+
+        var lowest = float.MaxValue;
+        var deepest = float.MaxValue;
+        var wetFrames = 0;
+        var physics = PhysicsWorld.For(run.Host.Runtime);
+        for (var frame = 0; frame < 12 * 60; frame++)
+        {
+            run.Host.Runtime.Input.Current.SetKey(Key.W, frame < 8 * 60);
+            run.Host.RunFrame();
+            var eye = camera.Transform.Position;
+            Assert.True(physics.Raycast(eye + Vector3.UnitY * 60f, -Vector3.UnitY, 200f, out var hit, ignoreBody: truck), "no ground under the camera");
+            var floor = hit.Point.Y;
+            var overWater = MathF.Abs(eye.X - pool.X) < ProvingGroundLayout.PoolSize.X * 0.5f + 3f && MathF.Abs(eye.Z - pool.Y) < ProvingGroundLayout.PoolSize.Y * 0.5f + 3f;
+            if (overWater)
+            {
+                floor = MathF.Max(floor, ProvingGroundLayout.WaterLevel);
+                wetFrames++;
+            }
+            lowest = MathF.Min(lowest, eye.Y - floor);
+            deepest = MathF.Min(deepest, run.Lead.Transform.Position.Y);
+        }
+        Assert.True(deepest < ProvingGroundLayout.WaterLevel - 1.5f, $"the vehicle never went into the water (lowest at {deepest:0.0} m)");
+        Assert.True(wetFrames > 60, "the camera never came over the water");
+        Assert.True(lowest > 0.25f, $"the camera came within {lowest:0.00} m of the ground or the water's surface");
     }
 }
