@@ -24,20 +24,20 @@ public sealed class CameraMount : Behaviour
     public float LookHeight { get; set; } = 1.8f;
 
     /// <summary>With a trailer on: how far behind the tractor the chase view sits.</summary>
-    public float RigChaseDistance { get; set; } = 22f;
+    public float RigChaseDistance { get; set; } = 20f;
 
     /// <summary>With a trailer on: high enough to see the tractor over the trailer's roof.</summary>
-    public float RigChaseHeight { get; set; } = 12f;
+    public float RigChaseHeight { get; set; } = 13.5f;
 
-    public float RigNearDistance { get; set; } = 15f;
+    public float RigNearDistance { get; set; } = 13.5f;
 
-    public float RigNearHeight { get; set; } = 9f;
+    public float RigNearHeight { get; set; } = 9.5f;
 
     /// <summary>
     /// With a trailer on: how far the view stands to the driver's (left) side when the rig runs
     /// straight; it moves further away from the trailer as the rig bends.
     /// </summary>
-    public float RigSideOffset { get; set; } = 3f;
+    public float RigSideOffset { get; set; } = 4f;
 
     /// <summary>The highest speed on the cab's speedometer, km/h.</summary>
     public float DialTopSpeed { get; set; } = 120f;
