@@ -7,7 +7,13 @@ namespace Haulway.Game.Cameras;
 public sealed class CameraMount : Behaviour
 {
     /// <summary>The driver's eye in the vehicle's frame.</summary>
-    public Vector3 CabEye { get; set; } = new(0f, 2.9f, 3.2f);
+    public Vector3 CabEye { get; set; } = new(-0.45f, 2.85f, 3.1f);
+
+    /// <summary>
+    /// The near clip of the cab view: far enough to cut the windscreen and the cab's front wall
+    /// away, so the driver looks through them.
+    /// </summary>
+    public float CabNearClip { get; set; } = 0.55f;
 
     /// <summary>The left door mirror's glass in the vehicle's frame; the right one is its reflection in x.</summary>
     public Vector3 Mirror { get; set; } = new(-1.45f, 2.75f, 3.55f);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulway.Engine.Input;
 using Haulway.Engine.Physics;
+using Haulway.Engine.Rendering;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Vehicles;
 
@@ -25,7 +26,7 @@ public sealed class ChaseCamera : Behaviour
     private const float RescanSeconds = 0.5f;
     private const float CutDistance = 25f;
     private const float SwingSideOffset = 4.5f;
-    private const float MirrorYawDegrees = 9f;
+    private const float MirrorYawDegrees = 2.5f;
     private const float MirrorPitchDegrees = 4f;
     private readonly CameraMount fallbackMount = new();
     private readonly List<HingeJoint> hinges = new();
@@ -38,6 +39,8 @@ public sealed class ChaseCamera : Behaviour
     private float sinceScan = float.MaxValue;
     private float side;
     private Vector3 lastTargetPosition;
+    private Camera? lens;
+    private float outsideNearClip;
     private Vector3 position;
     private Vector3 lookPoint;
     private float heading;
@@ -149,6 +152,15 @@ public sealed class ChaseCamera : Behaviour
             Rescan();
         }
         Orbit(input, dt);
+        if (lens is null && GameObject.GetComponent<Camera>() is { } found)
+        {
+            lens = found;
+            outsideNearClip = found.NearClip;
+        }
+        if (lens is not null)
+        {
+            lens.NearClip = View == CameraView.Cab ? MathF.Max(outsideNearClip, rig.CabNearClip) : outsideNearClip;
+        }
         if (View == CameraView.Cab)
         {
             FollowCab(rig);
@@ -183,7 +195,7 @@ public sealed class ChaseCamera : Behaviour
     {
         var rotation = target!.Rotation;
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, orbitYaw * MathF.PI / 180f);
-        var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (6f + orbitPitch * 0.5f) * MathF.PI / 180f);
+        var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (4f + orbitPitch * 0.5f) * MathF.PI / 180f);
         var look = Quaternion.Concatenate(Quaternion.Concatenate(pitch, yaw), rotation);
         position = target.TransformPoint(rig.CabEye);
         position.Y = MathF.Max(position.Y, WaterUnder(position) + WaterClearance * 0.5f);

@@ -49,6 +49,9 @@ public sealed class DrivingHud : Behaviour
     /// <summary>The rev counter's bar: its fill is the share of the engine's top revs.</summary>
     public UiImage Revs { get; set; } = null!;
 
+    /// <summary>The cab view's dashboard, made with the display.</summary>
+    public CabDashboard? Dashboard { get; set; }
+
     /// <summary>The box of speed, revs and gear.</summary>
     public GameObject Dial { get; set; } = null!;
 
@@ -113,6 +116,7 @@ public sealed class DrivingHud : Behaviour
         hud.Rpm = rpm;
         hud.Revs = revs;
         hud.Dial = dial;
+        hud.Dashboard = CabDashboard.Create(scene, hud);
         return hud;
     }
 }
