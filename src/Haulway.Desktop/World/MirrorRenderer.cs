@@ -15,7 +15,7 @@ internal sealed class MirrorRenderer : IDisposable
 {
     public const int TextureWidth = 128;
     public const int TextureHeight = 200;
-    private const float FieldOfView = 34f;
+    private const float FieldOfView = ChaseCamera.MirrorFieldOfView;
     private const float Reach = 90f;
     private const float FogStart = 35f;
     private const float NearClip = 0.2f;
@@ -76,7 +76,7 @@ internal sealed class MirrorRenderer : IDisposable
         lit.Set(lit.FogColor, RaylibSpace.Rgb(main.FogColor));
         lit.Set(lit.FogRange, new Vector2(FogStart, Reach));
         lit.Set(lit.ShadowStrength, 0f);
-        var frustum = Frustum.FromCamera(eye, rotation, FieldOfView, TextureWidth / (float)TextureHeight, NearClip, Reach);
+        var frustum = Frustum.FromCamera(eye, rotation, FieldOfView, ChaseCamera.MirrorAspect, NearClip, Reach);
         var reachSquared = Reach * Reach;
         Engine.Rendering.Material? bound = null;
         var renderers = world.Renderers;

@@ -86,6 +86,12 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>Seconds after a drag before the camera springs back behind.</summary>
     public float OrbitHoldSeconds { get; set; } = 1.2f;
 
+    /// <summary>A door mirror's vertical field of view, degrees.</summary>
+    public const float MirrorFieldOfView = 34f;
+
+    /// <summary>A door mirror's width over its height (tall glass, as on a truck).</summary>
+    public const float MirrorAspect = 0.64f;
+
     /// <summary>Where the camera is looking (for tests and for the sun's shadow focus).</summary>
     public Vector3 LookPoint => lookPoint;
 

@@ -259,4 +259,29 @@ public sealed class VehicleAndCameraTests
         Assert.True(wetFrames > 60, "the camera never came over the water");
         Assert.True(lowest > 0.25f, $"the camera came within {lowest:0.00} m of the ground or the water's surface");
     }
+
+    [Fact]
+    public void BothDoorMirrorsShowTheTrailerAlongTheirInnerEdge()
+    {
+        using var run = new ProvingGroundRun(ProvingGroundSetup.Default);
+        var chase = run.Host.FindRequired("Main Camera").GetComponent<ChaseCamera>()!;
+        chase.View = CameraView.Cab;
+        run.Host.RunFrames(30);
+        Assert.True(chase.ShowsCab);
+        var trailer = run.Trailer!.Transform;
+        foreach (var right in (ReadOnlySpan<bool>)[false, true])
+        {
+            chase.MirrorPose(right, out var glass, out var turn);
+            var frustum = Frustum.FromCamera(glass, turn, ChaseCamera.MirrorFieldOfView, ChaseCamera.MirrorAspect, 0.2f, 90f);
+            // The trailer's near side, from its front to its tail.
+            var side = right ? 1.25f : -1.25f;
+            var front = trailer.TransformPoint(new Vector3(side, 2.5f, 4.5f));
+            var tail = trailer.TransformPoint(new Vector3(side, 2.5f, -4.8f));
+            Assert.True(frustum.Intersects(new Bounds(front - new Vector3(0.1f), front + new Vector3(0.1f))), $"the {(right ? "right" : "left")} mirror misses the trailer's front");
+            Assert.True(frustum.Intersects(new Bounds(tail - new Vector3(0.1f), tail + new Vector3(0.1f))), $"the {(right ? "right" : "left")} mirror misses the trailer's tail");
+            // Seen from the glass the trailer lies towards the truck: the inner edge once mirrored.
+            var across = Vector3.Transform(trailer.Position - glass, Quaternion.Inverse(turn)).X;
+            Assert.True(right ? across > 0f : across < 0f, $"the trailer sits on the outer side of the {(right ? "right" : "left")} mirror");
+        }
+    }
 }
