@@ -11,6 +11,10 @@ namespace Haulway.Desktop.World;
 /// into a texture of its own. Kept cheap: 128 × 200 pixels each, nothing farther than 90 m, fog
 /// over the last of it, no shadows and no see-through surfaces.
 /// </summary>
+/// <remarks>
+/// The mirrors keep GPU copies of their own (the world renderer's are private to it): made the
+/// first time the cab view is drawn in a scene, for every solid mesh, and let go with the scene.
+/// </remarks>
 internal sealed class MirrorRenderer : IDisposable
 {
     public const int TextureWidth = 128;
@@ -28,6 +32,7 @@ internal sealed class MirrorRenderer : IDisposable
     private Raylib_cs.Material material;
     private bool ready;
     private long frame;
+    private int rendererVersion = -1;
 
     /// <summary>The left mirror's picture, upright and unflipped as the camera saw it.</summary>
     public Texture2D Left => left.Texture;
@@ -42,8 +47,20 @@ internal sealed class MirrorRenderer : IDisposable
     {
         EnsureReady();
         frame++;
-        if (frame % 120 == 0)
+        if (frame == 1 || frame % 60 == 0 || world.RendererVersion != rendererVersion)
         {
+            // Like the world's own copies: every mesh a renderer holds is uploaded up front, so
+            // driving into a new area never uploads (or allocates) mid-drive; what no renderer
+            // holds any more goes.
+            rendererVersion = world.RendererVersion;
+            var all = world.Renderers;
+            for (var i = 0; i < all.Count; i++)
+            {
+                if (all[i].Mesh is { VertexCount: > 0 } held && all[i].Material is { Transparent: false })
+                {
+                    cache.Get(held, frame);
+                }
+            }
             cache.Sweep(frame - KeepUnusedFrames);
         }
         DrawnLastFrame = 0;
@@ -54,7 +71,11 @@ internal sealed class MirrorRenderer : IDisposable
     }
 
     /// <summary>Lets every GPU copy go (a new scene).</summary>
-    public void Forget() => cache.Sweep(long.MaxValue);
+    public void Forget()
+    {
+        cache.Sweep(long.MaxValue);
+        frame = 0;
+    }
 
     private void RenderOne(RenderTexture2D target, RenderWorld world, EngineCamera main, Vector3 eye, Quaternion rotation)
     {
