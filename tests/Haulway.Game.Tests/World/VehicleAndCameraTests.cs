@@ -284,4 +284,34 @@ public sealed class VehicleAndCameraTests
             Assert.True(right ? across > 0f : across < 0f, $"the trailer sits on the outer side of the {(right ? "right" : "left")} mirror");
         }
     }
+
+    [Theory]
+    [InlineData(CameraView.Chase)]
+    [InlineData(CameraView.NearChase)]
+    public void ABuildingBetweenTheCameraAndTheVehiclePullsTheCameraIn(CameraView view)
+    {
+        using var run = new ProvingGroundRun(ProvingGroundSetup.Default with { CarLeads = true });
+        var camera = run.Host.FindRequired("Main Camera");
+        camera.GetComponent<ChaseCamera>()!.View = view;
+        // The car parked by the warehouse's corner, pointing away from it on the diagonal: the
+        // place the camera wants lies past the corner, with the building between it and the car.
+        var warehouse = run.Host.FindRequired("Warehouse");
+        var wall = warehouse.GetComponent<BoxCollider>()!;
+        var centre = warehouse.Transform.Position;
+        var half = wall.Size * 0.5f;
+        var spot = new Vector3(centre.X + half.X + 2.5f, 0f, centre.Z + half.Z - 3.5f);
+        var physics = PhysicsWorld.For(run.Host.Runtime);
+        physics.Raycast(spot + Vector3.UnitY * 50f, -Vector3.UnitY, 100f, out var ground);
+        run.Lead.GetComponent<RigidBody>()!.Teleport(ground.Point + Vector3.UnitY * 0.2f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 135f * MathF.PI / 180f));
+        for (var frame = 0; frame < 150; frame++)
+        {
+            run.Host.RunFrame();
+            var eye = camera.Transform.Position - centre;
+            var inside = MathF.Abs(eye.X) < half.X && MathF.Abs(eye.Y) < half.Y && MathF.Abs(eye.Z) < half.Z;
+            Assert.False(inside, $"frame {frame}: the camera is inside the warehouse");
+            var line = run.Lead.Transform.Position + Vector3.UnitY - camera.Transform.Position;
+            Assert.False(physics.Raycast(camera.Transform.Position, line, line.Length(), out var hit, ignoreBody: run.Lead.GetComponent<RigidBody>()) && hit.Collider == wall,
+                $"frame {frame}: the wall stands between the camera and the car");
+        }
+    }
 }
