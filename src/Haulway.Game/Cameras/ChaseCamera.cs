@@ -230,9 +230,9 @@ public sealed class ChaseCamera : Behaviour
             var reversing = Vector3.Dot(velocity, forward) < -0.3f;
             vehicleHeading += bend * (reversing ? 0.75f : 0.35f);
             // Stand off to the driver's side, and further away from the trailer's swing, so the
-            // trailer never hides the cab.
+            // trailer never hides the cab; reversing, mostly stay on the trailer's line to see where it goes.
             var across = Vector3.Dot(hooked.Position - target.Position, target.Right);
-            wantedSide = -rig.RigSideOffset - Math.Clamp(across / 2.5f, -1f, 1f) * SwingSideOffset;
+            wantedSide = -rig.RigSideOffset - Math.Clamp(across / 2.5f, -1f, 1f) * SwingSideOffset * (reversing ? 0.25f : 1f);
         }
         if (!placed)
         {

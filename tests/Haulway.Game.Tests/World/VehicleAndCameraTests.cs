@@ -314,4 +314,37 @@ public sealed class VehicleAndCameraTests
                 $"frame {frame}: the wall stands between the camera and the car");
         }
     }
+
+    [Fact]
+    public void ReversingTheRigTheChaseViewFollowsTheBendAndKeepsTheTractorInView()
+    {
+        using var run = new ProvingGroundRun(ProvingGroundSetup.Default);
+        var camera = run.Host.FindRequired("Main Camera");
+        run.Host.RunFrames(30);
+        var fewest = int.MaxValue;
+        static float Heading(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        static float Wrap(float degrees) => degrees - 360f * MathF.Round(degrees / 360f);
+        float Aside() => Vector3.Dot(camera.Transform.Position - run.Lead.Transform.Position, run.Lead.Transform.Right);
+        var straightAside = Aside();
+        var bend = 0f;
+        var reversing = 0f;
+        // Back up with a touch of lock until the rig has bent by 25 degrees (as a reversing rig does).
+        for (var frame = 0; frame < 12 * 60 && MathF.Abs(bend) < 25f; frame++)
+        {
+            run.Host.Runtime.Input.Current.SetKey(Key.S, true);
+            run.Host.Runtime.Input.Current.SetKey(Key.A, frame is > 60 and < 120);
+            run.Host.RunFrame();
+            fewest = Math.Min(fewest, CabPointsSeen(run, camera.Transform));
+            var tractor = Heading(run.Lead.Transform.Forward);
+            bend = Wrap(Heading(run.Trailer!.Transform.Forward) - tractor);
+            reversing = MathF.Min(reversing, run.Controller.ForwardSpeed);
+        }
+        Assert.True(reversing < -0.5f, $"the rig never reversed ({reversing:0.0} m/s)");
+        Assert.True(MathF.Abs(bend) >= 25f, $"the rig bent only {bend:0} degrees");
+        // The view swings round with the trailer, to the side the trailer went, and never loses the cab.
+        var trailerSide = MathF.Sign(Vector3.Dot(run.Trailer!.Transform.Position - run.Lead.Transform.Position, run.Lead.Transform.Right));
+        var swung = (Aside() - straightAside) * trailerSide;
+        Assert.True(swung > 2f, $"the view moved {swung:0.0} m towards the trailer's side for a bend of {bend:0} degrees");
+        Assert.True(fewest >= 3, $"the camera saw only {fewest} of the cab's {CabPoints.Length} points");
+    }
 }
