@@ -39,6 +39,7 @@ public sealed class ChaseCamera : Behaviour
     private float sinceScan = float.MaxValue;
     private float side;
     private Vector3 lastTargetPosition;
+    private Vector3 carried;
     private Camera? lens;
     private float outsideNearClip;
     private Vector3 position;
@@ -146,7 +147,8 @@ public sealed class ChaseCamera : Behaviour
         }
         var dt = MathF.Min(Runtime.Clock.UnscaledDeltaTime, MaxFrameSeconds);
         var rig = mount ?? fallbackMount;
-        if (Vector3.DistanceSquared(target.Position, lastTargetPosition) > CutDistance * CutDistance)
+        carried = target.Position - lastTargetPosition;
+        if (carried.LengthSquared() > CutDistance * CutDistance)
         {
             // The vehicle was put somewhere (a retry, a respawn): cut to it rather than fly across.
             placed = false;
@@ -267,10 +269,11 @@ public sealed class ChaseCamera : Behaviour
         }
         else
         {
-            // Carried along with the vehicle first, so the spring only softens changes of course and
-            // the view keeps its distance at any speed.
-            position += velocity * dt;
-            lookPoint += velocity * dt;
+            // Carried along as far as the vehicle moved since the last frame, so the spring only
+            // softens changes of course and the view keeps its distance at any speed (and stays
+            // put while the game is paused).
+            position += carried;
+            lookPoint += carried;
             var follow = 1f - MathF.Exp(-Stiffness * dt);
             position += (desired - position) * follow;
             lookPoint += (desiredLook - lookPoint) * (1f - MathF.Exp(-Stiffness * 1.5f * dt));

@@ -14,12 +14,16 @@ internal sealed class DrawnPoseProbe : Behaviour
     /// <summary>The object's place as the camera sees it: relative to the camera, in the world's axes.</summary>
     public List<Vector3> FromCamera { get; } = new();
 
+    /// <summary>Where the camera stands: the world as the player sees it moves against this.</summary>
+    public List<Vector3> CameraAt { get; } = new();
+
     protected internal override void LateUpdate()
     {
         Drawn.Add(Transform.Position);
         if (Camera is not null)
         {
             FromCamera.Add(Transform.Position - Camera.Position);
+            CameraAt.Add(Camera.Position);
         }
     }
 }
