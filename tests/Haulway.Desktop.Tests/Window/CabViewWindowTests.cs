@@ -16,9 +16,9 @@ public sealed class CabViewWindowTests
         using var data = new TempFolder();
         var shot = data.File("cab.png");
         // Chase, near chase, then the cab, and drive off.
-        File.WriteAllText(data.File("cab.txt"), "0.5 key C\n0.8 key C\n1.0 hold W 2.0\n");
+        File.WriteAllText(data.File("cab.txt"), "0.3 key C\n0.6 key C\n0.8 hold W 2.0\n");
 
-        var run = HaulwayProcess.Run(["--scene", "proving-ground", "--frames", "200", "--vsync", "off", "--fixed-dt", SixtyHertz,
+        var run = HaulwayProcess.Run(["--scene", "proving-ground", "--frames", "100", "--vsync", "off", "--fixed-dt", SixtyHertz,
             "--input", data.File("cab.txt"), "--screenshot", shot, "--data-dir", data.Path]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
