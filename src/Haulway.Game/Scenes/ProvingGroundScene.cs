@@ -74,10 +74,6 @@ public static class ProvingGroundScene
         if (!setup.CarLeads && setup.WithTrailer)
         {
             VehicleBodies.Trailer(scene, materials, TrailerName, ground, yaw, Palette.Orange, lead.GetComponent<RigidBody>());
-            leadMount.ChaseDistance = 21f;
-            leadMount.ChaseHeight = 7.5f;
-            leadMount.NearDistance = 13f;
-            leadMount.NearHeight = 5f;
             leadMount.LookHeight = 2.4f;
         }
         if (setup.CarLeads)
