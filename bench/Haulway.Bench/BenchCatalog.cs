@@ -14,5 +14,6 @@ internal static class BenchCatalog
         ("desktop-frame", DesktopFrameBench.Run),
         ("world-frame", WorldFrameBench.Run),
         ("load", LoadBench.Run),
+        ("cab-frame", CabViewFrameBench.Run),
     ];
 }

@@ -182,11 +182,12 @@ internal sealed class WindowRunner : IDisposable
         audio?.Pump(runtime.Audio);
 
         runtime.RunFrame((float)step, drawFrame);
-        now += step;
-        // --frames counts frames of a running scene: frames spent waiting for a world's data made off
-        // the main thread do not count, so where a run ends does not hang on how busy the machine is.
+        // The input script's clock and --frames count the running scene: while a world's data is made
+        // off the main thread (the player's input waits for it too) they wait, so a scripted run does
+        // the same on a busy machine as on a quiet one.
         if (runtime.PreparingScene is null)
         {
+            now += step;
             frames++;
         }
     }

@@ -7,8 +7,8 @@ namespace Haulway.Engine.Hosting;
 /// The order of one frame. Every step of the game happens here, in this order:
 /// input; a pending scene load (the back key gives up one being prepared); starts; the before-fixed-steps systems; fixed steps (scripts'
 /// fixed-step work, then the fixed-step systems such as physics); the user interface's input;
-/// <c>Update</c>; delayed calls and routines; the before-late-update systems; <c>LateUpdate</c>;
-/// drawing; destruction. While a full-screen advert holds the game only the advert runs and draws.
+/// <c>Update</c>; delayed calls and routines; the before-late-update systems; drawn poses put on;
+/// <c>LateUpdate</c>; drawing; true poses back; destruction. While a full-screen advert holds the game only the advert runs and draws.
 /// </summary>
 internal sealed class FrameLoop
 {
@@ -71,8 +71,10 @@ internal sealed class FrameLoop
         {
             beforeLate[i].BeforeLateUpdate();
         }
+        runtime.FramePoses?.Present(clock.FixedStepFraction);
         schedule.RunLateUpdate();
         draw?.Invoke();
+        runtime.FramePoses?.Restore();
         destruction.DestroyMarked();
         if (loading)
         {

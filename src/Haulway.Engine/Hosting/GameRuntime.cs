@@ -90,6 +90,9 @@ public sealed class GameRuntime
     /// <summary>Script errors logged so far.</summary>
     public int ScriptErrors => guard.Errors;
 
+    /// <summary>Puts drawn poses on moving objects for the late work and the draw, and takes them back after.</summary>
+    public IFramePoses? FramePoses { get; set; }
+
     // ---- Scenes -------------------------------------------------------------------------------
 
     /// <summary>The scene that is running.</summary>

@@ -63,6 +63,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         triggers = new TriggerVolumes(runtime, world, layers);
         registry = new PhysicsRegistry(this, world, shapes, contacts, triggers, ground);
         poses = new PoseSync(registry);
+        Rendering.PoseInterpolator.For(runtime);
     }
 
     /// <summary>The physics world of a running game, made on first use.</summary>
@@ -88,6 +89,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
     public int BodyCount => registry.Bodies.Count;
 
     internal World Jitter => world;
+
+    /// <summary>The bodies in the simulation, for the drawn-pose interpolation.</summary>
+    internal List<RigidBody> BodyList => registry.Bodies;
 
     internal GameRuntime Runtime => runtime;
 

@@ -249,9 +249,41 @@ public sealed class Transform : Component
         return wrapped >= 360f ? 0f : wrapped;
     }
 
-    private void MarkDirty()
+    /// <summary>
+    /// Puts a world pose on the object for drawing only (a pose between two physics steps): the
+    /// physics does not take it for a teleport. <see cref="RestoreLocalPose"/> puts the true one back.
+    /// </summary>
+    internal void SetDrawnPose(Vector3 position, Quaternion rotation)
     {
-        Version++;
+        if (Parent is null)
+        {
+            localPosition = position;
+            localRotation = Quaternion.Normalize(rotation);
+        }
+        else
+        {
+            localPosition = Parent.InverseTransformPoint(position);
+            localRotation = Quaternion.Normalize(Quaternion.Concatenate(rotation, Quaternion.Inverse(Parent.Rotation)));
+        }
+        eulerValid = false;
+        MarkDirty(counted: false);
+    }
+
+    /// <summary>Puts back, exactly, the local pose a drawn pose replaced; uncounted like it.</summary>
+    internal void RestoreLocalPose(Vector3 position, Quaternion rotation)
+    {
+        localPosition = position;
+        localRotation = rotation;
+        eulerValid = false;
+        MarkDirty(counted: false);
+    }
+
+    private void MarkDirty(bool counted = true)
+    {
+        if (counted)
+        {
+            Version++;
+        }
         if (worldDirty)
         {
             return;
@@ -259,7 +291,7 @@ public sealed class Transform : Component
         worldDirty = true;
         foreach (var child in children)
         {
-            child.MarkDirty();
+            child.MarkDirty(counted);
         }
     }
 

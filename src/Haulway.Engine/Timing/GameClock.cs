@@ -42,6 +42,9 @@ public sealed class GameClock
     /// <summary>Frames run so far.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>The part of a fixed step the clock holds beyond the last step taken, from 0 to 1.</summary>
+    public float FixedStepFraction => (float)Math.Clamp(fixedAccumulator / FixedDeltaTime, 0.0, 1.0);
+
     /// <summary>True while fixed-step work and the physics step run.</summary>
     public bool InFixedStep { get; internal set; }
 

@@ -1,25 +1,47 @@
 using System.Numerics;
 using Haulway.Engine.Input;
 using Haulway.Engine.Physics;
+using Haulway.Engine.Rendering;
 using Haulway.Engine.Scenes;
+using Haulway.Engine.Vehicles;
 
 namespace Haulway.Game.Cameras;
 
 /// <summary>
 /// Follows the driven vehicle after everything moved: a springy chase view that swings round
-/// behind in bends, looks further ahead the faster it goes and never sinks into the ground; a near
-/// chase view; and the cab. C or the gamepad's Y cycles the views; dragging with the mouse orbits
-/// for a moment, then the camera springs back behind.
+/// behind in bends, looks further ahead the faster it goes and never sinks into the ground, into
+/// water or behind scenery; a near chase view; and the cab, with its two door mirrors. With a
+/// trailer on, the chase views rise so the tractor shows over the trailer's roof, follow the
+/// rig's bend (more so when reversing) and move to the side away from the trailer. C or the
+/// gamepad's Y cycles the views; dragging with the mouse orbits for a moment, then the camera
+/// springs back behind.
 /// </summary>
 [ExecutionOrder(1000)]
 public sealed class ChaseCamera : Behaviour
 {
     private const float GroundClearance = 1.2f;
+    private const float WaterClearance = 0.6f;
+    private const float SceneryMargin = 0.6f;
     private const float MaxFrameSeconds = 0.1f;
+    private const float RescanSeconds = 0.5f;
+    private const float CutDistance = 25f;
+    private const float SwingSideOffset = 4.5f;
+    private const float MirrorYawDegrees = 2.5f;
+    private const float MirrorPitchDegrees = 4f;
     private readonly CameraMount fallbackMount = new();
+    private readonly List<HingeJoint> hinges = new();
+    private readonly List<CameraWaterline> waters = new();
     private Transform? target;
     private RigidBody? targetBody;
+    private VehicleController? targetVehicle;
     private CameraMount? mount;
+    private Transform? trailer;
+    private float sinceScan = float.MaxValue;
+    private float side;
+    private Vector3 lastTargetPosition;
+    private Vector3 carried;
+    private Camera? lens;
+    private float outsideNearClip;
     private Vector3 position;
     private Vector3 lookPoint;
     private float heading;
@@ -40,7 +62,10 @@ public sealed class ChaseCamera : Behaviour
             }
             target = value;
             targetBody = value?.GameObject.GetComponent<RigidBody>();
+            targetVehicle = value?.GameObject.GetComponent<VehicleController>();
             mount = value?.GameObject.GetComponent<CameraMount>();
+            trailer = null;
+            sinceScan = float.MaxValue;
             placed = false;
         }
     }
@@ -62,8 +87,51 @@ public sealed class ChaseCamera : Behaviour
     /// <summary>Seconds after a drag before the camera springs back behind.</summary>
     public float OrbitHoldSeconds { get; set; } = 1.2f;
 
+    /// <summary>A door mirror's vertical field of view, degrees.</summary>
+    public const float MirrorFieldOfView = 34f;
+
+    /// <summary>A door mirror's width over its height (tall glass, as on a truck).</summary>
+    public const float MirrorAspect = 0.64f;
+
     /// <summary>Where the camera is looking (for tests and for the sun's shadow focus).</summary>
     public Vector3 LookPoint => lookPoint;
+
+    /// <summary>The trailer hooked to the vehicle followed, if any (looked for twice a second).</summary>
+    public Transform? Trailer => trailer;
+
+    /// <summary>The vehicle followed, for the cab's dashboard.</summary>
+    public VehicleController? TargetVehicle => targetVehicle;
+
+    /// <summary>How the camera sits on the vehicle followed.</summary>
+    public CameraMount Mount => mount ?? fallbackMount;
+
+    /// <summary>True while the picture is the cab's, with its dashboard and mirrors.</summary>
+    public bool ShowsCab => View == CameraView.Cab && target is { GameObject.IsDestroyed: false };
+
+    /// <summary>
+    /// Where a door mirror's view comes from and where it looks: from the mirror's glass, back
+    /// along the vehicle and a little outward and down, so the trailer's side runs along its inner
+    /// edge. Drawn flipped, it reads as the reflection the driver sees.
+    /// </summary>
+    public void MirrorPose(bool right, out Vector3 position, out Quaternion rotation)
+    {
+        var rig = Mount;
+        var glass = rig.Mirror;
+        if (right)
+        {
+            glass.X = -glass.X;
+        }
+        var outward = (right ? -1f : 1f) * MirrorYawDegrees;
+        var local = Quaternion.CreateFromYawPitchRoll((180f + outward) * MathF.PI / 180f, MirrorPitchDegrees * MathF.PI / 180f, 0f);
+        if (target is null)
+        {
+            position = Transform.Position;
+            rotation = Transform.Rotation;
+            return;
+        }
+        position = target.TransformPoint(glass);
+        rotation = Quaternion.Concatenate(local, target.Rotation);
+    }
 
     protected override void LateUpdate()
     {
@@ -79,7 +147,28 @@ public sealed class ChaseCamera : Behaviour
         }
         var dt = MathF.Min(Runtime.Clock.UnscaledDeltaTime, MaxFrameSeconds);
         var rig = mount ?? fallbackMount;
+        carried = target.Position - lastTargetPosition;
+        if (carried.LengthSquared() > CutDistance * CutDistance)
+        {
+            // The vehicle was put somewhere (a retry, a respawn): cut to it rather than fly across.
+            placed = false;
+        }
+        lastTargetPosition = target.Position;
+        sinceScan += dt;
+        if (sinceScan >= RescanSeconds)
+        {
+            Rescan();
+        }
         Orbit(input, dt);
+        if (lens is null && GameObject.GetComponent<Camera>() is { } found)
+        {
+            lens = found;
+            outsideNearClip = found.NearClip;
+        }
+        if (lens is not null)
+        {
+            lens.NearClip = View == CameraView.Cab ? MathF.Max(outsideNearClip, rig.CabNearClip) : outsideNearClip;
+        }
         if (View == CameraView.Cab)
         {
             FollowCab(rig);
@@ -114,31 +203,53 @@ public sealed class ChaseCamera : Behaviour
     {
         var rotation = target!.Rotation;
         var yaw = Quaternion.CreateFromAxisAngle(Vector3.UnitY, orbitYaw * MathF.PI / 180f);
-        var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (6f + orbitPitch * 0.5f) * MathF.PI / 180f);
+        var pitch = Quaternion.CreateFromAxisAngle(Vector3.UnitX, (4f + orbitPitch * 0.5f) * MathF.PI / 180f);
         var look = Quaternion.Concatenate(Quaternion.Concatenate(pitch, yaw), rotation);
         position = target.TransformPoint(rig.CabEye);
+        position.Y = MathF.Max(position.Y, WaterUnder(position) + WaterClearance * 0.5f);
         lookPoint = position + Vector3.Transform(Vector3.UnitZ, look) * 20f;
         Transform.SetPositionAndRotation(position, look);
     }
 
     private void FollowChase(CameraMount rig, float dt)
     {
-        var distance = View == CameraView.NearChase ? rig.NearDistance : rig.ChaseDistance;
-        var height = View == CameraView.NearChase ? rig.NearHeight : rig.ChaseHeight;
+        var hooked = trailer is { GameObject.IsDestroyed: false } ? trailer : null;
+        var near = View == CameraView.NearChase;
+        var distance = hooked is null ? (near ? rig.NearDistance : rig.ChaseDistance) : (near ? rig.RigNearDistance : rig.RigChaseDistance);
+        var height = hooked is null ? (near ? rig.NearHeight : rig.ChaseHeight) : (near ? rig.RigNearHeight : rig.RigChaseHeight);
         var forward = target!.Forward;
         var velocity = targetBody?.Velocity ?? Vector3.Zero;
         var flatVelocity = new Vector2(velocity.X, velocity.Z);
         var speed = flatVelocity.Length();
         // Face the way the vehicle points; when it reverses, stay behind its nose rather than spin round.
         var vehicleHeading = MathF.Atan2(forward.X, forward.Z);
+        var wantedSide = 0f;
+        if (hooked is not null)
+        {
+            // Follow the rig's bend, more so when reversing, when the trailer leads the way.
+            var trailerForward = hooked.Forward;
+            var bend = WrapRadians(MathF.Atan2(trailerForward.X, trailerForward.Z) - vehicleHeading);
+            var reversing = Vector3.Dot(velocity, forward) < -0.3f;
+            vehicleHeading += bend * (reversing ? 0.75f : 0.35f);
+            // Stand off to the driver's side, and further away from the trailer's swing, so the
+            // trailer never hides the cab; reversing, mostly stay on the trailer's line to see where it goes.
+            var across = Vector3.Dot(hooked.Position - target.Position, target.Right);
+            wantedSide = -rig.RigSideOffset - Math.Clamp(across / 2.5f, -1f, 1f) * SwingSideOffset * (reversing ? 0.25f : 1f);
+        }
         if (!placed)
         {
             heading = vehicleHeading;
+            side = wantedSide;
         }
         heading += WrapRadians(vehicleHeading - heading) * (1f - MathF.Exp(-HeadingStiffness * dt));
+        side += (wantedSide - side) * (1f - MathF.Exp(-3f * dt));
         var viewHeading = heading + orbitYaw * MathF.PI / 180f;
         var facing = new Vector3(MathF.Sin(viewHeading), 0f, MathF.Cos(viewHeading));
+        var right = new Vector3(facing.Z, 0f, -facing.X);
         var lift = height + MathF.Tan(orbitPitch * MathF.PI / 180f) * distance;
+        // Down a slope, what follows the vehicle stands higher in the picture: rise along the slope
+        // (and sink a little less up one) so the roof of a trailer never hides the cab.
+        lift += Math.Clamp(-forward.Y * distance, -0.3f * height, 0.5f * distance);
 
         var aim = target.Position + Vector3.UnitY * rig.LookHeight;
         var ahead = speed > 0.5f ? new Vector3(velocity.X, 0f, velocity.Z) * LookAheadSeconds : Vector3.Zero;
@@ -147,8 +258,8 @@ public sealed class ChaseCamera : Behaviour
             ahead = Vector3.Normalize(ahead) * distance;
         }
         var desiredLook = aim + ahead;
-        var desired = target.Position - facing * distance + Vector3.UnitY * lift;
-        desired.Y = MathF.Max(desired.Y, GroundUnder(desired) + GroundClearance);
+        var desired = target.Position - facing * distance + right * side + Vector3.UnitY * lift;
+        desired.Y = MathF.Max(desired.Y, MathF.Max(GroundUnder(desired) + GroundClearance, WaterUnder(desired) + WaterClearance));
 
         if (!placed)
         {
@@ -158,12 +269,19 @@ public sealed class ChaseCamera : Behaviour
         }
         else
         {
+            // Carried along as far as the vehicle moved since the last frame, so the spring only
+            // softens changes of course and the view keeps its distance at any speed (and stays
+            // put while the game is paused).
+            position += carried;
+            lookPoint += carried;
             var follow = 1f - MathF.Exp(-Stiffness * dt);
             position += (desired - position) * follow;
             lookPoint += (desiredLook - lookPoint) * (1f - MathF.Exp(-Stiffness * 1.5f * dt));
         }
-        // However the spring lags, the camera never ends a frame below the ground.
-        position.Y = MathF.Max(position.Y, GroundUnder(position) + GroundClearance * 0.5f);
+        // However the spring lags, the camera never ends a frame below the ground or the water,
+        // or with a wall or a hill between it and the vehicle.
+        position = Unobstructed(aim, position);
+        position.Y = MathF.Max(position.Y, MathF.Max(GroundUnder(position) + GroundClearance * 0.5f, WaterUnder(position) + WaterClearance * 0.5f));
         Transform.SetPositionAndRotation(position, LookRotation(lookPoint - position));
     }
 
@@ -172,6 +290,79 @@ public sealed class ChaseCamera : Behaviour
         var physics = PhysicsWorld.For(Runtime);
         var from = new Vector3(point.X, point.Y + 60f, point.Z);
         return physics.Raycast(from, -Vector3.UnitY, 200f, out var hit, ignoreBody: targetBody) ? hit.Point.Y : float.MinValue / 2f;
+    }
+
+    /// <summary>The highest water surface under or over <paramref name="point"/>, or far below when there is none.</summary>
+    private float WaterUnder(Vector3 point)
+    {
+        var level = float.MinValue / 2f;
+        for (var i = 0; i < waters.Count; i++)
+        {
+            var water = waters[i];
+            if (water.IsActiveAndEnabled && water.LevelAt(point) is { } surface)
+            {
+                level = MathF.Max(level, surface);
+            }
+        }
+        return level;
+    }
+
+    /// <summary>
+    /// The point on the line from <paramref name="aim"/> to <paramref name="wanted"/> the camera can
+    /// stand at with nothing solid in between: walls, hills and buildings pull it in. Loose things
+    /// (crates, other vehicles) do not, so the view does not jump when a car passes.
+    /// </summary>
+    private Vector3 Unobstructed(Vector3 aim, Vector3 wanted)
+    {
+        var physics = PhysicsWorld.For(Runtime);
+        var line = wanted - aim;
+        var length = line.Length();
+        if (length < 1e-3f)
+        {
+            return wanted;
+        }
+        var direction = line / length;
+        var from = aim;
+        var travelled = 0f;
+        for (var tries = 0; tries < 4; tries++)
+        {
+            if (!physics.Raycast(from, direction, length - travelled + SceneryMargin, out var hit, ignoreBody: targetBody))
+            {
+                return wanted;
+            }
+            if (hit.Collider.AttachedRigidBody is { IsKinematic: false })
+            {
+                travelled += hit.Distance + 0.05f;
+                from = aim + direction * travelled;
+                continue;
+            }
+            var reach = MathF.Max(1f, travelled + hit.Distance - SceneryMargin);
+            return reach < length ? aim + direction * reach : wanted;
+        }
+        return wanted;
+    }
+
+    /// <summary>Finds the trailer hooked to the vehicle followed and the water surfaces of the scene.</summary>
+    private void Rescan()
+    {
+        sinceScan = 0f;
+        trailer = null;
+        if (targetBody is not null)
+        {
+            hinges.Clear();
+            Runtime.FindAll(hinges);
+            for (var i = 0; i < hinges.Count; i++)
+            {
+                if (hinges[i].IsActiveAndEnabled && hinges[i].ConnectedBody == targetBody)
+                {
+                    trailer = hinges[i].Transform;
+                    break;
+                }
+            }
+            hinges.Clear();
+        }
+        waters.Clear();
+        Runtime.FindAll(waters);
     }
 
     /// <summary>The rotation that turns +z towards <paramref name="direction"/> with no roll.</summary>

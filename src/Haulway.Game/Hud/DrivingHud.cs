@@ -9,17 +9,30 @@ using Haulway.Game.World.Vehicles;
 namespace Haulway.Game.Hud;
 
 /// <summary>
-/// Speed and gear of the vehicle the player drives, bottom-right, and the driving keys, top-left.
-/// The texts come from tables made once, so a driving frame builds no strings.
+/// Speed, revs and gear of the vehicle the player drives, bottom-right, and the driving keys,
+/// top-left. The rev counter is a bar that turns orange in the top fifth of the revs, where a
+/// gear change is due, and red at the limiter. In the cab view the dashboard shows all three, so the box steps aside. The texts
+/// come from tables made once, so a driving frame builds no strings.
 /// </summary>
 public sealed class DrivingHud : Behaviour
 {
     private const int MaxShownSpeed = 400;
+    private const int RpmStep = 100;
+    private const int MaxShownRpm = 9900;
+    private const float ShiftShare = 0.8f;
+    private const float LimitShare = 0.96f;
 
     private static readonly string[] SpeedTexts = Enumerable.Range(0, MaxShownSpeed + 1)
         .Select(speed => speed.ToString(CultureInfo.InvariantCulture)).ToArray();
 
+    private static readonly string[] RpmTexts = Enumerable.Range(0, MaxShownRpm / RpmStep + 1)
+        .Select(step => (step * RpmStep).ToString(CultureInfo.InvariantCulture) + " rpm").ToArray();
+
     private static readonly string[] GearTexts = ["R", "N", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
+
+    private static readonly UiColor RevColor = UiColor.White.WithAlpha(0.9f);
+    private static readonly UiColor ShiftColor = Palette.Accent;
+    private static readonly UiColor LimitColor = Palette.Danger;
 
     /// <summary>The vehicle shown when no switch is followed.</summary>
     public VehicleController? Vehicle { get; set; }
@@ -31,32 +44,67 @@ public sealed class DrivingHud : Behaviour
 
     public UiLabel Gear { get; set; } = null!;
 
+    public UiLabel Rpm { get; set; } = null!;
+
+    /// <summary>The rev counter's bar: its fill is the share of the engine's top revs.</summary>
+    public UiImage Revs { get; set; } = null!;
+
+    /// <summary>The cab view's dashboard, made with the display.</summary>
+    public CabDashboard? Dashboard { get; set; }
+
+    /// <summary>The box of speed, revs and gear.</summary>
+    public GameObject Dial { get; set; } = null!;
+
     /// <summary>The text for a speed in km/h, rounded, clamped to what the dial shows.</summary>
     public static string SpeedText(float kmh) => SpeedTexts[Math.Clamp((int)MathF.Round(kmh), 0, MaxShownSpeed)];
+
+    /// <summary>The text for engine revs, to the nearest hundred, clamped to what the counter shows.</summary>
+    public static string RpmText(float rpm) => RpmTexts[Math.Clamp((int)MathF.Round(rpm / RpmStep), 0, RpmTexts.Length - 1)];
 
     /// <summary>The text for a gear: R for reverse (-1), N for neutral (0), else the number.</summary>
     public static string GearText(int gear) => GearTexts[Math.Clamp(gear + 1, 0, GearTexts.Length - 1)];
 
+    /// <summary>The rev bar's fill for <paramref name="rpm"/> on an engine that revs to <paramref name="maxRpm"/>.</summary>
+    public static float RevFill(float rpm, float maxRpm) => maxRpm > 0f ? Math.Clamp(rpm / maxRpm, 0f, 1f) : 0f;
+
+    /// <summary>The rev bar's colour at a fill: white, orange where a gear change is due, red at the limiter.</summary>
+    public static UiColor RevColorAt(float fill) => fill >= LimitShare ? LimitColor : fill >= ShiftShare ? ShiftColor : RevColor;
+
     protected override void LateUpdate()
     {
         var vehicle = Switch is { Vehicles.Count: > 0 } driven ? driven.Vehicles[driven.Current] : Vehicle;
+        var cab = Switch?.Camera is { ShowsCab: true };
+        if (Dial.ActiveSelf == cab)
+        {
+            Dial.SetActive(!cab);
+        }
         if (vehicle is null)
         {
             return;
         }
         Speed.Text = SpeedText(vehicle.SpeedKmh);
         Gear.Text = GearText(vehicle.Gear);
+        Rpm.Text = RpmText(vehicle.EngineRpm);
+        Revs.Fill = RevFill(vehicle.EngineRpm, vehicle.MaxRpm);
+        Revs.Color = RevColorAt(Revs.Fill);
     }
 
     /// <summary>Builds the driving display on its own canvas and returns its script.</summary>
     public static DrivingHud Create(Scene scene, string keysHint)
     {
         var canvas = UiKit.Canvas(scene, "DrivingHud", sortOrder: 10);
-        var dial = UiKit.Element(canvas.Transform, "speedometer", 1f, 1f, new Vector2(-30f, -30f), new Vector2(230f, 110f));
+        var dial = UiKit.Element(canvas.Transform, "speedometer", 1f, 1f, new Vector2(-30f, -30f), new Vector2(250f, 138f));
         UiKit.Fill(dial, Palette.Ink.WithAlpha(0.72f), 26f).BlocksPointer = false;
-        var speed = UiKit.Text(dial.Transform, "speed", "0", UiKit.TitleSize, UiColor.White, 0f, 0.5f, new Vector2(12f, -6f), new Vector2(122f, 72f), TextAlign.Right);
-        UiKit.Text(dial.Transform, "unit", "km/h", UiKit.SmallSize, UiColor.White.WithAlpha(0.8f), 0f, 0.5f, new Vector2(16f, 34f), new Vector2(118f, 24f), TextAlign.Right, shadow: false);
-        var gearBadge = UiKit.Element(dial.Transform, "gearbadge", 1f, 0.5f, new Vector2(-20f, 0f), new Vector2(58f, 58f));
+        var track = UiKit.Element(dial.Transform, "revtrack", 0.5f, 0f, new Vector2(0f, 16f), new Vector2(214f, 12f));
+        UiKit.Fill(track, UiColor.White.WithAlpha(0.16f), 6f).BlocksPointer = false;
+        var bar = UiKit.Element(track.Transform, "revs", 0f, 0f, Vector2.Zero, new Vector2(214f, 12f));
+        var revs = UiKit.Fill(bar, RevColor, 6f);
+        revs.BlocksPointer = false;
+        revs.Fill = 0f;
+        var rpm = UiKit.Text(dial.Transform, "rpm", RpmText(0f), UiKit.SmallSize - 2f, UiColor.White.WithAlpha(0.75f), 0f, 0f, new Vector2(18f, 32f), new Vector2(160f, 22f), TextAlign.Left, shadow: false);
+        var speed = UiKit.Text(dial.Transform, "speed", "0", UiKit.TitleSize, UiColor.White, 0f, 1f, new Vector2(12f, -22f), new Vector2(122f, 72f), TextAlign.Right);
+        UiKit.Text(dial.Transform, "unit", "km/h", UiKit.SmallSize, UiColor.White.WithAlpha(0.8f), 0f, 1f, new Vector2(16f, -4f), new Vector2(118f, 24f), TextAlign.Right, shadow: false);
+        var gearBadge = UiKit.Element(dial.Transform, "gearbadge", 1f, 1f, new Vector2(-20f, -22f), new Vector2(58f, 58f));
         UiKit.Fill(gearBadge, Palette.Accent, 14f, 3f).BlocksPointer = false;
         var gear = UiKit.Text(gearBadge.Transform, "gear", "1", UiKit.HeadingSize - 6f, UiColor.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(58f, 58f));
         var hint = UiKit.Element(canvas.Transform, "keys", 0f, 0f, new Vector2(24f, 24f), new Vector2(760f, 40f));
@@ -65,6 +113,10 @@ public sealed class DrivingHud : Behaviour
         var hud = canvas.AddComponent<DrivingHud>();
         hud.Speed = speed;
         hud.Gear = gear;
+        hud.Rpm = rpm;
+        hud.Revs = revs;
+        hud.Dial = dial;
+        hud.Dashboard = CabDashboard.Create(scene, hud);
         return hud;
     }
 }

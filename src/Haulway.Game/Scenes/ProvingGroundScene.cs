@@ -80,10 +80,6 @@ public static class ProvingGroundScene
         if (!setup.CarLeads && setup.WithTrailer)
         {
             VehicleBodies.Trailer(scene, materials, TrailerName, ground, yaw, Palette.Orange, lead.GetComponent<RigidBody>());
-            leadMount.ChaseDistance = 21f;
-            leadMount.ChaseHeight = 7.5f;
-            leadMount.NearDistance = 13f;
-            leadMount.NearHeight = 5f;
             leadMount.LookHeight = 2.4f;
         }
         if (setup.CarLeads)
@@ -131,6 +127,8 @@ public static class ProvingGroundScene
     private static void CarMount(CameraMount mount)
     {
         mount.CabEye = new Vector3(-0.35f, 1.35f, 0.1f);
+        mount.Mirror = new Vector3(-0.98f, 1.12f, 0.75f);
+        mount.DialTopSpeed = 220f;
         mount.ChaseDistance = 8f;
         mount.ChaseHeight = 3.2f;
         mount.NearDistance = 5f;
@@ -279,6 +277,7 @@ public static class ProvingGroundScene
         renderer.Material = materials.Water;
         // The trigger reports what enters the pool; the water volume holds back what wades in it.
         water.AddComponent<WaterVolume>().Size = ProvingGroundLayout.PoolSize;
+        water.AddComponent<CameraWaterline>().Size = ProvingGroundLayout.PoolSize + new Vector2(6f);
         var volume = water.AddComponent<BoxCollider>();
         volume.Size = new Vector3(ProvingGroundLayout.PoolSize.X, 3f, ProvingGroundLayout.PoolSize.Y);
         volume.Center = new Vector3(0f, -1.5f, 0f);

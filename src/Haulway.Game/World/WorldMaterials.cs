@@ -14,7 +14,7 @@ public sealed class WorldMaterials
     /// <summary>Markers that must read from far away: they glow and cut through the fog.</summary>
     public Material Glow { get; } = new("Glow") { Emission = 0.85f, FogResistance = 0.8f };
 
-    public Material Water { get; } = new("Water") { Transparent = true, Specular = 1.2f };
+    public Material Water { get; } = new("Water") { Transparent = true, Specular = 1.2f, DoubleSided = true };
 
     /// <summary>Soft dark patches under moving things, where the sun's shadow falls.</summary>
     public Material Shadow { get; } = new("Shadow") { Transparent = true, Emission = 1f };

@@ -12,10 +12,10 @@ namespace Haulway.Game.Tests.World;
 /// <summary>A proving ground in the headless host, with what a drive test reads back.</summary>
 internal sealed class ProvingGroundRun : IDisposable
 {
-    public ProvingGroundRun(ProvingGroundSetup setup)
+    public ProvingGroundRun(ProvingGroundSetup setup, float frameSeconds = 1f / 60f)
     {
         var catalog = new SceneCatalog().Add(new SceneDefinition(0, "proving-ground", scene => ProvingGroundScene.Build(scene, setup)));
-        Host = new HeadlessHost(new HeadlessHostOptions { Catalog = catalog });
+        Host = new HeadlessHost(new HeadlessHostOptions { Catalog = catalog, FrameSeconds = frameSeconds });
         Host.LoadScene("proving-ground");
         Lead = Host.FindRequired(setup.CarLeads ? ProvingGroundScene.CarName : ProvingGroundScene.TruckName);
         Trailer = Host.Find(ProvingGroundScene.TrailerName);

@@ -7,6 +7,7 @@ using Haulway.Engine.Vehicles;
 using Haulway.Game.Cameras;
 using Haulway.Game.Scenes;
 using Haulway.Game.World.ProvingGround;
+using Haulway.Engine.Scenes;
 using Haulway.Game.World.Vehicles;
 
 namespace Haulway.Game.Tests.World;
@@ -130,5 +131,220 @@ public sealed class VehicleAndCameraTests
         Assert.Null(run.Controller.Driver);
         Assert.IsType<PlayerDriver>(car.GetComponent<VehicleController>()!.Driver);
         Assert.Same(car.Transform, run.Host.FindRequired("Main Camera").GetComponent<ChaseCamera>()!.Target);
+    }
+
+    /// <summary>Points on the tractor's cab a player looks for: the roof, the front corners and the doors.</summary>
+    private static readonly Vector3[] CabPoints =
+    [
+        new(0f, 3.25f, 2.55f), new(-1.1f, 2.6f, 3.75f), new(1.1f, 2.6f, 3.75f), new(-1.25f, 2.2f, 2.4f), new(1.25f, 2.2f, 2.4f),
+    ];
+
+    /// <summary>How many of the cab's points the camera sees, with nothing (the trailer, say) in between; -1 when the cab is out of the picture.</summary>
+    private static int CabPointsSeen(ProvingGroundRun run, Transform camera)
+    {
+        var truck = run.Lead.Transform;
+        var lens = camera.GameObject.GetComponent<Camera>()!;
+        var frustum = Frustum.FromCamera(camera.Position, camera.Rotation, lens.FieldOfView, 16f / 9f, lens.NearClip, lens.FarClip);
+        var centre = truck.TransformPoint(new Vector3(0f, 2.2f, 2.5f));
+        if (!frustum.Intersects(new Bounds(centre - new Vector3(0.2f), centre + new Vector3(0.2f))))
+        {
+            return -1;
+        }
+        var body = run.Lead.GetComponent<RigidBody>();
+        var physics = PhysicsWorld.For(run.Host.Runtime);
+        var seen = 0;
+        foreach (var local in CabPoints)
+        {
+            var point = truck.TransformPoint(local);
+            var line = point - camera.Position;
+            if (!physics.Raycast(camera.Position, line, line.Length() + 0.5f, out var hit) || hit.Collider.AttachedRigidBody == body)
+            {
+                seen++;
+            }
+        }
+        return seen;
+    }
+
+    [Theory]
+    [InlineData(CameraView.Chase)]
+    [InlineData(CameraView.NearChase)]
+    public void TheTractorStaysInViewOverItsTrailerThroughALaneChange(CameraView view)
+    {
+        using var run = new ProvingGroundRun(ProvingGroundSetup.Default);
+        var camera = run.Host.FindRequired("Main Camera");
+        camera.GetComponent<ChaseCamera>()!.View = view;
+        run.Host.RunFrames(30);
+        Assert.NotNull(camera.GetComponent<ChaseCamera>()!.Trailer);
+        var fewest = int.MaxValue;
+        var worstFrame = -1;
+        void Drive(Key? steer, double seconds)
+        {
+            for (var frame = 0; frame < seconds * 60; frame++)
+            {
+                run.Host.Runtime.Input.Current.SetKey(Key.W, true);
+                run.Host.Runtime.Input.Current.SetKey(Key.A, steer == Key.A);
+                run.Host.Runtime.Input.Current.SetKey(Key.D, steer == Key.D);
+                run.Host.RunFrame();
+                var seen = CabPointsSeen(run, camera.Transform);
+                if (seen < fewest)
+                {
+                    fewest = seen;
+                    worstFrame = (int)run.Host.Frame;
+                }
+            }
+        }
+        Drive(null, 5);
+        var speed = run.Controller.SpeedKmh;
+        var before = Vector3.Dot(run.Lead.Transform.Position, run.Lead.Transform.Right);
+        Drive(Key.A, 0.7);
+        Drive(Key.D, 1.4);
+        Drive(Key.A, 0.7);
+        Drive(null, 3);
+        Assert.True(speed > 25f, $"the rig only reached {speed:0} km/h");
+        Assert.True(run.Controller.RollDegrees is < 45f or > 315f, "the rig rolled over");
+        // Two thirds of the cab in sight, every frame, the trailer never hiding it.
+        Assert.True(fewest >= 3, $"at frame {worstFrame} the camera saw only {fewest} of the cab's {CabPoints.Length} points");
+    }
+
+    [Theory]
+    [InlineData(false, CameraView.Chase)]
+    [InlineData(false, CameraView.NearChase)]
+    [InlineData(false, CameraView.Cab)]
+    [InlineData(true, CameraView.NearChase)]
+    [InlineData(true, CameraView.Cab)]
+    public void NoViewGoesUnderTheGroundOrTheWaterWhenDrivingIntoThePool(bool car, CameraView view)
+    {
+        using var run = new ProvingGroundRun(ProvingGroundSetup.Default with { CarLeads = car });
+        var camera = run.Host.FindRequired("Main Camera");
+        camera.GetComponent<ChaseCamera>()!.View = view;
+        run.Host.RunFrames(2);
+        // Put the vehicle (and its trailer) a short run from the pool's south edge, facing across it.
+        var pool = ProvingGroundLayout.PoolCentre;
+        var start = new Vector3(pool.X, 0f, pool.Y - ProvingGroundLayout.PoolSize.Y * 0.5f - 14f);
+        PhysicsWorld.For(run.Host.Runtime).Raycast(start + Vector3.UnitY * 50f, -Vector3.UnitY, 100f, out var ground);
+        var truck = run.Lead.GetComponent<RigidBody>()!;
+        var from = run.Lead.Transform;
+        var placed = Matrix4x4.CreateTranslation(ground.Point + Vector3.UnitY * 0.3f);
+        if (run.Trailer is { } trailer)
+        {
+            Matrix4x4.Invert(from.LocalToWorld, out var toTruck);
+            var relative = trailer.Transform.LocalToWorld * toTruck * placed;
+            Matrix4x4.Decompose(relative, out _, out var rotation, out var position);
+            trailer.GetComponent<RigidBody>()!.Teleport(position, rotation);
+        }
+        truck.Teleport(placed.Translation, Quaternion.Identity);
+        run.Host.RunFrames(30);
+
+        var lowest = float.MaxValue;
+        var deepest = float.MaxValue;
+        var wetFrames = 0;
+        var physics = PhysicsWorld.For(run.Host.Runtime);
+        for (var frame = 0; frame < 12 * 60; frame++)
+        {
+            run.Host.Runtime.Input.Current.SetKey(Key.W, frame < 8 * 60);
+            run.Host.RunFrame();
+            var eye = camera.Transform.Position;
+            Assert.True(physics.Raycast(eye + Vector3.UnitY * 60f, -Vector3.UnitY, 200f, out var hit, ignoreBody: truck), "no ground under the camera");
+            var floor = hit.Point.Y;
+            var overWater = MathF.Abs(eye.X - pool.X) < ProvingGroundLayout.PoolSize.X * 0.5f + 3f && MathF.Abs(eye.Z - pool.Y) < ProvingGroundLayout.PoolSize.Y * 0.5f + 3f;
+            if (overWater)
+            {
+                floor = MathF.Max(floor, ProvingGroundLayout.WaterLevel);
+                wetFrames++;
+            }
+            lowest = MathF.Min(lowest, eye.Y - floor);
+            deepest = MathF.Min(deepest, run.Lead.Transform.Position.Y);
+        }
+        Assert.True(deepest < ProvingGroundLayout.WaterLevel - 1.5f, $"the vehicle never went into the water (lowest at {deepest:0.0} m)");
+        Assert.True(wetFrames > 60, "the camera never came over the water");
+        Assert.True(lowest > 0.25f, $"the camera came within {lowest:0.00} m of the ground or the water's surface");
+    }
+
+    [Fact]
+    public void BothDoorMirrorsShowTheTrailerAlongTheirInnerEdge()
+    {
+        using var run = new ProvingGroundRun(ProvingGroundSetup.Default);
+        var chase = run.Host.FindRequired("Main Camera").GetComponent<ChaseCamera>()!;
+        chase.View = CameraView.Cab;
+        run.Host.RunFrames(30);
+        Assert.True(chase.ShowsCab);
+        var trailer = run.Trailer!.Transform;
+        foreach (var right in (ReadOnlySpan<bool>)[false, true])
+        {
+            chase.MirrorPose(right, out var glass, out var turn);
+            var frustum = Frustum.FromCamera(glass, turn, ChaseCamera.MirrorFieldOfView, ChaseCamera.MirrorAspect, 0.2f, 90f);
+            // The trailer's near side, from its front to its tail.
+            var side = right ? 1.25f : -1.25f;
+            var front = trailer.TransformPoint(new Vector3(side, 2.5f, 4.5f));
+            var tail = trailer.TransformPoint(new Vector3(side, 2.5f, -4.8f));
+            Assert.True(frustum.Intersects(new Bounds(front - new Vector3(0.1f), front + new Vector3(0.1f))), $"the {(right ? "right" : "left")} mirror misses the trailer's front");
+            Assert.True(frustum.Intersects(new Bounds(tail - new Vector3(0.1f), tail + new Vector3(0.1f))), $"the {(right ? "right" : "left")} mirror misses the trailer's tail");
+            // Seen from the glass the trailer lies towards the truck: the inner edge once mirrored.
+            var across = Vector3.Transform(trailer.Position - glass, Quaternion.Inverse(turn)).X;
+            Assert.True(right ? across > 0f : across < 0f, $"the trailer sits on the outer side of the {(right ? "right" : "left")} mirror");
+        }
+    }
+
+    [Theory]
+    [InlineData(CameraView.Chase)]
+    [InlineData(CameraView.NearChase)]
+    public void ABuildingBetweenTheCameraAndTheVehiclePullsTheCameraIn(CameraView view)
+    {
+        using var run = new ProvingGroundRun(ProvingGroundSetup.Default with { CarLeads = true });
+        var camera = run.Host.FindRequired("Main Camera");
+        camera.GetComponent<ChaseCamera>()!.View = view;
+        // The car parked by the warehouse's corner, pointing away from it on the diagonal: the
+        // place the camera wants lies past the corner, with the building between it and the car.
+        var warehouse = run.Host.FindRequired("Warehouse");
+        var wall = warehouse.GetComponent<BoxCollider>()!;
+        var centre = warehouse.Transform.Position;
+        var half = wall.Size * 0.5f;
+        var spot = new Vector3(centre.X + half.X + 2.5f, 0f, centre.Z + half.Z - 3.5f);
+        var physics = PhysicsWorld.For(run.Host.Runtime);
+        physics.Raycast(spot + Vector3.UnitY * 50f, -Vector3.UnitY, 100f, out var ground);
+        run.Lead.GetComponent<RigidBody>()!.Teleport(ground.Point + Vector3.UnitY * 0.2f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 135f * MathF.PI / 180f));
+        for (var frame = 0; frame < 150; frame++)
+        {
+            run.Host.RunFrame();
+            var eye = camera.Transform.Position - centre;
+            var inside = MathF.Abs(eye.X) < half.X && MathF.Abs(eye.Y) < half.Y && MathF.Abs(eye.Z) < half.Z;
+            Assert.False(inside, $"frame {frame}: the camera is inside the warehouse");
+            var line = run.Lead.Transform.Position + Vector3.UnitY - camera.Transform.Position;
+            Assert.False(physics.Raycast(camera.Transform.Position, line, line.Length(), out var hit, ignoreBody: run.Lead.GetComponent<RigidBody>()) && hit.Collider == wall,
+                $"frame {frame}: the wall stands between the camera and the car");
+        }
+    }
+
+    [Fact]
+    public void ReversingTheRigTheChaseViewFollowsTheBendAndKeepsTheTractorInView()
+    {
+        using var run = new ProvingGroundRun(ProvingGroundSetup.Default);
+        var camera = run.Host.FindRequired("Main Camera");
+        run.Host.RunFrames(30);
+        var fewest = int.MaxValue;
+        static float Heading(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * 180f / MathF.PI;
+        static float Wrap(float degrees) => degrees - 360f * MathF.Round(degrees / 360f);
+        float Aside() => Vector3.Dot(camera.Transform.Position - run.Lead.Transform.Position, run.Lead.Transform.Right);
+        var straightAside = Aside();
+        var bend = 0f;
+        var reversing = 0f;
+        // Back up with a touch of lock until the rig has bent by 25 degrees (as a reversing rig does).
+        for (var frame = 0; frame < 12 * 60 && MathF.Abs(bend) < 25f; frame++)
+        {
+            run.Host.Runtime.Input.Current.SetKey(Key.S, true);
+            run.Host.Runtime.Input.Current.SetKey(Key.A, frame is > 60 and < 120);
+            run.Host.RunFrame();
+            fewest = Math.Min(fewest, CabPointsSeen(run, camera.Transform));
+            var tractor = Heading(run.Lead.Transform.Forward);
+            bend = Wrap(Heading(run.Trailer!.Transform.Forward) - tractor);
+            reversing = MathF.Min(reversing, run.Controller.ForwardSpeed);
+        }
+        Assert.True(reversing < -0.5f, $"the rig never reversed ({reversing:0.0} m/s)");
+        Assert.True(MathF.Abs(bend) >= 25f, $"the rig bent only {bend:0} degrees");
+        // The view swings round with the trailer, to the side the trailer went, and never loses the cab.
+        var trailerSide = MathF.Sign(Vector3.Dot(run.Trailer!.Transform.Position - run.Lead.Transform.Position, run.Lead.Transform.Right));
+        var swung = (Aside() - straightAside) * trailerSide;
+        Assert.True(swung > 2f, $"the view moved {swung:0.0} m towards the trailer's side for a bend of {bend:0} degrees");
+        Assert.True(fewest >= 3, $"the camera saw only {fewest} of the cab's {CabPoints.Length} points");
     }
 }
