@@ -9,7 +9,10 @@ public static class RoadRoutes
     /// The shortest drive by road from the road point nearest <paramref name="from"/> to the one
     /// nearest <paramref name="to"/>, as one centre line; null when no road joins them.
     /// </summary>
-    public static Polyline? Between(RoadGraph graph, Vector3 from, Vector3 to)
+    public static Polyline? Between(RoadGraph graph, Vector3 from, Vector3 to) => Between(graph, from, to, -1);
+
+    /// <summary>As <see cref="Between(RoadGraph, Vector3, Vector3)"/>, but between the two roads it never takes road number <paramref name="avoidEdge"/>: another way round.</summary>
+    public static Polyline? Between(RoadGraph graph, Vector3 from, Vector3 to, int avoidEdge)
     {
         var (startEdge, startAlong) = Nearest(graph, from);
         var (endEdge, endAlong) = Nearest(graph, to);
@@ -28,7 +31,7 @@ public static class RoadRoutes
             foreach (var arriveBy in (ReadOnlySpan<int>)[end.From, end.To])
             {
                 var lastLength = arriveBy == end.From ? endAlong : end.Length - endAlong;
-                var middle = graph.ShortestPath(leaveBy, arriveBy);
+                var middle = graph.ShortestPath(leaveBy, arriveBy, avoidEdge);
                 if (middle is null)
                 {
                     continue;

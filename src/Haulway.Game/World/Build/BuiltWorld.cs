@@ -57,13 +57,21 @@ public sealed class BuiltWorld
         return (new Vector3(place.At.X, place.Y ?? Height(place.At.X, place.At.Y), place.At.Y), place.Yaw);
     }
 
-    /// <summary>Metres from (x, z) to the nearest road's edge (negative on it), measured against the centre lines.</summary>
+    /// <summary>Metres from (x, z) to the nearest edge of the paved network (negative on it): roads and junction pads.</summary>
     public float DistanceOffRoad(Vector3 point)
     {
         var best = float.MaxValue;
         foreach (var edge in Roads.Edges)
         {
             best = MathF.Min(best, edge.Path.Closest(point).Distance - edge.Width * 0.5f);
+        }
+        for (var n = 0; n < Layout.Nodes.Count; n++)
+        {
+            var pad = Layout.PadRadius(n);
+            if (pad > 0f)
+            {
+                best = MathF.Min(best, Vector2.Distance(Layout.Nodes[n].At, new Vector2(point.X, point.Z)) - pad);
+            }
         }
         return best;
     }

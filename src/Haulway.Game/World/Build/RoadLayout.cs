@@ -33,6 +33,24 @@ public sealed class RoadLayout
         return degree;
     }
 
+    /// <summary>The radius of the paved pad over a node where three or more roads meet; 0 elsewhere.</summary>
+    public float PadRadius(int node)
+    {
+        if (Degree(node) < 3)
+        {
+            return 0f;
+        }
+        var widest = 0f;
+        foreach (var road in Roads)
+        {
+            if (road.From == node || road.To == node)
+            {
+                widest = MathF.Max(widest, road.HalfWidth);
+            }
+        }
+        return widest + 1f;
+    }
+
     public static RoadLayout Lay(WorldDefinition world, TerrainShaper shaper)
     {
         var nodes = new List<(string Name, Vector2 At)>();

@@ -19,17 +19,9 @@ internal static class RoadMeshing
         var pads = new float[layout.Nodes.Count];
         for (var n = 0; n < layout.Nodes.Count; n++)
         {
-            if (layout.Degree(n) >= 3)
+            pads[n] = layout.PadRadius(n);
+            if (pads[n] > 0f)
             {
-                var widest = 0f;
-                foreach (var road in layout.Roads)
-                {
-                    if (road.From == n || road.To == n)
-                    {
-                        widest = MathF.Max(widest, road.HalfWidth);
-                    }
-                }
-                pads[n] = widest + 1f;
                 Pad(cells, layout.Nodes[n].At, pads[n], ground);
             }
         }
