@@ -48,7 +48,7 @@ public static class BuildingPieces
             parts.Decor(b =>
             {
                 b.AddBox(centre + new Vector3(0f, towerHeight - 1.5f, -tower * 0.5f - 0.02f), new Vector3(tower * 0.4f, 1.4f, 0.05f), Palette.Glass);
-                Props.Cone(b, centre + new Vector3(0f, towerHeight, 0f), tower * 0.72f, towerHeight * 0.6f, 4, roof, roof.Scale(0.8f), closed: false);
+                Props.Cone(b, centre + new Vector3(0f, towerHeight, 0f), tower * 0.55f, towerHeight * 0.6f, 4, roof, roof.Scale(0.8f), closed: false);
             }, alsoFar: true);
         }
         if (building.Kind == "tower")

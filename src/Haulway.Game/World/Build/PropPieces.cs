@@ -55,7 +55,8 @@ public static class PropPieces
                 {
                     var box = new Vector3(2.44f, 2.6f, 6.1f) * size;
                     var paint = color ?? Containers[(int)(Props.Hash01(seed * 5 + 1) * Containers.Length) % Containers.Length];
-                    parts.Solid(b => Props.Container(b, new Vector3(0f, box.Y * 0.5f, 0f), box, paint), alsoFar: true);
+                    parts.Solid(b => Props.Container(b, new Vector3(0f, box.Y * 0.5f, 0f), box, paint));
+                    parts.FarOnly(b => b.AddBox(new Vector3(0f, box.Y * 0.5f, 0f), box, paint, 0.8f));
                     break;
                 }
             case "bale":
