@@ -50,7 +50,14 @@ public static class RuralScene
         }
         else
         {
-            yaw = world.Place(setup.From).Yaw;
+            // Along the road, the way of the two nearest the place's own yaw.
+            var wanted = world.Place(setup.From).Yaw * MathF.PI / 180f;
+            var direction = road.DirectionAt(along);
+            if (direction.X * MathF.Sin(wanted) + direction.Z * MathF.Cos(wanted) < 0f)
+            {
+                direction = -direction;
+            }
+            yaw = MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
         }
         var start = road.PointAt(along);
         var ground = new Vector3(start.X, world.Height(start.X, start.Z) + 0.05f, start.Z);
