@@ -119,7 +119,6 @@ public sealed class WorldBuilderTests
         {
             solid = solid.Encapsulate(collider.WorldBounds);
         }
-        var mesh = piece.Mesh.Bounds;
         Assert.NotNull(piece.Far);
         Assert.True(piece.Far!.TriangleCount < piece.Mesh.TriangleCount, $"the far {kind} has {piece.Far.TriangleCount} triangles, the near one {piece.Mesh.TriangleCount}");
         if (kind == "silo")
@@ -134,7 +133,17 @@ public sealed class WorldBuilderTests
             Assert.Equal(-size.Z * 0.5f, solid.Min.Z, 2);
             Assert.Equal(size.Y, solid.Max.Y, 2);
         }
-        Assert.True(mesh.Min.X >= solid.Min.X - 0.5f && mesh.Max.X <= solid.Max.X + 0.5f, $"the {kind} draws far past its walls");
+        // Nothing drawn at a truck's height stands outside the collider (eaves may overhang by a hand).
+        var low = Bounds.Empty;
+        foreach (var p in piece.Mesh.Positions)
+        {
+            if (p.Y < 4.5f)
+            {
+                low = low.Encapsulate(p);
+            }
+        }
+        Assert.True(low.Min.X >= solid.Min.X - 0.5f && low.Max.X <= solid.Max.X + 0.5f && low.Min.Z >= solid.Min.Z - 0.5f && low.Max.Z <= solid.Max.Z + 0.5f,
+            $"the {kind} draws {low.Min}–{low.Max} at a truck's height, past its walls {solid.Min}–{solid.Max}");
         // Windows are colour in the walls, not boxes: a house is a few hundred triangles at most.
         Assert.True(piece.Mesh.TriangleCount < 400, $"a {kind} has {piece.Mesh.TriangleCount} triangles");
     }
