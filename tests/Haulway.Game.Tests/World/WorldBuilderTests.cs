@@ -234,6 +234,52 @@ public sealed class WorldBuilderTests
         Assert.All(renderers, r => Assert.True(r.IsStatic && r.FarMesh is not null));
     }
 
+    [Fact]
+    public void ABridgeLeavesTheValleyBelowItAndCarriesTrucksOnASolidDeck()
+    {
+        var definition = Small(w => w with
+        {
+            Terrain = w.Terrain with
+            {
+                Shapes = [new TerrainShapeDefinition { Kind = "valley", Points = [new Vector2(128f, 0f), new Vector2(128f, 128f)], Width = 20f, Depth = 5f, Falloff = 8f }],
+            },
+            Nodes = [new RoadNodeDefinition { Name = "w", At = new Vector2(100f, 64f), Y = 10.2f }, new RoadNodeDefinition { Name = "e", At = new Vector2(156f, 64f), Y = 10.2f },
+                new RoadNodeDefinition { Name = "far", At = new Vector2(250f, 64f) }],
+            Roads = [new RoadDefinition { From = "w", To = "e", Width = 7.5f, Bridge = true }, new RoadDefinition { From = "e", To = "far", Width = 7.5f }],
+        });
+        var world = WorldBuild.Prepare(definition);
+        Assert.True(world.Height(128f, 64f) < 6f, $"the river bed was filled in to {world.Height(128f, 64f):0.0}");
+        var decks = world.Cells.SelectMany(c => c.Colliders).Where(c => c.Kind == ColliderKind.Mesh).ToList();
+        Assert.Single(decks);
+        Assert.All(decks[0].Vertices, v => Assert.InRange(v.Y, 10.2f, 10.3f));
+        // A wheel's ray from above the middle of the deck lands on it, not in the river.
+        var catalog = new SceneCatalog().Add(new SceneDefinition(0, "small", scene => WorldBuild.Instantiate(scene, world, new WorldMaterials())));
+        using var host = new HeadlessHost(new HeadlessHostOptions { Catalog = catalog });
+        host.LoadScene("small");
+        host.RunFrames(2);
+        // Off the triangles' shared edges: a ray straight down an edge can slip between two triangles.
+        Assert.True(PhysicsWorld.For(host.Runtime).Raycast(new Vector3(128.3f, 14f, 64.6f), -Vector3.UnitY, 10f, out var hit));
+        Assert.InRange(hit.Point.Y, 10.2f, 10.3f);
+    }
+
+    [Fact]
+    public void ATownStreetsPavementsStandAboveItAndAreSolid()
+    {
+        var definition = Small(w => w with
+        {
+            Terrain = new TerrainDefinition { BaseHeight = 3f },
+            Nodes = [new RoadNodeDefinition { Name = "a", At = new Vector2(10f, 64f) }, new RoadNodeDefinition { Name = "b", At = new Vector2(246f, 64f) }],
+            Roads = [new RoadDefinition { From = "a", To = "b", Width = 8f, Sidewalk = 2.5f }],
+        });
+        var world = WorldBuild.Prepare(definition);
+        var pavements = world.Cells.SelectMany(c => c.Colliders).Where(c => c.Kind == ColliderKind.Mesh).ToList();
+        Assert.NotEmpty(pavements);
+        var top = pavements.SelectMany(p => p.Vertices).ToList();
+        Assert.All(top, v => Assert.InRange(v.Y, 3.15f, 3.25f));
+        Assert.Contains(top, v => MathF.Abs(v.Z - (64f + 6.5f)) < 0.01f);
+        Assert.DoesNotContain(top, v => MathF.Abs(v.Z - 64f) < 3.9f);
+    }
+
     private static PropDefinition Prop(string kind, float x, float z) => new() { Kind = kind, At = new Vector2(x, z) };
 
     private static BuiltCell Cell(BuiltWorld world, int x, int z) => world.Cells.Single(c => c.X == x && c.Z == z);
