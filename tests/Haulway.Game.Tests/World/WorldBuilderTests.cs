@@ -222,7 +222,7 @@ public sealed class WorldBuilderTests
         Assert.Equal(400, crowded.Colliders.Count);
         Assert.NotEmpty(crowded.Meshes[0].Far!.Positions);
         Assert.All(crowded.Meshes.Skip(1), m => Assert.Empty(m.Far!.Positions));
-        Assert.All(world.Cells, c => Assert.NotNull(c.Ground));
+        Assert.NotNull(world.GroundCollider);
         Assert.All(world.Cells, c => Assert.True(c.Meshes[0].Far!.VertexCount < c.Meshes[0].Mesh.VertexCount));
 
         var catalog = new SceneCatalog().Add(new SceneDefinition(0, "small", scene => WorldBuild.Instantiate(scene, world, new WorldMaterials())));
