@@ -298,6 +298,24 @@ public sealed class WorldBuilderTests
         }
     }
 
+    [Fact]
+    public void PreparingWorldsOnSeveralThreadsAtOnceGivesWhatOneThreadGives()
+    {
+        var definition = ContentFiles.LoadWorld("provingground");
+        var alone = WorldBuild.Prepare(definition);
+        var together = new BuiltWorld[3];
+        Parallel.For(0, together.Length, i => together[i] = WorldBuild.Prepare(definition));
+        foreach (var world in together)
+        {
+            Assert.Equal(alone.TriangleCount, world.TriangleCount);
+            Assert.Equal(alone.Cells.Sum(c => c.Colliders.Count), world.Cells.Sum(c => c.Colliders.Count));
+            for (var k = 0; k < alone.Cells.Count; k += 7)
+            {
+                Assert.Equal(alone.Cells[k].Meshes[0].Mesh.Positions, world.Cells[k].Meshes[0].Mesh.Positions);
+            }
+        }
+    }
+
     private static PropDefinition Prop(string kind, float x, float z) => new() { Kind = kind, At = new Vector2(x, z) };
 
     private static BuiltCell Cell(BuiltWorld world, int x, int z) => world.Cells.Single(c => c.X == x && c.Z == z);

@@ -88,7 +88,7 @@ public static class WorldBuild
     public static GameObject Instantiate(Scene scene, BuiltWorld world, WorldMaterials materials)
     {
         var root = scene.CreateObject("World");
-        TerrainCollision.Attach(scene.CreateObject("Ground", root.Transform), world.Field, world.GroundCollider);
+        TerrainCollision.Attach(scene.CreateObject("Ground", root.Transform), world);
         foreach (var cell in world.Cells)
         {
             var holder = scene.CreateObject(cell.Name, root.Transform);
