@@ -68,9 +68,12 @@ internal sealed class CellGrid
     /// <summary>The cells with anything in them, their meshes built; the ground's range is taken from <paramref name="field"/>.</summary>
     public List<BuiltCell> Finish(Heightfield field, string worldName)
     {
-        var result = new List<BuiltCell>(cells.Count);
-        foreach (var ((x, z), work) in cells)
+        // Each cell builds its own meshes from its own builders: the cells go in parallel.
+        var entries = cells.ToArray();
+        var built = new BuiltCell[entries.Length];
+        Parallel.For(0, entries.Length, e =>
         {
+            var ((x, z), work) = entries[e];
             var (i0, i1) = GroundRange(x, field.CellSize, field.CellsX, CountX);
             var (j0, j1) = GroundRange(z, field.CellSize, field.CellsZ, CountZ);
             var cell = new BuiltCell(x, z, i0, j0, i1, j1);
@@ -92,18 +95,31 @@ internal sealed class CellGrid
                 }
             }
             cell.Colliders.AddRange(work.Colliders);
-            result.Add(cell);
-        }
+            built[e] = cell;
+        });
+        var result = new List<BuiltCell>(built);
         result.Sort(static (a, b) => a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.X.CompareTo(b.X));
         return result;
     }
 
-    /// <summary>Every cell of the grid exists, even one with only ground.</summary>
-    public void Touch(int x, int z)
+    /// <summary>
+    /// Makes every cell of the grid and its builders in <paramref name="material"/> now, so that
+    /// later work on different cells may run on several threads at once (it only reads the table).
+    /// </summary>
+    public void Prime(WorldMaterial material)
     {
-        if (!cells.ContainsKey((x, z)))
+        for (var z = 0; z < CountZ; z++)
         {
-            cells[(x, z)] = new Work();
+            for (var x = 0; x < CountX; x++)
+            {
+                if (!cells.TryGetValue((x, z), out var work))
+                {
+                    work = new Work();
+                    cells[(x, z)] = work;
+                }
+                work.Near(material);
+                work.Far(material);
+            }
         }
     }
 

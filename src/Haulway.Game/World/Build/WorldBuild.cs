@@ -24,6 +24,7 @@ public static class WorldBuild
         var countX = Math.Max(1, (int)MathF.Ceiling(world.Bounds.Size.X / world.CellSize - 1e-4f));
         var countZ = Math.Max(1, (int)MathF.Ceiling(world.Bounds.Size.Y / world.CellSize - 1e-4f));
         var cells = new CellGrid(world.Bounds.Min, world.CellSize, countX, countZ);
+        cells.Prime(WorldMaterial.Ground);
         MeshGround(cells, ground, countX, countZ);
         RoadMeshing.Mesh(cells, layout, ground);
         foreach (var building in world.Buildings)
@@ -72,13 +73,6 @@ public static class WorldBuild
         foreach (var water in world.Water)
         {
             objects.Add(Water(water));
-        }
-        for (var z = 0; z < countZ; z++)
-        {
-            for (var x = 0; x < countX; x++)
-            {
-                cells.Touch(x, z);
-            }
         }
         var built = cells.Finish(field, world.Name);
         return new BuiltWorld(world, ground, layout, Graph(layout), built, objects) { GroundCollider = TerrainCollision.Prepare(field) };
@@ -162,13 +156,16 @@ public static class WorldBuild
         _ => materials.Ground,
     };
 
-    /// <summary>Terrain meshes a cell: flat-shaded triangles of the height grid near, every other corner far.</summary>
+    /// <summary>
+    /// Terrain meshes a cell: flat-shaded triangles of the height grid near, every other corner far.
+    /// Rows of cells go in parallel: each writes only its own cells' primed builders.
+    /// </summary>
     private static void MeshGround(CellGrid cells, WorldGround ground, int countX, int countZ)
     {
         var field = ground.Field;
-        Span<Vector3> six = stackalloc Vector3[6];
-        for (var cz = 0; cz < countZ; cz++)
+        Parallel.For(0, countZ, cz =>
         {
+            Span<Vector3> six = stackalloc Vector3[6];
             for (var cx = 0; cx < countX; cx++)
             {
                 var i0 = (int)MathF.Round(cx * cells.CellSize / field.CellSize);
@@ -203,7 +200,7 @@ public static class WorldBuild
                 }
                 Skirt(far, field, i0, i1, j0, j1);
             }
-        }
+        });
     }
 
     /// <summary>
