@@ -32,11 +32,18 @@ public static class WorldBuild
             var foot = new Vector3(building.At.X, FootHeight(ground, building.At, building.Size, building.Yaw), building.At.Y);
             cells.AddPiece(BuildingPieces.Make(building), foot, building.Yaw);
         }
+        // Props of the same kind, size, seed and colour share one piece: a city's thousand lamps are one mesh placed a thousand times.
         var variants = new Dictionary<(string, int, int, string?), Piece>();
         foreach (var prop in world.Props)
         {
             var foot = new Vector3(prop.At.X, prop.Y ?? ground.Height(prop.At.X, prop.At.Y), prop.At.Y);
-            cells.AddPiece(PropPieces.Make(prop.Kind, prop.Size, prop.Seed, WorldColors.Optional(prop.Color)), foot, prop.Yaw);
+            var key = (prop.Kind, prop.Seed, (int)MathF.Round(prop.Size * 100f), prop.Color);
+            if (!variants.TryGetValue(key, out var piece))
+            {
+                piece = PropPieces.Make(prop.Kind, prop.Size, prop.Seed, WorldColors.Optional(prop.Color));
+                variants[key] = piece;
+            }
+            cells.AddPiece(piece, foot, prop.Yaw);
         }
         var planted = new List<PlantedProp>();
         foreach (var scatter in world.Scatters)
@@ -46,7 +53,7 @@ public static class WorldBuild
         foreach (var prop in planted)
         {
             // A dozen shapes of each kind and size are enough for a wood to look varied.
-            var key = (prop.Kind, prop.Seed % 12, (int)MathF.Round(prop.Size * 20f), (string?)null);
+            var key = (prop.Kind, -1 - prop.Seed % 12, (int)MathF.Round(prop.Size * 20f), (string?)null);
             if (!variants.TryGetValue(key, out var piece))
             {
                 piece = PropPieces.Make(prop.Kind, prop.Size, prop.Seed % 12);
