@@ -9,8 +9,10 @@ namespace Haulway.Engine.Physics;
 /// </summary>
 internal static class HeightfieldRay
 {
-    // Slightly widened edges, so a ray down a shared edge or corner cannot slip between triangles.
-    private const float EdgeSlack = 1e-6f;
+    // Widened edges (a thousandth of a cell, 4 mm on 4 m cells), so a ray down a shared edge or
+    // corner cannot slip between triangles, nor a ray a hair from a grid line far from the origin,
+    // where the cell the walk picks and the triangles' own test can round to different sides.
+    private const float EdgeSlack = 1e-3f;
 
     /// <summary>
     /// The nearest front face struck within <paramref name="maxDistance"/> along the unit

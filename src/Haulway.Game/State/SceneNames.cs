@@ -21,4 +21,7 @@ public static class SceneNames
     public const string TestGround = "test-ground";
 
     public const int TestGroundIndex = 7;
+
+    /// <summary>A development scene for driving the rural world (index 8).</summary>
+    public const string Rural = "rural";
 }

@@ -86,6 +86,22 @@ public sealed class TerrainColliderTests
         Assert.Equal(20f - hit.Point.Y, hit.Distance, 1e-3f);
     }
 
+    [Theory]
+    [InlineData(-56.000008f, 33.48f)]
+    [InlineData(-55.999992f, 33.48f)]
+    [InlineData(-3815.9998f, -884.0002f)]
+    [InlineData(-3816.0002f, -883.9998f)]
+    [InlineData(412.00003f, 40.00003f)]
+    public void VerticalRaysAHairFromAGridLineFarFromTheOriginStrikeTheGround(float x, float z)
+    {
+        // Far from the world's origin a coordinate a hair off a grid line can round onto it: the
+        // ray's cell and its triangles' own test must not disagree into a miss.
+        var field = Heightfield.FromFunction(new Vector2(-4000f, -1000f), 4f, 1200, 300, static (x, z) => 0.3f * MathF.Sin(x * 0.37f) + 0.2f * MathF.Cos(z * 0.53f));
+        using var host = PhysicsScene.Start(scene => Terrain(scene, field));
+        Assert.True(PhysicsScene.World(host).Raycast(new Vector3(x, 67f, z), -Vector3.UnitY, 200f, out var hit), $"no ground under ({x}, {z})");
+        Assert.Equal(field.SampleHeight(x, z), hit.Point.Y, 2e-3f);
+    }
+
     [Fact]
     public void RayFollowsTheObjectsPositionAndLeavesWithTheCollider()
     {

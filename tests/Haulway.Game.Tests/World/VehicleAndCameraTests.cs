@@ -5,6 +5,7 @@ using Haulway.Engine.Physics;
 using Haulway.Engine.Rendering;
 using Haulway.Engine.Vehicles;
 using Haulway.Game.Cameras;
+using Haulway.Game.Content;
 using Haulway.Game.Scenes;
 using Haulway.Game.World.ProvingGround;
 using Haulway.Engine.Scenes;
@@ -244,7 +245,7 @@ public sealed class VehicleAndCameraTests
             run.Host.Runtime.Input.Current.SetKey(Key.W, frame < 8 * 60);
             run.Host.RunFrame();
             var eye = camera.Transform.Position;
-            Assert.True(physics.Raycast(eye + Vector3.UnitY * 60f, -Vector3.UnitY, 200f, out var hit, ignoreBody: truck), "no ground under the camera");
+            Assert.True(physics.Raycast(eye + Vector3.UnitY * 60f, -Vector3.UnitY, 200f, out var hit, ignoreBody: truck), $"no ground under the camera at {eye} at frame {frame}");
             var floor = hit.Point.Y;
             var overWater = MathF.Abs(eye.X - pool.X) < ProvingGroundLayout.PoolSize.X * 0.5f + 3f && MathF.Abs(eye.Z - pool.Y) < ProvingGroundLayout.PoolSize.Y * 0.5f + 3f;
             if (overWater)
@@ -295,12 +296,12 @@ public sealed class VehicleAndCameraTests
         camera.GetComponent<ChaseCamera>()!.View = view;
         // The car parked by the warehouse's corner, pointing away from it on the diagonal: the
         // place the camera wants lies past the corner, with the building between it and the car.
-        var warehouse = run.Host.FindRequired("Warehouse");
-        var wall = warehouse.GetComponent<BoxCollider>()!;
-        var centre = warehouse.Transform.Position;
-        var half = wall.Size * 0.5f;
-        var spot = new Vector3(centre.X + half.X + 2.5f, 0f, centre.Z + half.Z - 3.5f);
+        var warehouse = ContentFiles.LoadWorld(ProvingGroundScene.WorldName).Buildings.Single(b => b.Name == "Warehouse");
         var physics = PhysicsWorld.For(run.Host.Runtime);
+        physics.Raycast(new Vector3(warehouse.At.X, 80f, warehouse.At.Y), -Vector3.UnitY, 100f, out var roof);
+        var half = warehouse.Size * 0.5f;
+        var centre = new Vector3(warehouse.At.X, roof.Point.Y - half.Y, warehouse.At.Y);
+        var spot = new Vector3(centre.X + half.X + 2.5f, 0f, centre.Z + half.Z - 3.5f);
         physics.Raycast(spot + Vector3.UnitY * 50f, -Vector3.UnitY, 100f, out var ground);
         run.Lead.GetComponent<RigidBody>()!.Teleport(ground.Point + Vector3.UnitY * 0.2f, Quaternion.CreateFromAxisAngle(Vector3.UnitY, 135f * MathF.PI / 180f));
         for (var frame = 0; frame < 150; frame++)
@@ -310,7 +311,9 @@ public sealed class VehicleAndCameraTests
             var inside = MathF.Abs(eye.X) < half.X && MathF.Abs(eye.Y) < half.Y && MathF.Abs(eye.Z) < half.Z;
             Assert.False(inside, $"frame {frame}: the camera is inside the warehouse");
             var line = run.Lead.Transform.Position + Vector3.UnitY - camera.Transform.Position;
-            Assert.False(physics.Raycast(camera.Transform.Position, line, line.Length(), out var hit, ignoreBody: run.Lead.GetComponent<RigidBody>()) && hit.Collider == wall,
+            var blocked = physics.Raycast(camera.Transform.Position, line, line.Length(), out var hit, ignoreBody: run.Lead.GetComponent<RigidBody>());
+            var onWall = MathF.Abs(hit.Point.X - centre.X) <= half.X + 0.05f && MathF.Abs(hit.Point.Z - centre.Z) <= half.Z + 0.05f && hit.Point.Y > centre.Y - half.Y + 0.3f;
+            Assert.False(blocked && onWall,
                 $"frame {frame}: the wall stands between the camera and the car");
         }
     }

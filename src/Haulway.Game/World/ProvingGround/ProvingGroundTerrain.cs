@@ -9,6 +9,10 @@ namespace Haulway.Game.World.ProvingGround;
 /// hills round the edge, a pool, a flat yard, and every road's corridor levelled to a smooth profile
 /// so a truck and its trailer ride it without grounding.
 /// </summary>
+/// <remarks>
+/// The proving ground itself is now built from <c>Content/Worlds/provingground.world.json</c> by the
+/// world builder; this code-built ground stays for scenes still made in code from the same layout.
+/// </remarks>
 public sealed class ProvingGroundTerrain
 {
     private const float Shoulder = 2.5f;
