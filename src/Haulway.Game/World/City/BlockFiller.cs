@@ -1,0 +1,206 @@
+using System.Numerics;
+using Haulway.Engine.Rendering;
+
+namespace Haulway.Game.World.City;
+
+/// <summary>
+/// Fills a block with buildings by its use: rows of lots round the edge facing the streets (towers
+/// downtown, offices, flats, narrow old houses) or sheds in a yard, and one collider a run of
+/// touching buildings, so a block costs a handful of colliders rather than one a building.
+/// </summary>
+public static class BlockFiller
+{
+    private const float FloorHeight = 3.3f;
+
+    private readonly record struct Rules(float LotMin, float LotMax, float DepthMin, float DepthMax, int FloorsMin, int FloorsMax, float Gap, float EmptyLot);
+
+    public static void Fill(CityLayout layout, int i, int j, List<CityBuilding> buildings, List<StaticBox> boxes)
+    {
+        var use = layout.Blocks[i, j];
+        var area = layout.BlockArea(i, j);
+        if (area.MaxX - area.MinX < 16f || area.MaxZ - area.MinZ < 16f)
+        {
+            return;
+        }
+        var plan = layout.Plan;
+        var dice = new Dice(plan.Seed * 92821 + i * 4409 + j * 7723);
+        if (use == BlockUse.Industrial)
+        {
+            Sheds(layout, area, dice, buildings, boxes);
+            return;
+        }
+        var centre = new Vector2((area.MinX + area.MaxX) * 0.5f, (area.MinZ + area.MaxZ) * 0.5f);
+        var closeness = Math.Clamp(1f - Vector2.Distance(centre, new Vector2(plan.Downtown.X, plan.Downtown.Z)) / (plan.DowntownRadius * 0.45f), 0f, 1f);
+        Rules rules;
+        switch (use)
+        {
+            case BlockUse.Downtown:
+                rules = new Rules(20f, 36f, 18f, 30f, 8, 12 + (int)(26f * closeness), 0.6f, 0.04f);
+                break;
+            case BlockUse.Commercial:
+                rules = new Rules(14f, 28f, 14f, 22f, 4, 10, 0.4f, 0.06f);
+                break;
+            case BlockUse.OldTown:
+                rules = new Rules(7f, 12f, 9f, 14f, 2, 4, 0f, 0.03f);
+                break;
+            case BlockUse.Residential:
+                rules = new Rules(11f, 22f, 10f, 16f, 2, 6, 1.5f, 0.18f);
+                break;
+            default:
+                return;
+        }
+        var depthCap = MathF.Min(rules.DepthMax, (area.MaxZ - area.MinZ) * 0.5f - 3f);
+        var depthCapX = MathF.Min(rules.DepthMax, (area.MaxX - area.MinX) * 0.5f - 3f);
+        var south = dice.Range(rules.DepthMin, MathF.Max(rules.DepthMin, depthCap));
+        var north = dice.Range(rules.DepthMin, MathF.Max(rules.DepthMin, depthCap));
+        var west = dice.Range(rules.DepthMin, MathF.Max(rules.DepthMin, depthCapX));
+        var east = dice.Range(rules.DepthMin, MathF.Max(rules.DepthMin, depthCapX));
+        if (south + north > area.MaxZ - area.MinZ - 4f)
+        {
+            // A shallow block: one row of buildings through its whole depth.
+            Row(layout, use, rules, dice, closeness, area.MinX, area.MaxX, area.MinZ, area.MaxZ, true, buildings, boxes);
+            return;
+        }
+        Row(layout, use, rules, dice, closeness, area.MinX, area.MaxX, area.MinZ, area.MinZ + south, true, buildings, boxes);
+        Row(layout, use, rules, dice, closeness, area.MinX, area.MaxX, area.MaxZ - north, area.MaxZ, true, buildings, boxes);
+        var z0 = area.MinZ + south + 1f;
+        var z1 = area.MaxZ - north - 1f;
+        if (z1 - z0 > rules.LotMin && west + east < area.MaxX - area.MinX - 4f)
+        {
+            Row(layout, use, rules, dice, closeness, area.MinX, area.MinX + west, z0, z1, false, buildings, boxes);
+            Row(layout, use, rules, dice, closeness, area.MaxX - east, area.MaxX, z0, z1, false, buildings, boxes);
+        }
+    }
+
+    /// <summary>Lots side by side along x (or along z when not <paramref name="alongX"/>) filling the rectangle.</summary>
+    private static void Row(CityLayout layout, BlockUse use, Rules rules, Dice dice, float closeness, float x0, float x1, float z0, float z1, bool alongX,
+        List<CityBuilding> buildings, List<StaticBox> boxes)
+    {
+        var start = alongX ? x0 : z0;
+        var end = alongX ? x1 : z1;
+        var runStart = float.NaN;
+        var runEnd = 0f;
+        var runBase = 0f;
+        var runTop = float.MaxValue;
+        var position = start;
+        while (end - position > 1f)
+        {
+            var width = dice.Range(rules.LotMin, rules.LotMax);
+            if (end - position - width < rules.LotMin)
+            {
+                width = end - position;
+            }
+            var lotEnd = position + width;
+            var empty = dice.Next() < rules.EmptyLot;
+            var gap = rules.Gap * dice.Next();
+            if (!empty)
+            {
+                var b = MakeBuilding(layout, use, rules, dice, closeness,
+                    alongX ? position + gap * 0.5f : x0, alongX ? z0 : position + gap * 0.5f,
+                    alongX ? lotEnd - gap * 0.5f : x1, alongX ? z1 : lotEnd - gap * 0.5f);
+                buildings.Add(b);
+                if (float.IsNaN(runStart))
+                {
+                    runStart = position;
+                    runBase = b.Base;
+                    runTop = b.Top;
+                }
+                runEnd = lotEnd;
+                runBase = MathF.Min(runBase, b.Base);
+                runTop = MathF.Min(runTop, b.Top);
+            }
+            if ((empty || lotEnd >= end - 1f) && !float.IsNaN(runStart))
+            {
+                boxes.Add(RunBox(runStart, runEnd, alongX, x0, x1, z0, z1, runBase, MathF.Min(runTop, runBase + 12f)));
+                runStart = float.NaN;
+            }
+            position = lotEnd;
+        }
+    }
+
+    private static StaticBox RunBox(float from, float to, bool alongX, float x0, float x1, float z0, float z1, float bottom, float top)
+    {
+        var min = alongX ? new Vector3(from, bottom, z0) : new Vector3(x0, bottom, from);
+        var max = alongX ? new Vector3(to, top, z1) : new Vector3(x1, top, to);
+        return new StaticBox((min + max) * 0.5f, max - min);
+    }
+
+    private static CityBuilding MakeBuilding(CityLayout layout, BlockUse use, Rules rules, Dice dice, float closeness, float minX, float minZ, float maxX, float maxZ)
+    {
+        var floors = dice.Int(rules.FloorsMin, rules.FloorsMax);
+        BuildingStyle style;
+        Color32 wall;
+        Color32 glass;
+        Color32 roof = CityColors.Roof;
+        switch (use)
+        {
+            case BlockUse.Downtown:
+                var tower = dice.Next() < 0.15f + 0.25f * closeness;
+                if (tower)
+                {
+                    floors = (int)(floors * dice.Range(1.4f, 2f));
+                }
+                style = tower || floors > 16 ? BuildingStyle.Tower : BuildingStyle.Office;
+                wall = dice.Pick(CityColors.OfficeWalls);
+                glass = dice.Pick(CityColors.TowerGlass);
+                if (style == BuildingStyle.Tower)
+                {
+                    wall = wall.Lerp(glass, 0.35f);
+                }
+                break;
+            case BlockUse.Commercial:
+                style = BuildingStyle.Office;
+                wall = dice.Pick(CityColors.OfficeWalls);
+                glass = dice.Pick(CityColors.TowerGlass).Scale(0.8f);
+                break;
+            case BlockUse.OldTown:
+                style = BuildingStyle.House;
+                wall = dice.Pick(CityColors.OldWalls);
+                glass = CityColors.WindowDark;
+                roof = dice.Pick(CityColors.OldRoofs);
+                break;
+            default:
+                style = BuildingStyle.Flats;
+                wall = dice.Pick(CityColors.FlatWalls);
+                glass = CityColors.WindowDark;
+                roof = dice.Next() < 0.5f ? CityColors.Roof : CityColors.RoofLight;
+                break;
+        }
+        var foot = Foot(layout, minX, minZ, maxX, maxZ);
+        var height = 4.4f + (floors - 1) * FloorHeight + 0.7f;
+        return new CityBuilding(minX, minZ, maxX, maxZ, foot, height + 0.6f, floors, style, wall, glass, roof);
+    }
+
+    /// <summary>A little under the lowest ground at the footprint's corners, so no wall shows a gap.</summary>
+    private static float Foot(CityLayout layout, float minX, float minZ, float maxX, float maxZ)
+    {
+        var g = layout.Ground;
+        return MathF.Min(MathF.Min(g.Height(minX, minZ), g.Height(maxX, minZ)), MathF.Min(g.Height(minX, maxZ), g.Height(maxX, maxZ))) - 0.6f;
+    }
+
+    /// <summary>One or two big sheds in a yard, set back from the streets for the lorries.</summary>
+    private static void Sheds(CityLayout layout, PlanArea area, Dice dice, List<CityBuilding> buildings, List<StaticBox> boxes)
+    {
+        var width = area.MaxX - area.MinX;
+        var count = width > 90f && dice.Next() < 0.6f ? 2 : 1;
+        var setback = 8f;
+        for (var k = 0; k < count; k++)
+        {
+            var x0 = area.MinX + setback + k * width / count;
+            var x1 = area.MinX + (k + 1) * width / count - setback;
+            var depth = (area.MaxZ - area.MinZ) - 2f * setback;
+            var z0 = area.MinZ + setback + dice.Range(0f, depth * 0.25f);
+            var z1 = z0 + depth * dice.Range(0.55f, 0.75f);
+            if (x1 - x0 < 14f || z1 - z0 < 14f)
+            {
+                continue;
+            }
+            var foot = Foot(layout, x0, z0, x1, z1);
+            var height = dice.Range(7f, 12f);
+            var wall = dice.Pick(CityColors.ShedWalls);
+            var shed = new CityBuilding(x0, z0, x1, z1, foot, height, 2, BuildingStyle.Shed, wall, CityColors.WindowDark, CityColors.RoofLight);
+            buildings.Add(shed);
+            boxes.Add(new StaticBox(new Vector3((x0 + x1) * 0.5f, foot + height * 0.5f, (z0 + z1) * 0.5f), new Vector3(x1 - x0, height, z1 - z0)));
+        }
+    }
+}

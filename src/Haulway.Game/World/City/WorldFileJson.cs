@@ -1,0 +1,8 @@
+using System.Text.Json.Serialization;
+
+namespace Haulway.Game.World.City;
+
+/// <summary>Source-generated reading of the parts of the world files the city and harbour generators use.</summary>
+[JsonSourceGenerationOptions(PropertyNamingPolicy = JsonKnownNamingPolicy.CamelCase, ReadCommentHandling = System.Text.Json.JsonCommentHandling.Skip, AllowTrailingCommas = true)]
+[JsonSerializable(typeof(CityWorldFile))]
+public sealed partial class WorldFileJson : JsonSerializerContext;
