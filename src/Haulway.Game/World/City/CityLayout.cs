@@ -77,6 +77,9 @@ public sealed class CityLayout
 
     public float HalfCorridorZ(int j) => (AvenueZ[j] ? Plan.AvenueCorridor : Plan.StreetCorridor) * 0.5f;
 
+    /// <summary>How far an avenue's median stops short of a crossing's asphalt, so a turning trailer clears its nose.</summary>
+    public const float MedianSetback = 12f;
+
     public float InnerRadius => Plan.RingRadius - Plan.RingWidth * 0.5f;
 
     public float OuterRadius => Plan.RingRadius + Plan.RingWidth * 0.5f;
@@ -163,7 +166,7 @@ public sealed class CityLayout
             if (j0 >= 0 && j0 < Zs.Length - 1 && NorthSouth[i, j0] && !NearRing(i, j0, z - Zs[j0]) && !NearRing(i, j0 + 1, z - Zs[j0 + 1]))
             {
                 var d = dx - HalfWidthX(i);
-                if (AvenueX[i])
+                if (AvenueX[i] && z - Zs[j0] > HalfWidthZ(j0) + MedianSetback && Zs[j0 + 1] - z > HalfWidthZ(j0 + 1) + MedianSetback)
                 {
                     d = MathF.Max(d, medianHalf - dx);
                 }
@@ -180,7 +183,7 @@ public sealed class CityLayout
             if (i0 >= 0 && i0 < Xs.Length - 1 && EastWest[i0, j] && !NearRing(i0, j, x - Xs[i0]) && !NearRing(i0 + 1, j, x - Xs[i0 + 1]))
             {
                 var d = dz - HalfWidthZ(j);
-                if (AvenueZ[j])
+                if (AvenueZ[j] && x - Xs[i0] > HalfWidthX(i0) + MedianSetback && Xs[i0 + 1] - x > HalfWidthX(i0 + 1) + MedianSetback)
                 {
                     d = MathF.Max(d, medianHalf - dz);
                 }

@@ -8,8 +8,8 @@ public static class CityRoutes
     /// <summary>Waypoints of the long drive: from the old town south and east across the avenues, through two roundabouts.</summary>
     public static readonly Vector2[] LongDriveWaypoints =
     [
-        new(-3315.36f, -1000f), new(-2900f, -1050f), new(-2400f, -1050f), new(-2400f, -1400f),
-        new(-1800f, -1400f), new(-1800f, -1700f), new(-1300f, -1700f),
+        new(-3315.36f, -1000f), new(-2500f, -1050f), new(-2400f, -1400f), new(-1835f, -1400f),
+        new(-1835f, -1900f), new(-1300f, -1900f), new(-1300f, -1500f),
     ];
 
     /// <summary>Metres right of a road's centre a drive keeps: an avenue's carriageway, the middle of a street or ring.</summary>
@@ -28,7 +28,8 @@ public static class CityRoutes
         var nodes = new List<int>();
         foreach (var w in waypoints)
         {
-            nodes.Add(maker.NearestNode(w.X, w.Y));
+            // Crossings, not ring junctions: a drive through a roundabout goes round it, never turns back on it.
+            nodes.Add(maker.NearestNode(w.X, w.Y, node => !layout.Graph.NodeName(node).Contains("ring", StringComparison.Ordinal)));
         }
         var junctions = maker.Junctions(nodes) ?? throw new InvalidOperationException("A waypoint of the drive cannot be reached.");
         return maker.Line(junctions).Draped(layout.Ground.Height);

@@ -123,8 +123,8 @@ public static class CityStreetMesher
     {
         var length = Vector2.Distance(a, b);
         var forward = (b - a) / length;
-        var from = a + forward * 2f;
-        var to = b - forward * 2f;
+        var from = a + forward * CityLayout.MedianSetback;
+        var to = b - forward * CityLayout.MedianSetback;
         if (Vector2.Distance(from, to) < 2f)
         {
             return;

@@ -30,15 +30,19 @@ public sealed class RouteMaker
     }
 
     /// <summary>Radius of the arc each turn is rounded with (less where the legs are short).</summary>
-    public float TurnRadius { get; init; } = 12f;
+    public float TurnRadius { get; init; } = 14f;
 
-    /// <summary>The junction nearest (x, z).</summary>
-    public int NearestNode(float x, float z)
+    /// <summary>The junction nearest (x, z) of those <paramref name="allowed"/> takes (all when null).</summary>
+    public int NearestNode(float x, float z, Func<int, bool>? allowed = null)
     {
         var best = 0;
         var bestDistance = float.MaxValue;
         for (var n = 0; n < graph.NodeCount; n++)
         {
+            if (allowed is not null && !allowed(n))
+            {
+                continue;
+            }
             var p = graph.NodePosition(n);
             var d = (p.X - x) * (p.X - x) + (p.Z - z) * (p.Z - z);
             if (d < bestDistance)
