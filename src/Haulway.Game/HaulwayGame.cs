@@ -19,7 +19,8 @@ public static class HaulwayGame
         .Add(new SceneDefinition(4, SceneNames.CityMode, EmptyScene.Build))
         .Add(new SceneDefinition(5, SceneNames.BonusMode, EmptyScene.Build))
         .Add(new SceneDefinition(6, SceneNames.ProvingGround, ProvingGroundScene.Build))
-        .Add(new SceneDefinition(9, SceneNames.City, CityScene.Build));
+        .Add(new SceneDefinition(9, SceneNames.City, CityScene.Build))
+        .Add(new SceneDefinition(10, SceneNames.Harbour, HarbourScene.Build));
 
     /// <summary>Hooks the game needs on a new runtime (the button click sound), then the boot scene's load.</summary>
     public static void Start(GameRuntime runtime, string? firstScene = null)

@@ -12,4 +12,16 @@ public enum BlockUse
     Parking,
     Industrial,
     Stadium,
+
+    /// <summary>A harbour's stacks of containers.</summary>
+    Containers,
+
+    /// <summary>A harbour's rows of parked trailers.</summary>
+    Trailers,
+
+    /// <summary>A harbour's new cars waiting to be loaded.</summary>
+    Cars,
+
+    /// <summary>Water, or nothing at all.</summary>
+    Empty,
 }

@@ -40,6 +40,13 @@ public sealed class CityGround
         var outside = MathF.Sqrt(outsideX * outsideX + outsideZ * outsideZ);
         var wobble = 0.75f + 0.25f * MathF.Sin(x * 0.011f + 1.3f) * MathF.Cos(z * 0.013f + 0.4f);
         h += plan.RimHeight * (1f - MathF.Exp(-outside / 70f)) * wobble;
+        foreach (var basin in plan.Basins)
+        {
+            if (basin.Contains(x, z))
+            {
+                return plan.BasinFloor;
+            }
+        }
         return h;
     }
 

@@ -23,6 +23,11 @@ public sealed record CityPlan
 
     public List<PlanHill> Hills { get; init; } = [];
 
+    /// <summary>Water: the ground drops to <see cref="BasinFloor"/> inside these areas (a harbour's basin, the sea).</summary>
+    public List<PlanArea> Basins { get; init; } = [];
+
+    public float BasinFloor { get; init; } = -7f;
+
     /// <summary>Height the ground climbs to round the outside of the box, so the fog has hills to swallow.</summary>
     public float RimHeight { get; init; } = 28f;
 

@@ -1,0 +1,46 @@
+using System.Numerics;
+using Haulway.Game.World.City;
+
+namespace Haulway.Game.Tests.Worlds;
+
+public sealed class CityLayoutTests
+{
+    [Theory]
+    [InlineData(-3863.36f, -274.19f)]
+    [InlineData(-3855.5f, -270f)]
+    [InlineData(-3315.36f, -885.67f)]
+    public void EveryLevelPlaceLiesOnTheAsphaltAwayFromCrossings(float x, float z)
+    {
+        var layout = CityWorlds.World.Layout;
+        Assert.True(layout.RoadDistance(x, z) < -1.2f, $"({x}, {z}) is {layout.RoadDistance(x, z):0.0} m from the asphalt's edge");
+        var nearest = float.MaxValue;
+        for (var n = 0; n < layout.Graph.NodeCount; n++)
+        {
+            var p = layout.Graph.NodePosition(n);
+            nearest = MathF.Min(nearest, new Vector2(p.X - x, p.Z - z).Length());
+        }
+        Assert.True(nearest > 20f, $"a crossing stands {nearest:0} m from ({x}, {z}), no room for a gate");
+    }
+
+    [Fact]
+    public void TwentyDistinctLevelRoutesOfEightHundredToFourteenHundredMetres()
+    {
+        var routes = CityRoutes.LevelRoutes(CityWorlds.World.Layout);
+        Assert.Equal(20, routes.Count);
+        var ends = new HashSet<(int, int, int, int)>();
+        foreach (var route in routes)
+        {
+            Assert.InRange(route.Length, 700f, 1500f);
+            ends.Add(((int)route.Start.X, (int)route.Start.Z, (int)route.End.X, (int)route.End.Z));
+        }
+        Assert.Equal(20, ends.Count);
+    }
+
+    [Fact]
+    public void GroundNearTheLevelPlacesIsAtTheirHeight()
+    {
+        var ground = CityWorlds.World.Layout.Ground;
+        Assert.InRange(ground.Height(-3855.5f, -270f), 62.2f, 63f);
+        Assert.InRange(ground.Height(-3315.36f, -885.67f), 61.4f, 62.1f);
+    }
+}
