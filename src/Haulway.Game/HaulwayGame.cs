@@ -19,6 +19,7 @@ public static class HaulwayGame
         .Add(new SceneDefinition(4, SceneNames.CityMode, EmptyScene.Build))
         .Add(new SceneDefinition(5, SceneNames.BonusMode, EmptyScene.Build))
         .Add(new SceneDefinition(6, SceneNames.ProvingGround, ProvingGroundScene.Build))
+        .Add(new SceneDefinition(8, SceneNames.Rural, RuralScene.Build))
         .Add(new SceneDefinition(9, SceneNames.City, CityScene.Build))
         .Add(new SceneDefinition(10, SceneNames.Harbour, HarbourScene.Build));
 

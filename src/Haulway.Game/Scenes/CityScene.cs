@@ -29,7 +29,7 @@ public static class CityScene
         var sun = scene.CreateObject("Sun");
         sun.Transform.LocalRotation = ChaseCamera.LookRotation(new Vector3(0.55f, -0.72f, 0.42f));
         sun.AddComponent<Light>();
-        DevelopmentDrive.Place(scene, materials, route, city.Geometry.Ground.SampleHeight, setup.WithTrailer, setup.Autopilot, setup.CruiseSpeed,
+        World.City.DevelopmentDrive.Place(scene, materials, route, city.Geometry.Ground.SampleHeight, setup.WithTrailer, setup.Autopilot, setup.CruiseSpeed,
             new DriveView(140f, 460f, 700f));
     }
 

@@ -29,7 +29,7 @@ public static class HarbourScene
         sun.Transform.LocalRotation = ChaseCamera.LookRotation(new Vector3(0.55f, -0.72f, 0.42f));
         sun.AddComponent<Light>();
         var route = CityRoutes.Through(harbour.Layout, HarbourWorlds.LongDriveWaypoints);
-        DevelopmentDrive.Place(scene, materials, route, harbour.Geometry.Ground.SampleHeight, setup.WithTrailer, setup.Autopilot, setup.CruiseSpeed,
+        World.City.DevelopmentDrive.Place(scene, materials, route, harbour.Geometry.Ground.SampleHeight, setup.WithTrailer, setup.Autopilot, setup.CruiseSpeed,
             new DriveView(120f, 420f, 650f));
     }
 

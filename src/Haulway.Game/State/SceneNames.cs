@@ -16,6 +16,7 @@ public static class SceneNames
 
     /// <summary>A development scene for driving the vehicles; not reached from the menus.</summary>
     public const string ProvingGround = "proving-ground";
+    public const string Rural = "rural";
     public const string City = "city";
     public const string Harbour = "harbour";
 }

@@ -65,7 +65,10 @@ public sealed class RoadGraph
     /// The shortest drive from <paramref name="from"/> to <paramref name="to"/> by road length, as the
     /// junctions passed and one joined centre line; null when no road leads there.
     /// </summary>
-    public RoadPath? ShortestPath(int from, int to)
+    public RoadPath? ShortestPath(int from, int to) => ShortestPath(from, to, -1);
+
+    /// <summary>The shortest drive as <see cref="ShortestPath(int, int)"/>, never along road number <paramref name="avoidEdge"/> (a detour).</summary>
+    public RoadPath? ShortestPath(int from, int to, int avoidEdge)
     {
         var distance = new float[nodes.Count];
         var viaEdge = new int[nodes.Count];
@@ -86,6 +89,10 @@ public sealed class RoadGraph
             }
             foreach (var e in edgesAt[node])
             {
+                if (e == avoidEdge)
+                {
+                    continue;
+                }
                 var edge = edges[e];
                 var next = edge.Other(node);
                 var through = reached + edge.Length;

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Haulway.Game.Content;
 
 namespace Haulway.Game.World.City;
 
@@ -32,7 +33,7 @@ public static class CityWorlds
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new InvalidDataException($"{file}: cannot be read ({e.Message})");
+            throw new ContentException(file, "$", $"cannot be read ({e.Message})");
         }
         return ParsePlan(text, file);
     }
@@ -47,11 +48,11 @@ public static class CityWorlds
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"{file}: {e.Path ?? "$"}: bad JSON ({e.Message.Split('.')[0]})");
+            throw new ContentException(file, e.Path ?? "$", $"bad JSON ({e.Message.Split('.')[0]})");
         }
         if (world?.Generators is null)
         {
-            throw new InvalidDataException($"{file}: $.generators: missing");
+            throw new ContentException(file, "$.generators", "missing");
         }
         for (var g = 0; g < world.Generators.Count; g++)
         {
@@ -62,7 +63,7 @@ public static class CityWorlds
             }
             if (entry.Settings is null)
             {
-                throw new InvalidDataException($"{file}: $.generators[{g}].settings: missing");
+                throw new ContentException(file, $"$.generators[{g}].settings", "missing");
             }
             var places = new List<PlanPlace>(entry.Settings.Places);
             for (var p = 0; p < (world.Places?.Count ?? 0); p++)
@@ -70,7 +71,7 @@ public static class CityWorlds
                 var place = world.Places![p];
                 if (place.At is not { Length: 2 })
                 {
-                    throw new InvalidDataException($"{file}: $.places[{p}].at: needs [x, z]");
+                    throw new ContentException(file, $"$.places[{p}].at", "needs [x, z]");
                 }
                 places.Add(new PlanPlace(place.Name, place.At[0], place.Y ?? 0f, place.At[1]));
             }
@@ -78,30 +79,31 @@ public static class CityWorlds
             Check(plan, file, $"$.generators[{g}].settings");
             return plan;
         }
-        throw new InvalidDataException($"{file}: $.generators: no \"city\" generator");
+        throw new ContentException(file, "$.generators", "no \"city\" generator");
     }
 
-    private static void Check(CityPlan plan, string file, string path)
+    /// <summary>Throws a <see cref="ContentException"/> at <paramref name="path"/> when the plan cannot make a city.</summary>
+    public static void Check(CityPlan plan, string file, string path)
     {
         var b = plan.Bounds;
         if (b.MaxX <= b.MinX || b.MaxZ <= b.MinZ)
         {
-            throw new InvalidDataException($"{file}: {path}.bounds: empty");
+            throw new ContentException(file, path + ".bounds", "empty");
         }
         if (plan.StreetsX.Count == 0 || plan.StreetsZ.Count == 0)
         {
-            throw new InvalidDataException($"{file}: {path}: needs streetsX and streetsZ to lay the grid from");
+            throw new ContentException(file, path, "needs streetsX and streetsZ to lay the grid from");
         }
         if (plan.PitchMin < plan.AvenueCorridor + 24f || plan.PitchMax < plan.PitchMin)
         {
-            throw new InvalidDataException($"{file}: {path}.pitchMin: too short for a block between two avenues");
+            throw new ContentException(file, path + ".pitchMin", "too short for a block between two avenues");
         }
         for (var p = 0; p < plan.Places.Count; p++)
         {
             var place = plan.Places[p];
             if (place.X < b.MinX - plan.Margin || place.X > b.MaxX + plan.Margin || place.Z < b.MinZ - plan.Margin || place.Z > b.MaxZ + plan.Margin)
             {
-                throw new InvalidDataException($"{file}: place \"{place.Name}\": ({place.X}, {place.Z}) is outside the world");
+                throw new ContentException(file, $"{path}.places[{p}]", $"({place.X}, {place.Z}) is outside the world");
             }
         }
     }

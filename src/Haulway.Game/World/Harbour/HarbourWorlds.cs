@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Haulway.Game.Content;
 using Haulway.Game.World.City;
 
 namespace Haulway.Game.World.Harbour;
@@ -25,7 +26,7 @@ public static class HarbourWorlds
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new InvalidDataException($"{file}: cannot be read ({e.Message})");
+            throw new ContentException(file, "$", $"cannot be read ({e.Message})");
         }
         HarbourWorldFile? world;
         try
@@ -34,7 +35,7 @@ public static class HarbourWorlds
         }
         catch (JsonException e)
         {
-            throw new InvalidDataException($"{file}: {e.Path ?? "$"}: bad JSON ({e.Message.Split('.')[0]})");
+            throw new ContentException(file, e.Path ?? "$", $"bad JSON ({e.Message.Split('.')[0]})");
         }
         for (var g = 0; g < (world?.Generators?.Count ?? 0); g++)
         {
@@ -45,7 +46,7 @@ public static class HarbourWorlds
             }
             if (entry.Settings?.Grid is null)
             {
-                throw new InvalidDataException($"{file}: $.generators[{g}].settings.grid: missing");
+                throw new ContentException(file, $"$.generators[{g}].settings.grid", "missing");
             }
             var places = new List<PlanPlace>(entry.Settings.Grid.Places);
             foreach (var place in world.Places ?? [])
@@ -55,9 +56,11 @@ public static class HarbourWorlds
                     places.Add(new PlanPlace(place.Name, place.At[0], place.Y ?? 0f, place.At[1]));
                 }
             }
-            return entry.Settings with { Grid = entry.Settings.Grid with { Places = places } };
+            var plan = entry.Settings with { Grid = entry.Settings.Grid with { Places = places } };
+            CityWorlds.Check(plan.Grid, file, $"$.generators[{g}].settings.grid");
+            return plan;
         }
-        throw new InvalidDataException($"{file}: $.generators: no \"harbour\" generator");
+        throw new ContentException(file, "$.generators", "no \"harbour\" generator");
     }
 
     /// <summary>Waypoints of the long drive: along the quay road, up the east side, across the top, down the avenue through the roundabout.</summary>

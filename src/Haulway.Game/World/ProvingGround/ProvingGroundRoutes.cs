@@ -1,3 +1,4 @@
+using Haulway.Game.Content;
 using System.Numerics;
 
 namespace Haulway.Game.World.ProvingGround;
@@ -30,16 +31,11 @@ public static class ProvingGroundRoutes
         throw new ArgumentException($"No proving-ground route \"{name}\".");
     }
 
-    /// <summary>The road graph of the loop and the strip: junctions south and north, three roads between them.</summary>
+    /// <summary>The road graph of the loop and the strip, from the proving ground's world file: junctions south and north, three roads between them.</summary>
     public static RoadGraph Roads()
     {
-        var graph = new RoadGraph();
-        var south = graph.AddNode("south", ProvingGroundLayout.SouthJunction);
-        var north = graph.AddNode("north", ProvingGroundLayout.NorthJunction);
-        graph.AddEdge(south, north, new Polyline(ProvingGroundLayout.LoopEast()), ProvingGroundLayout.LoopWidth);
-        graph.AddEdge(north, south, new Polyline(ProvingGroundLayout.LoopWest()), ProvingGroundLayout.LoopWidth);
-        graph.AddEdge(south, north, new Polyline(ProvingGroundLayout.Strip()), ProvingGroundLayout.StripWidth);
-        return graph;
+        var world = ContentFiles.LoadWorld("provingground");
+        return Build.WorldBuild.Graph(Build.RoadLayout.Lay(world, new Build.TerrainShaper(world.Terrain)));
     }
 
     private static Polyline Join(List<Vector3> first, List<Vector3> second)

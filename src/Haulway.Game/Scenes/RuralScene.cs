@@ -1,0 +1,86 @@
+using System.Numerics;
+using Haulway.Engine.Physics;
+using Haulway.Engine.Scenes;
+using Haulway.Engine.Vehicles;
+using Haulway.Game.Cameras;
+using Haulway.Game.Content;
+using Haulway.Game.World;
+using Haulway.Game.World.Build;
+using Haulway.Game.World.Rural;
+using Haulway.Game.World.Vehicles;
+
+namespace Haulway.Game.Scenes;
+
+/// <summary>
+/// A development scene for driving the rural world (<c>Content/Worlds/rural.world.json</c>): the
+/// truck and trailer on the road at the start gate, a car and a car-carrier parked in the
+/// warehouse yard. V switches vehicles, C the camera view.
+/// </summary>
+public static class RuralScene
+{
+    public const string WorldName = "rural";
+
+    public const string TruckName = "Player";
+    public const string TrailerName = "Trailer";
+    public const string CarName = "Car";
+    public const string CarrierName = "Cargo Truck";
+
+    public static void Build(Scene scene) => Build(scene, RuralSetup.Default);
+
+    public static void Build(Scene scene, RuralSetup setup) => Build(scene, setup, WorldBuild.Prepare(ContentFiles.LoadWorld(WorldName)));
+
+    /// <summary>The scene from a world already prepared (on another thread, or kept from an earlier load).</summary>
+    public static void Build(Scene scene, RuralSetup setup, BuiltWorld world)
+    {
+        var materials = new WorldMaterials();
+        WorldBuild.Instantiate(scene, world, materials);
+        DevelopmentDrive.AddSun(scene);
+
+        var (from, _) = world.Place(setup.From);
+        var (edge, along) = RoadRoutes.Nearest(world.Roads, from);
+        var road = world.Roads.Edges[edge].Path;
+        Polyline? route = null;
+        float yaw;
+        if (setup.Autopilot)
+        {
+            route = RoadRoutes.Between(world.Roads, from, world.Place(setup.To).Position)
+                ?? throw new InvalidOperationException($"No road leads from \"{setup.From}\" to \"{setup.To}\".");
+            var direction = route.DirectionAt(0f);
+            yaw = MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
+        }
+        else
+        {
+            // Along the road, the way of the two nearest the place's own yaw.
+            var wanted = world.Place(setup.From).Yaw * MathF.PI / 180f;
+            var direction = road.DirectionAt(along);
+            if (direction.X * MathF.Sin(wanted) + direction.Z * MathF.Cos(wanted) < 0f)
+            {
+                direction = -direction;
+            }
+            yaw = MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
+        }
+        var start = road.PointAt(along);
+        var ground = new Vector3(start.X, world.Height(start.X, start.Z) + 0.05f, start.Z);
+
+        var lead = VehicleBodies.Truck(scene, materials, TruckName, ground, yaw, Palette.Orange);
+        var leadMount = lead.AddComponent<CameraMount>();
+        if (setup.WithTrailer)
+        {
+            VehicleBodies.Trailer(scene, materials, TrailerName, ground, yaw, Palette.Orange, lead.GetComponent<RigidBody>());
+            DevelopmentDrive.RigMount(leadMount);
+        }
+        var (carSpot, carYaw) = world.Place("car");
+        var (carrierSpot, carrierYaw) = world.Place("carrier");
+        var car = VehicleBodies.Car(scene, materials, CarName, carSpot + new Vector3(0f, 0.05f, 0f), carYaw, Palette.KerbRed);
+        DevelopmentDrive.CarMount(car.AddComponent<CameraMount>());
+        var carrier = VehicleBodies.Truck(scene, materials, CarrierName, carrierSpot + new Vector3(0f, 0.05f, 0f), carrierYaw, Palette.CityBlue, carrierBed: true);
+        carrier.AddComponent<CameraMount>();
+
+        var chase = DevelopmentDrive.AddCamera(scene, world.Definition.View, lead);
+        if (route is not null)
+        {
+            lead.GetComponent<VehicleController>()!.Driver = new AutopilotDriver(route.Points) { CruiseSpeed = setup.CruiseSpeed };
+        }
+        DevelopmentDrive.AddSwitchAndHud(scene, chase, lead, [car, carrier], route is null);
+    }
+}

@@ -1,0 +1,153 @@
+using System.Numerics;
+using Haulway.Engine.Physics;
+using Haulway.Engine.Rendering;
+
+namespace Haulway.Game.World.Build;
+
+/// <summary>
+/// Gathers a world's static geometry into square cells: each thing goes to the cell holding its
+/// anchor, and each cell merges what it holds into one mesh a material (split only at the vertex
+/// cap), with a far mesh beside it.
+/// </summary>
+internal sealed class CellGrid
+{
+    private readonly Dictionary<(int X, int Z), Work> cells = new();
+
+    public CellGrid(Vector2 origin, float cellSize, int countX, int countZ)
+    {
+        Origin = origin;
+        CellSize = cellSize;
+        CountX = countX;
+        CountZ = countZ;
+    }
+
+    public Vector2 Origin { get; }
+
+    public float CellSize { get; }
+
+    public int CountX { get; }
+
+    public int CountZ { get; }
+
+    /// <summary>The cell holding (x, z), clamped to the grid.</summary>
+    public (int X, int Z) CellOf(float x, float z) =>
+        (Math.Clamp((int)MathF.Floor((x - Origin.X) / CellSize), 0, CountX - 1),
+         Math.Clamp((int)MathF.Floor((z - Origin.Y) / CellSize), 0, CountZ - 1));
+
+    /// <summary>The builder for near triangles anchored at <paramref name="anchor"/> in <paramref name="material"/>.</summary>
+    public MeshBuilder Near(Vector3 anchor, WorldMaterial material) => WorkAt(anchor).Near(material);
+
+    /// <summary>The builder for far triangles anchored at <paramref name="anchor"/> in <paramref name="material"/>.</summary>
+    public MeshBuilder Far(Vector3 anchor, WorldMaterial material) => WorkAt(anchor).Far(material);
+
+    public void AddCollider(Vector3 anchor, ColliderShape shape) => WorkAt(anchor).Colliders.Add(shape);
+
+    /// <summary>Places <paramref name="piece"/> with its foot at <paramref name="foot"/> turned by <paramref name="yaw"/> degrees.</summary>
+    public void AddPiece(Piece piece, Vector3 foot, float yaw, WorldMaterial material = WorldMaterial.Ground)
+    {
+        var work = WorkAt(foot);
+        var pose = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(foot);
+        work.Near(material).AddMesh(piece.Mesh, pose);
+        if (piece.Far is { } far)
+        {
+            work.Far(material).AddMesh(far, pose);
+        }
+        foreach (var shape in piece.Colliders)
+        {
+            work.Colliders.Add(Place(shape, foot, yaw));
+        }
+    }
+
+    /// <summary>A piece's collider moved from the piece's frame into the world.</summary>
+    public static ColliderShape Place(ColliderShape shape, Vector3 foot, float yaw)
+    {
+        var turn = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f);
+        return shape with { Position = Vector3.Transform(shape.Position, turn) + foot, Yaw = shape.Yaw + yaw };
+    }
+
+    /// <summary>The cells with anything in them, their meshes built; the ground's range is taken from <paramref name="field"/>.</summary>
+    public List<BuiltCell> Finish(Heightfield field, string worldName)
+    {
+        var result = new List<BuiltCell>(cells.Count);
+        foreach (var ((x, z), work) in cells)
+        {
+            var (i0, i1) = GroundRange(x, field.CellSize, field.CellsX, CountX);
+            var (j0, j1) = GroundRange(z, field.CellSize, field.CellsZ, CountZ);
+            var cell = new BuiltCell(x, z, i0, j0, i1, j1);
+            foreach (var (material, near) in work.NearBuilders)
+            {
+                if (near.VertexCount == 0)
+                {
+                    continue;
+                }
+                var farMeshes = work.FarBuilders.TryGetValue(material, out var farBuilder) && farBuilder.VertexCount > 0
+                    ? farBuilder.Build(worldName + " " + cell.Name + " " + material + " far")
+                    : null;
+                var meshes = near.Build(worldName + " " + cell.Name + " " + material);
+                for (var k = 0; k < meshes.Count; k++)
+                {
+                    // The far version rides on the first piece; the others draw nothing far away.
+                    var far = farMeshes is null ? null : k < farMeshes.Count ? farMeshes[k] : Empty;
+                    cell.Meshes.Add(new CellMesh(material, meshes[k], far));
+                }
+            }
+            cell.Colliders.AddRange(work.Colliders);
+            result.Add(cell);
+        }
+        result.Sort(static (a, b) => a.Z != b.Z ? a.Z.CompareTo(b.Z) : a.X.CompareTo(b.X));
+        return result;
+    }
+
+    /// <summary>Every cell of the grid exists, even one with only ground.</summary>
+    public void Touch(int x, int z)
+    {
+        if (!cells.ContainsKey((x, z)))
+        {
+            cells[(x, z)] = new Work();
+        }
+    }
+
+    private static readonly Mesh Empty = new("empty", [], [], [], []);
+
+    /// <summary>The height-grid cells under grid cell <paramref name="cell"/> along one axis (the two grids share their origin).</summary>
+    private (int Lo, int Hi) GroundRange(int cell, float fieldCell, int fieldCells, int count)
+    {
+        var lo = (int)MathF.Round(cell * CellSize / fieldCell);
+        var hi = cell == count - 1 ? fieldCells : (int)MathF.Round((cell + 1) * CellSize / fieldCell);
+        return (Math.Clamp(lo, 0, fieldCells), Math.Clamp(hi, 0, fieldCells));
+    }
+
+    private Work WorkAt(Vector3 anchor)
+    {
+        var key = CellOf(anchor.X, anchor.Z);
+        if (!cells.TryGetValue(key, out var work))
+        {
+            work = new Work();
+            cells[key] = work;
+        }
+        return work;
+    }
+
+    private sealed class Work
+    {
+        public Dictionary<WorldMaterial, MeshBuilder> NearBuilders { get; } = new();
+
+        public Dictionary<WorldMaterial, MeshBuilder> FarBuilders { get; } = new();
+
+        public List<ColliderShape> Colliders { get; } = new();
+
+        public MeshBuilder Near(WorldMaterial material) => Get(NearBuilders, material);
+
+        public MeshBuilder Far(WorldMaterial material) => Get(FarBuilders, material);
+
+        private static MeshBuilder Get(Dictionary<WorldMaterial, MeshBuilder> builders, WorldMaterial material)
+        {
+            if (!builders.TryGetValue(material, out var builder))
+            {
+                builder = new MeshBuilder();
+                builders[material] = builder;
+            }
+            return builder;
+        }
+    }
+}

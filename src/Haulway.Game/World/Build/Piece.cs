@@ -1,0 +1,10 @@
+using Haulway.Engine.Rendering;
+
+namespace Haulway.Game.World.Build;
+
+/// <summary>
+/// One thing the world is made of (a prop, a building, a ramp, a gate), from one definition: its
+/// mesh, a simpler mesh for far away (none: not drawn there), and its solid parts as boxes or hulls,
+/// all in its own frame (foot at the origin, front towards -z).
+/// </summary>
+public sealed record Piece(Mesh Mesh, Mesh? Far, IReadOnlyList<ColliderShape> Colliders);

@@ -1,0 +1,53 @@
+using Haulway.Engine.Rendering;
+
+namespace Haulway.Game.World.Build;
+
+/// <summary>
+/// Builds a <see cref="Piece"/> from parts: solid parts give both triangles and a collider box
+/// around exactly those triangles, decoration gives only triangles. So a piece's mesh and its
+/// collider come from the same shapes and cannot drift apart.
+/// </summary>
+internal sealed class PieceParts
+{
+    private readonly MeshBuilder mesh = new();
+    private readonly MeshBuilder part = new();
+    private readonly MeshBuilder far = new();
+    private readonly List<ColliderShape> colliders = new();
+
+    /// <summary>Adds a solid part: its triangles, and one box collider around them.</summary>
+    public void Solid(Action<MeshBuilder> build, bool alsoFar = false)
+    {
+        part.Clear();
+        build(part);
+        if (part.VertexCount == 0)
+        {
+            return;
+        }
+        colliders.Add(ColliderShape.BoxAround(part.Bounds, default, 0f));
+        var built = part.BuildOne("part");
+        mesh.AddMesh(built, System.Numerics.Matrix4x4.Identity);
+        if (alsoFar)
+        {
+            far.AddMesh(built, System.Numerics.Matrix4x4.Identity);
+        }
+    }
+
+    /// <summary>Adds triangles with no collider (leaves, paint, windows).</summary>
+    public void Decor(Action<MeshBuilder> build, bool alsoFar = false)
+    {
+        build(mesh);
+        if (alsoFar)
+        {
+            build(far);
+        }
+    }
+
+    /// <summary>Adds triangles drawn only far away (a stand-in for the detail above).</summary>
+    public void FarOnly(Action<MeshBuilder> build) => build(far);
+
+    /// <summary>A collider of the caller's own (a hull).</summary>
+    public void Collider(ColliderShape shape) => colliders.Add(shape);
+
+    public Piece Build(string name) =>
+        new(mesh.BuildOne(name), far.VertexCount > 0 ? far.BuildOne(name + " far") : null, colliders.ToArray());
+}

@@ -1,0 +1,143 @@
+using System.Numerics;
+using Haulway.Game.Content;
+
+namespace Haulway.Game.World.Build;
+
+/// <summary>The road network of a world file laid out: centre lines with rounded corners, node heights, road heights along each road.</summary>
+public sealed class RoadLayout
+{
+    private const float Spacing = 2f;
+
+    private RoadLayout(List<(string Name, Vector2 At)> nodes, float[] nodeHeights, List<LaidRoad> roads)
+    {
+        Nodes = nodes;
+        NodeHeights = nodeHeights;
+        Roads = roads;
+    }
+
+    public IReadOnlyList<(string Name, Vector2 At)> Nodes { get; }
+
+    /// <summary>Every road meets its node at this height.</summary>
+    public IReadOnlyList<float> NodeHeights { get; }
+
+    public IReadOnlyList<LaidRoad> Roads { get; }
+
+    /// <summary>How many roads meet at each node.</summary>
+    public int Degree(int node)
+    {
+        var degree = 0;
+        foreach (var road in Roads)
+        {
+            degree += (road.From == node ? 1 : 0) + (road.To == node ? 1 : 0);
+        }
+        return degree;
+    }
+
+    /// <summary>The radius of the paved pad over a node where three or more roads meet; 0 elsewhere.</summary>
+    public float PadRadius(int node)
+    {
+        if (Degree(node) < 3)
+        {
+            return 0f;
+        }
+        var widest = 0f;
+        foreach (var road in Roads)
+        {
+            if (road.From == node || road.To == node)
+            {
+                widest = MathF.Max(widest, road.HalfWidth);
+            }
+        }
+        return widest + 1f;
+    }
+
+    public static RoadLayout Lay(WorldDefinition world, TerrainShaper shaper)
+    {
+        var nodes = new List<(string Name, Vector2 At)>();
+        var index = new Dictionary<string, int>();
+        var heights = new float[world.Nodes.Count];
+        foreach (var node in world.Nodes)
+        {
+            index[node.Name] = nodes.Count;
+            heights[nodes.Count] = node.Y ?? shaper.Raw(node.At.X, node.At.Y);
+            nodes.Add((node.Name, node.At));
+        }
+        var roads = new List<LaidRoad>();
+        foreach (var road in world.Roads)
+        {
+            var from = index[road.From];
+            var to = index[road.To];
+            var corners = new List<Vector3>(road.Points.Count + 2) { Flat(nodes[from].At) };
+            foreach (var p in road.Points)
+            {
+                corners.Add(Flat(p));
+            }
+            corners.Add(Flat(nodes[to].At));
+            var points = road.CornerRadius > 0f ? PathShapes.Rounded(corners, road.CornerRadius, Spacing) : PathShapes.Densify(corners, Spacing);
+            var laid = new LaidRoad(road, from, to, new Polyline(points));
+            Profile(laid, shaper, world.Terrain, heights[from], heights[to]);
+            roads.Add(laid);
+        }
+        return new RoadLayout(nodes, heights, roads);
+    }
+
+    /// <summary>Heights along a road: the ground's, smoothed over tens of metres, easing to the nodes' heights near them; a bridge runs straight between its ends.</summary>
+    private static void Profile(LaidRoad road, TerrainShaper shaper, TerrainDefinition terrain, float fromHeight, float toHeight)
+    {
+        var path = road.Path;
+        var n = path.Count;
+        var heights = road.Profile;
+        if (road.Definition.Bridge)
+        {
+            for (var i = 0; i < n; i++)
+            {
+                heights[i] = fromHeight + (toHeight - fromHeight) * path.DistanceAt(i) / path.Length;
+            }
+            return;
+        }
+        for (var i = 0; i < n; i++)
+        {
+            heights[i] = shaper.Raw(path.Points[i].X, path.Points[i].Z);
+        }
+        var radius = (int)MathF.Round(terrain.ProfileSmoothing / Spacing);
+        var scratch = new float[n];
+        for (var pass = 0; pass < 3 && radius > 0; pass++)
+        {
+            BoxFilter(heights, scratch, radius);
+            Array.Copy(scratch, heights, n);
+        }
+        for (var i = 0; i < n; i++)
+        {
+            var fromStart = path.DistanceAt(i);
+            var fromEnd = path.Length - fromStart;
+            var nearHeight = fromStart <= fromEnd ? fromHeight : toHeight;
+            var ease = TerrainShaper.SmoothStep(terrain.JunctionEaseStart, terrain.JunctionEaseEnd, MathF.Min(fromStart, fromEnd));
+            heights[i] = nearHeight + (heights[i] - nearHeight) * ease;
+        }
+    }
+
+    private static void BoxFilter(float[] values, float[] result, int radius)
+    {
+        // A running sum: cost in proportion to the road's length, not to length × radius.
+        var n = values.Length;
+        var sum = 0f;
+        var lo = 0;
+        var hi = -1;
+        for (var i = 0; i < n; i++)
+        {
+            var wantLo = Math.Max(0, i - radius);
+            var wantHi = Math.Min(n - 1, i + radius);
+            while (hi < wantHi)
+            {
+                sum += values[++hi];
+            }
+            while (lo < wantLo)
+            {
+                sum -= values[lo++];
+            }
+            result[i] = sum / (hi - lo + 1);
+        }
+    }
+
+    private static Vector3 Flat(Vector2 p) => new(p.X, 0f, p.Y);
+}

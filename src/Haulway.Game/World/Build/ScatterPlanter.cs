@@ -1,0 +1,112 @@
+using System.Numerics;
+using Haulway.Game.Content;
+
+namespace Haulway.Game.World.Build;
+
+/// <summary>
+/// Spreads a scatter's props on a jittered grid, gathered in clumps by slow noise, kept off roads,
+/// lots, buildings, water, ramps, gates and named places; the same every run for the same seed.
+/// </summary>
+public static class ScatterPlanter
+{
+    public static void Plant(WorldDefinition world, WorldGround ground, ScatterDefinition scatter, List<PlantedProp> into)
+    {
+        var area = scatter.Area ?? new AreaDefinition { Centre = (world.Bounds.Min + world.Bounds.Max) * 0.5f, Size = world.Bounds.Size };
+        var reach = MathF.Sqrt(area.Size.X * area.Size.X + area.Size.Y * area.Size.Y) * 0.5f;
+        var spacing = scatter.Spacing;
+        var rows = scatter.Kind == "orchard";
+        var jitter = rows ? 0.1f : 0.9f;
+        var seed = scatter.Seed * 7919;
+        for (var z = area.Centre.Y - reach; z < area.Centre.Y + reach; z += spacing)
+        {
+            for (var x = area.Centre.X - reach; x < area.Centre.X + reach; x += spacing)
+            {
+                seed++;
+                var px = x + (Props.Hash01(seed * 3) - 0.5f) * spacing * jitter;
+                var pz = z + (Props.Hash01(seed * 3 + 1) - 0.5f) * spacing * jitter;
+                if (area.Distance(px, pz) > 0f || !world.Bounds.Contains(new Vector2(px, pz)))
+                {
+                    continue;
+                }
+                var clump = 0.5f + 0.5f * MathF.Sin(px * 0.031f + 0.4f + scatter.Seed) * MathF.Cos(pz * 0.027f - 1.1f + scatter.Seed * 0.7f);
+                var weight = 1f + (clump - 1f) * scatter.Clumping;
+                if (Props.Hash01(seed * 3 + 2) > weight * scatter.Density)
+                {
+                    continue;
+                }
+                if (!Clear(world, ground, scatter, px, pz))
+                {
+                    continue;
+                }
+                var kind = Kind(scatter.Kind, seed);
+                var size = scatter.Size * (kind == "tree" && scatter.Kind != "orchard" ? 1.05f : scatter.Kind == "orchard" ? 0.7f : 1f);
+                var foot = new Vector3(px, ground.Height(px, pz) - 0.1f, pz);
+                into.Add(new PlantedProp(kind, foot, Props.Hash01(seed * 13) * 360f, size, seed));
+            }
+        }
+    }
+
+    private static string Kind(string scatter, int seed) => scatter switch
+    {
+        "woods" => Props.Hash01(seed * 11) < 0.55f ? "pine" : "tree",
+        "pines" => "pine",
+        "trees" or "orchard" => "tree",
+        "bales" => "bale",
+        "rocks" => "rock",
+        _ => "bush",
+    };
+
+    private static bool Clear(WorldDefinition world, WorldGround ground, ScatterDefinition scatter, float x, float z)
+    {
+        if (ground.RoadDistance(x, z) < scatter.RoadMargin)
+        {
+            return false;
+        }
+        var margin = scatter.LotMargin;
+        foreach (var lot in world.Lots)
+        {
+            if (lot.Area.Distance(x, z) < margin)
+            {
+                return false;
+            }
+        }
+        foreach (var water in world.Water)
+        {
+            if (water.Area.Distance(x, z) < margin + water.Overlap * 0.5f)
+            {
+                return false;
+            }
+        }
+        foreach (var building in world.Buildings)
+        {
+            var half = MathF.Max(building.Size.X, building.Size.Z) * 0.6f + margin;
+            if (Vector2.DistanceSquared(building.At, new Vector2(x, z)) < half * half)
+            {
+                return false;
+            }
+        }
+        foreach (var ramp in world.Ramps)
+        {
+            var half = StructurePieces.RampHalfLength(ramp) + margin;
+            if (Vector2.DistanceSquared(ramp.At, new Vector2(x, z)) < half * half)
+            {
+                return false;
+            }
+        }
+        foreach (var gate in world.Gates)
+        {
+            if (Vector2.DistanceSquared(gate.At, new Vector2(x, z)) < 400f)
+            {
+                return false;
+            }
+        }
+        foreach (var place in world.Places)
+        {
+            if (Vector2.DistanceSquared(place.At, new Vector2(x, z)) < 144f)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}

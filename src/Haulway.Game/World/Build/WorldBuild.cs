@@ -1,0 +1,289 @@
+using System.Numerics;
+using Haulway.Engine.Physics;
+using Haulway.Engine.Rendering;
+using Haulway.Engine.Scenes;
+using Haulway.Game.Content;
+
+namespace Haulway.Game.World.Build;
+
+/// <summary>
+/// The one world builder, in two stages. <see cref="Prepare"/> turns a definition into plain data
+/// (heights, meshes, collider shapes, cells, the road graph): it touches no scene or runtime, so it
+/// may run on any thread and its result may be cached. <see cref="Instantiate"/> makes the objects
+/// from that data on the main thread, and only copies references.
+/// </summary>
+public static class WorldBuild
+{
+    /// <summary>Builds everything about a world that is not an object yet. Thread-safe: shares nothing.</summary>
+    public static BuiltWorld Prepare(WorldDefinition world)
+    {
+        var shaper = new TerrainShaper(world.Terrain);
+        var layout = RoadLayout.Lay(world, shaper);
+        var ground = WorldGround.Build(world, layout, shaper);
+        var field = ground.Field;
+        var countX = Math.Max(1, (int)MathF.Ceiling(world.Bounds.Size.X / world.CellSize - 1e-4f));
+        var countZ = Math.Max(1, (int)MathF.Ceiling(world.Bounds.Size.Y / world.CellSize - 1e-4f));
+        var cells = new CellGrid(world.Bounds.Min, world.CellSize, countX, countZ);
+        MeshGround(cells, ground, countX, countZ);
+        RoadMeshing.Mesh(cells, layout, ground);
+        foreach (var building in world.Buildings)
+        {
+            var foot = new Vector3(building.At.X, FootHeight(ground, building.At, building.Size, building.Yaw), building.At.Y);
+            cells.AddPiece(BuildingPieces.Make(building), foot, building.Yaw);
+        }
+        var variants = new Dictionary<(string, int, int, string?), Piece>();
+        foreach (var prop in world.Props)
+        {
+            var foot = new Vector3(prop.At.X, prop.Y ?? ground.Height(prop.At.X, prop.At.Y), prop.At.Y);
+            cells.AddPiece(PropPieces.Make(prop.Kind, prop.Size, prop.Seed, WorldColors.Optional(prop.Color)), foot, prop.Yaw);
+        }
+        var planted = new List<PlantedProp>();
+        foreach (var scatter in world.Scatters)
+        {
+            ScatterPlanter.Plant(world, ground, scatter, planted);
+        }
+        foreach (var prop in planted)
+        {
+            // A dozen shapes of each kind and size are enough for a wood to look varied.
+            var key = (prop.Kind, prop.Seed % 12, (int)MathF.Round(prop.Size * 20f), (string?)null);
+            if (!variants.TryGetValue(key, out var piece))
+            {
+                piece = PropPieces.Make(prop.Kind, prop.Size, prop.Seed % 12);
+                variants[key] = piece;
+            }
+            cells.AddPiece(piece, prop.Foot, prop.Yaw);
+        }
+        foreach (var line in world.Lines)
+        {
+            LineMeshing.Mesh(cells, line, ground);
+        }
+        foreach (var ramp in world.Ramps)
+        {
+            var (sin, cos) = MathF.SinCos(ramp.Yaw * MathF.PI / 180f);
+            var back = ramp.At - new Vector2(sin, cos) * StructurePieces.RampHalfLength(ramp);
+            var foot = new Vector3(ramp.At.X, ramp.Y ?? ground.Height(back.X, back.Y), ramp.At.Y);
+            cells.AddPiece(StructurePieces.Ramp(ramp), foot, ramp.Yaw);
+        }
+        var objects = new List<BuiltObject>();
+        foreach (var gate in world.Gates)
+        {
+            objects.Add(Gate(gate, layout, ground));
+        }
+        foreach (var water in world.Water)
+        {
+            objects.Add(Water(water));
+        }
+        for (var z = 0; z < countZ; z++)
+        {
+            for (var x = 0; x < countX; x++)
+            {
+                cells.Touch(x, z);
+            }
+        }
+        var built = cells.Finish(field, world.Name);
+        foreach (var cell in built)
+        {
+            cell.Ground = TerrainCollision.Prepare(field, cell);
+        }
+        return new BuiltWorld(world, ground, layout, Graph(layout), built, objects);
+    }
+
+    /// <summary>Makes the world's objects in <paramref name="scene"/> under one root called "World"; returns the root.</summary>
+    public static GameObject Instantiate(Scene scene, BuiltWorld world, WorldMaterials materials)
+    {
+        var root = scene.CreateObject("World");
+        foreach (var cell in world.Cells)
+        {
+            var holder = scene.CreateObject(cell.Name, root.Transform);
+            foreach (var mesh in cell.Meshes)
+            {
+                var part = scene.CreateObject(mesh.Mesh.Name, holder.Transform);
+                var renderer = part.AddComponent<MeshRenderer>();
+                renderer.Mesh = mesh.Mesh;
+                renderer.FarMesh = mesh.Far;
+                renderer.Material = Material(materials, mesh.Material);
+                renderer.IsStatic = true;
+            }
+            TerrainCollision.Attach(holder, world.Field, cell.Ground);
+            AddColliders(holder, cell.Colliders);
+        }
+        foreach (var built in world.Objects)
+        {
+            var thing = scene.CreateObject(built.Name, root.Transform);
+            thing.Transform.LocalPosition = built.Position;
+            thing.Transform.LocalEulerAngles = new Vector3(0f, built.Yaw, 0f);
+            var renderer = thing.AddComponent<MeshRenderer>();
+            renderer.Mesh = built.Mesh;
+            renderer.Material = Material(materials, built.Material);
+            renderer.IsStatic = true;
+            AddColliders(thing, built.Colliders);
+        }
+        return root;
+    }
+
+    /// <summary>Solid shapes onto an object: upright unturned boxes sit on the object itself, turned shapes get a child each.</summary>
+    private static void AddColliders(GameObject holder, IReadOnlyList<ColliderShape> shapes)
+    {
+        foreach (var shape in shapes)
+        {
+            switch (shape.Kind)
+            {
+                case ColliderKind.Mesh:
+                    holder.AddComponent<MeshCollider>().SetMesh(shape.Vertices, shape.Indices);
+                    break;
+                case ColliderKind.Box when shape.Yaw == 0f:
+                    var box = holder.AddComponent<BoxCollider>();
+                    box.Size = shape.Size;
+                    box.Center = shape.Position;
+                    box.IsTrigger = shape.IsTrigger;
+                    break;
+                default:
+                    var part = holder.Scene.CreateObject(shape.Kind == ColliderKind.Hull ? "Hull" : "Box", holder.Transform);
+                    part.Transform.LocalPosition = shape.Position;
+                    part.Transform.LocalEulerAngles = new Vector3(0f, shape.Yaw, 0f);
+                    if (shape.Kind == ColliderKind.Hull)
+                    {
+                        part.AddComponent<ConvexHullCollider>().SetPoints(shape.Points);
+                    }
+                    else
+                    {
+                        var turned = part.AddComponent<BoxCollider>();
+                        turned.Size = shape.Size;
+                        turned.IsTrigger = shape.IsTrigger;
+                    }
+                    break;
+            }
+        }
+    }
+
+    private static Material Material(WorldMaterials materials, WorldMaterial material) => material switch
+    {
+        WorldMaterial.Glow => materials.Glow,
+        WorldMaterial.Water => materials.Water,
+        _ => materials.Ground,
+    };
+
+    /// <summary>Terrain meshes a cell: flat-shaded triangles of the height grid near, every other corner far.</summary>
+    private static void MeshGround(CellGrid cells, WorldGround ground, int countX, int countZ)
+    {
+        var field = ground.Field;
+        Span<Vector3> six = stackalloc Vector3[6];
+        for (var cz = 0; cz < countZ; cz++)
+        {
+            for (var cx = 0; cx < countX; cx++)
+            {
+                var i0 = (int)MathF.Round(cx * cells.CellSize / field.CellSize);
+                var i1 = cx == countX - 1 ? field.CellsX : Math.Min(field.CellsX, (int)MathF.Round((cx + 1) * cells.CellSize / field.CellSize));
+                var j0 = (int)MathF.Round(cz * cells.CellSize / field.CellSize);
+                var j1 = cz == countZ - 1 ? field.CellsZ : Math.Min(field.CellsZ, (int)MathF.Round((cz + 1) * cells.CellSize / field.CellSize));
+                var anchor = new Vector3(cells.Origin.X + (cx + 0.5f) * cells.CellSize, 0f, cells.Origin.Y + (cz + 0.5f) * cells.CellSize);
+                var near = cells.Near(anchor, WorldMaterial.Ground);
+                var far = cells.Far(anchor, WorldMaterial.Ground);
+                for (var j = j0; j < j1; j++)
+                {
+                    for (var i = i0; i < i1; i++)
+                    {
+                        field.CellTriangles(i, j, six);
+                        Shaded(near, ground, six[0], six[1], six[2]);
+                        Shaded(near, ground, six[3], six[4], six[5]);
+                    }
+                }
+                for (var j = j0; j < j1; j += 2)
+                {
+                    for (var i = i0; i < i1; i += 2)
+                    {
+                        var c00 = field.Corner(i, j);
+                        var c10 = field.Corner(Math.Min(i + 2, i1), j);
+                        var c01 = field.Corner(i, Math.Min(j + 2, j1));
+                        var c11 = field.Corner(Math.Min(i + 2, i1), Math.Min(j + 2, j1));
+                        // Sunk a little so the near ground of a neighbour always wins where they meet.
+                        var sink = new Vector3(0f, -0.15f, 0f);
+                        Shaded(far, ground, c00 + sink, c11 + sink, c10 + sink);
+                        Shaded(far, ground, c00 + sink, c01 + sink, c11 + sink);
+                    }
+                }
+            }
+        }
+    }
+
+    private static void Shaded(MeshBuilder builder, WorldGround ground, Vector3 a, Vector3 b, Vector3 c)
+    {
+        var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        builder.AddTriangle(a, b, c, ground.ColorAt((a + b + c) / 3f, normal));
+    }
+
+    /// <summary>The lowest ground under a footprint's corners, so a building on a slope never floats.</summary>
+    private static float FootHeight(WorldGround ground, Vector2 at, Vector3 size, float yaw)
+    {
+        var area = new AreaDefinition { Centre = at, Size = new Vector2(size.X, size.Z), Yaw = yaw };
+        var low = ground.Height(at.X, at.Y);
+        foreach (var corner in area.Corners())
+        {
+            low = MathF.Min(low, ground.Height(corner.X, corner.Y));
+        }
+        return low;
+    }
+
+    private static BuiltObject Gate(GateDefinition gate, RoadLayout layout, WorldGround ground)
+    {
+        var point = new Vector3(gate.At.X, 0f, gate.At.Y);
+        LaidRoad? nearest = null;
+        var best = float.MaxValue;
+        var along = 0f;
+        foreach (var road in layout.Roads)
+        {
+            var (_, distance, at) = road.Path.Closest(point);
+            if (distance < best)
+            {
+                best = distance;
+                nearest = road;
+                along = at;
+            }
+        }
+        var half = nearest?.HalfWidth ?? 4f;
+        var yaw = gate.Yaw ?? (nearest is null ? 0f : YawOf(nearest.Path.DirectionAt(along)));
+        var height = nearest is not null && nearest.Definition.Bridge ? nearest.HeightAt(along) : ground.Height(gate.At.X, gate.At.Y);
+        // A gate off the centre line still spans the whole road.
+        var piece = StructurePieces.Gate(gate.Kind, half + MathF.Min(best, half), gate.Name);
+        return new BuiltObject(gate.Name, new Vector3(gate.At.X, height, gate.At.Y), yaw, WorldMaterial.Glow, piece.Mesh, piece.Colliders);
+    }
+
+    private static BuiltObject Water(WaterDefinition water)
+    {
+        var builder = new MeshBuilder();
+        Props.WaterSurface(builder, Vector3.Zero, water.Area.Size + new Vector2(water.Overlap));
+        var volume = new ColliderShape
+        {
+            Kind = ColliderKind.Box,
+            Position = new Vector3(0f, -water.Depth * 0.5f, 0f),
+            Size = new Vector3(water.Area.Size.X, water.Depth, water.Area.Size.Y),
+            IsTrigger = true,
+        };
+        var centre = new Vector3(water.Area.Centre.X, water.Level, water.Area.Centre.Y);
+        return new BuiltObject(water.Name, centre, water.Area.Yaw, WorldMaterial.Water, builder.BuildOne(water.Name), [volume]);
+    }
+
+    /// <summary>The road network as a graph: junctions at their heights, each road's centre line at the road's height.</summary>
+    public static RoadGraph Graph(RoadLayout layout)
+    {
+        var graph = new RoadGraph();
+        for (var n = 0; n < layout.Nodes.Count; n++)
+        {
+            var (name, at) = layout.Nodes[n];
+            graph.AddNode(name, new Vector3(at.X, layout.NodeHeights[n], at.Y));
+        }
+        foreach (var road in layout.Roads)
+        {
+            var points = new Vector3[road.Path.Count];
+            for (var k = 0; k < points.Length; k++)
+            {
+                var p = road.Path.Points[k];
+                points[k] = new Vector3(p.X, road.Profile[k], p.Z);
+            }
+            graph.AddEdge(road.From, road.To, new Polyline(points), road.Definition.Width);
+        }
+        return graph;
+    }
+
+    private static float YawOf(Vector3 direction) => MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
+}

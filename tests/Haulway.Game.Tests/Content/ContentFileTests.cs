@@ -1,0 +1,84 @@
+using Haulway.Game.Content;
+
+namespace Haulway.Game.Tests.Content;
+
+public sealed class ContentFileTests
+{
+    /// <summary>A small world that loads, for the broken copies below to spoil one thing each.</summary>
+    private const string Good = """
+        {
+          "name": "tiny",
+          "bounds": { "min": [-100, -100], "max": [100, 100] },
+          "terrain": { "cellSize": 4, "shapes": [{ "kind": "noise", "height": 1 }] },
+          "nodes": [{ "name": "a", "at": [-50, 0] }, { "name": "b", "at": [50, 0] }],
+          "roads": [{ "from": "a", "to": "b", "width": 7, "points": [[0, 20]] }],
+          "props": [{ "kind": "cone", "at": [0, 30] }],
+          "gates": [{ "name": "Start", "kind": "start", "at": [-40, 0] }]
+        }
+        """;
+
+    [Fact]
+    public void EveryContentFileLoads()
+    {
+        var worlds = ContentFiles.AllWorldPaths();
+        Assert.Contains(worlds, p => p.EndsWith("provingground.world.json", StringComparison.Ordinal));
+        foreach (var path in worlds)
+        {
+            var world = ContentFiles.LoadWorldFile(path);
+            Assert.Equal(Path.GetFileName(path), world.Name + ContentFiles.WorldSuffix);
+        }
+        foreach (var path in ContentFiles.AllLevelPaths())
+        {
+            var table = ContentFiles.LoadLevelsFile(path);
+            Assert.NotEmpty(table.Levels);
+        }
+    }
+
+    [Fact]
+    public void AGoodWorldReadsIntoItsDefinition()
+    {
+        var world = ContentFiles.ParseWorld(Good, "tiny.world.json");
+        Assert.Equal(2, world.Nodes.Count);
+        Assert.Equal(7f, world.Roads[0].Width);
+        Assert.Equal(2, world.Roads[0].Lanes);
+        Assert.Equal(new System.Numerics.Vector2(0f, 20f), world.Roads[0].Points[0]);
+        Assert.Equal(64f, world.CellSize);
+    }
+
+    public static TheoryData<string, string, string> Broken => new()
+    {
+        { "bad JSON", Good.Replace("\"width\": 7,", "\"width\": 7", StringComparison.Ordinal), "tiny.world.json:6: $.roads: bad JSON:" },
+        { "a missing field", Good.Replace("\"width\": 7,", "", StringComparison.Ordinal), "tiny.world.json: $.roads[0]: missing field \"width\"" },
+        { "an unknown field", Good.Replace("\"width\": 7,", "\"widht\": 7,", StringComparison.Ordinal), "tiny.world.json: $.roads[0].widht: unknown field \"widht\"" },
+        { "a wrong type", Good.Replace("\"width\": 7,", "\"width\": \"wide\",", StringComparison.Ordinal), "tiny.world.json: $.roads[0].width: a value of the wrong type here" },
+        { "a point of three numbers", Good.Replace("[[0, 20]]", "[[0, 20, 1]]", StringComparison.Ordinal), "tiny.world.json: $.roads[0].points[0]: expected a point [x, z]" },
+        { "a road with one point", Good.Replace("\"to\": \"b\"", "\"to\": \"a\"", StringComparison.Ordinal).Replace("\"points\": [[0, 20]]", "\"points\": []", StringComparison.Ordinal), "tiny.world.json: $.roads[0].points: a road needs at least two points: its two ends are the same point" },
+        { "a road to nowhere", Good.Replace("\"to\": \"b\"", "\"to\": \"c\"", StringComparison.Ordinal), "tiny.world.json: $.roads[0].to: no node called \"c\"" },
+        { "a prop of an unknown kind", Good.Replace("\"kind\": \"cone\"", "\"kind\": \"cow\"", StringComparison.Ordinal), "tiny.world.json: $.props[0].kind: unknown prop kind \"cow\"" },
+        { "a point outside the world", Good.Replace("[0, 30]", "[0, 130]", StringComparison.Ordinal), "tiny.world.json: $.props[0].at: [0, 130] is outside the world ([-100, -100] to [100, 100])" },
+        { "a road point outside the world", Good.Replace("[[0, 20]]", "[[0, 20], [150, 0]]", StringComparison.Ordinal), "tiny.world.json: $.roads[0].points[1]: [150, 0] is outside the world" },
+        { "a zero width", Good.Replace("\"width\": 7,", "\"width\": 0,", StringComparison.Ordinal), "tiny.world.json: $.roads[0].width: must be greater than 0 (is 0)" },
+        { "two nodes of one name", Good.Replace("\"name\": \"b\"", "\"name\": \"a\"", StringComparison.Ordinal), "tiny.world.json: $.nodes[1].name: a second node called \"a\"" },
+        { "an unknown gate", Good.Replace("\"kind\": \"start\"", "\"kind\": \"middle\"", StringComparison.Ordinal), "tiny.world.json: $.gates[0].kind: unknown gate kind \"middle\"" },
+        { "an unknown generator", Good.Replace("\"props\":", "\"generators\": [{ \"kind\": \"moon\" }], \"props\":", StringComparison.Ordinal), "tiny.world.json: $.generators[0].kind: unknown generator kind \"moon\"" },
+        { "null", "null", "tiny.world.json: $: holds null instead of an object" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void ABrokenWorldFileGivesOneLineNamingTheFileThePlaceAndTheFault(string fault, string text, string expected)
+    {
+        var error = Assert.Throws<ContentException>(() => ContentFiles.ParseWorld(text, "tiny.world.json"));
+        Assert.True(error.Message.StartsWith(expected, StringComparison.Ordinal), $"{fault}: got \"{error.Message}\"");
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void ALevelOutsideItsWorldIsRefused()
+    {
+        var world = ContentFiles.ParseWorld(Good, "tiny.world.json");
+        const string levels = """{ "world": "tiny", "levels": [{ "number": 1, "start": [0, 0, 0], "finish": [0, 0, 300] }] }""";
+        var error = Assert.Throws<ContentException>(() => ContentFiles.ParseLevels(levels, "tiny.levels.json", world));
+        Assert.Equal("tiny.levels.json: $.levels[0].finish: [0, 300] is outside the world ([-100, -100] to [100, 100])", error.Message);
+    }
+}
