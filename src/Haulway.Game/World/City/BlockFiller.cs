@@ -58,22 +58,22 @@ public static class BlockFiller
         if (south + north > area.MaxZ - area.MinZ - 4f)
         {
             // A shallow block: one row of buildings through its whole depth.
-            Row(layout, use, rules, dice, closeness, area.MinX, area.MaxX, area.MinZ, area.MaxZ, true, buildings, boxes);
+            Row(layout, use, rules, dice, closeness, area.MinX, area.MaxX, area.MinZ, area.MaxZ, true, 1 | 4, buildings, boxes);
             return;
         }
-        Row(layout, use, rules, dice, closeness, area.MinX, area.MaxX, area.MinZ, area.MinZ + south, true, buildings, boxes);
-        Row(layout, use, rules, dice, closeness, area.MinX, area.MaxX, area.MaxZ - north, area.MaxZ, true, buildings, boxes);
+        Row(layout, use, rules, dice, closeness, area.MinX, area.MaxX, area.MinZ, area.MinZ + south, true, 1, buildings, boxes);
+        Row(layout, use, rules, dice, closeness, area.MinX, area.MaxX, area.MaxZ - north, area.MaxZ, true, 4, buildings, boxes);
         var z0 = area.MinZ + south + 1f;
         var z1 = area.MaxZ - north - 1f;
         if (z1 - z0 > rules.LotMin && west + east < area.MaxX - area.MinX - 4f)
         {
-            Row(layout, use, rules, dice, closeness, area.MinX, area.MinX + west, z0, z1, false, buildings, boxes);
-            Row(layout, use, rules, dice, closeness, area.MaxX - east, area.MaxX, z0, z1, false, buildings, boxes);
+            Row(layout, use, rules, dice, closeness, area.MinX, area.MinX + west, z0, z1, false, 8, buildings, boxes);
+            Row(layout, use, rules, dice, closeness, area.MaxX - east, area.MaxX, z0, z1, false, 2, buildings, boxes);
         }
     }
 
     /// <summary>Lots side by side along x (or along z when not <paramref name="alongX"/>) filling the rectangle.</summary>
-    private static void Row(CityLayout layout, BlockUse use, Rules rules, Dice dice, float closeness, float x0, float x1, float z0, float z1, bool alongX,
+    private static void Row(CityLayout layout, BlockUse use, Rules rules, Dice dice, float closeness, float x0, float x1, float z0, float z1, bool alongX, int faces,
         List<CityBuilding> buildings, List<StaticBox> boxes)
     {
         var start = alongX ? x0 : z0;
@@ -95,9 +95,20 @@ public static class BlockFiller
             var gap = rules.Gap * dice.Next();
             if (!empty)
             {
+                // The row's street side, and its end walls where they stand at a corner or beside an empty lot.
+                var open = faces;
+                if (alongX)
+                {
+                    open |= (position <= start + 0.01f || float.IsNaN(runStart) ? 8 : 0) | (lotEnd >= end - 1f ? 2 : 0);
+                }
+                else
+                {
+                    open |= float.IsNaN(runStart) ? 1 : 0;
+                    open |= lotEnd >= end - 1f ? 4 : 0;
+                }
                 var b = MakeBuilding(layout, use, rules, dice, closeness,
                     alongX ? position + gap * 0.5f : x0, alongX ? z0 : position + gap * 0.5f,
-                    alongX ? lotEnd - gap * 0.5f : x1, alongX ? z1 : lotEnd - gap * 0.5f);
+                    alongX ? lotEnd - gap * 0.5f : x1, alongX ? z1 : lotEnd - gap * 0.5f) with { StreetFaces = open };
                 buildings.Add(b);
                 if (float.IsNaN(runStart))
                 {

@@ -6,7 +6,8 @@ namespace Haulway.Game.World.City;
 /// <summary>
 /// Meshes a building with its windows in the vertex colours rather than as boxes: each wall is a
 /// stack of flat bands (shopfront, then a spandrel and a window ribbon a floor, then the parapet), so
-/// a five-storey block costs about 60 triangles and its far version, a plain coloured box, 10.
+/// only walls onto a street get them (the rest are one plain band): a five-storey block in a row
+/// costs about 30 triangles and its far version, a plain coloured box, 10.
 /// </summary>
 public static class BuildingMesher
 {
@@ -30,11 +31,18 @@ public static class BuildingMesher
         };
         var wall = b.Wall;
         var shop = b.Style is BuildingStyle.Office or BuildingStyle.Tower ? b.Glass.Lerp(Palette.Gold, 0.12f) : wall.Scale(0.82f);
+        var plain = wall.Lerp(b.Glass, 0.25f);
         for (var face = 0; face < 4; face++)
         {
             var (p0, p1) = FaceEnds(b, face);
             // The sun side and the shade side differ a little even before lighting: walls read as solid.
             var tint = 0.96f + 0.04f * (face % 2);
+            if ((b.StreetFaces & (1 << face)) == 0)
+            {
+                // A wall onto a neighbour or the courtyard is seen only in glimpses: one plain band.
+                Band(builder, p0, p1, b.Base, b.Top, plain.Scale(0.8f * tint), plain.Scale(tint));
+                continue;
+            }
             Band(builder, p0, p1, b.Base, b.Base + ground, shop.Scale(0.75f * tint), shop.Scale(tint));
             var y = b.Base + ground;
             for (var r = 0; r < ribbons; r++)

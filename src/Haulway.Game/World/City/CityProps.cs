@@ -10,10 +10,11 @@ public static class CityProps
     public static void Lamp(MeshBuilder builder, Vector3 ground, Vector2 towardRoad)
     {
         var pole = Palette.Steel.Scale(0.9f);
-        BuildingMesher.OpenBox(builder, ground + new Vector3(0f, 3.6f, 0f), new Vector3(0.18f, 7.4f, 0.18f), pole);
         var reach = new Vector3(towardRoad.X, 0f, towardRoad.Y);
+        // Four sides of pole, an arm and a lamp: 28 triangles.
+        Props.Frustum(builder, ground - Vector3.UnitY * 0.3f, 0.12f, 0.08f, 7.5f, 4, pole);
         var armEnd = ground + new Vector3(0f, 7.1f, 0f) + reach * 1.6f;
-        Props.Beam(builder, ground + new Vector3(0f, 7.1f, 0f), armEnd, 0.1f, 0.1f, pole);
+        BuildingMesher.OpenBox(builder, (ground + new Vector3(0f, 7.1f, 0f) + armEnd) * 0.5f, new Vector3(0.1f + MathF.Abs(reach.X) * 1.6f, 0.1f, 0.1f + MathF.Abs(reach.Z) * 1.6f), pole);
         BuildingMesher.OpenBox(builder, armEnd + new Vector3(0f, -0.1f, 0f), new Vector3(0.5f, 0.16f, 0.5f), Palette.Paint.Lerp(Palette.Gold, 0.3f));
     }
 

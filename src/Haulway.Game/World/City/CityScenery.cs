@@ -6,7 +6,7 @@ namespace Haulway.Game.World.City;
 /// <summary>Dresses the city's streets and blocks: lamps, street trees, parks, plazas, car parks, yards and the landmarks.</summary>
 public static class CityScenery
 {
-    private const float LampSpacing = 34f;
+    private const float LampSpacing = 40f;
 
     public static void Build(CellBatch batch, CityLayout layout, List<StaticBox> boxes)
     {
@@ -117,8 +117,13 @@ public static class CityScenery
         var keep = layout.OuterRadius + 4f;
         for (var along = keep; along < length - keep; along += LampSpacing)
         {
+            // Streets light one side, avenues both, staggered.
             foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
             {
+                if (!avenue && sign < 0f)
+                {
+                    continue;
+                }
                 var p = a + forward * (along + (sign > 0f ? 0f : LampSpacing * 0.5f)) + side * (sign * (corridor - 0.9f));
                 if (NearPlace(layout.Plan, p.X, p.Y) || Vector2.Distance(p, b) < keep)
                 {

@@ -29,7 +29,7 @@ public static class CityStreetMesher
                 var x = layout.Xs[i];
                 var a = new Vector2(x, layout.Zs[j] + Trim(layout, i, j, layout.HalfWidthZ(j)));
                 var b = new Vector2(x, layout.Zs[j + 1] - Trim(layout, i, j + 1, layout.HalfWidthZ(j + 1)));
-                Segment(batch, layout, ground, a, b, layout.AvenueX[i], layout.HalfWidthX(i), layout.HalfCorridorX(i));
+                Segment(batch, layout, ground, a, b, layout.AvenueX[i], layout.HalfWidthX(i));
             }
         }
         for (var j = 0; j < layout.Zs.Length; j++)
@@ -43,7 +43,7 @@ public static class CityStreetMesher
                 var z = layout.Zs[j];
                 var a = new Vector2(layout.Xs[i] + Trim(layout, i, j, layout.HalfWidthX(i)), z);
                 var b = new Vector2(layout.Xs[i + 1] - Trim(layout, i + 1, j, layout.HalfWidthX(i + 1)), z);
-                Segment(batch, layout, ground, a, b, layout.AvenueZ[j], layout.HalfWidthZ(j), layout.HalfCorridorZ(j));
+                Segment(batch, layout, ground, a, b, layout.AvenueZ[j], layout.HalfWidthZ(j));
             }
         }
         for (var i = 0; i < layout.Xs.Length; i++)
@@ -70,7 +70,7 @@ public static class CityStreetMesher
     private static float Trim(CityLayout layout, int i, int j, float crossingHalfWidth) =>
         layout.Roundabout[i, j] ? layout.OuterRadius - 1.5f : crossingHalfWidth;
 
-    private static void Segment(CellBatch batch, CityLayout layout, Func<float, float, float> ground, Vector2 a, Vector2 b, bool avenue, float half, float corridor)
+    private static void Segment(CellBatch batch, CityLayout layout, Func<float, float, float> ground, Vector2 a, Vector2 b, bool avenue, float half)
     {
         var length = Vector2.Distance(a, b);
         if (length < 0.5f)
@@ -92,10 +92,10 @@ public static class CityStreetMesher
                 var median = layout.Plan.MedianWidth * 0.5f;
                 Paint.Strip(builder, ground, s0, s1, -half, -median, AsphaltLift, asphalt);
                 Paint.Strip(builder, ground, s0, s1, median, half, AsphaltLift, asphalt);
-                Paint.Strip(builder, ground, s0, s1, -half + 0.3f, -half + 0.3f + LineWidth, PaintLift, Palette.Paint);
-                Paint.Strip(builder, ground, s0, s1, half - 0.3f - LineWidth, half - 0.3f, PaintLift, Palette.Paint);
-                Paint.Strip(builder, ground, s0, s1, -median - 0.3f - LineWidth, -median - 0.3f, PaintLift, Palette.Gold);
-                Paint.Strip(builder, ground, s0, s1, median + 0.3f, median + 0.3f + LineWidth, PaintLift, Palette.Gold);
+                Paint.Strip(builder, ground, s0, s1, -half + 0.3f, -half + 0.3f + LineWidth, PaintLift, Palette.Paint, 16f);
+                Paint.Strip(builder, ground, s0, s1, half - 0.3f - LineWidth, half - 0.3f, PaintLift, Palette.Paint, 16f);
+                Paint.Strip(builder, ground, s0, s1, -median - 0.3f - LineWidth, -median - 0.3f, PaintLift, Palette.Gold, 16f);
+                Paint.Strip(builder, ground, s0, s1, median + 0.3f, median + 0.3f + LineWidth, PaintLift, Palette.Gold, 16f);
                 var lane = (half + median) * 0.5f;
                 Paint.Dashes(builder, ground, s0, s1, -lane, LineWidth, PaintLift, Palette.Paint);
                 Paint.Dashes(builder, ground, s0, s1, lane, LineWidth, PaintLift, Palette.Paint);
@@ -103,14 +103,10 @@ public static class CityStreetMesher
             else
             {
                 Paint.Strip(builder, ground, s0, s1, -half, half, AsphaltLift, asphalt);
-                Paint.Strip(builder, ground, s0, s1, -half + 0.3f, -half + 0.3f + LineWidth, PaintLift, Palette.Paint);
-                Paint.Strip(builder, ground, s0, s1, half - 0.3f - LineWidth, half - 0.3f, PaintLift, Palette.Paint);
+                Paint.Strip(builder, ground, s0, s1, -half + 0.3f, -half + 0.3f + LineWidth, PaintLift, Palette.Paint, 16f);
+                Paint.Strip(builder, ground, s0, s1, half - 0.3f - LineWidth, half - 0.3f, PaintLift, Palette.Paint, 16f);
                 Paint.Dashes(builder, ground, s0, s1, 0f, LineWidth, PaintLift, Palette.Paint);
             }
-            // The kerb: a pale line where the pavement starts.
-            Paint.Strip(builder, ground, s0, s1, -half - 0.3f, -half, AsphaltLift, Palette.Concrete.Scale(1.1f), 16f);
-            Paint.Strip(builder, ground, s0, s1, half, half + 0.3f, AsphaltLift, Palette.Concrete.Scale(1.1f), 16f);
-            _ = corridor;
         }
         if (avenue)
         {
@@ -197,8 +193,7 @@ public static class CityStreetMesher
             for (var s = 1; s <= steps; s++)
             {
                 var t = MathF.PI * 0.5f * s / steps;
-                var next = centre - new Vector2(sx * (radius * MathF.Sin(t)), sz * (radius * MathF.Cos(t)));
-                next = centre + new Vector2(-sx * radius * MathF.Sin(t), -sz * radius * MathF.Cos(t));
+                var next = centre + new Vector2(-sx * radius * MathF.Sin(t), -sz * radius * MathF.Cos(t));
                 Paint.UpTriangle(builder, Paint.Drape(ground, apex, AsphaltLift), Paint.Drape(ground, previous, AsphaltLift), Paint.Drape(ground, next, AsphaltLift), asphalt);
                 previous = next;
             }
@@ -215,7 +210,6 @@ public static class CityStreetMesher
             var edge = d < 2 ? hx : hz;
             var armHalf = d < 2 ? hz : hx;
             var centre = new Vector2(cx, cz);
-            var across = new Vector2(along.Y, -along.X);
             if (zebra)
             {
                 var from = centre + along * (edge + 0.8f);
@@ -230,10 +224,7 @@ public static class CityStreetMesher
             var inbound = -along;
             var side = new Vector2(inbound.Y, -inbound.X);
             var lo = stop + side * 0.3f;
-            var hi = stop + side * (armHalf - 0.3f);
             Paint.Strip(builder, ground, lo - inbound * 0.25f, lo + inbound * 0.25f, 0f, armHalf - 0.6f, PaintLift, Palette.Paint, 64f);
-            _ = hi;
-            _ = across;
         }
     }
 

@@ -21,8 +21,12 @@ public static class CityWorldBuilder
         var clock = Stopwatch.StartNew();
         var plan = layout.Plan;
         var batch = new CellBatch(CellSize);
+        var stages = new List<(string, double)>();
+        void Stage(string name) => stages.Add((name, clock.Elapsed.TotalMilliseconds));
         GroundMesher.Build(batch, layout.Ground.Field, layout.Origin, plan.CellSize, layout.CellsX, layout.CellsZ, (c, n) => GroundColor(layout, c, n));
+        Stage("ground");
         CityStreetMesher.Build(batch, layout);
+        Stage("streets");
         var buildings = new List<CityBuilding>();
         var boxes = new List<StaticBox>();
         for (var i = 0; i + 1 < layout.Xs.Length; i++)
@@ -38,13 +42,16 @@ public static class CityWorldBuilder
             BuildingMesher.Near(batch.Near(anchor, CellLayer.Buildings), b);
             BuildingMesher.Far(batch.Far(anchor, CellLayer.Buildings), b);
         }
+        Stage("buildings");
         CityScenery.Build(batch, layout, boxes);
+        Stage("scenery");
         var places = new Dictionary<string, Vector3>();
         foreach (var place in plan.Places)
         {
             places[place.Name] = new Vector3(place.X, place.Y, place.Z);
         }
         var pieces = batch.Finish("City");
+        Stage("meshes");
         return new WorldGeometry
         {
             Name = name,
@@ -56,6 +63,7 @@ public static class CityWorldBuilder
             Places = places,
             BuildingCount = buildings.Count,
             BuildMilliseconds = clock.Elapsed.TotalMilliseconds,
+            Stages = stages,
         };
     }
 
@@ -66,9 +74,16 @@ public static class CityWorldBuilder
         var z = centre.Z;
         var variation = Props.Hash01((int)MathF.Floor(x * 0.37f) * 73856093 ^ (int)MathF.Floor(z * 0.37f) * 19349663);
         var b = layout.Plan.Bounds;
+        var coarse = layout.Plan.CellSize * layout.Plan.CoarseCells;
+        var cellX = MathF.Floor((x - layout.Origin.X) / coarse);
+        var cellZ = MathF.Floor((z - layout.Origin.Y) / coarse);
         if (x < layout.Xs[0] - 30f || x > layout.Xs[^1] + 30f || z < layout.Zs[0] - 30f || z > layout.Zs[^1] + 30f)
         {
-            var meadow = Palette.GrassDark.Lerp(Palette.Meadow, 0.5f + 0.5f * MathF.Sin(x * 0.013f) * MathF.Cos(z * 0.017f));
+            // Shaded by coarse cell, so the hills round the city draw in coarse triangles.
+            variation = Props.Hash01((int)cellX * 73856093 ^ (int)cellZ * 19349663);
+            var mx = layout.Origin.X + (cellX + 0.5f) * coarse;
+            var mz = layout.Origin.Y + (cellZ + 0.5f) * coarse;
+            var meadow = Palette.GrassDark.Lerp(Palette.Meadow, 0.5f + 0.5f * MathF.Sin(mx * 0.013f) * MathF.Cos(mz * 0.017f));
             return normal.Y < 0.85f ? Palette.Rock.Lerp(meadow, variation * 0.5f) : meadow.Scale(0.92f + variation * 0.1f);
         }
         _ = b;
@@ -81,6 +96,8 @@ public static class CityWorldBuilder
         {
             return Palette.Grass;
         }
+        // Inside a block the shade varies by coarse cell, so whole coarse cells draw as two triangles.
+        variation = Props.Hash01((int)cellX * 73856093 ^ (int)cellZ * 19349663);
         var area = layout.BlockArea(i, j);
         var cx = (area.MinX + area.MaxX) * 0.5f;
         var cz = (area.MinZ + area.MaxZ) * 0.5f;

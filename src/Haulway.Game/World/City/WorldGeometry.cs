@@ -33,6 +33,9 @@ public sealed class WorldGeometry
     /// <summary>How long the build took, milliseconds.</summary>
     public double BuildMilliseconds { get; init; }
 
+    /// <summary>Milliseconds from the start of the build to the end of each stage.</summary>
+    public IReadOnlyList<(string Stage, double Milliseconds)> Stages { get; init; } = [];
+
     public int TriangleCount
     {
         get
