@@ -38,13 +38,13 @@ public static class BlockFiller
                 rules = new Rules(20f, 36f, 18f, 30f, 8, 12 + (int)(26f * closeness), 0.6f, 0.04f);
                 break;
             case BlockUse.Commercial:
-                rules = new Rules(14f, 28f, 14f, 22f, 4, 10, 0.4f, 0.06f);
+                rules = new Rules(14f, 28f, 18f, 30f, 4, 10, 0.4f, 0.06f);
                 break;
             case BlockUse.OldTown:
-                rules = new Rules(7f, 12f, 9f, 14f, 2, 4, 0f, 0.03f);
+                rules = new Rules(7f, 12f, 12f, 18f, 2, 4, 0f, 0.03f);
                 break;
             case BlockUse.Residential:
-                rules = new Rules(11f, 22f, 10f, 16f, 2, 6, 1.5f, 0.18f);
+                rules = new Rules(11f, 22f, 14f, 24f, 2, 6, 1.5f, 0.14f);
                 break;
             default:
                 return;

@@ -110,9 +110,9 @@ public static class CityWorldBuilder
             BlockUse.Parking => CityColors.Lot,
             BlockUse.Industrial => CityColors.Yard.Lerp(Palette.Dirt, variation * 0.35f),
             BlockUse.Stadium => Palette.GrassDark.Lerp(Palette.Grass, ((int)MathF.Floor((x - cx) / 8f) & 1) * 0.6f),
-            BlockUse.Residential => Palette.Grass.Lerp(Palette.GrassDark, variation * 0.5f),
+            BlockUse.Residential => Palette.GrassDark.Lerp(Palette.Dirt, 0.25f + variation * 0.2f),
             BlockUse.OldTown => Palette.Concrete.Lerp(Palette.Dirt, 0.25f + variation * 0.1f),
-            _ => CityColors.Plaza.Scale(0.9f + variation * 0.06f),
+            _ => CityColors.Yard.Lerp(CityColors.Plaza, 0.4f + variation * 0.2f),
         };
     }
 }

@@ -16,7 +16,7 @@ namespace Haulway.Game.World.City;
 /// </summary>
 public static class DevelopmentDrive
 {
-    private const string KeysHint = "W/S drive and brake  ·  A/D steer  ·  Space handbrake  ·  C camera  ·  V switch vehicle";
+    private const string KeysHint = "W/S drive and brake  ·  A/D steer  ·  Space handbrake  ·  C camera  ·  V switch vehicle  ·  M map view";
 
     public static void Place(Scene scene, WorldMaterials materials, Polyline route, Func<float, float, float> ground, bool withTrailer, bool autopilot, float cruiseSpeed, DriveView view)
     {
@@ -58,6 +58,9 @@ public static class DevelopmentDrive
         camera.FarClip = view.FarClip;
         var chase = cameraObject.AddComponent<ChaseCamera>();
         chase.Target = lead.Transform;
+        var overhead = cameraObject.AddComponent<OverheadView>();
+        overhead.Chase = chase;
+        overhead.Camera = camera;
 
         var controller = lead.GetComponent<VehicleController>()!;
         if (autopilot)
