@@ -24,7 +24,9 @@ public static class CityScene
     {
         var city = setup.WorldFile is null ? CityWorlds.World : CityWorld.Build(CityWorlds.LoadPlan(setup.WorldFile));
         var materials = new WorldMaterials();
-        WorldSpawner.Spawn(scene, city.Geometry, materials);
+        var geometry = city.Geometry;
+        scene.Runtime.Log.Log($"city: {geometry.BuildingCount} buildings, {geometry.TriangleCount} triangles in {geometry.Pieces.Count} pieces, built in {city.LayoutMilliseconds + geometry.BuildMilliseconds:0} ms (layout {city.LayoutMilliseconds:0})");
+        WorldSpawner.Spawn(scene, geometry, materials);
         var route = Route(city.Layout, setup.Route);
         var sun = scene.CreateObject("Sun");
         sun.Transform.LocalRotation = ChaseCamera.LookRotation(new Vector3(0.55f, -0.72f, 0.42f));

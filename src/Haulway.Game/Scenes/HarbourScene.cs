@@ -23,7 +23,9 @@ public static class HarbourScene
     {
         var harbour = setup.WorldFile is null ? HarbourWorlds.World : HarbourWorldBuilder.Build(HarbourWorlds.LoadPlan(setup.WorldFile));
         var materials = new WorldMaterials();
-        WorldSpawner.Spawn(scene, harbour.Geometry, materials);
+        var geometry = harbour.Geometry;
+        scene.Runtime.Log.Log($"harbour: {geometry.TriangleCount} triangles in {geometry.Pieces.Count} pieces, built in {geometry.BuildMilliseconds:0} ms");
+        WorldSpawner.Spawn(scene, geometry, materials);
         Water(scene, harbour, materials);
         var sun = scene.CreateObject("Sun");
         sun.Transform.LocalRotation = ChaseCamera.LookRotation(new Vector3(0.55f, -0.72f, 0.42f));

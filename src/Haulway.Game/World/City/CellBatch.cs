@@ -41,8 +41,13 @@ public sealed class CellBatch
     public List<StaticPiece> Finish(string prefix)
     {
         var pieces = new List<StaticPiece>(cells.Count);
-        foreach (var ((x, z, layer, surface), (near, far)) in cells)
+        var keys = new List<(int X, int Z, CellLayer Layer, SurfaceKind Surface)>(cells.Keys);
+        foreach (var key in keys)
         {
+            var (x, z, layer, surface) = key;
+            var (near, far) = cells[key];
+            // Each cell's gathering lists go as soon as its meshes exist, so a big world never holds both whole.
+            cells.Remove(key);
             if (near.VertexCount == 0)
             {
                 continue;
@@ -56,8 +61,9 @@ public sealed class CellBatch
                 var farMesh = farMeshes is not null && farMeshes.Count == nearMeshes.Count ? farMeshes[i] : i == 0 ? farMeshes?[0] : null;
                 pieces.Add(new StaticPiece(nearMeshes[i].Name, nearMeshes[i], farMesh, surface));
             }
+            near.Clear();
+            far.Clear();
         }
-        cells.Clear();
         return pieces;
     }
 

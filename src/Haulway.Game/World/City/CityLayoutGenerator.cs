@@ -84,15 +84,14 @@ public static class CityLayoutGenerator
     {
         foreach (var place in plan.Places)
         {
-            if (Nearest(xs, place.X) is var (xi, dx) && dx < plan.AvenueWidth * 0.5f)
+            if (Nearest(xs, place.X).Distance < plan.AvenueWidth * 0.5f)
             {
                 MoveAway(zs, place.Z, plan.CellSize);
             }
-            else if (Nearest(zs, place.Z) is var (_, dz) && dz < plan.AvenueWidth * 0.5f)
+            else if (Nearest(zs, place.Z).Distance < plan.AvenueWidth * 0.5f)
             {
                 MoveAway(xs, place.X, plan.CellSize);
             }
-            _ = xi;
         }
     }
 

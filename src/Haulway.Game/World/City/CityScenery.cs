@@ -25,7 +25,7 @@ public static class CityScenery
                 switch (layout.Blocks[i, j])
                 {
                     case BlockUse.Park:
-                        Park(batch, layout, ground, area, dice, boxes);
+                        Park(batch, layout, ground, area, dice);
                         break;
                     case BlockUse.Plaza:
                         Plaza(batch, ground, area, dice);
@@ -34,7 +34,7 @@ public static class CityScenery
                         Parking(batch, ground, area, dice, boxes);
                         break;
                     case BlockUse.Industrial:
-                        Yard(batch, layout, ground, area, dice, boxes);
+                        Yard(batch, ground, area, dice, boxes);
                         break;
                     case BlockUse.Stadium:
                         var anchor = new Vector3((area.MinX + area.MaxX) * 0.5f, 0f, (area.MinZ + area.MaxZ) * 0.5f);
@@ -178,7 +178,7 @@ public static class CityScenery
         }
     }
 
-    private static void Park(CellBatch batch, CityLayout layout, Func<float, float, float> ground, PlanArea area, Dice dice, List<StaticBox> boxes)
+    private static void Park(CellBatch batch, CityLayout layout, Func<float, float, float> ground, PlanArea area, Dice dice)
     {
         var centre = new Vector2((area.MinX + area.MaxX) * 0.5f, (area.MinZ + area.MaxZ) * 0.5f);
         var pond = dice.Next() < 0.4f;
@@ -205,7 +205,6 @@ public static class CityScenery
             }
             Tree(batch, ground, p, (int)(p.X * 13f + p.Y * 7f), round: dice.Next() < 0.6f);
         }
-        _ = boxes;
     }
 
     private static void Plaza(CellBatch batch, Func<float, float, float> ground, PlanArea area, Dice dice)
@@ -249,7 +248,7 @@ public static class CityScenery
 
     private static readonly Color32[] CarColors = [Palette.KerbRed, Palette.CityBlue, Palette.Paint, Palette.Black, Palette.Gold, Palette.CargoGreen, Palette.Steel];
 
-    private static void Yard(CellBatch batch, CityLayout layout, Func<float, float, float> ground, PlanArea area, Dice dice, List<StaticBox> boxes)
+    private static void Yard(CellBatch batch, Func<float, float, float> ground, PlanArea area, Dice dice, List<StaticBox> boxes)
     {
         var corner = new Vector2(area.MaxX - 10f, area.MinZ + 10f);
         var tanks = dice.Int(0, 3);
@@ -273,7 +272,6 @@ public static class CityScenery
             CityProps.Chimney(batch.Near(foot, CellLayer.Buildings), batch.Near(foot, CellLayer.Buildings, SurfaceKind.Glow), foot, height);
             boxes.Add(new StaticBox(foot + new Vector3(0f, 10f, 0f), new Vector3(4f, 20f, 4f)));
         }
-        _ = layout;
     }
 
     private static void Courtyard(CellBatch batch, Func<float, float, float> ground, PlanArea area, Dice dice)

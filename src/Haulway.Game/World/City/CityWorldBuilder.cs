@@ -73,7 +73,6 @@ public static class CityWorldBuilder
         var x = centre.X;
         var z = centre.Z;
         var variation = Props.Hash01((int)MathF.Floor(x * 0.37f) * 73856093 ^ (int)MathF.Floor(z * 0.37f) * 19349663);
-        var b = layout.Plan.Bounds;
         var coarse = layout.Plan.CellSize * layout.Plan.CoarseCells;
         var cellX = MathF.Floor((x - layout.Origin.X) / coarse);
         var cellZ = MathF.Floor((z - layout.Origin.Y) / coarse);
@@ -86,7 +85,6 @@ public static class CityWorldBuilder
             var meadow = Palette.GrassDark.Lerp(Palette.Meadow, 0.5f + 0.5f * MathF.Sin(mx * 0.013f) * MathF.Cos(mz * 0.017f));
             return normal.Y < 0.85f ? Palette.Rock.Lerp(meadow, variation * 0.5f) : meadow.Scale(0.92f + variation * 0.1f);
         }
-        _ = b;
         if (layout.InCorridor(x, z))
         {
             return CityColors.Pavement.Scale(0.95f + variation * 0.06f);

@@ -54,7 +54,7 @@ public static class HarbourWorldBuilder
             BuildingMesher.Far(batch.Far(anchor, CellLayer.Buildings), b);
         }
         CityScenery.Build(batch, layout, boxes);
-        Quay(batch, plan, layout, ground);
+        Quay(batch, plan, layout);
         foreach (var pier in plan.Piers)
         {
             Pier(batch, plan, layout, pier, boxes);
@@ -232,7 +232,7 @@ public static class HarbourWorldBuilder
     }
 
     /// <summary>The quay's wall down to the sea floor, a yellow edge line and bollards.</summary>
-    private static void Quay(CellBatch batch, HarbourPlan plan, CityLayout layout, Func<float, float, float> ground)
+    private static void Quay(CellBatch batch, HarbourPlan plan, CityLayout layout)
     {
         var minX = layout.Origin.X;
         var maxX = layout.Origin.X + layout.CellsX * plan.Grid.CellSize;
@@ -250,7 +250,6 @@ public static class HarbourWorldBuilder
                 builder.AddCylinder(new Vector3(b, land, z + 2f), new Vector3(b, land + 0.8f, z + 2f), 0.25f, 6, Palette.Black, Palette.Black, startCap: false, endCap: true);
             }
         }
-        _ = ground;
     }
 
     private static void Pier(CellBatch batch, HarbourPlan plan, CityLayout layout, PlanArea pier, List<StaticBox> boxes)
