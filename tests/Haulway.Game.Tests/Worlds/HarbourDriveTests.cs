@@ -7,12 +7,12 @@ namespace Haulway.Game.Tests.Worlds;
 public sealed class HarbourDriveTests
 {
     [Fact]
-    public void AutopilotDrivesTheTruckRoundTheHarbourWithoutLeavingTheRoad()
+    public void AutopilotDrivesRoundTheHarbourWithoutLeavingTheRoad()
     {
         var harbour = HarbourWorlds.World;
         var route = CityRoutes.Through(harbour.Layout, HarbourWorlds.LongDriveWaypoints);
-        Assert.True(route.Length >= 1400f, $"the drive is only {route.Length:0} m");
-        using var drive = new WorldDrive(scene => HarbourScene.Build(scene, new CitySetup { Autopilot = true, WithTrailer = false }), harbour.Layout.RoadDistance);
+        Assert.True(route.Length >= 1500f, $"the drive is only {route.Length:0} m");
+        using var drive = new WorldDrive(scene => HarbourScene.Build(scene, new CitySetup { Autopilot = true }), harbour.Layout.RoadDistance);
         Assert.NotNull(drive.Host.Find(HarbourScene.WaterName));
         drive.Run(route.Length / 4.0 + 90.0);
         Assert.True(drive.Autopilot.Finished, $"still {drive.Autopilot.DistanceRemaining:0} m from the end, at {drive.Lead.Transform.Position}");

@@ -63,9 +63,9 @@ public static class HarbourWorlds
         throw new ContentException(file, "$.generators", "no \"harbour\" generator");
     }
 
-    /// <summary>Waypoints of the long drive: along the quay road, up the east side, across the top, down the avenue through the roundabout.</summary>
+    /// <summary>Waypoints of the long drive: east along the quay road under the cranes, north, west along the top road, down past the sheds and west past the yards.</summary>
     public static readonly System.Numerics.Vector2[] LongDriveWaypoints =
     [
-        new(-400f, -72f), new(320f, -72f), new(320f, 64f), new(-380f, 64f),
+        new(-248f, -72f), new(320f, -72f), new(320f, 208f), new(-96f, 208f), new(-96f, 64f), new(-400f, 64f),
     ];
 }
