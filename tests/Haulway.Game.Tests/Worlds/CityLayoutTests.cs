@@ -43,4 +43,48 @@ public sealed class CityLayoutTests
         Assert.InRange(ground.Height(-3855.5f, -270f), 62.2f, 63f);
         Assert.InRange(ground.Height(-3315.36f, -885.67f), 61.4f, 62.1f);
     }
+
+    [Fact]
+    public void EveryBuildingStandsInsideACollider()
+    {
+        var layout = CityWorlds.World.Layout;
+        for (var i = 0; i + 1 < layout.Xs.Length; i += 3)
+        {
+            for (var j = 0; j + 1 < layout.Zs.Length; j += 2)
+            {
+                var buildings = new List<CityBuilding>();
+                var boxes = new List<StaticBox>();
+                BlockFiller.Fill(layout, i, j, buildings, boxes);
+                foreach (var b in buildings)
+                {
+                    var covered = boxes.Exists(box =>
+                        MathF.Abs(b.CentreX - box.Centre.X) <= box.Size.X * 0.5f && MathF.Abs(b.CentreZ - box.Centre.Z) <= box.Size.Z * 0.5f &&
+                        b.MinX >= box.Centre.X - box.Size.X * 0.5f - 0.01f && b.MaxX <= box.Centre.X + box.Size.X * 0.5f + 0.01f &&
+                        b.MinZ >= box.Centre.Z - box.Size.Z * 0.5f - 0.01f && b.MaxZ <= box.Centre.Z + box.Size.Z * 0.5f + 0.01f);
+                    Assert.True(covered, $"a {b.Style} in block ({i}, {j}) at ({b.CentreX:0}, {b.CentreZ:0}) has no collider round it");
+                }
+            }
+        }
+    }
+
+    [Fact]
+    public void StreetsNeverRunUnderBuildings()
+    {
+        var layout = CityWorlds.World.Layout;
+        for (var i = 0; i + 1 < layout.Xs.Length; i += 2)
+        {
+            for (var j = 0; j + 1 < layout.Zs.Length; j++)
+            {
+                var buildings = new List<CityBuilding>();
+                BlockFiller.Fill(layout, i, j, buildings, []);
+                foreach (var b in buildings)
+                {
+                    foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(b.MinX, b.MinZ), (b.MaxX, b.MinZ), (b.MinX, b.MaxZ), (b.MaxX, b.MaxZ)])
+                    {
+                        Assert.True(layout.RoadDistance(x, z) > 0f, $"a corner of a building at ({x:0}, {z:0}) stands on the road");
+                    }
+                }
+            }
+        }
+    }
 }

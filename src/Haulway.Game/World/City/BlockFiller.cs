@@ -91,7 +91,7 @@ public static class BlockFiller
                 width = end - position;
             }
             var lotEnd = position + width;
-            var empty = dice.Next() < rules.EmptyLot;
+            var empty = dice.Next() < rules.EmptyLot || OnRing(layout, alongX ? position : x0, alongX ? z0 : position, alongX ? lotEnd : x1, alongX ? z1 : lotEnd);
             var gap = rules.Gap * dice.Next();
             if (!empty)
             {
@@ -127,6 +127,31 @@ public static class BlockFiller
             }
             position = lotEnd;
         }
+    }
+
+    /// <summary>True when the footprint reaches onto a roundabout's ring, which bulges into the corners of its blocks.</summary>
+    private static bool OnRing(CityLayout layout, float minX, float minZ, float maxX, float maxZ)
+    {
+        var i = CityLayout.LineBelow(layout.Xs, (minX + maxX) * 0.5f);
+        var j = CityLayout.LineBelow(layout.Zs, (minZ + maxZ) * 0.5f);
+        var clear = layout.OuterRadius + 2f;
+        for (var a = Math.Max(0, i); a <= Math.Min(layout.Xs.Length - 1, i + 1); a++)
+        {
+            for (var b = Math.Max(0, j); b <= Math.Min(layout.Zs.Length - 1, j + 1); b++)
+            {
+                if (!layout.Roundabout[a, b])
+                {
+                    continue;
+                }
+                var dx = MathF.Max(0f, MathF.Max(minX - layout.Xs[a], layout.Xs[a] - maxX));
+                var dz = MathF.Max(0f, MathF.Max(minZ - layout.Zs[b], layout.Zs[b] - maxZ));
+                if (dx * dx + dz * dz < clear * clear)
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
     }
 
     private static StaticBox RunBox(float from, float to, bool alongX, float x0, float x1, float z0, float z1, float bottom, float top)
