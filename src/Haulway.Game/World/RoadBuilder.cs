@@ -10,6 +10,9 @@ public static class RoadBuilder
     private const float KerbWidth = 0.7f;
     private const float KerbHeight = 0.07f;
 
+    /// <summary>How far a town pavement stands above the road's edge.</summary>
+    public const float SidewalkHeight = 0.15f;
+
     /// <summary>
     /// Adds the road along <paramref name="path"/> to <paramref name="builder"/>, skipping
     /// <paramref name="trimStart"/> and <paramref name="trimEnd"/> metres at the ends (where it meets another road).
@@ -40,8 +43,8 @@ public static class RoadBuilder
 
     private static void AddSegment(MeshBuilder builder, Section a, Section b, RoadStyle style, float half, float crown)
     {
-        var asphalt = Palette.Asphalt;
-        var worn = Palette.Asphalt.Scale(1.08f);
+        var asphalt = style.Surface;
+        var worn = style.Surface.Scale(1.08f);
         // Surface in two halves meeting at the crown.
         Quad(builder, a, b, -half, 0f, style.Lift, style.Lift + crown, asphalt, worn);
         Quad(builder, a, b, 0f, half, style.Lift + crown, style.Lift, worn, asphalt);
@@ -49,7 +52,22 @@ public static class RoadBuilder
         var paintLift = style.Lift + MarkingLift;
         if (style.CentreLine && (int)(a.Along / 4f) % 2 == 0)
         {
-            Quad(builder, a, b, -0.09f, 0.09f, paintLift + crown, paintLift + crown, Palette.Paint, Palette.Paint);
+            // A dashed line between every pair of lanes; the crown is at the middle.
+            for (var lane = 1; lane < style.Lanes; lane++)
+            {
+                var offset = -half + style.Width * lane / style.Lanes;
+                var lift = paintLift + crown * (1f - MathF.Abs(offset) / half);
+                Quad(builder, a, b, offset - 0.09f, offset + 0.09f, lift, lift, Palette.Paint, Palette.Paint);
+            }
+        }
+        if (style.Sidewalk > 0f)
+        {
+            foreach (var side in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                var inner = side * half;
+                var outer = side * (half + style.Sidewalk);
+                Kerb(builder, a, b, MathF.Min(inner, outer), MathF.Max(inner, outer), style.Lift + SidewalkHeight - KerbHeight, Palette.Concrete.Scale(0.95f));
+            }
         }
         if (style.EdgeLines)
         {

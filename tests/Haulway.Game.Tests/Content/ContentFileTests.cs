@@ -81,4 +81,38 @@ public sealed class ContentFileTests
         var error = Assert.Throws<ContentException>(() => ContentFiles.ParseLevels(levels, "tiny.levels.json", world));
         Assert.Equal("tiny.levels.json: $.levels[0].finish: [0, 300] is outside the world ([-100, -100] to [100, 100])", error.Message);
     }
+
+    /// <summary>A generator as a city or harbour would have: a row of props from a compact entry.</summary>
+    private sealed class RowOfCones : IWorldGenerator
+    {
+        public string Kind => "cone-row";
+
+        public WorldDefinition Expand(WorldDefinition world, GeneratorDefinition generator, string file, string path)
+        {
+            if (!generator.Settings.TryGetValue("count", out var count) || count.ValueKind != System.Text.Json.JsonValueKind.Number)
+            {
+                throw new ContentException(file, path + ".settings.count", "a row needs a count");
+            }
+            var area = generator.Area!;
+            var props = new List<PropDefinition>(world.Props);
+            for (var i = 0; i < count.GetInt32(); i++)
+            {
+                props.Add(new PropDefinition { Kind = "cone", At = area.Centre + new System.Numerics.Vector2(i * 10f, 0f) });
+            }
+            return world with { Props = props };
+        }
+    }
+
+    [Fact]
+    public void GeneratorsExpandCompactEntriesAndWhatTheyMakeIsCheckedToo()
+    {
+        var generators = new WorldGenerators([new RowOfCones()]);
+        string With(string settings) => Good.Replace("\"props\":", "\"generators\": [{ \"kind\": \"cone-row\", \"area\": { \"centre\": [0, -50], \"size\": [10, 10] }, \"settings\": " + settings + " }], \"props\":", StringComparison.Ordinal);
+        var world = ContentFiles.ParseWorld(With("{ \"count\": 4 }"), "tiny.world.json", generators);
+        Assert.Equal(5, world.Props.Count);
+        var missing = Assert.Throws<ContentException>(() => ContentFiles.ParseWorld(With("{ }"), "tiny.world.json", generators));
+        Assert.Equal("tiny.world.json: $.generators[0].settings.count: a row needs a count", missing.Message);
+        var tooMany = Assert.Throws<ContentException>(() => ContentFiles.ParseWorld(With("{ \"count\": 12 }"), "tiny.world.json", generators));
+        Assert.Equal("tiny.world.json (as generated): $.props[12].at: [110, -50] is outside the world ([-100, -100] to [100, 100])", tooMany.Message);
+    }
 }

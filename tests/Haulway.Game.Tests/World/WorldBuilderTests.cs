@@ -119,7 +119,6 @@ public sealed class WorldBuilderTests
         {
             solid = solid.Encapsulate(collider.WorldBounds);
         }
-        var mesh = piece.Mesh.Bounds;
         Assert.NotNull(piece.Far);
         Assert.True(piece.Far!.TriangleCount < piece.Mesh.TriangleCount, $"the far {kind} has {piece.Far.TriangleCount} triangles, the near one {piece.Mesh.TriangleCount}");
         if (kind == "silo")
@@ -134,7 +133,17 @@ public sealed class WorldBuilderTests
             Assert.Equal(-size.Z * 0.5f, solid.Min.Z, 2);
             Assert.Equal(size.Y, solid.Max.Y, 2);
         }
-        Assert.True(mesh.Min.X >= solid.Min.X - 0.5f && mesh.Max.X <= solid.Max.X + 0.5f, $"the {kind} draws far past its walls");
+        // Nothing drawn at a truck's height stands outside the collider (eaves may overhang by a hand).
+        var low = Bounds.Empty;
+        foreach (var p in piece.Mesh.Positions)
+        {
+            if (p.Y < 4.5f)
+            {
+                low = low.Encapsulate(p);
+            }
+        }
+        Assert.True(low.Min.X >= solid.Min.X - 0.5f && low.Max.X <= solid.Max.X + 0.5f && low.Min.Z >= solid.Min.Z - 0.5f && low.Max.Z <= solid.Max.Z + 0.5f,
+            $"the {kind} draws {low.Min}–{low.Max} at a truck's height, past its walls {solid.Min}–{solid.Max}");
         // Windows are colour in the walls, not boxes: a house is a few hundred triangles at most.
         Assert.True(piece.Mesh.TriangleCount < 400, $"a {kind} has {piece.Mesh.TriangleCount} triangles");
     }
@@ -213,7 +222,7 @@ public sealed class WorldBuilderTests
         Assert.Equal(400, crowded.Colliders.Count);
         Assert.NotEmpty(crowded.Meshes[0].Far!.Positions);
         Assert.All(crowded.Meshes.Skip(1), m => Assert.Empty(m.Far!.Positions));
-        Assert.All(world.Cells, c => Assert.NotNull(c.Ground));
+        Assert.NotNull(world.GroundCollider);
         Assert.All(world.Cells, c => Assert.True(c.Meshes[0].Far!.VertexCount < c.Meshes[0].Mesh.VertexCount));
 
         var catalog = new SceneCatalog().Add(new SceneDefinition(0, "small", scene => WorldBuild.Instantiate(scene, world, new WorldMaterials())));
@@ -223,6 +232,52 @@ public sealed class WorldBuilderTests
         host.FindRequired("World").GetComponentsInChildren(renderers);
         Assert.Equal(world.Cells.Sum(c => c.Meshes.Count), renderers.Count);
         Assert.All(renderers, r => Assert.True(r.IsStatic && r.FarMesh is not null));
+    }
+
+    [Fact]
+    public void ABridgeLeavesTheValleyBelowItAndCarriesTrucksOnASolidDeck()
+    {
+        var definition = Small(w => w with
+        {
+            Terrain = w.Terrain with
+            {
+                Shapes = [new TerrainShapeDefinition { Kind = "valley", Points = [new Vector2(128f, 0f), new Vector2(128f, 128f)], Width = 20f, Depth = 5f, Falloff = 8f }],
+            },
+            Nodes = [new RoadNodeDefinition { Name = "w", At = new Vector2(100f, 64f), Y = 10.2f }, new RoadNodeDefinition { Name = "e", At = new Vector2(156f, 64f), Y = 10.2f },
+                new RoadNodeDefinition { Name = "far", At = new Vector2(250f, 64f) }],
+            Roads = [new RoadDefinition { From = "w", To = "e", Width = 7.5f, Bridge = true }, new RoadDefinition { From = "e", To = "far", Width = 7.5f }],
+        });
+        var world = WorldBuild.Prepare(definition);
+        Assert.True(world.Height(128f, 64f) < 6f, $"the river bed was filled in to {world.Height(128f, 64f):0.0}");
+        var decks = world.Cells.SelectMany(c => c.Colliders).Where(c => c.Kind == ColliderKind.Mesh).ToList();
+        Assert.Single(decks);
+        Assert.All(decks[0].Vertices, v => Assert.InRange(v.Y, 10.2f, 10.3f));
+        // A wheel's ray from above the middle of the deck lands on it, not in the river.
+        var catalog = new SceneCatalog().Add(new SceneDefinition(0, "small", scene => WorldBuild.Instantiate(scene, world, new WorldMaterials())));
+        using var host = new HeadlessHost(new HeadlessHostOptions { Catalog = catalog });
+        host.LoadScene("small");
+        host.RunFrames(2);
+        // Off the triangles' shared edges: a ray straight down an edge can slip between two triangles.
+        Assert.True(PhysicsWorld.For(host.Runtime).Raycast(new Vector3(128.3f, 14f, 64.6f), -Vector3.UnitY, 10f, out var hit));
+        Assert.InRange(hit.Point.Y, 10.2f, 10.3f);
+    }
+
+    [Fact]
+    public void ATownStreetsPavementsStandAboveItAndAreSolid()
+    {
+        var definition = Small(w => w with
+        {
+            Terrain = new TerrainDefinition { BaseHeight = 3f },
+            Nodes = [new RoadNodeDefinition { Name = "a", At = new Vector2(10f, 64f) }, new RoadNodeDefinition { Name = "b", At = new Vector2(246f, 64f) }],
+            Roads = [new RoadDefinition { From = "a", To = "b", Width = 8f, Sidewalk = 2.5f }],
+        });
+        var world = WorldBuild.Prepare(definition);
+        var pavements = world.Cells.SelectMany(c => c.Colliders).Where(c => c.Kind == ColliderKind.Mesh).ToList();
+        Assert.NotEmpty(pavements);
+        var top = pavements.SelectMany(p => p.Vertices).ToList();
+        Assert.All(top, v => Assert.InRange(v.Y, 3.15f, 3.25f));
+        Assert.Contains(top, v => MathF.Abs(v.Z - (64f + 6.5f)) < 0.01f);
+        Assert.DoesNotContain(top, v => MathF.Abs(v.Z - 64f) < 3.9f);
     }
 
     private static PropDefinition Prop(string kind, float x, float z) => new() { Kind = kind, At = new Vector2(x, z) };

@@ -53,10 +53,14 @@ public static class BuildingPieces
         }
         if (building.Kind == "tower")
         {
+            // A water tower: a wide painted tank on the shaft, seen for miles.
             parts.Decor(b =>
             {
-                var tank = size.X * 0.45f;
-                b.AddCylinder(new Vector3(0f, size.Y, 0f), new Vector3(0f, size.Y + 3f, 0f), tank, 10, Palette.Steel.Scale(1.2f), Palette.Steel);
+                var tank = size.X * 0.95f;
+                Props.Cone(b, new Vector3(0f, size.Y - 1.5f, 0f), tank, 1.5f, 12, roof, roof.Scale(0.7f), closed: false);
+                b.AddCylinder(new Vector3(0f, size.Y, 0f), new Vector3(0f, size.Y + 4.5f, 0f), tank, 12, roof, roof.Scale(1.1f));
+                b.AddCylinder(new Vector3(0f, size.Y + 1.8f, 0f), new Vector3(0f, size.Y + 2.6f, 0f), tank + 0.05f, 12, Palette.White, Palette.White, startCap: false, endCap: false);
+                Props.Cone(b, new Vector3(0f, size.Y + 4.5f, 0f), tank, 1.6f, 12, roof.Scale(0.9f), roof, closed: false);
             }, alsoFar: true);
         }
         return parts.Build(building.Name ?? building.Kind);
@@ -81,7 +85,7 @@ public static class BuildingPieces
     {
         var shade = wall.Scale(0.94f);
         Rect(b, origin, right, 0f, width, -Sink, 0f, shade.Scale(0.85f));
-        var windows = kind is "barn" or "shed" or "silo" ? 0 : Math.Max(1, (int)(width / 3.2f));
+        var windows = kind is "barn" or "shed" or "silo" or "tower" ? 0 : Math.Max(1, (int)(width / 3.2f));
         if (kind == "warehouse")
         {
             windows = Math.Max(1, (int)(width / 6f));
@@ -213,7 +217,8 @@ public static class BuildingPieces
     {
         "barn" or "shed" or "warehouse" or "silo" => Palette.Steel,
         "church" => Palette.Steel.Scale(0.8f),
-        "office" or "block" or "tower" or "shop" => Palette.Concrete.Scale(0.8f),
+        "tower" => Palette.KerbRed,
+        "office" or "block" or "shop" => Palette.Concrete.Scale(0.8f),
         _ => Palette.RoofRed,
     };
 }

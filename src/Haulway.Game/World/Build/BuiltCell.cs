@@ -35,9 +35,6 @@ public sealed class BuiltCell
 
     public List<ColliderShape> Colliders { get; } = new();
 
-    /// <summary>The ground's own collision data under this cell (see <see cref="TerrainCollision"/>).</summary>
-    public ColliderShape? Ground { get; set; }
-
     public string Name => "Cell " + X + "," + Z;
 
     /// <summary>The world-space box around everything drawn in the cell.</summary>

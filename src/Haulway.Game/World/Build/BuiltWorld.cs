@@ -42,6 +42,9 @@ public sealed class BuiltWorld
 
     public IReadOnlyList<BuiltCell> Cells { get; }
 
+    /// <summary>The ground's own collision data (see <see cref="TerrainCollision"/>).</summary>
+    public ColliderShape? GroundCollider { get; init; }
+
     public IReadOnlyList<BuiltObject> Objects { get; }
 
     /// <summary>The ground's height under (x, z).</summary>

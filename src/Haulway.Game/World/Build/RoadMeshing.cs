@@ -34,6 +34,14 @@ internal static class RoadMeshing
                 Kerbs = definition.Kerbs,
                 CentreLine = definition.LaneLines && definition.Lanes >= 2,
                 EdgeLines = definition.EdgeLines,
+                Lanes = definition.Lanes,
+                Sidewalk = definition.Sidewalk,
+                Surface = definition.Surface switch
+                {
+                    "concrete" => Palette.Concrete.Scale(0.85f),
+                    "gravel" => Palette.Rock.Lerp(Palette.Sand, 0.3f).Scale(0.85f),
+                    _ => Palette.Asphalt,
+                },
             };
             var trimStart = pads[road.From] > 0f ? pads[road.From] - 2f : 0f;
             var trimEnd = pads[road.To] > 0f ? pads[road.To] - 2f : 0f;
@@ -51,6 +59,10 @@ internal static class RoadMeshing
             if (definition.Bridge)
             {
                 Bridge(cells, road, ground);
+            }
+            if (definition.Sidewalk > 0f)
+            {
+                Pavements(cells, road, height, trimStart, trimEnd);
             }
         }
     }
@@ -168,6 +180,46 @@ internal static class RoadMeshing
                 near.Transform = saved;
                 cells.AddCollider(mid, new ColliderShape { Kind = ColliderKind.Box, Position = centre, Yaw = yaw, Size = size });
             }
+        }
+    }
+
+    /// <summary>Solid pavement tops either side, one mesh a road piece, so a wheel climbs the kerb instead of passing through it.</summary>
+    private static void Pavements(CellGrid cells, LaidRoad road, Func<float, float, float> height, float trimStart, float trimEnd)
+    {
+        var path = road.Path;
+        var inner = road.HalfWidth;
+        var outer = road.HalfWidth + road.Definition.Sidewalk;
+        var lift = new RoadStyle().Lift + RoadBuilder.SidewalkHeight;
+        for (var from = trimStart; from < path.Length - trimEnd; from += Piece)
+        {
+            var to = MathF.Min(path.Length - trimEnd, from + Piece);
+            var vertices = new List<Vector3>();
+            var indices = new List<int>();
+            var steps = Math.Max(1, (int)MathF.Ceiling((to - from) / 2f));
+            for (var s = 0; s <= steps; s++)
+            {
+                var along = from + (to - from) * s / steps;
+                var centre = path.PointAt(along);
+                var forward = path.PointAt(along + 1.5f) - path.PointAt(along - 1.5f);
+                forward.Y = 0f;
+                forward = forward.LengthSquared() > 1e-8f ? Vector3.Normalize(forward) : Vector3.UnitZ;
+                var right = new Vector3(forward.Z, 0f, -forward.X);
+                foreach (var offset in (ReadOnlySpan<float>)[-outer, -inner, inner, outer])
+                {
+                    var p = centre + right * offset;
+                    vertices.Add(new Vector3(p.X, height(p.X, p.Z) + lift, p.Z));
+                }
+                if (s > 0)
+                {
+                    var a = vertices.Count - 8;
+                    foreach (var k in (ReadOnlySpan<int>)[0, 2])
+                    {
+                        AddUp(indices, vertices, a + k, a + k + 4, a + k + 5);
+                        AddUp(indices, vertices, a + k, a + k + 5, a + k + 1);
+                    }
+                }
+            }
+            cells.AddCollider(path.PointAt((from + to) * 0.5f), new ColliderShape { Kind = ColliderKind.Mesh, Vertices = vertices.ToArray(), Indices = indices.ToArray() });
         }
     }
 

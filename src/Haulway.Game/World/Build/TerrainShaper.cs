@@ -8,11 +8,13 @@ public sealed class TerrainShaper
 {
     private readonly TerrainDefinition terrain;
     private readonly Polyline?[] valleys;
+    private readonly Vector4[] valleyBoxes;
 
     public TerrainShaper(TerrainDefinition terrain)
     {
         this.terrain = terrain;
         valleys = new Polyline?[terrain.Shapes.Count];
+        valleyBoxes = new Vector4[terrain.Shapes.Count];
         for (var i = 0; i < terrain.Shapes.Count; i++)
         {
             var shape = terrain.Shapes[i];
@@ -24,6 +26,14 @@ public sealed class TerrainShaper
                     points.Add(new Vector3(p.X, 0f, p.Y));
                 }
                 valleys[i] = new Polyline(PathShapes.Rounded(points, shape.CornerRadius, 4f));
+                // The box round the valley and its banks: corners outside it skip the search along the line.
+                var reach = shape.Width * 0.5f + shape.Falloff;
+                var box = new Vector4(float.MaxValue, float.MaxValue, float.MinValue, float.MinValue);
+                foreach (var p in valleys[i]!.Points)
+                {
+                    box = new Vector4(MathF.Min(box.X, p.X - reach), MathF.Min(box.Y, p.Z - reach), MathF.Max(box.Z, p.X + reach), MathF.Max(box.W, p.Z + reach));
+                }
+                valleyBoxes[i] = box;
             }
         }
     }
@@ -59,6 +69,11 @@ public sealed class TerrainShaper
                     }
                     break;
                 case "valley":
+                    var reachBox = valleyBoxes[i];
+                    if (x < reachBox.X || z < reachBox.Y || x > reachBox.Z || z > reachBox.W)
+                    {
+                        break;
+                    }
                     var (_, distance, _) = valleys[i]!.Closest(new Vector3(x, 0f, z));
                     var t = 1f - SmoothStep(s.Width * 0.5f, s.Width * 0.5f + s.Falloff, distance);
                     if (t > 0f)

@@ -81,17 +81,14 @@ public static class WorldBuild
             }
         }
         var built = cells.Finish(field, world.Name);
-        foreach (var cell in built)
-        {
-            cell.Ground = TerrainCollision.Prepare(field, cell);
-        }
-        return new BuiltWorld(world, ground, layout, Graph(layout), built, objects);
+        return new BuiltWorld(world, ground, layout, Graph(layout), built, objects) { GroundCollider = TerrainCollision.Prepare(field) };
     }
 
     /// <summary>Makes the world's objects in <paramref name="scene"/> under one root called "World"; returns the root.</summary>
     public static GameObject Instantiate(Scene scene, BuiltWorld world, WorldMaterials materials)
     {
         var root = scene.CreateObject("World");
+        TerrainCollision.Attach(scene.CreateObject("Ground", root.Transform), world.Field, world.GroundCollider);
         foreach (var cell in world.Cells)
         {
             var holder = scene.CreateObject(cell.Name, root.Transform);
@@ -104,7 +101,6 @@ public static class WorldBuild
                 renderer.Material = Material(materials, mesh.Material);
                 renderer.IsStatic = true;
             }
-            TerrainCollision.Attach(holder, world.Field, cell.Ground);
             AddColliders(holder, cell.Colliders);
         }
         foreach (var built in world.Objects)
