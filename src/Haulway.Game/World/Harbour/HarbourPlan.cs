@@ -14,22 +14,22 @@ public sealed record HarbourPlan
     public float WaterLevel { get; init; }
 
     /// <summary>The quay's edge: land north of it, water south.</summary>
-    public float QuayZ { get; init; } = -100f;
+    public float QuayZ { get; set; } = -100f;
 
     /// <summary>Decks on piles over the water, level with the quay.</summary>
-    public List<PlanArea> Piers { get; init; } = [];
+    public List<PlanArea> Piers { get; set; } = [];
 
-    public List<PlanArea> ContainerYards { get; init; } = [];
+    public List<PlanArea> ContainerYards { get; set; } = [];
 
-    public List<PlanArea> TrailerYards { get; init; } = [];
+    public List<PlanArea> TrailerYards { get; set; } = [];
 
-    public List<PlanArea> CarYards { get; init; } = [];
+    public List<PlanArea> CarYards { get; set; } = [];
 
     /// <summary>Where the car ship's ramp comes down onto the pier; the ship lies south of it.</summary>
     public PlanPoint? ShipRamp { get; init; }
 
     /// <summary>The quay cranes' x, along the quay.</summary>
-    public List<float> Cranes { get; init; } = [];
+    public List<float> Cranes { get; set; } = [];
 
     public PlanPoint? Lighthouse { get; init; }
 }
