@@ -12,5 +12,6 @@ internal static class BenchCatalog
         ("physics-driving", PhysicsDrivingBench.Run),
         ("desktop-frame", DesktopFrameBench.Run),
         ("world-frame", WorldFrameBench.Run),
+        ("world-build", WorldBuildBench.Run),
     ];
 }

@@ -7,8 +7,8 @@ namespace Haulway.Game.World.City;
 
 /// <summary>
 /// Makes a scene's objects from finished <see cref="WorldGeometry"/> on the main thread: one static
-/// renderer a piece (with its far version), the ground's collider, and the box and ramp colliders
-/// gathered one object a cell.
+/// renderer a piece (with its far version), the ground's collider, every static box in one mesh
+/// collider, and the ramps' wedges.
 /// </summary>
 public static class WorldSpawner
 {
@@ -34,19 +34,11 @@ public static class WorldSpawner
         var (vertices, indices) = world.Ground.Triangles();
         ground.AddComponent<MeshCollider>().SetMesh(vertices, indices);
 
-        var cells = new Dictionary<(int, int), GameObject>();
         var solids = scene.CreateObject("Solids", root.Transform);
-        foreach (var box in world.Boxes)
+        if (world.Boxes.Count > 0)
         {
-            var key = ((int)MathF.Floor(box.Centre.X / 256f), (int)MathF.Floor(box.Centre.Z / 256f));
-            if (!cells.TryGetValue(key, out var cell))
-            {
-                cell = scene.CreateObject("Solids " + key.Item1 + "," + key.Item2, solids.Transform);
-                cells[key] = cell;
-            }
-            var collider = cell.AddComponent<BoxCollider>();
-            collider.Size = box.Size;
-            collider.Center = box.Centre;
+            var (boxVertices, boxIndices) = BoxSolids.Build(world.Boxes);
+            solids.AddComponent<MeshCollider>().SetMesh(boxVertices, boxIndices);
         }
         for (var w = 0; w < world.Wedges.Count; w++)
         {
