@@ -13,5 +13,7 @@ internal static class BenchCatalog
         ("desktop-frame", DesktopFrameBench.Run),
         ("world-frame", WorldFrameBench.Run),
         ("world-build", WorldBuildBench.Run),
+        ("city-frame", CityFrameBench.RunCity),
+        ("harbour-frame", CityFrameBench.RunHarbour),
     ];
 }

@@ -12,7 +12,7 @@ namespace Haulway.Game.World.City;
 public static class BuildingMesher
 {
     /// <summary>Most window ribbons a wall gets; taller buildings share a ribbon between floors.</summary>
-    public const int MaxRibbons = 10;
+    public const int MaxRibbons = 16;
 
     private const float Parapet = 0.7f;
 
