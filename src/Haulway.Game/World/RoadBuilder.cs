@@ -83,7 +83,7 @@ public static class RoadBuilder
             var bend = MathF.Abs(turn) / MathF.Max(0.1f, b.Along - a.Along);
             if (bend > 0.004f)
             {
-                var stripe = (int)(a.Along / 2f) % 2 == 0 ? Palette.KerbRed : Palette.Paint;
+                var stripe = (int)(a.Along / style.Spacing + 0.5f) % 2 == 0 ? Palette.KerbRed : Palette.Paint;
                 // The kerb goes on the outside of the bend, where a wide load runs.
                 var outsideRight = turn < 0f;
                 var lo = outsideRight ? half : -half - KerbWidth;

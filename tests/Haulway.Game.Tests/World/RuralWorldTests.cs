@@ -68,6 +68,37 @@ public sealed class RuralWorldTests
         Assert.True(shortest >= 12, $"only {shortest} pairs of points are 600–1,100 m apart by the shortest road");
     }
 
+    [Fact]
+    public void NothingSolidStandsOnTheRoads()
+    {
+        var world = Rural.Value;
+        var blocking = new List<string>();
+        foreach (var cell in world.Cells)
+        {
+            foreach (var shape in cell.Colliders)
+            {
+                if (shape.Kind == ColliderKind.Mesh)
+                {
+                    continue;
+                }
+                var box = shape.WorldBounds;
+                var worst = float.MaxValue;
+                foreach (var corner in (ReadOnlySpan<Vector3>)[box.Min, box.Max, new(box.Min.X, 0f, box.Max.Z), new(box.Max.X, 0f, box.Min.Z), box.Center])
+                {
+                    worst = MathF.Min(worst, world.DistanceOffRoad(corner));
+                }
+                // Bridge rails stand at the deck's very edge and piers under it; everything else keeps off the paving.
+                var (edge, along) = RoadRoutes.Nearest(world.Roads, box.Center);
+                var under = box.Max.Y < world.Roads.Edges[edge].Path.PointAt(along).Y - 0.3f;
+                if (worst < -0.05f && !under && !(shape.Size.Y is > 0.9f and < 1.1f && shape.Size.X < 0.31f))
+                {
+                    blocking.Add($"{shape.Kind} at {box.Center} ({worst:0.00} m onto the road)");
+                }
+            }
+        }
+        Assert.True(blocking.Count == 0, string.Join("; ", blocking));
+    }
+
     private static bool Fits(float length) => length is >= 600f and <= 1100f;
 
     private static Vector3 Flat(Vector3 v) => Vector3.Normalize(new Vector3(v.X, 0f, v.Z));

@@ -280,6 +280,42 @@ public sealed class WorldBuilderTests
         Assert.DoesNotContain(top, v => MathF.Abs(v.Z - 64f) < 3.9f);
     }
 
+    [Fact]
+    public void NothingLeavesTheWorldOverItsEdge()
+    {
+        var world = WorldBuild.Prepare(Small());
+        var catalog = new SceneCatalog().Add(new SceneDefinition(0, "small", scene => WorldBuild.Instantiate(scene, world, new WorldMaterials())));
+        using var host = new HeadlessHost(new HeadlessHostOptions { Catalog = catalog });
+        host.LoadScene("small");
+        host.RunFrames(2);
+        var physics = PhysicsWorld.For(host.Runtime);
+        foreach (var (from, direction) in (ReadOnlySpan<(Vector3, Vector3)>)[
+            (new Vector3(128.3f, 40f, 64.6f), Vector3.UnitX), (new Vector3(128.3f, 40f, 64.6f), -Vector3.UnitX),
+            (new Vector3(128.3f, 40f, 64.6f), Vector3.UnitZ), (new Vector3(128.3f, 40f, 64.6f), -Vector3.UnitZ)])
+        {
+            Assert.True(physics.Raycast(from, direction, 300f, out var hit), $"nothing stops a truck heading {direction}");
+            Assert.Equal("World Edge", hit.Collider!.Name);
+        }
+    }
+
+    [Fact]
+    public void PreparingWorldsOnSeveralThreadsAtOnceGivesWhatOneThreadGives()
+    {
+        var definition = ContentFiles.LoadWorld("provingground");
+        var alone = WorldBuild.Prepare(definition);
+        var together = new BuiltWorld[3];
+        Parallel.For(0, together.Length, i => together[i] = WorldBuild.Prepare(definition));
+        foreach (var world in together)
+        {
+            Assert.Equal(alone.TriangleCount, world.TriangleCount);
+            Assert.Equal(alone.Cells.Sum(c => c.Colliders.Count), world.Cells.Sum(c => c.Colliders.Count));
+            for (var k = 0; k < alone.Cells.Count; k += 7)
+            {
+                Assert.Equal(alone.Cells[k].Meshes[0].Mesh.Positions, world.Cells[k].Meshes[0].Mesh.Positions);
+            }
+        }
+    }
+
     private static PropDefinition Prop(string kind, float x, float z) => new() { Kind = kind, At = new Vector2(x, z) };
 
     private static BuiltCell Cell(BuiltWorld world, int x, int z) => world.Cells.Single(c => c.X == x && c.Z == z);

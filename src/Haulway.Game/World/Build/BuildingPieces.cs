@@ -37,7 +37,12 @@ public static class BuildingPieces
         }
         parts.Solid(b => Walls(b, building.Kind, size, wall));
         parts.FarOnly(b => b.AddBox(new Vector3(0f, (size.Y - Sink) * 0.5f, 0f), size + new Vector3(0f, Sink, 0f), wall.Scale(0.92f), 0.75f));
-        parts.Decor(b => Roof(b, style, size, wall, roof), alsoFar: true);
+        parts.Decor(b => Roof(b, style, size, wall, roof));
+        if (style == "pitched")
+        {
+            // Far away a flat roof is the box's own top; a pitched one keeps its shape.
+            parts.FarOnly(b => Roof(b, style, size, wall, roof));
+        }
         if (building.Kind == "church")
         {
             // A square tower at the front with a spire: the village's landmark, seen over the woods.
@@ -90,10 +95,32 @@ public static class BuildingPieces
         {
             windows = Math.Max(1, (int)(width / 6f));
         }
+        if (kind is "office" or "block")
+        {
+            // Big panes on the ground floor; the floors above are ribbons.
+            windows = Math.Max(1, (int)(width / 7f));
+        }
         var floors = Math.Max(1, (int)(height / FloorHeight));
+        // Above the ground floor of an office, a block or anything taller than three floors the windows
+        // run as one ribbon of glass a floor: two strips a floor instead of two a window.
+        var ribbons = kind is "office" or "block" || floors > 3;
         var y = 0f;
+        var wallFrom = -1f;
         for (var f = 0; f < floors && windows > 0; f++)
         {
+            if (ribbons && f > 0)
+            {
+                var ribbonTop = f == floors - 1 ? height : y + FloorHeight;
+                if (y + 2.6f > ribbonTop - 0.2f)
+                {
+                    break;
+                }
+                Rect(b, origin, right, 0f, width, wallFrom, y + 0.9f, wall);
+                Rect(b, origin, right, 0f, width, y + 0.9f, y + 2.6f, Palette.Glass.Lerp(Palette.Sky, 0.18f + 0.12f * (f % 2)));
+                wallFrom = y + 2.6f;
+                y = ribbonTop;
+                continue;
+            }
             var top = f == floors - 1 ? height : y + FloorHeight;
             var shop = kind == "shop" && f == 0;
             var sill = shop ? 0.5f : kind == "warehouse" ? MathF.Min(height - 1.6f, 4.5f) : 0.9f;
@@ -129,8 +156,21 @@ public static class BuildingPieces
                 x = g1;
             }
             Rect(b, origin, right, x, width, y + sill, y + lintel, wall);
-            Rect(b, origin, right, 0f, width, y + lintel, top, wall);
+            if (ribbons)
+            {
+                wallFrom = y + lintel;
+            }
+            else
+            {
+                Rect(b, origin, right, 0f, width, y + lintel, top, wall);
+            }
             y = top;
+        }
+        if (wallFrom >= 0f)
+        {
+            // The wall from the last ribbon or the ground floor's lintel up to the eaves.
+            Rect(b, origin, right, 0f, width, wallFrom, height, wall);
+            y = height;
         }
         if (y < height)
         {
@@ -166,11 +206,8 @@ public static class BuildingPieces
         var eave = size.Y;
         if (style == "flat")
         {
-            b.AddBox(new Vector3(0f, eave + 0.05f, 0f), new Vector3(size.X, 0.1f, size.Z), roof.Scale(0.8f));
-            b.AddBox(new Vector3(0f, eave + 0.3f, -h.Z + 0.15f), new Vector3(size.X, 0.4f, 0.3f), wall.Scale(0.85f));
-            b.AddBox(new Vector3(0f, eave + 0.3f, h.Z - 0.15f), new Vector3(size.X, 0.4f, 0.3f), wall.Scale(0.85f));
-            b.AddBox(new Vector3(-h.X + 0.15f, eave + 0.3f, 0f), new Vector3(0.3f, 0.4f, size.Z - 0.6f), wall.Scale(0.85f));
-            b.AddBox(new Vector3(h.X - 0.15f, eave + 0.3f, 0f), new Vector3(0.3f, 0.4f, size.Z - 0.6f), wall.Scale(0.85f));
+            // A slab a little proud of the walls reads as a parapet from the street, in twelve triangles.
+            b.AddBox(new Vector3(0f, eave + 0.2f, 0f), new Vector3(size.X + 0.3f, 0.4f, size.Z + 0.3f), roof.Scale(0.8f));
             return;
         }
         if (style == "none")

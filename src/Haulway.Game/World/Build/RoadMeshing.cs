@@ -34,6 +34,8 @@ internal static class RoadMeshing
                 Kerbs = definition.Kerbs,
                 CentreLine = definition.LaneLines && definition.Lanes >= 2,
                 EdgeLines = definition.EdgeLines,
+                // A section every 4 m: the ground under a road is level across it and smooth along it.
+                Spacing = 4f,
                 Lanes = definition.Lanes,
                 Sidewalk = definition.Sidewalk,
                 Surface = definition.Surface switch

@@ -5,7 +5,8 @@ namespace Haulway.Game.World.Build;
 
 /// <summary>
 /// Spreads a scatter's props on a jittered grid, gathered in clumps by slow noise, kept off roads,
-/// lots, buildings, water, ramps, gates and named places; the same every run for the same seed.
+/// lots, buildings, water, ramps, gates and named places (by the ground's clearance grid, so the
+/// cost follows the area planted); the same every run for the same seed.
 /// </summary>
 public static class ScatterPlanter
 {
@@ -34,7 +35,7 @@ public static class ScatterPlanter
                 {
                     continue;
                 }
-                if (!Clear(world, ground, scatter, px, pz))
+                if (!Clear(ground, scatter, px, pz))
                 {
                     continue;
                 }
@@ -56,57 +57,6 @@ public static class ScatterPlanter
         _ => "bush",
     };
 
-    private static bool Clear(WorldDefinition world, WorldGround ground, ScatterDefinition scatter, float x, float z)
-    {
-        if (ground.RoadDistance(x, z) < scatter.RoadMargin)
-        {
-            return false;
-        }
-        var margin = scatter.LotMargin;
-        foreach (var lot in world.Lots)
-        {
-            if (lot.Area.Distance(x, z) < margin)
-            {
-                return false;
-            }
-        }
-        foreach (var water in world.Water)
-        {
-            if (water.Area.Distance(x, z) < margin + water.Overlap * 0.5f)
-            {
-                return false;
-            }
-        }
-        foreach (var building in world.Buildings)
-        {
-            var half = MathF.Max(building.Size.X, building.Size.Z) * 0.6f + margin;
-            if (Vector2.DistanceSquared(building.At, new Vector2(x, z)) < half * half)
-            {
-                return false;
-            }
-        }
-        foreach (var ramp in world.Ramps)
-        {
-            var half = StructurePieces.RampHalfLength(ramp) + margin;
-            if (Vector2.DistanceSquared(ramp.At, new Vector2(x, z)) < half * half)
-            {
-                return false;
-            }
-        }
-        foreach (var gate in world.Gates)
-        {
-            if (Vector2.DistanceSquared(gate.At, new Vector2(x, z)) < 400f)
-            {
-                return false;
-            }
-        }
-        foreach (var place in world.Places)
-        {
-            if (Vector2.DistanceSquared(place.At, new Vector2(x, z)) < 144f)
-            {
-                return false;
-            }
-        }
-        return true;
-    }
+    private static bool Clear(WorldGround ground, ScatterDefinition scatter, float x, float z) =>
+        ground.RoadDistance(x, z) >= scatter.RoadMargin && ground.Clearance(x, z) >= MathF.Min(scatter.LotMargin, WorldGround.ClearanceReach - 0.01f);
 }

@@ -22,11 +22,10 @@ public static class TerrainCollision
         return new ColliderShape { Kind = ColliderKind.Mesh, Vertices = vertices, Indices = indices };
     }
 
-    /// <summary>Makes the ground solid, on the world's "Ground" object.</summary>
-    public static void Attach(GameObject ground, Heightfield field, ColliderShape? prepared)
+    /// <summary>Makes the ground of <paramref name="world"/> solid, on its "Ground" object.</summary>
+    public static void Attach(GameObject ground, BuiltWorld world)
     {
-        _ = field;
-        if (prepared is not null)
+        if (world.GroundCollider is { } prepared)
         {
             ground.AddComponent<MeshCollider>().SetMesh(prepared.Vertices, prepared.Indices);
         }

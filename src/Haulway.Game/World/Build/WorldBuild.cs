@@ -64,7 +64,7 @@ public static class WorldBuild
             var foot = new Vector3(ramp.At.X, ramp.Y ?? ground.Height(back.X, back.Y), ramp.At.Y);
             cells.AddPiece(StructurePieces.Ramp(ramp), foot, ramp.Yaw);
         }
-        var objects = new List<BuiltObject>();
+        var objects = new List<BuiltObject> { Edges(world, ground) };
         foreach (var gate in world.Gates)
         {
             objects.Add(Gate(gate, layout, ground));
@@ -88,7 +88,7 @@ public static class WorldBuild
     public static GameObject Instantiate(Scene scene, BuiltWorld world, WorldMaterials materials)
     {
         var root = scene.CreateObject("World");
-        TerrainCollision.Attach(scene.CreateObject("Ground", root.Transform), world.Field, world.GroundCollider);
+        TerrainCollision.Attach(scene.CreateObject("Ground", root.Transform), world);
         foreach (var cell in world.Cells)
         {
             var holder = scene.CreateObject(cell.Name, root.Transform);
@@ -108,10 +108,13 @@ public static class WorldBuild
             var thing = scene.CreateObject(built.Name, root.Transform);
             thing.Transform.LocalPosition = built.Position;
             thing.Transform.LocalEulerAngles = new Vector3(0f, built.Yaw, 0f);
-            var renderer = thing.AddComponent<MeshRenderer>();
-            renderer.Mesh = built.Mesh;
-            renderer.Material = Material(materials, built.Material);
-            renderer.IsStatic = true;
+            if (built.Mesh.VertexCount > 0)
+            {
+                var renderer = thing.AddComponent<MeshRenderer>();
+                renderer.Mesh = built.Mesh;
+                renderer.Material = Material(materials, built.Material);
+                renderer.IsStatic = true;
+            }
             AddColliders(thing, built.Colliders);
         }
         return root;
@@ -198,6 +201,40 @@ public static class WorldBuild
                         Shaded(far, ground, c00 + sink, c01 + sink, c11 + sink);
                     }
                 }
+                Skirt(far, field, i0, i1, j0, j1);
+            }
+        }
+    }
+
+    /// <summary>
+    /// A curtain hanging from the far ground's edge, so where a far cell meets a near one (finer,
+    /// 15 cm higher) no sliver of sky shows between them.
+    /// </summary>
+    private static void Skirt(MeshBuilder far, Heightfield field, int i0, int i1, int j0, int j1)
+    {
+        var drop = new Vector3(0f, -1.5f, 0f);
+        var sink = new Vector3(0f, -0.15f, 0f);
+        var color = Palette.GrassDark.Scale(0.8f);
+        for (var i = i0; i < i1; i += 2)
+        {
+            var next = Math.Min(i + 2, i1);
+            foreach (var j in (ReadOnlySpan<int>)[j0, j1])
+            {
+                var a = field.Corner(i, j) + sink;
+                var b = field.Corner(next, j) + sink;
+                far.AddQuad(a, b, b + drop, a + drop, color);
+                far.AddQuad(b, a, a + drop, b + drop, color);
+            }
+        }
+        for (var j = j0; j < j1; j += 2)
+        {
+            var next = Math.Min(j + 2, j1);
+            foreach (var i in (ReadOnlySpan<int>)[i0, i1])
+            {
+                var a = field.Corner(i, j) + sink;
+                var b = field.Corner(i, next) + sink;
+                far.AddQuad(a, b, b + drop, a + drop, color);
+                far.AddQuad(b, a, a + drop, b + drop, color);
             }
         }
     }
@@ -242,6 +279,38 @@ public static class WorldBuild
         // A gate off the centre line still spans the whole road.
         var piece = StructurePieces.Gate(gate.Kind, half + MathF.Min(best, half), gate.Name);
         return new BuiltObject(gate.Name, new Vector3(gate.At.X, height, gate.At.Y), yaw, WorldMaterial.Glow, piece.Mesh, piece.Colliders);
+    }
+
+    /// <summary>Unseen walls round the world's bounds, so nothing drives or rolls off its edge.</summary>
+    private static BuiltObject Edges(WorldDefinition world, WorldGround ground)
+    {
+        var min = world.Bounds.Min;
+        var max = world.Bounds.Max;
+        var low = float.MaxValue;
+        var high = float.MinValue;
+        var field = ground.Field;
+        for (var j = 0; j <= field.CellsZ; j++)
+        {
+            for (var i = 0; i <= field.CellsX; i++)
+            {
+                low = MathF.Min(low, field[i, j]);
+                high = MathF.Max(high, field[i, j]);
+            }
+        }
+        var height = high - low + 60f;
+        var y = low - 10f + height * 0.5f;
+        var centre = (min + max) * 0.5f;
+        var size = max - min;
+        const float thick = 4f;
+        ColliderShape Wall(float x, float z, float sx, float sz) =>
+            new() { Kind = ColliderKind.Box, Position = new Vector3(x, y, z), Size = new Vector3(sx, height, sz) };
+        return new BuiltObject("World Edge", Vector3.Zero, 0f, WorldMaterial.Ground, new Mesh("World Edge", [], [], [], []),
+        [
+            Wall(min.X - thick * 0.5f, centre.Y, thick, size.Y + 2f * thick),
+            Wall(max.X + thick * 0.5f, centre.Y, thick, size.Y + 2f * thick),
+            Wall(centre.X, min.Y - thick * 0.5f, size.X, thick),
+            Wall(centre.X, max.Y + thick * 0.5f, size.X, thick),
+        ]);
     }
 
     private static BuiltObject Water(WaterDefinition water)

@@ -19,9 +19,14 @@ public sealed class WorldGround
     private readonly GroundSurface[] surface;
     private readonly float[] waterLevel;
     private readonly float[] lotAngle;
+    private readonly float[] clearance;
 
-    private WorldGround(Heightfield field, float[] roadDistance, GroundSurface[] surface, float[] waterLevel, float[] lotAngle)
+    /// <summary>How far beyond a lot, a building or water <see cref="Clearance"/> is kept; scatters keep margins up to this.</summary>
+    public const float ClearanceReach = 16f;
+
+    private WorldGround(Heightfield field, float[] roadDistance, GroundSurface[] surface, float[] waterLevel, float[] lotAngle, float[] clearance)
     {
+        this.clearance = clearance;
         Field = field;
         this.roadDistance = roadDistance;
         this.surface = surface;
@@ -54,13 +59,19 @@ public sealed class WorldGround
         {
             MarkWater(field, pool, water);
         }
-        return new WorldGround(field, distances, surfaces, water, angles);
+        return new WorldGround(field, distances, surfaces, water, angles, Clearances(world, field));
     }
 
     /// <summary>Metres from the nearest road's edge to (x, z), negative on the road; large far from every road.</summary>
     public float RoadDistance(float x, float z) => roadDistance[NearestCorner(x, z)];
 
     public GroundSurface SurfaceAt(float x, float z) => surface[NearestCorner(x, z)];
+
+    /// <summary>
+    /// Metres from (x, z) to the nearest lot, building, water, ramp, gate or named place (negative
+    /// inside one); <see cref="ClearanceReach"/> or more where none is near.
+    /// </summary>
+    public float Clearance(float x, float z) => clearance[NearestCorner(x, z)];
 
     /// <summary>The level of water near (x, z), or -∞ where there is none.</summary>
     public float WaterLevelNear(float x, float z) => waterLevel[NearestCorner(x, z)];
@@ -251,6 +262,49 @@ public sealed class WorldGround
                 water[j * stride + i] = MathF.Max(water[j * stride + i], pool.Level);
             }
         });
+    }
+
+    /// <summary>Rasterises everything that keeps scatters away into a distance a corner, visiting only the corners near each thing.</summary>
+    private static float[] Clearances(WorldDefinition world, Heightfield field)
+    {
+        var stride = field.CellsX + 1;
+        var result = new float[(field.CellsX + 1) * (field.CellsZ + 1)];
+        Array.Fill(result, ClearanceReach);
+        void Mark(AreaDefinition area, float grow)
+        {
+            var reach = MathF.Max(area.Size.X, area.Size.Y) * 0.75f + grow + ClearanceReach;
+            ForCorners(field, area.Centre, reach, (i, j, p) =>
+            {
+                var c = j * stride + i;
+                result[c] = MathF.Min(result[c], area.Distance(p.X, p.Y) - grow);
+            });
+        }
+        foreach (var lot in world.Lots)
+        {
+            Mark(lot.Area, 0f);
+        }
+        foreach (var water in world.Water)
+        {
+            Mark(water.Area, water.Overlap * 0.5f);
+        }
+        foreach (var building in world.Buildings)
+        {
+            Mark(new AreaDefinition { Centre = building.At, Size = new Vector2(building.Size.X, building.Size.Z), Yaw = building.Yaw }, 1f);
+        }
+        foreach (var ramp in world.Ramps)
+        {
+            Mark(new AreaDefinition { Centre = ramp.At, Size = new Vector2(ramp.Size.X, StructurePieces.RampHalfLength(ramp) * 2f), Yaw = ramp.Yaw }, 0f);
+        }
+        // Gates and named places keep a ring clear: a gate 14 m, a place (where a vehicle starts) 6 m.
+        foreach (var gate in world.Gates)
+        {
+            Mark(new AreaDefinition { Centre = gate.At, Size = new Vector2(0.01f, 0.01f) }, 14f);
+        }
+        foreach (var place in world.Places)
+        {
+            Mark(new AreaDefinition { Centre = place.At, Size = new Vector2(0.01f, 0.01f) }, 6f);
+        }
+        return result;
     }
 
     private static void ForCorners(Heightfield field, Vector2 centre, float reach, Action<int, int, Vector2> visit)
