@@ -111,6 +111,13 @@ public static class CityStreetMesher
         if (avenue)
         {
             Median(batch, layout, ground, a, b);
+            // Where the median stops short of a crossing its strip is asphalt, painted off by the yellow lines.
+            var forward = (b - a) / length;
+            var setback = MathF.Min(CityLayout.MedianSetback, length * 0.5f);
+            var median = layout.Plan.MedianWidth * 0.5f;
+            var asphalt = Palette.Asphalt.Scale(0.97f);
+            Paint.Strip(batch.Near(new Vector3(a.X, 0f, a.Y), CellLayer.Roads), ground, a, a + forward * setback, -median, median, AsphaltLift, asphalt);
+            Paint.Strip(batch.Near(new Vector3(b.X, 0f, b.Y), CellLayer.Roads), ground, b - forward * setback, b, -median, median, AsphaltLift, asphalt);
         }
     }
 
