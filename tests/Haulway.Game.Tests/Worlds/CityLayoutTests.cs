@@ -87,4 +87,20 @@ public sealed class CityLayoutTests
             }
         }
     }
+
+    [Fact]
+    public void NoColliderStandsOnTheAsphalt()
+    {
+        var world = CityWorlds.World;
+        foreach (var box in world.Geometry.Boxes)
+        {
+            var h = box.Size * 0.5f;
+            foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f), (0f, -1f), (0f, 1f), (-1f, 0f), (1f, 0f)])
+            {
+                var px = box.Centre.X + x * h.X;
+                var pz = box.Centre.Z + z * h.Z;
+                Assert.True(world.Layout.RoadDistance(px, pz) > -0.01f, $"a collider reaches onto the road at ({px:0.0}, {pz:0.0})");
+            }
+        }
+    }
 }

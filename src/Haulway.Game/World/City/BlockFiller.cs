@@ -5,8 +5,9 @@ namespace Haulway.Game.World.City;
 
 /// <summary>
 /// Fills a block with buildings by its use: rows of lots round the edge facing the streets (towers
-/// downtown, offices, flats, narrow old houses) or sheds in a yard, and one collider a run of
-/// touching buildings, so a block costs a handful of colliders rather than one a building.
+/// downtown, offices, flats, narrow old houses) or sheds in a yard. A built-up block is one
+/// collider box over its whole ground (no road leads into it), so the city costs a few hundred
+/// colliders rather than one a building.
 /// </summary>
 public static class BlockFiller
 {
@@ -49,6 +50,33 @@ public static class BlockFiller
             default:
                 return;
         }
+        var before = buildings.Count;
+        Rows(layout, use, rules, dice, closeness, area, buildings);
+        if (buildings.Count > before && NextToRing(layout, i, j))
+        {
+            // A roundabout's ring bulges into the block's corner: each building keeps its own box.
+            for (var k = before; k < buildings.Count; k++)
+            {
+                var b = buildings[k];
+                var h = MathF.Min(12f, b.Height);
+                boxes.Add(new StaticBox(new Vector3(b.CentreX, b.Base + h * 0.5f, b.CentreZ), new Vector3(b.MaxX - b.MinX, h, b.MaxZ - b.MinZ)));
+            }
+        }
+        else if (buildings.Count > before)
+        {
+            var foot = float.MaxValue;
+            for (var k = before; k < buildings.Count; k++)
+            {
+                foot = MathF.Min(foot, buildings[k].Base);
+            }
+            var height = 12f;
+            boxes.Add(new StaticBox(new Vector3((area.MinX + area.MaxX) * 0.5f, foot + height * 0.5f, (area.MinZ + area.MaxZ) * 0.5f),
+                new Vector3(area.MaxX - area.MinX, height, area.MaxZ - area.MinZ)));
+        }
+    }
+
+    private static void Rows(CityLayout layout, BlockUse use, Rules rules, Dice dice, float closeness, PlanArea area, List<CityBuilding> buildings)
+    {
         var depthCap = MathF.Min(rules.DepthMax, (area.MaxZ - area.MinZ) * 0.5f - 3f);
         var depthCapX = MathF.Min(rules.DepthMax, (area.MaxX - area.MinX) * 0.5f - 3f);
         var south = dice.Range(rules.DepthMin, MathF.Max(rules.DepthMin, depthCap));
@@ -58,30 +86,27 @@ public static class BlockFiller
         if (south + north > area.MaxZ - area.MinZ - 4f)
         {
             // A shallow block: one row of buildings through its whole depth.
-            Row(layout, use, rules, dice, closeness, area.MinX, area.MaxX, area.MinZ, area.MaxZ, true, 1 | 4, buildings, boxes);
+            Row(layout, use, rules, dice, closeness, area.MinX, area.MaxX, area.MinZ, area.MaxZ, true, 1 | 4, buildings);
             return;
         }
-        Row(layout, use, rules, dice, closeness, area.MinX, area.MaxX, area.MinZ, area.MinZ + south, true, 1, buildings, boxes);
-        Row(layout, use, rules, dice, closeness, area.MinX, area.MaxX, area.MaxZ - north, area.MaxZ, true, 4, buildings, boxes);
+        Row(layout, use, rules, dice, closeness, area.MinX, area.MaxX, area.MinZ, area.MinZ + south, true, 1, buildings);
+        Row(layout, use, rules, dice, closeness, area.MinX, area.MaxX, area.MaxZ - north, area.MaxZ, true, 4, buildings);
         var z0 = area.MinZ + south + 1f;
         var z1 = area.MaxZ - north - 1f;
         if (z1 - z0 > rules.LotMin && west + east < area.MaxX - area.MinX - 4f)
         {
-            Row(layout, use, rules, dice, closeness, area.MinX, area.MinX + west, z0, z1, false, 8, buildings, boxes);
-            Row(layout, use, rules, dice, closeness, area.MaxX - east, area.MaxX, z0, z1, false, 2, buildings, boxes);
+            Row(layout, use, rules, dice, closeness, area.MinX, area.MinX + west, z0, z1, false, 8, buildings);
+            Row(layout, use, rules, dice, closeness, area.MaxX - east, area.MaxX, z0, z1, false, 2, buildings);
         }
     }
 
     /// <summary>Lots side by side along x (or along z when not <paramref name="alongX"/>) filling the rectangle.</summary>
     private static void Row(CityLayout layout, BlockUse use, Rules rules, Dice dice, float closeness, float x0, float x1, float z0, float z1, bool alongX, int faces,
-        List<CityBuilding> buildings, List<StaticBox> boxes)
+        List<CityBuilding> buildings)
     {
         var start = alongX ? x0 : z0;
         var end = alongX ? x1 : z1;
-        var runStart = float.NaN;
-        var runEnd = 0f;
-        var runBase = 0f;
-        var runTop = float.MaxValue;
+        var previousEmpty = true;
         var position = start;
         while (end - position > 1f)
         {
@@ -99,35 +124,25 @@ public static class BlockFiller
                 var open = faces;
                 if (alongX)
                 {
-                    open |= (position <= start + 0.01f || float.IsNaN(runStart) ? 8 : 0) | (lotEnd >= end - 1f ? 2 : 0);
+                    open |= (previousEmpty ? 8 : 0) | (lotEnd >= end - 1f ? 2 : 0);
                 }
                 else
                 {
-                    open |= float.IsNaN(runStart) ? 1 : 0;
+                    open |= previousEmpty ? 1 : 0;
                     open |= lotEnd >= end - 1f ? 4 : 0;
                 }
                 var b = MakeBuilding(layout, use, rules, dice, closeness,
                     alongX ? position + gap * 0.5f : x0, alongX ? z0 : position + gap * 0.5f,
                     alongX ? lotEnd - gap * 0.5f : x1, alongX ? z1 : lotEnd - gap * 0.5f) with { StreetFaces = open };
                 buildings.Add(b);
-                if (float.IsNaN(runStart))
-                {
-                    runStart = position;
-                    runBase = b.Base;
-                    runTop = b.Top;
-                }
-                runEnd = lotEnd;
-                runBase = MathF.Min(runBase, b.Base);
-                runTop = MathF.Min(runTop, b.Top);
             }
-            if ((empty || lotEnd >= end - 1f) && !float.IsNaN(runStart))
-            {
-                boxes.Add(RunBox(runStart, runEnd, alongX, x0, x1, z0, z1, runBase, MathF.Min(runTop, runBase + 12f)));
-                runStart = float.NaN;
-            }
+            previousEmpty = empty;
             position = lotEnd;
         }
     }
+
+    private static bool NextToRing(CityLayout layout, int i, int j) =>
+        layout.Roundabout[i, j] || layout.Roundabout[i + 1, j] || layout.Roundabout[i, j + 1] || layout.Roundabout[i + 1, j + 1];
 
     /// <summary>True when the footprint reaches onto a roundabout's ring, which bulges into the corners of its blocks.</summary>
     private static bool OnRing(CityLayout layout, float minX, float minZ, float maxX, float maxZ)
@@ -152,13 +167,6 @@ public static class BlockFiller
             }
         }
         return false;
-    }
-
-    private static StaticBox RunBox(float from, float to, bool alongX, float x0, float x1, float z0, float z1, float bottom, float top)
-    {
-        var min = alongX ? new Vector3(from, bottom, z0) : new Vector3(x0, bottom, from);
-        var max = alongX ? new Vector3(to, top, z1) : new Vector3(x1, top, to);
-        return new StaticBox((min + max) * 0.5f, max - min);
     }
 
     private static CityBuilding MakeBuilding(CityLayout layout, BlockUse use, Rules rules, Dice dice, float closeness, float minX, float minZ, float maxX, float maxZ)

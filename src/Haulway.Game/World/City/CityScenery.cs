@@ -231,6 +231,9 @@ public static class CityScenery
         // Rows of bays across the lot, an aisle between each pair.
         for (var z = area.MinZ + 6f; z < area.MaxZ - 8f; z += 17f)
         {
+            // One collider a row of bays from its first parked car to its last.
+            var first = float.NaN;
+            var last = 0f;
             for (var x = area.MinX + 5f; x < area.MaxX - 5f; x += 2.8f)
             {
                 Paint.Strip(paint, ground, new Vector2(x, z), new Vector2(x, z + 5f), -0.06f, 0.06f, 0.07f, Palette.Paint);
@@ -240,8 +243,14 @@ public static class CityScenery
                     var foot = new Vector3(x + 1.4f, ground(x + 1.4f, z + 2.5f), z + 2.5f);
                     BuildingMesher.OpenBox(props, foot + new Vector3(0f, 0.55f, 0f), new Vector3(1.7f, 0.8f, 4.2f), carColor);
                     BuildingMesher.OpenBox(props, foot + new Vector3(0f, 1.2f, -0.2f), new Vector3(1.5f, 0.55f, 2.2f), Palette.Glass.Lerp(carColor, 0.2f));
-                    boxes.Add(new StaticBox(foot + new Vector3(0f, 0.75f, 0f), new Vector3(1.7f, 1.5f, 4.2f)));
+                    first = float.IsNaN(first) ? x + 0.5f : first;
+                    last = x + 2.3f;
                 }
+            }
+            if (!float.IsNaN(first))
+            {
+                var y = ground((first + last) * 0.5f, z + 2.5f);
+                boxes.Add(new StaticBox(new Vector3((first + last) * 0.5f, y + 0.75f, z + 2.5f), new Vector3(last - first, 1.5f, 4.2f)));
             }
         }
     }
