@@ -15,5 +15,8 @@ internal static class BenchCatalog
         ("world-frame", WorldFrameBench.Run),
         ("load", LoadBench.Run),
         ("cab-frame", CabViewFrameBench.Run),
+        ("world-build", WorldBuildBench.Run),
+        ("city-frame", CityFrameBench.RunCity),
+        ("harbour-frame", CityFrameBench.RunHarbour),
     ];
 }

@@ -21,7 +21,9 @@ public static class HaulwayGame
         .Add(new SceneDefinition(5, SceneNames.BonusMode, EmptyScene.Build))
         .Add(SceneDefinition.Prepared(6, SceneNames.ProvingGround, SceneNames.ProvingGround, ProvingGroundScene.Prepare, ProvingGroundScene.Build))
         .Add(new SceneDefinition(SceneNames.TestGroundIndex, SceneNames.TestGround, TestGroundScene.Build))
-        .Add(SceneDefinition.Prepared(8, SceneNames.Rural, SceneNames.Rural, RuralScene.Prepare, RuralScene.Build));
+        .Add(SceneDefinition.Prepared(8, SceneNames.Rural, SceneNames.Rural, RuralScene.Prepare, RuralScene.Build))
+        .Add(SceneDefinition.Prepared(9, SceneNames.City, SceneNames.City, CityScene.Prepare, CityScene.Build))
+        .Add(SceneDefinition.Prepared(10, SceneNames.Harbour, SceneNames.Harbour, HarbourScene.Prepare, HarbourScene.Build));
 
     /// <summary>Hooks the game needs on a new runtime (the button click sound, the loading overlay), then the boot scene's load.</summary>
     public static void Start(GameRuntime runtime, string? firstScene = null)

@@ -124,6 +124,9 @@ public sealed class AutopilotDriver : IVehicleDriver
                 wanted = MathF.Min(wanted, MathF.Sqrt(bend * bend + 2f * Deceleration * d));
             }
         }
+        // The turn being made now: no faster than the lock still reaches what the pursuit asks for,
+        // so the truck does not speed up out of a junction while its lock narrows and it runs wide.
+        wanted = MathF.Min(wanted, MathF.Max(1.5f, vehicle.SpeedForLock(MathF.Abs(steerDegrees) * 1.2f)));
         wanted = MathF.Min(wanted, MathF.Sqrt(2f * Deceleration * MathF.Max(0f, DistanceRemaining - 1f)));
         var gap = wanted - speed;
         var throttle = Math.Clamp(gap * 0.4f, 0f, 1f);

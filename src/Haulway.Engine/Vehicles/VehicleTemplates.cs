@@ -124,7 +124,7 @@ public static class VehicleTemplates
         controller.HandbrakeForce = 120000f;
         controller.TrailerBrakeForce = 20000f;
         controller.BrakeBuildUp = 0.45f;
-        controller.MaxSteerAngle = 35f;
+        controller.MaxSteerAngle = 45f;
         controller.HighSpeedSteerAngle = 4.5f;
         controller.SteerFadeSpeed = 4.8f;
         controller.SteerRate = 60f;

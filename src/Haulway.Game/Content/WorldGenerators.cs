@@ -14,7 +14,7 @@ public sealed class WorldGenerators
     }
 
     /// <summary>Every generator of the game. Add a new one here.</summary>
-    public static WorldGenerators Default { get; } = new([]);
+    public static WorldGenerators Default { get; } = new([new World.City.CityGenerator(), new World.Harbour.HarbourGenerator()]);
 
     public IEnumerable<string> Kinds => byKind.Keys;
 

@@ -24,4 +24,6 @@ public static class SceneNames
 
     /// <summary>A development scene for driving the rural world (index 8).</summary>
     public const string Rural = "rural";
+    public const string City = "city";
+    public const string Harbour = "harbour";
 }

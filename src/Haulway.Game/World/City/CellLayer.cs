@@ -1,0 +1,17 @@
+namespace Haulway.Game.World.City;
+
+/// <summary>What a cell's mesh holds; each layer is its own renderer so its far version fits it.</summary>
+public enum CellLayer
+{
+    /// <summary>The ground: a far version in coarse triangles.</summary>
+    Terrain,
+
+    /// <summary>Asphalt, paint, kerbs: flat, drawn the same at every distance.</summary>
+    Roads,
+
+    /// <summary>Buildings and other big blocks: a far version as plain boxes.</summary>
+    Buildings,
+
+    /// <summary>Lamps, trees, small things: no far version.</summary>
+    Props,
+}

@@ -1,0 +1,52 @@
+using System.Numerics;
+using Haulway.Engine.Rendering;
+
+namespace Haulway.Game.World.City;
+
+/// <summary>Small city pieces: street lamps, trees in a pit, benches of planters, fountains, tanks and chimneys.</summary>
+public static class CityProps
+{
+    /// <summary>A street lamp on <paramref name="ground"/> with its arm reaching towards <paramref name="towardRoad"/> (a unit vector on the ground plane).</summary>
+    public static void Lamp(MeshBuilder builder, Vector3 ground, Vector2 towardRoad)
+    {
+        var pole = Palette.Steel.Scale(0.9f);
+        var reach = new Vector3(towardRoad.X, 0f, towardRoad.Y);
+        // Four sides of pole, an arm and a lamp: 28 triangles.
+        Props.Frustum(builder, ground - Vector3.UnitY * 0.3f, 0.12f, 0.08f, 7.5f, 4, pole);
+        var armEnd = ground + new Vector3(0f, 7.1f, 0f) + reach * 1.6f;
+        BuildingMesher.OpenBox(builder, (ground + new Vector3(0f, 7.1f, 0f) + armEnd) * 0.5f, new Vector3(0.1f + MathF.Abs(reach.X) * 1.6f, 0.1f, 0.1f + MathF.Abs(reach.Z) * 1.6f), pole);
+        BuildingMesher.OpenBox(builder, armEnd + new Vector3(0f, -0.1f, 0f), new Vector3(0.5f, 0.16f, 0.5f), Palette.Paint.Lerp(Palette.Gold, 0.3f));
+    }
+
+    /// <summary>A fountain: a round stone basin, water, a spout column.</summary>
+    public static void Fountain(MeshBuilder stone, MeshBuilder water, Vector3 ground, float radius)
+    {
+        stone.AddCylinder(ground - Vector3.UnitY * 0.3f, ground + Vector3.UnitY * 0.6f, radius, 16, Palette.Concrete, Palette.Concrete.Scale(1.05f), startCap: false, endCap: false);
+        Props.Frustum(stone, ground + Vector3.UnitY * 0.6f, radius, radius - 0.5f, 0.01f, 16, Palette.Concrete.Scale(1.08f));
+        water.AddCylinder(ground + Vector3.UnitY * 0.45f, ground + Vector3.UnitY * 0.5f, radius - 0.4f, 16, Palette.Water, Palette.Water, startCap: false, endCap: true);
+        stone.AddCylinder(ground, ground + Vector3.UnitY * 2.6f, 0.45f, 8, Palette.Concrete.Scale(0.95f), Palette.Paint, startCap: false, endCap: true);
+        Props.Ball(stone, ground + Vector3.UnitY * 2.9f, 0.5f, Palette.Gold, Palette.Gold.Scale(0.7f));
+    }
+
+    /// <summary>A storage tank with a darker band and a flat cap.</summary>
+    public static void Tank(MeshBuilder builder, Vector3 ground, float radius, float height, Color32 color)
+    {
+        builder.AddCylinder(ground - Vector3.UnitY * 0.5f, ground + Vector3.UnitY * height, radius, 12, color, color.Scale(1.08f), startCap: false, endCap: true);
+        builder.AddCylinder(ground + Vector3.UnitY * (height * 0.45f), ground + Vector3.UnitY * (height * 0.55f), radius + 0.05f, 12, color.Scale(0.8f), color, startCap: false, endCap: false);
+    }
+
+    /// <summary>A tall chimney in red and white bands; its top bands glow so it reads through the haze.</summary>
+    public static void Chimney(MeshBuilder builder, MeshBuilder glow, Vector3 ground, float height)
+    {
+        const int bands = 6;
+        var lower = height * 0.6f;
+        builder.AddCylinder(ground - Vector3.UnitY * 0.5f, ground + Vector3.UnitY * lower, 2.2f, 10, Palette.Concrete.Scale(0.9f), Palette.Concrete, startCap: false, endCap: false);
+        for (var k = 0; k < bands; k++)
+        {
+            var y0 = lower + (height - lower) * k / bands;
+            var y1 = lower + (height - lower) * (k + 1) / bands;
+            var color = k % 2 == 0 ? Palette.KerbRed : Palette.Paint;
+            glow.AddCylinder(ground + Vector3.UnitY * y0, ground + Vector3.UnitY * y1, 2.1f - 0.3f * k / bands, 10, color, Palette.Black, startCap: false, endCap: k == bands - 1);
+        }
+    }
+}

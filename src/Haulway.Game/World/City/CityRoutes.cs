@@ -1,0 +1,66 @@
+using System.Numerics;
+
+namespace Haulway.Game.World.City;
+
+/// <summary>Drives through the city: the long test drive, and the distinct routes of level length the levels pick from.</summary>
+public static class CityRoutes
+{
+    /// <summary>Waypoints of the long drive: from the old town south and east across the avenues, through two roundabouts.</summary>
+    public static readonly Vector2[] LongDriveWaypoints =
+    [
+        new(-3315.36f, -1000f), new(-2500f, -1050f), new(-2400f, -1400f), new(-1835f, -1400f),
+        new(-1835f, -1900f), new(-1300f, -1900f), new(-1300f, -1500f),
+    ];
+
+    /// <summary>Metres right of a road's centre a drive keeps: an avenue's carriageway, the middle of a street or ring.</summary>
+    public static float LaneOffset(CityLayout layout, RoadEdge edge) =>
+        edge.Width >= layout.Plan.AvenueWidth - 0.1f ? (edge.Width * 0.5f + layout.Plan.MedianWidth * 0.5f) * 0.5f : 0f;
+
+    public static RouteMaker Maker(CityLayout layout) => new(layout.Graph, edge => LaneOffset(layout, edge));
+
+    /// <summary>The long drive through crossings, avenues and roundabouts.</summary>
+    public static Polyline LongDrive(CityLayout layout) => Through(layout, LongDriveWaypoints);
+
+    /// <summary>The drive through the junctions nearest each of <paramref name="waypoints"/>.</summary>
+    public static Polyline Through(CityLayout layout, IReadOnlyList<Vector2> waypoints)
+    {
+        var maker = Maker(layout);
+        var nodes = new List<int>();
+        foreach (var w in waypoints)
+        {
+            // Crossings, not ring junctions: a drive through a roundabout goes round it, never turns back on it.
+            nodes.Add(maker.NearestNode(w.X, w.Y, node => !layout.Graph.NodeName(node).Contains("ring", StringComparison.Ordinal)));
+        }
+        var junctions = maker.Junctions(nodes) ?? throw new InvalidOperationException("A waypoint of the drive cannot be reached.");
+        return maker.Line(junctions).Draped(layout.Ground.Height);
+    }
+
+    /// <summary>
+    /// <paramref name="count"/> routes between distinct pairs of crossings, each from
+    /// <paramref name="minLength"/> to <paramref name="maxLength"/> metres by road, the same every run.
+    /// </summary>
+    public static List<Polyline> LevelRoutes(CityLayout layout, int count = 20, float minLength = 800f, float maxLength = 1400f)
+    {
+        var maker = Maker(layout);
+        var graph = layout.Graph;
+        var routes = new List<Polyline>();
+        var used = new HashSet<(int, int)>();
+        var dice = new Dice(layout.Plan.Seed * 104729 + 17);
+        for (var attempt = 0; attempt < count * 200 && routes.Count < count; attempt++)
+        {
+            var a = dice.Int(0, graph.NodeCount - 1);
+            var b = dice.Int(0, graph.NodeCount - 1);
+            if (a == b || used.Contains((Math.Min(a, b), Math.Max(a, b))) || graph.ShortestPath(a, b) is not { } path)
+            {
+                continue;
+            }
+            if (path.Length < minLength || path.Length > maxLength)
+            {
+                continue;
+            }
+            used.Add((Math.Min(a, b), Math.Max(a, b)));
+            routes.Add(maker.Line(path.Nodes).Draped(layout.Ground.Height));
+        }
+        return routes;
+    }
+}

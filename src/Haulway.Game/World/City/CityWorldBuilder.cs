@@ -1,0 +1,116 @@
+using System.Diagnostics;
+using System.Numerics;
+using Haulway.Engine.Rendering;
+
+namespace Haulway.Game.World.City;
+
+/// <summary>
+/// Turns a <see cref="CityPlan"/> into a <see cref="WorldGeometry"/>: the layout, the ground in cells
+/// coloured by what lies on it, the streets, every block's buildings and dressing, and the colliders.
+/// Touches no scene, so it runs on any thread.
+/// </summary>
+public static class CityWorldBuilder
+{
+    /// <summary>Metres a side of the square cells the static geometry is cut into.</summary>
+    public const float CellSize = 128f;
+
+    public static WorldGeometry Build(CityPlan plan, string name = "city") => Build(CityLayoutGenerator.Generate(plan), name);
+
+    public static WorldGeometry Build(CityLayout layout, string name = "city")
+    {
+        var clock = Stopwatch.StartNew();
+        var plan = layout.Plan;
+        var batch = new CellBatch(CellSize);
+        var stages = new List<(string, double)>();
+        void Stage(string name) => stages.Add((name, clock.Elapsed.TotalMilliseconds));
+        GroundMesher.Build(batch, layout.Ground.Field, layout.Origin, plan.CellSize, layout.CellsX, layout.CellsZ, (c, n) => GroundColor(layout, c, n));
+        Stage("ground");
+        CityStreetMesher.Build(batch, layout);
+        Stage("streets");
+        var buildings = new List<CityBuilding>();
+        var boxes = new List<StaticBox>();
+        for (var i = 0; i + 1 < layout.Xs.Length; i++)
+        {
+            for (var j = 0; j + 1 < layout.Zs.Length; j++)
+            {
+                BlockFiller.Fill(layout, i, j, buildings, boxes);
+            }
+        }
+        foreach (var b in buildings)
+        {
+            var anchor = new Vector3(b.CentreX, 0f, b.CentreZ);
+            BuildingMesher.Near(batch.Near(anchor, CellLayer.Buildings), b);
+            BuildingMesher.Far(batch.Far(anchor, CellLayer.Buildings), b);
+        }
+        Stage("buildings");
+        CityScenery.Build(batch, layout, boxes);
+        Stage("scenery");
+        var places = new Dictionary<string, Vector3>();
+        foreach (var place in plan.Places)
+        {
+            places[place.Name] = new Vector3(place.X, place.Y, place.Z);
+        }
+        var pieces = batch.Finish("City");
+        Stage("meshes");
+        return new WorldGeometry
+        {
+            Name = name,
+            Pieces = pieces,
+            Ground = layout.Ground.Field,
+            Boxes = boxes,
+            Roads = layout.Graph,
+            RoadDistance = layout.RoadDistance,
+            Places = places,
+            BuildingCount = buildings.Count,
+            BuildMilliseconds = clock.Elapsed.TotalMilliseconds,
+            Stages = stages,
+        };
+    }
+
+    /// <summary>The ground's colour under a triangle: pavement on corridors, then by the block's use; grass and rock outside the city.</summary>
+    private static Color32 GroundColor(CityLayout layout, Vector3 centre, Vector3 normal)
+    {
+        var x = centre.X;
+        var z = centre.Z;
+        var variation = Props.Hash01((int)MathF.Floor(x * 0.37f) * 73856093 ^ (int)MathF.Floor(z * 0.37f) * 19349663);
+        var coarse = layout.Plan.CellSize * layout.Plan.CoarseCells;
+        var cellX = MathF.Floor((x - layout.Origin.X) / coarse);
+        var cellZ = MathF.Floor((z - layout.Origin.Y) / coarse);
+        if (x < layout.Xs[0] - 30f || x > layout.Xs[^1] + 30f || z < layout.Zs[0] - 30f || z > layout.Zs[^1] + 30f)
+        {
+            // Shaded by coarse cell, so the hills round the city draw in coarse triangles.
+            variation = Props.Hash01((int)cellX * 73856093 ^ (int)cellZ * 19349663);
+            var mx = layout.Origin.X + (cellX + 0.5f) * coarse;
+            var mz = layout.Origin.Y + (cellZ + 0.5f) * coarse;
+            var meadow = Palette.GrassDark.Lerp(Palette.Meadow, 0.5f + 0.5f * MathF.Sin(mx * 0.013f) * MathF.Cos(mz * 0.017f));
+            return normal.Y < 0.85f ? Palette.Rock.Lerp(meadow, variation * 0.5f) : meadow.Scale(0.92f + variation * 0.1f);
+        }
+        if (layout.InCorridor(x, z))
+        {
+            return CityColors.Pavement.Scale(0.95f + variation * 0.06f);
+        }
+        var (i, j) = layout.BlockAt(x, z);
+        if (i < 0)
+        {
+            return Palette.Grass;
+        }
+        // Inside a block the shade varies by coarse cell, so whole coarse cells draw as two triangles.
+        variation = Props.Hash01((int)cellX * 73856093 ^ (int)cellZ * 19349663);
+        var area = layout.BlockArea(i, j);
+        var cx = (area.MinX + area.MaxX) * 0.5f;
+        var cz = (area.MinZ + area.MaxZ) * 0.5f;
+        return layout.Blocks[i, j] switch
+        {
+            BlockUse.Park => MathF.Abs(x - cx) < 2.5f || MathF.Abs(z - cz) < 2.5f
+                ? Palette.Sand.Scale(0.95f + variation * 0.05f)
+                : Palette.Grass.Lerp(Palette.Meadow, variation * 0.6f),
+            BlockUse.Plaza => CityColors.Plaza.Scale(0.96f + variation * 0.05f),
+            BlockUse.Parking => CityColors.Lot,
+            BlockUse.Industrial => CityColors.Yard.Lerp(Palette.Dirt, variation * 0.35f),
+            BlockUse.Stadium => Palette.GrassDark.Lerp(Palette.Grass, ((int)MathF.Floor((x - cx) / 8f) & 1) * 0.6f),
+            BlockUse.Residential => Palette.GrassDark.Lerp(Palette.Dirt, 0.25f + variation * 0.2f),
+            BlockUse.OldTown => Palette.Concrete.Lerp(Palette.Dirt, 0.25f + variation * 0.1f),
+            _ => CityColors.Yard.Lerp(CityColors.Plaza, 0.4f + variation * 0.2f),
+        };
+    }
+}

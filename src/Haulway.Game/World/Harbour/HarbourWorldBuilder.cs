@@ -1,0 +1,300 @@
+using System.Diagnostics;
+using System.Numerics;
+using Haulway.Engine.Rendering;
+using Haulway.Game.World.City;
+
+namespace Haulway.Game.World.Harbour;
+
+/// <summary>
+/// Builds the harbour from its plan: the land's streets, sheds and lamps by the city's generators,
+/// then the quay wall over the water, piers on piles, container stacks, the trailer yard, cars
+/// waiting by the car ship and its ramp, the cranes and the lighthouse. Touches no scene.
+/// </summary>
+public static class HarbourWorldBuilder
+{
+    public const float CellSize = 64f;
+
+    public static HarbourWorld Build(HarbourPlan plan)
+    {
+        var clock = Stopwatch.StartNew();
+        var layout = CityLayoutGenerator.Generate(plan.Grid);
+        AssignBlocks(plan, layout);
+        var ground = (Func<float, float, float>)layout.Ground.Height;
+        var batch = new CellBatch(CellSize);
+        GroundMesher.Build(batch, layout.Ground.Field, layout.Origin, plan.Grid.CellSize, layout.CellsX, layout.CellsZ, (c, n) => GroundColor(plan, layout, c, n));
+        CityStreetMesher.Build(batch, layout);
+        var buildings = new List<CityBuilding>();
+        var boxes = new List<StaticBox>();
+        var wedges = new List<StaticWedge>();
+        for (var i = 0; i + 1 < layout.Xs.Length; i++)
+        {
+            for (var j = 0; j + 1 < layout.Zs.Length; j++)
+            {
+                BlockFiller.Fill(layout, i, j, buildings, boxes);
+                var area = layout.BlockArea(i, j);
+                var dice = new Dice(plan.Grid.Seed * 7 + i * 131 + j * 977);
+                switch (layout.Blocks[i, j])
+                {
+                    case BlockUse.Containers:
+                        Containers(batch, ground, area, dice, boxes);
+                        break;
+                    case BlockUse.Trailers:
+                        Trailers(batch, ground, area, dice, boxes);
+                        break;
+                    case BlockUse.Cars:
+                        Cars(batch, ground, area, dice, boxes);
+                        break;
+                }
+            }
+        }
+        foreach (var b in buildings)
+        {
+            var anchor = new Vector3(b.CentreX, 0f, b.CentreZ);
+            BuildingMesher.Near(batch.Near(anchor, CellLayer.Buildings), b);
+            BuildingMesher.Far(batch.Far(anchor, CellLayer.Buildings), b);
+        }
+        CityScenery.Build(batch, layout, boxes);
+        Quay(batch, plan, layout);
+        foreach (var pier in plan.Piers)
+        {
+            Pier(batch, plan, layout, pier, boxes);
+        }
+        if (plan.ShipRamp is { } ramp)
+        {
+            Ship(batch, plan, layout, ramp, boxes, wedges);
+        }
+        var land = LandHeight(plan, layout);
+        foreach (var x in plan.Cranes)
+        {
+            var foot = new Vector3(x, land, plan.QuayZ + 6f);
+            HarbourProps.Crane(batch.Near(foot, CellLayer.Buildings), batch.Near(foot, CellLayer.Buildings, SurfaceKind.Glow), foot, x % 2f < 1f ? Palette.KerbRed : Palette.CityBlue);
+            foreach (var sx in (ReadOnlySpan<float>)[-1f, 1f])
+            {
+                foreach (var sz in (ReadOnlySpan<float>)[-1f, 1f])
+                {
+                    boxes.Add(new StaticBox(foot + new Vector3(sx * 7f, 6f, sz * 9f), new Vector3(1.4f, 12f, 1.4f)));
+                }
+            }
+        }
+        if (plan.Lighthouse is { } light)
+        {
+            var foot = new Vector3(light.X, land, light.Z);
+            HarbourProps.Lighthouse(batch.Near(foot, CellLayer.Buildings), batch.Near(foot, CellLayer.Buildings, SurfaceKind.Glow), foot);
+            boxes.Add(new StaticBox(foot + new Vector3(0f, 12f, 0f), new Vector3(6f, 24f, 6f)));
+        }
+        var places = new Dictionary<string, Vector3>();
+        foreach (var place in plan.Grid.Places)
+        {
+            places[place.Name] = new Vector3(place.X, place.Y, place.Z);
+        }
+        var geometry = new WorldGeometry
+        {
+            Name = "harbour",
+            Pieces = batch.Finish("Harbour"),
+            Ground = layout.Ground.Field,
+            Boxes = boxes,
+            Wedges = wedges,
+            Roads = layout.Graph,
+            RoadDistance = layout.RoadDistance,
+            Places = places,
+            BuildingCount = buildings.Count,
+            BuildMilliseconds = clock.Elapsed.TotalMilliseconds,
+        };
+        return new HarbourWorld(plan, layout, geometry);
+    }
+
+    /// <summary>The land's height at the quay, where decks and cranes stand.</summary>
+    public static float LandHeight(HarbourPlan plan, CityLayout layout) => layout.Ground.Height(0f, plan.QuayZ + 20f);
+
+    private static void AssignBlocks(HarbourPlan plan, CityLayout layout)
+    {
+        for (var i = 0; i + 1 < layout.Xs.Length; i++)
+        {
+            for (var j = 0; j + 1 < layout.Zs.Length; j++)
+            {
+                var area = layout.BlockArea(i, j);
+                var cx = (area.MinX + area.MaxX) * 0.5f;
+                var cz = (area.MinZ + area.MaxZ) * 0.5f;
+                if (In(plan.ContainerYards, cx, cz))
+                {
+                    layout.Blocks[i, j] = BlockUse.Containers;
+                }
+                else if (In(plan.TrailerYards, cx, cz))
+                {
+                    layout.Blocks[i, j] = BlockUse.Trailers;
+                }
+                else if (In(plan.CarYards, cx, cz))
+                {
+                    layout.Blocks[i, j] = BlockUse.Cars;
+                }
+            }
+        }
+    }
+
+    private static bool In(List<PlanArea> areas, float x, float z)
+    {
+        foreach (var a in areas)
+        {
+            if (a.Contains(x, z))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static Color32 GroundColor(HarbourPlan plan, CityLayout layout, Vector3 centre, Vector3 normal)
+    {
+        var variation = Props.Hash01((int)MathF.Floor(centre.X * 0.37f) * 73856093 ^ (int)MathF.Floor(centre.Z * 0.37f) * 19349663);
+        if (centre.Y < plan.WaterLevel - 0.5f)
+        {
+            return Palette.Sand.Lerp(Palette.Rock, 0.4f + variation * 0.2f);
+        }
+        if (normal.Y < 0.8f)
+        {
+            return Palette.Rock.Lerp(Palette.GrassDark, variation * 0.4f);
+        }
+        if (centre.Z < layout.Zs[0] - 10f || centre.X < layout.Xs[0] - 20f || centre.X > layout.Xs[^1] + 20f || centre.Z > layout.Zs[^1] + 20f)
+        {
+            return centre.Z < layout.Zs[0] ? CityColors.Yard.Scale(0.95f + variation * 0.05f) : Palette.GrassDark.Lerp(Palette.Meadow, variation * 0.5f);
+        }
+        if (layout.InCorridor(centre.X, centre.Z))
+        {
+            return CityColors.Pavement.Scale(0.95f + variation * 0.06f);
+        }
+        return CityColors.Yard.Lerp(Palette.Concrete, 0.5f + variation * 0.2f);
+    }
+
+    private static void Containers(CellBatch batch, Func<float, float, float> ground, PlanArea area, Dice dice, List<StaticBox> boxes)
+    {
+        const float length = 12.2f;
+        const float width = 2.5f;
+        const float height = 2.6f;
+        for (var z = area.MinZ + 5f; z + length < area.MaxZ - 4f; z += length + 5f)
+        {
+            var rowStart = area.MinX + 6f;
+            var x = rowStart;
+            var rowBase = float.MaxValue;
+            for (; x + width < area.MaxX - 6f; x += width + 0.3f)
+            {
+                var foot = new Vector3(x + width * 0.5f, ground(x + width * 0.5f, z + length * 0.5f), z + length * 0.5f);
+                rowBase = MathF.Min(rowBase, foot.Y);
+                var stack = dice.Int(1, 4);
+                var builder = batch.Near(foot, CellLayer.Buildings);
+                for (var k = 0; k < stack; k++)
+                {
+                    HarbourProps.Container(builder, foot + new Vector3(0f, height * (k + 0.5f) + 0.02f * k, 0f), new Vector3(width, height, length), dice.Pick(HarbourProps.ContainerColors));
+                }
+                var far = batch.Far(foot, CellLayer.Buildings);
+                BuildingMesher.OpenBox(far, foot + new Vector3(0f, height * stack * 0.5f, 0f), new Vector3(width, height * stack, length), HarbourProps.ContainerColors[0].Lerp(Palette.Steel, 0.5f));
+            }
+            if (x > rowStart)
+            {
+                boxes.Add(new StaticBox(new Vector3((rowStart + x) * 0.5f, rowBase + height * 0.5f, z + length * 0.5f), new Vector3(x - rowStart, height, length)));
+            }
+        }
+    }
+
+    private static void Trailers(CellBatch batch, Func<float, float, float> ground, PlanArea area, Dice dice, List<StaticBox> boxes)
+    {
+        var paint = batch.Near(new Vector3((area.MinX + area.MaxX) * 0.5f, 0f, (area.MinZ + area.MaxZ) * 0.5f), CellLayer.Roads);
+        for (var z = area.MinZ + 4f; z + 14f < area.MaxZ - 2f; z += 30f)
+        {
+            for (var x = area.MinX + 4f; x + 3.6f < area.MaxX - 4f; x += 4f)
+            {
+                Paint.Strip(paint, ground, new Vector2(x, z), new Vector2(x, z + 14f), -0.06f, 0.06f, 0.06f, Palette.Paint);
+                if (dice.Next() < 0.7f)
+                {
+                    var foot = new Vector3(x + 2f, ground(x + 2f, z + 7f), z + 7f);
+                    HarbourProps.Trailer(batch.Near(foot, CellLayer.Buildings), foot, true, dice.Pick(HarbourProps.ContainerColors));
+                    boxes.Add(new StaticBox(foot + new Vector3(0f, 2f, 0f), new Vector3(2.5f, 4f, 12f)));
+                }
+            }
+        }
+    }
+
+    private static void Cars(CellBatch batch, Func<float, float, float> ground, PlanArea area, Dice dice, List<StaticBox> boxes)
+    {
+        var props = batch.Near(new Vector3((area.MinX + area.MaxX) * 0.5f, 0f, (area.MinZ + area.MaxZ) * 0.5f), CellLayer.Props);
+        for (var z = area.MinZ + 4f; z + 5f < area.MaxZ - 3f; z += 11f)
+        {
+            var start = area.MinX + 4f;
+            var x = start;
+            for (; x + 2.2f < area.MaxX - 4f; x += 2.5f)
+            {
+                var foot = new Vector3(x + 1.1f, ground(x + 1.1f, z + 2.2f), z + 2.2f);
+                var color = dice.Pick(HarbourProps.ContainerColors);
+                BuildingMesher.OpenBox(props, foot + new Vector3(0f, 0.55f, 0f), new Vector3(1.7f, 0.8f, 4.2f), color);
+                BuildingMesher.OpenBox(props, foot + new Vector3(0f, 1.2f, -0.2f), new Vector3(1.5f, 0.55f, 2.2f), Palette.Glass.Lerp(color, 0.2f));
+            }
+            boxes.Add(new StaticBox(new Vector3((start + x) * 0.5f, ground(start, z) + 0.75f, z + 2.2f), new Vector3(x - start, 1.5f, 4.2f)));
+        }
+    }
+
+    /// <summary>The quay's wall down to the sea floor, a yellow edge line and bollards.</summary>
+    private static void Quay(CellBatch batch, HarbourPlan plan, CityLayout layout)
+    {
+        var minX = layout.Origin.X;
+        var maxX = layout.Origin.X + layout.CellsX * plan.Grid.CellSize;
+        var land = LandHeight(plan, layout);
+        for (var x = minX; x < maxX; x += 32f)
+        {
+            var x1 = MathF.Min(maxX, x + 32f);
+            var anchor = new Vector3((x + x1) * 0.5f, 0f, plan.QuayZ);
+            var builder = batch.Near(anchor, CellLayer.Buildings);
+            var z = plan.QuayZ;
+            builder.AddQuad(new Vector3(x1, plan.Grid.BasinFloor - 1f, z), new Vector3(x, plan.Grid.BasinFloor - 1f, z), new Vector3(x, land + 0.3f, z), new Vector3(x1, land + 0.3f, z), Palette.Concrete.Scale(0.8f));
+            builder.AddQuad(new Vector3(x, land + 0.3f, z), new Vector3(x, land + 0.3f, z + 1.2f), new Vector3(x1, land + 0.3f, z + 1.2f), new Vector3(x1, land + 0.3f, z), Palette.Gold);
+            for (var b = x + 8f; b < x1; b += 16f)
+            {
+                builder.AddCylinder(new Vector3(b, land, z + 2f), new Vector3(b, land + 0.8f, z + 2f), 0.25f, 6, Palette.Black, Palette.Black, startCap: false, endCap: true);
+            }
+        }
+    }
+
+    private static void Pier(CellBatch batch, HarbourPlan plan, CityLayout layout, PlanArea pier, List<StaticBox> boxes)
+    {
+        var land = LandHeight(plan, layout);
+        var centre = new Vector3((pier.MinX + pier.MaxX) * 0.5f, land - 0.5f, (pier.MinZ + pier.MaxZ) * 0.5f);
+        var size = new Vector3(pier.MaxX - pier.MinX, 1f, pier.MaxZ - pier.MinZ);
+        // Long decks go into the cells they cross, a piece at a time.
+        for (var z = pier.MinZ; z < pier.MaxZ - 0.1f; z += 32f)
+        {
+            var z1 = MathF.Min(pier.MaxZ, z + 32f);
+            var part = new Vector3(centre.X, centre.Y, (z + z1) * 0.5f);
+            var builder = batch.Near(part, CellLayer.Buildings);
+            BuildingMesher.OpenBox(builder, part, new Vector3(size.X, 1f, z1 - z), Palette.Concrete);
+            Paint.Strip(builder, (_, _) => land + 0.01f, new Vector2(pier.MinX + 0.6f, z), new Vector2(pier.MinX + 0.6f, z1), -0.3f, 0.3f, 0f, Palette.Gold);
+            Paint.Strip(builder, (_, _) => land + 0.01f, new Vector2(pier.MaxX - 0.6f, z), new Vector2(pier.MaxX - 0.6f, z1), -0.3f, 0.3f, 0f, Palette.Gold);
+            for (var pz = z + 6f; pz < z1; pz += 12f)
+            {
+                foreach (var px in (ReadOnlySpan<float>)[pier.MinX + 2f, (pier.MinX + pier.MaxX) * 0.5f, pier.MaxX - 2f])
+                {
+                    builder.AddCylinder(new Vector3(px, plan.Grid.BasinFloor - 1f, pz), new Vector3(px, land - 1f, pz), 0.6f, 6, Palette.Concrete.Scale(0.7f), Palette.Concrete, startCap: false, endCap: false);
+                }
+            }
+        }
+        boxes.Add(new StaticBox(centre - new Vector3(0f, 0.5f, 0f), size + new Vector3(0f, 1f, 0f)));
+    }
+
+    private static void Ship(CellBatch batch, HarbourPlan plan, CityLayout layout, PlanPoint ramp, List<StaticBox> boxes, List<StaticWedge> wedges)
+    {
+        var land = LandHeight(plan, layout);
+        const float rise = 3f;
+        const float rampLength = 16f;
+        const float beam = 24f;
+        const float length = 150f;
+        var deck = land + rise;
+        // The ramp climbs west from the pier onto the ship's stern deck.
+        var rampCentre = new Vector3(ramp.X - rampLength * 0.5f, land, ramp.Z);
+        var builder = batch.Near(rampCentre, CellLayer.Buildings);
+        var saved = builder.Transform;
+        builder.Transform = Matrix4x4.CreateRotationY(-MathF.PI * 0.5f) * Matrix4x4.CreateTranslation(rampCentre);
+        Props.Ramp(builder, Vector3.Zero, new Vector3(8f, rise, rampLength));
+        builder.Transform = saved;
+        wedges.Add(new StaticWedge(rampCentre, -90f, new Vector3(8f, rise, rampLength)));
+        var stern = new Vector3(ramp.X - rampLength, deck, ramp.Z);
+        HarbourProps.Ship(batch.Near(stern - new Vector3(length * 0.5f, 0f, 0f), CellLayer.Buildings), stern, length, beam, deck, plan.WaterLevel);
+        boxes.Add(new StaticBox(new Vector3(stern.X - length * 0.5f, (deck + plan.WaterLevel - 6f) * 0.5f, stern.Z), new Vector3(length, deck - plan.WaterLevel + 6f, beam)));
+    }
+}

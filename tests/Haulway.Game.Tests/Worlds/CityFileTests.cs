@@ -1,0 +1,57 @@
+using Haulway.Game.Content;
+using Haulway.Game.World.City;
+
+namespace Haulway.Game.Tests.Worlds;
+
+public sealed class CityFileTests
+{
+    private static readonly string Original = File.ReadAllText(CityWorlds.DefaultPath);
+
+    public static TheoryData<string, string, string, string> Broken => new()
+    {
+        { "bad JSON", "\"streetsZ\": [-272],", "\"streetsZ\": [-272,,", "bad JSON" },
+        { "no city generator", "\"kind\": \"city\"", "\"kind\": \"town\"", "$.generators: no \"city\" generator" },
+        { "no streets to lay the grid from", "\"streetsX\": [-3899.36, -3315.36],", "\"streetsX\": [],", "needs streetsX and streetsZ" },
+        { "pitch too short", "\"pitchMin\": 112,", "\"pitchMin\": 40,", "pitchMin: too short" },
+        { "place outside the world", "\"at\": [-3315.36, -885.67]", "\"at\": [-9315.36, -885.67]", "is outside the world" },
+        { "empty bounds", "\"bounds\": { \"minX\": -3865,", "\"bounds\": { \"minX\": 3865,", "bounds: empty" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void ABrokenCityFileGivesOneLineNamingTheFileAndTheFault(string fault, string find, string replace, string expected)
+    {
+        Assert.Contains(find, Original);
+        var text = Original.Replace(find, replace, StringComparison.Ordinal);
+        var error = Assert.Throws<ContentException>(() => CityWorlds.ParsePlan(text, "city.world.json"));
+        Assert.StartsWith("city.world.json", error.Message);
+        Assert.True(error.Message.Contains(expected, StringComparison.Ordinal), $"{fault}: \"{error.Message}\"");
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void TheContentLoaderChecksTheCityGeneratorsSettings()
+    {
+        var text = Original.Replace("\"pitchMin\": 112,", "\"pitchMin\": \"wide\",", StringComparison.Ordinal);
+        var error = Assert.Throws<ContentException>(() => ContentFiles.ParseWorld(text, "city.world.json"));
+        Assert.Contains("$.generators[0].settings", error.Message);
+        Assert.Equal("city", ContentFiles.ParseWorld(Original, "city.world.json").Name);
+    }
+
+    [Fact]
+    public void TheSamePlanGivesTheSameCity()
+    {
+        var plan = CityWorlds.ParsePlan(Original, "city.world.json");
+        var a = CityLayoutGenerator.Generate(plan);
+        var b = CityLayoutGenerator.Generate(plan);
+        Assert.Equal(a.Xs, b.Xs);
+        Assert.Equal(a.Zs, b.Zs);
+        Assert.Equal(a.Graph.Edges.Count, b.Graph.Edges.Count);
+        var buildingsA = new List<CityBuilding>();
+        var buildingsB = new List<CityBuilding>();
+        BlockFiller.Fill(a, 5, 5, buildingsA, []);
+        BlockFiller.Fill(b, 5, 5, buildingsB, []);
+        Assert.Equal(buildingsA, buildingsB);
+        Assert.NotEmpty(buildingsA);
+    }
+}
