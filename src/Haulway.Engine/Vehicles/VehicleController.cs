@@ -438,8 +438,9 @@ public sealed class VehicleController : Behaviour
                 handbrakedCount++;
             }
         }
+        var rollingBack = drivenCount > 0 ? wheelSpin < 0f : speed < 0f;
         wheelSpin = drivenCount > 0 ? MathF.Abs(wheelSpin / drivenCount) : MathF.Abs(speed) / radius;
-        var force = Drive(drivePedal, wheelSpin, radius, speed, dt);
+        var force = Drive(drivePedal, wheelSpin, rollingBack, radius, speed, dt);
 
         var holding = (AutoHold || Input.Handbrake) && drivePedal < 0.05f && MathF.Abs(speed) < HoldSpeed;
         var steeredCount = 0;
@@ -482,7 +483,7 @@ public sealed class VehicleController : Behaviour
     }
 
     /// <summary>The force the engine puts through the gearbox to all driven wheels, newtons (negative backwards or engine braking).</summary>
-    private float Drive(float drivePedal, float wheelSpin, float radius, float speed, float dt)
+    private float Drive(float drivePedal, float wheelSpin, bool rollingBack, float radius, float speed, float dt)
     {
         shiftTimer = MathF.Max(0f, shiftTimer - dt);
         gapTimer = MathF.Max(0f, gapTimer - dt);
@@ -534,9 +535,10 @@ public sealed class VehicleController : Behaviour
         }
         else if (wheelRpm > IdleRpm * 1.3f)
         {
-            // Closed throttle: the engine drags against the wheels.
+            // Closed throttle: the engine drags against the way the wheels turn, whichever gear is
+            // in (rolling back in first on a failed hill start, or forward in reverse).
             var drag = EngineBrakeTorque * Math.Clamp((wheelRpm - IdleRpm) / MathF.Max(MaxRpm - IdleRpm, 1f), 0f, 1f);
-            force = -drag * toWheels;
+            return (rollingBack ? 1f : -1f) * drag * toWheels;
         }
         else
         {

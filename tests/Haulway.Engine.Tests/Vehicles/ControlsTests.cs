@@ -203,6 +203,37 @@ public sealed class ControlsTests
         }
     }
 
+    /// <summary>
+    /// With the pedals up the engine drags against the way the wheels turn: a truck rolling back in
+    /// first gear (a failed hill start) or forward in reverse is slowed by it, never pushed on.
+    /// </summary>
+    [Theory]
+    [InlineData("truck", "rolling forward in first", 1f, false)]
+    [InlineData("truck", "rolling back in first", -1f, false)]
+    [InlineData("truck", "rolling forward in reverse", 1f, true)]
+    [InlineData("truck", "rolling back in reverse", -1f, true)]
+    public void EngineBrakingSlowsWhicheverWayTheWheelsRoll(string kind, string how, float direction, bool inReverse)
+    {
+        var (host, controller, driver) = Start(kind);
+        using (host)
+        {
+            if (inReverse)
+            {
+                Drive(host, driver, new VehicleInput(0f, 1f, 0f, false), 0.5);
+                Assert.Equal(-1, controller.Gear);
+            }
+            driver.Input = default;
+            const float start = 4f;
+            controller.Body!.Velocity = controller.Transform.Forward * (direction * start);
+            host.RunFrames(2);
+            Assert.True(controller.EngineRpm > controller.IdleRpm * 1.3f, $"{how}: the engine turns at only {controller.EngineRpm:0} rpm");
+            host.RunSeconds(1.0);
+            var speed = MathF.Abs(controller.ForwardSpeed);
+            // Rolling resistance alone takes about 0.07 m/s in that second; the engine about 0.2 more.
+            Assert.True(speed < start - 0.15f, $"{how}: {start:0.0} m/s became {speed:0.00} m/s in a second");
+        }
+    }
+
     /// <summary>At 80 km/h the road wheels turn at about 10–15°/s, in a narrow lock; at a crawl they turn fast to a wide lock.</summary>
     [Theory]
     [InlineData("truck", 80f, 10f, 15f, 3f, 6f)]
