@@ -11,6 +11,7 @@ public sealed class VehicleTests
     [InlineData("truck")]
     [InlineData("loaded")]
     [InlineData("trailer")]
+    [InlineData("rig")]
     [InlineData("car")]
     public void VehicleComesToRestOnFlatGround(string kind)
     {
@@ -47,6 +48,9 @@ public sealed class VehicleTests
     [InlineData("truck", 25f)]
     [InlineData("loaded", 15f)]
     [InlineData("loaded", 25f)]
+    [InlineData("rig", 10f)]
+    [InlineData("rig", 15f)]
+    [InlineData("rig", 25f)]
     [InlineData("car", 10f)]
     [InlineData("car", 15f)]
     [InlineData("car", 25f)]
