@@ -495,8 +495,10 @@ public sealed class VehicleController : Behaviour
         }
         else
         {
-            if (Gear < 1)
+            if (Gear < 1 || MathF.Abs(speed) < Standstill)
             {
+                // At a stop the box drops straight to its starting gear (one gear a second while
+                // braking would leave a truck in third after a hard stop, to bog down moving off).
                 Gear = 1;
             }
             var rpmNow = wheelSpin * gearRatios[Gear - 1] * FinalDrive * RadiansToRpm;

@@ -110,6 +110,30 @@ public sealed class ControlsTests
         }
     }
 
+    /// <summary>
+    /// A hard stop ends in first gear, as an automatic box drops to its starting gear at a stop: it
+    /// moves off again as briskly as it first did, not from the gear it was in when the brakes went on.
+    /// </summary>
+    [Theory]
+    [InlineData("truck", 70f)]
+    [InlineData("car", 100f)]
+    public void AStopEndsInFirstGearAndMovesOffAsBriskly(string kind, float kmh)
+    {
+        var (host, controller, driver) = Start(kind);
+        using (host)
+        {
+            Drive(host, driver, new VehicleInput(1f, 0f, 0f, false), 2.0);
+            var freshStart = controller.SpeedKmh;
+            SpeedUp(host, controller, driver, kmh);
+            driver.Input = new VehicleInput(0f, 1f, 0f, false);
+            Assert.True(host.RunUntil(() => MathF.Abs(controller.ForwardSpeed) < 0.05f, 30), "never stopped");
+            Drive(host, driver, default, 0.2);
+            Assert.Equal(1, controller.Gear);
+            Drive(host, driver, new VehicleInput(1f, 0f, 0f, false), 2.0);
+            Assert.True(controller.SpeedKmh > 0.9f * freshStart, $"{controller.SpeedKmh:0.0} km/h after 2 s from the stop, {freshStart:0.0} from the first start");
+        }
+    }
+
     [Theory]
     [InlineData("truck", 0.3f, 0.6f)]
     [InlineData("car", 0.08f, 0.2f)]
