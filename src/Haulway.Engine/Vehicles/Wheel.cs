@@ -143,6 +143,9 @@ public sealed class Wheel : Behaviour
     /// <summary>True while a braked tyre at a standstill holds on to <see cref="Anchor"/>.</summary>
     internal bool Anchored { get; set; }
 
+    /// <summary>True while the ground under the tyre is static (not a body that can move).</summary>
+    internal bool OnFixedGround { get; set; }
+
     /// <summary>The spot on the ground a held tyre keeps to.</summary>
     internal JVector Anchor { get; set; }
 

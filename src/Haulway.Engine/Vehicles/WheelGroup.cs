@@ -218,7 +218,8 @@ internal sealed class WheelGroup
     /// </summary>
     private static void Hold(Wheel wheel, ref TyreSolve solve, JVector contactVelocity)
     {
-        if (wheel.BrakeForce <= 0f || wheel.DriveForce != 0f)
+        // Only on ground that stays put: a spot on a moving trailer bed is no fixed spot in the world.
+        if (wheel.BrakeForce <= 0f || wheel.DriveForce != 0f || !wheel.OnFixedGround)
         {
             wheel.Anchored = false;
             return;
@@ -278,6 +279,7 @@ internal sealed class WheelGroup
             wheel.Arm = hit.Point.ToJitter() - position;
             var ground = hit.Collider.AttachedRigidBody?.Body;
             wheel.GroundBody = ground is { MotionType: MotionType.Dynamic } ? ground : null;
+            wheel.OnFixedGround = ground is null or { MotionType: MotionType.Static };
             wheel.ContactVelocityOffset = ground is { MotionType: not MotionType.Static }
                 ? ground.Velocity + JVector.Cross(ground.AngularVelocity, hit.Point.ToJitter() - ground.Position)
                 : JVector.Zero;
@@ -290,6 +292,7 @@ internal sealed class WheelGroup
             wheel.Overtravel = 0f;
             wheel.IsLocked = false;
             wheel.Anchored = false;
+            wheel.OnFixedGround = false;
             wheel.GroundCollider = null;
             wheel.GroundBody = null;
             wheel.ContactVelocityOffset = JVector.Zero;

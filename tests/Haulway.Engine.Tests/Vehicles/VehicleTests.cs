@@ -157,6 +157,35 @@ public sealed class VehicleTests
         Assert.True(controller.EngineRpm > controller.IdleRpm);
     }
 
+    /// <summary>
+    /// A car with its handbrake on, parked on a moving bed (a car carrier's deck), rides along with
+    /// it: a held tyre keeps to its spot on fixed ground only, never to a spot in the world under a
+    /// moving body.
+    /// </summary>
+    [Fact]
+    public void AHandbrakedCarRidesAlongOnAMovingBed()
+    {
+        var driver = new ScriptedDriver { Input = new VehicleInput(0f, 0f, 0f, true) };
+        using var host = PhysicsScene.Start(scene =>
+        {
+            var bed = PhysicsScene.Box(scene, "Bed", new Vector3(0f, 10f, 0f), new Vector3(6f, 1f, 40f), mass: 200000f);
+            var body = bed.GetComponent<RigidBody>()!;
+            body.UseGravity = false;
+            VehicleTemplates.CreateCar(scene, "Vehicle", new Vector3(0f, 10.55f, 0f)).Driver = driver;
+        });
+        var bed = host.FindRequired("Bed").GetComponent<RigidBody>()!;
+        var car = host.FindRequired("Vehicle").Transform;
+        host.RunSeconds(2);
+        bed.Velocity = new Vector3(0f, 0f, 3f);
+        // The jolt slides the car for a moment; then it sits still on the bed.
+        host.RunSeconds(1);
+        var start = bed.Transform.InverseTransformPoint(car.Position);
+        host.RunSeconds(3);
+        var moved = Vector3.Distance(start, bed.Transform.InverseTransformPoint(car.Position));
+        Assert.True(bed.Velocity.Z > 2.5f, $"the bed slowed to {bed.Velocity.Z:0.00} m/s");
+        Assert.True(moved < 0.02f, $"the car moved {moved:0.000} m on the bed");
+    }
+
     [Fact]
     public void BrakePedalAtStandstillReverses()
     {
