@@ -33,6 +33,7 @@ public sealed class VehicleController : Behaviour
     private float gapTimer;
     private float brakeLevel;
     private float standstillBrakeTime;
+    private float groundSpeed;
     private bool reverseArmed;
     private bool reverse;
     private RigidBody? body;
@@ -339,7 +340,20 @@ public sealed class VehicleController : Behaviour
         }
         var velocity = b.Velocity;
         SpeedKmh = velocity.Length() * 3.6f;
-        ForwardSpeed = Vector3.Dot(velocity, Transform.Forward);
+        var forward = Transform.Forward;
+        ForwardSpeed = Vector3.Dot(velocity, forward);
+        // Over what the tyres stand on: a car parked on a moving carrier's deck is at a standstill.
+        var ground = Vector3.Zero;
+        var grounded = 0;
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            if (wheels[i].IsGrounded)
+            {
+                ground += wheels[i].ContactVelocityOffset.ToNumerics();
+                grounded++;
+            }
+        }
+        groundSpeed = grounded > 0 ? ForwardSpeed - Vector3.Dot(ground / grounded, forward) : ForwardSpeed;
     }
 
     private void Wade(VehicleWorld world)
@@ -368,7 +382,7 @@ public sealed class VehicleController : Behaviour
 
     private void SelectDirection(float throttle, float brake, float dt)
     {
-        var speed = ForwardSpeed;
+        var speed = groundSpeed;
         var still = MathF.Abs(speed) < Standstill;
         if (!reverse)
         {
@@ -405,7 +419,7 @@ public sealed class VehicleController : Behaviour
     {
         var throttle = Math.Clamp(Input.Throttle, 0f, 1f);
         var brake = Math.Clamp(Input.Brake, 0f, 1f);
-        var speed = ForwardSpeed;
+        var speed = groundSpeed;
         SelectDirection(throttle, brake, dt);
         var drivePedal = reverse ? brake : throttle;
         var brakePedal = reverse ? throttle : brake;

@@ -186,6 +186,33 @@ public sealed class VehicleTests
         Assert.True(moved < 0.02f, $"the car moved {moved:0.000} m on the bed");
     }
 
+    /// <summary>
+    /// A car left parked on a car carrier's deck (no driver: held at a standstill) stays held while
+    /// the carrier pulls away, since it stands still on the deck, whatever its speed over the ground.
+    /// </summary>
+    [Fact]
+    public void AParkedCarStaysHeldOnADeckThatPullsAway()
+    {
+        using var host = PhysicsScene.Start(scene =>
+        {
+            var bed = PhysicsScene.Box(scene, "Bed", new Vector3(0f, 10f, 0f), new Vector3(6f, 1f, 60f), mass: 200000f);
+            bed.GetComponent<RigidBody>()!.UseGravity = false;
+            VehicleTemplates.CreateCar(scene, "Vehicle", new Vector3(0f, 10.55f, 0f));
+        });
+        var bed = host.FindRequired("Bed").GetComponent<RigidBody>()!;
+        var car = host.FindRequired("Vehicle").Transform;
+        host.RunSeconds(2);
+        var start = bed.Transform.InverseTransformPoint(car.Position);
+        // Pulling away at 1 m/s² up to 10 m/s, as a loaded truck does.
+        for (var i = 0; i < 600; i++)
+        {
+            bed.Velocity = new Vector3(0f, 0f, MathF.Min(10f, i / 60f));
+            host.RunFrame();
+        }
+        var moved = Vector3.Distance(start, bed.Transform.InverseTransformPoint(car.Position));
+        Assert.True(moved < 0.05f, $"the car moved {moved:0.000} m along the deck");
+    }
+
     [Fact]
     public void BrakePedalAtStandstillReverses()
     {
