@@ -200,9 +200,17 @@ public sealed class AutopilotDriver : IVehicleDriver
     {
         if (along >= Length)
         {
+            // The direction of the last segment that has a length: a route may repeat its end point.
             var last = points[^1];
-            var direction = Vector2.Normalize(last - points[^2]);
-            return last + direction * (along - Length);
+            for (var back = points.Length - 2; back >= 0; back--)
+            {
+                var step = last - points[back];
+                if (step.LengthSquared() > 1e-8f)
+                {
+                    return last + step / step.Length() * (along - Length);
+                }
+            }
+            return last;
         }
         var i = Math.Max(segment, 0);
         while (i < points.Length - 2 && distances[i + 1] < along)

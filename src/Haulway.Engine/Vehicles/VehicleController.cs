@@ -33,6 +33,7 @@ public sealed class VehicleController : Behaviour
     private float gapTimer;
     private float brakeLevel;
     private float standstillBrakeTime;
+    private float groundSpeed;
     private bool reverseArmed;
     private bool reverse;
     private RigidBody? body;
@@ -339,7 +340,20 @@ public sealed class VehicleController : Behaviour
         }
         var velocity = b.Velocity;
         SpeedKmh = velocity.Length() * 3.6f;
-        ForwardSpeed = Vector3.Dot(velocity, Transform.Forward);
+        var forward = Transform.Forward;
+        ForwardSpeed = Vector3.Dot(velocity, forward);
+        // Over what the tyres stand on: a car parked on a moving carrier's deck is at a standstill.
+        var ground = Vector3.Zero;
+        var grounded = 0;
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            if (wheels[i].IsGrounded)
+            {
+                ground += wheels[i].ContactVelocityOffset.ToNumerics();
+                grounded++;
+            }
+        }
+        groundSpeed = grounded > 0 ? ForwardSpeed - Vector3.Dot(ground / grounded, forward) : ForwardSpeed;
     }
 
     private void Wade(VehicleWorld world)
@@ -368,7 +382,7 @@ public sealed class VehicleController : Behaviour
 
     private void SelectDirection(float throttle, float brake, float dt)
     {
-        var speed = ForwardSpeed;
+        var speed = groundSpeed;
         var still = MathF.Abs(speed) < Standstill;
         if (!reverse)
         {
@@ -405,7 +419,7 @@ public sealed class VehicleController : Behaviour
     {
         var throttle = Math.Clamp(Input.Throttle, 0f, 1f);
         var brake = Math.Clamp(Input.Brake, 0f, 1f);
-        var speed = ForwardSpeed;
+        var speed = groundSpeed;
         SelectDirection(throttle, brake, dt);
         var drivePedal = reverse ? brake : throttle;
         var brakePedal = reverse ? throttle : brake;
@@ -438,8 +452,9 @@ public sealed class VehicleController : Behaviour
                 handbrakedCount++;
             }
         }
+        var rollingBack = drivenCount > 0 ? wheelSpin < 0f : speed < 0f;
         wheelSpin = drivenCount > 0 ? MathF.Abs(wheelSpin / drivenCount) : MathF.Abs(speed) / radius;
-        var force = Drive(drivePedal, wheelSpin, radius, speed, dt);
+        var force = Drive(drivePedal, wheelSpin, rollingBack, radius, speed, dt);
 
         var holding = (AutoHold || Input.Handbrake) && drivePedal < 0.05f && MathF.Abs(speed) < HoldSpeed;
         var steeredCount = 0;
@@ -482,7 +497,7 @@ public sealed class VehicleController : Behaviour
     }
 
     /// <summary>The force the engine puts through the gearbox to all driven wheels, newtons (negative backwards or engine braking).</summary>
-    private float Drive(float drivePedal, float wheelSpin, float radius, float speed, float dt)
+    private float Drive(float drivePedal, float wheelSpin, bool rollingBack, float radius, float speed, float dt)
     {
         shiftTimer = MathF.Max(0f, shiftTimer - dt);
         gapTimer = MathF.Max(0f, gapTimer - dt);
@@ -494,8 +509,10 @@ public sealed class VehicleController : Behaviour
         }
         else
         {
-            if (Gear < 1)
+            if (Gear < 1 || MathF.Abs(speed) < Standstill)
             {
+                // At a stop the box drops straight to its starting gear (one gear a second while
+                // braking would leave a truck in third after a hard stop, to bog down moving off).
                 Gear = 1;
             }
             var rpmNow = wheelSpin * gearRatios[Gear - 1] * FinalDrive * RadiansToRpm;
@@ -534,9 +551,10 @@ public sealed class VehicleController : Behaviour
         }
         else if (wheelRpm > IdleRpm * 1.3f)
         {
-            // Closed throttle: the engine drags against the wheels.
+            // Closed throttle: the engine drags against the way the wheels turn, whichever gear is
+            // in (rolling back in first on a failed hill start, or forward in reverse).
             var drag = EngineBrakeTorque * Math.Clamp((wheelRpm - IdleRpm) / MathF.Max(MaxRpm - IdleRpm, 1f), 0f, 1f);
-            force = -drag * toWheels;
+            return (rollingBack ? 1f : -1f) * drag * toWheels;
         }
         else
         {

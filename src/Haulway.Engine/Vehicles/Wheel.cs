@@ -140,6 +140,15 @@ public sealed class Wheel : Behaviour
 
     internal bool Solving { get; set; }
 
+    /// <summary>True while a braked tyre at a standstill holds on to <see cref="Anchor"/>.</summary>
+    internal bool Anchored { get; set; }
+
+    /// <summary>True while the ground under the tyre is static (not a body that can move).</summary>
+    internal bool OnFixedGround { get; set; }
+
+    /// <summary>The spot on the ground a held tyre keeps to.</summary>
+    internal JVector Anchor { get; set; }
+
     private TyreSolve tyre;
 
     /// <summary>Sets spring and damper from the mass the wheel carries, a ride frequency and a damping ratio.</summary>
@@ -169,6 +178,7 @@ public sealed class Wheel : Behaviour
     {
         VehicleWorld.For(Runtime).RemoveWheel(this);
         IsGrounded = false;
+        Anchored = false;
         Compression = 0f;
         SuspensionForce = 0f;
         GroundCollider = null;

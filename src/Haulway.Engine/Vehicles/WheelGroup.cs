@@ -19,6 +19,12 @@ internal sealed class WheelGroup
     private const int FrictionPasses = 4;
     private const float BumpStopStiffness = 12f;
 
+    // A held tyre below this contact speed keeps to its spot on the ground, pulled back at this
+    // rate (per second) and let go once it has been pushed this far from it.
+    private const float AnchorSpeed = 0.05f;
+    private const float AnchorRate = 10f;
+    private const float AnchorSlip = 0.05f;
+
     public List<Wheel> Wheels { get; } = new();
 
     public RigidBody? Body { get; set; }
@@ -145,6 +151,7 @@ internal sealed class WheelGroup
             var bias = gravityStep - wheel.ContactVelocityOffset;
             solve.AlongBias = JVector.Dot(bias, along);
             solve.SideBias = JVector.Dot(bias, side);
+            Hold(wheel, ref solve, velocity + JVector.Cross(angular, arm) - wheel.ContactVelocityOffset);
             wheel.Tyre = solve;
             wheel.Solving = true;
         }
@@ -205,6 +212,42 @@ internal sealed class WheelGroup
     }
 
     /// <summary>
+    /// A braked, undriven tyre at a standstill holds its spot on the ground and not only its speed:
+    /// whatever the rest of the step does after the tyres (a hitch's pull on a parked rig) would
+    /// otherwise leave the same small speed behind every step, and the vehicle would creep.
+    /// </summary>
+    private static void Hold(Wheel wheel, ref TyreSolve solve, JVector contactVelocity)
+    {
+        // Only on ground that stays put: a spot on a moving trailer bed is no fixed spot in the world.
+        if (wheel.BrakeForce <= 0f || wheel.DriveForce != 0f || !wheel.OnFixedGround)
+        {
+            wheel.Anchored = false;
+            return;
+        }
+        var point = wheel.GroundPoint.ToJitter();
+        if (!wheel.Anchored)
+        {
+            var alongSpeed = JVector.Dot(contactVelocity, solve.Along);
+            var sideSpeed = JVector.Dot(contactVelocity, solve.Side);
+            if (alongSpeed * alongSpeed + sideSpeed * sideSpeed > AnchorSpeed * AnchorSpeed)
+            {
+                return;
+            }
+            wheel.Anchored = true;
+            wheel.Anchor = point;
+        }
+        var drift = point - wheel.Anchor;
+        if (drift.LengthSquared() > AnchorSlip * AnchorSlip)
+        {
+            // Pushed off its spot (a slope too steep for the brake, a shove): it slides on.
+            wheel.Anchored = false;
+            return;
+        }
+        solve.AlongBias += JVector.Dot(drift, solve.Along) * AnchorRate;
+        solve.SideBias += JVector.Dot(drift, solve.Side) * AnchorRate;
+    }
+
+    /// <summary>
     /// Water pushes against a wading vehicle: a drag on the wetted front that grows with the depth and
     /// the square of the speed, plus a linear part that brings it to a stop, and a damping of its turning.
     /// </summary>
@@ -236,6 +279,7 @@ internal sealed class WheelGroup
             wheel.Arm = hit.Point.ToJitter() - position;
             var ground = hit.Collider.AttachedRigidBody?.Body;
             wheel.GroundBody = ground is { MotionType: MotionType.Dynamic } ? ground : null;
+            wheel.OnFixedGround = ground is null or { MotionType: MotionType.Static };
             wheel.ContactVelocityOffset = ground is { MotionType: not MotionType.Static }
                 ? ground.Velocity + JVector.Cross(ground.AngularVelocity, hit.Point.ToJitter() - ground.Position)
                 : JVector.Zero;
@@ -247,6 +291,8 @@ internal sealed class WheelGroup
             wheel.Compression = 0f;
             wheel.Overtravel = 0f;
             wheel.IsLocked = false;
+            wheel.Anchored = false;
+            wheel.OnFixedGround = false;
             wheel.GroundCollider = null;
             wheel.GroundBody = null;
             wheel.ContactVelocityOffset = JVector.Zero;

@@ -49,4 +49,41 @@ public sealed class AutopilotTests
         Assert.True(autopilot.MaxCrossTrackError + halfWidth < 3.5f, $"strayed {autopilot.MaxCrossTrackError:F2} m");
         Assert.True(Vector3.Distance(vehicle.Position, route[^1]) < 3f);
     }
+
+    /// <summary>
+    /// Routes as a level may give them, with a point repeated (at the end, where the look-ahead
+    /// runs past it, and on the way): the autopilot still drives them to the end, and nothing
+    /// turns into NaN.
+    /// </summary>
+    [Theory]
+    [InlineData("last point twice")]
+    [InlineData("a point twice on the way")]
+    [InlineData("every point twice")]
+    public void AutopilotDrivesARouteWithRepeatedPoints(string how)
+    {
+        var route = new List<Vector3>();
+        for (var z = 0f; z <= 60f; z += 10f)
+        {
+            route.Add(new Vector3(0f, 0f, z));
+            if (how == "every point twice" || (how == "a point twice on the way" && z == 30f))
+            {
+                route.Add(new Vector3(0f, 0f, z));
+            }
+        }
+        if (how == "last point twice")
+        {
+            route.Add(route[^1]);
+        }
+        var autopilot = new AutopilotDriver(route) { CruiseSpeed = 10f };
+        using var host = PhysicsScene.Start(scene =>
+        {
+            PhysicsScene.Ground(scene, size: 600f);
+            TestVehicle.Create(scene, "truck", new Vector3(0f, 0.05f, 0f)).GameObject.GetComponent<VehicleController>()!.Driver = autopilot;
+        });
+        var vehicle = host.FindRequired("Vehicle").GetComponent<VehicleController>()!;
+        var finished = host.RunUntil(() => autopilot.Finished || float.IsNaN(vehicle.SteerAngle), 60);
+        Assert.False(float.IsNaN(vehicle.SteerAngle), "the steering became NaN");
+        Assert.True(finished, $"not finished, {autopilot.DistanceRemaining:F1} m left");
+        Assert.True(Vector3.Distance(vehicle.Transform.Position, route[^1]) < 3f, $"stopped at {vehicle.Transform.Position}");
+    }
 }

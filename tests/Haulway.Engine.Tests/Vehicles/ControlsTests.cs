@@ -110,6 +110,30 @@ public sealed class ControlsTests
         }
     }
 
+    /// <summary>
+    /// A hard stop ends in first gear, as an automatic box drops to its starting gear at a stop: it
+    /// moves off again as briskly as it first did, not from the gear it was in when the brakes went on.
+    /// </summary>
+    [Theory]
+    [InlineData("truck", 70f)]
+    [InlineData("car", 100f)]
+    public void AStopEndsInFirstGearAndMovesOffAsBriskly(string kind, float kmh)
+    {
+        var (host, controller, driver) = Start(kind);
+        using (host)
+        {
+            Drive(host, driver, new VehicleInput(1f, 0f, 0f, false), 2.0);
+            var freshStart = controller.SpeedKmh;
+            SpeedUp(host, controller, driver, kmh);
+            driver.Input = new VehicleInput(0f, 1f, 0f, false);
+            Assert.True(host.RunUntil(() => MathF.Abs(controller.ForwardSpeed) < 0.05f, 30), "never stopped");
+            Drive(host, driver, default, 0.2);
+            Assert.Equal(1, controller.Gear);
+            Drive(host, driver, new VehicleInput(1f, 0f, 0f, false), 2.0);
+            Assert.True(controller.SpeedKmh > 0.9f * freshStart, $"{controller.SpeedKmh:0.0} km/h after 2 s from the stop, {freshStart:0.0} from the first start");
+        }
+    }
+
     [Theory]
     [InlineData("truck", 0.3f, 0.6f)]
     [InlineData("car", 0.08f, 0.2f)]
@@ -200,6 +224,37 @@ public sealed class ControlsTests
             var turned = MathF.Acos(Math.Clamp(Vector3.Dot(heading, forward), -1f, 1f)) * 180f / MathF.PI;
             Assert.True(turned > 100f, $"turned only {turned:0}°");
             Assert.True(controller.Transform.Up.Y > 0.9f, "rolled over");
+        }
+    }
+
+    /// <summary>
+    /// With the pedals up the engine drags against the way the wheels turn: a truck rolling back in
+    /// first gear (a failed hill start) or forward in reverse is slowed by it, never pushed on.
+    /// </summary>
+    [Theory]
+    [InlineData("truck", "rolling forward in first", 1f, false)]
+    [InlineData("truck", "rolling back in first", -1f, false)]
+    [InlineData("truck", "rolling forward in reverse", 1f, true)]
+    [InlineData("truck", "rolling back in reverse", -1f, true)]
+    public void EngineBrakingSlowsWhicheverWayTheWheelsRoll(string kind, string how, float direction, bool inReverse)
+    {
+        var (host, controller, driver) = Start(kind);
+        using (host)
+        {
+            if (inReverse)
+            {
+                Drive(host, driver, new VehicleInput(0f, 1f, 0f, false), 0.5);
+                Assert.Equal(-1, controller.Gear);
+            }
+            driver.Input = default;
+            const float start = 4f;
+            controller.Body!.Velocity = controller.Transform.Forward * (direction * start);
+            host.RunFrames(2);
+            Assert.True(controller.EngineRpm > controller.IdleRpm * 1.3f, $"{how}: the engine turns at only {controller.EngineRpm:0} rpm");
+            host.RunSeconds(1.0);
+            var speed = MathF.Abs(controller.ForwardSpeed);
+            // Rolling resistance alone takes about 0.07 m/s in that second; the engine about 0.2 more.
+            Assert.True(speed < start - 0.15f, $"{how}: {start:0.0} m/s became {speed:0.00} m/s in a second");
         }
     }
 

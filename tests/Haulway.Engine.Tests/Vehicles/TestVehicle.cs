@@ -5,7 +5,7 @@ using Haulway.Engine.Vehicles;
 
 namespace Haulway.Engine.Tests.Vehicles;
 
-/// <summary>The reference vehicles by name (truck, loaded truck, trailer, car), for tables of cases.</summary>
+/// <summary>The reference vehicles by name (truck, loaded truck, trailer, car, and rig: the truck with its trailer hitched), for tables of cases.</summary>
 internal static class TestVehicle
 {
     public static RigidBody Create(Scene scene, string kind, Vector3 position, float yawDegrees = 0f, float pitchDegrees = 0f)
@@ -16,9 +16,14 @@ internal static class TestVehicle
             "car" => VehicleTemplates.CreateCar(scene, "Vehicle", position, yawDegrees).Body!,
             "loaded" => VehicleTemplates.CreateLoadedTruck(scene, "Vehicle", position, yawDegrees).Body!,
             "trailer" => VehicleTemplates.CreateTrailer(scene, "Vehicle", position, yawDegrees),
+            "rig" => VehicleTemplates.CreateTruck(scene, "Vehicle", position, yawDegrees).Body!,
             _ => throw new ArgumentException(kind),
         };
         body.Transform.LocalEulerAngles = new Vector3(pitchDegrees, yawDegrees, 0f);
+        if (kind == "rig")
+        {
+            VehicleTemplates.Hitch(body, VehicleTemplates.CreateTrailer(scene, "Trailer", position, yawDegrees));
+        }
         return body;
     }
 }

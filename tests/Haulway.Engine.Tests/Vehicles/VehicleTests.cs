@@ -11,6 +11,7 @@ public sealed class VehicleTests
     [InlineData("truck")]
     [InlineData("loaded")]
     [InlineData("trailer")]
+    [InlineData("rig")]
     [InlineData("car")]
     public void VehicleComesToRestOnFlatGround(string kind)
     {
@@ -47,6 +48,9 @@ public sealed class VehicleTests
     [InlineData("truck", 25f)]
     [InlineData("loaded", 15f)]
     [InlineData("loaded", 25f)]
+    [InlineData("rig", 10f)]
+    [InlineData("rig", 15f)]
+    [InlineData("rig", 25f)]
     [InlineData("car", 10f)]
     [InlineData("car", 15f)]
     [InlineData("car", 25f)]
@@ -151,6 +155,62 @@ public sealed class VehicleTests
         Assert.Equal(controller.Body.Velocity.Length() * 3.6f, controller.SpeedKmh, 0.01f);
         Assert.True(controller.Gear >= 1);
         Assert.True(controller.EngineRpm > controller.IdleRpm);
+    }
+
+    /// <summary>
+    /// A car with its handbrake on, parked on a moving bed (a car carrier's deck), rides along with
+    /// it: a held tyre keeps to its spot on fixed ground only, never to a spot in the world under a
+    /// moving body.
+    /// </summary>
+    [Fact]
+    public void AHandbrakedCarRidesAlongOnAMovingBed()
+    {
+        var driver = new ScriptedDriver { Input = new VehicleInput(0f, 0f, 0f, true) };
+        using var host = PhysicsScene.Start(scene =>
+        {
+            var bed = PhysicsScene.Box(scene, "Bed", new Vector3(0f, 10f, 0f), new Vector3(6f, 1f, 40f), mass: 200000f);
+            var body = bed.GetComponent<RigidBody>()!;
+            body.UseGravity = false;
+            VehicleTemplates.CreateCar(scene, "Vehicle", new Vector3(0f, 10.55f, 0f)).Driver = driver;
+        });
+        var bed = host.FindRequired("Bed").GetComponent<RigidBody>()!;
+        var car = host.FindRequired("Vehicle").Transform;
+        host.RunSeconds(2);
+        bed.Velocity = new Vector3(0f, 0f, 3f);
+        // The jolt slides the car for a moment; then it sits still on the bed.
+        host.RunSeconds(1);
+        var start = bed.Transform.InverseTransformPoint(car.Position);
+        host.RunSeconds(3);
+        var moved = Vector3.Distance(start, bed.Transform.InverseTransformPoint(car.Position));
+        Assert.True(bed.Velocity.Z > 2.5f, $"the bed slowed to {bed.Velocity.Z:0.00} m/s");
+        Assert.True(moved < 0.02f, $"the car moved {moved:0.000} m on the bed");
+    }
+
+    /// <summary>
+    /// A car left parked on a car carrier's deck (no driver: held at a standstill) stays held while
+    /// the carrier pulls away, since it stands still on the deck, whatever its speed over the ground.
+    /// </summary>
+    [Fact]
+    public void AParkedCarStaysHeldOnADeckThatPullsAway()
+    {
+        using var host = PhysicsScene.Start(scene =>
+        {
+            var bed = PhysicsScene.Box(scene, "Bed", new Vector3(0f, 10f, 0f), new Vector3(6f, 1f, 60f), mass: 200000f);
+            bed.GetComponent<RigidBody>()!.UseGravity = false;
+            VehicleTemplates.CreateCar(scene, "Vehicle", new Vector3(0f, 10.55f, 0f));
+        });
+        var bed = host.FindRequired("Bed").GetComponent<RigidBody>()!;
+        var car = host.FindRequired("Vehicle").Transform;
+        host.RunSeconds(2);
+        var start = bed.Transform.InverseTransformPoint(car.Position);
+        // Pulling away at 1 m/s² up to 10 m/s, as a loaded truck does.
+        for (var i = 0; i < 600; i++)
+        {
+            bed.Velocity = new Vector3(0f, 0f, MathF.Min(10f, i / 60f));
+            host.RunFrame();
+        }
+        var moved = Vector3.Distance(start, bed.Transform.InverseTransformPoint(car.Position));
+        Assert.True(moved < 0.05f, $"the car moved {moved:0.000} m along the deck");
     }
 
     [Fact]
