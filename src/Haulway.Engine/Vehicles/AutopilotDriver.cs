@@ -92,7 +92,7 @@ public sealed class AutopilotDriver : IVehicleDriver
 
         // Pure pursuit: the arc through the point ahead sets the steering angle.
         var lookahead = MathF.Max(MinLookahead, speed * LookaheadTime);
-        var target = PointAt(along + lookahead);
+        var target = PointAt(along + lookahead) + SwingWide(vehicle, along + lookahead);
         var offset = target - position;
         var forward3 = transform.Forward;
         var forward = Vector2.Normalize(new Vector2(forward3.X, forward3.Z) + new Vector2(0f, 1e-6f));
@@ -144,6 +144,56 @@ public sealed class AutopilotDriver : IVehicleDriver
     {
         var needed = MathF.Atan(wheelBase * curvature) * (180f / MathF.PI) * 1.35f;
         return MathF.Max(1.5f, vehicle.SpeedForLock(needed));
+    }
+
+    /// <summary>
+    /// With a trailer on, the pursued point moves out of a bend by half the trailer's off-tracking
+    /// (length² × curvature / 2), so the tractor swings wide as a driver does and the trailer's inside
+    /// wheels keep to the road.
+    /// </summary>
+    private Vector2 SwingWide(VehicleController vehicle, float along)
+    {
+        var towed = TowLength(vehicle);
+        if (towed <= 0f)
+        {
+            return Vector2.Zero;
+        }
+        // The way the route's direction turns over a few metres points into the bend: out is the opposite.
+        var before = PointAt(along - 3f);
+        var here = PointAt(along);
+        var after = PointAt(along + 3f);
+        var turn = Vector2.Normalize(here - before + new Vector2(1e-6f, 0f)) - Vector2.Normalize(after - here + new Vector2(1e-6f, 0f));
+        var bent = turn.Length();
+        if (bent < 1e-3f)
+        {
+            return Vector2.Zero;
+        }
+        // |Δdirection| over 3 m is the curvature times 3 m.
+        var curvature = bent / 3f;
+        if (curvature > 1f / 12f)
+        {
+            // A junction corner near full lock: no room to swing wide, the lock alone must make it.
+            return Vector2.Zero;
+        }
+        var outward = MathF.Min(0.6f, 0.25f * towed * towed * curvature);
+        return turn / bent * outward;
+    }
+
+    /// <summary>From the truck's rear axle back to the axles of what it tows, or 0 without a trailer.</summary>
+    private static float TowLength(VehicleController vehicle)
+    {
+        var towed = vehicle.TowedWheels;
+        if (towed.Count == 0)
+        {
+            return 0f;
+        }
+        var sum = 0f;
+        for (var i = 0; i < towed.Count; i++)
+        {
+            sum += vehicle.Transform.InverseTransformPoint(towed[i].Transform.Position).Z;
+        }
+        // Measured from the tractor's middle: about right for a semi-trailer's kingpin over the drive axle.
+        return MathF.Max(0f, -sum / towed.Count);
     }
 
     private static float FindWheelBase(VehicleController vehicle)

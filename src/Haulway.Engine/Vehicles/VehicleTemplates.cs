@@ -126,7 +126,7 @@ public static class VehicleTemplates
         controller.BrakeBuildUp = 0.45f;
         controller.MaxSteerAngle = 45f;
         controller.HighSpeedSteerAngle = 4.5f;
-        controller.SteerFadeSpeed = 4.8f;
+        controller.SteerFadeSpeed = 4.15f;
         controller.SteerRate = 60f;
         controller.HighSpeedSteerRate = 12f;
         controller.AirIntakeHeight = 2.6f;

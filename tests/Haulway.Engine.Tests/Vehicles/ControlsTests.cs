@@ -261,7 +261,7 @@ public sealed class ControlsTests
     /// <summary>At 80 km/h the road wheels turn at about 10–15°/s, in a narrow lock; at a crawl they turn fast to a wide lock.</summary>
     [Theory]
     [InlineData("truck", 80f, 10f, 15f, 3f, 6f)]
-    [InlineData("truck", 5f, 40f, 65f, 25f, 35f)]
+    [InlineData("truck", 5f, 40f, 65f, 35f, 45f)]
     [InlineData("car", 80f, 15f, 25f, 3f, 8f)]
     public void SteeringTurnsSlowerAndLessAtSpeed(string kind, float kmh, float minRate, float maxRate, float minLock, float maxLock)
     {
