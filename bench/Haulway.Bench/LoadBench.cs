@@ -22,7 +22,7 @@ namespace Haulway.Bench;
 internal static class LoadBench
 {
     /// <summary>The worlds measured, by scene name: a new world joins by adding its scene's name here.</summary>
-    public static readonly string[] Worlds = [SceneNames.ProvingGround];
+    public static readonly string[] Worlds = [SceneNames.ProvingGround, SceneNames.Rural, SceneNames.City, SceneNames.Harbour];
 
     private const string ChildVariable = "HAULWAY_LOAD_BENCH";
     private const int Rounds = 3;

@@ -10,6 +10,9 @@ using Haulway.Engine.Storage;
 using Haulway.Engine.Vehicles;
 using Haulway.Game;
 using Haulway.Game.Scenes;
+using Haulway.Game.World.City;
+using Haulway.Game.World.Rural;
+using Haulway.Game.State;
 using Haulway.Game.World.ProvingGround;
 using Raylib_cs;
 
@@ -43,7 +46,7 @@ internal static class WorldFrameBench
         var target = sceneName;
         InputScriptPlayer? throttle = null;
         CityBenchScene.Made? city = null;
-        if (sceneName is ProvingGround or BenchCity)
+        if (sceneName is ProvingGround or BenchCity or SceneNames.Rural or SceneNames.City or SceneNames.Harbour)
         {
             var index = 100;
             while (catalog.Find(index) is not null)
@@ -51,9 +54,15 @@ internal static class WorldFrameBench
                 index++;
             }
             target = sceneName + "-bench";
-            Action<Scene> build = sceneName == ProvingGround
-                ? static scene => ProvingGroundScene.Build(scene, new ProvingGroundSetup { Autopilot = true, Route = "circuit", WithTrailer = true })
-                : scene => city = CityBenchScene.Build(scene);
+            // The autopilot drives the rig along each world's own long drive, as a player keeping to the road would.
+            Action<Scene> build = sceneName switch
+            {
+                ProvingGround => static scene => ProvingGroundScene.Build(scene, new ProvingGroundSetup { Autopilot = true, Route = "circuit", WithTrailer = true }),
+                SceneNames.Rural => static scene => RuralScene.Build(scene, new RuralSetup { Autopilot = true }),
+                SceneNames.City => static scene => CityScene.Build(scene, new CitySetup { Autopilot = true }),
+                SceneNames.Harbour => static scene => HarbourScene.Build(scene, new CitySetup { Autopilot = true }),
+                _ => scene => city = CityBenchScene.Build(scene),
+            };
             catalog.Add(new SceneDefinition(index, target, build));
         }
         else if (catalog.Resolve(sceneName) is null)
