@@ -1,3 +1,4 @@
+using Haulway.Engine.Collections;
 using Jitter2;
 
 namespace Haulway.Engine.Physics;

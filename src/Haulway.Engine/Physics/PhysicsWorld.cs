@@ -1,4 +1,5 @@
 using System.Numerics;
+using Haulway.Engine.Collections;
 using Haulway.Engine.Hosting;
 using Jitter2;
 using Jitter2.Collision;

@@ -1,3 +1,4 @@
+using Haulway.Engine.Collections;
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Scenes;
 using Jitter2;

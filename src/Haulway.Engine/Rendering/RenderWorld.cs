@@ -1,3 +1,4 @@
+using Haulway.Engine.Collections;
 using Haulway.Engine.Hosting;
 
 namespace Haulway.Engine.Rendering;
@@ -14,9 +15,9 @@ namespace Haulway.Engine.Rendering;
 /// </remarks>
 public sealed class RenderWorld
 {
-    private readonly SlotList<MeshRenderer> renderers = new();
-    private readonly SlotList<MeshRenderer> moving = new();
-    private readonly SlotList<MeshRenderer> pendingStatics = new();
+    private readonly IndexedSet<MeshRenderer> renderers = new();
+    private readonly IndexedSet<MeshRenderer> moving = new();
+    private readonly IndexedSet<MeshRenderer> pendingStatics = new();
     private readonly StaticGrid statics = new();
     private readonly List<Camera> cameras = new();
     private readonly List<Light> lights = new();

@@ -1,8 +1,9 @@
-namespace Haulway.Engine.Physics;
+namespace Haulway.Engine.Collections;
 
 /// <summary>
 /// A set kept as a list for steady iteration: adding, removing and finding cost the same however
 /// many items it holds (removal moves the last item into the gap, so the order is not kept).
+/// The physics registers bodies, joints and triggers in it, the renderer its mesh renderers.
 /// </summary>
 internal sealed class IndexedSet<T>
     where T : class
@@ -14,8 +15,12 @@ internal sealed class IndexedSet<T>
 
     public T this[int index] => items[index];
 
+    /// <summary>The items, in no particular order.</summary>
+    public IReadOnlyList<T> Items => items;
+
     public bool Contains(T item) => slots.ContainsKey(item);
 
+    /// <summary>Adds <paramref name="item"/>; false when it is already held.</summary>
     public bool Add(T item)
     {
         if (!slots.TryAdd(item, items.Count))
@@ -26,6 +31,7 @@ internal sealed class IndexedSet<T>
         return true;
     }
 
+    /// <summary>Removes <paramref name="item"/>; false when it was not held.</summary>
     public bool Remove(T item)
     {
         if (!slots.Remove(item, out var slot))
