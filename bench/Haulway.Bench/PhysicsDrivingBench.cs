@@ -95,5 +95,13 @@ public static class PhysicsDrivingBench
             }
         }
         output.WriteLine($"headless driving ({name}): {moving} of {drivers.Count} vehicles under way after {PhysicsWorld.For(host.Runtime).StepCount} steps");
+        var bodies = new List<RigidBody>();
+        host.Runtime.FindAll(bodies);
+        var sleeping = 0;
+        foreach (var body in bodies)
+        {
+            sleeping += body.IsSleeping ? 1 : 0;
+        }
+        output.WriteLine($"headless driving ({name}): {sleeping} of {bodies.Count} bodies asleep");
     }
 }
