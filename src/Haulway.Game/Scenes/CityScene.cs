@@ -39,7 +39,7 @@ public static class CityScene
         var sun = scene.CreateObject("Sun");
         sun.Transform.LocalRotation = ChaseCamera.LookRotation(new Vector3(0.55f, -0.72f, 0.42f));
         sun.AddComponent<Light>();
-        World.City.DevelopmentDrive.Place(scene, materials, route, city.Geometry.Ground.SampleHeight, setup.WithTrailer, setup.Autopilot, setup.CruiseSpeed,
+        GeneratedWorldDrive.Place(scene, materials, route, city.Geometry.Ground.SampleHeight, setup.WithTrailer, setup.Autopilot, setup.CruiseSpeed,
             new DriveView(100f, 300f, 420f));
     }
 

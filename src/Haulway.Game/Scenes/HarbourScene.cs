@@ -40,7 +40,7 @@ public static class HarbourScene
         sun.Transform.LocalRotation = ChaseCamera.LookRotation(new Vector3(0.55f, -0.72f, 0.42f));
         sun.AddComponent<Light>();
         var route = CityRoutes.Through(harbour.Layout, HarbourWorlds.LongDriveWaypoints);
-        World.City.DevelopmentDrive.Place(scene, materials, route, harbour.Geometry.Ground.SampleHeight, setup.WithTrailer, setup.Autopilot, setup.CruiseSpeed,
+        GeneratedWorldDrive.Place(scene, materials, route, harbour.Geometry.Ground.SampleHeight, setup.WithTrailer, setup.Autopilot, setup.CruiseSpeed,
             new DriveView(120f, 420f, 650f));
     }
 

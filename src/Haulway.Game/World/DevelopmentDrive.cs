@@ -60,7 +60,8 @@ public static class DevelopmentDrive
     }
 
     /// <summary>The V switch over <paramref name="lead"/> then <paramref name="others"/>, and the driving HUD following it.</summary>
-    public static DrivenVehicleSwitch AddSwitchAndHud(Scene scene, ChaseCamera chase, GameObject lead, IReadOnlyList<GameObject> others, bool playerDrives)
+    public static DrivenVehicleSwitch AddSwitchAndHud(Scene scene, ChaseCamera chase, GameObject lead, IReadOnlyList<GameObject> others, bool playerDrives,
+        string keysHint = KeysHint)
     {
         var switcher = scene.CreateObject("Vehicle Switch").AddComponent<DrivenVehicleSwitch>();
         switcher.Camera = chase;
@@ -70,7 +71,7 @@ public static class DevelopmentDrive
         {
             switcher.Vehicles.Add(other.GetComponent<VehicleController>()!);
         }
-        DrivingHud.Create(scene, KeysHint).Switch = switcher;
+        DrivingHud.Create(scene, keysHint).Switch = switcher;
         return switcher;
     }
 }
