@@ -5,6 +5,7 @@ using Haulway.Desktop.CommandLine;
 using Haulway.Desktop.Input;
 using Haulway.Desktop.Rendering;
 using Haulway.Engine.Hosting;
+using Haulway.Game.World;
 using Raylib_cs;
 
 namespace Haulway.Desktop.Hosting;
@@ -220,7 +221,7 @@ internal sealed class WindowRunner : IDisposable
     private bool DrawFrame(string? capture)
     {
         Raylib.BeginDrawing();
-        Raylib.ClearBackground(Colors.Sky.ToRaylib());
+        Raylib.ClearBackground(Palette.Sky.ToRaylib());
         for (var i = 0; DrawLayersEnabled && i < layers.Count; i++)
         {
             layers[i].Draw(runtime, width, height);

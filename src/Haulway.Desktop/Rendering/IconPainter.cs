@@ -1,5 +1,7 @@
 using System.Numerics;
+using Haulway.Engine;
 using Haulway.Engine.UI;
+using Haulway.Game.World;
 using Raylib_cs;
 
 namespace Haulway.Desktop.Rendering;
@@ -10,13 +12,13 @@ namespace Haulway.Desktop.Rendering;
 /// </summary>
 internal static class IconPainter
 {
-    public static void Draw(UiIcon icon, Vector2 centre, float side, UiColor tint)
+    public static void Draw(UiIcon icon, Vector2 centre, float side, Color32 tint)
     {
         if (icon == UiIcon.None || side < 2f || tint.A == 0)
         {
             return;
         }
-        var pen = new Pen(centre, side, tint.ToRaylib(), Colors.Ink.Faded(0.35f * tint.A / 255f).ToRaylib());
+        var pen = new Pen(centre, side, tint.ToRaylib(), Palette.Ink.Faded(0.35f * tint.A / 255f).ToRaylib());
         switch (icon)
         {
             case UiIcon.Play: pen.Triangle(-0.26f, -0.38f, 0.40f, 0f, -0.26f, 0.38f); break;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Haulway.Engine;
 using Haulway.Engine.UI;
+using Haulway.Game.World;
 using Raylib_cs;
 
 namespace Haulway.Desktop.Rendering;
@@ -17,7 +19,7 @@ internal sealed class TextPainter
         this.fonts = fonts;
     }
 
-    public void Draw(PreparedText text, Rectangle box, float pixelSize, bool bold, TextAlign align, UiColor color, bool shadow)
+    public void Draw(PreparedText text, Rectangle box, float pixelSize, bool bold, TextAlign align, Color32 color, bool shadow)
     {
         if (text.IsEmpty || pixelSize < 1f || color.A == 0)
         {
@@ -38,8 +40,8 @@ internal sealed class TextPainter
         var top = box.Y + (box.Height - blockHeight) / 2f;
         var face = color.ToRaylib();
         var shadowOffset = MathF.Max(1f, size / 14f);
-        var nearShadow = Colors.Ink.Faded(0.32f * color.A / 255f).ToRaylib();
-        var farShadow = Colors.Ink.Faded(0.16f * color.A / 255f).ToRaylib();
+        var nearShadow = Palette.Ink.Faded(0.32f * color.A / 255f).ToRaylib();
+        var farShadow = Palette.Ink.Faded(0.16f * color.A / 255f).ToRaylib();
         for (var line = 0; line < text.LineCount; line++)
         {
             var width = text.LineWidth(line);

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Haulway.Engine;
 using Haulway.Engine.UI;
+using Haulway.Game.World;
 using Raylib_cs;
 
 namespace Haulway.Desktop.Rendering;
@@ -57,12 +59,12 @@ internal sealed class UiRenderer
             DrawImage(image, button, box, faceBox, radius, depth, shift);
             if (button is { Focused: true })
             {
-                Shapes.RoundedOutline(box, radius + FocusRingGap * scale, FocusRingWidth * scale, Colors.FocusRing.ToRaylib());
+                Shapes.RoundedOutline(box, radius + FocusRingGap * scale, FocusRingWidth * scale, Palette.Gold.ToRaylib());
             }
         }
         else if (button is { Focused: true })
         {
-            Shapes.RoundedOutline(box, 8f * scale, FocusRingWidth * scale, Colors.FocusRing.ToRaylib());
+            Shapes.RoundedOutline(box, 8f * scale, FocusRingWidth * scale, Palette.Gold.ToRaylib());
         }
 
         if (owner.GetComponent<UiLabel>() is { Enabled: true } label)
@@ -89,7 +91,7 @@ internal sealed class UiRenderer
             if (depth > 0f)
             {
                 // A soft contact shadow, then the darker edge the face sits on.
-                Shapes.Rounded(new Rectangle(box.X, box.Y + depth * 0.75f, box.Width, box.Height), radius, Colors.Ink.Faded(0.16f * face.A / 255f).ToRaylib());
+                Shapes.Rounded(new Rectangle(box.X, box.Y + depth * 0.75f, box.Width, box.Height), radius, Palette.Ink.Faded(0.16f * face.A / 255f).ToRaylib());
                 Shapes.Rounded(new Rectangle(box.X, box.Y + shift, box.Width, box.Height - shift), radius, face.Darken(EdgeDarken).ToRaylib());
             }
             Shapes.Rounded(faceBox, radius, face.ToRaylib());
@@ -106,7 +108,7 @@ internal sealed class UiRenderer
         }
     }
 
-    private static UiColor FaceColor(UiColor color, UiButton? button)
+    private static Color32 FaceColor(Color32 color, UiButton? button)
     {
         if (button is null)
         {

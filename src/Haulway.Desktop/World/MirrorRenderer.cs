@@ -1,4 +1,5 @@
 using System.Numerics;
+using Haulway.Desktop.Rendering;
 using Haulway.Engine.Rendering;
 using Haulway.Game.Cameras;
 using Raylib_cs;
@@ -83,7 +84,7 @@ internal sealed class MirrorRenderer : IDisposable
         var forward = Vector3.Transform(Vector3.UnitZ, rotation);
         var up = Vector3.Transform(Vector3.UnitY, rotation);
         Raylib.BeginTextureMode(target);
-        Raylib.ClearBackground(RaylibSpace.Color(main.FogColor));
+        Raylib.ClearBackground(main.FogColor.ToRaylib());
         Rlgl.SetClipPlanes(NearClip, Reach);
         var view = new Camera3D(RaylibSpace.Point(eye), RaylibSpace.Point(eye + forward), RaylibSpace.Point(up), FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(view);
@@ -122,7 +123,7 @@ internal sealed class MirrorRenderer : IDisposable
             }
             unsafe
             {
-                material.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(surface.Tint);
+                material.Maps[(int)MaterialMapIndex.Albedo].Color = surface.Tint.ToRaylib();
             }
             if (surface.DoubleSided)
             {

@@ -1,4 +1,6 @@
 using System.Numerics;
+using Haulway.Desktop.Rendering;
+using Haulway.Engine;
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Physics;
 using Haulway.Engine.Rendering;
@@ -34,7 +36,7 @@ internal sealed class PhysicsDebugPainter
             {
                 continue;
             }
-            var color = RaylibSpace.Color(collider.IsTrigger ? Trigger : collider.AttachedRigidBody is null ? Static : Dynamic);
+            var color = (collider.IsTrigger ? Trigger : collider.AttachedRigidBody is null ? Static : Dynamic).ToRaylib();
             var frame = collider.Transform.LocalToWorld;
             switch (collider)
             {
@@ -58,7 +60,7 @@ internal sealed class PhysicsDebugPainter
         var lines = DebugDraw.Of(runtime).Current;
         for (var i = 0; i < lines.Length; i++)
         {
-            Raylib.DrawLine3D(RaylibSpace.Point(lines[i].From), RaylibSpace.Point(lines[i].To), RaylibSpace.Color(lines[i].Color));
+            Raylib.DrawLine3D(RaylibSpace.Point(lines[i].From), RaylibSpace.Point(lines[i].To), lines[i].Color.ToRaylib());
         }
     }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Haulway.Engine.Rendering;
+using Haulway.Engine;
 
 namespace Haulway.Desktop.World;
 
@@ -23,8 +23,6 @@ internal static class RaylibSpace
             -m.M41, m.M42, m.M43, m.M44);
         return Matrix4x4.Transpose(mirrored);
     }
-
-    public static Raylib_cs.Color Color(Color32 c) => new(c.R, c.G, c.B, c.A);
 
     public static Vector3 Rgb(Color32 c, float scale = 1f) => new(c.R / 255f * scale, c.G / 255f * scale, c.B / 255f * scale);
 }

@@ -5,6 +5,7 @@ using Haulway.Engine.Platform;
 using Haulway.Engine.Rendering;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Storage;
+using Haulway.Game.World;
 using Raylib_cs;
 using EngineCamera = Haulway.Engine.Rendering.Camera;
 using EngineMaterial = Haulway.Engine.Rendering.Material;
@@ -387,14 +388,14 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         var ndc = Math.Clamp(-forward.Y / horizontal / tanHalf, -4f, 4f);
         var horizon = (int)(height * 0.5f * (1f - ndc));
         var top = horizon - (int)(height * 0.85f);
-        var zenith = RaylibSpace.Color(camera.ClearColor);
-        var haze = RaylibSpace.Color(camera.FogColor);
+        var zenith = camera.ClearColor.ToRaylib();
+        var haze = camera.FogColor.ToRaylib();
         // A fresh batch starts at the back of the 2D depth range (depth 1, what the clear left),
         // and each shape after comes a hair nearer: still behind anything the world drew.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
         // Above the gradient the window's clear has often painted the zenith already.
-        var cleared = Colors.Sky.ToRaylib();
+        var cleared = Palette.Sky.ToRaylib();
         var zenithCleared = zenith.R == cleared.R && zenith.G == cleared.G && zenith.B == cleared.B && zenith.A == cleared.A;
         if (top > 0 && !zenithCleared)
         {
@@ -510,7 +511,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         litMaterial.Shader = shader.Shader;
         unsafe
         {
-            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = RaylibSpace.Color(material.Tint);
+            litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = material.Tint.ToRaylib();
         }
         var gpu = cache.Get(mesh, frame);
         if (material.DoubleSided)

@@ -5,7 +5,7 @@ namespace Haulway.Engine.UI;
 /// <summary>A filled rounded rectangle, optionally with a vector icon; it blocks the pointer unless told not to.</summary>
 public sealed class UiImage : Behaviour
 {
-    public UiColor Color { get; set; } = UiColor.White;
+    public Color32 Color { get; set; } = Color32.White;
 
     /// <summary>Corner radius in reference pixels; half the height makes a pill or a circle.</summary>
     public float CornerRadius { get; set; }
@@ -15,7 +15,7 @@ public sealed class UiImage : Behaviour
 
     public UiIcon Icon { get; set; }
 
-    public UiColor IconColor { get; set; } = UiColor.White;
+    public Color32 IconColor { get; set; } = Color32.White;
 
     /// <summary>Icon size as a share of the shorter side.</summary>
     public float IconScale { get; set; } = 0.55f;

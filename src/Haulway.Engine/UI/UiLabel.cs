@@ -26,7 +26,7 @@ public sealed class UiLabel : Behaviour
 
     public float FontSize { get; set; } = 28f;
 
-    public UiColor Color { get; set; } = UiColor.White;
+    public Color32 Color { get; set; } = Color32.White;
 
     public TextAlign Align { get; set; } = TextAlign.Center;
 

@@ -1,7 +1,9 @@
 using System.Numerics;
+using Haulway.Engine;
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
+using Haulway.Game.World;
 
 namespace Haulway.Game.Frontend;
 
@@ -41,9 +43,9 @@ public sealed class LoadingOverlay : Behaviour
         UiKit.Text(panel.Transform, "overlaytitle", "Loading...", UiKit.ButtonSize, Palette.Ink, 0.5f, 0.5f, new Vector2(0f, -28f), new Vector2(400f, 40f), shadow: false);
         var track = UiKit.Element(panel.Transform, "overlaytrack", 0.5f, 0.5f, new Vector2(0f, 30f), new Vector2(TrackWidth, 18f));
         UiKit.Fill(track, Palette.Ink.WithAlpha(0.15f), 9f);
-        var hint = UiKit.Text(shown.Transform, "overlayhint", "Esc / B: back", UiKit.SmallSize, UiColor.White, 0.5f, 0.5f, new Vector2(0f, 100f), new Vector2(400f, 30f));
+        var hint = UiKit.Text(shown.Transform, "overlayhint", "Esc / B: back", UiKit.SmallSize, Color32.White, 0.5f, 0.5f, new Vector2(0f, 100f), new Vector2(400f, 30f));
         var block = UiKit.Element(track.Transform, "overlayblock", 0.5f, 0.5f, Vector2.Zero, new Vector2(BlockWidth, 18f));
-        UiKit.Fill(block, Palette.Accent, 9f);
+        UiKit.Fill(block, Palette.Orange, 9f);
         overlay.Shown = shown;
         overlay.Hint = hint.GameObject;
         overlay.Block = block.GetComponent<UiRect>()!;

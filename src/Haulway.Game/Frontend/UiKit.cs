@@ -1,6 +1,8 @@
 using System.Numerics;
+using Haulway.Engine;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
+using Haulway.Game.World;
 
 namespace Haulway.Game.Frontend;
 
@@ -43,7 +45,7 @@ public static class UiKit
     }
 
     /// <summary>A filled rounded rectangle on an element.</summary>
-    public static UiImage Fill(GameObject element, UiColor color, float radius = 0f, float depth = 0f)
+    public static UiImage Fill(GameObject element, Color32 color, float radius = 0f, float depth = 0f)
     {
         var image = element.AddComponent<UiImage>();
         image.Color = color;
@@ -69,7 +71,7 @@ public static class UiKit
     }
 
     /// <summary>A text label inside its parent's rectangle.</summary>
-    public static UiLabel Text(Transform parent, string name, string text, float size, UiColor color, float anchorX, float anchorY, Vector2 offset, Vector2 box, TextAlign align = TextAlign.Center, bool shadow = true)
+    public static UiLabel Text(Transform parent, string name, string text, float size, Color32 color, float anchorX, float anchorY, Vector2 offset, Vector2 box, TextAlign align = TextAlign.Center, bool shadow = true)
     {
         var element = Element(parent, name, anchorX, anchorY, offset, box);
         var label = element.AddComponent<UiLabel>();
@@ -82,7 +84,7 @@ public static class UiKit
     }
 
     /// <summary>A rounded text button bound to <paramref name="handler"/>; the object is named after the handler.</summary>
-    public static UiButton TextButton(Transform parent, string name, string text, UiColor color, Action handler, float anchorX, float anchorY, Vector2 offset, Vector2 size, UiIcon icon = UiIcon.None)
+    public static UiButton TextButton(Transform parent, string name, string text, Color32 color, Action handler, float anchorX, float anchorY, Vector2 offset, Vector2 size, UiIcon icon = UiIcon.None)
     {
         var element = Element(parent, name, anchorX, anchorY, offset, size);
         Fill(element, color, Math.Min(16f, size.Y / 2f), 4f);
@@ -94,7 +96,7 @@ public static class UiKit
             // The icon sits left of the text, on its own element so the text stays centred.
             var iconElement = Element(element.Transform, "icon", 0f, 0.5f, new Vector2(size.Y * 0.55f, 0f), new Vector2(size.Y * 0.6f, size.Y * 0.6f));
             iconElement.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
-            var glyph = Fill(iconElement, UiColor.Transparent);
+            var glyph = Fill(iconElement, Color32.Transparent);
             glyph.Icon = icon;
             glyph.IconScale = 0.9f;
             glyph.BlocksPointer = false;
@@ -103,7 +105,7 @@ public static class UiKit
     }
 
     /// <summary>A round icon button bound to <paramref name="handler"/>.</summary>
-    public static UiButton IconButton(Transform parent, string name, UiIcon icon, UiColor color, Action handler, float anchorX, float anchorY, Vector2 offset, float diameter = 84f)
+    public static UiButton IconButton(Transform parent, string name, UiIcon icon, Color32 color, Action handler, float anchorX, float anchorY, Vector2 offset, float diameter = 84f)
     {
         var element = Element(parent, name, anchorX, anchorY, offset, new Vector2(diameter, diameter));
         var face = Fill(element, color, diameter / 2f, 4f);

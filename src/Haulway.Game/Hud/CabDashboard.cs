@@ -1,10 +1,12 @@
 using System.Globalization;
 using System.Numerics;
+using Haulway.Engine;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
 using Haulway.Engine.Vehicles;
 using Haulway.Game.Cameras;
 using Haulway.Game.Frontend;
+using Haulway.Game.World;
 
 namespace Haulway.Game.Hud;
 
@@ -166,20 +168,20 @@ public sealed class CabDashboard : Behaviour
         var dashboard = canvas.AddComponent<CabDashboard>();
         dashboard.Hud = hud;
         dashboard.Panel = panel;
-        var dim = UiColor.White.WithAlpha(0.85f);
+        var dim = Color32.White.WithAlpha(0.85f);
         for (var i = 0; i < MaxNumbers; i++)
         {
             dashboard.speedNumbers[i] = Centred(UiKit.Text(panel.Transform, "speedmark", "0", UiKit.SmallSize - 3f, dim, 0.5f, 1f, Vector2.Zero, new Vector2(40f, 20f), shadow: false));
             dashboard.revNumbers[i] = Centred(UiKit.Text(panel.Transform, "revmark", "0", UiKit.SmallSize - 3f, dim, 0.5f, 1f, Vector2.Zero, new Vector2(40f, 20f), shadow: false));
         }
-        Centred(UiKit.Text(panel.Transform, "speedunit", "km/h", UiKit.SmallSize - 4f, UiColor.White.WithAlpha(0.6f), 0.5f, 1f, SpeedDialCentre + new Vector2(0f, 58f), new Vector2(80f, 20f), shadow: false));
-        Centred(UiKit.Text(panel.Transform, "revunit", "x1000 rpm", UiKit.SmallSize - 4f, UiColor.White.WithAlpha(0.6f), 0.5f, 1f, RevDialCentre + new Vector2(0f, 58f), new Vector2(110f, 20f), shadow: false));
+        Centred(UiKit.Text(panel.Transform, "speedunit", "km/h", UiKit.SmallSize - 4f, Color32.White.WithAlpha(0.6f), 0.5f, 1f, SpeedDialCentre + new Vector2(0f, 58f), new Vector2(80f, 20f), shadow: false));
+        Centred(UiKit.Text(panel.Transform, "revunit", "x1000 rpm", UiKit.SmallSize - 4f, Color32.White.WithAlpha(0.6f), 0.5f, 1f, RevDialCentre + new Vector2(0f, 58f), new Vector2(110f, 20f), shadow: false));
         var gearBadge = UiKit.Element(panel.Transform, "cabgearbadge", 0.5f, 1f, new Vector2(0f, -122f), new Vector2(54f, 54f));
         gearBadge.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
-        UiKit.Fill(gearBadge, Palette.Accent, 12f, 3f).BlocksPointer = false;
-        dashboard.Gear = UiKit.Text(gearBadge.Transform, "cabgear", "1", UiKit.HeadingSize - 8f, UiColor.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(54f, 54f));
-        dashboard.Speed = Centred(UiKit.Text(panel.Transform, "cabspeed", "0", UiKit.HeadingSize - 4f, UiColor.White, 0.5f, 1f, new Vector2(0f, -66f), new Vector2(110f, 44f)));
-        Centred(UiKit.Text(panel.Transform, "cabspeedunit", "km/h", UiKit.SmallSize - 4f, UiColor.White.WithAlpha(0.6f), 0.5f, 1f, new Vector2(0f, -38f), new Vector2(80f, 20f), shadow: false));
+        UiKit.Fill(gearBadge, Palette.Orange, 12f, 3f).BlocksPointer = false;
+        dashboard.Gear = UiKit.Text(gearBadge.Transform, "cabgear", "1", UiKit.HeadingSize - 8f, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(54f, 54f));
+        dashboard.Speed = Centred(UiKit.Text(panel.Transform, "cabspeed", "0", UiKit.HeadingSize - 4f, Color32.White, 0.5f, 1f, new Vector2(0f, -66f), new Vector2(110f, 44f)));
+        Centred(UiKit.Text(panel.Transform, "cabspeedunit", "km/h", UiKit.SmallSize - 4f, Color32.White.WithAlpha(0.6f), 0.5f, 1f, new Vector2(0f, -38f), new Vector2(80f, 20f), shadow: false));
         panel.SetActive(false);
         return dashboard;
     }

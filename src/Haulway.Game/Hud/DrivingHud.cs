@@ -1,9 +1,11 @@
 using System.Globalization;
 using System.Numerics;
+using Haulway.Engine;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
 using Haulway.Engine.Vehicles;
 using Haulway.Game.Frontend;
+using Haulway.Game.World;
 using Haulway.Game.World.Vehicles;
 
 namespace Haulway.Game.Hud;
@@ -30,9 +32,9 @@ public sealed class DrivingHud : Behaviour
 
     private static readonly string[] GearTexts = ["R", "N", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
-    private static readonly UiColor RevColor = UiColor.White.WithAlpha(0.9f);
-    private static readonly UiColor ShiftColor = Palette.Accent;
-    private static readonly UiColor LimitColor = Palette.Danger;
+    private static readonly Color32 RevColor = Color32.White.WithAlpha(0.9f);
+    private static readonly Color32 ShiftColor = Palette.Orange;
+    private static readonly Color32 LimitColor = Palette.KerbRed;
 
     /// <summary>The vehicle shown when no switch is followed.</summary>
     public VehicleController? Vehicle { get; set; }
@@ -68,7 +70,7 @@ public sealed class DrivingHud : Behaviour
     public static float RevFill(float rpm, float maxRpm) => maxRpm > 0f ? Math.Clamp(rpm / maxRpm, 0f, 1f) : 0f;
 
     /// <summary>The rev bar's colour at a fill: white, orange where a gear change is due, red at the limiter.</summary>
-    public static UiColor RevColorAt(float fill) => fill >= LimitShare ? LimitColor : fill >= ShiftShare ? ShiftColor : RevColor;
+    public static Color32 RevColorAt(float fill) => fill >= LimitShare ? LimitColor : fill >= ShiftShare ? ShiftColor : RevColor;
 
     protected override void LateUpdate()
     {
@@ -96,20 +98,20 @@ public sealed class DrivingHud : Behaviour
         var dial = UiKit.Element(canvas.Transform, "speedometer", 1f, 1f, new Vector2(-30f, -30f), new Vector2(250f, 138f));
         UiKit.Fill(dial, Palette.Ink.WithAlpha(0.72f), 26f).BlocksPointer = false;
         var track = UiKit.Element(dial.Transform, "revtrack", 0.5f, 0f, new Vector2(0f, 16f), new Vector2(214f, 12f));
-        UiKit.Fill(track, UiColor.White.WithAlpha(0.16f), 6f).BlocksPointer = false;
+        UiKit.Fill(track, Color32.White.WithAlpha(0.16f), 6f).BlocksPointer = false;
         var bar = UiKit.Element(track.Transform, "revs", 0f, 0f, Vector2.Zero, new Vector2(214f, 12f));
         var revs = UiKit.Fill(bar, RevColor, 6f);
         revs.BlocksPointer = false;
         revs.Fill = 0f;
-        var rpm = UiKit.Text(dial.Transform, "rpm", RpmText(0f), UiKit.SmallSize - 2f, UiColor.White.WithAlpha(0.75f), 0f, 0f, new Vector2(18f, 32f), new Vector2(160f, 22f), TextAlign.Left, shadow: false);
-        var speed = UiKit.Text(dial.Transform, "speed", "0", UiKit.TitleSize, UiColor.White, 0f, 1f, new Vector2(12f, -22f), new Vector2(122f, 72f), TextAlign.Right);
-        UiKit.Text(dial.Transform, "unit", "km/h", UiKit.SmallSize, UiColor.White.WithAlpha(0.8f), 0f, 1f, new Vector2(16f, -4f), new Vector2(118f, 24f), TextAlign.Right, shadow: false);
+        var rpm = UiKit.Text(dial.Transform, "rpm", RpmText(0f), UiKit.SmallSize - 2f, Color32.White.WithAlpha(0.75f), 0f, 0f, new Vector2(18f, 32f), new Vector2(160f, 22f), TextAlign.Left, shadow: false);
+        var speed = UiKit.Text(dial.Transform, "speed", "0", UiKit.TitleSize, Color32.White, 0f, 1f, new Vector2(12f, -22f), new Vector2(122f, 72f), TextAlign.Right);
+        UiKit.Text(dial.Transform, "unit", "km/h", UiKit.SmallSize, Color32.White.WithAlpha(0.8f), 0f, 1f, new Vector2(16f, -4f), new Vector2(118f, 24f), TextAlign.Right, shadow: false);
         var gearBadge = UiKit.Element(dial.Transform, "gearbadge", 1f, 1f, new Vector2(-20f, -22f), new Vector2(58f, 58f));
-        UiKit.Fill(gearBadge, Palette.Accent, 14f, 3f).BlocksPointer = false;
-        var gear = UiKit.Text(gearBadge.Transform, "gear", "1", UiKit.HeadingSize - 6f, UiColor.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(58f, 58f));
+        UiKit.Fill(gearBadge, Palette.Orange, 14f, 3f).BlocksPointer = false;
+        var gear = UiKit.Text(gearBadge.Transform, "gear", "1", UiKit.HeadingSize - 6f, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(58f, 58f));
         var hint = UiKit.Element(canvas.Transform, "keys", 0f, 0f, new Vector2(24f, 24f), new Vector2(760f, 40f));
         UiKit.Fill(hint, Palette.Ink.WithAlpha(0.55f), 20f).BlocksPointer = false;
-        UiKit.Text(hint.Transform, "keystext", keysHint, UiKit.SmallSize, UiColor.White, 0f, 0.5f, new Vector2(18f, 0f), new Vector2(730f, 40f), TextAlign.Left, shadow: false);
+        UiKit.Text(hint.Transform, "keystext", keysHint, UiKit.SmallSize, Color32.White, 0f, 0.5f, new Vector2(18f, 0f), new Vector2(730f, 40f), TextAlign.Left, shadow: false);
         var hud = canvas.AddComponent<DrivingHud>();
         hud.Speed = speed;
         hud.Gear = gear;

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Haulway.Engine;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
 using Haulway.Game.Ads;
 using Haulway.Game.Frontend;
+using Haulway.Game.World;
 
 namespace Haulway.Game.Scenes;
 
@@ -32,19 +34,19 @@ public static class BootScene
         var grass = UiKit.Element(backdrop.Transform, "verge", 0.5f, 1f, new Vector2(0f, -170f), new Vector2(4000f, 26f));
         UiKit.Fill(grass, Palette.Grass);
         var truck = UiKit.Element(backdrop.Transform, "truck", 0.5f, 0.5f, new Vector2(0f, -150f), new Vector2(190f, 190f));
-        var truckIcon = UiKit.Fill(truck, UiColor.Transparent);
+        var truckIcon = UiKit.Fill(truck, Color32.Transparent);
         truckIcon.Icon = UiIcon.Truck;
         truckIcon.IconScale = 1f;
-        truckIcon.IconColor = UiColor.White;
-        UiKit.Text(backdrop.Transform, "title", "HAULWAY", 96f, UiColor.White, 0.5f, 0.5f, new Vector2(0f, 10f), new Vector2(900f, 110f));
-        UiKit.Text(backdrop.Transform, "tagline", "Load up. Hook on. Deliver.", UiKit.BodySize, UiColor.White, 0.5f, 0.5f, new Vector2(0f, 80f), new Vector2(900f, 40f));
+        truckIcon.IconColor = Color32.White;
+        UiKit.Text(backdrop.Transform, "title", "HAULWAY", 96f, Color32.White, 0.5f, 0.5f, new Vector2(0f, 10f), new Vector2(900f, 110f));
+        UiKit.Text(backdrop.Transform, "tagline", "Load up. Hook on. Deliver.", UiKit.BodySize, Color32.White, 0.5f, 0.5f, new Vector2(0f, 80f), new Vector2(900f, 40f));
 
         var track = UiKit.Element(backdrop.Transform, "loadingtrack", 0.5f, 0.5f, new Vector2(0f, 150f), new Vector2(520f, 26f));
-        UiKit.Fill(track, UiColor.Black.WithAlpha(0.25f), 13f);
+        UiKit.Fill(track, Color32.Black.WithAlpha(0.25f), 13f);
         var bar = UiKit.Stretched(track.Transform, "loadingbar", 4f);
-        var fill = UiKit.Fill(bar, Palette.Accent, 9f);
+        var fill = UiKit.Fill(bar, Palette.Orange, 9f);
         fill.Fill = 0f;
-        UiKit.Text(backdrop.Transform, "loadingtext", "Loading...", UiKit.SmallSize, UiColor.White, 0.5f, 0.5f, new Vector2(0f, 190f), new Vector2(400f, 30f));
+        UiKit.Text(backdrop.Transform, "loadingtext", "Loading...", UiKit.SmallSize, Color32.White, 0.5f, 0.5f, new Vector2(0f, 190f), new Vector2(400f, 30f));
         canvas.AddComponent<SplashProgress>().Bar = fill;
     }
 }

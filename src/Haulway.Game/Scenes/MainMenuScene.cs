@@ -1,9 +1,11 @@
 using System.Numerics;
+using Haulway.Engine;
 using Haulway.Engine.Audio;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
 using Haulway.Game.Frontend;
 using Haulway.Game.Sound;
+using Haulway.Game.World;
 
 namespace Haulway.Game.Scenes;
 
@@ -46,28 +48,28 @@ public static class MainMenuScene
         for (var i = -6; i <= 6; i++)
         {
             var dash = UiKit.Element(backdrop.Transform, "lane", 0.5f, 1f, new Vector2(i * 200f, -74f), new Vector2(90f, 10f));
-            UiKit.Fill(dash, UiColor.White.WithAlpha(0.85f), 5f).BlocksPointer = false;
+            UiKit.Fill(dash, Color32.White.WithAlpha(0.85f), 5f).BlocksPointer = false;
         }
         var sun = UiKit.Element(backdrop.Transform, "sun", 0.5f, 0f, new Vector2(-130f, 50f), new Vector2(110f, 110f));
-        UiKit.Fill(sun, Palette.StarGold, 55f).BlocksPointer = false;
+        UiKit.Fill(sun, Palette.Gold, 55f).BlocksPointer = false;
         Cloud(backdrop.Transform, new Vector2(170f, 170f), 0.9f);
         Cloud(backdrop.Transform, new Vector2(330f, 0f), 0.8f);
         Cloud(backdrop.Transform, new Vector2(520f, 300f), 0.6f);
         var truck = UiKit.Element(backdrop.Transform, "menutruck", 0.5f, 1f, new Vector2(-330f, -30f), new Vector2(200f, 200f));
-        var icon = UiKit.Fill(truck, UiColor.Transparent);
+        var icon = UiKit.Fill(truck, Color32.Transparent);
         icon.Icon = UiIcon.Truck;
         icon.IconScale = 1f;
-        icon.IconColor = Palette.Accent;
+        icon.IconColor = Palette.Orange;
         icon.BlocksPointer = false;
     }
 
     private static void Cloud(Transform backdrop, Vector2 offset, float scale)
     {
         var cloud = UiKit.Element(backdrop, "cloud", 0.5f, 0f, offset, new Vector2(220f, 56f) * scale);
-        UiKit.Fill(cloud, UiColor.White.WithAlpha(0.9f), 28f * scale).BlocksPointer = false;
+        UiKit.Fill(cloud, Color32.White.WithAlpha(0.9f), 28f * scale).BlocksPointer = false;
         var puff = UiKit.Element(cloud.Transform, "puff", 0.4f, 0f, Vector2.Zero, new Vector2(110f, 80f) * scale);
         puff.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.6f);
-        UiKit.Fill(puff, UiColor.White.WithAlpha(0.9f), 40f * scale).BlocksPointer = false;
+        UiKit.Fill(puff, Color32.White.WithAlpha(0.9f), 40f * scale).BlocksPointer = false;
     }
 
     private static GameObject BuildMenuScreen(Transform canvas, menuscript menu)
@@ -75,19 +77,19 @@ public static class MainMenuScene
         var hud = UiKit.Element(canvas, "hud", 0f, 0f, Vector2.Zero, new Vector2(560f, 720f));
         hud.GetComponent<UiRect>()!.AnchorMax = new Vector2(0f, 1f);
         hud.GetComponent<UiRect>()!.Size = new Vector2(560f, 0f);
-        UiKit.Text(hud.Transform, "title", "HAULWAY", UiKit.TitleSize + 16f, UiColor.White, 0f, 0f, new Vector2(60f, 60f), new Vector2(520f, 90f), TextAlign.Left);
-        UiKit.Text(hud.Transform, "tagline", "Big rigs. Tight turns. Tick-tock.", UiKit.BodySize, UiColor.White, 0f, 0f, new Vector2(64f, 150f), new Vector2(520f, 34f), TextAlign.Left);
-        UiKit.TextButton(hud.Transform, "play", "PLAY", Palette.Accent, menu.play, 0f, 0f, new Vector2(60f, 250f), new Vector2(340f, 104f), UiIcon.Play);
+        UiKit.Text(hud.Transform, "title", "HAULWAY", UiKit.TitleSize + 16f, Color32.White, 0f, 0f, new Vector2(60f, 60f), new Vector2(520f, 90f), TextAlign.Left);
+        UiKit.Text(hud.Transform, "tagline", "Big rigs. Tight turns. Tick-tock.", UiKit.BodySize, Color32.White, 0f, 0f, new Vector2(64f, 150f), new Vector2(520f, 34f), TextAlign.Left);
+        UiKit.TextButton(hud.Transform, "play", "PLAY", Palette.Orange, menu.play, 0f, 0f, new Vector2(60f, 250f), new Vector2(340f, 104f), UiIcon.Play);
 
         var icons = UiKit.Element(hud.Transform, "icons", 0f, 0f, new Vector2(60f, 400f), new Vector2(460f, 90f));
         icons.GetComponent<UiRect>()!.Pivot = Vector2.Zero;
         var step = new Vector2(100f, 0f);
         var origin = new Vector2(42f, 45f);
-        UiKit.IconButton(icons.Transform, "soundonbutton", UiIcon.SpeakerOn, Palette.Cargo, menu.soundoff, 0f, 0f, origin);
+        UiKit.IconButton(icons.Transform, "soundonbutton", UiIcon.SpeakerOn, Palette.CargoGreen, menu.soundoff, 0f, 0f, origin);
         UiKit.IconButton(icons.Transform, "soundoffbutton", UiIcon.SpeakerOff, Palette.InkSoft, menu.soundon, 0f, 0f, origin);
-        UiKit.IconButton(icons.Transform, "rateus", UiIcon.Star, Palette.StarGold, menu.rateus, 0f, 0f, origin + step);
-        UiKit.IconButton(icons.Transform, "moree", UiIcon.Grid, Palette.City, menu.moree, 0f, 0f, origin + 2 * step);
-        UiKit.IconButton(icons.Transform, "quitee", UiIcon.Close, Palette.Danger, menu.quitee, 0f, 0f, origin + 3 * step);
+        UiKit.IconButton(icons.Transform, "rateus", UiIcon.Star, Palette.Gold, menu.rateus, 0f, 0f, origin + step);
+        UiKit.IconButton(icons.Transform, "moree", UiIcon.Grid, Palette.CityBlue, menu.moree, 0f, 0f, origin + 2 * step);
+        UiKit.IconButton(icons.Transform, "quitee", UiIcon.Close, Palette.KerbRed, menu.quitee, 0f, 0f, origin + 3 * step);
         foreach (var child in icons.Transform.Children)
         {
             // Icon buttons are placed by their centres.
@@ -99,7 +101,7 @@ public static class MainMenuScene
     private static GameObject BuildLevelPanel(Transform canvas, menuscript menu)
     {
         var panel = UiKit.Panel(canvas, "Levelpanel", new Vector2(640f, 560f), 1f, 0.5f, new Vector2(-50f, -30f));
-        UiKit.IconButton(panel.Transform, "back", UiIcon.Back, Palette.Accent, menu.back, 0f, 0f, new Vector2(56f, 56f), 68f)
+        UiKit.IconButton(panel.Transform, "back", UiIcon.Back, Palette.Orange, menu.back, 0f, 0f, new Vector2(56f, 56f), 68f)
             .GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         UiKit.IconButton(panel.Transform, "vehicleback", UiIcon.Home, Palette.InkSoft, menu.vehicleback, 1f, 0f, new Vector2(-56f, 56f), 68f)
             .GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
@@ -107,22 +109,22 @@ public static class MainMenuScene
 
         // The mode cards lead to the level panels of each mode; until those panels are in the
         // menu the cards show, locked.
-        ModeCard(panel.Transform, "cargomode", "CARGO", "20 levels", Palette.Cargo, new Vector2(-150f, -40f));
-        ModeCard(panel.Transform, "citymode", "CITY", "20 levels", Palette.City, new Vector2(150f, -40f));
-        ModeCard(panel.Transform, "bonusmode", "BONUS", "20 levels", Palette.Bonus, new Vector2(-150f, 150f));
-        ModeCard(panel.Transform, "numberedlevels", "CHALLENGES", "15 levels", Palette.Accent, new Vector2(150f, 150f));
+        ModeCard(panel.Transform, "cargomode", "CARGO", "20 levels", Palette.CargoGreen, new Vector2(-150f, -40f));
+        ModeCard(panel.Transform, "citymode", "CITY", "20 levels", Palette.CityBlue, new Vector2(150f, -40f));
+        ModeCard(panel.Transform, "bonusmode", "BONUS", "20 levels", Palette.Purple, new Vector2(-150f, 150f));
+        ModeCard(panel.Transform, "numberedlevels", "CHALLENGES", "15 levels", Palette.Orange, new Vector2(150f, 150f));
         return panel;
     }
 
-    private static void ModeCard(Transform panel, string name, string title, string caption, UiColor color, Vector2 offset)
+    private static void ModeCard(Transform panel, string name, string title, string caption, Color32 color, Vector2 offset)
     {
         var card = UiKit.Element(panel, name, 0.5f, 0.5f, offset + new Vector2(0f, 30f), new Vector2(270f, 160f));
         UiKit.Fill(card, color, 20f, 4f);
         card.AddComponent<UiButton>().Interactable = false;
-        UiKit.Text(card.Transform, "title", title, UiKit.ButtonSize + 4f, UiColor.White, 0.5f, 0.5f, new Vector2(0f, -20f), new Vector2(250f, 44f));
-        UiKit.Text(card.Transform, "caption", caption, UiKit.SmallSize, UiColor.White, 0.5f, 0.5f, new Vector2(0f, 24f), new Vector2(250f, 30f));
+        UiKit.Text(card.Transform, "title", title, UiKit.ButtonSize + 4f, Color32.White, 0.5f, 0.5f, new Vector2(0f, -20f), new Vector2(250f, 44f));
+        UiKit.Text(card.Transform, "caption", caption, UiKit.SmallSize, Color32.White, 0.5f, 0.5f, new Vector2(0f, 24f), new Vector2(250f, 30f));
         var lockBadge = UiKit.Element(card.Transform, "lock", 1f, 0f, new Vector2(-26f, 26f), new Vector2(36f, 36f));
-        var badge = UiKit.Fill(lockBadge, UiColor.Black.WithAlpha(0.25f), 18f);
+        var badge = UiKit.Fill(lockBadge, Color32.Black.WithAlpha(0.25f), 18f);
         badge.Icon = UiIcon.Lock;
         badge.BlocksPointer = false;
     }
@@ -134,8 +136,8 @@ public static class MainMenuScene
         var card = UiKit.Panel(dialog.Transform, "card", new Vector2(580f, 330f));
         UiKit.Text(card.Transform, "heading", "Leaving the road?", UiKit.HeadingSize, Palette.Ink, 0.5f, 0f, new Vector2(0f, 70f), new Vector2(520f, 56f), shadow: false);
         UiKit.Text(card.Transform, "body", "Your truck will be right here when you come back.", UiKit.BodySize, Palette.InkSoft, 0.5f, 0f, new Vector2(0f, 130f), new Vector2(520f, 34f), shadow: false);
-        UiKit.TextButton(card.Transform, "no", "STAY", Palette.Cargo, menu.no, 0.5f, 1f, new Vector2(-130f, -70f), new Vector2(220f, 76f));
-        UiKit.TextButton(card.Transform, "yes", "QUIT", Palette.Danger, menu.yes, 0.5f, 1f, new Vector2(130f, -70f), new Vector2(220f, 76f));
+        UiKit.TextButton(card.Transform, "no", "STAY", Palette.CargoGreen, menu.no, 0.5f, 1f, new Vector2(-130f, -70f), new Vector2(220f, 76f));
+        UiKit.TextButton(card.Transform, "yes", "QUIT", Palette.KerbRed, menu.yes, 0.5f, 1f, new Vector2(130f, -70f), new Vector2(220f, 76f));
         return dialog;
     }
 }

@@ -5,6 +5,7 @@ using Haulway.Game.Frontend;
 using Haulway.Game.Hud;
 using Haulway.Game.State;
 using Haulway.Game.Tests.Fixtures;
+using Haulway.Game.World;
 using Haulway.Game.World.Vehicles;
 
 namespace Haulway.Game.Tests.Hud;
@@ -119,8 +120,8 @@ public class DrivingHudTests
     public void TheRevBarWarnsNearTheTopOfTheRevs(float fill, bool shift, bool limit)
     {
         var color = DrivingHud.RevColorAt(fill);
-        Assert.Equal(shift, color == Palette.Accent);
-        Assert.Equal(limit, color == Palette.Danger);
+        Assert.Equal(shift, color == Palette.Orange);
+        Assert.Equal(limit, color == Palette.KerbRed);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Haulway.Engine;
 using Haulway.Engine.Physics;
 using Haulway.Engine.Rendering;
 using Haulway.Game.World;

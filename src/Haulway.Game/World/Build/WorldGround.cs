@@ -1,6 +1,6 @@
 using System.Numerics;
+using Haulway.Engine;
 using Haulway.Engine.Physics;
-using Haulway.Engine.Rendering;
 using Haulway.Game.Content;
 
 namespace Haulway.Game.World.Build;

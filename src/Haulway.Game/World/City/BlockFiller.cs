@@ -1,5 +1,5 @@
 using System.Numerics;
-using Haulway.Engine.Rendering;
+using Haulway.Engine;
 
 namespace Haulway.Game.World.City;
 
@@ -175,7 +175,7 @@ public static class BlockFiller
         BuildingStyle style;
         Color32 wall;
         Color32 glass;
-        Color32 roof = CityColors.Roof;
+        Color32 roof = Palette.Roof;
         switch (use)
         {
             case BlockUse.Downtown:
@@ -185,8 +185,8 @@ public static class BlockFiller
                     floors = (int)(floors * dice.Range(1.4f, 2f));
                 }
                 style = tower || floors > 16 ? BuildingStyle.Tower : BuildingStyle.Office;
-                wall = dice.Pick(CityColors.OfficeWalls);
-                glass = dice.Pick(CityColors.TowerGlass);
+                wall = dice.Pick(Palette.OfficeWalls);
+                glass = dice.Pick(Palette.TowerGlass);
                 if (style == BuildingStyle.Tower)
                 {
                     wall = wall.Lerp(glass, 0.35f);
@@ -194,20 +194,20 @@ public static class BlockFiller
                 break;
             case BlockUse.Commercial:
                 style = BuildingStyle.Office;
-                wall = dice.Pick(CityColors.OfficeWalls);
-                glass = dice.Pick(CityColors.TowerGlass).Scale(0.8f);
+                wall = dice.Pick(Palette.OfficeWalls);
+                glass = dice.Pick(Palette.TowerGlass).Scale(0.8f);
                 break;
             case BlockUse.OldTown:
                 style = BuildingStyle.House;
-                wall = dice.Pick(CityColors.OldWalls);
-                glass = CityColors.WindowDark;
-                roof = dice.Pick(CityColors.OldRoofs);
+                wall = dice.Pick(Palette.OldWalls);
+                glass = Palette.WindowDark;
+                roof = dice.Pick(Palette.OldRoofs);
                 break;
             default:
                 style = BuildingStyle.Flats;
-                wall = dice.Pick(CityColors.FlatWalls);
-                glass = CityColors.WindowDark;
-                roof = dice.Next() < 0.5f ? CityColors.Roof : CityColors.RoofLight;
+                wall = dice.Pick(Palette.FlatWalls);
+                glass = Palette.WindowDark;
+                roof = dice.Next() < 0.5f ? Palette.Roof : Palette.RoofLight;
                 break;
         }
         var foot = Foot(layout, minX, minZ, maxX, maxZ);
@@ -241,8 +241,8 @@ public static class BlockFiller
             }
             var foot = Foot(layout, x0, z0, x1, z1);
             var height = dice.Range(7f, 12f);
-            var wall = dice.Pick(CityColors.ShedWalls);
-            var shed = new CityBuilding(x0, z0, x1, z1, foot, height, 2, BuildingStyle.Shed, wall, CityColors.WindowDark, CityColors.RoofLight);
+            var wall = dice.Pick(Palette.ShedWalls);
+            var shed = new CityBuilding(x0, z0, x1, z1, foot, height, 2, BuildingStyle.Shed, wall, Palette.WindowDark, Palette.RoofLight);
             buildings.Add(shed);
             boxes.Add(new StaticBox(new Vector3((x0 + x1) * 0.5f, foot + height * 0.5f, (z0 + z1) * 0.5f), new Vector3(x1 - x0, height, z1 - z0)));
         }

@@ -1,4 +1,4 @@
-using Haulway.Engine.Rendering;
+using Haulway.Engine;
 
 namespace Haulway.Game.World.City;
 

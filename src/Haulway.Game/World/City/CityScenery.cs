@@ -1,5 +1,5 @@
 using System.Numerics;
-using Haulway.Engine.Rendering;
+using Haulway.Engine;
 
 namespace Haulway.Game.World.City;
 
@@ -227,7 +227,7 @@ public static class CityScenery
         var centre = new Vector3((area.MinX + area.MaxX) * 0.5f, 0f, (area.MinZ + area.MaxZ) * 0.5f);
         var paint = batch.Near(centre, CellLayer.Roads);
         var props = batch.Near(centre, CellLayer.Props);
-        Paint.Rect(paint, ground, new PlanArea(area.MinX + 2f, area.MinZ + 2f, area.MaxX - 2f, area.MaxZ - 2f), 0.04f, CityColors.Lot);
+        Paint.Rect(paint, ground, new PlanArea(area.MinX + 2f, area.MinZ + 2f, area.MaxX - 2f, area.MaxZ - 2f), 0.04f, Palette.Lot);
         // Rows of bays across the lot, an aisle between each pair.
         for (var z = area.MinZ + 6f; z < area.MaxZ - 8f; z += 17f)
         {

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Haulway.Engine.Rendering;
+using Haulway.Engine;
 
 namespace Haulway.Game.World.City;
 
@@ -87,7 +87,7 @@ public static class CityWorldBuilder
         }
         if (layout.InCorridor(x, z))
         {
-            return CityColors.Pavement.Scale(0.95f + variation * 0.06f);
+            return Palette.Pavement.Scale(0.95f + variation * 0.06f);
         }
         var (i, j) = layout.BlockAt(x, z);
         if (i < 0)
@@ -104,13 +104,13 @@ public static class CityWorldBuilder
             BlockUse.Park => MathF.Abs(x - cx) < 2.5f || MathF.Abs(z - cz) < 2.5f
                 ? Palette.Sand.Scale(0.95f + variation * 0.05f)
                 : Palette.Grass.Lerp(Palette.Meadow, variation * 0.6f),
-            BlockUse.Plaza => CityColors.Plaza.Scale(0.96f + variation * 0.05f),
-            BlockUse.Parking => CityColors.Lot,
-            BlockUse.Industrial => CityColors.Yard.Lerp(Palette.Dirt, variation * 0.35f),
+            BlockUse.Plaza => Palette.Plaza.Scale(0.96f + variation * 0.05f),
+            BlockUse.Parking => Palette.Lot,
+            BlockUse.Industrial => Palette.Yard.Lerp(Palette.Dirt, variation * 0.35f),
             BlockUse.Stadium => Palette.GrassDark.Lerp(Palette.Grass, ((int)MathF.Floor((x - cx) / 8f) & 1) * 0.6f),
             BlockUse.Residential => Palette.GrassDark.Lerp(Palette.Dirt, 0.25f + variation * 0.2f),
             BlockUse.OldTown => Palette.Concrete.Lerp(Palette.Dirt, 0.25f + variation * 0.1f),
-            _ => CityColors.Yard.Lerp(CityColors.Plaza, 0.4f + variation * 0.2f),
+            _ => Palette.Yard.Lerp(Palette.Plaza, 0.4f + variation * 0.2f),
         };
     }
 }

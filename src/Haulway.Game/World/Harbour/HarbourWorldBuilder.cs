@@ -1,6 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
-using Haulway.Engine.Rendering;
+using Haulway.Engine;
 using Haulway.Game.World.City;
 
 namespace Haulway.Game.World.Harbour;
@@ -156,13 +156,13 @@ public static class HarbourWorldBuilder
         }
         if (centre.Z < layout.Zs[0] - 10f || centre.X < layout.Xs[0] - 20f || centre.X > layout.Xs[^1] + 20f || centre.Z > layout.Zs[^1] + 20f)
         {
-            return centre.Z < layout.Zs[0] ? CityColors.Yard.Scale(0.95f + variation * 0.05f) : Palette.GrassDark.Lerp(Palette.Meadow, variation * 0.5f);
+            return centre.Z < layout.Zs[0] ? Palette.Yard.Scale(0.95f + variation * 0.05f) : Palette.GrassDark.Lerp(Palette.Meadow, variation * 0.5f);
         }
         if (layout.InCorridor(centre.X, centre.Z))
         {
-            return CityColors.Pavement.Scale(0.95f + variation * 0.06f);
+            return Palette.Pavement.Scale(0.95f + variation * 0.06f);
         }
-        return CityColors.Yard.Lerp(Palette.Concrete, 0.5f + variation * 0.2f);
+        return Palette.Yard.Lerp(Palette.Concrete, 0.5f + variation * 0.2f);
     }
 
     private static void Containers(CellBatch batch, Func<float, float, float> ground, PlanArea area, Dice dice, List<StaticBox> boxes)

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Haulway.Engine;
 using Haulway.Engine.Physics;
-using Haulway.Engine.Rendering;
 
 namespace Haulway.Game.World.ProvingGround;
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Haulway.Engine;
 using Haulway.Engine.Rendering;
 
 namespace Haulway.Game.World.Vehicles;
