@@ -3,7 +3,10 @@ using System.Numerics;
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Platform;
 using Haulway.Engine.Scenes;
+using Haulway.Game.Content;
 using Haulway.Game.Scenes;
+using Haulway.Game.World;
+using Haulway.Game.World.Build;
 
 namespace Haulway.Game.Frontend;
 
@@ -79,6 +82,10 @@ public sealed class HiddenDrive
             }
             FramesRun = (int)host.Frame;
             Distance = Vector3.Distance(from, truck.Position);
+            if (!cancelled)
+            {
+                BuildSmallWorld(log);
+            }
             foreach (var line in log.Lines)
             {
                 if (line.StartsWith("error:", StringComparison.Ordinal))
@@ -96,5 +103,23 @@ public sealed class HiddenDrive
         }
         Milliseconds = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         done = true;
+    }
+
+    /// <summary>
+    /// The world builder's code run once on the smallest world file (made as data, then as objects
+    /// stepped for a few frames), so the first level's world does not pay for compiling it.
+    /// </summary>
+    private static void BuildSmallWorld(DebugLog log)
+    {
+        var built = WorldBuild.Prepare(ContentFiles.LoadWorld(ProvingGroundScene.WorldName));
+        using var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            Catalog = new SceneCatalog().Add(new SceneDefinition(0, "warm-up world", scene => WorldBuild.Instantiate(scene, built, new WorldMaterials()))),
+            Log = log,
+            ErrorPolicy = ScriptErrorPolicy.LogAndContinue,
+            PreparedData = new PreparedDataCache(),
+        });
+        host.LoadScene("warm-up world");
+        host.RunFrames(3);
     }
 }

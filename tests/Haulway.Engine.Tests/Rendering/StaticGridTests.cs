@@ -165,13 +165,21 @@ public sealed class StaticGridTests
         var (frustum, eye) = View(0f, -250f, 0f);
         grid.Query(frustum, eye, 600f, 600f, 100f, list);
         list.Clear();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        // The runtime itself may allocate once on this thread while it promotes hot code (starting
+        // its tiering worker), so a batch that allocates nothing shows it: a query that allocates
+        // would do so in every batch.
+        var fewest = long.MaxValue;
+        for (var batch = 0; batch < 5; batch++)
         {
-            grid.Query(frustum, eye, 600f, 600f, 100f, list);
-            list.Clear();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < 100; i++)
+            {
+                grid.Query(frustum, eye, 600f, 600f, 100f, list);
+                list.Clear();
+            }
+            fewest = Math.Min(fewest, GC.GetAllocatedBytesForCurrentThread() - before);
         }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+        Assert.Equal(0, fewest);
     }
 
     private static (StaticGrid Grid, Dictionary<MeshRenderer, string> Names) Field(float cellSize)
