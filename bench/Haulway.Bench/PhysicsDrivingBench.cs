@@ -42,19 +42,34 @@ public static class PhysicsDrivingBench
         rig.RunSeconds(2);
         busy.RunSeconds(2);
 
+        // The game's way against each wheel ray walking the physics tree alone, alternately.
         var rigTimes = new List<double>();
         var busyTimes = new List<double>();
+        var rigAlone = new List<double>();
+        var busyAlone = new List<double>();
         for (var w = 0; w < Windows; w++)
         {
             rigTimes.Add(Window(rig));
             busyTimes.Add(Window(busy));
+            Gather(rig, busy, false);
+            rigAlone.Add(Window(rig));
+            busyAlone.Add(Window(busy));
+            Gather(rig, busy, true);
         }
         Report(output, "truck and trailer", rigTimes, 33.0, 500.0);
         Report(output, "busy level", busyTimes, 55.0, 300.0);
+        Report(output, "truck and trailer, a tree walk per wheel ray", rigAlone, 33.0, 500.0);
+        Report(output, "busy level, a tree walk per wheel ray", busyAlone, 55.0, 300.0);
         Bytes(output, "truck and trailer", rig);
         Bytes(output, "busy level", busy);
         Moving(output, "truck and trailer", rig, rigDrivers);
         Moving(output, "busy level", busy, busyDrivers);
+    }
+
+    private static void Gather(HeadlessHost rig, HeadlessHost busy, bool on)
+    {
+        VehicleWorld.For(rig.Runtime).GatherWheelRays = on;
+        VehicleWorld.For(busy.Runtime).GatherWheelRays = on;
     }
 
     /// <summary>Microseconds a frame (one physics step and the game's work) over one window.</summary>

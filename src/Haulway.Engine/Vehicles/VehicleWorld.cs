@@ -43,6 +43,12 @@ internal sealed class VehicleWorld
     /// <summary>Where the driven vehicle's state goes after each step, if anywhere.</summary>
     public VehicleTelemetry? Telemetry { get; set; }
 
+    /// <summary>
+    /// On (the game's way), one walk of the physics tree per substep finds what each vehicle's wheel
+    /// rays could strike; off, each wheel ray walks it alone. The same results; for the driving benchmark.
+    /// </summary>
+    internal bool GatherWheelRays { get; set; } = true;
+
     public void AddWheel(Wheel wheel)
     {
         if (!wheels.Contains(wheel))
@@ -331,7 +337,7 @@ internal sealed class VehicleWorld
         var gravity = physics.Jitter.Gravity;
         for (var i = 0; i < groups.Count; i++)
         {
-            groups[i].Solve(physics, step.SubstepDt, gravity);
+            groups[i].Solve(physics, step.SubstepDt, gravity, GatherWheelRays);
         }
     }
 

@@ -1,4 +1,5 @@
 using Haulway.Engine.Physics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using RigidBody = Haulway.Engine.Physics.RigidBody;
 using Jitter2.LinearMath;
@@ -40,9 +41,15 @@ internal sealed class WheelGroup
 
     private const float WaterDensity = 1000f;
 
+    // Wheel rays start inside the gathered box by at least this much, so a body the tree last placed a
+    // few substeps ago is still found.
+    private const float GatherMargin = 1f;
+
+    private readonly List<IDynamicTreeProxy> nearby = new();
+
     private float InverseMass { get; set; }
 
-    public void Solve(PhysicsWorld physics, float dt, JVector gravity)
+    public void Solve(PhysicsWorld physics, float dt, JVector gravity, bool gatherRays = true)
     {
         if (Body is not { } owner || owner.Body is not { } body)
         {
@@ -54,9 +61,14 @@ internal sealed class WheelGroup
         var forward = JVector.Transform(JVector.UnitZ, orientation);
         var dynamic = body.MotionType == MotionType.Dynamic;
 
+        var gather = gatherRays && Wheels.Count > 1;
+        if (gather)
+        {
+            Gather(physics, owner, position, orientation, up);
+        }
         for (var i = 0; i < Wheels.Count; i++)
         {
-            Cast(physics, owner, Wheels[i], position, orientation, up);
+            Cast(physics, owner, Wheels[i], position, orientation, up, gather ? nearby : null);
         }
         if (!dynamic)
         {
@@ -262,12 +274,35 @@ internal sealed class WheelGroup
         angular *= MathF.Exp(-1.5f * depth * dt);
     }
 
-    private static void Cast(PhysicsWorld physics, RigidBody owner, Wheel wheel, JVector position, JQuaternion orientation, JVector up)
+    /// <summary>What, other than the ground's grid, any of the wheels' rays could strike this substep: one walk of the tree.</summary>
+    private void Gather(PhysicsWorld physics, RigidBody owner, JVector position, JQuaternion orientation, JVector up)
+    {
+        var min = new JVector(float.PositiveInfinity);
+        var max = new JVector(float.NegativeInfinity);
+        for (var i = 0; i < Wheels.Count; i++)
+        {
+            var wheel = Wheels[i];
+            var mount = position + JVector.Transform(wheel.MountLocal, orientation);
+            var foot = mount - up * (wheel.SuspensionLength + wheel.Radius);
+            min = JVector.Min(min, JVector.Min(mount, foot));
+            max = JVector.Max(max, JVector.Max(mount, foot));
+        }
+        var margin = new JVector(GatherMargin);
+        var box = new JBoundingBox(min - margin, max + margin);
+        physics.Queries.Gather(box, false, PhysicsWorld.DefaultRaycastLayers, owner, nearby);
+    }
+
+    private static void Cast(PhysicsWorld physics, RigidBody owner, Wheel wheel, JVector position, JQuaternion orientation, JVector up,
+        List<IDynamicTreeProxy>? nearby)
     {
         var mount = position + JVector.Transform(wheel.MountLocal, orientation);
         var reach = wheel.SuspensionLength + wheel.Radius;
         var origin = mount.ToNumerics();
-        if (physics.Raycast(origin, (-up).ToNumerics(), reach, out var hit, false, PhysicsWorld.DefaultRaycastLayers, owner))
+        var down = (-up).ToNumerics();
+        var struck = nearby is not null
+            ? physics.Queries.RaycastAmong(nearby, origin, down, reach, out var hit, false, PhysicsWorld.DefaultRaycastLayers)
+            : physics.Raycast(origin, down, reach, out hit, false, PhysicsWorld.DefaultRaycastLayers, owner);
+        if (struck)
         {
             wheel.IsGrounded = true;
             wheel.HitDistance = hit.Distance;
