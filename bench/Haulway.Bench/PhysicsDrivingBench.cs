@@ -18,7 +18,7 @@ namespace Haulway.Bench;
 public static class PhysicsDrivingBench
 {
     private const int WindowFrames = 600;
-    private const int Windows = 5;
+    private const int Windows = 11;
 
     public static void Run(TextWriter output)
     {

@@ -47,6 +47,10 @@ internal sealed class WheelGroup
 
     private readonly List<IDynamicTreeProxy> nearby = new();
 
+    // Per wheel, worked out once a substep and shared by the suspension, the tyres and the spin.
+    private JVector[] normals = [];
+    private JVector[] headings = [];
+
     private float InverseMass { get; set; }
 
     public void Solve(PhysicsWorld physics, float dt, JVector gravity, bool gatherRays = true)
@@ -73,6 +77,18 @@ internal sealed class WheelGroup
         if (!dynamic)
         {
             return;
+        }
+
+        if (normals.Length < Wheels.Count)
+        {
+            normals = new JVector[Wheels.Count];
+            headings = new JVector[Wheels.Count];
+        }
+        for (var i = 0; i < Wheels.Count; i++)
+        {
+            var wheel = Wheels[i];
+            headings[i] = Heading(forward, up, wheel.SteerAngle);
+            normals[i] = wheel.IsGrounded ? JVector.Normalize(wheel.GroundNormal.ToJitter()) : up;
         }
 
         var velocity = body.Velocity;
@@ -110,7 +126,7 @@ internal sealed class WheelGroup
             load = MathF.Max(0f, load);
             wheel.Load = load;
             wheel.SuspensionForce = load;
-            var impulse = JVector.Normalize(wheel.GroundNormal.ToJitter()) * (load * dt);
+            var impulse = normals[i] * (load * dt);
             Apply(impulse, arm, inverseMass, inverseInertia, ref velocity, ref angular);
             PushGround(wheel, impulse);
         }
@@ -126,8 +142,8 @@ internal sealed class WheelGroup
             {
                 continue;
             }
-            var normal = JVector.Normalize(wheel.GroundNormal.ToJitter());
-            var heading = Heading(forward, up, wheel.SteerAngle);
+            var normal = normals[i];
+            var heading = headings[i];
             var along = heading - normal * JVector.Dot(heading, normal);
             if (along.LengthSquared() < 1e-8f)
             {
@@ -220,7 +236,7 @@ internal sealed class WheelGroup
         }
         body.Velocity = velocity;
         body.AngularVelocity = angular;
-        Spin(forward, up, velocity, angular, dt);
+        Spin(velocity, angular, dt);
     }
 
     /// <summary>
@@ -345,25 +361,41 @@ internal sealed class WheelGroup
         }
     }
 
-    private void Spin(JVector forward, JVector up, JVector velocity, JVector angular, float dt)
+    private void Spin(JVector velocity, JVector angular, float dt)
     {
         const float toDegrees = 180f / MathF.PI;
+        var airborneSpinDown = 0f;
         for (var i = 0; i < Wheels.Count; i++)
         {
             var wheel = Wheels[i];
             if (wheel.IsGrounded)
             {
-                var heading = Heading(forward, up, wheel.SteerAngle);
+                var heading = headings[i];
                 var pointVelocity = velocity + JVector.Cross(angular, wheel.Arm) - wheel.ContactVelocityOffset;
                 wheel.RotationSpeed = wheel.IsLocked ? 0f : JVector.Dot(pointVelocity, heading) / MathF.Max(wheel.Radius, 1e-3f);
             }
             else
             {
-                wheel.RotationSpeed *= MathF.Exp(-0.5f * dt);
+                if (airborneSpinDown == 0f)
+                {
+                    airborneSpinDown = MathF.Exp(-0.5f * dt);
+                }
+                wheel.RotationSpeed *= airborneSpinDown;
             }
-            var angle = (wheel.RotationAngle + wheel.RotationSpeed * dt * toDegrees) % 360f;
+            var angle = Wrap(wheel.RotationAngle + wheel.RotationSpeed * dt * toDegrees);
             wheel.RotationAngle = angle < 0f ? angle + 360f : angle;
         }
+    }
+
+    /// <summary>The same as <c>angle % 360</c>, bit for bit, without the library call for the usual turn of under a lap.</summary>
+    private static float Wrap(float angle)
+    {
+        // One subtraction of 360 from a value between 360 and 720 (or adding it between -720 and -360) is exact.
+        if (angle >= 0f)
+        {
+            return angle < 360f ? angle : angle < 720f ? angle - 360f : angle % 360f;
+        }
+        return angle > -360f ? angle : angle > -720f ? angle + 360f : angle % 360f;
     }
 
     private static JVector Heading(JVector forward, JVector up, float steerDegrees)
