@@ -47,19 +47,31 @@ public static class PhysicsDrivingBench
         var busyTimes = new List<double>();
         var rigAlone = new List<double>();
         var busyAlone = new List<double>();
+        var rigWheels = new List<double>();
+        var busyWheels = new List<double>();
+        var rigWheelsAlone = new List<double>();
+        var busyWheelsAlone = new List<double>();
+        var rigRays = new List<double>();
+        var busyRays = new List<double>();
+        var rigRaysAlone = new List<double>();
+        var busyRaysAlone = new List<double>();
         for (var w = 0; w < Windows; w++)
         {
-            rigTimes.Add(Window(rig));
-            busyTimes.Add(Window(busy));
+            rigTimes.Add(Window(rig, rigWheels, rigRays));
+            busyTimes.Add(Window(busy, busyWheels, busyRays));
             Gather(rig, busy, false);
-            rigAlone.Add(Window(rig));
-            busyAlone.Add(Window(busy));
+            rigAlone.Add(Window(rig, rigWheelsAlone, rigRaysAlone));
+            busyAlone.Add(Window(busy, busyWheelsAlone, busyRaysAlone));
             Gather(rig, busy, true);
         }
         Report(output, "truck and trailer", rigTimes, 33.0, 500.0);
         Report(output, "busy level", busyTimes, 55.0, 300.0);
         Report(output, "truck and trailer, a tree walk per wheel ray", rigAlone, 33.0, 500.0);
         Report(output, "busy level, a tree walk per wheel ray", busyAlone, 55.0, 300.0);
+        Part(output, "truck and trailer: wheel solve", rigWheels, rigWheelsAlone);
+        Part(output, "truck and trailer: of which wheel rays", rigRays, rigRaysAlone);
+        Part(output, "busy level: wheel solve", busyWheels, busyWheelsAlone);
+        Part(output, "busy level: of which wheel rays", busyRays, busyRaysAlone);
         Bytes(output, "truck and trailer", rig);
         Bytes(output, "busy level", busy);
         Moving(output, "truck and trailer", rig, rigDrivers);
@@ -72,13 +84,29 @@ public static class PhysicsDrivingBench
         VehicleWorld.For(busy.Runtime).GatherWheelRays = on;
     }
 
-    /// <summary>Microseconds a frame (one physics step and the game's work) over one window.</summary>
-    private static double Window(HeadlessHost host)
+    /// <summary>
+    /// Microseconds a frame (one physics step and the game's work) over one window; the wheel solve's
+    /// share of it goes into <paramref name="wheels"/>, and the wheel rays' share of that into <paramref name="rays"/>.
+    /// </summary>
+    private static double Window(HeadlessHost host, List<double> wheels, List<double> rays)
     {
+        var vehicles = VehicleWorld.For(host.Runtime);
+        var ticks = vehicles.WheelSolveTicks;
+        var rayTicks = vehicles.WheelRayTicks;
         var clock = Stopwatch.StartNew();
         host.RunFrames(WindowFrames);
         clock.Stop();
+        wheels.Add((vehicles.WheelSolveTicks - ticks) * 1e6 / Stopwatch.Frequency / WindowFrames);
+        rays.Add((vehicles.WheelRayTicks - rayTicks) * 1e6 / Stopwatch.Frequency / WindowFrames);
         return clock.Elapsed.TotalMilliseconds * 1000.0 / WindowFrames;
+    }
+
+    private static void Part(TextWriter output, string name, List<double> gathered, List<double> alone)
+    {
+        gathered.Sort();
+        alone.Sort();
+        output.WriteLine($"headless driving ({name}) {gathered[gathered.Count / 2]:F1} µs a step (range {gathered[0]:F1}–{gathered[^1]:F1}), " +
+            $"with a tree walk per wheel ray {alone[alone.Count / 2]:F1} µs (range {alone[0]:F1}–{alone[^1]:F1})");
     }
 
     private static void Report(TextWriter output, string name, List<double> times, double targetMicros, double targetFactor)

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Haulway.Engine.Physics;
@@ -16,7 +18,6 @@ internal sealed class PhysicsQueries
     private bool rayHitTriggers;
     private int rayMask;
     private RigidBody? rayIgnore;
-    private readonly List<IDynamicTreeProxy> gathered = new();
 
     public PhysicsQueries(World world, CollisionLayers layers, TerrainGround ground)
     {
@@ -58,21 +59,28 @@ internal sealed class PhysicsQueries
     public void Gather(in JBoundingBox box, bool hitTriggers, int layerMask, RigidBody? ignoreBody, List<IDynamicTreeProxy> into)
     {
         into.Clear();
-        gathered.Clear();
-        world.DynamicTree.Query(gathered, box);
         rayHitTriggers = hitTriggers;
         rayMask = layerMask;
         rayIgnore = ignoreBody;
-        for (var i = 0; i < gathered.Count; i++)
+        var sink = new CandidateSink(this, into);
+        world.DynamicTree.Query(ref sink, box);
+        rayIgnore = null;
+    }
+
+    /// <summary>Keeps what the ray filter keeps, sorting out the many terrain triangles under a vehicle first and cheaply.</summary>
+    private readonly struct CandidateSink(PhysicsQueries queries, List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item)
         {
-            var proxy = gathered[i];
-            if (proxy is IRayCastable && RayPreFilter(proxy))
+            if (item is TriangleShape { RigidBody.Tag: TerrainCollider })
             {
-                into.Add(proxy);
+                return;
+            }
+            if (item is IRayCastable && queries.RayPreFilter(item))
+            {
+                into.Add(item);
             }
         }
-        rayIgnore = null;
-        gathered.Clear();
     }
 
     /// <summary>A ray cast against what <see cref="Gather"/> found (the ray must lie inside its box) and the terrains.</summary>

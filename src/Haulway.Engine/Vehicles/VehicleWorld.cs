@@ -49,6 +49,12 @@ internal sealed class VehicleWorld
     /// </summary>
     internal bool GatherWheelRays { get; set; } = true;
 
+    /// <summary>Stopwatch ticks spent solving wheels (rays, suspension, tyres) since the world began; for the benchmarks.</summary>
+    internal long WheelSolveTicks { get; private set; }
+
+    /// <summary>Of <see cref="WheelSolveTicks"/>, those spent casting the wheels' rays.</summary>
+    internal long WheelRayTicks { get; private set; }
+
     public void AddWheel(Wheel wheel)
     {
         if (!wheels.Contains(wheel))
@@ -334,10 +340,17 @@ internal sealed class VehicleWorld
 
     private void SolveSubstep(TimeStep step)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var gravity = physics.Jitter.Gravity;
         for (var i = 0; i < groups.Count; i++)
         {
             groups[i].Solve(physics, step.SubstepDt, gravity, GatherWheelRays);
+        }
+        WheelSolveTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        for (var i = 0; i < groups.Count; i++)
+        {
+            WheelRayTicks += groups[i].RayTicks;
+            groups[i].RayTicks = 0;
         }
     }
 

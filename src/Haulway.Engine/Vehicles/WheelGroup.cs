@@ -41,9 +41,10 @@ internal sealed class WheelGroup
 
     private const float WaterDensity = 1000f;
 
-    // Wheel rays start inside the gathered box by at least this much, so a body the tree last placed a
-    // few substeps ago is still found.
-    private const float GatherMargin = 1f;
+    // The gathered box reaches this far beyond the wheels' rays. The tree's boxes are refreshed at the
+    // end of each step, so at the first substep they hold every body where it is; this covers what a
+    // body moves in later substeps (or a nudge between steps).
+    private const float GatherMargin = 0.25f;
 
     private readonly List<IDynamicTreeProxy> nearby = new();
 
@@ -52,6 +53,9 @@ internal sealed class WheelGroup
     private JVector[] headings = [];
 
     private float InverseMass { get; set; }
+
+    /// <summary>Stopwatch ticks spent casting the wheels' rays, for the benchmarks.</summary>
+    public long RayTicks { get; set; }
 
     public void Solve(PhysicsWorld physics, float dt, JVector gravity, bool gatherRays = true)
     {
@@ -65,6 +69,7 @@ internal sealed class WheelGroup
         var forward = JVector.Transform(JVector.UnitZ, orientation);
         var dynamic = body.MotionType == MotionType.Dynamic;
 
+        var castStarted = System.Diagnostics.Stopwatch.GetTimestamp();
         var gather = gatherRays && Wheels.Count > 1;
         if (gather)
         {
@@ -74,6 +79,7 @@ internal sealed class WheelGroup
         {
             Cast(physics, owner, Wheels[i], position, orientation, up, gather ? nearby : null);
         }
+        RayTicks += System.Diagnostics.Stopwatch.GetTimestamp() - castStarted;
         if (!dynamic)
         {
             return;
