@@ -17,8 +17,8 @@ namespace Haulway.Bench;
 /// </remarks>
 public static class PhysicsDrivingBench
 {
-    private const int WindowFrames = 600;
-    private const int Windows = 11;
+    private const int WindowFrames = 100;
+    private const int Windows = 7;
 
     public static void Run(TextWriter output)
     {
@@ -30,6 +30,8 @@ public static class PhysicsDrivingBench
         {
             while (warm.Elapsed.TotalSeconds < 4.0)
             {
+                // Both ways of casting the wheel rays, so both are compiled by the time they are timed.
+                Gather(rigWarm, busyWarm, warmFrames % 60 == 0);
                 rigWarm.RunFrames(30);
                 busyWarm.RunFrames(30);
                 warmFrames += 30;
@@ -57,11 +59,21 @@ public static class PhysicsDrivingBench
         var busyRaysAlone = new List<double>();
         for (var w = 0; w < Windows; w++)
         {
-            rigTimes.Add(Window(rig, rigWheels, rigRays));
-            busyTimes.Add(Window(busy, busyWheels, busyRays));
+            rigTimes.Add(Window(rig, rigWheels));
+            busyTimes.Add(Window(busy, busyWheels));
             Gather(rig, busy, false);
-            rigAlone.Add(Window(rig, rigWheelsAlone, rigRaysAlone));
-            busyAlone.Add(Window(busy, busyWheelsAlone, busyRaysAlone));
+            rigAlone.Add(Window(rig, rigWheelsAlone));
+            busyAlone.Add(Window(busy, busyWheelsAlone));
+            Gather(rig, busy, true);
+        }
+        // The rays' share in windows of their own: timing them costs a few clock reads a vehicle.
+        for (var w = 0; w < Windows; w++)
+        {
+            rigRays.Add(Rays(rig));
+            busyRays.Add(Rays(busy));
+            Gather(rig, busy, false);
+            rigRaysAlone.Add(Rays(rig));
+            busyRaysAlone.Add(Rays(busy));
             Gather(rig, busy, true);
         }
         Report(output, "truck and trailer", rigTimes, 33.0, 500.0);
@@ -86,19 +98,28 @@ public static class PhysicsDrivingBench
 
     /// <summary>
     /// Microseconds a frame (one physics step and the game's work) over one window; the wheel solve's
-    /// share of it goes into <paramref name="wheels"/>, and the wheel rays' share of that into <paramref name="rays"/>.
+    /// share of it goes into <paramref name="wheels"/>.
     /// </summary>
-    private static double Window(HeadlessHost host, List<double> wheels, List<double> rays)
+    private static double Window(HeadlessHost host, List<double> wheels)
     {
         var vehicles = VehicleWorld.For(host.Runtime);
         var ticks = vehicles.WheelSolveTicks;
-        var rayTicks = vehicles.WheelRayTicks;
         var clock = Stopwatch.StartNew();
         host.RunFrames(WindowFrames);
         clock.Stop();
         wheels.Add((vehicles.WheelSolveTicks - ticks) * 1e6 / Stopwatch.Frequency / WindowFrames);
-        rays.Add((vehicles.WheelRayTicks - rayTicks) * 1e6 / Stopwatch.Frequency / WindowFrames);
         return clock.Elapsed.TotalMilliseconds * 1000.0 / WindowFrames;
+    }
+
+    /// <summary>Microseconds a frame the wheel rays take, over one window.</summary>
+    private static double Rays(HeadlessHost host)
+    {
+        var vehicles = VehicleWorld.For(host.Runtime);
+        var ticks = vehicles.WheelRayTicks;
+        vehicles.TimeWheelRays = true;
+        host.RunFrames(WindowFrames);
+        vehicles.TimeWheelRays = false;
+        return (vehicles.WheelRayTicks - ticks) * 1e6 / Stopwatch.Frequency / WindowFrames;
     }
 
     private static void Part(TextWriter output, string name, List<double> gathered, List<double> alone)

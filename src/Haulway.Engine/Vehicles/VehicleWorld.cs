@@ -52,7 +52,10 @@ internal sealed class VehicleWorld
     /// <summary>Stopwatch ticks spent solving wheels (rays, suspension, tyres) since the world began; for the benchmarks.</summary>
     internal long WheelSolveTicks { get; private set; }
 
-    /// <summary>Of <see cref="WheelSolveTicks"/>, those spent casting the wheels' rays.</summary>
+    /// <summary>Whether <see cref="WheelRayTicks"/> is counted (a few clock reads a vehicle a step); for the benchmarks.</summary>
+    internal bool TimeWheelRays { get; set; }
+
+    /// <summary>Of <see cref="WheelSolveTicks"/>, those spent casting the wheels' rays, while <see cref="TimeWheelRays"/> is on.</summary>
     internal long WheelRayTicks { get; private set; }
 
     public void AddWheel(Wheel wheel)
@@ -344,7 +347,7 @@ internal sealed class VehicleWorld
         var gravity = physics.Jitter.Gravity;
         for (var i = 0; i < groups.Count; i++)
         {
-            groups[i].Solve(physics, step.SubstepDt, gravity, GatherWheelRays);
+            groups[i].Solve(physics, step.SubstepDt, gravity, GatherWheelRays, TimeWheelRays);
         }
         WheelSolveTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
         for (var i = 0; i < groups.Count; i++)

@@ -57,7 +57,7 @@ internal sealed class WheelGroup
     /// <summary>Stopwatch ticks spent casting the wheels' rays, for the benchmarks.</summary>
     public long RayTicks { get; set; }
 
-    public void Solve(PhysicsWorld physics, float dt, JVector gravity, bool gatherRays = true)
+    public void Solve(PhysicsWorld physics, float dt, JVector gravity, bool gatherRays = true, bool timeRays = false)
     {
         if (Body is not { } owner || owner.Body is not { } body)
         {
@@ -69,7 +69,7 @@ internal sealed class WheelGroup
         var forward = JVector.Transform(JVector.UnitZ, orientation);
         var dynamic = body.MotionType == MotionType.Dynamic;
 
-        var castStarted = System.Diagnostics.Stopwatch.GetTimestamp();
+        var castStarted = timeRays ? System.Diagnostics.Stopwatch.GetTimestamp() : 0L;
         var gather = gatherRays && Wheels.Count > 1;
         if (gather)
         {
@@ -79,7 +79,10 @@ internal sealed class WheelGroup
         {
             Cast(physics, owner, Wheels[i], position, orientation, up, gather ? nearby : null);
         }
-        RayTicks += System.Diagnostics.Stopwatch.GetTimestamp() - castStarted;
+        if (timeRays)
+        {
+            RayTicks += System.Diagnostics.Stopwatch.GetTimestamp() - castStarted;
+        }
         if (!dynamic)
         {
             return;
