@@ -1,6 +1,9 @@
 using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
+using Jitter2.LinearMath;
 
 namespace Haulway.Engine.Physics;
 
@@ -45,6 +48,80 @@ internal sealed class PhysicsQueries
         {
             lambda = maxDistance;
         }
+        return Finish(origin, unit, lambda, normal, collider, hitTriggers, layerMask, out hit);
+    }
+
+    /// <summary>
+    /// Everything apart from the terrains' grids that a ray inside <paramref name="box"/> could strike
+    /// under these filters, found in one walk of the tree; <see cref="RaycastAmong"/> then casts each of
+    /// several short rays (a vehicle's wheels) against just these, with the same result as <see cref="Raycast"/>.
+    /// </summary>
+    public void Gather(in JBoundingBox box, bool hitTriggers, int layerMask, RigidBody? ignoreBody, List<IDynamicTreeProxy> into)
+    {
+        into.Clear();
+        rayHitTriggers = hitTriggers;
+        rayMask = layerMask;
+        rayIgnore = ignoreBody;
+        var sink = new CandidateSink(this, into);
+        world.DynamicTree.Query(ref sink, box);
+        rayIgnore = null;
+    }
+
+    /// <summary>Keeps what the ray filter keeps, sorting out the many terrain triangles under a vehicle first and cheaply.</summary>
+    private readonly struct CandidateSink(PhysicsQueries queries, List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
+    {
+        public void Add(in IDynamicTreeProxy item)
+        {
+            if (item is TriangleShape { RigidBody.Tag: TerrainCollider })
+            {
+                return;
+            }
+            if (item is IRayCastable && queries.RayPreFilter(item))
+            {
+                into.Add(item);
+            }
+        }
+    }
+
+    /// <summary>A ray cast against what <see cref="Gather"/> found (the ray must lie inside its box) and the terrains.</summary>
+    public bool RaycastAmong(List<IDynamicTreeProxy> candidates, Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit,
+        bool hitTriggers, int layerMask)
+    {
+        hit = default;
+        var length = direction.Length();
+        if (length < 1e-9f || !(maxDistance > 0f))
+        {
+            return false;
+        }
+        var unit = direction / length;
+        var from = origin.ToJitter();
+        var along = unit.ToJitter();
+        // As the tree's ray query: the nearest strike ahead of the origin and short of the limit.
+        var lambda = maxDistance;
+        var normal = JVector.Zero;
+        IDynamicTreeProxy? struck = null;
+        for (var i = 0; i < candidates.Count; i++)
+        {
+            var proxy = candidates[i];
+            if (((IRayCastable)proxy).RayCast(from, along, out var n, out var l) && l < lambda && l > 0f)
+            {
+                lambda = l;
+                normal = n;
+                struck = proxy;
+            }
+        }
+        var collider = struck is null ? null : PhysicsWorld.Resolve(struck);
+        if (collider is null)
+        {
+            lambda = maxDistance;
+        }
+        return Finish(origin, unit, lambda, normal, collider, hitTriggers, layerMask, out hit);
+    }
+
+    /// <summary>The terrains' grids closer than what the colliders gave, and the hit.</summary>
+    private bool Finish(Vector3 origin, Vector3 unit, float lambda, JVector normal, Collider? collider, bool hitTriggers, int layerMask, out RaycastHit hit)
+    {
+        hit = default;
         if (ground.Count > 0 && ground.Raycast(origin, unit, lambda, hitTriggers, layerMask, out var terrain, out var terrainDistance, out var terrainNormal))
         {
             collider = terrain;

@@ -38,6 +38,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly CollisionLayers layers = new();
     private readonly TerrainGround ground;
     private readonly PhysicsQueries queries;
+
+    internal PhysicsQueries Queries => queries;
     private readonly ColliderShapes shapes;
     private readonly ContactReports contacts;
     private readonly TriggerVolumes triggers;

@@ -43,6 +43,21 @@ internal sealed class VehicleWorld
     /// <summary>Where the driven vehicle's state goes after each step, if anywhere.</summary>
     public VehicleTelemetry? Telemetry { get; set; }
 
+    /// <summary>
+    /// On (the game's way), one walk of the physics tree per substep finds what each vehicle's wheel
+    /// rays could strike; off, each wheel ray walks it alone. The same results; for the driving benchmark.
+    /// </summary>
+    internal bool GatherWheelRays { get; set; } = true;
+
+    /// <summary>Stopwatch ticks spent solving wheels (rays, suspension, tyres) since the world began; for the benchmarks.</summary>
+    internal long WheelSolveTicks { get; private set; }
+
+    /// <summary>Whether <see cref="WheelRayTicks"/> is counted (a few clock reads a vehicle a step); for the benchmarks.</summary>
+    internal bool TimeWheelRays { get; set; }
+
+    /// <summary>Of <see cref="WheelSolveTicks"/>, those spent casting the wheels' rays, while <see cref="TimeWheelRays"/> is on.</summary>
+    internal long WheelRayTicks { get; private set; }
+
     public void AddWheel(Wheel wheel)
     {
         if (!wheels.Contains(wheel))
@@ -328,10 +343,17 @@ internal sealed class VehicleWorld
 
     private void SolveSubstep(TimeStep step)
     {
+        var started = System.Diagnostics.Stopwatch.GetTimestamp();
         var gravity = physics.Jitter.Gravity;
         for (var i = 0; i < groups.Count; i++)
         {
-            groups[i].Solve(physics, step.SubstepDt, gravity);
+            groups[i].Solve(physics, step.SubstepDt, gravity, GatherWheelRays, TimeWheelRays);
+        }
+        WheelSolveTicks += System.Diagnostics.Stopwatch.GetTimestamp() - started;
+        for (var i = 0; i < groups.Count; i++)
+        {
+            WheelRayTicks += groups[i].RayTicks;
+            groups[i].RayTicks = 0;
         }
     }
 

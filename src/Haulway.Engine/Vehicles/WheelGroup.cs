@@ -1,4 +1,5 @@
 using Haulway.Engine.Physics;
+using Jitter2.Collision;
 using Jitter2.Dynamics;
 using RigidBody = Haulway.Engine.Physics.RigidBody;
 using Jitter2.LinearMath;
@@ -40,9 +41,23 @@ internal sealed class WheelGroup
 
     private const float WaterDensity = 1000f;
 
+    // The gathered box reaches this far beyond the wheels' rays. The tree's boxes are refreshed at the
+    // end of each step, so at the first substep they hold every body where it is; this covers what a
+    // body moves in later substeps (or a nudge between steps).
+    private const float GatherMargin = 0.25f;
+
+    private readonly List<IDynamicTreeProxy> nearby = new();
+
+    // Per wheel, worked out once a substep and shared by the suspension, the tyres and the spin.
+    private JVector[] normals = [];
+    private JVector[] headings = [];
+
     private float InverseMass { get; set; }
 
-    public void Solve(PhysicsWorld physics, float dt, JVector gravity)
+    /// <summary>Stopwatch ticks spent casting the wheels' rays, for the benchmarks.</summary>
+    public long RayTicks { get; set; }
+
+    public void Solve(PhysicsWorld physics, float dt, JVector gravity, bool gatherRays = true, bool timeRays = false)
     {
         if (Body is not { } owner || owner.Body is not { } body)
         {
@@ -54,13 +69,35 @@ internal sealed class WheelGroup
         var forward = JVector.Transform(JVector.UnitZ, orientation);
         var dynamic = body.MotionType == MotionType.Dynamic;
 
+        var castStarted = timeRays ? System.Diagnostics.Stopwatch.GetTimestamp() : 0L;
+        var gather = gatherRays && Wheels.Count > 1;
+        if (gather)
+        {
+            Gather(physics, owner, position, orientation, up);
+        }
         for (var i = 0; i < Wheels.Count; i++)
         {
-            Cast(physics, owner, Wheels[i], position, orientation, up);
+            Cast(physics, owner, Wheels[i], position, orientation, up, gather ? nearby : null);
+        }
+        if (timeRays)
+        {
+            RayTicks += System.Diagnostics.Stopwatch.GetTimestamp() - castStarted;
         }
         if (!dynamic)
         {
             return;
+        }
+
+        if (normals.Length < Wheels.Count)
+        {
+            normals = new JVector[Wheels.Count];
+            headings = new JVector[Wheels.Count];
+        }
+        for (var i = 0; i < Wheels.Count; i++)
+        {
+            var wheel = Wheels[i];
+            headings[i] = Heading(forward, up, wheel.SteerAngle);
+            normals[i] = wheel.IsGrounded ? JVector.Normalize(wheel.GroundNormal.ToJitter()) : up;
         }
 
         var velocity = body.Velocity;
@@ -98,7 +135,7 @@ internal sealed class WheelGroup
             load = MathF.Max(0f, load);
             wheel.Load = load;
             wheel.SuspensionForce = load;
-            var impulse = JVector.Normalize(wheel.GroundNormal.ToJitter()) * (load * dt);
+            var impulse = normals[i] * (load * dt);
             Apply(impulse, arm, inverseMass, inverseInertia, ref velocity, ref angular);
             PushGround(wheel, impulse);
         }
@@ -114,8 +151,8 @@ internal sealed class WheelGroup
             {
                 continue;
             }
-            var normal = JVector.Normalize(wheel.GroundNormal.ToJitter());
-            var heading = Heading(forward, up, wheel.SteerAngle);
+            var normal = normals[i];
+            var heading = headings[i];
             var along = heading - normal * JVector.Dot(heading, normal);
             if (along.LengthSquared() < 1e-8f)
             {
@@ -208,7 +245,7 @@ internal sealed class WheelGroup
         }
         body.Velocity = velocity;
         body.AngularVelocity = angular;
-        Spin(forward, up, velocity, angular, dt);
+        Spin(velocity, angular, dt);
     }
 
     /// <summary>
@@ -262,12 +299,35 @@ internal sealed class WheelGroup
         angular *= MathF.Exp(-1.5f * depth * dt);
     }
 
-    private static void Cast(PhysicsWorld physics, RigidBody owner, Wheel wheel, JVector position, JQuaternion orientation, JVector up)
+    /// <summary>What, other than the ground's grid, any of the wheels' rays could strike this substep: one walk of the tree.</summary>
+    private void Gather(PhysicsWorld physics, RigidBody owner, JVector position, JQuaternion orientation, JVector up)
+    {
+        var min = new JVector(float.PositiveInfinity);
+        var max = new JVector(float.NegativeInfinity);
+        for (var i = 0; i < Wheels.Count; i++)
+        {
+            var wheel = Wheels[i];
+            var mount = position + JVector.Transform(wheel.MountLocal, orientation);
+            var foot = mount - up * (wheel.SuspensionLength + wheel.Radius);
+            min = JVector.Min(min, JVector.Min(mount, foot));
+            max = JVector.Max(max, JVector.Max(mount, foot));
+        }
+        var margin = new JVector(GatherMargin);
+        var box = new JBoundingBox(min - margin, max + margin);
+        physics.Queries.Gather(box, false, PhysicsWorld.DefaultRaycastLayers, owner, nearby);
+    }
+
+    private static void Cast(PhysicsWorld physics, RigidBody owner, Wheel wheel, JVector position, JQuaternion orientation, JVector up,
+        List<IDynamicTreeProxy>? nearby)
     {
         var mount = position + JVector.Transform(wheel.MountLocal, orientation);
         var reach = wheel.SuspensionLength + wheel.Radius;
         var origin = mount.ToNumerics();
-        if (physics.Raycast(origin, (-up).ToNumerics(), reach, out var hit, false, PhysicsWorld.DefaultRaycastLayers, owner))
+        var down = (-up).ToNumerics();
+        var struck = nearby is not null
+            ? physics.Queries.RaycastAmong(nearby, origin, down, reach, out var hit, false, PhysicsWorld.DefaultRaycastLayers)
+            : physics.Raycast(origin, down, reach, out hit, false, PhysicsWorld.DefaultRaycastLayers, owner);
+        if (struck)
         {
             wheel.IsGrounded = true;
             wheel.HitDistance = hit.Distance;
@@ -310,25 +370,41 @@ internal sealed class WheelGroup
         }
     }
 
-    private void Spin(JVector forward, JVector up, JVector velocity, JVector angular, float dt)
+    private void Spin(JVector velocity, JVector angular, float dt)
     {
         const float toDegrees = 180f / MathF.PI;
+        var airborneSpinDown = 0f;
         for (var i = 0; i < Wheels.Count; i++)
         {
             var wheel = Wheels[i];
             if (wheel.IsGrounded)
             {
-                var heading = Heading(forward, up, wheel.SteerAngle);
+                var heading = headings[i];
                 var pointVelocity = velocity + JVector.Cross(angular, wheel.Arm) - wheel.ContactVelocityOffset;
                 wheel.RotationSpeed = wheel.IsLocked ? 0f : JVector.Dot(pointVelocity, heading) / MathF.Max(wheel.Radius, 1e-3f);
             }
             else
             {
-                wheel.RotationSpeed *= MathF.Exp(-0.5f * dt);
+                if (airborneSpinDown == 0f)
+                {
+                    airborneSpinDown = MathF.Exp(-0.5f * dt);
+                }
+                wheel.RotationSpeed *= airborneSpinDown;
             }
-            var angle = (wheel.RotationAngle + wheel.RotationSpeed * dt * toDegrees) % 360f;
+            var angle = Wrap(wheel.RotationAngle + wheel.RotationSpeed * dt * toDegrees);
             wheel.RotationAngle = angle < 0f ? angle + 360f : angle;
         }
+    }
+
+    /// <summary>The same as <c>angle % 360</c>, bit for bit, without the library call for the usual turn of under a lap.</summary>
+    private static float Wrap(float angle)
+    {
+        // One subtraction of 360 from a value between 360 and 720 (or adding it between -720 and -360) is exact.
+        if (angle >= 0f)
+        {
+            return angle < 360f ? angle : angle < 720f ? angle - 360f : angle % 360f;
+        }
+        return angle > -360f ? angle : angle > -720f ? angle + 360f : angle % 360f;
     }
 
     private static JVector Heading(JVector forward, JVector up, float steerDegrees)
