@@ -4,14 +4,15 @@ using Haulway.Engine.Scenes;
 namespace Haulway.Engine.Vehicles;
 
 /// <summary>
-/// A body of water that vehicles feel: its surface at this object's height, level across an
-/// axis-aligned footprint of <see cref="Size"/> centred on the object. A vehicle that wades in is
+/// A body of water that vehicles feel: its surface at this object's height, level across a
+/// footprint of <see cref="Size"/> centred on the object and turned with it (a river's reach runs
+/// along its own heading). A vehicle that wades in is
 /// held back more the deeper it goes, and its engine stalls once the air intake goes under.
 /// </summary>
 /// <remarks>Drawing the water is the scene's business; this only says where it is.</remarks>
 public sealed class WaterVolume : Behaviour
 {
-    /// <summary>The footprint's width along x and length along z, metres.</summary>
+    /// <summary>The footprint's width along the object's x and length along its z, metres.</summary>
     public Vector2 Size { get; set; } = new(10f, 10f);
 
     /// <summary>The surface height in world space.</summary>
@@ -21,7 +22,7 @@ public sealed class WaterVolume : Behaviour
     public float DepthAt(Vector3 point)
     {
         var centre = Transform.Position;
-        if (MathF.Abs(point.X - centre.X) > Size.X * 0.5f || MathF.Abs(point.Z - centre.Z) > Size.Y * 0.5f)
+        if (!WaterFootprint.Contains(Transform, Size, point))
         {
             return 0f;
         }

@@ -43,4 +43,25 @@ public sealed class WaterTests
             Assert.True(controller.SpeedKmh < entry * (depth > 0.5f ? 0.5f : 0.9f), $"{controller.SpeedKmh:0.0} km/h after entering at {entry:0.0}");
         }
     }
+
+    [Theory]
+    // A reach 20 m wide and 100 m long, turned 30° (its length runs towards +x as it goes +z).
+    [InlineData(0f, 0f, true)]
+    [InlineData(25f, 43.3f, true)]
+    [InlineData(-25f, -43.3f, true)]
+    [InlineData(0f, 49f, false)]
+    [InlineData(9f, -5f, false)]
+    [InlineData(60f, 0f, false)]
+    public void TheFootprintTurnsWithItsWater(float x, float z, bool over)
+    {
+        using var host = PhysicsScene.Start(scene =>
+        {
+            var water = scene.CreateObject("River");
+            water.Transform.Position = new Vector3(0f, 2f, 0f);
+            water.Transform.LocalEulerAngles = new Vector3(0f, 30f, 0f);
+            water.AddComponent<WaterVolume>().Size = new Vector2(20f, 100f);
+        });
+        var river = host.FindRequired("River").GetComponent<WaterVolume>()!;
+        Assert.Equal(over ? 2f : 0f, river.DepthAt(new Vector3(x, 0f, z)), 1e-4f);
+    }
 }
