@@ -1,14 +1,11 @@
 using System.Numerics;
 using Haulway.Engine.Physics;
-using Haulway.Engine.Rendering;
 using Haulway.Engine.Scenes;
-using Haulway.Engine.Vehicles;
 using Haulway.Game.Cameras;
-using Haulway.Game.Hud;
+using Haulway.Game.Content;
 using Haulway.Game.World;
 using Haulway.Game.World.TestGround;
 using Haulway.Game.World.Vehicles;
-using Camera = Haulway.Engine.Rendering.Camera;
 
 namespace Haulway.Game.Scenes;
 
@@ -41,9 +38,7 @@ public static class TestGroundScene
         TestGroundBuilder.Pool(scene, world.Transform, batch, materials, WaterName);
         batch.Emit(scene, world.Transform, "Scenery");
 
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.LocalRotation = ChaseCamera.LookRotation(new Vector3(0.55f, -0.72f, 0.42f));
-        sun.AddComponent<Light>();
+        DevelopmentDrive.AddSun(scene);
 
         var (start, yaw) = SpotOf(setup.Spot);
         var vehicles = new List<GameObject>();
@@ -58,25 +53,10 @@ public static class TestGroundScene
         // The leading vehicle first, then the others in their usual order.
         var lead = vehicles[leadIndex];
         vehicles.RemoveAt(leadIndex);
-        vehicles.Insert(0, lead);
 
-        var cameraObject = scene.CreateObject("Main Camera");
-        var camera = cameraObject.AddComponent<Camera>();
-        camera.ClearColor = Palette.Sky;
-        camera.FogColor = Palette.Horizon;
-        camera.FogStart = 160f;
-        camera.FogEnd = 520f;
-        camera.FarClip = 700f;
-        var chase = cameraObject.AddComponent<ChaseCamera>();
-        chase.Target = lead.Transform;
-
-        var switcher = scene.CreateObject("Vehicle Switch").AddComponent<DrivenVehicleSwitch>();
-        switcher.Camera = chase;
-        foreach (var vehicle in vehicles)
-        {
-            switcher.Vehicles.Add(vehicle.GetComponent<VehicleController>()!);
-        }
-        DrivingHud.Create(scene, DrivingControls.KeysHint).Switch = switcher;
+        // A long view down the straight: the fog starts further out than in the worlds.
+        var chase = DevelopmentDrive.AddCamera(scene, new ViewDefinition { FogStart = 160f, FogEnd = 520f, FarClip = 700f }, lead);
+        DevelopmentDrive.AddSwitchAndHud(scene, chase, lead, vehicles, playerDrives: true);
     }
 
     /// <summary>Where a spot lies and which way a vehicle standing there faces (yaw in degrees).</summary>

@@ -16,7 +16,7 @@ namespace Haulway.Game.World;
 /// </summary>
 public static class DevelopmentDrive
 {
-    public const string KeysHint = "W/S drive and brake  ·  A/D steer  ·  Space handbrake  ·  C camera  ·  V switch vehicle";
+    public const string KeysHint = DrivingControls.KeysHint;
 
     public static void AddSun(Scene scene)
     {

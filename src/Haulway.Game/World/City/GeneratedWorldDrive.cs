@@ -16,7 +16,7 @@ namespace Haulway.Game.World.City;
 /// </summary>
 public static class GeneratedWorldDrive
 {
-    private const string KeysHint = "W/S drive and brake  ·  A/D steer  ·  Space handbrake  ·  C camera  ·  V switch vehicle  ·  M map view";
+    private const string KeysHint = DevelopmentDrive.KeysHint + "  ·  M map view";
 
     public static void Place(Scene scene, WorldMaterials materials, Polyline route, Func<float, float, float> ground, bool withTrailer, bool autopilot, float cruiseSpeed, DriveView view)
     {
