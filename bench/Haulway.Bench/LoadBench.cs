@@ -146,7 +146,10 @@ internal static class LoadBench
             var cold = LoadToFirstFrame(runner, runtime, world);
             Report(output, world + ".cold.first-drawn-frame", cold.Total);
             Report(output, world + ".cold.longest-frame-while-preparing", cold.LongestWhilePreparing);
-            Report(output, world + ".cold.objects-frame", cold.SwapFrame);
+            Report(output, world + ".cold.longest-frame-making-objects", cold.LongestMaking);
+            Report(output, world + ".cold.frames-making-objects", cold.MakingFrames);
+            Report(output, world + ".cold.first-playing-frame", cold.FirstPlaying);
+            Report(output, world + ".cold.longest-frame-of-load", cold.Longest);
             Report(output, world + ".cold.preparation-off-thread", runtime.LastPreparedMilliseconds);
             var after = 0.0;
             for (var i = 0; i < 5; i++)
@@ -160,6 +163,7 @@ internal static class LoadBench
             }
 
             var cached = new FrameStats(CachedReloads);
+            var cachedLongest = 0.0;
             for (var reload = 0; reload < CachedReloads; reload++)
             {
                 runtime.LoadScene(SceneNames.MainMenu);
@@ -167,7 +171,9 @@ internal static class LoadBench
                 {
                     runner.Step();
                 }
-                cached.Add(LoadToFirstFrame(runner, runtime, world).Total);
+                var reloaded = LoadToFirstFrame(runner, runtime, world);
+                cached.Add(reloaded.Total);
+                cachedLongest = Math.Max(cachedLongest, reloaded.Longest);
                 for (var i = 0; i < 30; i++)
                 {
                     runner.Step();
@@ -175,24 +181,53 @@ internal static class LoadBench
             }
             Report(output, world + ".cached.first-drawn-frame", cached.Median);
             Report(output, world + ".cached.first-drawn-frame-worst", cached.Max);
+            Report(output, world + ".cached.longest-frame-of-load", cachedLongest);
         }
     }
 
-    /// <summary>Requests the scene and steps until a frame has drawn it; every frame of the load is timed.</summary>
-    private static (double Total, double LongestWhilePreparing, double SwapFrame) LoadToFirstFrame(WindowRunner runner, Engine.Hosting.GameRuntime runtime, string scene)
+    /// <summary>
+    /// Requests the scene and steps until a frame has drawn it playing; every frame of the load is
+    /// timed: those while its data is made, those that make its objects and upload its meshes
+    /// behind the overlay, and the first playing frame (the one that wakes it).
+    /// </summary>
+    private static LoadFrames LoadToFirstFrame(WindowRunner runner, Engine.Hosting.GameRuntime runtime, string scene)
     {
         var requested = Stopwatch.GetTimestamp();
         runtime.LoadScene(scene);
-        var longest = 0.0;
+        var result = new LoadFrames();
         while (true)
         {
+            var wasPreparing = runtime.PreparingScene is not null || runtime.ActiveScene.Name != scene;
             var frame = TimedStep(runner);
-            if (runtime.ActiveScene.Name == scene)
+            if (runtime.ActiveScene.Name == scene && runtime.LoadingScene is null)
             {
-                return (Stopwatch.GetElapsedTime(requested).TotalMilliseconds, longest, frame);
+                result.Total = Stopwatch.GetElapsedTime(requested).TotalMilliseconds;
+                result.FirstPlaying = frame;
+                result.Longest = Math.Max(result.Longest, frame);
+                return result;
             }
-            longest = Math.Max(longest, frame);
+            if (wasPreparing && runtime.BuildingScene is null)
+            {
+                result.LongestWhilePreparing = Math.Max(result.LongestWhilePreparing, frame);
+            }
+            else
+            {
+                result.LongestMaking = Math.Max(result.LongestMaking, frame);
+                result.MakingFrames++;
+            }
+            result.Longest = Math.Max(result.Longest, frame);
         }
+    }
+
+    /// <summary>What one load's frames took, in milliseconds.</summary>
+    private sealed class LoadFrames
+    {
+        public double Total;
+        public double LongestWhilePreparing;
+        public double LongestMaking;
+        public int MakingFrames;
+        public double FirstPlaying;
+        public double Longest;
     }
 
     private static double TimedStep(WindowRunner runner)

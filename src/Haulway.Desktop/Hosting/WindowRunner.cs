@@ -56,6 +56,10 @@ internal sealed class WindowRunner : IDisposable
         layers = DrawLayers.CreateAll(new DrawLayerContext(runtime, session.Log, options.DebugPhysics));
         audio = AudioOutput.Open(session.Log);
         runtime.SceneLoaded += _ => ui.Labels.Prune();
+        if (layers.OfType<World.WorldRenderer>().FirstOrDefault() is { } world)
+        {
+            runtime.SceneLoadWork = new SceneMeshUploads(world);
+        }
     }
 
     /// <summary>Opens the window, runs until the frame count, a quit or the window's close button, and shuts down cleanly.</summary>
@@ -184,9 +188,9 @@ internal sealed class WindowRunner : IDisposable
 
         runtime.RunFrame((float)step, drawFrame);
         // The input script's clock and --frames count the running scene: while a world's data is made
-        // off the main thread (the player's input waits for it too) they wait, so a scripted run does
+        // off the main thread and its objects in slices (the player's input waits for it too) they wait, so a scripted run does
         // the same on a busy machine as on a quiet one.
-        if (runtime.PreparingScene is null)
+        if (runtime.LoadingScene is null)
         {
             now += step;
             frames++;
@@ -287,6 +291,7 @@ internal sealed class WindowRunner : IDisposable
 
     public void Dispose()
     {
+        runtime.SceneLoadWork = null;
         foreach (var layer in layers)
         {
             (layer as IDisposable)?.Dispose();

@@ -51,6 +51,17 @@ internal sealed class GpuMeshCache : IDisposable
         return entry.Gpu;
     }
 
+    /// <summary>
+    /// Uploads <paramref name="mesh"/> ahead of its first draw (a load's uploads), marked as used in
+    /// <paramref name="frame"/>; false when its copy was already there and current.
+    /// </summary>
+    public bool Preload(EngineMesh mesh, long frame)
+    {
+        var before = Uploads;
+        Get(mesh, frame);
+        return Uploads != before;
+    }
+
     /// <summary>Marks a mesh as still wanted without drawing it (it is merely out of view).</summary>
     public void Touch(EngineMesh mesh, long frame)
     {

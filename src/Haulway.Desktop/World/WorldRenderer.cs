@@ -96,6 +96,9 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     /// <summary>Meshes uploaded since the window opened (a steady frame uploads none).</summary>
     public long GpuUploads => cache.Uploads;
 
+    /// <summary>Uploads a mesh of a scene being loaded before its first draw; false when it was there already.</summary>
+    public bool Preload(EngineMesh mesh) => cache.Preload(mesh, frame);
+
     /// <summary>Static renderers drawn with their far mesh in the last frame.</summary>
     public int FarDrawnLastFrame { get; private set; }
 

@@ -46,9 +46,10 @@ internal sealed class FrameLoop
         scenes.ApplyPending();
         // While the next scene's data is made the running scene goes on, but the player's input
         // waits for the new scene; the back key or button gives up the load (and is spent on it),
-        // unless there is no scene to go back to (the game's first load).
-        var loading = scenes.Preparing is not null;
-        if (loading && scenes.ActiveScene.BuildIndex >= 0 && input.BackPressed)
+        // unless there is no scene to go back to (the game's first load, or one whose objects are
+        // already being made).
+        var loading = scenes.Loading is not null;
+        if (scenes.Preparing is not null && scenes.ActiveScene.BuildIndex >= 0 && input.BackPressed)
         {
             scenes.CancelPreparation();
         }

@@ -110,6 +110,35 @@ public sealed class GameRuntime
     /// <summary>Frames the current preparation has run so far (0 when none runs).</summary>
     public long PreparingFrames => scenes.PreparingFrames;
 
+    /// <summary>
+    /// The scene whose load is under way (its data being made, or its objects and uploads over
+    /// several frames behind the loading overlay), or null once it plays.
+    /// </summary>
+    public SceneDefinition? LoadingScene => scenes.Loading;
+
+    /// <summary>The scene whose objects are being made over several frames (the active scene, not yet woken), or null.</summary>
+    public SceneDefinition? BuildingScene => scenes.Building;
+
+    /// <summary>Frames the current load has been under way, preparation and slices together (0 when none is).</summary>
+    public long LoadingFrames => scenes.LoadingFrames;
+
+    /// <summary>
+    /// Milliseconds a frame a windowed load spends making the new scene's objects and on the host's
+    /// work (<see cref="SceneLoadWork"/>) before the scene wakes; headless loads make everything at once.
+    /// </summary>
+    public double LoadStepMilliseconds
+    {
+        get => scenes.StepMilliseconds;
+        set => scenes.StepMilliseconds = value > 0 ? value : throw new ArgumentOutOfRangeException(nameof(value), "the load's step budget must be positive");
+    }
+
+    /// <summary>The host's work on each made scene before it wakes (a window's GPU uploads), or null.</summary>
+    public ISceneLoadWork? SceneLoadWork
+    {
+        get => scenes.HostWork;
+        set => scenes.HostWork = value;
+    }
+
     /// <summary>Wall-clock milliseconds the last preparation made off the main thread took (0 before any).</summary>
     public double LastPreparedMilliseconds => scenes.LastPreparedMilliseconds;
 

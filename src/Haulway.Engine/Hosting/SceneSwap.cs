@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Haulway.Engine.Platform;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Timing;
@@ -10,6 +11,10 @@ namespace Haulway.Engine.Hosting;
 /// right here in a headless run) while the old scene goes on running and drawing; once the data is
 /// ready, the old scene's objects are destroyed, the new scene is built from the data and woken,
 /// and the time scale returns to 1. The objects kept alive across loads live in a scene of their own.
+/// With a window the new scene is made in slices: the builder runs, then the work it handed over
+/// (<see cref="Scene.MakeInSteps{TItem}"/>) and the host's own (<see cref="ISceneLoadWork"/>, the
+/// GPU uploads) run under <see cref="StepMilliseconds"/> a frame, while the kept objects (the
+/// loading overlay) go on; the scene wakes whole at the start of a frame once all of it is made.
 /// </summary>
 internal sealed class SceneSwap
 {
@@ -23,6 +28,9 @@ internal sealed class SceneSwap
     private SceneDefinition? pending;
     private PreparedEntry? preparing;
     private long preparingSince;
+    private SceneDefinition? building;
+    private SceneBuildStage stage;
+    private long loadingSince;
 
     public SceneSwap(GameRuntime runtime, Lifecycle lifecycle, Destruction destruction, bool prepareOffMainThread)
     {
@@ -49,6 +57,21 @@ internal sealed class SceneSwap
     public long PreparingFrames => preparing is null ? 0 : clock.FrameCount - preparingSince;
 
     public event Action<Scene>? SceneLoaded;
+
+    /// <summary>The scene whose load is under way: its data being made, or its objects (the active scene, not yet woken).</summary>
+    public SceneDefinition? Loading => building ?? Preparing;
+
+    /// <summary>The scene whose objects are being made over several frames, not yet woken.</summary>
+    public SceneDefinition? Building => building;
+
+    /// <summary>Frames the current load has been under way, its preparation and its slices (0 when none is).</summary>
+    public long LoadingFrames => building is not null ? clock.FrameCount - loadingSince : PreparingFrames;
+
+    /// <summary>Milliseconds a frame a windowed load may spend making objects and on the host's work.</summary>
+    public double StepMilliseconds { get; set; } = 16.0;
+
+    /// <summary>The host's work on a made scene before it wakes, or null.</summary>
+    public ISceneLoadWork? HostWork { get; set; }
 
     /// <summary>Wall-clock milliseconds the last preparation run off the main thread took.</summary>
     public double LastPreparedMilliseconds { get; private set; }
@@ -106,23 +129,32 @@ internal sealed class SceneSwap
     /// <summary>The start of a frame: applies the requested load when its data is ready.</summary>
     public void ApplyPending()
     {
+        var started = Stopwatch.GetTimestamp();
+        if (building is not null)
+        {
+            // A scene being made finishes first; a load asked for meanwhile follows it.
+            Continue(started);
+            return;
+        }
         if (pending is not { } definition)
         {
             return;
         }
+        var since = preparing is not null ? preparingSince : clock.FrameCount;
         if (definition.Preparation is not { } preparation)
         {
             pending = null;
-            Swap(definition, definition.Build, data: null);
+            Swap(definition, definition.Build, data: null, started, since);
             return;
         }
         if (!TakeData(definition, preparation, out var data))
         {
             return;
         }
+        since = preparing is not null ? preparingSince : since;
         pending = null;
         preparing = null;
-        Swap(definition, null, data);
+        Swap(definition, null, data, started, since);
     }
 
     /// <summary>The prepared data, when it is ready; false while it is being made or when making it failed.</summary>
@@ -187,11 +219,15 @@ internal sealed class SceneSwap
         }
     }
 
-    private void Swap(SceneDefinition definition, Action<Scene>? build, object? data)
+    private void Swap(SceneDefinition definition, Action<Scene>? build, object? data, long started, long since)
     {
         destruction.DestroyAll(ActiveScene, roots);
         destruction.Purge();
         ActiveScene = new Scene(runtime, definition.BuildIndex, definition.Name);
+        ActiveScene.Steps = new BuildSteps();
+        building = definition;
+        stage = SceneBuildStage.Objects;
+        loadingSince = since;
         lifecycle.Building = true;
         try
         {
@@ -204,16 +240,87 @@ internal sealed class SceneSwap
                 definition.Preparation!.Build(ActiveScene, data!);
             }
         }
+        catch
+        {
+            Abandon();
+            throw;
+        }
         finally
         {
             lifecycle.Building = false;
         }
+        Continue(started);
+    }
+
+    /// <summary>
+    /// The next slice of the scene being made: its handed-over objects, then the host's work, each
+    /// until the frame's budget is spent; the wake waits for the start of a frame once a slice has
+    /// used up most of one. Headless, everything happens here and now.
+    /// </summary>
+    private void Continue(long started)
+    {
+        var scene = ActiveScene;
+        var budget = (long)(StepMilliseconds * Stopwatch.Frequency / 1000.0);
+        var deadline = prepareOffMainThread ? started + budget : long.MaxValue;
+        // Every slice gets somewhere, however small the budget: work of each stage reached at the
+        // start of the frame runs at least once.
+        var readyAtStart = stage == SceneBuildStage.Ready;
+        var worked = false;
+        if (stage == SceneBuildStage.Objects)
+        {
+            worked = true;
+            lifecycle.Building = true;
+            bool done;
+            try
+            {
+                done = scene.Steps!.RunUntil(deadline);
+            }
+            catch
+            {
+                Abandon();
+                throw;
+            }
+            finally
+            {
+                lifecycle.Building = false;
+            }
+            if (!done)
+            {
+                return;
+            }
+            scene.Steps = null;
+            stage = SceneBuildStage.HostWork;
+        }
+        if (stage == SceneBuildStage.HostWork)
+        {
+            if ((worked && Stopwatch.GetTimestamp() >= deadline) || (HostWork is { } work && !work.Advance(scene, deadline)))
+            {
+                return;
+            }
+            stage = SceneBuildStage.Ready;
+        }
+        // The wake and the scene's first frame come on top of this slice: give them a frame of
+        // their own unless most of the budget is still there.
+        if (prepareOffMainThread && !readyAtStart && Stopwatch.GetTimestamp() - started > budget / 2)
+        {
+            return;
+        }
+        building = null;
+        stage = SceneBuildStage.None;
         // A load always restarts time: a scene reached from a frozen level must run its timed work,
         // from its very first frame.
         clock.ResetTimeScale();
         clock.RescaleCurrentFrame();
-        lifecycle.WakeScene(ActiveScene);
-        SceneLoaded?.Invoke(ActiveScene);
+        lifecycle.WakeScene(scene);
+        SceneLoaded?.Invoke(scene);
+    }
+
+    /// <summary>A builder threw: the half-made scene stays asleep and the loader is free again.</summary>
+    private void Abandon()
+    {
+        ActiveScene.Steps = null;
+        building = null;
+        stage = SceneBuildStage.None;
     }
 
     private static void MoveToScene(GameObject target, Scene scene)

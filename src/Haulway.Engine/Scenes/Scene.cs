@@ -39,6 +39,32 @@ public sealed class Scene
         return created;
     }
 
+    /// <summary>
+    /// Makes an object (or a small group) for each of <paramref name="items"/>, in order. Inside a
+    /// windowed load the work is queued after the rest of the builder and run under a time budget a
+    /// frame behind the loading overlay; the scene still wakes once, after everything is made. A
+    /// headless load queues it the same way and makes it all in the load's frame, so the objects
+    /// come in the same order in both hosts. Called outside a load (a builder run on its own), it
+    /// is made right away. <paramref name="make"/> must only make objects of this scene.
+    /// </summary>
+    public void MakeInSteps<TItem>(IReadOnlyList<TItem> items, Action<TItem> make)
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        ArgumentNullException.ThrowIfNull(make);
+        if (Steps is { } steps)
+        {
+            steps.Add(new ListBuildStep<TItem>(items, make));
+            return;
+        }
+        for (var i = 0; i < items.Count; i++)
+        {
+            make(items[i]);
+        }
+    }
+
+    /// <summary>Where a load collects the builder's handed-over work; null outside a load.</summary>
+    internal BuildSteps? Steps { get; set; }
+
     internal void Adopt(GameObject moved)
     {
         moved.Scene.objects.Remove(moved);

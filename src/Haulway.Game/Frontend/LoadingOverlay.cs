@@ -10,7 +10,8 @@ namespace Haulway.Game.Frontend;
 /// <summary>
 /// The loading overlay: while the next scene's data is made off the main thread, the running
 /// scene (the splash, the menu, a level being retried) goes on drawing under a dimmed backdrop
-/// with a panel and a sliding bar; the back key gives the load up. It lives among the kept
+/// with a panel and a sliding bar, and the back key gives the load up; it stays while the new
+/// scene's objects are made and its meshes uploaded over the next frames. It lives among the kept
 /// objects, above every other canvas.
 /// </summary>
 public sealed class LoadingOverlay : Behaviour
@@ -55,11 +56,16 @@ public sealed class LoadingOverlay : Behaviour
 
     protected override void Update()
     {
-        var show = Runtime.PreparingFrames >= ShowAfterFrames;
+        var show = Runtime.LoadingFrames >= ShowAfterFrames;
         if (show != Shown.ActiveSelf)
         {
             Shown.SetActive(show);
-            Hint.SetActive(Runtime.ActiveScene.BuildIndex >= 0);
+        }
+        // Back gives the load up only while its data is made: once its objects are, the old scene is gone.
+        var canGoBack = Runtime.PreparingScene is not null && Runtime.ActiveScene.BuildIndex >= 0;
+        if (show && canGoBack != Hint.ActiveSelf)
+        {
+            Hint.SetActive(canGoBack);
         }
         if (show)
         {

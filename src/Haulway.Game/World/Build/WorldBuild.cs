@@ -93,7 +93,8 @@ public static class WorldBuild
     {
         var root = scene.CreateObject("World");
         TerrainCollision.Attach(scene.CreateObject("Ground", root.Transform), world);
-        foreach (var cell in world.Cells)
+        // A cell at a time, in slices a frame behind the loading overlay with a window.
+        scene.MakeInSteps(world.Cells, cell =>
         {
             var holder = scene.CreateObject(cell.Name, root.Transform);
             foreach (var mesh in cell.Meshes)
@@ -106,8 +107,8 @@ public static class WorldBuild
                 renderer.IsStatic = true;
             }
             AddColliders(holder, cell.Colliders);
-        }
-        foreach (var built in world.Objects)
+        });
+        scene.MakeInSteps(world.Objects, built =>
         {
             var thing = scene.CreateObject(built.Name, root.Transform);
             thing.Transform.LocalPosition = built.Position;
@@ -124,7 +125,7 @@ public static class WorldBuild
             {
                 AddWater(thing, built);
             }
-        }
+        });
         return root;
     }
 

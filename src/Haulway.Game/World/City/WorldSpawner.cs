@@ -16,7 +16,8 @@ public static class WorldSpawner
     {
         var root = scene.CreateObject(name);
         var statics = scene.CreateObject("Scenery", root.Transform);
-        foreach (var piece in world.Pieces)
+        // A piece at a time, in slices a frame behind the loading overlay with a window.
+        scene.MakeInSteps(world.Pieces, piece =>
         {
             var holder = scene.CreateObject(piece.Name, statics.Transform);
             var renderer = holder.AddComponent<MeshRenderer>();
@@ -29,7 +30,7 @@ public static class WorldSpawner
                 SurfaceKind.Water => materials.Water,
                 _ => materials.Ground,
             };
-        }
+        });
         var ground = scene.CreateObject("Ground", root.Transform);
         // The height-grid collider reads the ground itself: no triangles of a whole city in memory.
         ground.AddComponent<TerrainCollider>().Field = world.Ground;

@@ -1,0 +1,43 @@
+using System.Diagnostics;
+
+namespace Haulway.Engine.Scenes;
+
+/// <summary>
+/// The object-making work a scene's builder handed over with <see cref="Scene.MakeInSteps{TItem}"/>,
+/// in the order it was handed over. The loader runs it under a time budget a frame, so a world of
+/// thousands of objects is made over several frames behind the loading overlay.
+/// </summary>
+internal sealed class BuildSteps
+{
+    private readonly Queue<IBuildStep> queue = new();
+
+    /// <summary>Objects (or groups) made so far.</summary>
+    public int Made { get; private set; }
+
+    public bool IsEmpty => queue.Count == 0;
+
+    public void Add(IBuildStep step) => queue.Enqueue(step);
+
+    /// <summary>
+    /// Makes objects in order until none is left (true) or the clock reaches
+    /// <paramref name="deadline"/> (a <see cref="Stopwatch"/> timestamp) with some left (false).
+    /// At least one object is made a call, so any budget gets there.
+    /// </summary>
+    public bool RunUntil(long deadline)
+    {
+        while (queue.Count > 0)
+        {
+            if (!queue.Peek().MakeNext())
+            {
+                queue.Dequeue();
+                continue;
+            }
+            Made++;
+            if (Stopwatch.GetTimestamp() >= deadline)
+            {
+                return false;
+            }
+        }
+        return true;
+    }
+}

@@ -1,0 +1,8 @@
+namespace Haulway.Engine.Scenes;
+
+/// <summary>One queued run of object-making work in a scene's build, made an object at a time.</summary>
+internal interface IBuildStep
+{
+    /// <summary>Makes the next object; false when this step has nothing left to make.</summary>
+    bool MakeNext();
+}
