@@ -17,6 +17,7 @@ public static class WorldBuildBench
 {
     public static void Run(TextWriter output)
     {
+        RuralPrepare(output);
         var cityPlan = CityWorlds.LoadPlan(CityWorlds.DefaultPath);
         var harbourPlan = HarbourWorlds.LoadPlan(HarbourWorlds.DefaultPath);
         var clock = Stopwatch.StartNew();
@@ -77,6 +78,26 @@ public static class WorldBuildBench
             steps[i] = clock.Elapsed.TotalMilliseconds * 1000.0;
         }
         output.WriteLine($"city driving, truck and trailer ({physics.BodyCount} bodies): physics step {Summary(steps, "µs")}, headless frame {Summary(frames, "µs")} (target step < 45 µs median)");
+    }
+
+    /// <summary>
+    /// The rural world's preparation (what a rural level's load waits for off the main thread): the
+    /// first in the process (its code running for the first time), then warm ones.
+    /// </summary>
+    private static void RuralPrepare(TextWriter output)
+    {
+        var clock = Stopwatch.StartNew();
+        RuralScene.Prepare();
+        var cold = clock.Elapsed.TotalMilliseconds;
+        const int rounds = 9;
+        var warm = new double[rounds];
+        for (var r = 0; r < rounds; r++)
+        {
+            clock.Restart();
+            RuralScene.Prepare();
+            warm[r] = clock.Elapsed.TotalMilliseconds;
+        }
+        output.WriteLine($"rural prepare: cold {cold:F0} ms, warm {Summary(warm)}");
     }
 
     private static string Summary(double[] values, string unit = "ms")

@@ -268,12 +268,13 @@ internal sealed class SceneSwap
         var worked = false;
         if (stage == SceneBuildStage.Objects)
         {
-            worked = true;
             lifecycle.Building = true;
             bool done;
+            var madeBefore = scene.Steps!.Made;
             try
             {
-                done = scene.Steps!.RunUntil(deadline);
+                done = scene.Steps.RunUntil(deadline);
+                worked = scene.Steps.Made != madeBefore;
             }
             catch
             {
@@ -293,15 +294,23 @@ internal sealed class SceneSwap
         }
         if (stage == SceneBuildStage.HostWork)
         {
-            if ((worked && Stopwatch.GetTimestamp() >= deadline) || (HostWork is { } work && !work.Advance(scene, deadline)))
+            if (worked && Stopwatch.GetTimestamp() >= deadline)
             {
                 return;
             }
+            if (HostWork is { } work)
+            {
+                worked = true;
+                if (!work.Advance(scene, deadline))
+                {
+                    return;
+                }
+            }
             stage = SceneBuildStage.Ready;
         }
-        // The wake and the scene's first frame come on top of this slice: give them a frame of
-        // their own unless most of the budget is still there.
-        if (prepareOffMainThread && !readyAtStart && Stopwatch.GetTimestamp() - started > budget / 2)
+        // The wake and the scene's first frame come on top of this slice: after a slice of work
+        // that used up most of the budget, they get a frame of their own.
+        if (prepareOffMainThread && worked && !readyAtStart && Stopwatch.GetTimestamp() - started > budget / 2)
         {
             return;
         }

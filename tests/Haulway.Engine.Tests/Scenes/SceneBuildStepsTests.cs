@@ -24,7 +24,7 @@ public class SceneBuildStepsTests
         host.Runtime.LoadStepMilliseconds = 0.0001;
 
         host.Runtime.LoadScene("world");
-        Assert.True(RunUntilMaking(host));
+        Assert.True(RunUntilMaking(host, "world"));
         Assert.Equal("world", host.Runtime.ActiveScene.Name);
         Assert.Equal("world", host.Runtime.BuildingScene?.Name);
         Assert.Equal("world", host.Runtime.LoadingScene?.Name);
@@ -95,7 +95,7 @@ public class SceneBuildStepsTests
         host.LoadScene("menu");
         host.Runtime.LoadStepMilliseconds = 0.0001;
         host.Runtime.LoadScene("world");
-        Assert.True(RunUntilMaking(host));
+        Assert.True(RunUntilMaking(host, "world"));
         host.PressKey(Key.Escape);
         host.RunFrame();
         Assert.Equal("world", host.Runtime.LoadingScene?.Name);
@@ -112,7 +112,7 @@ public class SceneBuildStepsTests
         host.LoadScene("menu");
         host.Runtime.LoadStepMilliseconds = 0.0001;
         host.Runtime.LoadScene("world");
-        Assert.True(RunUntilMaking(host));
+        Assert.True(RunUntilMaking(host, "world"));
         host.RunFrames(2);
         host.Runtime.LoadScene("menu");
         var frames = 0;
@@ -155,15 +155,15 @@ public class SceneBuildStepsTests
     }
 
     /// <summary>Runs frames until the scene's objects are being made, for up to ten seconds of wall time (its data is made on a worker).</summary>
-    private static bool RunUntilMaking(HeadlessHost host)
+    private static bool RunUntilMaking(HeadlessHost host, string name)
     {
         var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (host.Runtime.BuildingScene is null && clock.Elapsed < TimeSpan.FromSeconds(10))
+        while (host.Runtime.BuildingScene?.Name != name && clock.Elapsed < TimeSpan.FromSeconds(10))
         {
             host.RunFrame();
             Thread.Sleep(1);
         }
-        return host.Runtime.BuildingScene is not null;
+        return host.Runtime.BuildingScene?.Name == name;
     }
 
     /// <summary>Runs frames until the scene plays, for up to ten seconds of wall time; the frames it took.</summary>

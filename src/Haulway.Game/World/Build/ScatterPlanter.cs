@@ -17,12 +17,20 @@ public static class ScatterPlanter
         var spacing = scatter.Spacing;
         var rows = scatter.Kind == "orchard";
         var jitter = rows ? 0.1f : 0.9f;
-        var seed = scatter.Seed * 7919;
-        for (var z = area.Centre.Y - reach; z < area.Centre.Y + reach; z += spacing)
+        var seed0 = scatter.Seed * 7919;
+        // The grid's lines as the walk steps them (the same float sums as a plain walk, so the same planting).
+        var xs = Steps(area.Centre.X - reach, area.Centre.X + reach, spacing);
+        var zs = Steps(area.Centre.Y - reach, area.Centre.Y + reach, spacing);
+        // Rows stand alone (each spot's seed is its place in the walk): planted in parallel, kept in row order.
+        var rowsPlanted = new List<PlantedProp>?[zs.Length];
+        Parallel.For(0, zs.Length, r =>
         {
-            for (var x = area.Centre.X - reach; x < area.Centre.X + reach; x += spacing)
+            var z = zs[r];
+            List<PlantedProp>? row = null;
+            for (var c = 0; c < xs.Length; c++)
             {
-                seed++;
+                var x = xs[c];
+                var seed = seed0 + r * xs.Length + c + 1;
                 var px = x + (Props.Hash01(seed * 3) - 0.5f) * spacing * jitter;
                 var pz = z + (Props.Hash01(seed * 3 + 1) - 0.5f) * spacing * jitter;
                 if (area.Distance(px, pz) > 0f || !world.Bounds.Contains(new Vector2(px, pz)))
@@ -42,9 +50,27 @@ public static class ScatterPlanter
                 var kind = Kind(scatter.Kind, seed);
                 var size = scatter.Size * (kind == "tree" && scatter.Kind != "orchard" ? 1.05f : scatter.Kind == "orchard" ? 0.7f : 1f);
                 var foot = new Vector3(px, ground.Height(px, pz) - 0.1f, pz);
-                into.Add(new PlantedProp(kind, foot, Props.Hash01(seed * 13) * 360f, size, seed));
+                (row ??= new List<PlantedProp>()).Add(new PlantedProp(kind, foot, Props.Hash01(seed * 13) * 360f, size, seed));
+            }
+            rowsPlanted[r] = row;
+        });
+        foreach (var row in rowsPlanted)
+        {
+            if (row is not null)
+            {
+                into.AddRange(row);
             }
         }
+    }
+
+    private static float[] Steps(float from, float to, float step)
+    {
+        var values = new List<float>();
+        for (var v = from; v < to; v += step)
+        {
+            values.Add(v);
+        }
+        return values.ToArray();
     }
 
     private static string Kind(string scatter, int seed) => scatter switch

@@ -9,11 +9,25 @@ public sealed class TerrainShaper
     private readonly TerrainDefinition terrain;
     private readonly Polyline?[] valleys;
     private readonly Vector4[] valleyBoxes;
+    private readonly int[] kinds;
+
+    private const int NoiseKind = 0;
+    private const int HillKind = 1;
+    private const int RimKind = 2;
+    private const int BasinKind = 3;
+    private const int ValleyKind = 4;
+    private static readonly string[] KindNames = ["noise", "hill", "rim", "basin", "valley"];
 
     public TerrainShaper(TerrainDefinition terrain)
     {
         this.terrain = terrain;
         valleys = new Polyline?[terrain.Shapes.Count];
+        // The kinds as numbers once, not compared as text at every corner of the grid.
+        kinds = new int[terrain.Shapes.Count];
+        for (var i = 0; i < kinds.Length; i++)
+        {
+            kinds[i] = Array.IndexOf(KindNames, terrain.Shapes[i].Kind);
+        }
         valleyBoxes = new Vector4[terrain.Shapes.Count];
         for (var i = 0; i < terrain.Shapes.Count; i++)
         {
@@ -46,21 +60,21 @@ public sealed class TerrainShaper
         for (var i = 0; i < shapes.Count; i++)
         {
             var s = shapes[i];
-            switch (s.Kind)
+            switch (kinds[i])
             {
-                case "noise":
+                case NoiseKind:
                     h += s.Height * Noise(x * s.Scale, z * s.Scale);
                     break;
-                case "hill":
+                case HillKind:
                     h += s.Height * Gauss((x - s.At.X) / s.Radius.X) * Gauss((z - s.At.Y) / s.Radius.Y);
                     break;
-                case "rim":
+                case RimKind:
                     var outsideX = MathF.Max(0f, MathF.Max(s.Min.X - x, x - s.Max.X));
                     var outsideZ = MathF.Max(0f, MathF.Max(s.Min.Y - z, z - s.Max.Y));
                     var outside = MathF.Sqrt(outsideX * outsideX + outsideZ * outsideZ);
                     h += s.Height * (1f - MathF.Exp(-outside / s.Falloff)) * (1f - s.Roughness + s.Roughness * Noise(x * s.Scale, z * s.Scale));
                     break;
-                case "basin":
+                case BasinKind:
                     var d = RoundedBoxDistance(x - s.At.X, z - s.At.Y, s.Size * 0.5f, s.CornerRadius);
                     if (d < 8f)
                     {
@@ -68,7 +82,7 @@ public sealed class TerrainShaper
                         h = h * SmoothStep(-2f, 8f, d) - s.Depth * (1f - SmoothStep(-8f, 4f, d));
                     }
                     break;
-                case "valley":
+                case ValleyKind:
                     var reachBox = valleyBoxes[i];
                     if (x < reachBox.X || z < reachBox.Y || x > reachBox.Z || z > reachBox.W)
                     {

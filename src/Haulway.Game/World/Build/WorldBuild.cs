@@ -30,10 +30,14 @@ public static class WorldBuild
         cells.Prime(WorldMaterial.Ground);
         MeshGround(cells, ground, countX, countZ);
         RoadMeshing.Mesh(cells, layout, ground);
-        foreach (var building in world.Buildings)
+        // Each building's piece stands alone: made in parallel, added to the cells in the file's order.
+        var buildings = new Piece[world.Buildings.Count];
+        Parallel.For(0, buildings.Length, b => buildings[b] = BuildingPieces.Make(world.Buildings[b]));
+        for (var b = 0; b < buildings.Length; b++)
         {
+            var building = world.Buildings[b];
             var foot = new Vector3(building.At.X, FootHeight(ground, building.At, building.Size, building.Yaw), building.At.Y);
-            cells.AddPiece(BuildingPieces.Make(building), foot, building.Yaw);
+            cells.AddPiece(buildings[b], foot, building.Yaw);
         }
         // Props of the same kind, size, seed and colour share one piece: a city's thousand lamps are one mesh placed a thousand times.
         var variants = new Dictionary<(string, int, int, string?), Piece>();

@@ -42,7 +42,16 @@ public sealed class WorldGround
         var cell = terrain.CellSize;
         var cellsX = Math.Max(1, (int)MathF.Ceiling(world.Bounds.Size.X / cell - 1e-4f));
         var cellsZ = Math.Max(1, (int)MathF.Ceiling(world.Bounds.Size.Y / cell - 1e-4f));
-        var field = Heightfield.FromFunction(world.Bounds.Min, cell, cellsX, cellsZ, shaper.Raw);
+        var field = new Heightfield(world.Bounds.Min, cell, cellsX, cellsZ);
+        // Each corner's shaping stands alone: the rows are shaped in parallel across the cores.
+        Parallel.For(0, cellsZ + 1, j =>
+        {
+            for (var i = 0; i <= cellsX; i++)
+            {
+                var p = field.CornerPosition(i, j);
+                field[i, j] = shaper.Raw(p.X, p.Y);
+            }
+        });
         var corners = (cellsX + 1) * (cellsZ + 1);
         var distances = new float[corners];
         Array.Fill(distances, Far);
