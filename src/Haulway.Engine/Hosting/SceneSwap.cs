@@ -320,7 +320,13 @@ internal sealed class SceneSwap
         // from its very first frame.
         clock.ResetTimeScale();
         clock.RescaleCurrentFrame();
+        var waking = Stopwatch.GetTimestamp();
         lifecycle.WakeScene(scene);
+        if (clock.FrameCount > loadingSince + 1)
+        {
+            log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"load: scene \"{scene.Name}\" playing after {clock.FrameCount - loadingSince} frames of loading, {scene.Objects.Count} objects woken in {Stopwatch.GetElapsedTime(waking).TotalMilliseconds:F0} ms"));
+        }
         SceneLoaded?.Invoke(scene);
     }
 
