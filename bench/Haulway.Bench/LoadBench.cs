@@ -161,6 +161,13 @@ internal static class LoadBench
             {
                 runner.Step();
             }
+            using (var self = Process.GetCurrentProcess())
+            {
+                // The process's memory with this world loaded and drawn (the peak is over the worlds so far).
+                Report(output, world + ".resident-mb", self.WorkingSet64 / 1048576.0);
+                Report(output, world + ".peak-resident-mb-so-far", self.PeakWorkingSet64 / 1048576.0);
+                Report(output, world + ".managed-heap-mb", GC.GetTotalMemory(false) / 1048576.0);
+            }
 
             var cached = new FrameStats(CachedReloads);
             var cachedLongest = 0.0;

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Haulway.Desktop.World;
 using Haulway.Engine.Hosting;
+using Haulway.Engine.Platform;
 using Haulway.Engine.Rendering;
 using Haulway.Engine.Scenes;
 using EngineMesh = Haulway.Engine.Rendering.Mesh;
@@ -16,18 +17,25 @@ namespace Haulway.Desktop.Hosting;
 internal sealed class SceneMeshUploads : ISceneLoadWork
 {
     private readonly WorldRenderer renderer;
+    private readonly DebugLog log;
     private readonly List<EngineMesh> queue = new();
     private readonly List<MeshRenderer> found = new();
     private Scene? scene;
     private int next;
+    private int frames;
+    private int uploadedNow;
 
-    public SceneMeshUploads(WorldRenderer renderer)
+    public SceneMeshUploads(WorldRenderer renderer, DebugLog log)
     {
         this.renderer = renderer;
+        this.log = log;
     }
 
     /// <summary>Meshes uploaded by loads so far.</summary>
     public long Uploaded { get; private set; }
+
+    /// <summary>Uploads the world renderer made on its own, outside the loads' work (meshes that changed, or objects made after a load).</summary>
+    public long UploadedOutsideLoads => renderer.GpuUploads - Uploaded;
 
     public bool Advance(Scene scene, long deadline)
     {
@@ -35,11 +43,13 @@ internal sealed class SceneMeshUploads : ISceneLoadWork
         {
             Collect(scene);
         }
+        frames++;
         while (next < queue.Count)
         {
             if (renderer.Preload(queue[next++]))
             {
                 Uploaded++;
+                uploadedNow++;
                 if (Stopwatch.GetTimestamp() >= deadline)
                 {
                     break;
@@ -49,6 +59,10 @@ internal sealed class SceneMeshUploads : ISceneLoadWork
         if (next < queue.Count)
         {
             return false;
+        }
+        if (uploadedNow > 0)
+        {
+            log.Log($"load: {uploadedNow} meshes of scene \"{scene.Name}\" uploaded over {frames} frames");
         }
         queue.Clear();
         this.scene = null;
@@ -60,6 +74,8 @@ internal sealed class SceneMeshUploads : ISceneLoadWork
         scene = made;
         queue.Clear();
         next = 0;
+        frames = 0;
+        uploadedNow = 0;
         var objects = made.Objects;
         for (var i = 0; i < objects.Count; i++)
         {

@@ -34,6 +34,7 @@ internal sealed class WindowRunner : IDisposable
     private readonly AdvertRenderer adverts;
     private readonly List<IDrawLayer> layers;
     private readonly AudioOutput? audio;
+    private readonly SceneMeshUploads? uploads;
     private int width;
     private int height;
     private bool presentedFirst;
@@ -58,7 +59,8 @@ internal sealed class WindowRunner : IDisposable
         runtime.SceneLoaded += _ => ui.Labels.Prune();
         if (layers.OfType<World.WorldRenderer>().FirstOrDefault() is { } world)
         {
-            runtime.SceneLoadWork = new SceneMeshUploads(world);
+            uploads = new SceneMeshUploads(world, session.Log);
+            runtime.SceneLoadWork = uploads;
         }
     }
 
@@ -292,6 +294,10 @@ internal sealed class WindowRunner : IDisposable
     public void Dispose()
     {
         runtime.SceneLoadWork = null;
+        if (uploads is not null)
+        {
+            session.Log.Log($"window: {uploads.Uploaded} meshes uploaded by loads, {uploads.UploadedOutsideLoads} outside them");
+        }
         foreach (var layer in layers)
         {
             (layer as IDisposable)?.Dispose();
