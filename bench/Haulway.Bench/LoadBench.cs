@@ -12,7 +12,10 @@ namespace Haulway.Bench;
 /// Loads in the window at 1280 × 720, from the main menu: a world's first (cold) load to its first
 /// drawn frame, the longest frame while its data is made off the main thread, the frame that makes
 /// its objects, and a cached reload to its first drawn frame (targets: a cold rural-sized level
-/// under 400 ms, any cached world under 150 ms, no frame during a load over 50 ms).
+/// under 400 ms, any cached world under 150 ms, no frame during a load over 50 ms). Every frame of
+/// a load is timed: those while its data is made, those that make its objects and upload its
+/// meshes behind the overlay, and the first playing frame. <c>--vsync on</c> runs with the game's
+/// default of frames capped at the display's rate.
 /// </summary>
 /// <remarks>
 /// Compiled code is the process's, so every round is a fresh process: "warm" starts at the boot
@@ -25,6 +28,7 @@ internal static class LoadBench
     public static readonly string[] Worlds = [SceneNames.ProvingGround, SceneNames.Rural, SceneNames.City, SceneNames.Harbour];
 
     private const string ChildVariable = "HAULWAY_LOAD_BENCH";
+    private const string VsyncVariable = "HAULWAY_LOAD_BENCH_VSYNC";
     private const int Rounds = 3;
     private const int CachedReloads = 5;
     private const string ResultPrefix = "result ";
@@ -80,6 +84,9 @@ internal static class LoadBench
         }
         start.ArgumentList.Add("load");
         start.Environment[ChildVariable] = variant;
+        // --vsync on: the game's default, frames capped at the display's rate (the menu then leaves
+        // the cores to the preparation as it does for a player); off by default, as every other benchmark.
+        start.Environment[VsyncVariable] = BenchOptions.Get("vsync") == "on" ? "on" : "off";
         using var child = Process.Start(start)!;
         var found = new List<(string, double)>();
         while (child.StandardOutput.ReadLine() is { } line)
@@ -101,7 +108,7 @@ internal static class LoadBench
         var options = new LaunchOptions
         {
             Scene = warm ? SceneNames.Boot : SceneNames.MainMenu,
-            Vsync = false,
+            Vsync = Environment.GetEnvironmentVariable(VsyncVariable) == "on",
             DataDir = data,
             Width = 1280,
             Height = 720,
