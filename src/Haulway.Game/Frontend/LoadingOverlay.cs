@@ -56,7 +56,9 @@ public sealed class LoadingOverlay : Behaviour
 
     protected override void Update()
     {
-        var show = Runtime.LoadingFrames >= ShowAfterFrames;
+        // Once the old scene is gone and the new one's objects take more frames, there is nothing
+        // left to show under the overlay: it comes up at once, whatever the count.
+        var show = Runtime.LoadingFrames >= ShowAfterFrames || Runtime.BuildingScene is not null;
         if (show != Shown.ActiveSelf)
         {
             Shown.SetActive(show);

@@ -14,6 +14,45 @@ public class LoadingOverlayTests
     private const string SlowWorld = "slow-world";
 
     [Fact]
+    public void WhileAWorldsObjectsAreMadeOverSeveralFramesTheOverlayCoversTheEmptyScreenWithoutTheBackHint()
+    {
+        const string SlicedWorld = "sliced-world";
+        var catalog = HaulwayGame.CreateCatalog()
+            .Add(SceneDefinition.Prepared(51, SlicedWorld, SlicedWorld, static () => new object(), static (scene, _) =>
+            {
+                var root = scene.CreateObject("sliced ground");
+                scene.MakeInSteps(Enumerable.Range(0, 40).ToArray(), i => scene.CreateObject("block " + i, root.Transform));
+            }));
+        GameHost.ResetProcessState();
+        using var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            Catalog = catalog,
+            PrepareOffMainThread = true,
+            PreparedData = new PreparedDataCache(),
+        });
+        HaulwayGame.Start(host.Runtime, SceneNames.MainMenu);
+        host.RunFrames(2);
+        // Its data is there already (a retry): the first frame of the load is the one that starts making its objects.
+        host.Runtime.PreparedData.GetNow(SlicedWorld, static () => new object());
+        host.Runtime.LoadStepMilliseconds = 0.0001;
+        host.Runtime.LoadScene(SlicedWorld);
+        host.RunFrame();
+        Assert.Equal(SlicedWorld, host.Runtime.BuildingScene?.Name);
+        // The menu is gone and nothing of the world is up yet: the overlay shows in that very frame, with no way back.
+        Assert.True(host.IsActive("overlayshown"));
+        Assert.False(host.IsActive("overlayhint"));
+        var clock = Stopwatch.StartNew();
+        while (host.Runtime.LoadingScene is not null && clock.Elapsed < TimeSpan.FromSeconds(20))
+        {
+            Assert.True(host.IsActive("overlayshown"));
+            host.RunFrame();
+        }
+        Assert.Equal(SlicedWorld, host.Runtime.ActiveScene.Name);
+        host.RunFrame();
+        Assert.False(host.IsActive("overlayshown"));
+    }
+
+    [Fact]
     public void TheMenuGoesOnUnderTheOverlayOutOfReachUntilTheWorldIsReady()
     {
         using var gate = new ManualResetEventSlim(false);
