@@ -470,4 +470,37 @@ public sealed class TerrainColliderTests
         }
         Assert.True(allocating.Count == 0, "allocated in every run: " + string.Join(", ", allocating));
     }
+
+    [Fact]
+    public void CratesSideBySideRestOnTheirOwnTrianglesAndPairOnlyWithThem()
+    {
+        // Each crate's patch reaches under its neighbours; those triangles must not become broad-
+        // phase pairs with the neighbours (they only cost the step), yet every crate must rest on
+        // its own.
+        var field = Hills();
+        using var host = PhysicsScene.Start(scene =>
+        {
+            scene.CreateObject("Ground").AddComponent<TerrainCollider>().Field = field;
+            for (var i = 0; i < 25; i++)
+            {
+                var x = -6f + (i % 5) * 1.5f;
+                var z = -6f + (i / 5) * 1.5f;
+                PhysicsScene.Box(scene, "Crate " + i, new Vector3(x, field.SampleHeight(x, z) + 0.6f, z), Vector3.One, mass: 40f);
+            }
+        });
+        var peak = 0;
+        for (var f = 0; f < 120; f++)
+        {
+            host.RunFrame();
+            peak = Math.Max(peak, PhysicsScene.World(host).Jitter.DynamicTree.HashSetInfo.Count);
+        }
+        for (var i = 0; i < 25; i++)
+        {
+            var crate = host.FindRequired("Crate " + i).Transform.Position;
+            var ground = field.SampleHeight(crate.X, crate.Z);
+            Assert.InRange(crate.Y - ground, 0.3f, 0.75f);
+        }
+        // A 1 m crate on 2 m cells overlaps at most eight of its own triangles.
+        Assert.InRange(peak, 25, 25 * 8);
+    }
 }
