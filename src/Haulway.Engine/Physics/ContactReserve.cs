@@ -63,18 +63,11 @@ internal sealed class ContactReserve
             statics.Clear();
             return;
         }
-        // Twice over, made and removed together: the pool and the table grow to hold them all at
-        // once, with room left for the real contacts while the rehearsal below holds its share.
-        Make();
-        Make();
-        for (var i = 0; i < made.Count; i++)
-        {
-            world.Remove(made[i]);
-        }
-        made.Clear();
-        // Once more, left for the coming step: Jitter2 hands them to the bodies' contact sets and
-        // its solve order there (growing those), finds them without a contact point and gives them
-        // back to the pool in the step after. They report nothing: no collider owns their ids.
+        // Left for the coming step: Jitter2 hands them to the bodies' contact sets and its solve
+        // order there (growing those), finds them without a contact point and gives them back to
+        // its pool in the step after, where the table of arbiters has grown to hold them all. They
+        // report nothing: no collider owns their ids. (Removing them here instead would cost a
+        // search of Jitter2's list of new arbiters each, quadratic in their number.)
         Make();
         MakeForStatics();
         made.Clear();

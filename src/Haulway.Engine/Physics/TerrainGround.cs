@@ -244,16 +244,12 @@ internal sealed class TerrainGround
     private TerrainPatch Take(TerrainCollider terrain, RigidBody body, Vector3 min, Vector3 max)
     {
         var extent = MathF.Sqrt((max.X - min.X) * (max.X - min.X) + (max.Z - min.Z) * (max.Z - min.Z));
-        return Take(terrain, body, Side(terrain.Field!, extent));
+        var field = terrain.Field!;
+        return Take(terrain, body, Side(field, extent, Math.Max(2, (int)MathF.Ceiling(PadMetres / field.CellSize))));
     }
 
-    /// <summary>Cells a side for a body whose grown box spans <paramref name="extent"/> metres across.</summary>
-    private static int Side(Heightfield field, float extent)
-    {
-        var cell = field.CellSize;
-        var pad = Math.Max(2, (int)MathF.Ceiling(PadMetres / cell));
-        return (int)MathF.Ceiling(extent / cell) + 1 + 2 * pad;
-    }
+    /// <summary>Cells a side for a body whose grown box spans <paramref name="extent"/> metres across, with <paramref name="pad"/> spare cells each side.</summary>
+    private static int Side(Heightfield field, float extent, int pad) => (int)MathF.Ceiling(extent / field.CellSize) + 1 + 2 * pad;
 
     private TerrainPatch Take(TerrainCollider terrain, RigidBody body, int side)
     {
@@ -331,7 +327,11 @@ internal sealed class TerrainGround
     private void Reserve(RigidBody body, TerrainCollider terrain, float widest, Vector3 centre)
     {
         var field = terrain.Field!;
-        var side = Side(field, widest);
+        // Spare cells for the window to run on, fewer for a small body: reserved patches of bodies
+        // standing together (a yard of crates) overlap each other, and putting each triangle into
+        // the broad phase costs in proportion to what it overlaps.
+        var pad = Math.Max(1, (int)MathF.Ceiling(MathF.Min(PadMetres, 0.25f * widest) / field.CellSize));
+        var side = Side(field, widest, pad);
         var patch = PatchOf(body, terrain);
         if (patch is not null && patch.CellsX >= Math.Min(side, field.CellsX) && patch.CellsZ >= Math.Min(side, field.CellsZ))
         {
