@@ -11,6 +11,7 @@ internal static class BenchCatalog
         ("physics-step", PhysicsStepBench.Run),
         ("physics-driving", PhysicsDrivingBench.Run),
         ("physics-city", PhysicsCityBench.Run),
+        ("physics-parts", PhysicsPartsBench.Run),
         ("desktop-frame", DesktopFrameBench.Run),
         ("world-frame", WorldFrameBench.Run),
         ("load", LoadBench.Run),

@@ -36,6 +36,7 @@ internal static class WorldFrameBench
     private const int WarmUpFrames = 300;
     private const int Blocks = 20;
     private const int BlockFrames = 60;
+    private const int FirstFrames = 300;
 
     public static void Run(TextWriter output) => WindowBench.Run(output, Measure);
 
@@ -87,6 +88,26 @@ internal static class WorldFrameBench
         runner.Step();
         runner.Step();
         var loadMs = load.Elapsed.TotalMilliseconds;
+        // The first frames of the drive, straight after the load: the game's own work allocates
+        // nothing here either (what shows is code running for the first time).
+        long firstBytes = 0;
+        var firstAllocating = 0;
+        var firstFrames = new List<string>();
+        for (var i = 0; i < FirstFrames; i++)
+        {
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            runner.Step();
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            firstBytes += bytes;
+            if (bytes > 0)
+            {
+                firstAllocating++;
+                if (firstFrames.Count < 8)
+                {
+                    firstFrames.Add(string.Create(CultureInfo.InvariantCulture, $"{i + 3}: {bytes} B"));
+                }
+            }
+        }
         var warm = Stopwatch.StartNew();
         while (runner.Frames < WarmUpFrames || warm.Elapsed.TotalSeconds < WarmUpSeconds)
         {
@@ -144,6 +165,7 @@ internal static class WorldFrameBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"world / bare: median {world.Median / bare.Median:F2}x, p99 {world.P99 / bare.P99:F2}x (targets: at most 2.5x rural and harbour, 3x city and proving ground)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"meshes drawn a frame: median {drawn.Median:F0}, max {drawn.Max:F0}, of them far meshes median {far.Median:F0}; static renderers indexed {RenderWorld.Of(session.Runtime).IndexStatics().Count}, GPU meshes {renderer.GpuMeshes}, uploads while driving {uploads} (target 0)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocation: {allocated / (double)frames:F1} bytes a driving frame, {worldCollections} gen-0 collections (target 0)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocation in the first {FirstFrames} frames after the load: {firstBytes} bytes in {firstAllocating} frames{(firstFrames.Count > 0 ? " (" + string.Join(", ", firstFrames) + ")" : "")} (target 0; cold code's first run shows here)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak resident memory {self.PeakWorkingSet64 / 1048576.0:F0} MB, now {self.WorkingSet64 / 1048576.0:F0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MB (target in the city under 400 MB)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene load (build, upload, first two frames): {loadMs:F0} ms"));
         if (BenchOptions.Get("parts") == "on")

@@ -12,12 +12,16 @@ internal sealed class ContactReports
 {
     private readonly GameRuntime runtime;
     private readonly ColliderShapes shapes;
-    private readonly Dictionary<(long, long), int> touching = new();
-    private readonly Dictionary<long, int> pairsOf = new();
-    private readonly List<ContactBegin> begins = new();
-    private readonly List<(long, long)> scratch = new();
-    private HashSet<(long, long)> endedThisStep = new();
-    private HashSet<(long, long)> endedLastStep = new();
+    // Sized for a busy level up front, so the first contacts of a drive do not grow them in a frame.
+    private const int PairRoom = 512;
+
+    private readonly Dictionary<(long, long), int> touching = new(PairRoom);
+    private readonly Dictionary<long, int> pairsOf = new(PairRoom);
+    private readonly List<ContactBegin> begins = new(PairRoom / 4);
+    private readonly List<(long, long)> scratch = new(PairRoom / 4);
+    private HashSet<(long, long)> endedThisStep = new(PairRoom / 4);
+    private HashSet<(long, long)> endedLastStep = new(PairRoom / 4);
+    private readonly Dictionary<Type, bool> listens = new();
 
     public ContactReports(GameRuntime runtime, ColliderShapes shapes)
     {
@@ -122,10 +126,8 @@ internal sealed class ContactReports
             {
                 continue;
             }
-            var seenByFirst = new Collision(contact.First, contact.Second, contact.Point, -contact.Normal, contact.RelativeVelocity);
-            var seenBySecond = new Collision(contact.Second, contact.First, contact.Point, contact.Normal, -contact.RelativeVelocity);
-            Deliver(contact.First, seenByFirst);
-            Deliver(contact.Second, seenBySecond);
+            Deliver(contact.First, contact, false);
+            Deliver(contact.Second, contact, true);
         }
         begins.Clear();
     }
@@ -145,24 +147,63 @@ internal sealed class ContactReports
         }
     }
 
-    private void Deliver(Collider collider, Collision collision)
+    private void Deliver(Collider collider, in ContactBegin contact, bool second)
     {
-        Send(collider.GameObject, collision);
+        Collision? collision = null;
+        Send(collider.GameObject, contact, second, ref collision);
         if (collider.Owner is { } body && body.GameObject != collider.GameObject)
         {
-            Send(body.GameObject, collision);
+            Send(body.GameObject, contact, second, ref collision);
         }
     }
 
-    private void Send(GameObject target, Collision collision)
+    /// <summary>
+    /// Hands the contact to the behaviours on <paramref name="target"/> that listen for it; the
+    /// report is made only for a listener, so contacts nobody hears cost nothing.
+    /// </summary>
+    private void Send(GameObject target, in ContactBegin contact, bool second, ref Collision? collision)
     {
         var components = target.Components;
         for (var i = 0; i < components.Count; i++)
         {
-            if (components[i] is Behaviour { IsActiveAndEnabled: true } behaviour)
+            if (components[i] is Behaviour { IsActiveAndEnabled: true } behaviour && Hears(behaviour))
             {
+                collision ??= second
+                    ? new Collision(contact.Second, contact.First, contact.Point, contact.Normal, -contact.RelativeVelocity)
+                    : new Collision(contact.First, contact.Second, contact.Point, -contact.Normal, contact.RelativeVelocity);
                 runtime.Guard(behaviour, (behaviour, collision), static t => t.behaviour.OnCollisionEnter(t.collision));
             }
         }
+    }
+
+    /// <summary>
+    /// Looks up ahead, when a collider joins, which behaviours on <paramref name="target"/> listen
+    /// for contacts, so a first contact costs no lookup in its frame.
+    /// </summary>
+    public void Learn(GameObject target)
+    {
+        var components = target.Components;
+        for (var i = 0; i < components.Count; i++)
+        {
+            if (components[i] is Behaviour behaviour)
+            {
+                Hears(behaviour);
+            }
+        }
+    }
+
+    /// <summary>True when the behaviour's type overrides <see cref="Behaviour.OnCollisionEnter"/>; looked up once a type.</summary>
+    private bool Hears(Behaviour behaviour)
+    {
+        var type = behaviour.GetType();
+        if (!listens.TryGetValue(type, out var hears))
+        {
+            var method = type.GetMethod(nameof(Behaviour.OnCollisionEnter),
+                System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public,
+                [typeof(Collision)]);
+            hears = method is not null && method.DeclaringType != typeof(Behaviour);
+            listens[type] = hears;
+        }
+        return hears;
     }
 }

@@ -20,6 +20,7 @@ internal sealed class PhysicsRegistry
     private readonly List<Collider> dirtyColliders = new();
     private readonly List<RigidBody> shapeRebuilds = new();
     private readonly List<Collider> scratchColliders = new();
+    private readonly ContactReserve contactReserve;
     private bool structureDirty;
 
     public PhysicsRegistry(PhysicsWorld physics, World world, ColliderShapes shapes, ContactReports contacts, TriggerVolumes triggers, TerrainGround ground)
@@ -30,6 +31,7 @@ internal sealed class PhysicsRegistry
         this.contacts = contacts;
         this.triggers = triggers;
         this.ground = ground;
+        contactReserve = new ContactReserve(world);
     }
 
     /// <summary>Registered rigid bodies, in no set order.</summary>
@@ -173,6 +175,8 @@ internal sealed class PhysicsRegistry
             }
             shapeRebuilds.Clear();
         }
+        ground.Reserve(Bodies, physics.StepSeconds);
+        contactReserve.Ensure(Bodies, ground);
     }
 
     private void CreateBody(RigidBody body)
@@ -236,6 +240,7 @@ internal sealed class PhysicsRegistry
 
     private void Attach(Collider collider)
     {
+        contacts.Learn(collider.GameObject);
         if (collider.IsTrigger)
         {
             triggers.Add(collider);
@@ -251,10 +256,15 @@ internal sealed class PhysicsRegistry
         {
             collider.Owner = owner;
             owner.Colliders.Add(collider);
+            contacts.Learn(owner.GameObject);
             MarkShapesDirty(owner);
             return;
         }
         shapes.MakeStatic(collider);
+        if (collider.StaticBody is { } fixedBody)
+        {
+            contactReserve.AddStatic(fixedBody);
+        }
         Statics.Add(collider);
         if (HasBodyAbove(collider))
         {

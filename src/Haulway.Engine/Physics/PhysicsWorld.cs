@@ -59,6 +59,9 @@ public sealed class PhysicsWorld : IFixedStepSystem
             Gravity = new JVector(0f, -9.81f, 0f),
         };
         world.BroadPhaseFilter = new CollisionFilter(this);
+        // Before any proxy joins: Jitter2 remakes its pair table when the filter changes later.
+        world.DynamicTree.Filter = CollisionFilter.TreeFilter;
+        PairTable.StartSmall(world.DynamicTree);
         ground = new TerrainGround(this);
         queries = new PhysicsQueries(world, layers, ground);
         shapes = new ColliderShapes(this, world);

@@ -229,6 +229,9 @@ public sealed class RigidBody : Behaviour
     /// <summary>The terrain triangles kept under this body, one patch a terrain.</summary>
     internal List<TerrainPatch> TerrainPatches { get; } = new();
 
+    /// <summary>The simulation body room for contacts was last made for (see <see cref="ContactReserve"/>).</summary>
+    internal Jitter2.Dynamics.RigidBody? ContactsReservedFor { get; set; }
+
     /// <summary>The centre of mass in use, in the object's frame.</summary>
     internal Vector3 ActiveCenterOfMass { get; set; }
 

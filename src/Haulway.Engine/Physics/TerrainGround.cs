@@ -11,13 +11,21 @@ namespace Haulway.Engine.Physics;
 /// A patch is placed only when the body's box (grown by what it can travel in two steps) leaves
 /// the patch's window; it is made a few cells wider than the body's widest turn, so a turning or
 /// crossing body rarely needs a new window and never a new patch. Patches of bodies that leave are
-/// kept for the next body. Nothing here allocates in steady play.
+/// kept for the next body. Each dynamic body's patch is made when the body joins the simulation
+/// (<see cref="Reserve"/>), sized for it at any heading up to <see cref="ReserveSpeed"/>, so no
+/// frame of a drive allocates one, not even the first time a body comes near the ground.
 /// </remarks>
 internal sealed class TerrainGround
 {
     // Spare cells each side of a body's box, at least this many metres.
     private const float PadMetres = 3f;
     private const float BaseMargin = 0.25f;
+
+    /// <summary>
+    /// The speed (m/s, 180 km/h) a patch made at registration allows for; a faster body gets a
+    /// bigger patch when it needs one.
+    /// </summary>
+    internal const float ReserveSpeed = 50f;
 
     private readonly PhysicsWorld physics;
     private readonly List<TerrainCollider> terrains = new();
@@ -58,6 +66,18 @@ internal sealed class TerrainGround
         terrain.Patches.Clear();
         terrain.SparePatches.Clear();
         // The patches' shared body (and with it every triangle) leaves with the collider's static body.
+    }
+
+    /// <summary>The static bodies that hold the terrains' patches, into <paramref name="into"/>.</summary>
+    public void StaticBodies(List<Jitter2.Dynamics.RigidBody> into)
+    {
+        for (var i = 0; i < terrains.Count; i++)
+        {
+            if (terrains[i].Field is not null)
+            {
+                into.Add(SharedBody(terrains[i]));
+            }
+        }
     }
 
     /// <summary>Hands a leaving body's patches back to their terrains.</summary>
@@ -223,11 +243,17 @@ internal sealed class TerrainGround
     /// <summary>A spare patch big enough for the body at any heading, or a new one.</summary>
     private TerrainPatch Take(TerrainCollider terrain, RigidBody body, Vector3 min, Vector3 max)
     {
-        var field = terrain.Field!;
-        var cell = field.CellSize;
-        var pad = Math.Max(2, (int)MathF.Ceiling(PadMetres / cell));
         var extent = MathF.Sqrt((max.X - min.X) * (max.X - min.X) + (max.Z - min.Z) * (max.Z - min.Z));
-        var side = (int)MathF.Ceiling(extent / cell) + 1 + 2 * pad;
+        var field = terrain.Field!;
+        return Take(terrain, body, Side(field, extent, Math.Max(2, (int)MathF.Ceiling(PadMetres / field.CellSize))));
+    }
+
+    /// <summary>Cells a side for a body whose grown box spans <paramref name="extent"/> metres across, with <paramref name="pad"/> spare cells each side.</summary>
+    private static int Side(Heightfield field, float extent, int pad) => (int)MathF.Ceiling(extent / field.CellSize) + 1 + 2 * pad;
+
+    private TerrainPatch Take(TerrainCollider terrain, RigidBody body, int side)
+    {
+        var field = terrain.Field!;
         var sizeX = Math.Min(side, field.CellsX);
         var sizeZ = Math.Min(side, field.CellsZ);
         TerrainPatch? patch = null;
@@ -255,6 +281,72 @@ internal sealed class TerrainGround
         patch.Slot = terrain.Patches.Count;
         terrain.Patches.Add(patch);
         return patch;
+    }
+
+    /// <summary>
+    /// Gives each dynamic body a patch on every terrain it can touch, big enough for it at any
+    /// heading and tilt up to <see cref="ReserveSpeed"/>, and lays it under the body. Runs when
+    /// bodies, colliders or terrains change, so the triangles (and Jitter2's room for them) are
+    /// made with the level, not in the frame where a body first comes near the ground.
+    /// </summary>
+    public void Reserve(List<RigidBody> bodies, float dt)
+    {
+        if (terrains.Count == 0)
+        {
+            return;
+        }
+        for (var b = 0; b < bodies.Count; b++)
+        {
+            var body = bodies[b];
+            if (body.Body is not { MotionType: Jitter2.Dynamics.MotionType.Dynamic } simulated || simulated.Shapes.Count == 0)
+            {
+                continue;
+            }
+            // The shapes' box at rest: its diagonal bounds their width along any axis at any pose.
+            var shapes = simulated.Shapes;
+            shapes[0].CalculateBoundingBox(Jitter2.LinearMath.JQuaternion.Identity, Jitter2.LinearMath.JVector.Zero, out var box);
+            for (var s = 1; s < shapes.Count; s++)
+            {
+                shapes[s].CalculateBoundingBox(Jitter2.LinearMath.JQuaternion.Identity, Jitter2.LinearMath.JVector.Zero, out var other);
+                Jitter2.LinearMath.JBoundingBox.CreateMerged(box, other, out var merged);
+                box = merged;
+            }
+            var widest = (box.Max - box.Min).Length() + 2f * (BaseMargin + 2f * dt * ReserveSpeed);
+            var centre = simulated.Position.ToNumerics();
+            for (var t = 0; t < terrains.Count; t++)
+            {
+                var terrain = terrains[t];
+                if (TouchesLayers(body, terrain))
+                {
+                    Reserve(body, terrain, widest, centre);
+                }
+            }
+        }
+    }
+
+    private void Reserve(RigidBody body, TerrainCollider terrain, float widest, Vector3 centre)
+    {
+        var field = terrain.Field!;
+        // Spare cells for the window to run on, fewer for a small body: reserved patches of bodies
+        // standing together (a yard of crates) overlap each other, and putting each triangle into
+        // the broad phase costs in proportion to what it overlaps.
+        var pad = Math.Max(1, (int)MathF.Ceiling(MathF.Min(PadMetres, 0.25f * widest) / field.CellSize));
+        var side = Side(field, widest, pad);
+        var patch = PatchOf(body, terrain);
+        if (patch is not null && patch.CellsX >= Math.Min(side, field.CellsX) && patch.CellsZ >= Math.Min(side, field.CellsZ))
+        {
+            return;
+        }
+        if (patch is not null)
+        {
+            Release(body, patch);
+        }
+        patch = Take(terrain, body, side);
+        // Under the body, so the first contacts need no move; Follow moves it as the body travels.
+        var local = centre - terrain.Offset;
+        var i = (int)MathF.Floor((local.X - field.Origin.X) / field.CellSize) - patch.CellsX / 2;
+        var j = (int)MathF.Floor((local.Z - field.Origin.Y) / field.CellSize) - patch.CellsZ / 2;
+        patch.Place(Math.Clamp(i, 0, field.CellsX - patch.CellsX), Math.Clamp(j, 0, field.CellsZ - patch.CellsZ));
     }
 
     /// <summary>

@@ -8,7 +8,8 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Haulway.Engine.Physics;
 
 /// <summary>
-/// A window of a terrain's cells as real static triangles, kept under one body. The window's
+/// A window of a terrain's cells as real static triangles, kept under one body; made with the
+/// level and first placed by its taker, which puts its triangles into the simulation. The window's
 /// topology never changes: moving it rewrites the corners and normals of the same triangle mesh in
 /// place, so shared edges inside it keep their neighbours (no snagging between cells) and a move
 /// allocates nothing.
@@ -20,12 +21,15 @@ namespace Haulway.Engine.Physics;
 internal sealed class TerrainPatch
 {
     private readonly World world;
+    private readonly JBody body;
     private readonly TriangleMesh mesh;
     private readonly TerrainTriangle[] shapes;
+    private bool added;
 
     public TerrainPatch(World world, TerrainCollider terrain, JBody body, int cellsX, int cellsZ)
     {
         this.world = world;
+        this.body = body;
         Terrain = terrain;
         CellsX = cellsX;
         CellsZ = cellsZ;
@@ -64,7 +68,8 @@ internal sealed class TerrainPatch
         {
             shapes[t] = new TerrainTriangle(mesh, t, this);
         }
-        body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+        // The triangles join the simulation at their first placement, already on the ground: put
+        // in the tree once rather than made flat and then moved (which costs twice).
     }
 
     public TerrainCollider Terrain { get; }
@@ -113,6 +118,12 @@ internal sealed class TerrainPatch
             var a = vertices[triangle.IndexA];
             var normal = JVector.Cross(vertices[triangle.IndexB] - a, vertices[triangle.IndexC] - a);
             triangle.Normal = JVector.Normalize(normal);
+        }
+        if (!added)
+        {
+            body.AddShapes(shapes, MassInertiaUpdateMode.Preserve);
+            added = true;
+            return;
         }
         var tree = world.DynamicTree;
         for (var t = 0; t < shapes.Length; t++)

@@ -18,9 +18,13 @@ internal sealed class TriggerVolumes
     private readonly World world;
     private readonly CollisionLayers layers;
     private readonly IndexedSet<Collider> triggers = new();
-    private readonly List<IDynamicTreeProxy> queryResults = new();
-    private readonly List<(Collider Trigger, Collider Other)> enters = new();
-    private readonly List<(Collider Trigger, Collider Other)> stays = new();
+    // Sized up front (and each trigger's lists when it joins), so the first body to drive into a
+    // trigger allocates nothing in that frame.
+    private const int Room = 32;
+
+    private readonly List<IDynamicTreeProxy> queryResults = new(2 * Room);
+    private readonly List<(Collider Trigger, Collider Other)> enters = new(Room);
+    private readonly List<(Collider Trigger, Collider Other)> stays = new(Room);
 
     public TriggerVolumes(GameRuntime runtime, World world, CollisionLayers layers)
     {
@@ -30,7 +34,12 @@ internal sealed class TriggerVolumes
     }
 
     /// <summary>Starts testing a trigger joining the simulation (or built again).</summary>
-    public void Add(Collider trigger) => triggers.Add(trigger);
+    public void Add(Collider trigger)
+    {
+        triggers.Add(trigger);
+        trigger.Inside ??= new List<Collider>(Room / 4);
+        trigger.PreviousInside ??= new List<Collider>(Room / 4);
+    }
 
     /// <summary>Stops testing a trigger whose shapes are taken down; what it held is kept for its return.</summary>
     public void Unlist(Collider trigger) => triggers.Remove(trigger);

@@ -226,13 +226,20 @@ internal sealed class VehicleWorld
         {
             var group = groups[g];
             var body = group.Body!;
-            var rotation = body.Transform.Rotation;
-            var centre = body.Transform.Position + Vector3.Transform(body.ActiveCenterOfMass, rotation);
+            var holder = body.Transform;
+            var rotation = holder.Rotation;
+            var centre = holder.Position + Vector3.Transform(body.ActiveCenterOfMass, rotation);
             var inverse = Quaternion.Inverse(rotation);
+            var unscaled = holder.Parent is null && holder.LocalScale == Vector3.One;
             for (var i = 0; i < group.Wheels.Count; i++)
             {
                 var wheel = group.Wheels[i];
-                wheel.MountLocal = Vector3.Transform(wheel.Transform.Position - centre, inverse).ToJitter();
+                var mount = wheel.Transform;
+                // A wheel straight under an unscaled root body sits at its local position: no world
+                // matrix to work out for it (the body has just moved, so every wheel's is stale).
+                wheel.MountLocal = unscaled && mount.Parent == holder
+                    ? (mount.LocalPosition - body.ActiveCenterOfMass).ToJitter()
+                    : Vector3.Transform(mount.Position - centre, inverse).ToJitter();
             }
             FindPartners(group.Wheels);
             group.WaterDepth = WaterDepthAt(body.Transform.Position);

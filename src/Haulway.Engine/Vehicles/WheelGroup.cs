@@ -46,7 +46,8 @@ internal sealed class WheelGroup
     // body moves in later substeps (or a nudge between steps).
     private const float GatherMargin = 0.25f;
 
-    private readonly List<IDynamicTreeProxy> nearby = new();
+    // Room for a junction's worth of kerbs and deck triangles, so reaching a bridge first allocates nothing.
+    private readonly List<IDynamicTreeProxy> nearby = new(64);
 
     // Per wheel, worked out once a substep and shared by the suspension, the tyres and the spin.
     private JVector[] normals = [];

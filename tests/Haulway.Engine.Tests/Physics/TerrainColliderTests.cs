@@ -413,4 +413,94 @@ public sealed class TerrainColliderTests
         host.RunSeconds(1);
         Assert.True(crate.Position.Y < -1f);
     }
+
+    [Fact]
+    public void FirstFramesOfADriveAllocateNothing()
+    {
+        // A rig drives off over a terrain collider through a trigger while a crate falls onto the
+        // ground beside it and a second crate lands on a deck: each comes near the ground, or
+        // touches something, for the first time mid-drive. Every physics step after the level's
+        // first two (bodies joining and settling into their first contacts) must allocate nothing.
+        // The same drive runs three times; a frame counts as allocating only if it allocates in
+        // every run, so the runtime's one-off tiering allocations (never in the same frame of every
+        // run) do not fail the test, while anything the drive itself allocates does.
+        const int frames = 360;
+        var fewest = new long[frames];
+        Array.Fill(fewest, long.MaxValue);
+        var landed = 0f;
+        for (var run = 0; run < 3; run++)
+        {
+            var field = Heightfield.FromFunction(new Vector2(-64f, -64f), 2f, 64, 64,
+                static (x, z) => 0.6f * MathF.Sin(x * 0.15f) * MathF.Cos(z * 0.11f));
+            var driver = new ScriptedDriver();
+            using var host = PhysicsScene.Start(scene =>
+            {
+                // No recorders here: their lists would grow with what they hear.
+                scene.CreateObject("Ground").AddComponent<TerrainCollider>().Field = field;
+                var truck = VehicleTemplates.CreateTruck(scene, "Truck", new Vector3(0f, field.SampleHeight(0f, -40f) + 0.05f, -40f));
+                truck.Driver = driver;
+                var trailer = VehicleTemplates.CreateTrailer(scene, "Trailer", Vector3.Zero);
+                VehicleTemplates.Hitch(truck.Body!, trailer);
+                var gate = PhysicsScene.Box(scene, "Gate", new Vector3(0f, 2f, -20f), new Vector3(8f, 4f, 2f), mass: 0f).GetComponent<BoxCollider>()!;
+                gate.IsTrigger = true;
+                PhysicsScene.Box(scene, "Falling", new Vector3(6f, 8f, -20f), Vector3.One, mass: 80f);
+                PhysicsScene.Box(scene, "Deck", new Vector3(-6f, 1.5f, -20f), new Vector3(3f, 0.4f, 3f), mass: 0f);
+                PhysicsScene.Box(scene, "Parcel", new Vector3(-6f, 5f, -20f), new Vector3(0.6f, 0.6f, 0.6f), mass: 20f);
+            });
+            driver.Input = new VehicleInput(0.7f, 0f, 0f, false);
+            host.RunFrames(2);
+            for (var f = 0; f < frames; f++)
+            {
+                var before = GC.GetAllocatedBytesForCurrentThread();
+                host.RunFrame();
+                fewest[f] = Math.Min(fewest[f], GC.GetAllocatedBytesForCurrentThread() - before);
+            }
+            landed = host.FindRequired("Falling").Transform.Position.Y;
+            var truckAt = host.FindRequired("Truck").Transform.Position;
+            Assert.True(truckAt.Z > -16f, $"the rig got only to z = {truckAt.Z:F1}, short of the gate");
+        }
+        Assert.True(landed < 2f, $"the falling crate is still at y = {landed:F1}");
+        var allocating = new List<string>();
+        for (var f = 0; f < frames; f++)
+        {
+            if (fewest[f] > 0)
+            {
+                allocating.Add($"frame {f + 2}: {fewest[f]} B");
+            }
+        }
+        Assert.True(allocating.Count == 0, "allocated in every run: " + string.Join(", ", allocating));
+    }
+
+    [Fact]
+    public void CratesSideBySideRestOnTheirOwnTrianglesAndPairOnlyWithThem()
+    {
+        // Each crate's patch reaches under its neighbours; those triangles must not become broad-
+        // phase pairs with the neighbours (they only cost the step), yet every crate must rest on
+        // its own.
+        var field = Hills();
+        using var host = PhysicsScene.Start(scene =>
+        {
+            scene.CreateObject("Ground").AddComponent<TerrainCollider>().Field = field;
+            for (var i = 0; i < 25; i++)
+            {
+                var x = -6f + (i % 5) * 1.5f;
+                var z = -6f + (i / 5) * 1.5f;
+                PhysicsScene.Box(scene, "Crate " + i, new Vector3(x, field.SampleHeight(x, z) + 0.6f, z), Vector3.One, mass: 40f);
+            }
+        });
+        var peak = 0;
+        for (var f = 0; f < 120; f++)
+        {
+            host.RunFrame();
+            peak = Math.Max(peak, PhysicsScene.World(host).Jitter.DynamicTree.HashSetInfo.Count);
+        }
+        for (var i = 0; i < 25; i++)
+        {
+            var crate = host.FindRequired("Crate " + i).Transform.Position;
+            var ground = field.SampleHeight(crate.X, crate.Z);
+            Assert.InRange(crate.Y - ground, 0.3f, 0.75f);
+        }
+        // A 1 m crate on 2 m cells overlaps at most eight of its own triangles.
+        Assert.InRange(peak, 25, 25 * 8);
+    }
 }
