@@ -7,18 +7,19 @@ public sealed class HarbourLayoutTests
     [Fact]
     public void EveryHarbourPlaceLiesOnTheAsphalt()
     {
-        var harbour = HarbourWorlds.World;
-        Assert.NotEmpty(harbour.Geometry.Places);
-        foreach (var (name, at) in harbour.Geometry.Places)
+        var world = HarbourWorlds.World;
+        Assert.NotEmpty(world.Definition.Places);
+        foreach (var place in world.Definition.Places)
         {
-            Assert.True(harbour.Layout.RoadDistance(at.X, at.Z) < -1.2f, $"{name} at ({at.X}, {at.Z}) is off the asphalt");
+            var (at, _) = world.Place(place.Name);
+            Assert.True(world.DistanceOffRoad(at) < -1.2f, $"{place.Name} at ({at.X}, {at.Z}) is off the asphalt");
         }
     }
 
     [Fact]
     public void TheQuayDropsIntoWaterDeepEnoughToSinkATruck()
     {
-        var harbour = HarbourWorlds.World;
+        var harbour = HarbourWorlds.Laid;
         var ground = harbour.Layout.Ground;
         var quay = harbour.Plan.QuayZ;
         Assert.True(ground.Height(0f, quay + 12f) > harbour.Plan.WaterLevel + 2f, "the quay stands too low over the water");

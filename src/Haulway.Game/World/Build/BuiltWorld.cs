@@ -5,23 +5,26 @@ using Haulway.Game.Content;
 namespace Haulway.Game.World.Build;
 
 /// <summary>
-/// A world built as plain data, ready to become objects: the levelled ground, the road graph, the
-/// static cells with their meshes and solid shapes, and the objects of their own (gates, water).
-/// Made off the main thread by <see cref="WorldBuild.Prepare"/>; read-only afterwards, so one can be
-/// cached and instantiated again.
+/// A world built as plain data, ready to become objects: the ground's height grid, the road graph,
+/// the static cells with their meshes and solid shapes, and the objects of their own (gates, water,
+/// edges). Made off the main thread by <see cref="WorldBuild.Prepare"/>, the same for an authored
+/// world and a generated one; read-only afterwards, so one is cached (<see cref="BuiltWorlds"/>)
+/// and instantiated again.
 /// </summary>
 public sealed class BuiltWorld
 {
     private readonly Dictionary<string, PlaceDefinition> places;
+    private readonly Func<float, float, float>? roadDistance;
 
-    internal BuiltWorld(WorldDefinition definition, WorldGround ground, RoadLayout layout, RoadGraph roads, List<BuiltCell> cells, List<BuiltObject> objects)
+    internal BuiltWorld(WorldDefinition definition, Heightfield field, RoadGraph roads, List<BuiltCell> cells, List<BuiltObject> objects,
+        Func<float, float, float>? roadDistance)
     {
         Definition = definition;
-        Ground = ground;
-        Layout = layout;
+        Field = field;
         Roads = roads;
         Cells = cells;
         Objects = objects;
+        this.roadDistance = roadDistance;
         places = new Dictionary<string, PlaceDefinition>(StringComparer.Ordinal);
         foreach (var place in definition.Places)
         {
@@ -31,11 +34,24 @@ public sealed class BuiltWorld
 
     public WorldDefinition Definition { get; }
 
-    public WorldGround Ground { get; }
+    /// <summary>The authored world's ground with its colours and road distances; null for a generated world.</summary>
+    public WorldGround? Ground { get; init; }
 
-    public Heightfield Field => Ground.Field;
+    public Heightfield Field { get; }
 
-    public RoadLayout Layout { get; }
+    /// <summary>The authored world's laid roads; null for a generated world (its layout is <see cref="Laid{T}"/>).</summary>
+    public RoadLayout? Layout { get; init; }
+
+    /// <summary>What a generator laid the world from (the city's streets and blocks), null for an authored world.</summary>
+    public object? Generated { get; init; }
+
+    /// <summary>How many buildings the world has where a generator counted them.</summary>
+    public int BuildingCount { get; init; }
+
+    /// <summary>Milliseconds the prepare took, and from its start to the end of each stage.</summary>
+    public double BuildMilliseconds { get; init; }
+
+    public IReadOnlyList<(string Stage, double Milliseconds)> Stages { get; init; } = [];
 
     /// <summary>The road network as junctions and roads, each road's centre line at the road's height.</summary>
     public RoadGraph Roads { get; }
@@ -48,7 +64,11 @@ public sealed class BuiltWorld
     public IReadOnlyList<BuiltObject> Objects { get; }
 
     /// <summary>The ground's height under (x, z).</summary>
-    public float Height(float x, float z) => Ground.Height(x, z);
+    public float Height(float x, float z) => Field.SampleHeight(x, z);
+
+    /// <summary>The generator's layout as a <typeparamref name="T"/>; throws when the world was not laid by one.</summary>
+    public T Laid<T>() where T : class =>
+        (Generated as T) ?? throw new InvalidOperationException($"World \"{Definition.Name}\" was not laid by a generator of {typeof(T).Name}.");
 
     /// <summary>The named place's point on the ground (or at its own height) and its yaw.</summary>
     public (Vector3 Position, float Yaw) Place(string name)
@@ -63,14 +83,18 @@ public sealed class BuiltWorld
     /// <summary>Metres from (x, z) to the nearest edge of the paved network (negative on it): roads and junction pads.</summary>
     public float DistanceOffRoad(Vector3 point)
     {
+        if (roadDistance is not null)
+        {
+            return roadDistance(point.X, point.Z);
+        }
         var best = float.MaxValue;
         foreach (var edge in Roads.Edges)
         {
             best = MathF.Min(best, edge.Path.Closest(point).Distance - edge.Width * 0.5f);
         }
-        for (var n = 0; n < Layout.Nodes.Count; n++)
+        for (var n = 0; n < (Layout?.Nodes.Count ?? 0); n++)
         {
-            var pad = Layout.PadRadius(n);
+            var pad = Layout!.PadRadius(n);
             if (pad > 0f)
             {
                 best = MathF.Min(best, Vector2.Distance(Layout.Nodes[n].At, new Vector2(point.X, point.Z)) - pad);
