@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Haulway.Engine.Rendering;
 
@@ -257,9 +258,10 @@ public sealed class MeshBuilder
             var partName = meshes.Count == 0 ? name : name + " " + (meshes.Count + 1);
             meshes.Add(new Mesh(
                 partName,
-                positions.GetRange(start, count).ToArray(),
-                normals.GetRange(start, count).ToArray(),
-                colors.GetRange(start, count).ToArray(),
+                // Straight from the lists' storage: a copied range first would be one more large array each.
+                CollectionsMarshal.AsSpan(positions).Slice(start, count).ToArray(),
+                CollectionsMarshal.AsSpan(normals).Slice(start, count).ToArray(),
+                CollectionsMarshal.AsSpan(colors).Slice(start, count).ToArray(),
                 indices));
         }
         return meshes;

@@ -1,3 +1,5 @@
+using Haulway.Game.Scenes;
+using Haulway.Game.World.Build;
 using Haulway.Game.World.Harbour;
 
 namespace Haulway.Game.Tests.Worlds;
@@ -24,5 +26,21 @@ public sealed class HarbourLayoutTests
         var quay = harbour.Plan.QuayZ;
         Assert.True(ground.Height(0f, quay + 12f) > harbour.Plan.WaterLevel + 2f, "the quay stands too low over the water");
         Assert.True(ground.Height(0f, quay - 20f) < harbour.Plan.WaterLevel - 5f, "the harbour is too shallow off the quay");
+    }
+
+    [Fact]
+    public void TheHarbourIsBuiltOnceAndItsRampAndSeaComeFromTheBuildersOwnPieces()
+    {
+        var world = HarbourWorlds.World;
+        Assert.Same(world, BuiltWorlds.Get(HarbourWorlds.Name));
+        // The ship's ramp is the builder's ramp piece: one hull, turned to climb west, standing on the pier.
+        var ramp = Assert.Single(world.Cells.SelectMany(c => c.Colliders), c => c.Kind == ColliderKind.Hull);
+        Assert.Equal(-90f, ramp.Yaw);
+        Assert.InRange(ramp.WorldBounds.Size.Y, 3f, 3.5f);
+        var sea = Assert.Single(world.Objects, o => o.Name == HarbourScene.WaterName);
+        Assert.Equal(WorldMaterial.Water, sea.Material);
+        var volume = Assert.Single(sea.Colliders);
+        Assert.True(volume.IsTrigger);
+        Assert.True(sea.Position.Z + volume.Size.Z * 0.5f <= HarbourWorlds.Laid.Plan.QuayZ + 0.01f, "the sea reaches over the quay");
     }
 }

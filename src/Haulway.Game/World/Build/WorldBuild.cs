@@ -96,6 +96,7 @@ public static class WorldBuild
             Ground = ground,
             Layout = layout,
             GroundCollider = TerrainCollision.Prepare(field),
+            BuildingCount = world.Buildings.Count,
             BuildMilliseconds = clock.Elapsed.TotalMilliseconds,
         };
     }
