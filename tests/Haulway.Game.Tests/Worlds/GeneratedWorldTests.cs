@@ -28,13 +28,13 @@ public sealed class GeneratedWorldTests
             var near = cells.Near(box.Position, CellLayer.Buildings);
             near.AddBox(box.Position, box.Size, Palette.Concrete);
             cells.Far(box.Position, CellLayer.Buildings).AddBox(box.Position, box.Size, Palette.Concrete);
+            cells.AddCollider(box);
             cells.Near(new Vector3(-60f, 0f, -60f), CellLayer.Terrain).AddBox(new Vector3(-60f, 0f, -60f), new Vector3(10f, 0.1f, 10f), Palette.Grass);
             return new MadeWorld
             {
                 Field = field,
                 Roads = new RoadGraph(),
                 RoadDistance = (x, _) => MathF.Abs(x) - 4f,
-                Objects = [Game.World.City.CityWorldBuilder.Solids([box])],
                 Layout = "the block's plan",
             };
         }
@@ -64,8 +64,9 @@ public sealed class GeneratedWorldTests
         var building = Assert.Single(all, m => m.Mesh.Name.EndsWith("Ground Buildings", StringComparison.Ordinal));
         Assert.NotNull(building.Far);
         Assert.Null(Assert.Single(all, m => m.Mesh.Name.EndsWith("Ground Terrain", StringComparison.Ordinal)).Far);
-        // The same objects every world has: its edges, then the maker's own.
-        Assert.Equal(["World Edge", "Solids"], world.Objects.Select(o => o.Name));
+        // The same objects every world has, its edges; then the cells' boxes, taken out of the cells into one mesh.
+        Assert.Equal(["World Edge", WorldBuild.SolidsName], world.Objects.Select(o => o.Name));
+        Assert.All(world.Cells, c => Assert.Empty(c.Colliders));
         Assert.Throws<InvalidOperationException>(() => world.Laid<List<int>>());
     }
 
@@ -104,8 +105,8 @@ public sealed class GeneratedWorldTests
         var ground = host.FindRequired("Ground").GetComponent<TerrainCollider>()!;
         Assert.Same(world.Field, ground.Field);
         Assert.Equal((20, 20), (ground.Field!.CellsX, ground.Field.CellsZ));
-        Assert.Equal(10, host.FindRequired("Solids").GetComponent<MeshCollider>()!.TriangleCount);
-        Assert.True(host.FindRequired("Solids").GetComponent<MeshRenderer>() is null, "the solids draw nothing");
+        Assert.Equal(10, host.FindRequired(WorldBuild.SolidsName).GetComponent<MeshCollider>()!.TriangleCount);
+        Assert.True(host.FindRequired(WorldBuild.SolidsName).GetComponent<MeshRenderer>() is null, "the solids draw nothing");
     }
 
     [Fact]

@@ -51,20 +51,52 @@ public sealed class CellGrid
     public void AddCollider(Vector3 anchor, ColliderShape shape) => WorkAt(anchor).Colliders.Add(shape);
 
     /// <summary>Places <paramref name="piece"/> with its foot at <paramref name="foot"/> turned by <paramref name="yaw"/> degrees.</summary>
-    public void AddPiece(Piece piece, Vector3 foot, float yaw, WorldMaterial material = WorldMaterial.Ground, CellLayer layer = CellLayer.Scenery)
+    public void AddPiece(Piece piece, Vector3 foot, float yaw, WorldMaterial material = WorldMaterial.Ground, CellLayer layer = CellLayer.Scenery) =>
+        Add(WorkAt(foot), piece, foot, yaw, material, layer);
+
+    /// <summary>A piece made where it stands (its frame the world's) into the cell holding <paramref name="anchor"/>: a row of containers, a stadium.</summary>
+    public void AddPlacedPiece(Piece piece, Vector3 anchor, CellLayer layer) => Add(WorkAt(anchor), piece, Vector3.Zero, 0f, WorldMaterial.Ground, layer);
+
+    private static void Add(Work work, Piece piece, Vector3 foot, float yaw, WorldMaterial material, CellLayer layer)
     {
-        var work = WorkAt(foot);
         var pose = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(foot);
         work.Near(material, layer).AddMesh(piece.Mesh, pose);
         if (piece.Far is { } far)
         {
             work.Far(material, layer).AddMesh(far, pose);
         }
+        if (piece.Glow is { } glow)
+        {
+            work.Near(WorldMaterial.Glow, layer).AddMesh(glow, pose);
+        }
         foreach (var shape in piece.Colliders)
         {
             work.Colliders.Add(Place(shape, foot, yaw));
         }
     }
+
+    /// <summary>A solid shape in world space, in the cell holding its centre.</summary>
+    public void AddCollider(ColliderShape shape) => WorkAt(shape.Position).Colliders.Add(shape);
+
+    /// <summary>
+    /// Takes every unturned solid box out of the cells, in cell order: a generated world holds its
+    /// thousands of them as one mesh (<see cref="BoxSolids"/>) rather than a body a cell.
+    /// </summary>
+    public List<ColliderShape> TakeBoxes()
+    {
+        var boxes = new List<ColliderShape>();
+        var keys = new List<(int X, int Z)>(cells.Keys);
+        keys.Sort();
+        foreach (var key in keys)
+        {
+            var colliders = cells[key].Colliders;
+            boxes.AddRange(colliders.FindAll(IsMergeable));
+            colliders.RemoveAll(IsMergeable);
+        }
+        return boxes;
+    }
+
+    private static bool IsMergeable(ColliderShape shape) => shape.Kind == ColliderKind.Box && shape.Yaw == 0f && !shape.IsTrigger;
 
     /// <summary>A piece's collider moved from the piece's frame into the world.</summary>
     public static ColliderShape Place(ColliderShape shape, Vector3 foot, float yaw)

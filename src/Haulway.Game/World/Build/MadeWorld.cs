@@ -13,7 +13,7 @@ public sealed class MadeWorld
     /// <summary>Metres from (x, z) to the nearest edge of drivable surface, negative on it.</summary>
     public required Func<float, float, float> RoadDistance { get; init; }
 
-    /// <summary>Objects of their own: water, all static boxes as one mesh.</summary>
+    /// <summary>Objects of their own (the harbour's sea); the cells' static boxes become one mesh object by themselves.</summary>
     public List<BuiltObject> Objects { get; init; } = [];
 
     /// <summary>The generator's own layout (streets, blocks), for its routes; see <see cref="BuiltWorld.Laid{T}"/>.</summary>

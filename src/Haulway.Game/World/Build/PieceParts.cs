@@ -7,11 +7,12 @@ namespace Haulway.Game.World.Build;
 /// around exactly those triangles, decoration gives only triangles. So a piece's mesh and its
 /// collider come from the same shapes and cannot drift apart.
 /// </summary>
-internal sealed class PieceParts
+public sealed class PieceParts
 {
     private readonly MeshBuilder mesh = new();
     private readonly MeshBuilder part = new();
     private readonly MeshBuilder far = new();
+    private readonly MeshBuilder glow = new();
     private readonly List<ColliderShape> colliders = new();
 
     /// <summary>Adds a solid part: its triangles, and one box collider around them.</summary>
@@ -32,6 +33,19 @@ internal sealed class PieceParts
         }
     }
 
+    /// <summary>Adds a solid part drawn partly in the glow material: one box around its plain triangles, none for its glowing ones.</summary>
+    public void Solid(Action<MeshBuilder, MeshBuilder> build)
+    {
+        part.Clear();
+        build(part, glow);
+        if (part.VertexCount == 0)
+        {
+            return;
+        }
+        colliders.Add(ColliderShape.BoxAround(part.Bounds, default, 0f));
+        mesh.AddMesh(part.BuildOne("part"), System.Numerics.Matrix4x4.Identity);
+    }
+
     /// <summary>Adds triangles with no collider (leaves, paint, windows).</summary>
     public void Decor(Action<MeshBuilder> build, bool alsoFar = false)
     {
@@ -42,6 +56,9 @@ internal sealed class PieceParts
         }
     }
 
+    /// <summary>Adds triangles in the glow material, with no collider (a lit band, a beacon).</summary>
+    public void Glow(Action<MeshBuilder> build) => build(glow);
+
     /// <summary>Adds triangles drawn only far away (a stand-in for the detail above).</summary>
     public void FarOnly(Action<MeshBuilder> build) => build(far);
 
@@ -49,5 +66,8 @@ internal sealed class PieceParts
     public void Collider(ColliderShape shape) => colliders.Add(shape);
 
     public Piece Build(string name) =>
-        new(mesh.BuildOne(name), far.VertexCount > 0 ? far.BuildOne(name + " far") : null, colliders.ToArray());
+        new(mesh.BuildOne(name), far.VertexCount > 0 ? far.BuildOne(name + " far") : null, colliders.ToArray())
+        {
+            Glow = glow.VertexCount > 0 ? glow.BuildOne(name + " glow") : null,
+        };
 }

@@ -18,6 +18,9 @@ namespace Haulway.Game.World.Build;
 /// </summary>
 public static class WorldBuild
 {
+    /// <summary>The object holding a generated world's static boxes as one mesh collider.</summary>
+    public const string SolidsName = "Solids";
+
     /// <summary>
     /// Builds everything about a world that is not an object yet. Thread-safe: shares nothing. A
     /// world whose generator lays it whole (<see cref="IWorldMaker"/>) has its ground, roads and
@@ -105,6 +108,12 @@ public static class WorldBuild
     private static BuiltWorld Made(WorldDefinition world, MadeWorld made, CellGrid cells, Stopwatch clock)
     {
         var objects = Common(world, made.Field, null, made.Objects);
+        // A generated world's thousands of static boxes become one mesh: a body a box costs the physics step.
+        var boxes = cells.TakeBoxes();
+        if (boxes.Count > 0)
+        {
+            objects.Add(new BuiltObject(SolidsName, Vector3.Zero, 0f, WorldMaterial.Ground, new Mesh(SolidsName, [], [], [], []), [BoxSolids.Merge(boxes)]));
+        }
         var built = cells.Finish(made.Field, world.Name);
         var stages = new List<(string, double)>(made.Stages) { ("meshes", clock.Elapsed.TotalMilliseconds) };
         return new BuiltWorld(world, made.Field, made.Roads, built, objects, made.RoadDistance)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulway.Engine;
+using Haulway.Engine.Rendering;
 using Haulway.Game.World.Build;
 
 namespace Haulway.Game.World.City;
@@ -9,7 +10,7 @@ public static class CityScenery
 {
     private const float LampSpacing = 40f;
 
-    public static void Build(CellGrid batch, CityLayout layout, List<ColliderShape> boxes)
+    public static void Build(CellGrid batch, CityLayout layout)
     {
         var ground = (Func<float, float, float>)layout.Ground.Height;
         Lamps(batch, layout, ground);
@@ -32,16 +33,14 @@ public static class CityScenery
                         Plaza(batch, ground, area, dice);
                         break;
                     case BlockUse.Parking:
-                        Parking(batch, ground, area, dice, boxes);
+                        Parking(batch, ground, area, dice);
                         break;
                     case BlockUse.Industrial:
-                        Yard(batch, ground, area, dice, boxes);
+                        Yard(batch, ground, area, dice);
                         break;
                     case BlockUse.Stadium:
                         var anchor = new Vector3((area.MinX + area.MaxX) * 0.5f, 0f, (area.MinZ + area.MaxZ) * 0.5f);
-                        CityLandmarks.Stadium(batch.Near(anchor, CellLayer.Buildings), batch.Near(anchor, CellLayer.Buildings, WorldMaterial.Glow), area, ground);
-                        var y = ground(anchor.X, anchor.Z);
-                        boxes.Add(ColliderShape.Box(new Vector3(anchor.X, y + 8f, anchor.Z), new Vector3(area.MaxX - area.MinX - 10f, 16f, area.MaxZ - area.MinZ - 10f)));
+                        batch.AddPlacedPiece(CityLandmarks.StadiumPiece(area, ground), anchor, CellLayer.Buildings);
                         break;
                     case BlockUse.Residential:
                         Courtyard(batch, ground, area, dice);
@@ -57,8 +56,7 @@ public static class CityScenery
                 {
                     var p = new Vector3(layout.Xs[i], 0f, layout.Zs[j]);
                     p.Y = ground(p.X, p.Z) + 0.2f;
-                    CityLandmarks.Monument(batch.Near(p, CellLayer.Buildings), batch.Near(p, CellLayer.Buildings, WorldMaterial.Glow), p, i * 3 + j);
-                    boxes.Add(ColliderShape.Box(p + new Vector3(0f, 3f, 0f), new Vector3(7f, 6f, 7f)));
+                    batch.AddPiece(CityLandmarks.MonumentPiece(i * 3 + j), p, 0f, layer: CellLayer.Buildings);
                     Trees(batch, ground, new Vector2(p.X, p.Z), layout.InnerRadius - 3f, 6, i * 11 + j);
                 }
             }
@@ -66,8 +64,7 @@ public static class CityScenery
         if (layout.Plan.Tower is { } tower)
         {
             var p = new Vector3(tower.X, ground(tower.X, tower.Z), tower.Z);
-            CityLandmarks.TvTower(batch.Near(p, CellLayer.Buildings), batch.Near(p, CellLayer.Buildings, WorldMaterial.Glow), p);
-            boxes.Add(ColliderShape.Box(p + new Vector3(0f, 15f, 0f), new Vector3(16f, 30f, 16f)));
+            batch.AddPiece(CityLandmarks.TvTower(), p, 0f, layer: CellLayer.Buildings);
         }
     }
 
@@ -223,42 +220,50 @@ public static class CityScenery
         }
     }
 
-    private static void Parking(CellGrid batch, Func<float, float, float> ground, PlanArea area, Dice dice, List<ColliderShape> boxes)
+    private static void Parking(CellGrid batch, Func<float, float, float> ground, PlanArea area, Dice dice)
     {
         var centre = new Vector3((area.MinX + area.MaxX) * 0.5f, 0f, (area.MinZ + area.MaxZ) * 0.5f);
         var paint = batch.Near(centre, CellLayer.Roads);
-        var props = batch.Near(centre, CellLayer.Props);
         Paint.Rect(paint, ground, new PlanArea(area.MinX + 2f, area.MinZ + 2f, area.MaxX - 2f, area.MaxZ - 2f), 0.04f, Palette.Lot);
+        var cars = new List<(Vector3 Foot, Color32 Color)>();
         // Rows of bays across the lot, an aisle between each pair.
         for (var z = area.MinZ + 6f; z < area.MaxZ - 8f; z += 17f)
         {
-            // One collider a row of bays from its first parked car to its last.
-            var first = float.NaN;
-            var last = 0f;
+            cars.Clear();
             for (var x = area.MinX + 5f; x < area.MaxX - 5f; x += 2.8f)
             {
                 Paint.Strip(paint, ground, new Vector2(x, z), new Vector2(x, z + 5f), -0.06f, 0.06f, 0.07f, Palette.Paint);
                 if (dice.Next() < 0.45f && x + 2.8f < area.MaxX - 5f)
                 {
-                    var carColor = dice.Pick(CarColors);
-                    var foot = new Vector3(x + 1.4f, ground(x + 1.4f, z + 2.5f), z + 2.5f);
-                    BuildingMesher.OpenBox(props, foot + new Vector3(0f, 0.55f, 0f), new Vector3(1.7f, 0.8f, 4.2f), carColor);
-                    BuildingMesher.OpenBox(props, foot + new Vector3(0f, 1.2f, -0.2f), new Vector3(1.5f, 0.55f, 2.2f), Palette.Glass.Lerp(carColor, 0.2f));
-                    first = float.IsNaN(first) ? x + 0.5f : first;
-                    last = x + 2.3f;
+                    cars.Add((new Vector3(x + 1.4f, ground(x + 1.4f, z + 2.5f), z + 2.5f), dice.Pick(CarColors)));
                 }
             }
-            if (!float.IsNaN(first))
+            if (cars.Count > 0)
             {
-                var y = ground((first + last) * 0.5f, z + 2.5f);
-                boxes.Add(ColliderShape.Box(new Vector3((first + last) * 0.5f, y + 0.75f, z + 2.5f), new Vector3(last - first, 1.5f, 4.2f)));
+                // A row of parked cars is one solid, round exactly its cars.
+                var row = new PieceParts();
+                row.Solid(builder =>
+                {
+                    foreach (var (foot, color) in cars)
+                    {
+                        ParkedCar(builder, foot, color);
+                    }
+                });
+                batch.AddPlacedPiece(row.Build("Parked Cars"), cars[0].Foot, CellLayer.Props);
             }
         }
     }
 
+    /// <summary>A parked car as two boxes: body and glasshouse.</summary>
+    public static void ParkedCar(MeshBuilder builder, Vector3 foot, Color32 color)
+    {
+        BuildingMesher.OpenBox(builder, foot + new Vector3(0f, 0.55f, 0f), new Vector3(1.7f, 0.8f, 4.2f), color);
+        BuildingMesher.OpenBox(builder, foot + new Vector3(0f, 1.2f, -0.2f), new Vector3(1.5f, 0.55f, 2.2f), Palette.Glass.Lerp(color, 0.2f));
+    }
+
     private static readonly Color32[] CarColors = [Palette.KerbRed, Palette.CityBlue, Palette.Paint, Palette.Black, Palette.Gold, Palette.CargoGreen, Palette.Steel];
 
-    private static void Yard(CellGrid batch, Func<float, float, float> ground, PlanArea area, Dice dice, List<ColliderShape> boxes)
+    private static void Yard(CellGrid batch, Func<float, float, float> ground, PlanArea area, Dice dice)
     {
         var corner = new Vector2(area.MaxX - 10f, area.MinZ + 10f);
         var tanks = dice.Int(0, 3);
@@ -271,16 +276,14 @@ public static class CityScenery
             }
             var foot = new Vector3(p.X, ground(p.X, p.Y), p.Y);
             var height = dice.Range(8f, 14f);
-            CityProps.Tank(batch.Near(foot, CellLayer.Buildings), foot, 5f, height, k % 2 == 0 ? Palette.Paint.Scale(0.92f) : Palette.Sand);
-            boxes.Add(ColliderShape.Box(foot + new Vector3(0f, height * 0.5f, 0f), new Vector3(8f, height, 8f)));
+            batch.AddPiece(CityProps.TankPiece(5f, height, k % 2 == 0 ? Palette.Paint.Scale(0.92f) : Palette.Sand), foot, 0f, layer: CellLayer.Buildings);
         }
         if (dice.Next() < 0.35f)
         {
             var p = new Vector2(area.MinX + 9f, area.MaxZ - 9f);
             var foot = new Vector3(p.X, ground(p.X, p.Y), p.Y);
             var height = dice.Range(45f, 70f);
-            CityProps.Chimney(batch.Near(foot, CellLayer.Buildings), batch.Near(foot, CellLayer.Buildings, WorldMaterial.Glow), foot, height);
-            boxes.Add(ColliderShape.Box(foot + new Vector3(0f, 10f, 0f), new Vector3(4f, 20f, 4f)));
+            batch.AddPiece(CityProps.ChimneyPiece(height), foot, 0f, layer: CellLayer.Buildings);
         }
     }
 

@@ -9,7 +9,7 @@ namespace Haulway.Game.World.City;
 /// <summary>
 /// Lays a city from its <see cref="CityLayout"/> into the world builder's cells: the ground coloured
 /// by what lies on it, the streets, every block's buildings and dressing, and the colliders (every
-/// static box as one mesh). Touches no scene, so it runs on any thread.
+/// static box as one mesh, made by the builder). Touches no scene, so it runs on any thread.
 /// </summary>
 public static class CityWorldBuilder
 {
@@ -39,23 +39,22 @@ public static class CityWorldBuilder
             BuildingMesher.Far(cells.Far(anchor, CellLayer.Buildings), b);
         }
         Stage("buildings");
-        CityScenery.Build(cells, layout, boxes);
+        foreach (var box in boxes)
+        {
+            cells.AddCollider(box);
+        }
+        CityScenery.Build(cells, layout);
         Stage("scenery");
         return new MadeWorld
         {
             Field = layout.Ground.Field,
             Roads = layout.Graph,
             RoadDistance = layout.RoadDistance,
-            Objects = [Solids(boxes)],
             Layout = layout,
             BuildingCount = buildings.Count,
             Stages = stages,
         };
     }
-
-    /// <summary>A generated world's static boxes as one object with one mesh collider (see <see cref="BoxSolids"/>).</summary>
-    public static BuiltObject Solids(IReadOnlyList<ColliderShape> boxes) =>
-        new("Solids", Vector3.Zero, 0f, WorldMaterial.Ground, new Mesh("Solids", [], [], [], []), boxes.Count > 0 ? [BoxSolids.Merge(boxes)] : []);
 
     /// <summary>The ground's colour under a triangle: pavement on corridors, then by the block's use; grass and rock outside the city.</summary>
     private static Color32 GroundColor(CityLayout layout, Vector3 centre, Vector3 normal)

@@ -39,13 +39,13 @@ public static class HarbourWorldBuilder
                 switch (layout.Blocks[i, j])
                 {
                     case BlockUse.Containers:
-                        Containers(batch, ground, area, dice, boxes);
+                        Containers(batch, ground, area, dice);
                         break;
                     case BlockUse.Trailers:
-                        Trailers(batch, ground, area, dice, boxes);
+                        Trailers(batch, ground, area, dice);
                         break;
                     case BlockUse.Cars:
-                        Cars(batch, ground, area, dice, boxes);
+                        Cars(batch, ground, area, dice);
                         break;
                 }
             }
@@ -56,34 +56,30 @@ public static class HarbourWorldBuilder
             BuildingMesher.Near(batch.Near(anchor, CellLayer.Buildings), b);
             BuildingMesher.Far(batch.Far(anchor, CellLayer.Buildings), b);
         }
-        CityScenery.Build(batch, layout, boxes);
+        foreach (var box in boxes)
+        {
+            batch.AddCollider(box);
+        }
+        CityScenery.Build(batch, layout);
         Quay(batch, plan, layout);
         foreach (var pier in plan.Piers)
         {
-            Pier(batch, plan, layout, pier, boxes);
+            Pier(batch, plan, layout, pier);
         }
         if (plan.ShipRamp is { } ramp)
         {
-            Ship(batch, plan, layout, ramp, boxes);
+            Ship(batch, plan, layout, ramp);
         }
         var land = LandHeight(plan, layout);
         foreach (var x in plan.Cranes)
         {
             var foot = new Vector3(x, land, plan.QuayZ + 6f);
-            HarbourProps.Crane(batch.Near(foot, CellLayer.Buildings), batch.Near(foot, CellLayer.Buildings, WorldMaterial.Glow), foot, x % 2f < 1f ? Palette.KerbRed : Palette.CityBlue);
-            foreach (var sx in (ReadOnlySpan<float>)[-1f, 1f])
-            {
-                foreach (var sz in (ReadOnlySpan<float>)[-1f, 1f])
-                {
-                    boxes.Add(ColliderShape.Box(foot + new Vector3(sx * 7f, 6f, sz * 9f), new Vector3(1.4f, 12f, 1.4f)));
-                }
-            }
+            batch.AddPiece(HarbourProps.Crane(x % 2f < 1f ? Palette.KerbRed : Palette.CityBlue), foot, 0f, layer: CellLayer.Buildings);
         }
         if (plan.Lighthouse is { } light)
         {
             var foot = new Vector3(light.X, land, light.Z);
-            HarbourProps.Lighthouse(batch.Near(foot, CellLayer.Buildings), batch.Near(foot, CellLayer.Buildings, WorldMaterial.Glow), foot);
-            boxes.Add(ColliderShape.Box(foot + new Vector3(0f, 12f, 0f), new Vector3(6f, 24f, 6f)));
+            batch.AddPiece(HarbourProps.LighthousePiece(), foot, 0f, layer: CellLayer.Buildings);
         }
         stages.Add(("pieces", clock.Elapsed.TotalMilliseconds));
         return new MadeWorld
@@ -91,7 +87,7 @@ public static class HarbourWorldBuilder
             Field = layout.Ground.Field,
             Roads = layout.Graph,
             RoadDistance = layout.RoadDistance,
-            Objects = [CityWorldBuilder.Solids(boxes), Sea(plan, layout)],
+            Objects = [Sea(plan, layout)],
             Layout = new HarbourWorld(plan, layout),
             BuildingCount = buildings.Count,
             Stages = stages,
@@ -171,37 +167,61 @@ public static class HarbourWorldBuilder
         return Palette.Yard.Lerp(Palette.Concrete, 0.5f + variation * 0.2f);
     }
 
-    private static void Containers(CellGrid batch, Func<float, float, float> ground, PlanArea area, Dice dice, List<ColliderShape> boxes)
+    private static void Containers(CellGrid batch, Func<float, float, float> ground, PlanArea area, Dice dice)
     {
         const float length = 12.2f;
         const float width = 2.5f;
         const float height = 2.6f;
+        var stacks = new List<(Vector3 Foot, Color32[] Colors)>();
         for (var z = area.MinZ + 5f; z + length < area.MaxZ - 4f; z += length + 5f)
         {
-            var rowStart = area.MinX + 6f;
-            var x = rowStart;
-            var rowBase = float.MaxValue;
-            for (; x + width < area.MaxX - 6f; x += width + 0.3f)
+            stacks.Clear();
+            for (var x = area.MinX + 6f; x + width < area.MaxX - 6f; x += width + 0.3f)
             {
                 var foot = new Vector3(x + width * 0.5f, ground(x + width * 0.5f, z + length * 0.5f), z + length * 0.5f);
-                rowBase = MathF.Min(rowBase, foot.Y);
-                var stack = dice.Int(1, 4);
-                var builder = batch.Near(foot, CellLayer.Buildings);
-                for (var k = 0; k < stack; k++)
+                var colors = new Color32[dice.Int(1, 4)];
+                for (var k = 0; k < colors.Length; k++)
                 {
-                    HarbourProps.Container(builder, foot + new Vector3(0f, height * (k + 0.5f) + 0.02f * k, 0f), new Vector3(width, height, length), dice.Pick(HarbourProps.ContainerColors));
+                    colors[k] = dice.Pick(HarbourProps.ContainerColors);
                 }
-                var far = batch.Far(foot, CellLayer.Buildings);
-                BuildingMesher.OpenBox(far, foot + new Vector3(0f, height * stack * 0.5f, 0f), new Vector3(width, height * stack, length), HarbourProps.ContainerColors[0].Lerp(Palette.Steel, 0.5f));
+                stacks.Add((foot, colors));
             }
-            if (x > rowStart)
+            if (stacks.Count == 0)
             {
-                boxes.Add(ColliderShape.Box(new Vector3((rowStart + x) * 0.5f, rowBase + height * 0.5f, z + length * 0.5f), new Vector3(x - rowStart, height, length)));
+                continue;
             }
+            // A row is one solid round its bottom tier; the tiers above stand on it, and far away each stack is one box.
+            var row = new PieceParts();
+            var size = new Vector3(width, height, length);
+            row.Solid(builder =>
+            {
+                foreach (var (foot, colors) in stacks)
+                {
+                    HarbourProps.Container(builder, foot + new Vector3(0f, height * 0.5f, 0f), size, colors[0]);
+                }
+            });
+            row.Decor(builder =>
+            {
+                foreach (var (foot, colors) in stacks)
+                {
+                    for (var k = 1; k < colors.Length; k++)
+                    {
+                        HarbourProps.Container(builder, foot + new Vector3(0f, height * (k + 0.5f) + 0.02f * k, 0f), size, colors[k]);
+                    }
+                }
+            });
+            row.FarOnly(builder =>
+            {
+                foreach (var (foot, colors) in stacks)
+                {
+                    BuildingMesher.OpenBox(builder, foot + new Vector3(0f, height * colors.Length * 0.5f, 0f), new Vector3(width, height * colors.Length, length), HarbourProps.ContainerColors[0].Lerp(Palette.Steel, 0.5f));
+                }
+            });
+            batch.AddPlacedPiece(row.Build("Containers"), stacks[stacks.Count / 2].Foot, CellLayer.Buildings);
         }
     }
 
-    private static void Trailers(CellGrid batch, Func<float, float, float> ground, PlanArea area, Dice dice, List<ColliderShape> boxes)
+    private static void Trailers(CellGrid batch, Func<float, float, float> ground, PlanArea area, Dice dice)
     {
         var paint = batch.Near(new Vector3((area.MinX + area.MaxX) * 0.5f, 0f, (area.MinZ + area.MaxZ) * 0.5f), CellLayer.Roads);
         for (var z = area.MinZ + 4f; z + 14f < area.MaxZ - 2f; z += 30f)
@@ -212,28 +232,36 @@ public static class HarbourWorldBuilder
                 if (dice.Next() < 0.7f)
                 {
                     var foot = new Vector3(x + 2f, ground(x + 2f, z + 7f), z + 7f);
-                    HarbourProps.Trailer(batch.Near(foot, CellLayer.Buildings), foot, true, dice.Pick(HarbourProps.ContainerColors));
-                    boxes.Add(ColliderShape.Box(foot + new Vector3(0f, 2f, 0f), new Vector3(2.5f, 4f, 12f)));
+                    batch.AddPiece(HarbourProps.TrailerPiece(dice.Pick(HarbourProps.ContainerColors)), foot, 0f, layer: CellLayer.Buildings);
                 }
             }
         }
     }
 
-    private static void Cars(CellGrid batch, Func<float, float, float> ground, PlanArea area, Dice dice, List<ColliderShape> boxes)
+    private static void Cars(CellGrid batch, Func<float, float, float> ground, PlanArea area, Dice dice)
     {
-        var props = batch.Near(new Vector3((area.MinX + area.MaxX) * 0.5f, 0f, (area.MinZ + area.MaxZ) * 0.5f), CellLayer.Props);
+        var cars = new List<(Vector3 Foot, Color32 Color)>();
         for (var z = area.MinZ + 4f; z + 5f < area.MaxZ - 3f; z += 11f)
         {
-            var start = area.MinX + 4f;
-            var x = start;
-            for (; x + 2.2f < area.MaxX - 4f; x += 2.5f)
+            cars.Clear();
+            for (var x = area.MinX + 4f; x + 2.2f < area.MaxX - 4f; x += 2.5f)
             {
-                var foot = new Vector3(x + 1.1f, ground(x + 1.1f, z + 2.2f), z + 2.2f);
-                var color = dice.Pick(HarbourProps.ContainerColors);
-                BuildingMesher.OpenBox(props, foot + new Vector3(0f, 0.55f, 0f), new Vector3(1.7f, 0.8f, 4.2f), color);
-                BuildingMesher.OpenBox(props, foot + new Vector3(0f, 1.2f, -0.2f), new Vector3(1.5f, 0.55f, 2.2f), Palette.Glass.Lerp(color, 0.2f));
+                cars.Add((new Vector3(x + 1.1f, ground(x + 1.1f, z + 2.2f), z + 2.2f), dice.Pick(HarbourProps.ContainerColors)));
             }
-            boxes.Add(ColliderShape.Box(new Vector3((start + x) * 0.5f, ground(start, z) + 0.75f, z + 2.2f), new Vector3(x - start, 1.5f, 4.2f)));
+            if (cars.Count == 0)
+            {
+                continue;
+            }
+            // A row of waiting cars is one solid, round exactly its cars.
+            var row = new PieceParts();
+            row.Solid(builder =>
+            {
+                foreach (var (foot, color) in cars)
+                {
+                    CityScenery.ParkedCar(builder, foot, color);
+                }
+            });
+            batch.AddPlacedPiece(row.Build("Waiting Cars"), cars[cars.Count / 2].Foot, CellLayer.Props);
         }
     }
 
@@ -258,32 +286,36 @@ public static class HarbourWorldBuilder
         }
     }
 
-    private static void Pier(CellGrid batch, HarbourPlan plan, CityLayout layout, PlanArea pier, List<ColliderShape> boxes)
+    private static void Pier(CellGrid batch, HarbourPlan plan, CityLayout layout, PlanArea pier)
     {
         var land = LandHeight(plan, layout);
         var centre = new Vector3((pier.MinX + pier.MaxX) * 0.5f, land - 0.5f, (pier.MinZ + pier.MaxZ) * 0.5f);
         var size = new Vector3(pier.MaxX - pier.MinX, 1f, pier.MaxZ - pier.MinZ);
-        // Long decks go into the cells they cross, a piece at a time.
+        // Long decks go into the cells they cross, a piece at a time: each a solid deck on piles.
         for (var z = pier.MinZ; z < pier.MaxZ - 0.1f; z += 32f)
         {
+            var z0 = z;
             var z1 = MathF.Min(pier.MaxZ, z + 32f);
-            var part = new Vector3(centre.X, centre.Y, (z + z1) * 0.5f);
-            var builder = batch.Near(part, CellLayer.Buildings);
-            BuildingMesher.OpenBox(builder, part, new Vector3(size.X, 1f, z1 - z), Palette.Concrete);
-            Paint.Strip(builder, (_, _) => land + 0.01f, new Vector2(pier.MinX + 0.6f, z), new Vector2(pier.MinX + 0.6f, z1), -0.3f, 0.3f, 0f, Palette.Gold);
-            Paint.Strip(builder, (_, _) => land + 0.01f, new Vector2(pier.MaxX - 0.6f, z), new Vector2(pier.MaxX - 0.6f, z1), -0.3f, 0.3f, 0f, Palette.Gold);
-            for (var pz = z + 6f; pz < z1; pz += 12f)
+            var part = new Vector3(centre.X, centre.Y, (z0 + z1) * 0.5f);
+            var deck = new PieceParts();
+            deck.Solid(builder => BuildingMesher.OpenBox(builder, part, new Vector3(size.X, 1f, z1 - z0), Palette.Concrete));
+            deck.Decor(builder =>
             {
-                foreach (var px in (ReadOnlySpan<float>)[pier.MinX + 2f, (pier.MinX + pier.MaxX) * 0.5f, pier.MaxX - 2f])
+                Paint.Strip(builder, (_, _) => land + 0.01f, new Vector2(pier.MinX + 0.6f, z0), new Vector2(pier.MinX + 0.6f, z1), -0.3f, 0.3f, 0f, Palette.Gold);
+                Paint.Strip(builder, (_, _) => land + 0.01f, new Vector2(pier.MaxX - 0.6f, z0), new Vector2(pier.MaxX - 0.6f, z1), -0.3f, 0.3f, 0f, Palette.Gold);
+                for (var pz = z0 + 6f; pz < z1; pz += 12f)
                 {
-                    builder.AddCylinder(new Vector3(px, plan.Grid.BasinFloor - 1f, pz), new Vector3(px, land - 1f, pz), 0.6f, 6, Palette.Concrete.Scale(0.7f), Palette.Concrete, startCap: false, endCap: false);
+                    foreach (var px in (ReadOnlySpan<float>)[pier.MinX + 2f, (pier.MinX + pier.MaxX) * 0.5f, pier.MaxX - 2f])
+                    {
+                        builder.AddCylinder(new Vector3(px, plan.Grid.BasinFloor - 1f, pz), new Vector3(px, land - 1f, pz), 0.6f, 6, Palette.Concrete.Scale(0.7f), Palette.Concrete, startCap: false, endCap: false);
+                    }
                 }
-            }
+            });
+            batch.AddPlacedPiece(deck.Build("Pier"), part, CellLayer.Buildings);
         }
-        boxes.Add(ColliderShape.Box(centre - new Vector3(0f, 0.5f, 0f), size + new Vector3(0f, 1f, 0f)));
     }
 
-    private static void Ship(CellGrid batch, HarbourPlan plan, CityLayout layout, PlanPoint ramp, List<ColliderShape> boxes)
+    private static void Ship(CellGrid batch, HarbourPlan plan, CityLayout layout, PlanPoint ramp)
     {
         var land = LandHeight(plan, layout);
         const float rise = 3f;
@@ -297,7 +329,6 @@ public static class HarbourWorldBuilder
         var piece = StructurePieces.Ramp(new RampDefinition { Name = "Ship Ramp", At = new Vector2(rampCentre.X, rampCentre.Z), Size = new Vector3(8f, rise, rampLength), Yaw = -90f });
         batch.AddPiece(piece, rampCentre, -90f, layer: CellLayer.Buildings);
         var stern = new Vector3(ramp.X - rampLength, deck, ramp.Z);
-        HarbourProps.Ship(batch.Near(stern - new Vector3(length * 0.5f, 0f, 0f), CellLayer.Buildings), stern, length, beam, deck, plan.WaterLevel);
-        boxes.Add(ColliderShape.Box(new Vector3(stern.X - length * 0.5f, (deck + plan.WaterLevel - 6f) * 0.5f, stern.Z), new Vector3(length, deck - plan.WaterLevel + 6f, beam)));
+        batch.AddPlacedPiece(HarbourProps.Ship(stern, length, beam, deck, plan.WaterLevel), stern - new Vector3(length * 0.5f, 0f, 0f), CellLayer.Buildings);
     }
 }
