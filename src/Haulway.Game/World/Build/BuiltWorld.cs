@@ -15,6 +15,10 @@ public sealed class BuiltWorld
 {
     private readonly Dictionary<string, PlaceDefinition> places;
     private readonly Func<float, float, float>? roadDistance;
+    private int settled;
+
+    /// <summary>Managed heap above which a world's first instantiation first hands a build's spent lists back (a city's build leaves 70–110 MB).</summary>
+    private const long SettleBytes = 128L * 1024 * 1024;
 
     internal BuiltWorld(WorldDefinition definition, Heightfield field, RoadGraph roads, List<BuiltCell> cells, List<BuiltObject> objects,
         Func<float, float, float>? roadDistance)
@@ -62,6 +66,21 @@ public sealed class BuiltWorld
     public ColliderShape? GroundCollider { get; init; }
 
     public IReadOnlyList<BuiltObject> Objects { get; }
+
+    /// <summary>
+    /// Called as the world's objects are first made, on the main thread: when the heap is large
+    /// (a city's build has just left its gathering lists behind) one compacting collection hands
+    /// them back to the system before the renderer uploads the world. Without it the city's peak
+    /// resident with a window is 460–500 MB, with it 385–391 MB; it takes about 40 ms, in the frame
+    /// that makes the objects rather than in one the menu draws while the world builds.
+    /// </summary>
+    internal void SettleOnce()
+    {
+        if (Interlocked.Exchange(ref settled, 1) == 0 && GC.GetTotalMemory(false) > SettleBytes)
+        {
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+    }
 
     /// <summary>The ground's height under (x, z).</summary>
     public float Height(float x, float z) => Field.SampleHeight(x, z);

@@ -145,6 +145,7 @@ public static class WorldBuild
     /// <summary>Makes the world's objects in <paramref name="scene"/> under one root called "World"; returns the root.</summary>
     public static GameObject Instantiate(Scene scene, BuiltWorld world, WorldMaterials materials)
     {
+        world.SettleOnce();
         var root = scene.CreateObject("World");
         TerrainCollision.Attach(scene.CreateObject("Ground", root.Transform), world);
         foreach (var cell in world.Cells)
