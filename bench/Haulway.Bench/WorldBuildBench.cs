@@ -59,14 +59,8 @@ public static class WorldBuildBench
             warmRows.Add($"{Worlds[w]} {Summary(times[w])}");
         }
         output.WriteLine("world prepare warm: " + string.Join(", ", warmRows));
-        var parts = new List<string>();
-        var previous = 0.0;
-        foreach (var (stage, at) in city!.Stages)
-        {
-            parts.Add($"{stage} {at - previous:F0}");
-            previous = at;
-        }
-        output.WriteLine("city cold prepare by stage, ms: " + string.Join(", ", parts));
+        output.WriteLine("city cold prepare by stage, ms: " + Stages(city!));
+        output.WriteLine("harbour warm prepare by stage, ms: " + Stages(WorldBuild.Prepare(definitions[1])));
         GC.Collect();
         BuiltWorlds.Get("city");
         var reloads = new double[5];
@@ -108,6 +102,18 @@ public static class WorldBuildBench
             steps[i] = clock.Elapsed.TotalMilliseconds * 1000.0;
         }
         output.WriteLine($"city driving, truck and trailer ({physics.BodyCount} bodies): physics step {Summary(steps, "µs")}, headless frame {Summary(frames, "µs")} (target step < 45 µs median)");
+    }
+
+    private static string Stages(BuiltWorld world)
+    {
+        var parts = new List<string>();
+        var previous = 0.0;
+        foreach (var (stage, at) in world.Stages)
+        {
+            parts.Add($"{stage} {at - previous:F0}");
+            previous = at;
+        }
+        return string.Join(", ", parts);
     }
 
     private static string Summary(double[] values, string unit = "ms")

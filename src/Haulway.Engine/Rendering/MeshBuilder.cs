@@ -43,6 +43,17 @@ public sealed class MeshBuilder
         }
     }
 
+    /// <summary>The box around the vertices from <paramref name="firstVertex"/> on: what the last few shapes added.</summary>
+    public Bounds BoundsFrom(int firstVertex)
+    {
+        var bounds = Bounds.Empty;
+        for (var i = firstVertex; i < positions.Count; i++)
+        {
+            bounds = bounds.Encapsulate(positions[i]);
+        }
+        return bounds;
+    }
+
     public void Clear()
     {
         positions.Clear();

@@ -71,6 +71,21 @@ public sealed class GeneratedPieceTests
         Assert.True(Inside(new Bounds(new Vector3(20f, 6f, 20f), new Vector3(20f, 6f, 20f)), legs, 0f), $"the legs stand at {legs.Min}–{legs.Max}");
     }
 
+    [Fact]
+    public void ASolidMadeWhereItStandsIsBoxedRoundOnlyItsOwnTriangles()
+    {
+        var cells = new CellGrid(Vector2.Zero, 64f, 1, 1);
+        var anchor = new Vector3(32f, 0f, 32f);
+        // Paint already in the same builder must not widen the solid's box.
+        cells.Near(anchor, CellLayer.Buildings).AddBox(new Vector3(5f, 0f, 5f), new Vector3(2f, 0.1f, 2f), Palette.Paint);
+        cells.AddSolid(anchor, CellLayer.Buildings, b => b.AddBox(new Vector3(40f, 1.3f, 30f), new Vector3(12f, 2.6f, 2.5f), Palette.Steel));
+        var cell = Assert.Single(cells.Finish(new Engine.Physics.Heightfield(Vector2.Zero, 8f, 8, 8), "test"));
+        var box = Assert.Single(cell.Colliders);
+        Assert.Equal(new Vector3(40f, 1.3f, 30f), box.Position);
+        Assert.Equal(new Vector3(12f, 2.6f, 2.5f), box.Size);
+        Assert.Equal(2 * 36, Assert.Single(cell.Meshes).Mesh.VertexCount);
+    }
+
     private static bool Inside(Bounds inner, Bounds outer, float slack) =>
         inner.Min.X >= outer.Min.X - slack && inner.Min.Y >= outer.Min.Y - slack && inner.Min.Z >= outer.Min.Z - slack &&
         inner.Max.X <= outer.Max.X + slack && inner.Max.Y <= outer.Max.Y + slack && inner.Max.Z <= outer.Max.Z + slack;

@@ -75,6 +75,23 @@ public sealed class CellGrid
         }
     }
 
+    /// <summary>
+    /// Meshes a solid thing made where it stands (a row of containers, a pier's deck) straight into
+    /// the near builder of <paramref name="layer"/> at <paramref name="anchor"/>, and adds the box round
+    /// exactly the triangles it wrote as its collider: one definition, no copy of the triangles.
+    /// </summary>
+    public void AddSolid(Vector3 anchor, CellLayer layer, Action<MeshBuilder> build)
+    {
+        var work = WorkAt(anchor);
+        var builder = work.Near(WorldMaterial.Ground, layer);
+        var first = builder.VertexCount;
+        build(builder);
+        if (builder.VertexCount > first)
+        {
+            work.Colliders.Add(ColliderShape.BoxAround(builder.BoundsFrom(first), default, 0f));
+        }
+    }
+
     /// <summary>A solid shape in world space, in the cell holding its centre.</summary>
     public void AddCollider(ColliderShape shape) => WorkAt(shape.Position).Colliders.Add(shape);
 

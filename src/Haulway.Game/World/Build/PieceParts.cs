@@ -10,7 +10,6 @@ namespace Haulway.Game.World.Build;
 public sealed class PieceParts
 {
     private readonly MeshBuilder mesh = new();
-    private readonly MeshBuilder part = new();
     private readonly MeshBuilder far = new();
     private readonly MeshBuilder glow = new();
     private readonly List<ColliderShape> colliders = new();
@@ -18,32 +17,29 @@ public sealed class PieceParts
     /// <summary>Adds a solid part: its triangles, and one box collider around them.</summary>
     public void Solid(Action<MeshBuilder> build, bool alsoFar = false)
     {
-        part.Clear();
-        build(part);
-        if (part.VertexCount == 0)
+        var first = mesh.VertexCount;
+        build(mesh);
+        if (mesh.VertexCount == first)
         {
             return;
         }
-        colliders.Add(ColliderShape.BoxAround(part.Bounds, default, 0f));
-        var built = part.BuildOne("part");
-        mesh.AddMesh(built, System.Numerics.Matrix4x4.Identity);
+        // The box round exactly the triangles just added, measured where they were written.
+        colliders.Add(ColliderShape.BoxAround(mesh.BoundsFrom(first), default, 0f));
         if (alsoFar)
         {
-            far.AddMesh(built, System.Numerics.Matrix4x4.Identity);
+            build(far);
         }
     }
 
     /// <summary>Adds a solid part drawn partly in the glow material: one box around its plain triangles, none for its glowing ones.</summary>
     public void Solid(Action<MeshBuilder, MeshBuilder> build)
     {
-        part.Clear();
-        build(part, glow);
-        if (part.VertexCount == 0)
+        var first = mesh.VertexCount;
+        build(mesh, glow);
+        if (mesh.VertexCount > first)
         {
-            return;
+            colliders.Add(ColliderShape.BoxAround(mesh.BoundsFrom(first), default, 0f));
         }
-        colliders.Add(ColliderShape.BoxAround(part.Bounds, default, 0f));
-        mesh.AddMesh(part.BuildOne("part"), System.Numerics.Matrix4x4.Identity);
     }
 
     /// <summary>Adds triangles with no collider (leaves, paint, windows).</summary>

@@ -241,15 +241,13 @@ public static class CityScenery
             if (cars.Count > 0)
             {
                 // A row of parked cars is one solid, round exactly its cars.
-                var row = new PieceParts();
-                row.Solid(builder =>
+                batch.AddSolid(centre, CellLayer.Props, builder =>
                 {
                     foreach (var (foot, color) in cars)
                     {
                         ParkedCar(builder, foot, color);
                     }
                 });
-                batch.AddPlacedPiece(row.Build("Parked Cars"), cars[0].Foot, CellLayer.Props);
             }
         }
     }

@@ -26,7 +26,9 @@ public static class HarbourWorldBuilder
         AssignBlocks(plan, layout);
         var ground = (Func<float, float, float>)layout.Ground.Height;
         GroundMesher.Build(batch, layout.Ground.Field, layout.Origin, plan.Grid.CellSize, layout.CellsX, layout.CellsZ, (c, n) => GroundColor(plan, layout, c, n));
+        stages.Add(("ground", clock.Elapsed.TotalMilliseconds));
         CityStreetMesher.Build(batch, layout);
+        stages.Add(("streets", clock.Elapsed.TotalMilliseconds));
         var buildings = new List<CityBuilding>();
         var boxes = new List<ColliderShape>();
         for (var i = 0; i + 1 < layout.Xs.Length; i++)
@@ -50,6 +52,7 @@ public static class HarbourWorldBuilder
                 }
             }
         }
+        stages.Add(("yards", clock.Elapsed.TotalMilliseconds));
         foreach (var b in buildings)
         {
             var anchor = new Vector3(b.CentreX, 0f, b.CentreZ);
@@ -61,6 +64,7 @@ public static class HarbourWorldBuilder
             batch.AddCollider(box);
         }
         CityScenery.Build(batch, layout);
+        stages.Add(("scenery", clock.Elapsed.TotalMilliseconds));
         Quay(batch, plan, layout);
         foreach (var pier in plan.Piers)
         {
@@ -191,33 +195,25 @@ public static class HarbourWorldBuilder
                 continue;
             }
             // A row is one solid round its bottom tier; the tiers above stand on it, and far away each stack is one box.
-            var row = new PieceParts();
             var size = new Vector3(width, height, length);
-            row.Solid(builder =>
+            var anchor = stacks[stacks.Count / 2].Foot;
+            batch.AddSolid(anchor, CellLayer.Buildings, builder =>
             {
                 foreach (var (foot, colors) in stacks)
                 {
                     HarbourProps.Container(builder, foot + new Vector3(0f, height * 0.5f, 0f), size, colors[0]);
                 }
             });
-            row.Decor(builder =>
+            var upper = batch.Near(anchor, CellLayer.Buildings);
+            var far = batch.Far(anchor, CellLayer.Buildings);
+            foreach (var (foot, colors) in stacks)
             {
-                foreach (var (foot, colors) in stacks)
+                for (var k = 1; k < colors.Length; k++)
                 {
-                    for (var k = 1; k < colors.Length; k++)
-                    {
-                        HarbourProps.Container(builder, foot + new Vector3(0f, height * (k + 0.5f) + 0.02f * k, 0f), size, colors[k]);
-                    }
+                    HarbourProps.Container(upper, foot + new Vector3(0f, height * (k + 0.5f) + 0.02f * k, 0f), size, colors[k]);
                 }
-            });
-            row.FarOnly(builder =>
-            {
-                foreach (var (foot, colors) in stacks)
-                {
-                    BuildingMesher.OpenBox(builder, foot + new Vector3(0f, height * colors.Length * 0.5f, 0f), new Vector3(width, height * colors.Length, length), HarbourProps.ContainerColors[0].Lerp(Palette.Steel, 0.5f));
-                }
-            });
-            batch.AddPlacedPiece(row.Build("Containers"), stacks[stacks.Count / 2].Foot, CellLayer.Buildings);
+                BuildingMesher.OpenBox(far, foot + new Vector3(0f, height * colors.Length * 0.5f, 0f), new Vector3(width, height * colors.Length, length), HarbourProps.ContainerColors[0].Lerp(Palette.Steel, 0.5f));
+            }
         }
     }
 
@@ -253,15 +249,13 @@ public static class HarbourWorldBuilder
                 continue;
             }
             // A row of waiting cars is one solid, round exactly its cars.
-            var row = new PieceParts();
-            row.Solid(builder =>
+            batch.AddSolid(cars[cars.Count / 2].Foot, CellLayer.Props, builder =>
             {
                 foreach (var (foot, color) in cars)
                 {
                     CityScenery.ParkedCar(builder, foot, color);
                 }
             });
-            batch.AddPlacedPiece(row.Build("Waiting Cars"), cars[cars.Count / 2].Foot, CellLayer.Props);
         }
     }
 
@@ -297,21 +291,17 @@ public static class HarbourWorldBuilder
             var z0 = z;
             var z1 = MathF.Min(pier.MaxZ, z + 32f);
             var part = new Vector3(centre.X, centre.Y, (z0 + z1) * 0.5f);
-            var deck = new PieceParts();
-            deck.Solid(builder => BuildingMesher.OpenBox(builder, part, new Vector3(size.X, 1f, z1 - z0), Palette.Concrete));
-            deck.Decor(builder =>
+            batch.AddSolid(part, CellLayer.Buildings, builder => BuildingMesher.OpenBox(builder, part, new Vector3(size.X, 1f, z1 - z0), Palette.Concrete));
+            var builder = batch.Near(part, CellLayer.Buildings);
+            Paint.Strip(builder, (_, _) => land + 0.01f, new Vector2(pier.MinX + 0.6f, z0), new Vector2(pier.MinX + 0.6f, z1), -0.3f, 0.3f, 0f, Palette.Gold);
+            Paint.Strip(builder, (_, _) => land + 0.01f, new Vector2(pier.MaxX - 0.6f, z0), new Vector2(pier.MaxX - 0.6f, z1), -0.3f, 0.3f, 0f, Palette.Gold);
+            for (var pz = z0 + 6f; pz < z1; pz += 12f)
             {
-                Paint.Strip(builder, (_, _) => land + 0.01f, new Vector2(pier.MinX + 0.6f, z0), new Vector2(pier.MinX + 0.6f, z1), -0.3f, 0.3f, 0f, Palette.Gold);
-                Paint.Strip(builder, (_, _) => land + 0.01f, new Vector2(pier.MaxX - 0.6f, z0), new Vector2(pier.MaxX - 0.6f, z1), -0.3f, 0.3f, 0f, Palette.Gold);
-                for (var pz = z0 + 6f; pz < z1; pz += 12f)
+                foreach (var px in (ReadOnlySpan<float>)[pier.MinX + 2f, (pier.MinX + pier.MaxX) * 0.5f, pier.MaxX - 2f])
                 {
-                    foreach (var px in (ReadOnlySpan<float>)[pier.MinX + 2f, (pier.MinX + pier.MaxX) * 0.5f, pier.MaxX - 2f])
-                    {
-                        builder.AddCylinder(new Vector3(px, plan.Grid.BasinFloor - 1f, pz), new Vector3(px, land - 1f, pz), 0.6f, 6, Palette.Concrete.Scale(0.7f), Palette.Concrete, startCap: false, endCap: false);
-                    }
+                    builder.AddCylinder(new Vector3(px, plan.Grid.BasinFloor - 1f, pz), new Vector3(px, land - 1f, pz), 0.6f, 6, Palette.Concrete.Scale(0.7f), Palette.Concrete, startCap: false, endCap: false);
                 }
-            });
-            batch.AddPlacedPiece(deck.Build("Pier"), part, CellLayer.Buildings);
+            }
         }
     }
 
