@@ -111,12 +111,16 @@ public sealed class BuiltWorld
         {
             best = MathF.Min(best, edge.Path.Closest(point).Distance - edge.Width * 0.5f);
         }
-        for (var n = 0; n < (Layout?.Nodes.Count ?? 0); n++)
+        if (Layout is not { } layout)
         {
-            var pad = Layout!.PadRadius(n);
+            return best;
+        }
+        for (var n = 0; n < layout.Nodes.Count; n++)
+        {
+            var pad = layout.PadRadius(n);
             if (pad > 0f)
             {
-                best = MathF.Min(best, Vector2.Distance(Layout.Nodes[n].At, new Vector2(point.X, point.Z)) - pad);
+                best = MathF.Min(best, Vector2.Distance(layout.Nodes[n].At, new Vector2(point.X, point.Z)) - pad);
             }
         }
         return best;
