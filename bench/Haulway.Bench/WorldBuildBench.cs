@@ -2,55 +2,80 @@ using System.Diagnostics;
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Physics;
 using Haulway.Engine.Scenes;
+using Haulway.Game.Content;
 using Haulway.Game.Scenes;
+using Haulway.Game.World.Build;
 using Haulway.Game.World.City;
-using Haulway.Game.World.Harbour;
 
 namespace Haulway.Bench;
 
 /// <summary>
-/// The city and the harbour: a cold build of each (first run of the code in the process, off any
-/// frame), warm rebuilds alternating the two, and the city's physics step and headless frame with the
-/// truck and trailer driving its long drive (target: city cold under 2 s, step under 45 µs median).
+/// Every world through the one builder: a cold prepare of each (first run of the code in the
+/// process, off any frame), warm prepares alternating the three, the city's cached reload to its
+/// first frame, and the city's physics step and headless frame with the truck and trailer driving
+/// its long drive (target: city cold under 2 s, cached reload under 150 ms, step under 45 µs median).
 /// </summary>
 public static class WorldBuildBench
 {
+    private static readonly string[] Worlds = ["city", "harbour", "rural"];
+
     public static void Run(TextWriter output)
     {
         RuralPrepare(output);
-        var cityPlan = CityWorlds.LoadPlan(CityWorlds.DefaultPath);
-        var harbourPlan = HarbourWorlds.LoadPlan(HarbourWorlds.DefaultPath);
+        var definitions = new WorldDefinition[Worlds.Length];
+        for (var w = 0; w < Worlds.Length; w++)
+        {
+            definitions[w] = ContentFiles.LoadWorld(Worlds[w]);
+        }
         var clock = Stopwatch.StartNew();
-        var city = CityWorld.Build(cityPlan);
-        var cityCold = clock.Elapsed.TotalMilliseconds;
-        clock.Restart();
-        HarbourWorldBuilder.Build(harbourPlan);
-        var harbourCold = clock.Elapsed.TotalMilliseconds;
-        output.WriteLine($"world build cold: city {cityCold:F0} ms ({city.Geometry.BuildingCount} buildings, {city.Geometry.TriangleCount} triangles, " +
-            $"{city.Geometry.Pieces.Count} pieces, {city.Geometry.Boxes.Count} box colliders), harbour {harbourCold:F0} ms (target city < 2000 ms)");
+        var cold = new List<string>();
+        BuiltWorld? city = null;
+        for (var w = 0; w < Worlds.Length; w++)
+        {
+            clock.Restart();
+            var built = WorldBuild.Prepare(definitions[w]);
+            cold.Add($"{Worlds[w]} {clock.Elapsed.TotalMilliseconds:F0} ms ({built.BuildingCount} buildings, {built.TriangleCount} triangles in {built.Cells.Count} cells)");
+            city ??= built;
+        }
+        output.WriteLine("world prepare cold: " + string.Join(", ", cold) + " (target city < 2000 ms)");
 
         const int rounds = 7;
-        var cityTimes = new double[rounds];
-        var harbourTimes = new double[rounds];
+        var times = new double[Worlds.Length][];
+        for (var w = 0; w < Worlds.Length; w++)
+        {
+            times[w] = new double[rounds];
+        }
         for (var r = 0; r < rounds; r++)
         {
-            clock.Restart();
-            CityWorld.Build(cityPlan);
-            cityTimes[r] = clock.Elapsed.TotalMilliseconds;
-            clock.Restart();
-            HarbourWorldBuilder.Build(harbourPlan);
-            harbourTimes[r] = clock.Elapsed.TotalMilliseconds;
+            for (var w = 0; w < Worlds.Length; w++)
+            {
+                clock.Restart();
+                WorldBuild.Prepare(definitions[w]);
+                times[w][r] = clock.Elapsed.TotalMilliseconds;
+            }
         }
-        output.WriteLine($"world build warm: city {Summary(cityTimes)}, harbour {Summary(harbourTimes)}");
-        var stages = city.Geometry.Stages;
-        var previous = city.LayoutMilliseconds;
-        var parts = new List<string> { $"layout {city.LayoutMilliseconds:F0}" };
-        foreach (var (stage, at) in stages)
+        var warmRows = new List<string>();
+        for (var w = 0; w < Worlds.Length; w++)
         {
-            parts.Add($"{stage} {at - (parts.Count == 1 ? 0 : previous):F0}");
-            previous = at;
+            warmRows.Add($"{Worlds[w]} {Summary(times[w])}");
         }
-        output.WriteLine("city cold build by stage, ms: " + string.Join(", ", parts));
+        output.WriteLine("world prepare warm: " + string.Join(", ", warmRows));
+        output.WriteLine("city cold prepare by stage, ms: " + Stages(city!));
+        output.WriteLine("harbour warm prepare by stage, ms: " + Stages(WorldBuild.Prepare(definitions[1])));
+        GC.Collect();
+        BuiltWorlds.Get("city");
+        var reloads = new double[5];
+        for (var r = 0; r < reloads.Length; r++)
+        {
+            var reload = new SceneCatalog().Add(new SceneDefinition(0, "city", scene => CityScene.Build(scene, new CitySetup())));
+            using var again = new HeadlessHost(new HeadlessHostOptions { Catalog = reload });
+            clock.Restart();
+            again.LoadScene("city");
+            again.RunFrame();
+            reloads[r] = clock.Elapsed.TotalMilliseconds;
+        }
+        output.WriteLine($"city scene from the cache to its first headless frame: {Summary(reloads)} (target < 150 ms); " +
+            $"peak resident {Environment.WorkingSet / 1048576} MB now, {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB peak");
 
         var catalog = new SceneCatalog().Add(new SceneDefinition(0, "city", scene => CityScene.Build(scene, new CitySetup { Autopilot = true })));
         using var host = new HeadlessHost(new HeadlessHostOptions { Catalog = catalog });
@@ -87,17 +112,29 @@ public static class WorldBuildBench
     private static void RuralPrepare(TextWriter output)
     {
         var clock = Stopwatch.StartNew();
-        RuralScene.Prepare();
+        WorldBuild.Prepare(ContentFiles.LoadWorld("rural"));
         var cold = clock.Elapsed.TotalMilliseconds;
         const int rounds = 9;
         var warm = new double[rounds];
         for (var r = 0; r < rounds; r++)
         {
             clock.Restart();
-            RuralScene.Prepare();
+            WorldBuild.Prepare(ContentFiles.LoadWorld("rural"));
             warm[r] = clock.Elapsed.TotalMilliseconds;
         }
         output.WriteLine($"rural prepare: cold {cold:F0} ms, warm {Summary(warm)}");
+    }
+
+    private static string Stages(BuiltWorld world)
+    {
+        var parts = new List<string>();
+        var previous = 0.0;
+        foreach (var (stage, at) in world.Stages)
+        {
+            parts.Add($"{stage} {at - previous:F0}");
+            previous = at;
+        }
+        return string.Join(", ", parts);
     }
 
     private static string Summary(double[] values, string unit = "ms")

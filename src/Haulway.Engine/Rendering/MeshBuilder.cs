@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Haulway.Engine.Rendering;
 
@@ -40,6 +41,17 @@ public sealed class MeshBuilder
             }
             return bounds;
         }
+    }
+
+    /// <summary>The box around the vertices from <paramref name="firstVertex"/> on: what the last few shapes added.</summary>
+    public Bounds BoundsFrom(int firstVertex)
+    {
+        var bounds = Bounds.Empty;
+        for (var i = firstVertex; i < positions.Count; i++)
+        {
+            bounds = bounds.Encapsulate(positions[i]);
+        }
+        return bounds;
     }
 
     public void Clear()
@@ -257,9 +269,10 @@ public sealed class MeshBuilder
             var partName = meshes.Count == 0 ? name : name + " " + (meshes.Count + 1);
             meshes.Add(new Mesh(
                 partName,
-                positions.GetRange(start, count).ToArray(),
-                normals.GetRange(start, count).ToArray(),
-                colors.GetRange(start, count).ToArray(),
+                // Straight from the lists' storage: a copied range first would be one more large array each.
+                CollectionsMarshal.AsSpan(positions).Slice(start, count).ToArray(),
+                CollectionsMarshal.AsSpan(normals).Slice(start, count).ToArray(),
+                CollectionsMarshal.AsSpan(colors).Slice(start, count).ToArray(),
                 indices));
         }
         return meshes;

@@ -18,6 +18,9 @@ public sealed class WorldGenerators
 
     public IEnumerable<string> Kinds => byKind.Keys;
 
+    /// <summary>The generator of <paramref name="kind"/> when it lays the whole world itself, else null.</summary>
+    public World.Build.IWorldMaker? MakerFor(string kind) => byKind.GetValueOrDefault(kind) as World.Build.IWorldMaker;
+
     /// <summary>The world with every generator entry expanded, in file order; the entries stay as they were written.</summary>
     public WorldDefinition Expand(WorldDefinition world, string file)
     {

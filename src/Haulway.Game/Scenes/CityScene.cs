@@ -1,46 +1,42 @@
-using System.Numerics;
-using Haulway.Engine.Rendering;
 using Haulway.Engine.Scenes;
-using Haulway.Game.Cameras;
+using Haulway.Game.Content;
 using Haulway.Game.World;
+using Haulway.Game.World.Build;
 using Haulway.Game.World.City;
 
 namespace Haulway.Game.Scenes;
 
 /// <summary>
 /// A development scene for driving the city: the truck and trailer at the start of a drive, a car
-/// and a car-carrier parked behind. V switches vehicles, C the camera view.
+/// and a car-carrier parked behind. V switches vehicles, C the camera view, M the map view.
 /// </summary>
 public static class CityScene
 {
-    public const string TruckName = "Player";
-    public const string TrailerName = "Trailer";
-    public const string CarrierName = "Cargo Truck";
-    public const string CarName = "Car";
+    public const string TruckName = DriveNames.Truck;
+    public const string TrailerName = DriveNames.Trailer;
+    public const string CarrierName = DriveNames.Carrier;
+    public const string CarName = DriveNames.Car;
 
     public static void Build(Scene scene) => Build(scene, CitySetup.Default);
 
     /// <summary>The data step, safe off the main thread: the city built once for the process.</summary>
-    public static CityWorld Prepare() => CityWorlds.World;
+    public static BuiltWorld Prepare() => CityWorlds.World;
 
     /// <summary>The player's drive, on a city made by <see cref="Prepare"/>.</summary>
-    public static void Build(Scene scene, CityWorld city) => Build(scene, CitySetup.Default, city);
+    public static void Build(Scene scene, BuiltWorld city) => Build(scene, CitySetup.Default, city);
 
     public static void Build(Scene scene, CitySetup setup) =>
-        Build(scene, setup, setup.WorldFile is null ? CityWorlds.World : CityWorld.Build(CityWorlds.LoadPlan(setup.WorldFile)));
+        Build(scene, setup, setup.WorldFile is null ? CityWorlds.World : WorldBuild.Prepare(ContentFiles.LoadWorldFile(setup.WorldFile)));
 
-    public static void Build(Scene scene, CitySetup setup, CityWorld city)
+    public static void Build(Scene scene, CitySetup setup, BuiltWorld city)
     {
         var materials = new WorldMaterials();
-        var geometry = city.Geometry;
-        scene.Runtime.Log.Log($"city: {geometry.BuildingCount} buildings, {geometry.TriangleCount} triangles in {geometry.Pieces.Count} pieces, built in {city.LayoutMilliseconds + geometry.BuildMilliseconds:0} ms (layout {city.LayoutMilliseconds:0})");
-        WorldSpawner.Spawn(scene, geometry, materials);
-        var route = Route(city.Layout, setup.Route);
-        var sun = scene.CreateObject("Sun");
-        sun.Transform.LocalRotation = ChaseCamera.LookRotation(new Vector3(0.55f, -0.72f, 0.42f));
-        sun.AddComponent<Light>();
-        GeneratedWorldDrive.Place(scene, materials, route, city.Geometry.Ground.SampleHeight, setup.WithTrailer, setup.Autopilot, setup.CruiseSpeed,
-            new DriveView(100f, 300f, 420f));
+        scene.Runtime.Log.Log($"city: {city.BuildingCount} buildings, {city.TriangleCount} triangles in {city.Cells.Count} cells, built in {city.BuildMilliseconds:0} ms");
+        WorldBuild.Instantiate(scene, city, materials);
+        DevelopmentDrive.AddSun(scene);
+        var route = Route(city.Laid<CityLayout>(), setup.Route);
+        DevelopmentDrive.PlaceVehicles(scene, materials, city.Definition.View, DriveStart.AlongRoute(route, city.Height), setup.WithTrailer,
+            setup.Autopilot ? route : null, setup.CruiseSpeed);
     }
 
     /// <summary>The named drive through the city.</summary>

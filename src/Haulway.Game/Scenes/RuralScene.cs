@@ -20,17 +20,17 @@ public static class RuralScene
 {
     public const string WorldName = "rural";
 
-    public const string TruckName = "Player";
-    public const string TrailerName = "Trailer";
-    public const string CarName = "Car";
-    public const string CarrierName = "Cargo Truck";
+    public const string TruckName = DriveNames.Truck;
+    public const string TrailerName = DriveNames.Trailer;
+    public const string CarName = DriveNames.Car;
+    public const string CarrierName = DriveNames.Carrier;
 
     public static void Build(Scene scene) => Build(scene, RuralSetup.Default);
 
     public static void Build(Scene scene, RuralSetup setup) => Build(scene, setup, Prepare());
 
-    /// <summary>The data step, safe off the main thread: the world made from its file.</summary>
-    public static BuiltWorld Prepare() => WorldBuild.Prepare(ContentFiles.LoadWorld(WorldName));
+    /// <summary>The data step, safe off the main thread: the world made from its file once for the process.</summary>
+    public static BuiltWorld Prepare() => BuiltWorlds.Get(WorldName);
 
     /// <summary>The player's drive, on a world made by <see cref="Prepare"/>.</summary>
     public static void Build(Scene scene, BuiltWorld world) => Build(scene, RuralSetup.Default, world);
@@ -68,25 +68,10 @@ public static class RuralScene
         var start = road.PointAt(along);
         var ground = new Vector3(start.X, world.Height(start.X, start.Z) + 0.05f, start.Z);
 
-        var lead = VehicleBodies.Truck(scene, materials, TruckName, ground, yaw, Palette.Orange);
-        var leadMount = lead.AddComponent<CameraMount>();
-        if (setup.WithTrailer)
-        {
-            VehicleBodies.Trailer(scene, materials, TrailerName, ground, yaw, Palette.Orange, lead.GetComponent<RigidBody>());
-            DevelopmentDrive.RigMount(leadMount);
-        }
         var (carSpot, carYaw) = world.Place("car");
         var (carrierSpot, carrierYaw) = world.Place("carrier");
-        var car = VehicleBodies.Car(scene, materials, CarName, carSpot + new Vector3(0f, 0.05f, 0f), carYaw, Palette.KerbRed);
-        DevelopmentDrive.CarMount(car.AddComponent<CameraMount>());
-        var carrier = VehicleBodies.Truck(scene, materials, CarrierName, carrierSpot + new Vector3(0f, 0.05f, 0f), carrierYaw, Palette.CityBlue, carrierBed: true);
-        carrier.AddComponent<CameraMount>();
-
-        var chase = DevelopmentDrive.AddCamera(scene, world.Definition.View, lead);
-        if (route is not null)
-        {
-            lead.GetComponent<VehicleController>()!.Driver = new AutopilotDriver(route.Points) { CruiseSpeed = setup.CruiseSpeed };
-        }
-        DevelopmentDrive.AddSwitchAndHud(scene, chase, lead, [car, carrier], route is null);
+        var lift = new Vector3(0f, 0.05f, 0f);
+        DevelopmentDrive.PlaceVehicles(scene, materials, world.Definition.View,
+            new DriveStart(ground, yaw, carSpot + lift, carYaw, carrierSpot + lift, carrierYaw), setup.WithTrailer, route, setup.CruiseSpeed);
     }
 }

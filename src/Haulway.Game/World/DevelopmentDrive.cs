@@ -18,6 +18,41 @@ public static class DevelopmentDrive
 {
     public const string KeysHint = DrivingControls.KeysHint;
 
+    /// <summary>The keys hint of a drive round a built world, which has the map view too.</summary>
+    public const string WorldKeysHint = KeysHint + "  ·  M map view";
+
+    /// <summary>
+    /// The vehicles of a drive round a built world, the same for every world: the truck (with its
+    /// trailer) and the car and car-carrier at <paramref name="start"/>, the chase camera through the
+    /// world's fog with M for the map view, the autopilot on <paramref name="route"/> when there is
+    /// one (else the player drives), V to switch, the HUD.
+    /// </summary>
+    public static GameObject PlaceVehicles(Scene scene, WorldMaterials materials, ViewDefinition view, DriveStart start, bool withTrailer, Polyline? route, float cruiseSpeed)
+    {
+        var lead = VehicleBodies.Truck(scene, materials, DriveNames.Truck, start.Lead, start.LeadYaw, Palette.Orange);
+        var leadMount = lead.AddComponent<CameraMount>();
+        if (withTrailer)
+        {
+            VehicleBodies.Trailer(scene, materials, DriveNames.Trailer, start.Lead, start.LeadYaw, Palette.Orange, lead.GetComponent<Engine.Physics.RigidBody>());
+            RigMount(leadMount);
+        }
+        var car = VehicleBodies.Car(scene, materials, DriveNames.Car, start.Car, start.CarYaw, Palette.KerbRed);
+        CarMount(car.AddComponent<CameraMount>());
+        var carrier = VehicleBodies.Truck(scene, materials, DriveNames.Carrier, start.Carrier, start.CarrierYaw, Palette.CityBlue, carrierBed: true);
+        carrier.AddComponent<CameraMount>();
+
+        var chase = AddCamera(scene, view, lead);
+        var overhead = chase.GameObject.AddComponent<City.OverheadView>();
+        overhead.Chase = chase;
+        overhead.Camera = chase.GameObject.GetComponent<Camera>()!;
+        if (route is not null)
+        {
+            lead.GetComponent<VehicleController>()!.Driver = new AutopilotDriver(route.Points) { CruiseSpeed = cruiseSpeed };
+        }
+        AddSwitchAndHud(scene, chase, lead, [car, carrier], route is null, WorldKeysHint);
+        return lead;
+    }
+
     public static void AddSun(Scene scene)
     {
         var sun = scene.CreateObject("Sun");

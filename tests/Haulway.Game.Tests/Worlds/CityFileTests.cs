@@ -5,12 +5,12 @@ namespace Haulway.Game.Tests.Worlds;
 
 public sealed class CityFileTests
 {
-    private static readonly string Original = File.ReadAllText(CityWorlds.DefaultPath);
+    private static readonly string Original = File.ReadAllText(ContentFiles.WorldPath(CityWorlds.Name));
 
     public static TheoryData<string, string, string, string> Broken => new()
     {
         { "bad JSON", "\"streetsZ\": [-272],", "\"streetsZ\": [-272,,", "bad JSON" },
-        { "no city generator", "\"kind\": \"city\"", "\"kind\": \"town\"", "$.generators: no \"city\" generator" },
+        { "unknown generator", "\"kind\": \"city\"", "\"kind\": \"town\"", "$.generators[0].kind: unknown generator kind \"town\"" },
         { "no streets to lay the grid from", "\"streetsX\": [-3899.36, -3315.36],", "\"streetsX\": [],", "needs streetsX and streetsZ" },
         { "pitch too short", "\"pitchMin\": 112,", "\"pitchMin\": 40,", "pitchMin: too short" },
         { "place outside the world", "\"at\": [-3315.36, -885.67]", "\"at\": [-9315.36, -885.67]", "is outside the world" },
@@ -23,7 +23,7 @@ public sealed class CityFileTests
     {
         Assert.Contains(find, Original);
         var text = Original.Replace(find, replace, StringComparison.Ordinal);
-        var error = Assert.Throws<ContentException>(() => CityWorlds.ParsePlan(text, "city.world.json"));
+        var error = Assert.Throws<ContentException>(() => ContentFiles.ParseWorld(text, "city.world.json"));
         Assert.StartsWith("city.world.json", error.Message);
         Assert.True(error.Message.Contains(expected, StringComparison.Ordinal), $"{fault}: \"{error.Message}\"");
         Assert.DoesNotContain('\n', error.Message);
@@ -41,7 +41,9 @@ public sealed class CityFileTests
     [Fact]
     public void TheSamePlanGivesTheSameCity()
     {
-        var plan = CityWorlds.ParsePlan(Original, "city.world.json");
+        var world = ContentFiles.ParseWorld(Original, "city.world.json");
+        var plan = CityGenerator.Plan(world, world.Generators[0], "city.world.json", "$.generators[0]");
+        Assert.Contains(plan.Places, p => p.Name == "old-town-south");
         var a = CityLayoutGenerator.Generate(plan);
         var b = CityLayoutGenerator.Generate(plan);
         Assert.Equal(a.Xs, b.Xs);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Haulway.Game.World.Build;
 using Haulway.Game.World.City;
 
 namespace Haulway.Game.Tests.Worlds;
@@ -11,7 +12,7 @@ public sealed class CityLayoutTests
     [InlineData(-3315.36f, -885.67f)]
     public void EveryLevelPlaceLiesOnTheAsphaltAwayFromCrossings(float x, float z)
     {
-        var layout = CityWorlds.World.Layout;
+        var layout = CityWorlds.Layout;
         Assert.True(layout.RoadDistance(x, z) < -1.2f, $"({x}, {z}) is {layout.RoadDistance(x, z):0.0} m from the asphalt's edge");
         var nearest = float.MaxValue;
         for (var n = 0; n < layout.Graph.NodeCount; n++)
@@ -25,7 +26,7 @@ public sealed class CityLayoutTests
     [Fact]
     public void TwentyDistinctLevelRoutesOfEightHundredToFourteenHundredMetres()
     {
-        var routes = CityRoutes.LevelRoutes(CityWorlds.World.Layout);
+        var routes = CityRoutes.LevelRoutes(CityWorlds.Layout);
         Assert.Equal(20, routes.Count);
         var ends = new HashSet<(int, int, int, int)>();
         foreach (var route in routes)
@@ -39,7 +40,7 @@ public sealed class CityLayoutTests
     [Fact]
     public void GroundNearTheLevelPlacesIsAtTheirHeight()
     {
-        var ground = CityWorlds.World.Layout.Ground;
+        var ground = CityWorlds.Layout.Ground;
         Assert.InRange(ground.Height(-3855.5f, -270f), 62.2f, 63f);
         Assert.InRange(ground.Height(-3315.36f, -885.67f), 61.4f, 62.1f);
     }
@@ -47,20 +48,20 @@ public sealed class CityLayoutTests
     [Fact]
     public void EveryBuildingStandsInsideACollider()
     {
-        var layout = CityWorlds.World.Layout;
+        var layout = CityWorlds.Layout;
         for (var i = 0; i + 1 < layout.Xs.Length; i += 3)
         {
             for (var j = 0; j + 1 < layout.Zs.Length; j += 2)
             {
                 var buildings = new List<CityBuilding>();
-                var boxes = new List<StaticBox>();
+                var boxes = new List<ColliderShape>();
                 BlockFiller.Fill(layout, i, j, buildings, boxes);
                 foreach (var b in buildings)
                 {
                     var covered = boxes.Exists(box =>
-                        MathF.Abs(b.CentreX - box.Centre.X) <= box.Size.X * 0.5f && MathF.Abs(b.CentreZ - box.Centre.Z) <= box.Size.Z * 0.5f &&
-                        b.MinX >= box.Centre.X - box.Size.X * 0.5f - 0.01f && b.MaxX <= box.Centre.X + box.Size.X * 0.5f + 0.01f &&
-                        b.MinZ >= box.Centre.Z - box.Size.Z * 0.5f - 0.01f && b.MaxZ <= box.Centre.Z + box.Size.Z * 0.5f + 0.01f);
+                        MathF.Abs(b.CentreX - box.Position.X) <= box.Size.X * 0.5f && MathF.Abs(b.CentreZ - box.Position.Z) <= box.Size.Z * 0.5f &&
+                        b.MinX >= box.Position.X - box.Size.X * 0.5f - 0.01f && b.MaxX <= box.Position.X + box.Size.X * 0.5f + 0.01f &&
+                        b.MinZ >= box.Position.Z - box.Size.Z * 0.5f - 0.01f && b.MaxZ <= box.Position.Z + box.Size.Z * 0.5f + 0.01f);
                     Assert.True(covered, $"a {b.Style} in block ({i}, {j}) at ({b.CentreX:0}, {b.CentreZ:0}) has no collider round it");
                 }
             }
@@ -70,7 +71,7 @@ public sealed class CityLayoutTests
     [Fact]
     public void StreetsNeverRunUnderBuildings()
     {
-        var layout = CityWorlds.World.Layout;
+        var layout = CityWorlds.Layout;
         for (var i = 0; i + 1 < layout.Xs.Length; i += 2)
         {
             for (var j = 0; j + 1 < layout.Zs.Length; j++)
@@ -92,14 +93,28 @@ public sealed class CityLayoutTests
     public void NoColliderStandsOnTheAsphalt()
     {
         var world = CityWorlds.World;
-        foreach (var box in world.Geometry.Boxes)
+        var layout = CityWorlds.Layout;
+        var footprints = new List<(Vector3 Lo, Vector3 Hi)>();
+        // Every static box of the city is in the one solids mesh, eight corners a box.
+        var solids = Assert.Single(world.Objects, o => o.Name == "Solids").Colliders.Single();
+        for (var v = 0; v + 7 < solids.Vertices.Length; v += 8)
         {
-            var h = box.Size * 0.5f;
+            footprints.Add((solids.Vertices[v], solids.Vertices[v + 7]));
+        }
+        foreach (var shape in world.Cells.SelectMany(c => c.Colliders))
+        {
+            footprints.Add((shape.WorldBounds.Min, shape.WorldBounds.Max));
+        }
+        Assert.True(footprints.Count > 500, $"only {footprints.Count} colliders in the city");
+        foreach (var (lo, hi) in footprints)
+        {
+            var centre = (lo + hi) * 0.5f;
+            var h = (hi - lo) * 0.5f;
             foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(-1f, -1f), (1f, -1f), (-1f, 1f), (1f, 1f), (0f, -1f), (0f, 1f), (-1f, 0f), (1f, 0f)])
             {
-                var px = box.Centre.X + x * h.X;
-                var pz = box.Centre.Z + z * h.Z;
-                Assert.True(world.Layout.RoadDistance(px, pz) > -0.01f, $"a collider reaches onto the road at ({px:0.0}, {pz:0.0})");
+                var px = centre.X + x * h.X;
+                var pz = centre.Z + z * h.Z;
+                Assert.True(layout.RoadDistance(px, pz) > -0.01f, $"a collider reaches onto the road at ({px:0.0}, {pz:0.0})");
             }
         }
     }

@@ -9,7 +9,7 @@ public sealed class HarbourDriveTests
     [Fact]
     public void AutopilotDrivesRoundTheHarbourWithoutLeavingTheRoad()
     {
-        var harbour = HarbourWorlds.World;
+        var harbour = HarbourWorlds.Laid;
         var route = CityRoutes.Through(harbour.Layout, HarbourWorlds.LongDriveWaypoints);
         Assert.True(route.Length >= 1500f, $"the drive is only {route.Length:0} m");
         using var drive = new WorldDrive(scene => HarbourScene.Build(scene, new CitySetup { Autopilot = true }), harbour.Layout.RoadDistance);

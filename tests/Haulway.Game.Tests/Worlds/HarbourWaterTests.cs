@@ -13,7 +13,7 @@ public sealed class HarbourWaterTests
     [Fact]
     public void ATruckDrivenOffTheQuayIsStoppedByTheSeaAndItsEngineDrowns()
     {
-        var harbour = HarbourWorlds.World;
+        var harbour = HarbourWorlds.Laid;
         using var drive = new WorldDrive(scene => HarbourScene.Build(scene, new CitySetup { WithTrailer = false }), harbour.Layout.RoadDistance);
         var host = drive.Host;
         host.RunFrames(5);

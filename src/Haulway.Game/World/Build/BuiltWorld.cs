@@ -5,23 +5,30 @@ using Haulway.Game.Content;
 namespace Haulway.Game.World.Build;
 
 /// <summary>
-/// A world built as plain data, ready to become objects: the levelled ground, the road graph, the
-/// static cells with their meshes and solid shapes, and the objects of their own (gates, water).
-/// Made off the main thread by <see cref="WorldBuild.Prepare"/>; read-only afterwards, so one can be
-/// cached and instantiated again.
+/// A world built as plain data, ready to become objects: the ground's height grid, the road graph,
+/// the static cells with their meshes and solid shapes, and the objects of their own (gates, water,
+/// edges). Made off the main thread by <see cref="WorldBuild.Prepare"/>, the same for an authored
+/// world and a generated one; read-only afterwards, so one is cached (<see cref="BuiltWorlds"/>)
+/// and instantiated again.
 /// </summary>
 public sealed class BuiltWorld
 {
     private readonly Dictionary<string, PlaceDefinition> places;
+    private readonly Func<float, float, float>? roadDistance;
+    private int settled;
 
-    internal BuiltWorld(WorldDefinition definition, WorldGround ground, RoadLayout layout, RoadGraph roads, List<BuiltCell> cells, List<BuiltObject> objects)
+    /// <summary>Managed heap above which a world's first instantiation first hands a build's spent lists back (a city's build leaves 70–110 MB).</summary>
+    private const long SettleBytes = 128L * 1024 * 1024;
+
+    internal BuiltWorld(WorldDefinition definition, Heightfield field, RoadGraph roads, List<BuiltCell> cells, List<BuiltObject> objects,
+        Func<float, float, float>? roadDistance)
     {
         Definition = definition;
-        Ground = ground;
-        Layout = layout;
+        Field = field;
         Roads = roads;
         Cells = cells;
         Objects = objects;
+        this.roadDistance = roadDistance;
         places = new Dictionary<string, PlaceDefinition>(StringComparer.Ordinal);
         foreach (var place in definition.Places)
         {
@@ -31,11 +38,24 @@ public sealed class BuiltWorld
 
     public WorldDefinition Definition { get; }
 
-    public WorldGround Ground { get; }
+    /// <summary>The authored world's ground with its colours and road distances; null for a generated world.</summary>
+    public WorldGround? Ground { get; init; }
 
-    public Heightfield Field => Ground.Field;
+    public Heightfield Field { get; }
 
-    public RoadLayout Layout { get; }
+    /// <summary>The authored world's laid roads; null for a generated world (its layout is <see cref="Laid{T}"/>).</summary>
+    public RoadLayout? Layout { get; init; }
+
+    /// <summary>What a generator laid the world from (the city's streets and blocks), null for an authored world.</summary>
+    public object? Generated { get; init; }
+
+    /// <summary>How many buildings the world has where a generator counted them.</summary>
+    public int BuildingCount { get; init; }
+
+    /// <summary>Milliseconds the prepare took, and from its start to the end of each stage.</summary>
+    public double BuildMilliseconds { get; init; }
+
+    public IReadOnlyList<(string Stage, double Milliseconds)> Stages { get; init; } = [];
 
     /// <summary>The road network as junctions and roads, each road's centre line at the road's height.</summary>
     public RoadGraph Roads { get; }
@@ -47,8 +67,27 @@ public sealed class BuiltWorld
 
     public IReadOnlyList<BuiltObject> Objects { get; }
 
+    /// <summary>
+    /// Called as the world's objects are first made, on the main thread: when the heap is large
+    /// (a city's build has just left its gathering lists behind) one compacting collection hands
+    /// them back to the system before the renderer uploads the world. Without it the city's peak
+    /// resident with a window is 460–500 MB, with it 385–391 MB; it takes about 40 ms, in the frame
+    /// that makes the objects rather than in one the menu draws while the world builds.
+    /// </summary>
+    internal void SettleOnce()
+    {
+        if (Interlocked.Exchange(ref settled, 1) == 0 && GC.GetTotalMemory(false) > SettleBytes)
+        {
+            GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        }
+    }
+
     /// <summary>The ground's height under (x, z).</summary>
-    public float Height(float x, float z) => Ground.Height(x, z);
+    public float Height(float x, float z) => Field.SampleHeight(x, z);
+
+    /// <summary>The generator's layout as a <typeparamref name="T"/>; throws when the world was not laid by one.</summary>
+    public T Laid<T>() where T : class =>
+        (Generated as T) ?? throw new InvalidOperationException($"World \"{Definition.Name}\" was not laid by a generator of {typeof(T).Name}.");
 
     /// <summary>The named place's point on the ground (or at its own height) and its yaw.</summary>
     public (Vector3 Position, float Yaw) Place(string name)
@@ -63,17 +102,25 @@ public sealed class BuiltWorld
     /// <summary>Metres from (x, z) to the nearest edge of the paved network (negative on it): roads and junction pads.</summary>
     public float DistanceOffRoad(Vector3 point)
     {
+        if (roadDistance is not null)
+        {
+            return roadDistance(point.X, point.Z);
+        }
         var best = float.MaxValue;
         foreach (var edge in Roads.Edges)
         {
             best = MathF.Min(best, edge.Path.Closest(point).Distance - edge.Width * 0.5f);
         }
-        for (var n = 0; n < Layout.Nodes.Count; n++)
+        if (Layout is not { } layout)
         {
-            var pad = Layout.PadRadius(n);
+            return best;
+        }
+        for (var n = 0; n < layout.Nodes.Count; n++)
+        {
+            var pad = layout.PadRadius(n);
             if (pad > 0f)
             {
-                best = MathF.Min(best, Vector2.Distance(Layout.Nodes[n].At, new Vector2(point.X, point.Z)) - pad);
+                best = MathF.Min(best, Vector2.Distance(layout.Nodes[n].At, new Vector2(point.X, point.Z)) - pad);
             }
         }
         return best;

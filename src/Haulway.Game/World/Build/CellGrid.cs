@@ -6,10 +6,12 @@ namespace Haulway.Game.World.Build;
 
 /// <summary>
 /// Gathers a world's static geometry into square cells: each thing goes to the cell holding its
-/// anchor, and each cell merges what it holds into one mesh a material (split only at the vertex
-/// cap), with a far mesh beside it.
+/// anchor, and each cell merges what it holds into one mesh a material and layer (split only at the
+/// vertex cap), with a far mesh beside it. The authored worlds put everything in one layer; the
+/// generated ones keep ground, roads, buildings and props apart so each gets the far version that
+/// fits it.
 /// </summary>
-internal sealed class CellGrid
+public sealed class CellGrid
 {
     private readonly Dictionary<(int X, int Z), Work> cells = new();
 
@@ -35,28 +37,83 @@ internal sealed class CellGrid
          Math.Clamp((int)MathF.Floor((z - Origin.Y) / CellSize), 0, CountZ - 1));
 
     /// <summary>The builder for near triangles anchored at <paramref name="anchor"/> in <paramref name="material"/>.</summary>
-    public MeshBuilder Near(Vector3 anchor, WorldMaterial material) => WorkAt(anchor).Near(material);
+    public MeshBuilder Near(Vector3 anchor, WorldMaterial material) => WorkAt(anchor).Near(material, CellLayer.Scenery);
+
+    /// <summary>The builder for near triangles of <paramref name="layer"/> anchored at <paramref name="anchor"/>.</summary>
+    public MeshBuilder Near(Vector3 anchor, CellLayer layer, WorldMaterial material = WorldMaterial.Ground) => WorkAt(anchor).Near(material, layer);
+
+    /// <summary>The builder for far triangles of <paramref name="layer"/> anchored at <paramref name="anchor"/>.</summary>
+    public MeshBuilder Far(Vector3 anchor, CellLayer layer, WorldMaterial material = WorldMaterial.Ground) => WorkAt(anchor).Far(material, layer);
 
     /// <summary>The builder for far triangles anchored at <paramref name="anchor"/> in <paramref name="material"/>.</summary>
-    public MeshBuilder Far(Vector3 anchor, WorldMaterial material) => WorkAt(anchor).Far(material);
+    public MeshBuilder Far(Vector3 anchor, WorldMaterial material) => WorkAt(anchor).Far(material, CellLayer.Scenery);
 
     public void AddCollider(Vector3 anchor, ColliderShape shape) => WorkAt(anchor).Colliders.Add(shape);
 
     /// <summary>Places <paramref name="piece"/> with its foot at <paramref name="foot"/> turned by <paramref name="yaw"/> degrees.</summary>
-    public void AddPiece(Piece piece, Vector3 foot, float yaw, WorldMaterial material = WorldMaterial.Ground)
+    public void AddPiece(Piece piece, Vector3 foot, float yaw, WorldMaterial material = WorldMaterial.Ground, CellLayer layer = CellLayer.Scenery) =>
+        Add(WorkAt(foot), piece, foot, yaw, material, layer);
+
+    /// <summary>A piece made where it stands (its frame the world's) into the cell holding <paramref name="anchor"/>: a row of containers, a stadium.</summary>
+    public void AddPlacedPiece(Piece piece, Vector3 anchor, CellLayer layer) => Add(WorkAt(anchor), piece, Vector3.Zero, 0f, WorldMaterial.Ground, layer);
+
+    private static void Add(Work work, Piece piece, Vector3 foot, float yaw, WorldMaterial material, CellLayer layer)
     {
-        var work = WorkAt(foot);
         var pose = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f) * Matrix4x4.CreateTranslation(foot);
-        work.Near(material).AddMesh(piece.Mesh, pose);
+        work.Near(material, layer).AddMesh(piece.Mesh, pose);
         if (piece.Far is { } far)
         {
-            work.Far(material).AddMesh(far, pose);
+            work.Far(material, layer).AddMesh(far, pose);
+        }
+        if (piece.Glow is { } glow)
+        {
+            work.Near(WorldMaterial.Glow, layer).AddMesh(glow, pose);
         }
         foreach (var shape in piece.Colliders)
         {
             work.Colliders.Add(Place(shape, foot, yaw));
         }
     }
+
+    /// <summary>
+    /// Meshes a solid thing made where it stands (a row of containers, a pier's deck) straight into
+    /// the near builder of <paramref name="layer"/> at <paramref name="anchor"/>, and adds the box round
+    /// exactly the triangles it wrote as its collider: one definition, no copy of the triangles.
+    /// </summary>
+    public void AddSolid(Vector3 anchor, CellLayer layer, Action<MeshBuilder> build)
+    {
+        var work = WorkAt(anchor);
+        var builder = work.Near(WorldMaterial.Ground, layer);
+        var first = builder.VertexCount;
+        build(builder);
+        if (builder.VertexCount > first)
+        {
+            work.Colliders.Add(ColliderShape.BoxAround(builder.BoundsFrom(first), default, 0f));
+        }
+    }
+
+    /// <summary>A solid shape in world space, in the cell holding its centre.</summary>
+    public void AddCollider(ColliderShape shape) => WorkAt(shape.Position).Colliders.Add(shape);
+
+    /// <summary>
+    /// Takes every unturned solid box out of the cells, in cell order: a generated world holds its
+    /// thousands of them as one mesh (<see cref="BoxSolids"/>) rather than a body a cell.
+    /// </summary>
+    public List<ColliderShape> TakeBoxes()
+    {
+        var boxes = new List<ColliderShape>();
+        var keys = new List<(int X, int Z)>(cells.Keys);
+        keys.Sort();
+        foreach (var key in keys)
+        {
+            var colliders = cells[key].Colliders;
+            boxes.AddRange(colliders.FindAll(IsMergeable));
+            colliders.RemoveAll(IsMergeable);
+        }
+        return boxes;
+    }
+
+    private static bool IsMergeable(ColliderShape shape) => shape.Kind == ColliderKind.Box && shape.Yaw == 0f && !shape.IsTrigger;
 
     /// <summary>A piece's collider moved from the piece's frame into the world.</summary>
     public static ColliderShape Place(ColliderShape shape, Vector3 foot, float yaw)
@@ -77,16 +134,18 @@ internal sealed class CellGrid
             var (i0, i1) = GroundRange(x, field.CellSize, field.CellsX, CountX);
             var (j0, j1) = GroundRange(z, field.CellSize, field.CellsZ, CountZ);
             var cell = new BuiltCell(x, z, i0, j0, i1, j1);
-            foreach (var (material, near) in work.NearBuilders)
+            foreach (var (key, near) in work.NearBuilders)
             {
                 if (near.VertexCount == 0)
                 {
                     continue;
                 }
-                var farMeshes = work.FarBuilders.TryGetValue(material, out var farBuilder) && farBuilder.VertexCount > 0
-                    ? farBuilder.Build(worldName + " " + cell.Name + " " + material + " far")
+                var (material, layer) = key;
+                var name = worldName + " " + cell.Name + " " + material + (layer == CellLayer.Scenery ? "" : " " + layer);
+                var farMeshes = work.FarBuilders.TryGetValue(key, out var farBuilder) && farBuilder.VertexCount > 0
+                    ? farBuilder.Build(name + " far")
                     : null;
-                var meshes = near.Build(worldName + " " + cell.Name + " " + material);
+                var meshes = near.Build(name);
                 for (var k = 0; k < meshes.Count; k++)
                 {
                     // The far version rides on the first piece; the others draw nothing far away.
@@ -95,6 +154,8 @@ internal sealed class CellGrid
                 }
             }
             cell.Colliders.AddRange(work.Colliders);
+            // The gathering lists go as soon as the cell's meshes exist, so a big world never holds both whole.
+            work.Clear();
             built[e] = cell;
         });
         var result = new List<BuiltCell>(built);
@@ -106,7 +167,7 @@ internal sealed class CellGrid
     /// Makes every cell of the grid and its builders in <paramref name="material"/> now, so that
     /// later work on different cells may run on several threads at once (it only reads the table).
     /// </summary>
-    public void Prime(WorldMaterial material)
+    public void Prime(WorldMaterial material, CellLayer layer = CellLayer.Scenery)
     {
         for (var z = 0; z < CountZ; z++)
         {
@@ -117,8 +178,8 @@ internal sealed class CellGrid
                     work = new Work();
                     cells[(x, z)] = work;
                 }
-                work.Near(material);
-                work.Far(material);
+                work.Near(material, layer);
+                work.Far(material, layer);
             }
         }
     }
@@ -146,22 +207,30 @@ internal sealed class CellGrid
 
     private sealed class Work
     {
-        public Dictionary<WorldMaterial, MeshBuilder> NearBuilders { get; } = new();
+        public Dictionary<(WorldMaterial, CellLayer), MeshBuilder> NearBuilders { get; } = new();
 
-        public Dictionary<WorldMaterial, MeshBuilder> FarBuilders { get; } = new();
+        public Dictionary<(WorldMaterial, CellLayer), MeshBuilder> FarBuilders { get; } = new();
 
         public List<ColliderShape> Colliders { get; } = new();
 
-        public MeshBuilder Near(WorldMaterial material) => Get(NearBuilders, material);
+        public MeshBuilder Near(WorldMaterial material, CellLayer layer) => Get(NearBuilders, (material, layer));
 
-        public MeshBuilder Far(WorldMaterial material) => Get(FarBuilders, material);
+        public MeshBuilder Far(WorldMaterial material, CellLayer layer) => Get(FarBuilders, (material, layer));
 
-        private static MeshBuilder Get(Dictionary<WorldMaterial, MeshBuilder> builders, WorldMaterial material)
+        /// <summary>Lets go of the builders, so their lists can be collected while other cells still build.</summary>
+        public void Clear()
         {
-            if (!builders.TryGetValue(material, out var builder))
+            NearBuilders.Clear();
+            FarBuilders.Clear();
+            Colliders.Clear();
+        }
+
+        private static MeshBuilder Get(Dictionary<(WorldMaterial, CellLayer), MeshBuilder> builders, (WorldMaterial, CellLayer) key)
+        {
+            if (!builders.TryGetValue(key, out var builder))
             {
                 builder = new MeshBuilder();
-                builders[material] = builder;
+                builders[key] = builder;
             }
             return builder;
         }

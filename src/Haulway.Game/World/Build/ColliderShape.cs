@@ -55,6 +55,9 @@ public sealed record ColliderShape
         }
     }
 
+    /// <summary>An upright, unturned box about <paramref name="centre"/> in world space.</summary>
+    public static ColliderShape Box(Vector3 centre, Vector3 size) => new() { Kind = ColliderKind.Box, Position = centre, Size = size };
+
     /// <summary>An upright box spanning <paramref name="bounds"/> (a mesh's box in its own frame) placed at a pose.</summary>
     public static ColliderShape BoxAround(Bounds bounds, Vector3 origin, float yaw)
     {

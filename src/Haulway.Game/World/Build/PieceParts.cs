@@ -7,28 +7,38 @@ namespace Haulway.Game.World.Build;
 /// around exactly those triangles, decoration gives only triangles. So a piece's mesh and its
 /// collider come from the same shapes and cannot drift apart.
 /// </summary>
-internal sealed class PieceParts
+public sealed class PieceParts
 {
     private readonly MeshBuilder mesh = new();
-    private readonly MeshBuilder part = new();
     private readonly MeshBuilder far = new();
+    private readonly MeshBuilder glow = new();
     private readonly List<ColliderShape> colliders = new();
 
     /// <summary>Adds a solid part: its triangles, and one box collider around them.</summary>
     public void Solid(Action<MeshBuilder> build, bool alsoFar = false)
     {
-        part.Clear();
-        build(part);
-        if (part.VertexCount == 0)
+        var first = mesh.VertexCount;
+        build(mesh);
+        if (mesh.VertexCount == first)
         {
             return;
         }
-        colliders.Add(ColliderShape.BoxAround(part.Bounds, default, 0f));
-        var built = part.BuildOne("part");
-        mesh.AddMesh(built, System.Numerics.Matrix4x4.Identity);
+        // The box round exactly the triangles just added, measured where they were written.
+        colliders.Add(ColliderShape.BoxAround(mesh.BoundsFrom(first), default, 0f));
         if (alsoFar)
         {
-            far.AddMesh(built, System.Numerics.Matrix4x4.Identity);
+            build(far);
+        }
+    }
+
+    /// <summary>Adds a solid part drawn partly in the glow material: one box around its plain triangles, none for its glowing ones.</summary>
+    public void Solid(Action<MeshBuilder, MeshBuilder> build)
+    {
+        var first = mesh.VertexCount;
+        build(mesh, glow);
+        if (mesh.VertexCount > first)
+        {
+            colliders.Add(ColliderShape.BoxAround(mesh.BoundsFrom(first), default, 0f));
         }
     }
 
@@ -42,6 +52,9 @@ internal sealed class PieceParts
         }
     }
 
+    /// <summary>Adds triangles in the glow material, with no collider (a lit band, a beacon).</summary>
+    public void Glow(Action<MeshBuilder> build) => build(glow);
+
     /// <summary>Adds triangles drawn only far away (a stand-in for the detail above).</summary>
     public void FarOnly(Action<MeshBuilder> build) => build(far);
 
@@ -49,5 +62,8 @@ internal sealed class PieceParts
     public void Collider(ColliderShape shape) => colliders.Add(shape);
 
     public Piece Build(string name) =>
-        new(mesh.BuildOne(name), far.VertexCount > 0 ? far.BuildOne(name + " far") : null, colliders.ToArray());
+        new(mesh.BuildOne(name), far.VertexCount > 0 ? far.BuildOne(name + " far") : null, colliders.ToArray())
+        {
+            Glow = glow.VertexCount > 0 ? glow.BuildOne(name + " glow") : null,
+        };
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Haulway.Engine.Physics;
 using Haulway.Engine.Rendering;
@@ -17,16 +18,32 @@ namespace Haulway.Game.World.Build;
 /// </summary>
 public static class WorldBuild
 {
-    /// <summary>Builds everything about a world that is not an object yet. Thread-safe: shares nothing.</summary>
-    public static BuiltWorld Prepare(WorldDefinition world)
+    /// <summary>The object holding a generated world's static boxes as one mesh collider.</summary>
+    public const string SolidsName = "Solids";
+
+    /// <summary>
+    /// Builds everything about a world that is not an object yet. Thread-safe: shares nothing. A
+    /// world whose generator lays it whole (<see cref="IWorldMaker"/>) has its ground, roads and
+    /// cells from that generator; every other world from its authored lists. Both end in the same
+    /// cells, edges, gates and water.
+    /// </summary>
+    public static BuiltWorld Prepare(WorldDefinition world, WorldGenerators? generators = null)
     {
+        var clock = Stopwatch.StartNew();
+        var countX = Math.Max(1, (int)MathF.Ceiling(world.Bounds.Size.X / world.CellSize - 1e-4f));
+        var countZ = Math.Max(1, (int)MathF.Ceiling(world.Bounds.Size.Y / world.CellSize - 1e-4f));
+        var cells = new CellGrid(world.Bounds.Min, world.CellSize, countX, countZ);
+        foreach (var entry in world.Generators)
+        {
+            if ((generators ?? WorldGenerators.Default).MakerFor(entry.Kind) is { } maker)
+            {
+                return Made(world, maker.Make(world, entry, cells), cells, clock);
+            }
+        }
         var shaper = new TerrainShaper(world.Terrain);
         var layout = RoadLayout.Lay(world, shaper);
         var ground = WorldGround.Build(world, layout, shaper);
         var field = ground.Field;
-        var countX = Math.Max(1, (int)MathF.Ceiling(world.Bounds.Size.X / world.CellSize - 1e-4f));
-        var countZ = Math.Max(1, (int)MathF.Ceiling(world.Bounds.Size.Y / world.CellSize - 1e-4f));
-        var cells = new CellGrid(world.Bounds.Min, world.CellSize, countX, countZ);
         cells.Prime(WorldMaterial.Ground);
         MeshGround(cells, ground, countX, countZ);
         RoadMeshing.Mesh(cells, layout, ground);
@@ -79,22 +96,60 @@ public static class WorldBuild
             var foot = new Vector3(ramp.At.X, ramp.Y ?? ground.Height(back.X, back.Y), ramp.At.Y);
             cells.AddPiece(StructurePieces.Ramp(ramp), foot, ramp.Yaw);
         }
-        var objects = new List<BuiltObject> { Edges(world, ground) };
+        var objects = Common(world, field, layout, []);
+        var built = cells.Finish(field, world.Name);
+        return new BuiltWorld(world, field, Graph(layout), built, objects, null)
+        {
+            Ground = ground,
+            Layout = layout,
+            GroundCollider = TerrainCollision.Prepare(field),
+            BuildingCount = world.Buildings.Count,
+            BuildMilliseconds = clock.Elapsed.TotalMilliseconds,
+        };
+    }
+
+    /// <summary>A generated world: the maker's ground, roads and cells, then the same edges, gates, water and cells' meshes as any world.</summary>
+    private static BuiltWorld Made(WorldDefinition world, MadeWorld made, CellGrid cells, Stopwatch clock)
+    {
+        var objects = Common(world, made.Field, null, made.Objects);
+        // A generated world's thousands of static boxes become one mesh: a body a box costs the physics step.
+        var boxes = cells.TakeBoxes();
+        if (boxes.Count > 0)
+        {
+            objects.Add(new BuiltObject(SolidsName, Vector3.Zero, 0f, WorldMaterial.Ground, new Mesh(SolidsName, [], [], [], []), [BoxSolids.Merge(boxes)]));
+        }
+        var built = cells.Finish(made.Field, world.Name);
+        var stages = new List<(string, double)>(made.Stages) { ("meshes", clock.Elapsed.TotalMilliseconds) };
+        return new BuiltWorld(world, made.Field, made.Roads, built, objects, made.RoadDistance)
+        {
+            Generated = made.Layout,
+            GroundCollider = TerrainCollision.Prepare(made.Field),
+            BuildingCount = made.BuildingCount,
+            BuildMilliseconds = clock.Elapsed.TotalMilliseconds,
+            Stages = stages,
+        };
+    }
+
+    /// <summary>What every world has beside its cells: its edges, its gates on their roads, its water, and the generator's own objects.</summary>
+    private static List<BuiltObject> Common(WorldDefinition world, Heightfield field, RoadLayout? layout, List<BuiltObject> made)
+    {
+        var objects = new List<BuiltObject> { Edges(world, field) };
         foreach (var gate in world.Gates)
         {
-            objects.Add(Gate(gate, layout, ground));
+            objects.Add(Gate(gate, layout, field));
         }
         foreach (var water in world.Water)
         {
             objects.Add(Water(water));
         }
-        var built = cells.Finish(field, world.Name);
-        return new BuiltWorld(world, ground, layout, Graph(layout), built, objects) { GroundCollider = TerrainCollision.Prepare(field) };
+        objects.AddRange(made);
+        return objects;
     }
 
     /// <summary>Makes the world's objects in <paramref name="scene"/> under one root called "World"; returns the root.</summary>
     public static GameObject Instantiate(Scene scene, BuiltWorld world, WorldMaterials materials)
     {
+        world.SettleOnce();
         var root = scene.CreateObject("World");
         TerrainCollision.Attach(scene.CreateObject("Ground", root.Transform), world);
         // A cell at a time, in slices a frame behind the loading overlay with a window.
@@ -281,13 +336,13 @@ public static class WorldBuild
         return low;
     }
 
-    private static BuiltObject Gate(GateDefinition gate, RoadLayout layout, WorldGround ground)
+    private static BuiltObject Gate(GateDefinition gate, RoadLayout? layout, Heightfield ground)
     {
         var point = new Vector3(gate.At.X, 0f, gate.At.Y);
         LaidRoad? nearest = null;
         var best = float.MaxValue;
         var along = 0f;
-        foreach (var road in layout.Roads)
+        foreach (var road in layout?.Roads ?? [])
         {
             var (_, distance, at) = road.Path.Closest(point);
             if (distance < best)
@@ -299,20 +354,19 @@ public static class WorldBuild
         }
         var half = nearest?.HalfWidth ?? 4f;
         var yaw = gate.Yaw ?? (nearest is null ? 0f : YawOf(nearest.Path.DirectionAt(along)));
-        var height = nearest is not null && nearest.Definition.Bridge ? nearest.HeightAt(along) : ground.Height(gate.At.X, gate.At.Y);
+        var height = nearest is not null && nearest.Definition.Bridge ? nearest.HeightAt(along) : ground.SampleHeight(gate.At.X, gate.At.Y);
         // A gate off the centre line still spans the whole road.
         var piece = StructurePieces.Gate(gate.Kind, half + MathF.Min(best, half), gate.Name);
         return new BuiltObject(gate.Name, new Vector3(gate.At.X, height, gate.At.Y), yaw, WorldMaterial.Glow, piece.Mesh, piece.Colliders);
     }
 
     /// <summary>Unseen walls round the world's bounds, so nothing drives or rolls off its edge.</summary>
-    private static BuiltObject Edges(WorldDefinition world, WorldGround ground)
+    private static BuiltObject Edges(WorldDefinition world, Heightfield field)
     {
         var min = world.Bounds.Min;
         var max = world.Bounds.Max;
         var low = float.MaxValue;
         var high = float.MinValue;
-        var field = ground.Field;
         for (var j = 0; j <= field.CellsZ; j++)
         {
             for (var i = 0; i <= field.CellsX; i++)
@@ -337,10 +391,11 @@ public static class WorldBuild
         ]);
     }
 
-    private static BuiltObject Water(WaterDefinition water)
+    /// <summary>A water surface with its trigger volume below, as an object of its own.</summary>
+    public static BuiltObject Water(WaterDefinition water, float tile = 4f)
     {
         var builder = new MeshBuilder();
-        Props.WaterSurface(builder, Vector3.Zero, water.Area.Size + new Vector2(water.Overlap));
+        Props.WaterSurface(builder, Vector3.Zero, water.Area.Size + new Vector2(water.Overlap), tile);
         var volume = new ColliderShape
         {
             Kind = ColliderKind.Box,

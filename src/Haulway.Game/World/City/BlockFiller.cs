@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulway.Engine;
+using Haulway.Game.World.Build;
 
 namespace Haulway.Game.World.City;
 
@@ -15,7 +16,7 @@ public static class BlockFiller
 
     private readonly record struct Rules(float LotMin, float LotMax, float DepthMin, float DepthMax, int FloorsMin, int FloorsMax, float Gap, float EmptyLot);
 
-    public static void Fill(CityLayout layout, int i, int j, List<CityBuilding> buildings, List<StaticBox> boxes)
+    public static void Fill(CityLayout layout, int i, int j, List<CityBuilding> buildings, List<ColliderShape> boxes)
     {
         var use = layout.Blocks[i, j];
         var area = layout.BlockArea(i, j);
@@ -59,7 +60,7 @@ public static class BlockFiller
             {
                 var b = buildings[k];
                 var h = MathF.Min(12f, b.Height);
-                boxes.Add(new StaticBox(new Vector3(b.CentreX, b.Base + h * 0.5f, b.CentreZ), new Vector3(b.MaxX - b.MinX, h, b.MaxZ - b.MinZ)));
+                boxes.Add(ColliderShape.Box(new Vector3(b.CentreX, b.Base + h * 0.5f, b.CentreZ), new Vector3(b.MaxX - b.MinX, h, b.MaxZ - b.MinZ)));
             }
         }
         else if (buildings.Count > before)
@@ -70,7 +71,7 @@ public static class BlockFiller
                 foot = MathF.Min(foot, buildings[k].Base);
             }
             var height = 12f;
-            boxes.Add(new StaticBox(new Vector3((area.MinX + area.MaxX) * 0.5f, foot + height * 0.5f, (area.MinZ + area.MaxZ) * 0.5f),
+            boxes.Add(ColliderShape.Box(new Vector3((area.MinX + area.MaxX) * 0.5f, foot + height * 0.5f, (area.MinZ + area.MaxZ) * 0.5f),
                 new Vector3(area.MaxX - area.MinX, height, area.MaxZ - area.MinZ)));
         }
     }
@@ -223,7 +224,7 @@ public static class BlockFiller
     }
 
     /// <summary>One or two big sheds in a yard, set back from the streets for the lorries.</summary>
-    private static void Sheds(CityLayout layout, PlanArea area, Dice dice, List<CityBuilding> buildings, List<StaticBox> boxes)
+    private static void Sheds(CityLayout layout, PlanArea area, Dice dice, List<CityBuilding> buildings, List<ColliderShape> boxes)
     {
         var width = area.MaxX - area.MinX;
         var count = width > 90f && dice.Next() < 0.6f ? 2 : 1;
@@ -244,7 +245,7 @@ public static class BlockFiller
             var wall = dice.Pick(Palette.ShedWalls);
             var shed = new CityBuilding(x0, z0, x1, z1, foot, height, 2, BuildingStyle.Shed, wall, Palette.WindowDark, Palette.RoofLight);
             buildings.Add(shed);
-            boxes.Add(new StaticBox(new Vector3((x0 + x1) * 0.5f, foot + height * 0.5f, (z0 + z1) * 0.5f), new Vector3(x1 - x0, height, z1 - z0)));
+            boxes.Add(ColliderShape.Box(new Vector3((x0 + x1) * 0.5f, foot + height * 0.5f, (z0 + z1) * 0.5f), new Vector3(x1 - x0, height, z1 - z0)));
         }
     }
 }

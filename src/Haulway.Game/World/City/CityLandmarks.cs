@@ -1,34 +1,65 @@
 using System.Numerics;
 using Haulway.Engine.Rendering;
+using Haulway.Game.World.Build;
 
 namespace Haulway.Game.World.City;
 
 /// <summary>The big things a player finds the way by: the TV tower, the roundabouts' monuments, the stadium.</summary>
 public static class CityLandmarks
 {
-    /// <summary>A TV tower: a tapering shaft, a pod with a glowing band, an antenna in red and white.</summary>
-    public static void TvTower(MeshBuilder builder, MeshBuilder glow, Vector3 ground)
+    /// <summary>
+    /// A TV tower: three legs splaying into a tapering shaft, a pod with a glowing band, an antenna in
+    /// red and white. Only the legs are within a vehicle's reach, so only they are solid.
+    /// </summary>
+    public static Piece TvTower()
     {
         const float shaft = 150f;
         var concrete = Palette.Concrete.Scale(1.08f);
-        // Three legs splay into the shaft.
-        for (var k = 0; k < 3; k++)
+        var ground = Vector3.Zero;
+        var parts = new PieceParts();
+        parts.Solid(builder =>
         {
-            var a = MathF.Tau * k / 3f;
-            var foot = ground + new Vector3(MathF.Cos(a) * 9f, -0.5f, MathF.Sin(a) * 9f);
-            Props.Beam(builder, foot, ground + new Vector3(0f, 30f, 0f), 2.2f, 2.2f, concrete.Scale(0.92f));
-        }
-        builder.AddCylinder(ground + Vector3.UnitY * 20f, ground + Vector3.UnitY * shaft, 3.2f, 10, concrete, concrete, startCap: false, endCap: false);
+            for (var k = 0; k < 3; k++)
+            {
+                var a = MathF.Tau * k / 3f;
+                var foot = ground + new Vector3(MathF.Cos(a) * 9f, -0.5f, MathF.Sin(a) * 9f);
+                Props.Beam(builder, foot, ground + new Vector3(0f, 30f, 0f), 2.2f, 2.2f, concrete.Scale(0.92f));
+            }
+        });
         var pod = ground + Vector3.UnitY * shaft;
-        Props.Frustum(builder, pod - Vector3.UnitY * 6f, 3.2f, 11f, 6f, 16, concrete.Scale(0.9f));
-        glow.AddCylinder(pod, pod + Vector3.UnitY * 5f, 11f, 16, Palette.Gold.Lerp(Palette.White, 0.2f), Palette.Gold, startCap: false, endCap: false);
-        Props.Frustum(builder, pod + Vector3.UnitY * 5f, 11f, 4f, 4f, 16, concrete);
-        var top = pod + Vector3.UnitY * 9f;
-        for (var k = 0; k < 6; k++)
+        parts.Decor(builder =>
         {
-            var color = k % 2 == 0 ? Palette.KerbRed : Palette.White;
-            glow.AddCylinder(top + Vector3.UnitY * (k * 6f), top + Vector3.UnitY * ((k + 1) * 6f), 1.4f - k * 0.15f, 6, color, color, startCap: false, endCap: k == 5);
-        }
+            builder.AddCylinder(ground + Vector3.UnitY * 20f, ground + Vector3.UnitY * shaft, 3.2f, 10, concrete, concrete, startCap: false, endCap: false);
+            Props.Frustum(builder, pod - Vector3.UnitY * 6f, 3.2f, 11f, 6f, 16, concrete.Scale(0.9f));
+            Props.Frustum(builder, pod + Vector3.UnitY * 5f, 11f, 4f, 4f, 16, concrete);
+        });
+        parts.Glow(glow =>
+        {
+            glow.AddCylinder(pod, pod + Vector3.UnitY * 5f, 11f, 16, Palette.Gold.Lerp(Palette.White, 0.2f), Palette.Gold, startCap: false, endCap: false);
+            var top = pod + Vector3.UnitY * 9f;
+            for (var k = 0; k < 6; k++)
+            {
+                var color = k % 2 == 0 ? Palette.KerbRed : Palette.White;
+                glow.AddCylinder(top + Vector3.UnitY * (k * 6f), top + Vector3.UnitY * ((k + 1) * 6f), 1.4f - k * 0.15f, 6, color, color, startCap: false, endCap: k == 5);
+            }
+        });
+        return parts.Build("TV Tower");
+    }
+
+    /// <summary>A roundabout's monument as a piece: solid from its plinth to its top, its gilding glowing.</summary>
+    public static Piece MonumentPiece(int seed)
+    {
+        var parts = new PieceParts();
+        parts.Solid((builder, glow) => Monument(builder, glow, Vector3.Zero, seed));
+        return parts.Build("Monument");
+    }
+
+    /// <summary>The stadium over <paramref name="area"/>, made where it stands: one solid round its stands, its lights glowing.</summary>
+    public static Piece StadiumPiece(PlanArea area, Func<float, float, float> ground)
+    {
+        var parts = new PieceParts();
+        parts.Solid((builder, glow) => Stadium(builder, glow, area, ground));
+        return parts.Build("Stadium");
     }
 
     /// <summary>A roundabout's monument: a stepped plinth, a column and a gilded figure, different by <paramref name="seed"/>.</summary>

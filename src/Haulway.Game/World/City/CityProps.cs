@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulway.Engine;
 using Haulway.Engine.Rendering;
+using Haulway.Game.World.Build;
 
 namespace Haulway.Game.World.City;
 
@@ -49,5 +50,21 @@ public static class CityProps
             var color = k % 2 == 0 ? Palette.KerbRed : Palette.Paint;
             glow.AddCylinder(ground + Vector3.UnitY * y0, ground + Vector3.UnitY * y1, 2.1f - 0.3f * k / bands, 10, color, Palette.Black, startCap: false, endCap: k == bands - 1);
         }
+    }
+
+    /// <summary>A tank as a piece, solid round its triangles.</summary>
+    public static Piece TankPiece(float radius, float height, Color32 color)
+    {
+        var parts = new PieceParts();
+        parts.Solid(builder => Tank(builder, Vector3.Zero, radius, height, color));
+        return parts.Build("Tank");
+    }
+
+    /// <summary>A chimney as a piece, solid round its stack, its warning lights glowing.</summary>
+    public static Piece ChimneyPiece(float height)
+    {
+        var parts = new PieceParts();
+        parts.Solid((builder, glow) => Chimney(builder, glow, Vector3.Zero, height));
+        return parts.Build("Chimney");
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Haulway.Engine;
+using Haulway.Engine.Rendering;
+using Haulway.Game.World.Build;
 
 namespace Haulway.Game.World.City;
 
@@ -8,7 +10,7 @@ public static class CityScenery
 {
     private const float LampSpacing = 40f;
 
-    public static void Build(CellBatch batch, CityLayout layout, List<StaticBox> boxes)
+    public static void Build(CellGrid batch, CityLayout layout)
     {
         var ground = (Func<float, float, float>)layout.Ground.Height;
         Lamps(batch, layout, ground);
@@ -31,16 +33,14 @@ public static class CityScenery
                         Plaza(batch, ground, area, dice);
                         break;
                     case BlockUse.Parking:
-                        Parking(batch, ground, area, dice, boxes);
+                        Parking(batch, ground, area, dice);
                         break;
                     case BlockUse.Industrial:
-                        Yard(batch, ground, area, dice, boxes);
+                        Yard(batch, ground, area, dice);
                         break;
                     case BlockUse.Stadium:
                         var anchor = new Vector3((area.MinX + area.MaxX) * 0.5f, 0f, (area.MinZ + area.MaxZ) * 0.5f);
-                        CityLandmarks.Stadium(batch.Near(anchor, CellLayer.Buildings), batch.Near(anchor, CellLayer.Buildings, SurfaceKind.Glow), area, ground);
-                        var y = ground(anchor.X, anchor.Z);
-                        boxes.Add(new StaticBox(new Vector3(anchor.X, y + 8f, anchor.Z), new Vector3(area.MaxX - area.MinX - 10f, 16f, area.MaxZ - area.MinZ - 10f)));
+                        batch.AddPlacedPiece(CityLandmarks.StadiumPiece(area, ground), anchor, CellLayer.Buildings);
                         break;
                     case BlockUse.Residential:
                         Courtyard(batch, ground, area, dice);
@@ -56,8 +56,7 @@ public static class CityScenery
                 {
                     var p = new Vector3(layout.Xs[i], 0f, layout.Zs[j]);
                     p.Y = ground(p.X, p.Z) + 0.2f;
-                    CityLandmarks.Monument(batch.Near(p, CellLayer.Buildings), batch.Near(p, CellLayer.Buildings, SurfaceKind.Glow), p, i * 3 + j);
-                    boxes.Add(new StaticBox(p + new Vector3(0f, 3f, 0f), new Vector3(7f, 6f, 7f)));
+                    batch.AddPiece(CityLandmarks.MonumentPiece(i * 3 + j), p, 0f, layer: CellLayer.Buildings);
                     Trees(batch, ground, new Vector2(p.X, p.Z), layout.InnerRadius - 3f, 6, i * 11 + j);
                 }
             }
@@ -65,8 +64,7 @@ public static class CityScenery
         if (layout.Plan.Tower is { } tower)
         {
             var p = new Vector3(tower.X, ground(tower.X, tower.Z), tower.Z);
-            CityLandmarks.TvTower(batch.Near(p, CellLayer.Buildings), batch.Near(p, CellLayer.Buildings, SurfaceKind.Glow), p);
-            boxes.Add(new StaticBox(p + new Vector3(0f, 15f, 0f), new Vector3(16f, 30f, 16f)));
+            batch.AddPiece(CityLandmarks.TvTower(), p, 0f, layer: CellLayer.Buildings);
         }
     }
 
@@ -83,7 +81,7 @@ public static class CityScenery
         return false;
     }
 
-    private static void Lamps(CellBatch batch, CityLayout layout, Func<float, float, float> ground)
+    private static void Lamps(CellGrid batch, CityLayout layout, Func<float, float, float> ground)
     {
         for (var i = 0; i < layout.Xs.Length; i++)
         {
@@ -109,7 +107,7 @@ public static class CityScenery
         }
     }
 
-    private static void StreetSide(CellBatch batch, CityLayout layout, Func<float, float, float> ground, Vector2 a, Vector2 b, float corridor, float half, bool avenue, int seed)
+    private static void StreetSide(CellGrid batch, CityLayout layout, Func<float, float, float> ground, Vector2 a, Vector2 b, float corridor, float half, bool avenue, int seed)
     {
         var length = Vector2.Distance(a, b);
         var forward = (b - a) / length;
@@ -154,7 +152,7 @@ public static class CityScenery
         }
     }
 
-    private static void Tree(CellBatch batch, Func<float, float, float> ground, Vector2 p, int seed, bool round)
+    private static void Tree(CellGrid batch, Func<float, float, float> ground, Vector2 p, int seed, bool round)
     {
         var foot = new Vector3(p.X, ground(p.X, p.Y), p.Y);
         var height = 6f + Props.Hash01(seed) * 4f;
@@ -169,7 +167,7 @@ public static class CityScenery
         }
     }
 
-    private static void Trees(CellBatch batch, Func<float, float, float> ground, Vector2 centre, float radius, int count, int seed)
+    private static void Trees(CellGrid batch, Func<float, float, float> ground, Vector2 centre, float radius, int count, int seed)
     {
         for (var k = 0; k < count; k++)
         {
@@ -178,7 +176,7 @@ public static class CityScenery
         }
     }
 
-    private static void Park(CellBatch batch, CityLayout layout, Func<float, float, float> ground, PlanArea area, Dice dice)
+    private static void Park(CellGrid batch, CityLayout layout, Func<float, float, float> ground, PlanArea area, Dice dice)
     {
         var centre = new Vector2((area.MinX + area.MaxX) * 0.5f, (area.MinZ + area.MaxZ) * 0.5f);
         var pond = dice.Next() < 0.4f;
@@ -187,7 +185,7 @@ public static class CityScenery
         if (pond)
         {
             var anchor = new Vector3(pondCentre.X, 0f, pondCentre.Y);
-            Paint.Disc(batch.Near(anchor, CellLayer.Props, SurfaceKind.Water), ground, pondCentre, pondRadius, 0.06f, Palette.Water, 20);
+            Paint.Disc(batch.Near(anchor, CellLayer.Props, WorldMaterial.Water), ground, pondCentre, pondRadius, 0.06f, Palette.Water, 20);
             Paint.Ring(batch.Near(anchor, CellLayer.Props), ground, pondCentre, pondRadius - 0.2f, pondRadius + 1.2f, 0.05f, Palette.Sand, 20);
         }
         var trees = (int)((area.MaxX - area.MinX) * (area.MaxZ - area.MinZ) / 260f);
@@ -207,11 +205,11 @@ public static class CityScenery
         }
     }
 
-    private static void Plaza(CellBatch batch, Func<float, float, float> ground, PlanArea area, Dice dice)
+    private static void Plaza(CellGrid batch, Func<float, float, float> ground, PlanArea area, Dice dice)
     {
         var centre = new Vector2((area.MinX + area.MaxX) * 0.5f, (area.MinZ + area.MaxZ) * 0.5f);
         var foot = new Vector3(centre.X, ground(centre.X, centre.Y), centre.Y);
-        CityProps.Fountain(batch.Near(foot, CellLayer.Props), batch.Near(foot, CellLayer.Props, SurfaceKind.Water), foot, 6f + dice.Range(0f, 3f));
+        CityProps.Fountain(batch.Near(foot, CellLayer.Props), batch.Near(foot, CellLayer.Props, WorldMaterial.Water), foot, 6f + dice.Range(0f, 3f));
         var rx = (area.MaxX - area.MinX) * 0.5f - 6f;
         var rz = (area.MaxZ - area.MinZ) * 0.5f - 6f;
         for (var k = 0; k < 8; k++)
@@ -222,42 +220,48 @@ public static class CityScenery
         }
     }
 
-    private static void Parking(CellBatch batch, Func<float, float, float> ground, PlanArea area, Dice dice, List<StaticBox> boxes)
+    private static void Parking(CellGrid batch, Func<float, float, float> ground, PlanArea area, Dice dice)
     {
         var centre = new Vector3((area.MinX + area.MaxX) * 0.5f, 0f, (area.MinZ + area.MaxZ) * 0.5f);
         var paint = batch.Near(centre, CellLayer.Roads);
-        var props = batch.Near(centre, CellLayer.Props);
         Paint.Rect(paint, ground, new PlanArea(area.MinX + 2f, area.MinZ + 2f, area.MaxX - 2f, area.MaxZ - 2f), 0.04f, Palette.Lot);
+        var cars = new List<(Vector3 Foot, Color32 Color)>();
         // Rows of bays across the lot, an aisle between each pair.
         for (var z = area.MinZ + 6f; z < area.MaxZ - 8f; z += 17f)
         {
-            // One collider a row of bays from its first parked car to its last.
-            var first = float.NaN;
-            var last = 0f;
+            cars.Clear();
             for (var x = area.MinX + 5f; x < area.MaxX - 5f; x += 2.8f)
             {
                 Paint.Strip(paint, ground, new Vector2(x, z), new Vector2(x, z + 5f), -0.06f, 0.06f, 0.07f, Palette.Paint);
                 if (dice.Next() < 0.45f && x + 2.8f < area.MaxX - 5f)
                 {
-                    var carColor = dice.Pick(CarColors);
-                    var foot = new Vector3(x + 1.4f, ground(x + 1.4f, z + 2.5f), z + 2.5f);
-                    BuildingMesher.OpenBox(props, foot + new Vector3(0f, 0.55f, 0f), new Vector3(1.7f, 0.8f, 4.2f), carColor);
-                    BuildingMesher.OpenBox(props, foot + new Vector3(0f, 1.2f, -0.2f), new Vector3(1.5f, 0.55f, 2.2f), Palette.Glass.Lerp(carColor, 0.2f));
-                    first = float.IsNaN(first) ? x + 0.5f : first;
-                    last = x + 2.3f;
+                    cars.Add((new Vector3(x + 1.4f, ground(x + 1.4f, z + 2.5f), z + 2.5f), dice.Pick(CarColors)));
                 }
             }
-            if (!float.IsNaN(first))
+            if (cars.Count > 0)
             {
-                var y = ground((first + last) * 0.5f, z + 2.5f);
-                boxes.Add(new StaticBox(new Vector3((first + last) * 0.5f, y + 0.75f, z + 2.5f), new Vector3(last - first, 1.5f, 4.2f)));
+                // A row of parked cars is one solid, round exactly its cars.
+                batch.AddSolid(centre, CellLayer.Props, builder =>
+                {
+                    foreach (var (foot, color) in cars)
+                    {
+                        ParkedCar(builder, foot, color);
+                    }
+                });
             }
         }
     }
 
+    /// <summary>A parked car as two boxes: body and glasshouse.</summary>
+    public static void ParkedCar(MeshBuilder builder, Vector3 foot, Color32 color)
+    {
+        BuildingMesher.OpenBox(builder, foot + new Vector3(0f, 0.55f, 0f), new Vector3(1.7f, 0.8f, 4.2f), color);
+        BuildingMesher.OpenBox(builder, foot + new Vector3(0f, 1.2f, -0.2f), new Vector3(1.5f, 0.55f, 2.2f), Palette.Glass.Lerp(color, 0.2f));
+    }
+
     private static readonly Color32[] CarColors = [Palette.KerbRed, Palette.CityBlue, Palette.Paint, Palette.Black, Palette.Gold, Palette.CargoGreen, Palette.Steel];
 
-    private static void Yard(CellBatch batch, Func<float, float, float> ground, PlanArea area, Dice dice, List<StaticBox> boxes)
+    private static void Yard(CellGrid batch, Func<float, float, float> ground, PlanArea area, Dice dice)
     {
         var corner = new Vector2(area.MaxX - 10f, area.MinZ + 10f);
         var tanks = dice.Int(0, 3);
@@ -270,20 +274,18 @@ public static class CityScenery
             }
             var foot = new Vector3(p.X, ground(p.X, p.Y), p.Y);
             var height = dice.Range(8f, 14f);
-            CityProps.Tank(batch.Near(foot, CellLayer.Buildings), foot, 5f, height, k % 2 == 0 ? Palette.Paint.Scale(0.92f) : Palette.Sand);
-            boxes.Add(new StaticBox(foot + new Vector3(0f, height * 0.5f, 0f), new Vector3(8f, height, 8f)));
+            batch.AddPiece(CityProps.TankPiece(5f, height, k % 2 == 0 ? Palette.Paint.Scale(0.92f) : Palette.Sand), foot, 0f, layer: CellLayer.Buildings);
         }
         if (dice.Next() < 0.35f)
         {
             var p = new Vector2(area.MinX + 9f, area.MaxZ - 9f);
             var foot = new Vector3(p.X, ground(p.X, p.Y), p.Y);
             var height = dice.Range(45f, 70f);
-            CityProps.Chimney(batch.Near(foot, CellLayer.Buildings), batch.Near(foot, CellLayer.Buildings, SurfaceKind.Glow), foot, height);
-            boxes.Add(new StaticBox(foot + new Vector3(0f, 10f, 0f), new Vector3(4f, 20f, 4f)));
+            batch.AddPiece(CityProps.ChimneyPiece(height), foot, 0f, layer: CellLayer.Buildings);
         }
     }
 
-    private static void Courtyard(CellBatch batch, Func<float, float, float> ground, PlanArea area, Dice dice)
+    private static void Courtyard(CellGrid batch, Func<float, float, float> ground, PlanArea area, Dice dice)
     {
         var centre = new Vector2((area.MinX + area.MaxX) * 0.5f, (area.MinZ + area.MaxZ) * 0.5f);
         var count = dice.Int(1, 4);

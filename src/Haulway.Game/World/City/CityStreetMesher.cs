@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulway.Engine;
 using Haulway.Engine.Rendering;
+using Haulway.Game.World.Build;
 
 namespace Haulway.Game.World.City;
 
@@ -16,7 +17,7 @@ public static class CityStreetMesher
     private const float RingLift = 0.062f;
     private const float LineWidth = 0.15f;
 
-    public static void Build(CellBatch batch, CityLayout layout)
+    public static void Build(CellGrid batch, CityLayout layout)
     {
         var ground = (Func<float, float, float>)layout.Ground.Height;
         for (var i = 0; i < layout.Xs.Length; i++)
@@ -71,7 +72,7 @@ public static class CityStreetMesher
     private static float Trim(CityLayout layout, int i, int j, float crossingHalfWidth) =>
         layout.Roundabout[i, j] ? layout.OuterRadius - 1.5f : crossingHalfWidth;
 
-    private static void Segment(CellBatch batch, CityLayout layout, Func<float, float, float> ground, Vector2 a, Vector2 b, bool avenue, float half)
+    private static void Segment(CellGrid batch, CityLayout layout, Func<float, float, float> ground, Vector2 a, Vector2 b, bool avenue, float half)
     {
         var length = Vector2.Distance(a, b);
         if (length < 0.5f)
@@ -123,7 +124,7 @@ public static class CityStreetMesher
     }
 
     /// <summary>The avenue's raised median: kerbed sides, grass on top, stopping short of each crossing.</summary>
-    private static void Median(CellBatch batch, CityLayout layout, Func<float, float, float> ground, Vector2 a, Vector2 b)
+    private static void Median(CellGrid batch, CityLayout layout, Func<float, float, float> ground, Vector2 a, Vector2 b)
     {
         var length = Vector2.Distance(a, b);
         var forward = (b - a) / length;
@@ -175,7 +176,7 @@ public static class CityStreetMesher
         }
     }
 
-    private static void Crossing(CellBatch batch, CityLayout layout, Func<float, float, float> ground, int i, int j)
+    private static void Crossing(CellGrid batch, CityLayout layout, Func<float, float, float> ground, int i, int j)
     {
         var cx = layout.Xs[i];
         var cz = layout.Zs[j];
@@ -236,7 +237,7 @@ public static class CityStreetMesher
         }
     }
 
-    private static void Ring(CellBatch batch, CityLayout layout, Func<float, float, float> ground, int i, int j)
+    private static void Ring(CellGrid batch, CityLayout layout, Func<float, float, float> ground, int i, int j)
     {
         var centre = new Vector2(layout.Xs[i], layout.Zs[j]);
         var builder = batch.Near(new Vector3(centre.X, 0f, centre.Y), CellLayer.Roads);

@@ -1,34 +1,30 @@
 using System.Diagnostics;
 using System.Numerics;
 using Haulway.Engine;
+using Haulway.Engine.Rendering;
+using Haulway.Game.World.Build;
 
 namespace Haulway.Game.World.City;
 
 /// <summary>
-/// Turns a <see cref="CityPlan"/> into a <see cref="WorldGeometry"/>: the layout, the ground in cells
-/// coloured by what lies on it, the streets, every block's buildings and dressing, and the colliders.
-/// Touches no scene, so it runs on any thread.
+/// Lays a city from its <see cref="CityLayout"/> into the world builder's cells: the ground coloured
+/// by what lies on it, the streets, every block's buildings and dressing, and the colliders (every
+/// static box as one mesh, made by the builder). Touches no scene, so it runs on any thread.
 /// </summary>
 public static class CityWorldBuilder
 {
-    /// <summary>Metres a side of the square cells the static geometry is cut into.</summary>
-    public const float CellSize = 128f;
-
-    public static WorldGeometry Build(CityPlan plan, string name = "city") => Build(CityLayoutGenerator.Generate(plan), name);
-
-    public static WorldGeometry Build(CityLayout layout, string name = "city")
+    public static MadeWorld Build(CityLayout layout, CellGrid cells, double layoutMilliseconds = 0)
     {
         var clock = Stopwatch.StartNew();
         var plan = layout.Plan;
-        var batch = new CellBatch(CellSize);
-        var stages = new List<(string, double)>();
-        void Stage(string name) => stages.Add((name, clock.Elapsed.TotalMilliseconds));
-        GroundMesher.Build(batch, layout.Ground.Field, layout.Origin, plan.CellSize, layout.CellsX, layout.CellsZ, (c, n) => GroundColor(layout, c, n));
+        var stages = new List<(string, double)> { ("layout", layoutMilliseconds) };
+        void Stage(string name) => stages.Add((name, layoutMilliseconds + clock.Elapsed.TotalMilliseconds));
+        GroundMesher.Build(cells, layout.Ground.Field, layout.Origin, plan.CellSize, layout.CellsX, layout.CellsZ, (c, n) => GroundColor(layout, c, n));
         Stage("ground");
-        CityStreetMesher.Build(batch, layout);
+        CityStreetMesher.Build(cells, layout);
         Stage("streets");
         var buildings = new List<CityBuilding>();
-        var boxes = new List<StaticBox>();
+        var boxes = new List<ColliderShape>();
         for (var i = 0; i + 1 < layout.Xs.Length; i++)
         {
             for (var j = 0; j + 1 < layout.Zs.Length; j++)
@@ -39,30 +35,23 @@ public static class CityWorldBuilder
         foreach (var b in buildings)
         {
             var anchor = new Vector3(b.CentreX, 0f, b.CentreZ);
-            BuildingMesher.Near(batch.Near(anchor, CellLayer.Buildings), b);
-            BuildingMesher.Far(batch.Far(anchor, CellLayer.Buildings), b);
+            BuildingMesher.Near(cells.Near(anchor, CellLayer.Buildings), b);
+            BuildingMesher.Far(cells.Far(anchor, CellLayer.Buildings), b);
         }
         Stage("buildings");
-        CityScenery.Build(batch, layout, boxes);
-        Stage("scenery");
-        var places = new Dictionary<string, Vector3>();
-        foreach (var place in plan.Places)
+        foreach (var box in boxes)
         {
-            places[place.Name] = new Vector3(place.X, place.Y, place.Z);
+            cells.AddCollider(box);
         }
-        var pieces = batch.Finish("City");
-        Stage("meshes");
-        return new WorldGeometry
+        CityScenery.Build(cells, layout);
+        Stage("scenery");
+        return new MadeWorld
         {
-            Name = name,
-            Pieces = pieces,
-            Ground = layout.Ground.Field,
-            Boxes = boxes,
+            Field = layout.Ground.Field,
             Roads = layout.Graph,
             RoadDistance = layout.RoadDistance,
-            Places = places,
+            Layout = layout,
             BuildingCount = buildings.Count,
-            BuildMilliseconds = clock.Elapsed.TotalMilliseconds,
             Stages = stages,
         };
     }

@@ -2,11 +2,12 @@ using System.Numerics;
 using Haulway.Engine;
 using Haulway.Engine.Physics;
 using Haulway.Engine.Rendering;
+using Haulway.Game.World.Build;
 
 namespace Haulway.Game.World.City;
 
 /// <summary>
-/// Meshes ground into a <see cref="CellBatch"/>: fine flat-shaded cells sampled from a coarse height
+/// Meshes ground into a <see cref="CellGrid"/>: fine flat-shaded cells sampled from a coarse height
 /// grid (so every fine triangle lies on the coarse one the collider uses), merged back into the
 /// coarse triangles wherever they all take one colour, and the coarse triangles as each cell's far version.
 /// </summary>
@@ -17,7 +18,7 @@ public static class GroundMesher
     /// <paramref name="cellSize"/> from <paramref name="origin"/>, in chunks the batch's cell wide;
     /// <paramref name="colorOf"/> colours each triangle from its centre and upward normal.
     /// </summary>
-    public static void Build(CellBatch batch, Heightfield coarse, Vector2 origin, float cellSize, int cellsX, int cellsZ, Func<Vector3, Vector3, Color32> colorOf)
+    public static void Build(CellGrid batch, Heightfield coarse, Vector2 origin, float cellSize, int cellsX, int cellsZ, Func<Vector3, Vector3, Color32> colorOf)
     {
         var ground = new FineGround(coarse, origin, cellSize, cellsX, cellsZ, colorOf);
         var chunk = Math.Max(1, (int)MathF.Round(batch.CellSize / cellSize));

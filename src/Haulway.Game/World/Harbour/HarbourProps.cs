@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulway.Engine;
 using Haulway.Engine.Rendering;
+using Haulway.Game.World.Build;
 using Haulway.Game.World.City;
 
 namespace Haulway.Game.World.Harbour;
@@ -30,34 +31,64 @@ public static class HarbourProps
         BuildingMesher.OpenBox(builder, ground + legs, alongZ ? new Vector3(2f, 1.3f, 0.3f) : new Vector3(0.3f, 1.3f, 2f), Palette.Steel);
     }
 
-    /// <summary>A quay crane astride the quay's edge, its boom reaching out over the water (−z).</summary>
-    public static void Crane(MeshBuilder builder, MeshBuilder glow, Vector3 ground, Color32 color)
+    /// <summary>A quay crane astride the quay's edge, its boom reaching out over the water (−z): its four legs solid, the rest out of reach.</summary>
+    public static Piece Crane(Color32 color)
     {
         const float height = 42f;
         const float span = 18f;
+        var parts = new PieceParts();
         foreach (var sx in (ReadOnlySpan<float>)[-1f, 1f])
         {
             foreach (var sz in (ReadOnlySpan<float>)[-1f, 1f])
             {
-                BuildingMesher.OpenBox(builder, ground + new Vector3(sx * 7f, height * 0.5f, sz * span * 0.5f), new Vector3(1.4f, height, 1.4f), color);
+                parts.Solid(builder => BuildingMesher.OpenBox(builder, new Vector3(sx * 7f, height * 0.5f, sz * span * 0.5f), new Vector3(1.4f, height, 1.4f), color));
             }
-            Props.Beam(builder, ground + new Vector3(sx * 7f, height * 0.55f, -span * 0.5f), ground + new Vector3(sx * 7f, height * 0.55f, span * 0.5f), 1f, 1f, color.Scale(0.85f));
+            parts.Decor(builder => Props.Beam(builder, new Vector3(sx * 7f, height * 0.55f, -span * 0.5f), new Vector3(sx * 7f, height * 0.55f, span * 0.5f), 1f, 1f, color.Scale(0.85f)));
         }
-        BuildingMesher.OpenBox(builder, ground + new Vector3(0f, height + 1.5f, -12f), new Vector3(16f, 3f, 70f), color);
-        BuildingMesher.OpenBox(builder, ground + new Vector3(0f, height - 2f, -30f), new Vector3(4f, 3f, 4f), Palette.Paint);
-        BuildingMesher.OpenBox(glow, ground + new Vector3(0f, height + 3.4f, -46f), new Vector3(1.2f, 0.8f, 1.2f), Palette.KerbRed);
+        parts.Decor(builder =>
+        {
+            BuildingMesher.OpenBox(builder, new Vector3(0f, height + 1.5f, -12f), new Vector3(16f, 3f, 70f), color);
+            BuildingMesher.OpenBox(builder, new Vector3(0f, height - 2f, -30f), new Vector3(4f, 3f, 4f), Palette.Paint);
+        });
+        parts.Glow(glow => BuildingMesher.OpenBox(glow, new Vector3(0f, height + 3.4f, -46f), new Vector3(1.2f, 0.8f, 1.2f), Palette.KerbRed));
+        return parts.Build("Crane");
     }
 
-    /// <summary>A car ship lying along x with its stern ramp at +x, its hull from <paramref name="deck"/> down to the water.</summary>
-    public static void Ship(MeshBuilder builder, Vector3 sternCentre, float length, float beam, float deck, float water)
+    /// <summary>
+    /// A car ship lying along x with its stern ramp at +x, made where it floats: its hull from
+    /// <paramref name="deck"/> down below the water is solid (the stern deck takes the cars), its
+    /// superstructure stands on it out of reach.
+    /// </summary>
+    public static Piece Ship(Vector3 sternCentre, float length, float beam, float deck, float water)
     {
         var hull = Color32.FromHex("#2A3B4D");
         var centre = sternCentre - new Vector3(length * 0.5f, 0f, 0f);
         var hullHeight = deck - (water - 6f);
-        BuildingMesher.OpenBox(builder, new Vector3(centre.X, water - 6f + hullHeight * 0.5f, centre.Z), new Vector3(length, hullHeight, beam), hull);
-        BuildingMesher.OpenBox(builder, new Vector3(centre.X - 6f, deck + 9f, centre.Z), new Vector3(length - 24f, 18f, beam - 1f), Palette.Paint.Scale(0.95f));
-        BuildingMesher.OpenBox(builder, new Vector3(centre.X - length * 0.5f + 14f, deck + 22f, centre.Z), new Vector3(10f, 8f, beam - 3f), Palette.Paint);
-        BuildingMesher.OpenBox(builder, new Vector3(centre.X - length * 0.5f + 22f, deck + 24f, centre.Z), new Vector3(4f, 10f, 4f), Palette.KerbRed);
+        var parts = new PieceParts();
+        parts.Solid(builder => BuildingMesher.OpenBox(builder, new Vector3(centre.X, water - 6f + hullHeight * 0.5f, centre.Z), new Vector3(length, hullHeight, beam), hull));
+        parts.Decor(builder =>
+        {
+            BuildingMesher.OpenBox(builder, new Vector3(centre.X - 6f, deck + 9f, centre.Z), new Vector3(length - 24f, 18f, beam - 1f), Palette.Paint.Scale(0.95f));
+            BuildingMesher.OpenBox(builder, new Vector3(centre.X - length * 0.5f + 14f, deck + 22f, centre.Z), new Vector3(10f, 8f, beam - 3f), Palette.Paint);
+            BuildingMesher.OpenBox(builder, new Vector3(centre.X - length * 0.5f + 22f, deck + 24f, centre.Z), new Vector3(4f, 10f, 4f), Palette.KerbRed);
+        });
+        return parts.Build("Car Ship");
+    }
+
+    /// <summary>A lighthouse as a piece: solid round its tower, its lamp room glowing.</summary>
+    public static Piece LighthousePiece()
+    {
+        var parts = new PieceParts();
+        parts.Solid((builder, glow) => Lighthouse(builder, glow, Vector3.Zero));
+        return parts.Build("Lighthouse");
+    }
+
+    /// <summary>A parked semi-trailer as a piece, solid round its triangles.</summary>
+    public static Piece TrailerPiece(Color32 color)
+    {
+        var parts = new PieceParts();
+        parts.Solid(builder => Trailer(builder, Vector3.Zero, true, color));
+        return parts.Build("Trailer");
     }
 
     /// <summary>A lighthouse in red and white bands with a glowing lamp room.</summary>

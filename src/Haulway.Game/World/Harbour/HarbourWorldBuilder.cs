@@ -1,6 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
 using Haulway.Engine;
+using Haulway.Game.Content;
+using Haulway.Game.World.Build;
 using Haulway.Game.World.City;
 
 namespace Haulway.Game.World.Harbour;
@@ -8,24 +10,27 @@ namespace Haulway.Game.World.Harbour;
 /// <summary>
 /// Builds the harbour from its plan: the land's streets, sheds and lamps by the city's generators,
 /// then the quay wall over the water, piers on piles, container stacks, the trailer yard, cars
-/// waiting by the car ship and its ramp, the cranes and the lighthouse. Touches no scene.
+/// waiting by the car ship and its ramp, the cranes, the lighthouse and the sea, all into the world
+/// builder's cells. Touches no scene.
 /// </summary>
 public static class HarbourWorldBuilder
 {
-    public const float CellSize = 64f;
+    /// <summary>The name of the sea's object.</summary>
+    public const string WaterName = "Daylight Water";
 
-    public static HarbourWorld Build(HarbourPlan plan)
+    public static MadeWorld Build(HarbourPlan plan, CellGrid batch)
     {
         var clock = Stopwatch.StartNew();
         var layout = CityLayoutGenerator.Generate(plan.Grid);
+        var stages = new List<(string, double)> { ("layout", clock.Elapsed.TotalMilliseconds) };
         AssignBlocks(plan, layout);
         var ground = (Func<float, float, float>)layout.Ground.Height;
-        var batch = new CellBatch(CellSize);
         GroundMesher.Build(batch, layout.Ground.Field, layout.Origin, plan.Grid.CellSize, layout.CellsX, layout.CellsZ, (c, n) => GroundColor(plan, layout, c, n));
+        stages.Add(("ground", clock.Elapsed.TotalMilliseconds));
         CityStreetMesher.Build(batch, layout);
+        stages.Add(("streets", clock.Elapsed.TotalMilliseconds));
         var buildings = new List<CityBuilding>();
-        var boxes = new List<StaticBox>();
-        var wedges = new List<StaticWedge>();
+        var boxes = new List<ColliderShape>();
         for (var i = 0; i + 1 < layout.Xs.Length; i++)
         {
             for (var j = 0; j + 1 < layout.Zs.Length; j++)
@@ -36,71 +41,72 @@ public static class HarbourWorldBuilder
                 switch (layout.Blocks[i, j])
                 {
                     case BlockUse.Containers:
-                        Containers(batch, ground, area, dice, boxes);
+                        Containers(batch, ground, area, dice);
                         break;
                     case BlockUse.Trailers:
-                        Trailers(batch, ground, area, dice, boxes);
+                        Trailers(batch, ground, area, dice);
                         break;
                     case BlockUse.Cars:
-                        Cars(batch, ground, area, dice, boxes);
+                        Cars(batch, ground, area, dice);
                         break;
                 }
             }
         }
+        stages.Add(("yards", clock.Elapsed.TotalMilliseconds));
         foreach (var b in buildings)
         {
             var anchor = new Vector3(b.CentreX, 0f, b.CentreZ);
             BuildingMesher.Near(batch.Near(anchor, CellLayer.Buildings), b);
             BuildingMesher.Far(batch.Far(anchor, CellLayer.Buildings), b);
         }
-        CityScenery.Build(batch, layout, boxes);
+        foreach (var box in boxes)
+        {
+            batch.AddCollider(box);
+        }
+        CityScenery.Build(batch, layout);
+        stages.Add(("scenery", clock.Elapsed.TotalMilliseconds));
         Quay(batch, plan, layout);
         foreach (var pier in plan.Piers)
         {
-            Pier(batch, plan, layout, pier, boxes);
+            Pier(batch, plan, layout, pier);
         }
         if (plan.ShipRamp is { } ramp)
         {
-            Ship(batch, plan, layout, ramp, boxes, wedges);
+            Ship(batch, plan, layout, ramp);
         }
         var land = LandHeight(plan, layout);
         foreach (var x in plan.Cranes)
         {
             var foot = new Vector3(x, land, plan.QuayZ + 6f);
-            HarbourProps.Crane(batch.Near(foot, CellLayer.Buildings), batch.Near(foot, CellLayer.Buildings, SurfaceKind.Glow), foot, x % 2f < 1f ? Palette.KerbRed : Palette.CityBlue);
-            foreach (var sx in (ReadOnlySpan<float>)[-1f, 1f])
-            {
-                foreach (var sz in (ReadOnlySpan<float>)[-1f, 1f])
-                {
-                    boxes.Add(new StaticBox(foot + new Vector3(sx * 7f, 6f, sz * 9f), new Vector3(1.4f, 12f, 1.4f)));
-                }
-            }
+            batch.AddPiece(HarbourProps.Crane(x % 2f < 1f ? Palette.KerbRed : Palette.CityBlue), foot, 0f, layer: CellLayer.Buildings);
         }
         if (plan.Lighthouse is { } light)
         {
             var foot = new Vector3(light.X, land, light.Z);
-            HarbourProps.Lighthouse(batch.Near(foot, CellLayer.Buildings), batch.Near(foot, CellLayer.Buildings, SurfaceKind.Glow), foot);
-            boxes.Add(new StaticBox(foot + new Vector3(0f, 12f, 0f), new Vector3(6f, 24f, 6f)));
+            batch.AddPiece(HarbourProps.LighthousePiece(), foot, 0f, layer: CellLayer.Buildings);
         }
-        var places = new Dictionary<string, Vector3>();
-        foreach (var place in plan.Grid.Places)
+        stages.Add(("pieces", clock.Elapsed.TotalMilliseconds));
+        return new MadeWorld
         {
-            places[place.Name] = new Vector3(place.X, place.Y, place.Z);
-        }
-        var geometry = new WorldGeometry
-        {
-            Name = "harbour",
-            Pieces = batch.Finish("Harbour"),
-            Ground = layout.Ground.Field,
-            Boxes = boxes,
-            Wedges = wedges,
+            Field = layout.Ground.Field,
             Roads = layout.Graph,
             RoadDistance = layout.RoadDistance,
-            Places = places,
+            Objects = [Sea(plan, layout)],
+            Layout = new HarbourWorld(plan, layout),
             BuildingCount = buildings.Count,
-            BuildMilliseconds = clock.Elapsed.TotalMilliseconds,
+            Stages = stages,
         };
-        return new HarbourWorld(plan, layout, geometry);
+    }
+
+    /// <summary>The sea south of the quay: a shimmering surface, and a volume below it that reports what falls in.</summary>
+    private static BuiltObject Sea(HarbourPlan plan, CityLayout layout)
+    {
+        var minX = layout.Origin.X;
+        var maxX = layout.Origin.X + layout.CellsX * plan.Grid.CellSize;
+        var minZ = layout.Origin.Y;
+        var maxZ = plan.QuayZ;
+        var area = new AreaDefinition { Centre = new Vector2((minX + maxX) * 0.5f, (minZ + maxZ) * 0.5f), Size = new Vector2(maxX - minX, maxZ - minZ) };
+        return WorldBuild.Water(new WaterDefinition { Name = WaterName, Area = area, Level = plan.WaterLevel, Overlap = 0f, Depth = 6f }, tile: 24f);
     }
 
     /// <summary>The land's height at the quay, where decks and cranes stand.</summary>
@@ -165,37 +171,53 @@ public static class HarbourWorldBuilder
         return Palette.Yard.Lerp(Palette.Concrete, 0.5f + variation * 0.2f);
     }
 
-    private static void Containers(CellBatch batch, Func<float, float, float> ground, PlanArea area, Dice dice, List<StaticBox> boxes)
+    private static void Containers(CellGrid batch, Func<float, float, float> ground, PlanArea area, Dice dice)
     {
         const float length = 12.2f;
         const float width = 2.5f;
         const float height = 2.6f;
+        var stacks = new List<(Vector3 Foot, Color32[] Colors)>();
         for (var z = area.MinZ + 5f; z + length < area.MaxZ - 4f; z += length + 5f)
         {
-            var rowStart = area.MinX + 6f;
-            var x = rowStart;
-            var rowBase = float.MaxValue;
-            for (; x + width < area.MaxX - 6f; x += width + 0.3f)
+            stacks.Clear();
+            for (var x = area.MinX + 6f; x + width < area.MaxX - 6f; x += width + 0.3f)
             {
                 var foot = new Vector3(x + width * 0.5f, ground(x + width * 0.5f, z + length * 0.5f), z + length * 0.5f);
-                rowBase = MathF.Min(rowBase, foot.Y);
-                var stack = dice.Int(1, 4);
-                var builder = batch.Near(foot, CellLayer.Buildings);
-                for (var k = 0; k < stack; k++)
+                var colors = new Color32[dice.Int(1, 4)];
+                for (var k = 0; k < colors.Length; k++)
                 {
-                    HarbourProps.Container(builder, foot + new Vector3(0f, height * (k + 0.5f) + 0.02f * k, 0f), new Vector3(width, height, length), dice.Pick(HarbourProps.ContainerColors));
+                    colors[k] = dice.Pick(HarbourProps.ContainerColors);
                 }
-                var far = batch.Far(foot, CellLayer.Buildings);
-                BuildingMesher.OpenBox(far, foot + new Vector3(0f, height * stack * 0.5f, 0f), new Vector3(width, height * stack, length), HarbourProps.ContainerColors[0].Lerp(Palette.Steel, 0.5f));
+                stacks.Add((foot, colors));
             }
-            if (x > rowStart)
+            if (stacks.Count == 0)
             {
-                boxes.Add(new StaticBox(new Vector3((rowStart + x) * 0.5f, rowBase + height * 0.5f, z + length * 0.5f), new Vector3(x - rowStart, height, length)));
+                continue;
+            }
+            // A row is one solid round its bottom tier; the tiers above stand on it, and far away each stack is one box.
+            var size = new Vector3(width, height, length);
+            var anchor = stacks[stacks.Count / 2].Foot;
+            batch.AddSolid(anchor, CellLayer.Buildings, builder =>
+            {
+                foreach (var (foot, colors) in stacks)
+                {
+                    HarbourProps.Container(builder, foot + new Vector3(0f, height * 0.5f, 0f), size, colors[0]);
+                }
+            });
+            var upper = batch.Near(anchor, CellLayer.Buildings);
+            var far = batch.Far(anchor, CellLayer.Buildings);
+            foreach (var (foot, colors) in stacks)
+            {
+                for (var k = 1; k < colors.Length; k++)
+                {
+                    HarbourProps.Container(upper, foot + new Vector3(0f, height * (k + 0.5f) + 0.02f * k, 0f), size, colors[k]);
+                }
+                BuildingMesher.OpenBox(far, foot + new Vector3(0f, height * colors.Length * 0.5f, 0f), new Vector3(width, height * colors.Length, length), HarbourProps.ContainerColors[0].Lerp(Palette.Steel, 0.5f));
             }
         }
     }
 
-    private static void Trailers(CellBatch batch, Func<float, float, float> ground, PlanArea area, Dice dice, List<StaticBox> boxes)
+    private static void Trailers(CellGrid batch, Func<float, float, float> ground, PlanArea area, Dice dice)
     {
         var paint = batch.Near(new Vector3((area.MinX + area.MaxX) * 0.5f, 0f, (area.MinZ + area.MaxZ) * 0.5f), CellLayer.Roads);
         for (var z = area.MinZ + 4f; z + 14f < area.MaxZ - 2f; z += 30f)
@@ -206,33 +228,39 @@ public static class HarbourWorldBuilder
                 if (dice.Next() < 0.7f)
                 {
                     var foot = new Vector3(x + 2f, ground(x + 2f, z + 7f), z + 7f);
-                    HarbourProps.Trailer(batch.Near(foot, CellLayer.Buildings), foot, true, dice.Pick(HarbourProps.ContainerColors));
-                    boxes.Add(new StaticBox(foot + new Vector3(0f, 2f, 0f), new Vector3(2.5f, 4f, 12f)));
+                    batch.AddPiece(HarbourProps.TrailerPiece(dice.Pick(HarbourProps.ContainerColors)), foot, 0f, layer: CellLayer.Buildings);
                 }
             }
         }
     }
 
-    private static void Cars(CellBatch batch, Func<float, float, float> ground, PlanArea area, Dice dice, List<StaticBox> boxes)
+    private static void Cars(CellGrid batch, Func<float, float, float> ground, PlanArea area, Dice dice)
     {
-        var props = batch.Near(new Vector3((area.MinX + area.MaxX) * 0.5f, 0f, (area.MinZ + area.MaxZ) * 0.5f), CellLayer.Props);
+        var cars = new List<(Vector3 Foot, Color32 Color)>();
         for (var z = area.MinZ + 4f; z + 5f < area.MaxZ - 3f; z += 11f)
         {
-            var start = area.MinX + 4f;
-            var x = start;
-            for (; x + 2.2f < area.MaxX - 4f; x += 2.5f)
+            cars.Clear();
+            for (var x = area.MinX + 4f; x + 2.2f < area.MaxX - 4f; x += 2.5f)
             {
-                var foot = new Vector3(x + 1.1f, ground(x + 1.1f, z + 2.2f), z + 2.2f);
-                var color = dice.Pick(HarbourProps.ContainerColors);
-                BuildingMesher.OpenBox(props, foot + new Vector3(0f, 0.55f, 0f), new Vector3(1.7f, 0.8f, 4.2f), color);
-                BuildingMesher.OpenBox(props, foot + new Vector3(0f, 1.2f, -0.2f), new Vector3(1.5f, 0.55f, 2.2f), Palette.Glass.Lerp(color, 0.2f));
+                cars.Add((new Vector3(x + 1.1f, ground(x + 1.1f, z + 2.2f), z + 2.2f), dice.Pick(HarbourProps.ContainerColors)));
             }
-            boxes.Add(new StaticBox(new Vector3((start + x) * 0.5f, ground(start, z) + 0.75f, z + 2.2f), new Vector3(x - start, 1.5f, 4.2f)));
+            if (cars.Count == 0)
+            {
+                continue;
+            }
+            // A row of waiting cars is one solid, round exactly its cars.
+            batch.AddSolid(cars[cars.Count / 2].Foot, CellLayer.Props, builder =>
+            {
+                foreach (var (foot, color) in cars)
+                {
+                    CityScenery.ParkedCar(builder, foot, color);
+                }
+            });
         }
     }
 
     /// <summary>The quay's wall down to the sea floor, a yellow edge line and bollards.</summary>
-    private static void Quay(CellBatch batch, HarbourPlan plan, CityLayout layout)
+    private static void Quay(CellGrid batch, HarbourPlan plan, CityLayout layout)
     {
         var minX = layout.Origin.X;
         var maxX = layout.Origin.X + layout.CellsX * plan.Grid.CellSize;
@@ -252,21 +280,22 @@ public static class HarbourWorldBuilder
         }
     }
 
-    private static void Pier(CellBatch batch, HarbourPlan plan, CityLayout layout, PlanArea pier, List<StaticBox> boxes)
+    private static void Pier(CellGrid batch, HarbourPlan plan, CityLayout layout, PlanArea pier)
     {
         var land = LandHeight(plan, layout);
         var centre = new Vector3((pier.MinX + pier.MaxX) * 0.5f, land - 0.5f, (pier.MinZ + pier.MaxZ) * 0.5f);
         var size = new Vector3(pier.MaxX - pier.MinX, 1f, pier.MaxZ - pier.MinZ);
-        // Long decks go into the cells they cross, a piece at a time.
+        // Long decks go into the cells they cross, a piece at a time: each a solid deck on piles.
         for (var z = pier.MinZ; z < pier.MaxZ - 0.1f; z += 32f)
         {
+            var z0 = z;
             var z1 = MathF.Min(pier.MaxZ, z + 32f);
-            var part = new Vector3(centre.X, centre.Y, (z + z1) * 0.5f);
+            var part = new Vector3(centre.X, centre.Y, (z0 + z1) * 0.5f);
+            batch.AddSolid(part, CellLayer.Buildings, builder => BuildingMesher.OpenBox(builder, part, new Vector3(size.X, 1f, z1 - z0), Palette.Concrete));
             var builder = batch.Near(part, CellLayer.Buildings);
-            BuildingMesher.OpenBox(builder, part, new Vector3(size.X, 1f, z1 - z), Palette.Concrete);
-            Paint.Strip(builder, (_, _) => land + 0.01f, new Vector2(pier.MinX + 0.6f, z), new Vector2(pier.MinX + 0.6f, z1), -0.3f, 0.3f, 0f, Palette.Gold);
-            Paint.Strip(builder, (_, _) => land + 0.01f, new Vector2(pier.MaxX - 0.6f, z), new Vector2(pier.MaxX - 0.6f, z1), -0.3f, 0.3f, 0f, Palette.Gold);
-            for (var pz = z + 6f; pz < z1; pz += 12f)
+            Paint.Strip(builder, (_, _) => land + 0.01f, new Vector2(pier.MinX + 0.6f, z0), new Vector2(pier.MinX + 0.6f, z1), -0.3f, 0.3f, 0f, Palette.Gold);
+            Paint.Strip(builder, (_, _) => land + 0.01f, new Vector2(pier.MaxX - 0.6f, z0), new Vector2(pier.MaxX - 0.6f, z1), -0.3f, 0.3f, 0f, Palette.Gold);
+            for (var pz = z0 + 6f; pz < z1; pz += 12f)
             {
                 foreach (var px in (ReadOnlySpan<float>)[pier.MinX + 2f, (pier.MinX + pier.MaxX) * 0.5f, pier.MaxX - 2f])
                 {
@@ -274,10 +303,9 @@ public static class HarbourWorldBuilder
                 }
             }
         }
-        boxes.Add(new StaticBox(centre - new Vector3(0f, 0.5f, 0f), size + new Vector3(0f, 1f, 0f)));
     }
 
-    private static void Ship(CellBatch batch, HarbourPlan plan, CityLayout layout, PlanPoint ramp, List<StaticBox> boxes, List<StaticWedge> wedges)
+    private static void Ship(CellGrid batch, HarbourPlan plan, CityLayout layout, PlanPoint ramp)
     {
         var land = LandHeight(plan, layout);
         const float rise = 3f;
@@ -287,14 +315,10 @@ public static class HarbourWorldBuilder
         var deck = land + rise;
         // The ramp climbs west from the pier onto the ship's stern deck.
         var rampCentre = new Vector3(ramp.X - rampLength * 0.5f, land, ramp.Z);
-        var builder = batch.Near(rampCentre, CellLayer.Buildings);
-        var saved = builder.Transform;
-        builder.Transform = Matrix4x4.CreateRotationY(-MathF.PI * 0.5f) * Matrix4x4.CreateTranslation(rampCentre);
-        Props.Ramp(builder, Vector3.Zero, new Vector3(8f, rise, rampLength));
-        builder.Transform = saved;
-        wedges.Add(new StaticWedge(rampCentre, -90f, new Vector3(8f, rise, rampLength)));
+        // The same ramp piece as any world's: its wedge's triangles and its hull from one set of numbers.
+        var piece = StructurePieces.Ramp(new RampDefinition { Name = "Ship Ramp", At = new Vector2(rampCentre.X, rampCentre.Z), Size = new Vector3(8f, rise, rampLength), Yaw = -90f });
+        batch.AddPiece(piece, rampCentre, -90f, layer: CellLayer.Buildings);
         var stern = new Vector3(ramp.X - rampLength, deck, ramp.Z);
-        HarbourProps.Ship(batch.Near(stern - new Vector3(length * 0.5f, 0f, 0f), CellLayer.Buildings), stern, length, beam, deck, plan.WaterLevel);
-        boxes.Add(new StaticBox(new Vector3(stern.X - length * 0.5f, (deck + plan.WaterLevel - 6f) * 0.5f, stern.Z), new Vector3(length, deck - plan.WaterLevel + 6f, beam)));
+        batch.AddPlacedPiece(HarbourProps.Ship(stern, length, beam, deck, plan.WaterLevel), stern - new Vector3(length * 0.5f, 0f, 0f), CellLayer.Buildings);
     }
 }

@@ -1,8 +1,11 @@
-namespace Haulway.Game.World.City;
+namespace Haulway.Game.World.Build;
 
 /// <summary>What a cell's mesh holds; each layer is its own renderer so its far version fits it.</summary>
 public enum CellLayer
 {
+    /// <summary>Everything of a material in one mesh with one far version beside it (the authored worlds: fewest renderers).</summary>
+    Scenery,
+
     /// <summary>The ground: a far version in coarse triangles.</summary>
     Terrain,
 
