@@ -34,7 +34,7 @@ public static class WorldBuildBench
         {
             clock.Restart();
             var built = WorldBuild.Prepare(definitions[w]);
-            cold.Add($"{Worlds[w]} {clock.Elapsed.TotalMilliseconds:F0} ms ({built.BuildingCount} buildings, {built.TriangleCount} triangles in {built.Cells.Count} cells)");
+            cold.Add($"{Worlds[w]} {clock.Elapsed.TotalMilliseconds:F0} ms ({built.BuildingCount} buildings, {built.TriangleCount} triangles in {built.Cells.Count} cells, {built.BuildAllocatedBytes / 1048576} MB allocated)");
             city ??= built;
         }
         output.WriteLine("world prepare cold: " + string.Join(", ", cold) + " (target city < 2000 ms)");

@@ -133,7 +133,7 @@ internal sealed class SceneSwap
         if (building is not null)
         {
             // A scene being made finishes first; a load asked for meanwhile follows it.
-            Continue(started);
+            Continue(started, freshFrame: true);
             return;
         }
         if (pending is not { } definition)
@@ -249,7 +249,7 @@ internal sealed class SceneSwap
         {
             lifecycle.Building = false;
         }
-        Continue(started);
+        Continue(started, freshFrame: false);
     }
 
     /// <summary>
@@ -257,7 +257,7 @@ internal sealed class SceneSwap
     /// until the frame's budget is spent; the wake waits for the start of a frame once a slice has
     /// used up most of one. Headless, everything happens here and now.
     /// </summary>
-    private void Continue(long started)
+    private void Continue(long started, bool freshFrame)
     {
         var scene = ActiveScene;
         var budget = (long)(StepMilliseconds * Stopwatch.Frequency / 1000.0);
@@ -273,7 +273,7 @@ internal sealed class SceneSwap
             var madeBefore = scene.Steps!.Made;
             try
             {
-                done = scene.Steps.RunUntil(deadline);
+                done = scene.Steps.RunUntil(deadline, freshFrame);
                 worked = scene.Steps.Made != madeBefore;
             }
             catch

@@ -21,19 +21,30 @@ internal sealed class BuildSteps
     /// <summary>
     /// Makes objects in order until none is left (true) or the clock reaches
     /// <paramref name="deadline"/> (a <see cref="Stopwatch"/> timestamp) with some left (false).
-    /// At least one object is made a call, so any budget gets there.
+    /// At least one object is made a call, so any budget gets there. Work that needs a frame of its
+    /// own waits for a call at the start of a frame (<paramref name="freshFrame"/>) with nothing
+    /// made before it, and ends the call.
     /// </summary>
-    public bool RunUntil(long deadline)
+    public bool RunUntil(long deadline, bool freshFrame = true)
     {
+        var madeHere = 0;
         while (queue.Count > 0)
         {
-            if (!queue.Peek().MakeNext())
+            var step = queue.Peek();
+            // Without a budget (a headless load) everything is made here and now.
+            var alone = deadline != long.MaxValue && step.NeedsFrameOfItsOwn;
+            if (alone && (madeHere > 0 || !freshFrame))
+            {
+                return false;
+            }
+            if (!step.MakeNext())
             {
                 queue.Dequeue();
                 continue;
             }
             Made++;
-            if (Stopwatch.GetTimestamp() >= deadline)
+            madeHere++;
+            if (alone || Stopwatch.GetTimestamp() >= deadline)
             {
                 return false;
             }

@@ -62,6 +62,22 @@ public sealed class Scene
         }
     }
 
+    /// <summary>
+    /// Runs <paramref name="work"/> in order with the handed-over object making, in a frame of its
+    /// own inside a windowed load (for work that cannot be cut up, such as a whole-heap collection,
+    /// so it does not lengthen a frame already busy); at once outside a load.
+    /// </summary>
+    public void RunInFrameOfItsOwn(Action work)
+    {
+        ArgumentNullException.ThrowIfNull(work);
+        if (Steps is { } steps)
+        {
+            steps.Add(new SoloBuildStep(work));
+            return;
+        }
+        work();
+    }
+
     /// <summary>Where a load collects the builder's handed-over work; null outside a load.</summary>
     internal BuildSteps? Steps { get; set; }
 

@@ -154,6 +154,47 @@ public class SceneBuildStepsTests
         Assert.Equal([1, 2, 3], made);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void WorkThatNeedsAFrameOfItsOwnGetsOneWithAWindowAndRunsInOrderHeadless(bool offThread)
+    {
+        var made = new List<(string What, long Frame)>();
+        var catalog = new SceneCatalog()
+            .Add(new SceneDefinition(0, "menu", static scene => scene.CreateObject("ticker")))
+            .Add(SceneDefinition.Prepared(1, "world", "world", static () => new object(), (scene, _) =>
+            {
+                void Note(string what) => made.Add((what, scene.Runtime.Clock.FrameCount));
+                scene.MakeInSteps([1, 2, 3], i => Note("before " + i));
+                scene.RunInFrameOfItsOwn(() => Note("alone"));
+                scene.MakeInSteps([1, 2, 3], i => Note("after " + i));
+            }));
+        using var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            Catalog = catalog,
+            PrepareOffMainThread = offThread,
+            PreparedData = new PreparedDataCache(),
+        });
+        host.LoadScene("menu");
+        // A budget no slice reaches: only the lone work splits the frames.
+        host.Runtime.LoadStepMilliseconds = 10_000;
+        host.Runtime.LoadScene("world");
+        LoadFully(host, "world");
+
+        Assert.Equal(["before 1", "before 2", "before 3", "alone", "after 1", "after 2", "after 3"], made.Select(m => m.What));
+        var alone = made.Single(m => m.What == "alone").Frame;
+        var shared = made.Count(m => m.Frame == alone);
+        if (offThread)
+        {
+            Assert.Equal(1, shared);
+            Assert.True(made[0].Frame < alone && alone < made[^1].Frame);
+        }
+        else
+        {
+            Assert.Equal(made.Count, shared);
+        }
+    }
+
     /// <summary>Runs frames until the scene's objects are being made, for up to ten seconds of wall time (its data is made on a worker).</summary>
     private static bool RunUntilMaking(HeadlessHost host, string name)
     {

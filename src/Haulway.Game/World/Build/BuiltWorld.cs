@@ -17,8 +17,13 @@ public sealed class BuiltWorld
     private readonly Func<float, float, float>? roadDistance;
     private int settled;
 
-    /// <summary>Managed heap above which a world's first instantiation first hands a build's spent lists back (a city's build leaves 70–110 MB).</summary>
-    private const long SettleBytes = 128L * 1024 * 1024;
+    /// <summary>
+    /// Allocated by a build, above which its first instantiation hands the spent lists back: the
+    /// city's build allocates about 350 MB, the rural world's about 90, the harbour's 45. Judged by
+    /// the build's own allocation, not the heap's size at the time, which a collection the build
+    /// happened to trigger would hide while the memory stays committed.
+    /// </summary>
+    private const long SettleBytes = 256L * 1024 * 1024;
 
     internal BuiltWorld(WorldDefinition definition, Heightfield field, RoadGraph roads, List<BuiltCell> cells, List<BuiltObject> objects,
         Func<float, float, float>? roadDistance)
@@ -55,6 +60,9 @@ public sealed class BuiltWorld
     /// <summary>Milliseconds the prepare took, and from its start to the end of each stage.</summary>
     public double BuildMilliseconds { get; init; }
 
+    /// <summary>Managed bytes the build allocated (on every thread of the process meanwhile): what a cold build leaves behind.</summary>
+    public long BuildAllocatedBytes { get; init; }
+
     public IReadOnlyList<(string Stage, double Milliseconds)> Stages { get; init; } = [];
 
     /// <summary>The road network as junctions and roads, each road's centre line at the road's height.</summary>
@@ -71,12 +79,12 @@ public sealed class BuiltWorld
     /// Called as the world's objects are first made, on the main thread: when the heap is large
     /// (a city's build has just left its gathering lists behind) one compacting collection hands
     /// them back to the system before the renderer uploads the world. Without it the city's peak
-    /// resident with a window is 460–500 MB, with it 385–391 MB; it takes about 40 ms, in the frame
-    /// that makes the objects rather than in one the menu draws while the world builds.
+    /// resident with a window is 460–500 MB, with it 385–391 MB; it takes about 40 ms, in a frame of
+    /// its own behind the loading overlay rather than in one the menu draws while the world builds.
     /// </summary>
     internal void SettleOnce()
     {
-        if (Interlocked.Exchange(ref settled, 1) == 0 && GC.GetTotalMemory(false) > SettleBytes)
+        if (Interlocked.Exchange(ref settled, 1) == 0 && BuildAllocatedBytes > SettleBytes)
         {
             GC.Collect(2, GCCollectionMode.Aggressive, blocking: true, compacting: true);
         }

@@ -30,6 +30,7 @@ public static class WorldBuild
     public static BuiltWorld Prepare(WorldDefinition world, WorldGenerators? generators = null)
     {
         var clock = Stopwatch.StartNew();
+        var allocatedBefore = GC.GetTotalAllocatedBytes();
         var countX = Math.Max(1, (int)MathF.Ceiling(world.Bounds.Size.X / world.CellSize - 1e-4f));
         var countZ = Math.Max(1, (int)MathF.Ceiling(world.Bounds.Size.Y / world.CellSize - 1e-4f));
         var cells = new CellGrid(world.Bounds.Min, world.CellSize, countX, countZ);
@@ -37,7 +38,7 @@ public static class WorldBuild
         {
             if ((generators ?? WorldGenerators.Default).MakerFor(entry.Kind) is { } maker)
             {
-                return Made(world, maker.Make(world, entry, cells), cells, clock);
+                return Made(world, maker.Make(world, entry, cells), cells, clock, allocatedBefore);
             }
         }
         var shaper = new TerrainShaper(world.Terrain);
@@ -105,11 +106,12 @@ public static class WorldBuild
             GroundCollider = TerrainCollision.Prepare(field),
             BuildingCount = world.Buildings.Count,
             BuildMilliseconds = clock.Elapsed.TotalMilliseconds,
+            BuildAllocatedBytes = GC.GetTotalAllocatedBytes() - allocatedBefore,
         };
     }
 
     /// <summary>A generated world: the maker's ground, roads and cells, then the same edges, gates, water and cells' meshes as any world.</summary>
-    private static BuiltWorld Made(WorldDefinition world, MadeWorld made, CellGrid cells, Stopwatch clock)
+    private static BuiltWorld Made(WorldDefinition world, MadeWorld made, CellGrid cells, Stopwatch clock, long allocatedBefore)
     {
         var objects = Common(world, made.Field, null, made.Objects);
         // A generated world's thousands of static boxes become one mesh: a body a box costs the physics step.
@@ -126,6 +128,7 @@ public static class WorldBuild
             GroundCollider = TerrainCollision.Prepare(made.Field),
             BuildingCount = made.BuildingCount,
             BuildMilliseconds = clock.Elapsed.TotalMilliseconds,
+            BuildAllocatedBytes = GC.GetTotalAllocatedBytes() - allocatedBefore,
             Stages = stages,
         };
     }
@@ -149,8 +152,9 @@ public static class WorldBuild
     /// <summary>Makes the world's objects in <paramref name="scene"/> under one root called "World"; returns the root.</summary>
     public static GameObject Instantiate(Scene scene, BuiltWorld world, WorldMaterials materials)
     {
-        world.SettleOnce();
         var root = scene.CreateObject("World");
+        // Before the first cell, so the renderer uploads into the memory it hands back.
+        scene.RunInFrameOfItsOwn(world.SettleOnce);
         TerrainCollision.Attach(scene.CreateObject("Ground", root.Transform), world);
         // A cell at a time, in slices a frame behind the loading overlay with a window.
         scene.MakeInSteps(world.Cells, cell =>
