@@ -102,6 +102,11 @@ internal static class WorldFrameBench
         {
             runner.Step();
         }
+        // A world built off the main thread finishes loading during the warm-up, which applies the settings again.
+        if (drawDistance is { } again)
+        {
+            renderer.DrawDistanceScale = again;
+        }
         for (var i = 0; i < WarmUpFrames; i++)
         {
             BareFrame();
@@ -186,20 +191,18 @@ internal static class WorldFrameBench
         var scale = renderer.WorldScale;
         var farMesh = renderer.NearestFarMeshDistance;
         var distance = renderer.DrawDistanceScale;
-        var defaults = new Knobs(scale, farMesh, distance, Smooth: true, Blend: false, PlainSky: true);
+        var defaults = new Knobs(scale, farMesh, distance, Smooth: true, Blend: false, PlainSky: true, MovingShadowed: renderer.MovingReceiveShadows);
         const WorldParts Nothing = WorldParts.Sky | WorldParts.Shadows | WorldParts.Statics | WorldParts.Moving;
         (string Name, WorldParts Skip, bool Layers, Knobs Knobs)[] variants =
         [
             ("full frame", WorldParts.None, true, defaults),
-            ("with the world drawn at 60% and stretched", WorldParts.None, true, defaults with { Scale = 0.6f }),
             ("with the world at the window's full size", WorldParts.None, true, defaults with { Scale = 1f }),
-            ("with far meshes from 150 m", WorldParts.None, true, defaults with { FarMesh = 150f }),
             ("with the draw distance at 0.75", WorldParts.None, true, defaults with { Distance = 0.75f }),
             ("with the draw distance at 1", WorldParts.None, true, defaults with { Distance = 1f }),
+            ("with the rig taking the sun's shadow too", WorldParts.None, true, defaults with { MovingShadowed = true }),
+            ("with the rig not taking the sun's shadow", WorldParts.None, true, defaults with { MovingShadowed = false }),
             ("without the lighting (a bare program)", WorldParts.Lighting, true, defaults),
-            ("without the lighting at full size", WorldParts.Lighting, true, defaults with { Scale = 1f }),
             ("with only the statics at full size", WorldParts.Sky | WorldParts.Shadows | WorldParts.Moving, true, defaults with { Scale = 1f }),
-            ("with only the statics at full size, far meshes everywhere", WorldParts.Sky | WorldParts.Shadows | WorldParts.Moving, true, defaults with { Scale = 1f, FarMesh = 0f }),
             ("with only the statics at full size, bare program", WorldParts.Sky | WorldParts.Shadows | WorldParts.Moving | WorldParts.Lighting, true, defaults with { Scale = 1f }),
             ("without the sky", WorldParts.Sky, true, defaults),
             ("without the shadow pass", WorldParts.Shadows, true, defaults),
@@ -260,10 +263,11 @@ internal static class WorldFrameBench
         renderer.SmoothScaling = knobs.Smooth;
         renderer.BlendSolids = knobs.Blend;
         renderer.PlainSky = knobs.PlainSky;
+        renderer.MovingReceiveShadows = knobs.MovingShadowed;
     }
 
     /// <summary>The renderer's settings a variant of the frame is drawn with.</summary>
-    private readonly record struct Knobs(float Scale, float FarMesh, float Distance, bool Smooth, bool Blend, bool PlainSky);
+    private readonly record struct Knobs(float Scale, float FarMesh, float Distance, bool Smooth, bool Blend, bool PlainSky, bool MovingShadowed);
 
     /// <summary>Stores a graphics choice given on the command line before the window opens.</summary>
     private static void StoreChoice(ISettingsStore settings, string option, string key)

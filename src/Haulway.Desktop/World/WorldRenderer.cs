@@ -129,6 +129,13 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     /// <summary>The sky drawn with a program of its own that only passes its colour on.</summary>
     internal bool PlainSky { get; set; } = true;
 
+    /// <summary>
+    /// Whether vehicles and loads take the sun's shadow too (one part of the rig on another), or
+    /// only the ground and scenery under them (the benchmark's comparison: leaving the rig out
+    /// saved no more than the spread between like frames, so the rig keeps its shadows).
+    /// </summary>
+    internal bool MovingReceiveShadows { get; set; } = true;
+
     /// <summary>The nearest a static renderer's far mesh takes over, in metres.</summary>
     internal float NearestFarMeshDistance { get; set; } = NearestFarMesh;
 
@@ -214,7 +221,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
                 culled++;
                 continue;
             }
-            visible = Queue(renderer, mesh, material, bounds, distance, receives, visible);
+            visible = Queue(renderer, mesh, material, bounds, distance, receives && MovingReceiveShadows, visible);
         }
         // Static scenery: only the grid cells around the eye are visited at all.
         statics.Clear();
