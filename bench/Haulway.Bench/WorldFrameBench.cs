@@ -37,6 +37,9 @@ internal static class WorldFrameBench
     private const int Blocks = 20;
     private const int BlockFrames = 60;
     private const int FirstFrames = 300;
+    // Fewer blocks for the many variants of --parts on, so the run stays within a few minutes.
+    private const int PartBlocks = 24;
+    private const int PartBlockFrames = 20;
 
     public static void Run(TextWriter output) => WindowBench.Run(output, Measure);
 
@@ -82,11 +85,18 @@ internal static class WorldFrameBench
         using var session = GameSession.Create(options, catalog, new Engine.Platform.BuildSettings(), log, file, folder);
         StoreChoice(session.Settings, "msaa", GraphicsSettings.MsaaKey);
         StoreChoice(session.Settings, "shadows", GraphicsSettings.ShadowsKey);
+        StoreChoice(session.Settings, "world-scale", GraphicsSettings.WorldScaleKey);
         using var runner = WindowRunner.Open(session, options, throttle, TextWriter.Null);
         var renderer = runner.Layers.OfType<WorldRenderer>().Single();
+        // The scene's own draw distance (1) against the renderer's, for pictures of what the shorter one loses.
+        var drawDistance = BenchOptions.Get("draw-distance") is { } given ? float.Parse(given, CultureInfo.InvariantCulture) : (float?)null;
         var load = Stopwatch.StartNew();
         runner.Step();
         runner.Step();
+        if (drawDistance is { } share)
+        {
+            renderer.DrawDistanceScale = share;
+        }
         var loadMs = load.Elapsed.TotalMilliseconds;
         // The first frames of the drive, straight after the load: the game's own work allocates
         // nothing here either (what shows is code running for the first time).
@@ -113,6 +123,11 @@ internal static class WorldFrameBench
         {
             runner.Step();
         }
+        // A world built off the main thread finishes loading during the warm-up, which applies the settings again.
+        if (drawDistance is { } again)
+        {
+            renderer.DrawDistanceScale = again;
+        }
         for (var i = 0; i < WarmUpFrames; i++)
         {
             BareFrame();
@@ -122,6 +137,7 @@ internal static class WorldFrameBench
         var bare = new FrameStats(Blocks * BlockFrames);
         var drawn = new FrameStats(Blocks * BlockFrames);
         var far = new FrameStats(Blocks * BlockFrames);
+        var triangles = new FrameStats(Blocks * BlockFrames);
         var uploadsBefore = renderer.GpuUploads;
         long allocated = 0;
         var collections = GC.CollectionCount(0);
@@ -136,6 +152,7 @@ internal static class WorldFrameBench
                 world.Add((now - last) * 1000.0 / Stopwatch.Frequency);
                 drawn.Add(renderer.DrawnLastFrame);
                 far.Add(renderer.FarDrawnLastFrame);
+                triangles.Add(renderer.TrianglesLastFrame);
                 last = now;
             }
             allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
@@ -152,6 +169,15 @@ internal static class WorldFrameBench
             runner.Step();
         }
         var worldCollections = GC.CollectionCount(0) - collections;
+        // The same frames without the world's layers: what the game itself allocates a frame.
+        runner.DrawLayersEnabled = false;
+        var gameBefore = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < BlockFrames * 4; i++)
+        {
+            runner.Step();
+        }
+        var gameAllocated = (GC.GetAllocatedBytesForCurrentThread() - gameBefore) / (double)(BlockFrames * 4);
+        runner.DrawLayersEnabled = true;
         runner.Finish();
         var uploads = renderer.GpuUploads - uploadsBefore;
         var speed = Speed(session);
@@ -163,8 +189,8 @@ internal static class WorldFrameBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{sceneName} frame while driving: median {world.Median:F2} ms, p99 {world.P99:F2} ms, max {world.Max:F2} ms ({frames} frames in {Blocks} blocks alternating with the bare frame, 1280x720, vsync off, multisampling {(graphics.MsaaSamples > 1 ? "4x" : "off")}, shadows {renderer.Shadows.ToString().ToLowerInvariant()}, {GraphicsSettings.Remembered(session.Settings).ToString().ToLowerInvariant()} renderer, vehicle at {speed:F0} km/h at the end)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare clear-and-present frame: median {bare.Median:F2} ms, p99 {bare.P99:F2} ms, max {bare.Max:F2} ms"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"world / bare: median {world.Median / bare.Median:F2}x, p99 {world.P99 / bare.P99:F2}x (targets: at most 2.5x rural and harbour, 3x city and proving ground)"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"meshes drawn a frame: median {drawn.Median:F0}, max {drawn.Max:F0}, of them far meshes median {far.Median:F0}; static renderers indexed {RenderWorld.Of(session.Runtime).IndexStatics().Count}, GPU meshes {renderer.GpuMeshes}, uploads while driving {uploads} (target 0)"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocation: {allocated / (double)frames:F1} bytes a driving frame, {worldCollections} gen-0 collections (target 0)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"meshes drawn a frame: median {drawn.Median:F0}, max {drawn.Max:F0}, of them far meshes median {far.Median:F0}; triangles median {triangles.Median:F0}, max {triangles.Max:F0}; static renderers indexed {RenderWorld.Of(session.Runtime).IndexStatics().Count}, GPU meshes {renderer.GpuMeshes}, uploads while driving {uploads} (target 0)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocation: {allocated / (double)frames:F1} bytes a driving frame, {worldCollections} gen-0 collections, {gameAllocated:F1} bytes a frame without the world's layers (target 0)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocation in the first {FirstFrames} frames after the load: {firstBytes} bytes in {firstAllocating} frames{(firstFrames.Count > 0 ? " (" + string.Join(", ", firstFrames) + ")" : "")} (target 0; cold code's first run shows here)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"peak resident memory {self.PeakWorkingSet64 / 1048576.0:F0} MB, now {self.WorkingSet64 / 1048576.0:F0} MB, managed heap {GC.GetTotalMemory(false) / 1048576.0:F0} MB (target in the city under 400 MB)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"scene load (build, upload, first two frames): {loadMs:F0} ms"));
@@ -184,37 +210,55 @@ internal static class WorldFrameBench
     /// </summary>
     private static void MeasureParts(TextWriter output, WindowRunner runner, WorldRenderer renderer)
     {
-        (string Name, WorldParts Skip, bool Layers)[] variants =
+        var scale = renderer.WorldScale;
+        var farMesh = renderer.NearestFarMeshDistance;
+        var distance = renderer.DrawDistanceScale;
+        var defaults = new Knobs(scale, farMesh, distance, Smooth: true, Blend: false, PlainSky: true, MovingShadowed: renderer.MovingReceiveShadows);
+        const WorldParts Nothing = WorldParts.Sky | WorldParts.Shadows | WorldParts.Statics | WorldParts.Moving;
+        (string Name, WorldParts Skip, bool Layers, Knobs Knobs)[] variants =
         [
-            ("full frame", WorldParts.None, true),
-            ("without the sky", WorldParts.Sky, true),
-            ("without the shadow pass", WorldParts.Shadows, true),
-            ("with the shadow map but no lookups", WorldParts.ShadowLookups, true),
-            ("without static scenery", WorldParts.Statics, true),
-            ("without moving things", WorldParts.Moving, true),
-            ("without the world layer (interface only)", WorldParts.None, false),
+            ("full frame", WorldParts.None, true, defaults),
+            ("with the world at the window's full size", WorldParts.None, true, defaults with { Scale = 1f }),
+            ("with the draw distance at 0.75", WorldParts.None, true, defaults with { Distance = 0.75f }),
+            ("with the draw distance at 1", WorldParts.None, true, defaults with { Distance = 1f }),
+            ("with the rig taking the sun's shadow too", WorldParts.None, true, defaults with { MovingShadowed = true }),
+            ("with the rig not taking the sun's shadow", WorldParts.None, true, defaults with { MovingShadowed = false }),
+            ("without the lighting (a bare program)", WorldParts.Lighting, true, defaults),
+            ("with only the statics at full size", WorldParts.Sky | WorldParts.Shadows | WorldParts.Moving, true, defaults with { Scale = 1f }),
+            ("with only the statics at full size, bare program", WorldParts.Sky | WorldParts.Shadows | WorldParts.Moving | WorldParts.Lighting, true, defaults with { Scale = 1f }),
+            ("without the sky", WorldParts.Sky, true, defaults),
+            ("without the shadow pass", WorldParts.Shadows, true, defaults),
+            ("without static scenery", WorldParts.Statics, true, defaults),
+            ("without moving things", WorldParts.Moving, true, defaults),
+            ("with nothing drawn in the world", Nothing, true, defaults),
+            ("without the world layer (interface only)", WorldParts.None, false, defaults),
+            ("full frame again (the spread between like frames)", WorldParts.None, true, defaults),
         ];
         var stats = variants.Select(_ => new FrameStats(Blocks * BlockFrames)).ToArray();
         var bare = new FrameStats(Blocks * BlockFrames);
-        for (var block = 0; block < Blocks; block++)
+        var allocated = new long[variants.Length];
+        for (var block = 0; block < PartBlocks; block++)
         {
             for (var v = 0; v < variants.Length; v++)
             {
                 renderer.SkippedParts = variants[v].Skip;
+                Apply(renderer, variants[v].Knobs);
                 runner.DrawLayersEnabled = variants[v].Layers;
                 runner.Step();
+                var before = GC.GetAllocatedBytesForCurrentThread();
                 var last = Stopwatch.GetTimestamp();
-                for (var i = 0; i < BlockFrames; i++)
+                for (var i = 0; i < PartBlockFrames; i++)
                 {
                     runner.Step();
                     var now = Stopwatch.GetTimestamp();
                     stats[v].Add((now - last) * 1000.0 / Stopwatch.Frequency);
                     last = now;
                 }
+                allocated[v] += GC.GetAllocatedBytesForCurrentThread() - before;
             }
             BareFrame();
             var start = Stopwatch.GetTimestamp();
-            for (var i = 0; i < BlockFrames; i++)
+            for (var i = 0; i < PartBlockFrames; i++)
             {
                 BareFrame();
                 var now = Stopwatch.GetTimestamp();
@@ -223,14 +267,29 @@ internal static class WorldFrameBench
             }
         }
         renderer.SkippedParts = WorldParts.None;
+        Apply(renderer, defaults);
         runner.DrawLayersEnabled = true;
         var full = stats[0].Median;
         for (var v = 0; v < variants.Length; v++)
         {
-            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {variants[v].Name}: median {stats[v].Median:F2} ms (saves {full - stats[v].Median:F2} ms)"));
+            output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {variants[v].Name}: median {stats[v].Median:F2} ms (saves {full - stats[v].Median:F2} ms), {allocated[v] / (double)(PartBlocks * PartBlockFrames):F0} managed bytes a frame"));
         }
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare frame: median {bare.Median:F2} ms"));
     }
+
+    private static void Apply(WorldRenderer renderer, Knobs knobs)
+    {
+        renderer.WorldScale = knobs.Scale;
+        renderer.NearestFarMeshDistance = knobs.FarMesh;
+        renderer.DrawDistanceScale = knobs.Distance;
+        renderer.SmoothScaling = knobs.Smooth;
+        renderer.BlendSolids = knobs.Blend;
+        renderer.PlainSky = knobs.PlainSky;
+        renderer.MovingReceiveShadows = knobs.MovingShadowed;
+    }
+
+    /// <summary>The renderer's settings a variant of the frame is drawn with.</summary>
+    private readonly record struct Knobs(float Scale, float FarMesh, float Distance, bool Smooth, bool Blend, bool PlainSky, bool MovingShadowed);
 
     /// <summary>Stores a graphics choice given on the command line before the window opens.</summary>
     private static void StoreChoice(ISettingsStore settings, string option, string key)

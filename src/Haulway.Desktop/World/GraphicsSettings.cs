@@ -16,6 +16,23 @@ internal sealed record GraphicsSettings(int MsaaSamples, ShadowQuality Shadows)
     /// <summary>0 follows the renderer, else a <see cref="ShadowQuality"/>. Read when a scene loads.</summary>
     public const string ShadowsKey = "graphics.shadows";
 
+    /// <summary>
+    /// The 3D world's drawing size in percent of the window's side: 0 (never written) is the full
+    /// size, else 40 to 100, stretched over the window. The user interface is always drawn at the
+    /// window's size. Read when a scene loads. Measured at 1280 × 720 on llvmpipe the stretch costs
+    /// about as much as the pixels it saves, so no renderer gets less than the full size by default.
+    /// </summary>
+    public const string WorldScaleKey = "graphics.world_scale";
+
+    /// <summary>The smallest world scale in percent a stored value may ask for.</summary>
+    public const int MinWorldScalePercent = 40;
+
+    /// <summary>
+    /// The share of each scene's fog distances a software renderer draws to: every triangle costs
+    /// it time on the main thread, and the fog comes nearer with the draw distance.
+    /// </summary>
+    public const float SoftwareDrawDistance = 0.75f;
+
     /// <summary>The <see cref="RendererKind"/> the last window found, so the next opens with its defaults at once.</summary>
     public const string RendererKey = "graphics.renderer";
 
@@ -41,6 +58,20 @@ internal sealed record GraphicsSettings(int MsaaSamples, ShadowQuality Shadows)
         };
         return new GraphicsSettings(msaa, shadows);
     }
+
+    /// <summary>The share of the window's side the 3D world is drawn at: the stored percent, or the renderer's default when unset or out of range.</summary>
+    public static float WorldScale(ISettingsStore store, RendererKind renderer)
+    {
+        var stored = store.GetInt(WorldScaleKey);
+        if (stored is < MinWorldScalePercent or > 100)
+        {
+            stored = 100;
+        }
+        return stored / 100f;
+    }
+
+    /// <summary>The share of a scene's fog distances the world is drawn to on <paramref name="renderer"/> (an unknown one counts as software).</summary>
+    public static float DrawDistance(RendererKind renderer) => renderer == RendererKind.Hardware ? 1f : SoftwareDrawDistance;
 
     /// <summary>The renderer the last window found, as stored.</summary>
     public static RendererKind Remembered(ISettingsStore store) => store.GetInt(RendererKey) switch

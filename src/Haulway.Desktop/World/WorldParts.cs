@@ -10,4 +10,7 @@ internal enum WorldParts
     Statics = 4,
     Moving = 8,
     ShadowLookups = 16,
+
+    /// <summary>Draws every solid thing with the shadow pass's bare program: what the lighting costs.</summary>
+    Lighting = 32,
 }

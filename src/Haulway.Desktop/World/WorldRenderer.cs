@@ -59,8 +59,11 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     private readonly LitShader?[] lit = new LitShader?[4];
     private readonly EngineMaterial?[] boundMaterial = new EngineMaterial?[4];
     private ShadowMap? shadowMap;
+    private readonly SceneTarget sceneTarget = new();
+    private float worldScale = 1f;
     private Raylib_cs.Material litMaterial;
     private Raylib_cs.Material depthMaterial;
+    private Shader skyShader;
     private bool ready;
     private bool sweepPending;
     private long frame;
@@ -69,6 +72,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     private ShadowQuality shadowQuality = ShadowQuality.Low;
     private bool settingsPending = true;
     private bool reportPending = true;
+    private int triangles;
 
     public WorldRenderer(DrawLayerContext context)
     {
@@ -99,11 +103,47 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     /// <summary>Uploads a mesh of a scene being loaded before its first draw; false when it was there already.</summary>
     public bool Preload(EngineMesh mesh) => cache.Preload(mesh, frame);
 
+    /// <summary>Triangles drawn in the world's view in the last frame (the shadow pass and mirrors not counted).</summary>
+    public int TrianglesLastFrame { get; private set; }
+
     /// <summary>Static renderers drawn with their far mesh in the last frame.</summary>
     public int FarDrawnLastFrame { get; private set; }
 
     /// <summary>Parts left out, for the benchmark that measures what each part costs (0 in play).</summary>
     internal WorldParts SkippedParts { get; set; }
+
+    /// <summary>The share of the window's side the world is drawn at (from the stored settings when the scene loaded).</summary>
+    internal float WorldScale
+    {
+        get => worldScale;
+        set => worldScale = value;
+    }
+
+    /// <summary>The world's picture stretched over the window smoothed (else each pixel repeated).</summary>
+    internal bool SmoothScaling
+    {
+        get => sceneTarget.Smooth;
+        set => sceneTarget.Smooth = value;
+    }
+
+    /// <summary>Solid things drawn with blending on, as raylib leaves it (the benchmark's comparison).</summary>
+    internal bool BlendSolids { get; set; }
+
+    /// <summary>The sky drawn with a program of its own that only passes its colour on.</summary>
+    internal bool PlainSky { get; set; } = true;
+
+    /// <summary>
+    /// Whether vehicles and loads take the sun's shadow too (one part of the rig on another), or
+    /// only the ground and scenery under them (the benchmark's comparison: leaving the rig out
+    /// saved no more than the spread between like frames, so the rig keeps its shadows).
+    /// </summary>
+    internal bool MovingReceiveShadows { get; set; } = true;
+
+    /// <summary>The nearest a static renderer's far mesh takes over, in metres.</summary>
+    internal float NearestFarMeshDistance { get; set; } = NearestFarMesh;
+
+    /// <summary>The share of the scene's fog distances the world is drawn to (1 on a graphics card).</summary>
+    internal float DrawDistanceScale { get; set; } = 1f;
 
     /// <summary>The shadow quality in use (from the stored settings when the scene loaded).</summary>
     internal ShadowQuality Shadows => shadowQuality;
@@ -140,15 +180,26 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         var sun = world.Sun;
         var sunDirection = sun is null ? Vector3.Normalize(new Vector3(0.3f, -1f, 0.5f)) : Vector3.Normalize(sun.Direction);
         var shadowStrength = (SkippedParts & WorldParts.Shadows) != 0 ? 0f : DrawShadows(world, sun, eye + forward * 12f, RaylibSpace.Point(sunDirection));
+        var windowWidth = width;
+        var windowHeight = height;
+        var scaled = worldScale < 1f;
+        if (scaled)
+        {
+            width = SceneTarget.Side(windowWidth, worldScale);
+            height = SceneTarget.Side(windowHeight, worldScale);
+            sceneTarget.Begin(width, height, Palette.Sky.ToRaylib());
+        }
 
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         var view = new Camera3D(RaylibSpace.Point(eye), RaylibSpace.Point(eye + forward), RaylibSpace.Point(up), camera.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(view);
-        SetFrameUniforms(camera, sun, sunDirection, eye, shadowStrength);
+        // The software renderer's draw distance may be shorter than the scene asks: the fog comes nearer with it.
+        var fogStart = camera.FogStart * DrawDistanceScale;
+        var fogEnd = MathF.Max(fogStart + 1f, camera.FogEnd * DrawDistanceScale);
+        SetFrameUniforms(camera, sun, sunDirection, eye, shadowStrength, new Vector2(fogStart, fogEnd));
 
         var frustum = Frustum.FromCamera(eye, rotation, camera.FieldOfView, width / (float)height, camera.NearClip, camera.FarClip);
         // Past the fog's end a surface is the fog's colour, the same as the sky behind it.
-        var fogEnd = MathF.Max(camera.FogStart + 1f, camera.FogEnd);
         var fogEndSquared = fogEnd * fogEnd;
         var receives = shadowStrength > 0f && (SkippedParts & WorldParts.ShadowLookups) == 0;
         transparent.Clear();
@@ -173,11 +224,11 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
                 culled++;
                 continue;
             }
-            visible = Queue(renderer, mesh, material, bounds, distance, receives, visible);
+            visible = Queue(renderer, mesh, material, bounds, distance, receives && MovingReceiveShadows, visible);
         }
         // Static scenery: only the grid cells around the eye are visited at all.
         statics.Clear();
-        var farMeshDistance = MathF.Max(NearestFarMesh, camera.FogStart + (fogEnd - camera.FogStart) * FarMeshFogShare);
+        var farMeshDistance = MathF.Max(NearestFarMeshDistance, fogStart + (fogEnd - fogStart) * FarMeshFogShare);
         if ((SkippedParts & WorldParts.Statics) == 0)
         {
             staticIndex.Query(frustum, eye, fogEnd, camera.FarClip, farMeshDistance, statics);
@@ -205,6 +256,12 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
             opaqueOrder[i] = i;
         }
         Array.Sort(opaqueDistance, opaqueOrder, 0, visible);
+        // Solid things replace what is behind them: without blending the rasterizer never reads the picture back.
+        Rlgl.DrawRenderBatchActive();
+        if (!BlendSolids)
+        {
+            Rlgl.DisableColorBlend();
+        }
         for (var i = 0; i < visible; i++)
         {
             var slot = opaqueOrder[i];
@@ -219,6 +276,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         {
             DrawSky(camera, forward, width, height);
         }
+        Rlgl.EnableColorBlend();
         Raylib.BeginMode3D(view);
         if (transparent.Count > 0)
         {
@@ -241,7 +299,13 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         }
         Raylib.EndMode3D();
         Rlgl.SetClipPlanes(0.01, 1000.0);
+        if (scaled)
+        {
+            sceneTarget.End(windowWidth, windowHeight);
+        }
         DrawnLastFrame = drawn;
+        TrianglesLastFrame = triangles;
+        triangles = 0;
         CulledLastFrame = culled;
         FarDrawnLastFrame = far;
     }
@@ -274,6 +338,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     public void Dispose()
     {
         cache.Dispose();
+        sceneTarget.Dispose();
         if (!ready)
         {
             return;
@@ -290,6 +355,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
             lit[i] = null;
         }
         shadowMap?.Dispose();
+        Raylib.UnloadShader(skyShader);
         ready = false;
     }
 
@@ -311,6 +377,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
             litMaterial = Raylib.LoadMaterialDefault();
             litMaterial.Shader = lit[0]!.Shader;
             depthMaterial = Raylib.LoadMaterialDefault();
+            skyShader = Raylib.LoadShaderFromMemory(WorldShaderSource.SkyVertex, WorldShaderSource.SkyFragment);
             ready = true;
         }
         if (settingsPending)
@@ -324,7 +391,15 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     private void ApplySettings()
     {
         var remembered = GraphicsSettings.Remembered(settings);
-        var quality = GraphicsSettings.Resolve(settings, remembered == RendererKind.Unknown ? RendererKind.Software : remembered).Shadows;
+        var renderer = remembered == RendererKind.Unknown ? RendererKind.Software : remembered;
+        var quality = GraphicsSettings.Resolve(settings, renderer).Shadows;
+        var scale = GraphicsSettings.WorldScale(settings, renderer);
+        DrawDistanceScale = GraphicsSettings.DrawDistance(renderer);
+        if (scale != worldScale)
+        {
+            worldScale = scale;
+            log.Log(string.Create(System.Globalization.CultureInfo.InvariantCulture, $"world: drawn at {scale * 100f:F0}% of the window's size"));
+        }
         var size = ShadowMapSize(quality);
         if (quality == shadowQuality && shadowMap is not null && (shadowMap.Size == size || quality == ShadowQuality.Off))
         {
@@ -383,7 +458,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     /// The sky, after everything solid: drawn at the far end of the depth range, so only pixels
     /// nothing was drawn on take it, and the ground is never painted twice.
     /// </summary>
-    private static void DrawSky(EngineCamera camera, Vector3 forward, int width, int height)
+    private void DrawSky(EngineCamera camera, Vector3 forward, int width, int height)
     {
         // Where the horizon crosses the middle of the picture, from the camera's pitch.
         var tanHalf = MathF.Tan(camera.FieldOfView * MathF.PI / 360f);
@@ -397,6 +472,10 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         // and each shape after comes a hair nearer: still behind anything the world drew.
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableDepthTest();
+        if (PlainSky)
+        {
+            Raylib.BeginShaderMode(skyShader);
+        }
         // Above the gradient the window's clear has often painted the zenith already.
         var cleared = Palette.Sky.ToRaylib();
         var zenithCleared = zenith.R == cleared.R && zenith.G == cleared.G && zenith.B == cleared.B && zenith.A == cleared.A;
@@ -410,6 +489,10 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
             Raylib.DrawRectangle(0, horizon, width, height - horizon, haze);
         }
         Rlgl.DrawRenderBatchActive();
+        if (PlainSky)
+        {
+            Raylib.EndShaderMode();
+        }
         Rlgl.DisableDepthTest();
     }
 
@@ -481,10 +564,9 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         return 0.62f * sun.Intensity;
     }
 
-    private void SetFrameUniforms(EngineCamera camera, Light? sun, Vector3 sunDirection, Vector3 eye, float shadowStrength)
+    private void SetFrameUniforms(EngineCamera camera, Light? sun, Vector3 sunDirection, Vector3 eye, float shadowStrength, Vector2 fogRange)
     {
         var sunColor = sun is null ? new Vector3(1f) : RaylibSpace.Rgb(sun.Color, sun.Intensity);
-        var fogRange = new Vector2(camera.FogStart, MathF.Max(camera.FogStart + 1f, camera.FogEnd));
         for (var variant = 0; variant < lit.Length; variant++)
         {
             var shader = lit[variant]!;
@@ -511,12 +593,13 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
             shader.Set(shader.FogResistance, material.FogResistance);
             boundMaterial[variant] = material;
         }
-        litMaterial.Shader = shader.Shader;
+        litMaterial.Shader = (SkippedParts & WorldParts.Lighting) != 0 && shadowMap is not null ? shadowMap.DepthShader : shader.Shader;
         unsafe
         {
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = material.Tint.ToRaylib();
         }
         var gpu = cache.Get(mesh, frame);
+        triangles += gpu.TriangleCount;
         if (material.DoubleSided)
         {
             Rlgl.DisableBackfaceCulling();
