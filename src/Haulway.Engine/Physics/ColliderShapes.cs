@@ -155,7 +155,7 @@ internal sealed class ColliderShapes
         simulated.SetActivationState(true);
     }
 
-    private static Vector3 WorldScale(Transform transform)
+    internal static Vector3 WorldScale(Transform transform)
     {
         var m = transform.LocalToWorld;
         return new Vector3(

@@ -17,6 +17,12 @@ public sealed class MeshCollider : Collider
     private Vector3[] vertices = [];
     private int[] indices = [];
 
+    // The simulation's mesh built ahead of the wake (StaticMeshPreparation), for this scale and mesh.
+    private TriangleMesh? prepared;
+    private Vector3 preparedScale;
+    private Vector3 preparedCenter;
+    private int preparedVersion;
+
     public IReadOnlyList<Vector3> Vertices => vertices;
 
     /// <summary>Three vertex indices per triangle.</summary>
@@ -42,8 +48,16 @@ public sealed class MeshCollider : Collider
                 (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
             }
         }
+        MeshVersion++;
+        prepared = null;
         MarkShapeChanged();
     }
+
+    /// <summary>True when the last registration used the mesh built before the wake.</summary>
+    internal bool BuiltAhead { get; private set; }
+
+    /// <summary>Counts the meshes set, so a mesh built ahead for an older one is never used.</summary>
+    internal int MeshVersion { get; private set; }
 
     internal override RigidBodyShape? CreateShape() => null;
 
@@ -54,12 +68,37 @@ public sealed class MeshCollider : Collider
         {
             return null;
         }
-        var baked = new JVector[vertices.Length];
-        for (var i = 0; i < vertices.Length; i++)
-        {
-            baked[i] = ((vertices[i] + Center) * scale).ToJitter();
-        }
-        var mesh = new TriangleMesh(baked, indices, true);
+        BuiltAhead = prepared is not null && preparedVersion == MeshVersion && preparedScale == scale && preparedCenter == Center;
+        var mesh = BuiltAhead ? prepared! : BuildMesh(scale, Center);
+        prepared = null;
         return TriangleShape.CreateAllShapes(mesh);
+    }
+
+    /// <summary>
+    /// The simulation's mesh for <paramref name="scale"/>: vertices baked and each triangle's
+    /// neighbours found, the costly part of a big mesh. Reads only the mesh, so a worker may run it.
+    /// </summary>
+    internal TriangleMesh BuildMesh(Vector3 scale, Vector3 center)
+    {
+        var source = vertices;
+        var baked = new JVector[source.Length];
+        for (var i = 0; i < source.Length; i++)
+        {
+            baked[i] = ((source[i] + center) * scale).ToJitter();
+        }
+        return new TriangleMesh(baked, indices, true);
+    }
+
+    /// <summary>Keeps a mesh built ahead for the next registration, if the mesh is still the one it was built from.</summary>
+    internal void UsePrepared(TriangleMesh mesh, Vector3 scale, Vector3 center, int version)
+    {
+        if (version != MeshVersion)
+        {
+            return;
+        }
+        prepared = mesh;
+        preparedScale = scale;
+        preparedCenter = center;
+        preparedVersion = version;
     }
 }
