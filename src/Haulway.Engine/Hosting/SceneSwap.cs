@@ -318,9 +318,9 @@ internal sealed class SceneSwap
             }
             stage = SceneBuildStage.Ready;
         }
-        if (staticMeshes is { IsDone: false })
+        if (staticMeshes is { Count: > 0 } ahead && (worked = true) && !ahead.Advance(PhysicsWorld.For(runtime), deadline))
         {
-            // Not waited on: the overlay keeps drawing until the worker is through.
+            // Not waited on: the overlay keeps drawing until the worker is through and the bodies are in.
             return;
         }
         // The wake and the scene's first frame come on top of this slice: after a slice of work
@@ -336,7 +336,10 @@ internal sealed class SceneSwap
         clock.ResetTimeScale();
         clock.RescaleCurrentFrame();
         var waking = Stopwatch.GetTimestamp();
-        staticMeshes?.Apply();
+        if (staticMeshes is { Count: > 0 } made)
+        {
+            made.Apply(PhysicsWorld.For(runtime));
+        }
         staticMeshes = null;
         lifecycle.WakeScene(scene);
         if (clock.FrameCount > loadingSince + 1)
@@ -351,6 +354,10 @@ internal sealed class SceneSwap
     private void Abandon()
     {
         ActiveScene.Steps = null;
+        if (staticMeshes is { Count: > 0 } made)
+        {
+            made.Discard(PhysicsWorld.For(runtime));
+        }
         staticMeshes = null;
         building = null;
         stage = SceneBuildStage.None;

@@ -17,11 +17,6 @@ public sealed class MeshCollider : Collider
     private Vector3[] vertices = [];
     private int[] indices = [];
 
-    // The simulation's mesh built ahead of the wake (StaticMeshPreparation), for this scale and mesh.
-    private TriangleMesh? prepared;
-    private Vector3 preparedScale;
-    private Vector3 preparedCenter;
-    private int preparedVersion;
 
     public IReadOnlyList<Vector3> Vertices => vertices;
 
@@ -49,12 +44,14 @@ public sealed class MeshCollider : Collider
             }
         }
         MeshVersion++;
-        prepared = null;
         MarkShapeChanged();
     }
 
-    /// <summary>True when the last registration used the mesh built before the wake.</summary>
-    internal bool BuiltAhead { get; private set; }
+    /// <summary>True when the last registration adopted the static body made before the wake.</summary>
+    internal bool BuiltAhead { get; set; }
+
+    /// <summary>The static body made before the wake (<see cref="StaticMeshPreparation"/>), until registration adopts or drops it.</summary>
+    internal StaticBodyAhead? Ahead { get; set; }
 
     /// <summary>Counts the meshes set, so a mesh built ahead for an older one is never used.</summary>
     internal int MeshVersion { get; private set; }
@@ -68,10 +65,7 @@ public sealed class MeshCollider : Collider
         {
             return null;
         }
-        BuiltAhead = prepared is not null && preparedVersion == MeshVersion && preparedScale == scale && preparedCenter == Center;
-        var mesh = BuiltAhead ? prepared! : BuildMesh(scale, Center);
-        prepared = null;
-        return TriangleShape.CreateAllShapes(mesh);
+        return TriangleShape.CreateAllShapes(BuildMesh(scale, Center));
     }
 
     /// <summary>
@@ -87,18 +81,5 @@ public sealed class MeshCollider : Collider
             baked[i] = ((source[i] + center) * scale).ToJitter();
         }
         return new TriangleMesh(baked, indices, true);
-    }
-
-    /// <summary>Keeps a mesh built ahead for the next registration, if the mesh is still the one it was built from.</summary>
-    internal void UsePrepared(TriangleMesh mesh, Vector3 scale, Vector3 center, int version)
-    {
-        if (version != MeshVersion)
-        {
-            return;
-        }
-        prepared = mesh;
-        preparedScale = scale;
-        preparedCenter = center;
-        preparedVersion = version;
     }
 }

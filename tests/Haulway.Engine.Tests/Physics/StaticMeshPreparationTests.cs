@@ -14,7 +14,8 @@ public sealed class StaticMeshPreparationTests
 {
     public static TheoryData<bool, string, float, bool> Cases => new()
     {
-        // offThread, what Awake changes, ray distance from y = 5 down to the deck, mesh built ahead used
+        // offThread, what Awake changes, ray distance from y = 5 down to the deck (0: no deck),
+        // the body made ahead adopted
         { false, "nothing", 4f, true },
         { true, "nothing", 4f, true },
         { false, "scale", 3f, false },
@@ -22,6 +23,10 @@ public sealed class StaticMeshPreparationTests
         { true, "centre", 3.5f, false },
         { false, "mesh", 2f, false },
         { true, "mesh", 2f, false },
+        { true, "moved", 3.5f, false },
+        { true, "rotated", 0f, false },
+        { false, "switched off", 0f, false },
+        { true, "switched off", 0f, false },
     };
 
     [Theory]
@@ -50,9 +55,22 @@ public sealed class StaticMeshPreparationTests
         }
         host.RunFrames(2);
 
-        Assert.True(PhysicsScene.World(host).Raycast(new Vector3(2f, 5f, 3f), -Vector3.UnitY, 10f, out var hit));
-        Assert.Equal("Deck", hit.Collider.Name);
-        Assert.Equal(distance, hit.Distance, 1e-3f);
+        var physics = PhysicsScene.World(host);
+        var hitSomething = physics.Raycast(new Vector3(2f, 5f, 3f), -Vector3.UnitY, 10f, out var hit);
+        if (distance == 0f)
+        {
+            // A deck switched off or turned over (one-sided triangles facing down) is not hit, and no
+            // body made ahead lingers in the simulation.
+            Assert.False(hitSomething);
+            Assert.Equal(change == "switched off" ? 0 : 1, physics.Jitter.RigidBodies.Count(b => b.Tag is MeshCollider));
+        }
+        else
+        {
+            Assert.True(hitSomething);
+            Assert.Equal("Deck", hit.Collider.Name);
+            Assert.Equal(distance, hit.Distance, 1e-3f);
+            Assert.Equal(1, physics.Jitter.RigidBodies.Count(b => b.Tag is MeshCollider));
+        }
         Assert.Equal(builtAhead, host.FindRequired("Deck").GetComponent<MeshCollider>()!.BuiltAhead);
     }
 
@@ -76,6 +94,15 @@ public sealed class StaticMeshPreparationTests
                     break;
                 case "mesh":
                     deck.SetMesh(Quad(3f), [0, 1, 2, 0, 2, 3]);
+                    break;
+                case "moved":
+                    Transform.Position = new Vector3(0f, 0.5f, 0f);
+                    break;
+                case "rotated":
+                    Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI);
+                    break;
+                case "switched off":
+                    deck.Enabled = false;
                     break;
             }
         }
