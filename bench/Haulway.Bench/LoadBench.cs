@@ -37,7 +37,7 @@ internal static class LoadBench
     {
         if (Environment.GetEnvironmentVariable(ChildVariable) is { } childVariant)
         {
-            WindowBench.Run(output, (o, data) => Measure(o, data, childVariant == "warm"));
+            WindowBench.Run(output, (o, data) => Measure(o, data, childVariant.StartsWith("warm", StringComparison.Ordinal), childVariant != "warm-unprepared"));
             return;
         }
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
@@ -48,7 +48,10 @@ internal static class LoadBench
         var results = new Dictionary<string, List<double>>(StringComparer.Ordinal);
         for (var round = 0; round < Rounds; round++)
         {
-            foreach (var variant in (string[])["warm", "cold"])
+            // --static-meshes compare: a third process, warm, with the static triangle meshes built
+            // in the first step as before, to weigh building them ahead.
+            var variants = BenchOptions.Get("static-meshes") == "compare" ? (string[])["warm", "warm-unprepared", "cold"] : ["warm", "cold"];
+            foreach (var variant in variants)
             {
                 foreach (var (name, value) in RunChild(variant, output))
                 {
@@ -103,7 +106,7 @@ internal static class LoadBench
         return found;
     }
 
-    private static void Measure(TextWriter output, string data, bool warm)
+    private static void Measure(TextWriter output, string data, bool warm, bool prepareStaticMeshes)
     {
         var options = new LaunchOptions
         {
@@ -117,6 +120,7 @@ internal static class LoadBench
         using var session = GameSession.Create(options, HaulwayGame.CreateCatalog(), new Engine.Platform.BuildSettings(), log, file, folder);
         using var runner = WindowRunner.Open(session, options, script: null, TextWriter.Null);
         var runtime = session.Runtime;
+        runtime.PrepareStaticMeshes = prepareStaticMeshes;
 
         if (warm)
         {

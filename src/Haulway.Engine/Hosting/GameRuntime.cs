@@ -139,6 +139,13 @@ public sealed class GameRuntime
         set => scenes.HostWork = value;
     }
 
+    /// <summary>Static triangle meshes built before the wake (the default); off only to compare in a benchmark.</summary>
+    internal bool PrepareStaticMeshes
+    {
+        get => scenes.PrepareStaticMeshes;
+        set => scenes.PrepareStaticMeshes = value;
+    }
+
     /// <summary>Wall-clock milliseconds the last preparation made off the main thread took (0 before any).</summary>
     public double LastPreparedMilliseconds => scenes.LastPreparedMilliseconds;
 

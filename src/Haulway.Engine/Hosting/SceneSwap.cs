@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Haulway.Engine.Physics;
 using Haulway.Engine.Platform;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Timing;
@@ -25,6 +26,7 @@ internal sealed class SceneSwap
     private readonly GameClock clock;
     private readonly DebugLog log;
     private readonly bool prepareOffMainThread;
+    private StaticMeshPreparation? staticMeshes;
     private SceneDefinition? pending;
     private PreparedEntry? preparing;
     private long preparingSince;
@@ -72,6 +74,12 @@ internal sealed class SceneSwap
 
     /// <summary>The host's work on a made scene before it wakes, or null.</summary>
     public ISceneLoadWork? HostWork { get; set; }
+
+    /// <summary>
+    /// Builds static triangle meshes ahead of the wake (on a worker in a window); off, registration
+    /// builds them in the first step, as a benchmark compares.
+    /// </summary>
+    public bool PrepareStaticMeshes { get; set; } = true;
 
     /// <summary>Wall-clock milliseconds the last preparation run off the main thread took.</summary>
     public double LastPreparedMilliseconds { get; private set; }
@@ -291,6 +299,8 @@ internal sealed class SceneSwap
             }
             scene.Steps = null;
             stage = SceneBuildStage.HostWork;
+            // The static triangle meshes build on a worker while the host uploads.
+            staticMeshes = PrepareStaticMeshes ? StaticMeshPreparation.Start(scene, prepareOffMainThread) : null;
         }
         if (stage == SceneBuildStage.HostWork)
         {
@@ -308,6 +318,11 @@ internal sealed class SceneSwap
             }
             stage = SceneBuildStage.Ready;
         }
+        if (staticMeshes is { Count: > 0 } ahead && (worked = true) && !ahead.Advance(PhysicsWorld.For(runtime), deadline))
+        {
+            // Not waited on: the overlay keeps drawing until the worker is through and the bodies are in.
+            return;
+        }
         // The wake and the scene's first frame come on top of this slice: after a slice of work
         // that used up most of the budget, they get a frame of their own.
         if (prepareOffMainThread && worked && !readyAtStart && Stopwatch.GetTimestamp() - started > budget / 2)
@@ -321,6 +336,11 @@ internal sealed class SceneSwap
         clock.ResetTimeScale();
         clock.RescaleCurrentFrame();
         var waking = Stopwatch.GetTimestamp();
+        if (staticMeshes is { Count: > 0 } made)
+        {
+            made.Apply(PhysicsWorld.For(runtime));
+        }
+        staticMeshes = null;
         lifecycle.WakeScene(scene);
         if (clock.FrameCount > loadingSince + 1)
         {
@@ -334,6 +354,11 @@ internal sealed class SceneSwap
     private void Abandon()
     {
         ActiveScene.Steps = null;
+        if (staticMeshes is { Count: > 0 } made)
+        {
+            made.Discard(PhysicsWorld.For(runtime));
+        }
+        staticMeshes = null;
         building = null;
         stage = SceneBuildStage.None;
     }

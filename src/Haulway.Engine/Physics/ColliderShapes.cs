@@ -16,6 +16,7 @@ internal sealed class ColliderShapes
     private readonly PhysicsWorld physics;
     private readonly World world;
     private readonly Dictionary<ulong, Collider> owners = new();
+    private readonly List<MeshCollider> awaitingAdoption = new();
 
     public ColliderShapes(PhysicsWorld physics, World world)
     {
@@ -27,16 +28,50 @@ internal sealed class ColliderShapes
     public Collider? Resolve(ulong shapeId, JBody body) =>
         owners.TryGetValue(shapeId, out var collider) ? collider : PhysicsWorld.ColliderOf(body);
 
+    /// <summary>A mesh collider's body made before the wake waits for its registration.</summary>
+    public void AwaitAdoption(MeshCollider collider) => awaitingAdoption.Add(collider);
+
+    /// <summary>Takes out of the simulation the bodies made before the wake that no registration adopted.</summary>
+    public void DropUnadopted()
+    {
+        if (awaitingAdoption.Count == 0)
+        {
+            return;
+        }
+        for (var i = 0; i < awaitingAdoption.Count; i++)
+        {
+            var collider = awaitingAdoption[i];
+            if (collider.Ahead is { } ahead)
+            {
+                world.Remove(ahead.Body);
+                collider.Ahead = null;
+            }
+        }
+        awaitingAdoption.Clear();
+    }
+
     /// <summary>A static body of the collider's own, at its object's pose.</summary>
     public void MakeStatic(Collider collider)
     {
+        var transform = collider.Transform;
+        if (collider is MeshCollider { Ahead: { } ahead } prepared)
+        {
+            prepared.Ahead = null;
+            if (ahead.MeshVersion == prepared.MeshVersion && ahead.Center == prepared.Center && ahead.Position == transform.Position
+                && ahead.Rotation == transform.Rotation && ahead.Scale == WorldScale(transform))
+            {
+                Adopt(prepared, ahead.Body);
+                return;
+            }
+            world.Remove(ahead.Body);
+        }
         var fixedBody = world.CreateRigidBody();
         fixedBody.Tag = collider;
-        var transform = collider.Transform;
         fixedBody.Position = transform.Position.ToJitter();
         fixedBody.Orientation = transform.Rotation.ToJitter();
         if (collider is MeshCollider mesh)
         {
+            mesh.BuiltAhead = false;
             if (mesh.CreateTriangles(WorldScale(transform)) is { } triangles)
             {
                 fixedBody.AddShapes(triangles, MassInertiaUpdateMode.Preserve);
@@ -54,6 +89,17 @@ internal sealed class ColliderShapes
         }
         fixedBody.MotionType = MotionType.Static;
         fixedBody.Friction = 0.6f;
+        collider.StaticBody = fixedBody;
+        collider.Listener = new ContactListener(physics, fixedBody);
+    }
+
+    private void Adopt(MeshCollider collider, JBody fixedBody)
+    {
+        foreach (var shape in fixedBody.Shapes)
+        {
+            collider.Shapes.Add(shape);
+        }
+        collider.BuiltAhead = true;
         collider.StaticBody = fixedBody;
         collider.Listener = new ContactListener(physics, fixedBody);
     }
@@ -155,7 +201,7 @@ internal sealed class ColliderShapes
         simulated.SetActivationState(true);
     }
 
-    private static Vector3 WorldScale(Transform transform)
+    internal static Vector3 WorldScale(Transform transform)
     {
         var m = transform.LocalToWorld;
         return new Vector3(

@@ -17,6 +17,7 @@ public sealed class MeshCollider : Collider
     private Vector3[] vertices = [];
     private int[] indices = [];
 
+
     public IReadOnlyList<Vector3> Vertices => vertices;
 
     /// <summary>Three vertex indices per triangle.</summary>
@@ -42,8 +43,18 @@ public sealed class MeshCollider : Collider
                 (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
             }
         }
+        MeshVersion++;
         MarkShapeChanged();
     }
+
+    /// <summary>True when the last registration adopted the static body made before the wake.</summary>
+    internal bool BuiltAhead { get; set; }
+
+    /// <summary>The static body made before the wake (<see cref="StaticMeshPreparation"/>), until registration adopts or drops it.</summary>
+    internal StaticBodyAhead? Ahead { get; set; }
+
+    /// <summary>Counts the meshes set, so a mesh built ahead for an older one is never used.</summary>
+    internal int MeshVersion { get; private set; }
 
     internal override RigidBodyShape? CreateShape() => null;
 
@@ -54,12 +65,21 @@ public sealed class MeshCollider : Collider
         {
             return null;
         }
-        var baked = new JVector[vertices.Length];
-        for (var i = 0; i < vertices.Length; i++)
+        return TriangleShape.CreateAllShapes(BuildMesh(scale, Center));
+    }
+
+    /// <summary>
+    /// The simulation's mesh for <paramref name="scale"/>: vertices baked and each triangle's
+    /// neighbours found, the costly part of a big mesh. Reads only the mesh, so a worker may run it.
+    /// </summary>
+    internal TriangleMesh BuildMesh(Vector3 scale, Vector3 center)
+    {
+        var source = vertices;
+        var baked = new JVector[source.Length];
+        for (var i = 0; i < source.Length; i++)
         {
-            baked[i] = ((vertices[i] + Center) * scale).ToJitter();
+            baked[i] = ((source[i] + center) * scale).ToJitter();
         }
-        var mesh = new TriangleMesh(baked, indices, true);
-        return TriangleShape.CreateAllShapes(mesh);
+        return new TriangleMesh(baked, indices, true);
     }
 }

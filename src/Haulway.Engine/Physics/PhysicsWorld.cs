@@ -96,6 +96,8 @@ public sealed class PhysicsWorld : IFixedStepSystem
 
     internal World Jitter => world;
 
+    internal ColliderShapes Shapes => shapes;
+
     /// <summary>The bodies in the simulation, for the drawn-pose interpolation.</summary>
     internal List<RigidBody> BodyList => registry.Bodies;
 
@@ -187,6 +189,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         {
             registry.ApplyStructure();
         }
+        shapes.DropUnadopted();
         poses.BeforeStep(this, ground);
         stepping = true;
         try
@@ -211,6 +214,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         if (!stepping && registry.StructureDirty)
         {
             registry.ApplyStructure();
+            shapes.DropUnadopted();
         }
     }
 
