@@ -59,19 +59,18 @@ public static class ModeLevelPanels
         return loading;
     }
 
-    /// <summary>A mode card's lock overlay: the card shows through it, dimmed, with a lock and what opens it.</summary>
-    public static GameObject CardLock(Transform parent, string name, UiButton card, string opensWhen)
+    /// <summary>A mode card's lock overlay: the card's title again, a lock, and what opens the mode.</summary>
+    public static GameObject CardLock(Transform parent, string name, UiButton card, string title, string opensWhen)
     {
         var rect = card.GameObject.GetComponent<UiRect>()!;
         var overlay = UiKit.Element(parent, name, rect.AnchorMin.X, rect.AnchorMin.Y, rect.Offset, rect.Size);
-        UiKit.Fill(overlay, Color32.Black.WithAlpha(0.55f), 20f);
-        var badge = UiKit.Element(overlay.Transform, "lockicon", 0.5f, 0.5f, new Vector2(0f, -34f), new Vector2(52f, 52f));
-        badge.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
-        var glyph = UiKit.Fill(badge, Color32.Transparent);
+        UiKit.Fill(overlay, Palette.Ink.WithAlpha(0.88f), 20f);
+        UiKit.Text(overlay.Transform, "title", title, UiKit.ButtonSize + 4f, Color32.White.WithAlpha(0.75f), 0.5f, 0.5f, new Vector2(0f, -20f), new Vector2(250f, 44f));
+        UiKit.Text(overlay.Transform, "opens", opensWhen, UiKit.SmallSize, Palette.Gold, 0.5f, 0.5f, new Vector2(0f, 24f), new Vector2(250f, 30f));
+        var badge = UiKit.Element(overlay.Transform, "lockicon", 1f, 0f, new Vector2(-26f, 26f), new Vector2(36f, 36f));
+        var glyph = UiKit.Fill(badge, Color32.Black.WithAlpha(0.25f), 18f);
         glyph.Icon = UiIcon.Lock;
-        glyph.IconScale = 1f;
         glyph.BlocksPointer = false;
-        UiKit.Text(overlay.Transform, "opens", opensWhen, UiKit.SmallSize, Color32.White, 0.5f, 0.5f, new Vector2(0f, 30f), new Vector2(250f, 30f));
         overlay.AddComponent<LockOverlay>().Button = card;
         return overlay;
     }
@@ -84,7 +83,7 @@ public static class ModeLevelPanels
         UiKit.Fill(screen, Palette.DimDeep);
         // Solid, unlike the menu's panels: the title and buttons behind must not show through the levels.
         var card = UiKit.Element(screen.Transform, "card", 0.5f, 0.5f, Vector2.Zero, CardSize);
-        UiKit.Fill(card, Palette.Horizon.WithAlpha(1f), 28f);
+        UiKit.Fill(card, Color32.White, 28f);
         UiKit.Text(card.Transform, "title", title, UiKit.HeadingSize, color, 0f, 0f, new Vector2(44f, 26f), new Vector2(400f, 50f), TextAlign.Left, shadow: false);
         UiKit.Text(card.Transform, "tagline", tagline, UiKit.BodySize, Palette.InkSoft, 0f, 0f, new Vector2(46f, 76f), new Vector2(520f, 30f), TextAlign.Left, shadow: false);
 
@@ -98,7 +97,7 @@ public static class ModeLevelPanels
         starTotal = UiKit.Text(card.Transform, "startotal", "0 / 60", UiKit.ButtonSize, Palette.Ink, 1f, 0f, new Vector2(-152f, 38f), new Vector2(120f, 40f), TextAlign.Left, shadow: false);
 
         var gridSize = new Vector2(Columns * ButtonSize.X + (Columns - 1) * Gap.X, 4 * ButtonSize.Y + 3 * Gap.Y);
-        var grid = UiKit.Element(card.Transform, "levels", 0.5f, 1f, new Vector2(0f, -40f), gridSize);
+        var grid = UiKit.Element(card.Transform, "levels", 0.5f, 1f, new Vector2(0f, -30f), gridSize);
         grid.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1f);
         Action<int> handler = mode switch
         {

@@ -118,9 +118,9 @@ public static class MainMenuScene
         // covers the city card and `lockcity` (hidden by the city progress) the bonus card.
         ModeCard(panel.Transform, "cargo", "CARGO", "20 levels", Palette.CargoGreen, new Vector2(-150f, -40f)).Bind(modePanels.cargo, "cargo");
         var city = ModeCard(panel.Transform, "city", "CITY", "20 levels", Palette.CityBlue, new Vector2(150f, -40f)).Bind(modePanels.city, "city");
-        selection.lockbonus = ModeLevelPanels.CardLock(panel.Transform, "lockbonus", city, "Reach cargo level 8");
+        selection.lockbonus = ModeLevelPanels.CardLock(panel.Transform, "lockbonus", city, "CITY", "Reach cargo level 8");
         var bonus = ModeCard(panel.Transform, "bonus", "BONUS", "20 levels", Palette.Purple, new Vector2(-150f, 150f)).Bind(modePanels.bonus, "bonus");
-        selection.lockcity = ModeLevelPanels.CardLock(panel.Transform, "lockcity", bonus, "Reach city level 8");
+        selection.lockcity = ModeLevelPanels.CardLock(panel.Transform, "lockcity", bonus, "BONUS", "Reach city level 8");
         var challenges = ModeCard(panel.Transform, "numberedlevels", "CHALLENGES", "15 levels", Palette.Orange, new Vector2(150f, 150f));
         challenges.Interactable = false;
         var lockBadge = UiKit.Element(challenges.Transform, "lock", 1f, 0f, new Vector2(-26f, 26f), new Vector2(36f, 36f));
