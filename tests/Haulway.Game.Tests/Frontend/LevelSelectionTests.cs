@@ -323,6 +323,47 @@ public class LevelSelectionTests
         Assert.True(host.IsActive("Levelpanel"));
     }
 
+    [Theory]
+    [InlineData(LevelMode.Cargo)]
+    [InlineData(LevelMode.Bonus)]
+    public void TheGamepadReachesEveryLevelAndTheCloseButtonOfAnOpenPanel(LevelMode mode)
+    {
+        using var host = GameHost.AtMainMenu(AllOpen());
+        host.Click("play");
+        host.Click(CardName(mode));
+        host.RunFrame();
+        var visited = new HashSet<string>();
+        void Step(GamepadButton direction)
+        {
+            host.PressButton(direction);
+            host.RunFrame();
+            visited.Add(host.Runtime.Ui.FocusedButton!.GameObject.Name);
+        }
+        // Snake down the grid row by row, then back up to the close button at the top right.
+        Step(GamepadButton.DPadRight);
+        for (var row = 0; row < 4; row++)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                Step(row % 2 == 0 ? GamepadButton.DPadRight : GamepadButton.DPadLeft);
+            }
+            if (row < 3)
+            {
+                Step(GamepadButton.DPadDown);
+            }
+        }
+        for (var i = 0; i < 5; i++)
+        {
+            Step(GamepadButton.DPadUp);
+        }
+        var expected = Enumerable.Range(1, 20).Select(level => ButtonName(mode, level)).Append("closelevels").ToHashSet();
+        Assert.Equal(expected, visited);
+
+        host.PressButton(GamepadButton.A);
+        host.RunFrame();
+        Assert.False(host.IsActive(CardName(mode) + "levelpanel"));
+    }
+
     public static TheoryData<int?, int> StarCases => new()
     {
         // stored best (null: never stored), gold stars shown
