@@ -25,9 +25,9 @@ public static class ModeLevelPanels
     /// <summary>Builds the three panels, hidden, and hands them to the switch and to the selection (its panel array and lock fields).</summary>
     public static void Build(Transform canvas, levelselection selection, ModePanels panels)
     {
-        var cargo = BuildPanel(canvas, selection, panels, LevelMode.Cargo, "CARGO", "Keep every crate on the flatbed.", Palette.CargoGreen, out var cargoTotal);
+        var cargo = BuildPanel(canvas, selection, panels, LevelMode.Cargo, "CARGO", "Keep every crate on board.", Palette.CargoGreen, out var cargoTotal);
         var city = BuildPanel(canvas, selection, panels, LevelMode.City, "CITY", "Tight streets, sharp corners.", Palette.CityBlue, out var cityTotal);
-        var bonus = BuildPanel(canvas, selection, panels, LevelMode.Bonus, "BONUS", "The tallest stack, the longest truck.", Palette.Purple, out var bonusTotal);
+        var bonus = BuildPanel(canvas, selection, panels, LevelMode.Bonus, "BONUS", "Extra routes for seasoned drivers.", Palette.Purple, out var bonusTotal);
         panels.Cargo = cargo;
         panels.City = city;
         panels.Bonus = bonus;
