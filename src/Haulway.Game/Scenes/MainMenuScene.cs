@@ -23,9 +23,15 @@ public static class MainMenuScene
         menu.hud = BuildMenuScreen(canvas.Transform, menu);
         menu.soundonbutton = menu.hud.Transform.Find("icons")!.Find("soundonbutton")!.GameObject;
         menu.soundoffbutton = menu.hud.Transform.Find("icons")!.Find("soundoffbutton")!.GameObject;
-        menu.Levelpanel = BuildLevelPanel(canvas.Transform, menu);
+        var selection = scene.CreateObject("levelselection").AddComponent<levelselection>();
+        var modePanels = scene.CreateObject("modepanels").AddComponent<ModePanels>();
+        menu.Levelpanel = BuildLevelPanel(canvas.Transform, menu, selection, modePanels);
+        // Drawn in this order: the mode panels over the level panel, the quit dialog over both,
+        // the loading overlay over everything once a level is chosen.
+        ModeLevelPanels.Build(canvas.Transform, selection, modePanels);
         menu.quitepanel = BuildQuitDialog(canvas.Transform, menu);
         menu.quitepanel.SetActive(false);
+        selection.loading = ModeLevelPanels.BuildLoading(canvas.Transform);
 
         var music = scene.CreateObject("aud1").AddComponent<AudioSource>();
         music.Clip = GameSounds.MenuMusic;
@@ -98,7 +104,7 @@ public static class MainMenuScene
         return hud;
     }
 
-    private static GameObject BuildLevelPanel(Transform canvas, menuscript menu)
+    private static GameObject BuildLevelPanel(Transform canvas, menuscript menu, levelselection selection, ModePanels modePanels)
     {
         var panel = UiKit.Panel(canvas, "Levelpanel", new Vector2(640f, 560f), 1f, 0.5f, new Vector2(-50f, -30f));
         UiKit.IconButton(panel.Transform, "back", UiIcon.Back, Palette.Orange, menu.back, 0f, 0f, new Vector2(56f, 56f), 68f)
@@ -107,26 +113,30 @@ public static class MainMenuScene
             .GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         UiKit.Text(panel.Transform, "heading", "Choose your haul", UiKit.HeadingSize, Palette.Ink, 0.5f, 0f, new Vector2(0f, 56f), new Vector2(420f, 56f), shadow: false);
 
-        // The mode cards lead to the level panels of each mode; until those panels are in the
-        // menu the cards show, locked.
-        ModeCard(panel.Transform, "cargomode", "CARGO", "20 levels", Palette.CargoGreen, new Vector2(-150f, -40f));
-        ModeCard(panel.Transform, "citymode", "CITY", "20 levels", Palette.CityBlue, new Vector2(150f, -40f));
-        ModeCard(panel.Transform, "bonusmode", "BONUS", "20 levels", Palette.Purple, new Vector2(-150f, 150f));
-        ModeCard(panel.Transform, "numberedlevels", "CHALLENGES", "15 levels", Palette.Orange, new Vector2(150f, 150f));
-        return panel;
-    }
-
-    private static void ModeCard(Transform panel, string name, string title, string caption, Color32 color, Vector2 offset)
-    {
-        var card = UiKit.Element(panel, name, 0.5f, 0.5f, offset + new Vector2(0f, 30f), new Vector2(270f, 160f));
-        UiKit.Fill(card, color, 20f, 4f);
-        card.AddComponent<UiButton>().Interactable = false;
-        UiKit.Text(card.Transform, "title", title, UiKit.ButtonSize + 4f, Color32.White, 0.5f, 0.5f, new Vector2(0f, -20f), new Vector2(250f, 44f));
-        UiKit.Text(card.Transform, "caption", caption, UiKit.SmallSize, Color32.White, 0.5f, 0.5f, new Vector2(0f, 24f), new Vector2(250f, 30f));
-        var lockBadge = UiKit.Element(card.Transform, "lock", 1f, 0f, new Vector2(-26f, 26f), new Vector2(36f, 36f));
+        // The mode cards open their mode's level panel. The city mode opens with cargo progress 8
+        // and the bonus mode with city progress 8, so `lockbonus` (hidden by the cargo progress)
+        // covers the city card and `lockcity` (hidden by the city progress) the bonus card.
+        ModeCard(panel.Transform, "cargo", "CARGO", "20 levels", Palette.CargoGreen, new Vector2(-150f, -40f)).Bind(modePanels.cargo, "cargo");
+        var city = ModeCard(panel.Transform, "city", "CITY", "20 levels", Palette.CityBlue, new Vector2(150f, -40f)).Bind(modePanels.city, "city");
+        selection.lockbonus = ModeLevelPanels.CardLock(panel.Transform, "lockbonus", city, "CITY", "Reach cargo level 8");
+        var bonus = ModeCard(panel.Transform, "bonus", "BONUS", "20 levels", Palette.Purple, new Vector2(-150f, 150f)).Bind(modePanels.bonus, "bonus");
+        selection.lockcity = ModeLevelPanels.CardLock(panel.Transform, "lockcity", bonus, "BONUS", "Reach city level 8");
+        var challenges = ModeCard(panel.Transform, "numberedlevels", "CHALLENGES", "15 levels", Palette.Orange, new Vector2(150f, 150f));
+        challenges.Interactable = false;
+        var lockBadge = UiKit.Element(challenges.Transform, "lock", 1f, 0f, new Vector2(-26f, 26f), new Vector2(36f, 36f));
         var badge = UiKit.Fill(lockBadge, Color32.Black.WithAlpha(0.25f), 18f);
         badge.Icon = UiIcon.Lock;
         badge.BlocksPointer = false;
+        return panel;
+    }
+
+    private static UiButton ModeCard(Transform panel, string name, string title, string caption, Color32 color, Vector2 offset)
+    {
+        var card = UiKit.Element(panel, name, 0.5f, 0.5f, offset + new Vector2(0f, 30f), new Vector2(270f, 160f));
+        UiKit.Fill(card, color, 20f, 4f);
+        UiKit.Text(card.Transform, "title", title, UiKit.ButtonSize + 4f, Color32.White, 0.5f, 0.5f, new Vector2(0f, -20f), new Vector2(250f, 44f));
+        UiKit.Text(card.Transform, "caption", caption, UiKit.SmallSize, Color32.White, 0.5f, 0.5f, new Vector2(0f, 24f), new Vector2(250f, 30f));
+        return card.AddComponent<UiButton>();
     }
 
     private static GameObject BuildQuitDialog(Transform canvas, menuscript menu)

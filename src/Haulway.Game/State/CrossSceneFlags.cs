@@ -17,6 +17,9 @@ public static class CrossSceneFlags
     {
         menuscript.notquite = false;
         GameControl.levelselect = false;
+        levelselection.levelselected1 = 0;
+        levelselection.levelselected2 = 0;
+        levelselection.levelselected3 = 0;
         AdsManager.ResetForTests();
     }
 }

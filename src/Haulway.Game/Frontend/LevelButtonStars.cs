@@ -1,0 +1,25 @@
+using Haulway.Engine.Scenes;
+using Haulway.Game.State;
+
+namespace Haulway.Game.Frontend;
+
+/// <summary>The best stars won on one level, on its button (none for a level never won); the menu shows them at its start.</summary>
+public sealed class LevelButtonStars : Behaviour
+{
+    public LevelMode Mode { get; set; }
+
+    public int Level { get; set; }
+
+    /// <summary>The three gold stars, left to right.</summary>
+    public GameObject[] Stars { get; set; } = [];
+
+    /// <summary>Shows the stored best; called while the button's panel may still be closed.</summary>
+    public void Show(Engine.Storage.ISettingsStore settings)
+    {
+        var best = LevelStars.Best(settings, Mode, Level);
+        for (var i = 0; i < Stars.Length; i++)
+        {
+            Stars[i].SetActive(i < best);
+        }
+    }
+}
