@@ -55,6 +55,9 @@ internal sealed class ModeStage : IDisposable
 
     public GameObject Crate => Host.FindRequired("crate");
 
+    /// <summary>The truck's pose as the scene's start left it.</summary>
+    public StartPose TruckAtStart => Truck.GetComponent<StartPose>()!;
+
     public EntryClock Finish => Host.FindRequired("finalpoint").GetComponent<EntryClock>()!;
 
     public float TimeScale => Host.Runtime.Clock.TimeScale;
@@ -98,7 +101,7 @@ internal sealed class ModeStage : IDisposable
         var finish = Host.FindRequired("finalpoint").Transform.Position;
         var crate = Crate.GetComponent<RigidBody>()!;
         var load = Crate.Transform.Position - Truck.Transform.Position;
-        var at = new Vector3(finish.X, AuthoredTruck.Y, finish.Z);
+        var at = finish;
         // The load goes with the truck, as it rides on it.
         body.Teleport(at, Quaternion.Identity);
         body.Velocity = Vector3.Zero;
@@ -158,6 +161,7 @@ internal sealed class ModeStage : IDisposable
         truck.Tag = cubergamewin.TruckTag;
         truck.Transform.LocalPosition = AuthoredTruck;
         truck.AddComponent<BoxCollider>().Size = new Vector3(2.4f, 2f, 6f);
+        truck.AddComponent<StartPose>();
         var truckBody = truck.AddComponent<RigidBody>();
         truckBody.Mass = 4000f;
         var engine = truck.AddComponent<AudioSource>();
