@@ -176,6 +176,26 @@ public sealed class FinishTests
         Assert.Equal(left, Countdown.timeLeft, 3);
     }
 
+    [Fact]
+    public void ACrateTouchingTheGroundTwiceLosesTwice()
+    {
+        using var stage = ModeStage.Start(timer: 60f);
+        stage.PushCrateOff();
+        Assert.True(stage.Host.RunUntil(() => stage.Host.Runtime.Scheduler.PendingCalls == 1, 1));
+        // Lifted off the ground and dropped again before the first loss has run.
+        var crate = stage.Crate.GetComponent<Haulway.Engine.Physics.RigidBody>()!;
+        crate.Teleport(stage.Crate.Transform.Position + new System.Numerics.Vector3(0f, 0.6f, 0f), System.Numerics.Quaternion.Identity);
+        crate.Velocity = new System.Numerics.Vector3(0f, -4f, 0f);
+        stage.Host.RunSeconds(1.5);
+        Assert.True(stage.IsActive("loadlostpanel"));
+        Assert.Equal(1, stage.AdvertsShown);
+        // The second loss waits in the slowed world; once time runs again it asks for its own advert.
+        stage.Host.Runtime.Clock.TimeScale = 1f;
+        stage.Host.RunSeconds(0.6);
+        Assert.Equal(2, stage.AdvertsShown);
+        Assert.Equal(crategameover.LostTimeScale, stage.TimeScale);
+    }
+
     [Theory]
     [InlineData("Crate")]
     [InlineData("CRATE")]
