@@ -26,9 +26,9 @@ public static class ContentFiles
     public static string[] AllWorldPaths() =>
         Directory.Exists(WorldsFolder) ? Directory.GetFiles(WorldsFolder, "*" + WorldSuffix) : [];
 
-    /// <summary>Every level table beside the game.</summary>
+    /// <summary>Every level table of a world beside the game (the truck-mode table has a reader of its own).</summary>
     public static string[] AllLevelPaths() =>
-        Directory.Exists(LevelsFolder) ? Directory.GetFiles(LevelsFolder, "*" + LevelsSuffix) : [];
+        Directory.Exists(LevelsFolder) ? Array.FindAll(Directory.GetFiles(LevelsFolder, "*" + LevelsSuffix), static p => Path.GetFileName(p) != TruckModeTables.FileName) : [];
 
     /// <summary>The world called <paramref name="name"/>, read, checked and with its generators expanded.</summary>
     public static WorldDefinition LoadWorld(string name) => LoadWorldFile(WorldPath(name));
@@ -80,7 +80,7 @@ public static class ContentFiles
 
     private const string BadJson = "bad JSON: ";
 
-    private static string ReadText(string path)
+    internal static string ReadText(string path)
     {
         var file = Path.GetFileName(path);
         try
@@ -93,7 +93,7 @@ public static class ContentFiles
         }
     }
 
-    private static T Parse<T>(string text, string file, JsonTypeInfo<T> type)
+    internal static T Parse<T>(string text, string file, JsonTypeInfo<T> type)
         where T : class
     {
         try

@@ -1,6 +1,7 @@
 using Haulway.Game.Ads;
 using Haulway.Game.Frontend;
 using Haulway.Game.Levels;
+using Haulway.Game.TruckMode;
 
 namespace Haulway.Game.State;
 
@@ -17,6 +18,10 @@ public static class CrossSceneFlags
     {
         menuscript.notquite = false;
         GameControl.levelselect = false;
+        guiscript.notpause = false;
+        Countdown.timeLeft = 5f;
+        LevelManage.levelComplete = false;
+        LevelManage.levelFail = false;
         levelselection.levelselected1 = 0;
         levelselection.levelselected2 = 0;
         levelselection.levelselected3 = 0;

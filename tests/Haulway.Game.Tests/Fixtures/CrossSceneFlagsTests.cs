@@ -25,13 +25,32 @@ public class CrossSceneFlagsTests
             {
                 flag.SetValue(null, true);
             }
+            foreach (var number in fields.Where(field => field.FieldType == typeof(int)))
+            {
+                number.SetValue(null, 7);
+            }
+            foreach (var number in fields.Where(field => field.FieldType == typeof(float)))
+            {
+                number.SetValue(null, -7f);
+            }
             CrossSceneFlags.ResetAll();
         }
 
         var left = fields
-            .Where(field => !Equals(field.GetValue(null), field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null))
+            .Where(field => !Equals(field.GetValue(null), StartValue(field)))
             .Select(field => $"{field.DeclaringType!.FullName}.{field.Name}")
             .ToList();
         Assert.True(left.Count == 0, "not reset by CrossSceneFlags.ResetAll: " + string.Join(", ", left));
+    }
+
+    /// <summary>The value a field holds when the process starts: its type's default, or the one the game gives it.</summary>
+    private static object? StartValue(FieldInfo field)
+    {
+        if (field.DeclaringType == typeof(Haulway.Game.TruckMode.Countdown) && field.Name == nameof(Haulway.Game.TruckMode.Countdown.timeLeft))
+        {
+            // The clock reads 5 s before any level has set it.
+            return 5f;
+        }
+        return field.FieldType.IsValueType ? Activator.CreateInstance(field.FieldType) : null;
     }
 }

@@ -1,0 +1,198 @@
+using System.Numerics;
+using Haulway.Game.Content;
+using Haulway.Game.TruckMode;
+
+namespace Haulway.Game.Tests.TruckMode;
+
+public sealed class LevelTableTests
+{
+    private static readonly TruckModeTableDefinition Table = TruckModeTables.Load(TruckModeTables.DefaultPath);
+
+    private static readonly float[] CargoTimes = [135, 135, 135, 135, 135, 135, 135, 135, 135, 135, 120, 120, 120, 130, 120, 100, 100, 100, 100, 100];
+    private static readonly float[] CityTimes = [180, 180, 180, 180, 180, 180, 180, 180, 180, 180, 160, 160, 160, 160, 160, 140, 140, 140, 140, 120];
+    private static readonly float[] BonusTimes = [135, 135, 135, 135, 135, 135, 135, 135, 135, 135, 120, 120, 120, 120, 120, 100, 100, 100, 100, 100];
+
+    [Fact]
+    public void EveryLevelHasItsFixedTime()
+    {
+        Assert.Equal(CargoTimes, Table.Cargo.Select(e => e.Time));
+        Assert.Equal(CityTimes, Table.City.Select(e => e.Time));
+        Assert.Equal(BonusTimes, Table.Bonus.Select(e => e.Time));
+    }
+
+    public static TheoryData<TruckModeKind, int, float[]> ListedPoses => new()
+    {
+        // truck position, truck angles, start position, start angles, finish position, finish angles
+        { TruckModeKind.Cargo, 1, [164.73f, 53.2f, 39.4f, 0, 129.125f, 0, 159.29f, 51.5f, 44.8f, 273.8f, 110.788f, 286.64f, -201.45f, 51.33f, 114.3f, 273.799f, 309.7f, 0] },
+        { TruckModeKind.Bonus, 1, [164.73f, 53.2f, 39.4f, 0, 129.125f, 0, 159.29f, 51.5f, 44.8f, 273.8f, 110.788f, 286.64f, -201.45f, 51.33f, 114.3f, 273.799f, 309.7f, 0] },
+        { TruckModeKind.City, 1, [-3863.36f, 63.757f, -274.19f, 0, -117.9f, 0, -3855.5f, 62.6f, -270f, 272f, 333.07f, 0, -3315.36f, 61.77f, -885.67f, 270f, -100.57f, 0] },
+        { TruckModeKind.Cargo, 2, [-206.24f, 53f, 110.01f, 0, 220.891f, 0, -201.45f, 51.33f, 115.4f, 273.8f, 135.47f, 0, 159.29f, 51.5f, 44.8f, 273.799f, -76.7f, 286.34f] },
+        { TruckModeKind.Cargo, 3, [164.73f, 53.74f, 39.4f, 0, 129.125f, 0, 159.29f, 51.5f, 44.8f, 273.8f, 110.788f, 286.64f, -201.45f, 50.33f, 114.3f, 273.799f, 309.7f, 0] },
+        { TruckModeKind.Cargo, 13, [-462.62f, 54.51f, 418.47f, 355.01f, 47.43f, 360f, -468.31f, 51.51f, 413.88f, 270f, 324.63f, 0, -256.83f, 51.51f, 286.85f, 273.309f, 159.719f, 310.68f] },
+        { TruckModeKind.Cargo, 15, [-328f, 53.72f, 110f, 358f, 353.4f, 2.9583f, -326.33f, 51.42f, 102.29f, 270f, 82.85f, 0, -489.54f, 51.28f, 383f, 270f, 280f, 0] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ListedPoses))]
+    public void TheGamesFixedPosesAreWrittenExactly(TruckModeKind mode, int level, float[] values)
+    {
+        var entry = LevelLayout.Lookup(Table, mode, level)!;
+        Assert.Null(entry.Provisional);
+        Assert.Equal(values, Flatten(entry));
+    }
+
+    public static TheoryData<TruckModeKind, int, TruckModeKind, int> Repeats => new()
+    {
+        { TruckModeKind.Cargo, 16, TruckModeKind.Cargo, 2 },
+        { TruckModeKind.Cargo, 17, TruckModeKind.Cargo, 4 },
+        { TruckModeKind.Cargo, 18, TruckModeKind.Cargo, 5 },
+        { TruckModeKind.Cargo, 19, TruckModeKind.Cargo, 5 },
+        { TruckModeKind.Cargo, 20, TruckModeKind.Cargo, 8 },
+        { TruckModeKind.City, 16, TruckModeKind.City, 1 },
+        { TruckModeKind.City, 18, TruckModeKind.City, 5 },
+        { TruckModeKind.City, 19, TruckModeKind.City, 7 },
+        { TruckModeKind.City, 20, TruckModeKind.City, 9 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Repeats))]
+    public void RepeatedLevelsHaveTheSamePoses(TruckModeKind mode, int level, TruckModeKind sameMode, int sameLevel)
+    {
+        Assert.Equal(Flatten(LevelLayout.Lookup(Table, sameMode, sameLevel)!), Flatten(LevelLayout.Lookup(Table, mode, level)!));
+    }
+
+    [Fact]
+    public void BonusLevelsRepeatCargoWithTheirOwnHeights()
+    {
+        for (var level = 1; level <= 10; level++)
+        {
+            Assert.Equal(Flatten(Table.Cargo[level - 1]), Flatten(Table.Bonus[level - 1]));
+            Assert.Equal(Table.Cargo[level - 1].Time, Table.Bonus[level - 1].Time);
+        }
+        var heights = new Dictionary<int, (float Truck, float? Finish)>
+        {
+            [11] = (54.3f, null), [12] = (54.2f, 51.49f), [13] = (54.7f, null), [14] = (59f, null),
+            [15] = (54f, null), [16] = (53.5f, null), [17] = (54.5f, 55.28f),
+        };
+        foreach (var (level, (truck, finish)) in heights)
+        {
+            var cargo = Table.Cargo[level - 1];
+            var bonus = Table.Bonus[level - 1];
+            Assert.Equal(truck, bonus.Truck.Position.Y);
+            Assert.Equal(finish ?? cargo.Finish.Position.Y, bonus.Finish.Position.Y);
+            Assert.Equal(cargo.Truck.Angles, bonus.Truck.Angles);
+            Assert.Equal(cargo.Start, bonus.Start);
+            Assert.Equal(cargo.Finish with { Position = cargo.Finish.Position with { Y = bonus.Finish.Position.Y } }, bonus.Finish);
+            Assert.Equal(new Vector2(cargo.Truck.Position.X, cargo.Truck.Position.Z), new Vector2(bonus.Truck.Position.X, bonus.Truck.Position.Z));
+        }
+        Assert.Equal(new Vector3(3f, 104.595f, 0f), Table.Bonus[17].Truck.Angles);
+    }
+
+    [Fact]
+    public void CitySeventeenMovesOnlyTheFinishOfCityThree()
+    {
+        var three = Table.City[2];
+        var seventeen = Table.City[16];
+        Assert.Equal(-2798.5f, three.Finish.Position.X);
+        Assert.Equal(-2800.5f, seventeen.Finish.Position.X);
+        Assert.Equal(three.Truck, seventeen.Truck);
+        Assert.Equal(three.Start, seventeen.Start);
+        Assert.Equal(three.Finish.Angles, seventeen.Finish.Angles);
+    }
+
+    [Fact]
+    public void OnlyTruckAnglesOfTheSlopedLevelsTiltTheTruck()
+    {
+        var tilted = Table.Cargo.Select(e => ("cargo", e)).Concat(Table.City.Select(e => ("city", e))).Concat(Table.Bonus.Select(e => ("bonus", e)))
+            .Where(x => x.e.Truck.Angles.X != 0f || x.e.Truck.Angles.Z != 0f)
+            .Select(x => $"{x.Item1} {x.e.Level}");
+        Assert.Equal(["cargo 13", "cargo 15", "bonus 13", "bonus 15", "bonus 18"], tilted);
+    }
+
+    [Fact]
+    public void ProvisionalPosesCopyAFixedLevelOfTheSameWorld()
+    {
+        var cargoFixed = new[] { 1, 2, 3, 13, 15 }.Select(l => Table.Cargo[l - 1]).ToList();
+        foreach (var entry in Table.Cargo.Concat(Table.Bonus).Where(e => e.Provisional is not null))
+        {
+            Assert.StartsWith("cargo ", entry.Provisional, StringComparison.Ordinal);
+            Assert.Contains(cargoFixed, f => f.Start == entry.Start && f.Finish.Angles == entry.Finish.Angles);
+        }
+        foreach (var entry in Table.City.Where(e => e.Provisional is not null))
+        {
+            Assert.Equal("city 1", entry.Provisional);
+            Assert.Equal(Table.City[0].Start, entry.Start);
+        }
+        // The levels whose poses the game fixes are not marked; every other level waits for its route.
+        Assert.Equal([1, 2, 3, 13, 15, 16], Table.Cargo.Where(e => e.Provisional is null).Select(e => e.Level));
+        Assert.Equal([1, 16], Table.City.Where(e => e.Provisional is null).Select(e => e.Level));
+        Assert.Equal([1, 2, 3, 13, 15, 16], Table.Bonus.Where(e => e.Provisional is null).Select(e => e.Level));
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(21)]
+    [InlineData(-5)]
+    [InlineData(int.MaxValue)]
+    public void LookupOutsideOneToTwentyFindsNothing(int level)
+    {
+        Assert.Null(LevelLayout.Lookup(Table, TruckModeKind.Cargo, level));
+        Assert.Null(LevelLayout.Lookup(Table, TruckModeKind.Bonus, level));
+    }
+
+    private static string Entry(int level, string time = "135") =>
+        "{\"level\": " + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + ", \"time\": " + time
+        + ", \"truck\": {\"position\": [1, 2, 3], \"angles\": [0, 90, 0]}, \"start\": {\"position\": [1, 2, 3], \"angles\": [270, 0, 0]}, \"finish\": {\"position\": [9, 2, 3], \"angles\": [270, 0, 0]}}";
+
+    private static string Mode(int count = 20, Func<int, string>? entry = null) =>
+        "[" + string.Join(", ", Enumerable.Range(1, count).Select(l => (entry ?? (n => Entry(n)))(l))) + "]";
+
+    private static string File(string? cargo = null, string? city = null, string? bonus = null) =>
+        $$"""{"cargo": {{cargo ?? Mode()}}, "city": {{city ?? Mode()}}, "bonus": {{bonus ?? Mode()}}}""";
+
+    public static TheoryData<string, string, string> Broken => new()
+    {
+        { "bad JSON", File().TrimEnd('}'), "t.levels.json:1: $: bad JSON:" },
+        { "a mode missing", $$"""{"cargo": {{Mode()}}, "city": {{Mode()}}}""", "t.levels.json: $: missing field \"bonus\"" },
+        { "an unknown field", File().Replace("\"cargo\"", "\"cargoo\"", StringComparison.Ordinal), "t.levels.json: $.cargoo: unknown field \"cargoo\"" },
+        { "nineteen levels", File(city: Mode(19)), "t.levels.json: $.city: needs 20 levels, has 19" },
+        { "levels out of order", File(bonus: Mode(entry: n => Entry(n == 5 ? 6 : n))), "t.levels.json: $.bonus[4].level: expected level 5 here (levels run 1 to 20 in order), found 6" },
+        { "no time", File(cargo: Mode(entry: n => Entry(n, n == 3 ? "0" : "135"))), "t.levels.json: $.cargo[2].time: must be greater than 0 seconds (is 0)" },
+        { "a time as text", File(cargo: Mode(entry: n => Entry(n, n == 3 ? "\"135\"" : "135"))), "t.levels.json: $.cargo[2].time: a value of the wrong type here" },
+        { "a position of two numbers", File().Replace("[9, 2, 3]", "[9, 2]", StringComparison.Ordinal), "t.levels.json: $.cargo[0].finish.position: expected three numbers [x, y, z]" },
+        { "a pose missing", File(cargo: Mode(entry: n => n == 2 ? Entry(n).Replace(", \"start\": {\"position\": [1, 2, 3], \"angles\": [270, 0, 0]}", "", StringComparison.Ordinal) : Entry(n))), "t.levels.json: $.cargo[1]: missing field \"start\"" },
+        { "a null pose", File(cargo: Mode(entry: n => n == 2 ? Entry(n).Replace("\"start\": {\"position\": [1, 2, 3], \"angles\": [270, 0, 0]}", "\"start\": null", StringComparison.Ordinal) : Entry(n))), "t.levels.json: $.cargo[1].start: holds null instead of a pose" },
+        { "an empty provisional", File(city: Mode(entry: n => n == 7 ? Entry(n).Replace("\"time\": 135", "\"time\": 135, \"provisional\": \" \"", StringComparison.Ordinal) : Entry(n))), "t.levels.json: $.city[6].provisional: names no level to copy from" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Broken))]
+    public void ABrokenTableIsRefusedInOneLine(string fault, string text, string message)
+    {
+        var error = Assert.Throws<ContentException>(() => TruckModeTables.Parse(text, "t.levels.json"));
+        Assert.True(error.Message.StartsWith(message, StringComparison.Ordinal), fault + ": " + error.Message);
+        Assert.DoesNotContain('\n', error.Message);
+    }
+
+    [Fact]
+    public void AGoodSmallTableReads()
+    {
+        var table = TruckModeTables.Parse(File(), "t.levels.json");
+        Assert.Equal(20, table.City.Count);
+        Assert.Equal(new Vector3(270f, 0f, 0f), table.Bonus[19].Finish.Angles);
+    }
+
+    [Fact]
+    public void AMissingFileIsOneLine()
+    {
+        var error = Assert.Throws<ContentException>(() => TruckModeTables.Load(Path.Combine(Path.GetTempPath(), "no-such-folder-haulway", "truckmodes.levels.json")));
+        Assert.StartsWith("truckmodes.levels.json: $: cannot be read", error.Message, StringComparison.Ordinal);
+    }
+
+    private static float[] Flatten(TruckModeLevelDefinition e) =>
+    [
+        e.Truck.Position.X, e.Truck.Position.Y, e.Truck.Position.Z, e.Truck.Angles.X, e.Truck.Angles.Y, e.Truck.Angles.Z,
+        e.Start.Position.X, e.Start.Position.Y, e.Start.Position.Z, e.Start.Angles.X, e.Start.Angles.Y, e.Start.Angles.Z,
+        e.Finish.Position.X, e.Finish.Position.Y, e.Finish.Position.Z, e.Finish.Angles.X, e.Finish.Angles.Y, e.Finish.Angles.Z,
+    ];
+}
