@@ -3,6 +3,8 @@ using Haulway.Engine.Audio;
 using Haulway.Engine.Physics;
 using Haulway.Engine.Scenes;
 using Haulway.Game.Ads;
+using Haulway.Game.Frontend;
+using Haulway.Game.State;
 
 namespace Haulway.Game.TruckMode;
 
@@ -59,6 +61,7 @@ public sealed class cubergamewin : Behaviour
         {
             star1.SetActive(true);
         }
+        RecordStars(t >= 28f ? 3 : t >= 18f ? 2 : 1);
         guiscript.notpause = true;
         hud4.SetActive(false);
         gamewinpanel.SetActive(true);
@@ -96,4 +99,27 @@ public sealed class cubergamewin : Behaviour
     }
 
     private void displayad() => AdsManager.gameplayads();
+
+    /// <summary>
+    /// Keeps the best stars of the level being played for the level panel's buttons, under the
+    /// game's own keys; a mode scene opened without a chosen level (0, or 21 after the last) has
+    /// no button to show them on.
+    /// </summary>
+    private void RecordStars(int stars)
+    {
+        if (LevelStars.ModeOfScene(GameObject.Scene.Name) is not { } mode)
+        {
+            return;
+        }
+        var level = mode switch
+        {
+            LevelMode.Cargo => levelselection.levelselected1,
+            LevelMode.City => levelselection.levelselected2,
+            _ => levelselection.levelselected3,
+        };
+        if (level is >= 1 and <= LevelStars.LevelCount)
+        {
+            LevelStars.Record(Runtime.Settings, mode, level, stars);
+        }
+    }
 }

@@ -1,3 +1,5 @@
+using Haulway.Game.Frontend;
+using Haulway.Game.State;
 using Haulway.Game.TruckMode;
 
 namespace Haulway.Game.Tests.TruckMode;
@@ -90,6 +92,68 @@ public sealed class FinishTests
         Assert.False(guiscript.notpause);
         Assert.True(stage.IsActive("hud1"));
         Assert.Equal(1f, stage.TimeScale);
+    }
+
+    public static TheoryData<string, int, int, float, int> StarRecords => new()
+    {
+        // scene, chosen level, best stored before, time left at the win, best stored after
+        { SceneNames.CargoMode, 7, 0, 20f, 2 },
+        { SceneNames.CargoMode, 20, 0, 40f, 3 },
+        { SceneNames.CityMode, 7, 3, 30f, 3 },
+        { SceneNames.BonusMode, 7, 1, 30f, 3 },
+        { SceneNames.BonusMode, 1, 2, 5f, 2 },
+    };
+
+    [Theory]
+    [MemberData(nameof(StarRecords))]
+    public void AWinKeepsTheBestStarsOfTheLevelPlayedForTheLevelPanel(string scene, int level, int before, float left, int after)
+    {
+        using var stage = ModeStage.Start(scene, timer: 60f);
+        var mode = LevelStars.ModeOfScene(scene)!.Value;
+        var settings = stage.Host.Runtime.Settings;
+        settings.SetInt(LevelStars.Key(mode, level), before);
+        // Chosen after the layout step, so the fixture's own poses stay and the truck reaches its finish.
+        SetChosen(mode, level);
+        stage.Clock.stop = true;
+        stage.DriveIntoFinish();
+        Countdown.timeLeft = left;
+        stage.Watch(1);
+        Assert.True(stage.IsActive("gamewinpanel"));
+        Assert.Equal(after, LevelStars.Best(settings, mode, level));
+        Assert.Equal(after, LevelStars.Total(settings, mode));
+    }
+
+    [Theory]
+    [InlineData(SceneNames.CargoMode, 0)]
+    [InlineData(SceneNames.CargoMode, 21)]
+    [InlineData("practicetruckmode", 5)]
+    public void AWinWithoutALevelToShowItOnKeepsNoStars(string scene, int level)
+    {
+        using var stage = ModeStage.Start(scene, timer: 60f);
+        SetChosen(LevelMode.Cargo, level);
+        stage.DriveIntoFinish();
+        stage.Watch(1);
+        Assert.True(stage.IsActive("gamewinpanel"));
+        foreach (var mode in new[] { LevelMode.Cargo, LevelMode.City, LevelMode.Bonus })
+        {
+            Assert.Equal(0, LevelStars.Total(stage.Host.Runtime.Settings, mode));
+        }
+    }
+
+    private static void SetChosen(LevelMode mode, int level)
+    {
+        switch (mode)
+        {
+            case LevelMode.Cargo:
+                levelselection.levelselected1 = level;
+                break;
+            case LevelMode.City:
+                levelselection.levelselected2 = level;
+                break;
+            default:
+                levelselection.levelselected3 = level;
+                break;
+        }
     }
 
     [Fact]
