@@ -65,12 +65,13 @@ internal static class LaunchCommand
         };
         var debugPhysics = new Option<bool>("--debug-physics") { Description = "Draw colliders and contacts over the world." };
         var telemetry = new Option<string?>("--telemetry") { Description = "Write the driven vehicle's state at every physics step to this CSV file.", HelpName = "FILE" };
+        var dumpTree = new Option<string?>("--dump-tree") { Description = "At exit, write every object of the running scene and of the kept ones (active or inactive, and its path), then the time scale, to this file.", HelpName = "FILE" };
         var reportStartup = new Option<bool>("--report-startup") { Description = "Print the milliseconds from process start to the first presented frame." };
 
         var root = new RootCommand("Haulway: drive the truck, deliver the load.")
         {
             headless, frames, scene, dataDir, input, screenshot, logConsole, fixedDt, dev,
-            width, height, fullscreen, vsync, debugPhysics, reportStartup, telemetry,
+            width, height, fullscreen, vsync, debugPhysics, reportStartup, telemetry, dumpTree,
         };
 
         var result = root.Parse(args, Configuration);
@@ -102,12 +103,13 @@ internal static class LaunchCommand
             DebugPhysics = result.GetValue(debugPhysics),
             ReportStartup = result.GetValue(reportStartup),
             Telemetry = result.GetValue(telemetry),
+            DumpTree = result.GetValue(dumpTree),
         };
         if (options.Headless && options.Screenshot is not null)
         {
             return LaunchParse.Failed("--screenshot needs a window: drop --headless", result);
         }
-        foreach (var (name, value) in (ReadOnlySpan<(string, string?)>)[("--scene", options.Scene), ("--data-dir", options.DataDir), ("--input", options.InputFile), ("--screenshot", options.Screenshot), ("--telemetry", options.Telemetry)])
+        foreach (var (name, value) in (ReadOnlySpan<(string, string?)>)[("--scene", options.Scene), ("--data-dir", options.DataDir), ("--input", options.InputFile), ("--screenshot", options.Screenshot), ("--telemetry", options.Telemetry), ("--dump-tree", options.DumpTree)])
         {
             if (value is not null && string.IsNullOrWhiteSpace(value))
             {

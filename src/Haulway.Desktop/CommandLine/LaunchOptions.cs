@@ -24,6 +24,9 @@ internal sealed record LaunchOptions
     /// <summary>A CSV file for the driven vehicle's state at every physics step.</summary>
     public string? Telemetry { get; init; }
 
+    /// <summary>A file for the running scene's objects and the time scale, written when the game exits.</summary>
+    public string? DumpTree { get; init; }
+
     public bool LogConsole { get; init; }
 
     /// <summary>Real seconds each frame advances; null measures real time (windowed) or uses 1/60 (headless).</summary>

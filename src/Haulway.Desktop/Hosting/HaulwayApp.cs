@@ -2,6 +2,7 @@ using System.Runtime.InteropServices;
 using Haulway.Desktop.CommandLine;
 using Haulway.Desktop.Input;
 using Haulway.Desktop.Platform;
+using Haulway.Engine.Hosting;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Platform;
 using Haulway.Engine.Vehicles;
@@ -38,6 +39,7 @@ internal static class HaulwayApp
         SceneCatalog catalog;
         InputScript? script;
         StreamWriter? telemetry = null;
+        StreamWriter? treeDump = null;
         try
         {
             catalog = HaulwayGame.CreateCatalog();
@@ -48,9 +50,12 @@ internal static class HaulwayApp
             }
             script = options.InputFile is { } inputFile ? LoadScript(inputFile) : null;
             telemetry = options.Telemetry is { } telemetryFile ? OpenTelemetry(telemetryFile) : null;
+            // Opened now, so a path that cannot be written is refused before the run, not after it.
+            treeDump = options.DumpTree is { } treeFile ? OpenOutput("--dump-tree", treeFile) : null;
         }
         catch (UsageException e)
         {
+            telemetry?.Dispose();
             Say(stderr, "haulway: " + e.Message);
             return ExitCodes.BadArguments;
         }
@@ -130,6 +135,7 @@ internal static class HaulwayApp
                 Console.CancelKeyPress -= interrupt;
             }
             terminate?.Dispose();
+            WriteTree(session, treeDump, stderr);
             try
             {
                 telemetry?.Dispose();
@@ -159,7 +165,9 @@ internal static class HaulwayApp
         throw new UsageException($"--scene: no scene {OutsideText.Quote(scene)}; the scenes are {known}");
     }
 
-    private static StreamWriter OpenTelemetry(string path)
+    private static StreamWriter OpenTelemetry(string path) => OpenOutput("--telemetry", path);
+
+    private static StreamWriter OpenOutput(string option, string path)
     {
         try
         {
@@ -167,7 +175,28 @@ internal static class HaulwayApp
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
         {
-            throw new UsageException($"--telemetry: cannot write {path} ({OneLine(e.Message)})");
+            throw new UsageException($"{option}: cannot write {path} ({OneLine(e.Message)})");
+        }
+    }
+
+    /// <summary>The objects of the scene the game exits in, for --dump-tree; a failure to write is one line, not a crash.</summary>
+    private static void WriteTree(GameSession? session, StreamWriter? treeDump, TextWriter stderr)
+    {
+        if (treeDump is null)
+        {
+            return;
+        }
+        try
+        {
+            if (session is not null)
+            {
+                SceneTreeDump.Write(session.Runtime, treeDump);
+            }
+            treeDump.Dispose();
+        }
+        catch (IOException e)
+        {
+            stderr.WriteLine($"haulway: --dump-tree: the file is incomplete ({OneLine(e.Message)})");
         }
     }
 
