@@ -270,6 +270,60 @@ public class NumberedLevelMenuTests
         Assert.Equal(expected, FocusStops(host, () => host.PressKey(Key.Tab)).ToHashSet());
     }
 
+    [Fact]
+    public void TheGamepadReachesEveryLevelOfBothPagesTurnsThePageAndReachesTheBackButton()
+    {
+        using var host = GameHost.AtMainMenu(AllOpen());
+        OpenMenu(host);
+        var visited = new HashSet<string>();
+        void Step(GamepadButton direction, string expected)
+        {
+            host.PressButton(direction);
+            host.RunFrame();
+            var name = host.Runtime.Ui.FocusedButton?.GameObject.Name;
+            Assert.True(expected == name, $"{direction} reached {name}, not {expected}");
+            visited.Add(name!);
+        }
+        // Round the first page, out to the right arrow, which turns the page and keeps the focus.
+        foreach (var (direction, expected) in new[]
+        {
+            (GamepadButton.DPadRight, "LevelSelect1"), (GamepadButton.DPadRight, "LevelSelect2"), (GamepadButton.DPadRight, "LevelSelect3"),
+            (GamepadButton.DPadRight, "LevelSelect4"), (GamepadButton.DPadDown, "LevelSelect8"), (GamepadButton.DPadLeft, "LevelSelect7"),
+            (GamepadButton.DPadLeft, "LevelSelect6"), (GamepadButton.DPadLeft, "LevelSelect5"), (GamepadButton.DPadRight, "LevelSelect6"),
+            (GamepadButton.DPadRight, "LevelSelect7"), (GamepadButton.DPadRight, "LevelSelect8"), (GamepadButton.DPadRight, "nxtpanel"),
+            (GamepadButton.A, "nxtpanel"),
+        })
+        {
+            Step(direction, expected);
+        }
+        Assert.Equal((false, true), Pages(host));
+        // Round the second page, out to the left arrow, which turns back.
+        foreach (var (direction, expected) in new[]
+        {
+            (GamepadButton.DPadLeft, "LevelSelect12"), (GamepadButton.DPadLeft, "LevelSelect11"), (GamepadButton.DPadLeft, "LevelSelect10"),
+            (GamepadButton.DPadLeft, "LevelSelect9"), (GamepadButton.DPadDown, "LevelSelect13"), (GamepadButton.DPadRight, "LevelSelect14"),
+            (GamepadButton.DPadRight, "LevelSelect15"), (GamepadButton.DPadLeft, "LevelSelect14"), (GamepadButton.DPadLeft, "LevelSelect13"),
+            (GamepadButton.DPadLeft, "prevpanel"), (GamepadButton.A, "prevpanel"),
+        })
+        {
+            Step(direction, expected);
+        }
+        Assert.Equal((true, false), Pages(host));
+        Assert.Equal(Enumerable.Range(1, 15).Select(ButtonName).Concat(["prevpanel", "nxtpanel"]).ToHashSet(), visited);
+
+        // Up to the top right: the back button, which closes the menu.
+        for (var i = 0; i < 8 && host.Runtime.Ui.FocusedButton?.GameObject.Name != "closechallenges"; i++)
+        {
+            host.PressButton(i % 2 == 0 ? GamepadButton.DPadUp : GamepadButton.DPadRight);
+            host.RunFrame();
+        }
+        Assert.Equal("closechallenges", host.Runtime.Ui.FocusedButton?.GameObject.Name);
+        host.PressButton(GamepadButton.A);
+        host.RunFrame();
+        Assert.False(host.IsActive("challengespanel"));
+        Assert.True(host.IsActive("Levelpanel"));
+    }
+
     private static void OpenMenu(HeadlessHost host)
     {
         host.Click("play");
