@@ -42,9 +42,9 @@ public static class ModeLevelPanels
     }
 
     /// <summary>The loading overlay over the whole menu, hidden until a level is chosen.</summary>
-    public static GameObject BuildLoading(Transform canvas)
+    public static GameObject BuildLoading(Transform canvas, string name = "loading")
     {
-        var loading = UiKit.Stretched(canvas, "loading");
+        var loading = UiKit.Stretched(canvas, name);
         UiKit.Fill(loading, Palette.DimDeep);
         var card = UiKit.Panel(loading.Transform, "loadingcard", new Vector2(420f, 170f));
         var truck = UiKit.Element(card.Transform, "loadingtruck", 0.5f, 0.5f, new Vector2(0f, -22f), new Vector2(90f, 90f));

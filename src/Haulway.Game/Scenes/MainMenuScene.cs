@@ -25,13 +25,17 @@ public static class MainMenuScene
         menu.soundoffbutton = menu.hud.Transform.Find("icons")!.Find("soundoffbutton")!.GameObject;
         var selection = scene.CreateObject("levelselection").AddComponent<levelselection>();
         var modePanels = scene.CreateObject("modepanels").AddComponent<ModePanels>();
-        menu.Levelpanel = BuildLevelPanel(canvas.Transform, menu, selection, modePanels);
-        // Drawn in this order: the mode panels over the level panel, the quit dialog over both,
-        // the loading overlay over everything once a level is chosen.
+        var numbered = scene.CreateObject("MainmenuController").AddComponent<MainmenuController>();
+        var challenges = scene.CreateObject("challengesmenu").AddComponent<ChallengesMenu>();
+        menu.Levelpanel = BuildLevelPanel(canvas.Transform, menu, selection, modePanels, challenges);
+        // Drawn in this order: the mode panels and the numbered level menu over the level panel, the
+        // quit dialog over them, the loading overlays over everything once a level is chosen.
         ModeLevelPanels.Build(canvas.Transform, selection, modePanels);
+        NumberedLevelMenu.Build(canvas.Transform, numbered, challenges);
         menu.quitepanel = BuildQuitDialog(canvas.Transform, menu);
         menu.quitepanel.SetActive(false);
         selection.loading = ModeLevelPanels.BuildLoading(canvas.Transform);
+        numbered.loadingScreemm = ModeLevelPanels.BuildLoading(canvas.Transform, "loadingScreemm");
 
         var music = scene.CreateObject("aud1").AddComponent<AudioSource>();
         music.Clip = GameSounds.MenuMusic;
@@ -104,7 +108,7 @@ public static class MainMenuScene
         return hud;
     }
 
-    private static GameObject BuildLevelPanel(Transform canvas, menuscript menu, levelselection selection, ModePanels modePanels)
+    private static GameObject BuildLevelPanel(Transform canvas, menuscript menu, levelselection selection, ModePanels modePanels, ChallengesMenu challengesMenu)
     {
         var panel = UiKit.Panel(canvas, "Levelpanel", new Vector2(640f, 560f), 1f, 0.5f, new Vector2(-50f, -30f));
         UiKit.IconButton(panel.Transform, "back", UiIcon.Back, Palette.Orange, menu.back, 0f, 0f, new Vector2(56f, 56f), 68f)
@@ -121,12 +125,8 @@ public static class MainMenuScene
         selection.lockbonus = ModeLevelPanels.CardLock(panel.Transform, "lockbonus", city, "CITY", "Reach cargo level 8");
         var bonus = ModeCard(panel.Transform, "bonus", "BONUS", "20 levels", Palette.Purple, new Vector2(-150f, 150f)).Bind(modePanels.bonus, "bonus");
         selection.lockcity = ModeLevelPanels.CardLock(panel.Transform, "lockcity", bonus, "BONUS", "Reach city level 8");
-        var challenges = ModeCard(panel.Transform, "numberedlevels", "CHALLENGES", "15 levels", Palette.Orange, new Vector2(150f, 150f));
-        challenges.Interactable = false;
-        var lockBadge = UiKit.Element(challenges.Transform, "lock", 1f, 0f, new Vector2(-26f, 26f), new Vector2(36f, 36f));
-        var badge = UiKit.Fill(lockBadge, Color32.Black.WithAlpha(0.25f), 18f);
-        badge.Icon = UiIcon.Lock;
-        badge.BlocksPointer = false;
+        // The numbered levels lock one by one inside their own menu, so the card is always open.
+        ModeCard(panel.Transform, "challenges", "CHALLENGES", "15 levels", Palette.Orange, new Vector2(150f, 150f)).Bind(challengesMenu.challenges, "challenges");
         return panel;
     }
 

@@ -25,6 +25,7 @@ public static class CrossSceneFlags
         levelselection.levelselected1 = 0;
         levelselection.levelselected2 = 0;
         levelselection.levelselected3 = 0;
+        MainmenuController.levelno = 0;
         AdsManager.ResetForTests();
     }
 }

@@ -1,0 +1,84 @@
+using Haulway.Desktop.Tests.Support;
+using Microsoft.Data.Sqlite;
+
+namespace Haulway.Desktop.Tests.Window;
+
+/// <summary>The numbered level menu in the real window, at 1280 × 720, with numbered progress stored before the run.</summary>
+public sealed class NumberedMenuWindowTests
+{
+    private const string SixtyHertz = "0.0166666667";
+
+    // The first page at 1280 × 720: four columns of 170 × 150 buttons, 192 and 172 apart, from (267, 219).
+    private static (int X, int Y) ButtonCorner(int level) => (267 + (level - 1) % 8 % 4 * 192, 219 + (level - 1) % 8 / 4 * 172);
+
+    [DisplayFact]
+    public void TheChallengesCardShowsOpenLevelsAndLocksAndALockedLevelRefusesTheClick()
+    {
+        using var data = new TempFolder();
+        Seed(data.File("settings.db"), ("levelComplete", 5));
+        var shot = data.File("numbered.png");
+        File.WriteAllText(data.File("locked.txt"), "0.3 click play\n0.5 click challenges\n0.8 click LevelSelect8\n");
+
+        var run = HaulwayProcess.Run(["--scene", "mainmenu", "--frames", "70", "--vsync", "off", "--fixed-dt", SixtyHertz, "--log-console",
+            "--input", data.File("locked.txt"), "--screenshot", shot, "--data-dir", data.Path]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.Contains(run.StdoutLines, line => line.Contains("cannot click \"LevelSelect8\": the button cannot be pressed now", StringComparison.Ordinal));
+        var png = PngPixels.Read(shot);
+        Assert.Equal((1280, 720), (png.Width, png.Height));
+        // Level 6 is open and orange; level 7, two past the progress, is under its dark lock.
+        var open = png.Pixel(ButtonCorner(6).X + 12, ButtonCorner(6).Y + 100);
+        var locked = png.Pixel(ButtonCorner(7).X + 12, ButtonCorner(7).Y + 100);
+        Assert.True(open.R > 220 && open.G > 110 && open.G < 170 && open.B < 80, $"level 6 is not orange: {open}");
+        Assert.True(locked.R < 110 && locked.G < 110 && locked.B < 110, $"level 7 is not under its lock: {locked}");
+    }
+
+    [DisplayFact]
+    public void AnOpenLevelClickedInTheWindowLeavesTheMenuForTheNumberedLevelScene()
+    {
+        using var data = new TempFolder();
+        Seed(data.File("settings.db"), ("levelComplete", 9));
+        // Level 10 is on the second page; after it is chosen the menu, its back button with it, is gone.
+        File.WriteAllText(data.File("choose.txt"), "0.3 click play\n0.5 click challenges\n0.7 click nxtpanel\n0.9 click LevelSelect10\n1.6 click closechallenges\n");
+
+        var run = HaulwayProcess.Run(["--scene", "mainmenu", "--frames", "110", "--vsync", "off", "--fixed-dt", SixtyHertz, "--log-console",
+            "--input", data.File("choose.txt"), "--data-dir", data.Path]);
+
+        Assert.True(run.ExitCode == 0, run.ToString());
+        Assert.DoesNotContain(run.StdoutLines, line => line.Contains("cannot click \"LevelSelect10\"", StringComparison.Ordinal));
+        Assert.Contains(run.StdoutLines, line => line.Contains("cannot click \"closechallenges\": there is no active object", StringComparison.Ordinal));
+        Assert.Equal(10, Read(data.File("settings.db"), "levelno"));
+    }
+
+    private static void Seed(string database, params (string Key, int Value)[] settings)
+    {
+        using var connection = Open(database);
+        using var create = connection.CreateCommand();
+        create.CommandText = "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY, value INTEGER NOT NULL)";
+        create.ExecuteNonQuery();
+        foreach (var (key, value) in settings)
+        {
+            using var insert = connection.CreateCommand();
+            insert.CommandText = "INSERT INTO settings (key, value) VALUES ($key, $value)";
+            insert.Parameters.AddWithValue("$key", key);
+            insert.Parameters.AddWithValue("$value", value);
+            insert.ExecuteNonQuery();
+        }
+    }
+
+    private static long? Read(string database, string key)
+    {
+        using var connection = Open(database);
+        using var select = connection.CreateCommand();
+        select.CommandText = "SELECT value FROM settings WHERE key = $key";
+        select.Parameters.AddWithValue("$key", key);
+        return select.ExecuteScalar() as long?;
+    }
+
+    private static SqliteConnection Open(string database)
+    {
+        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = database, Pooling = false }.ToString());
+        connection.Open();
+        return connection;
+    }
+}
