@@ -32,7 +32,8 @@ public static class TruckModeScene
     /// <summary>The upright gate under each marker, holding its piece (and at the finish the trigger and the win).</summary>
     public const string GateName = "gate";
 
-    public const string KeysHint = DrivingControls.KeysHint + "  ·  Esc pause";
+    /// <summary>The driving keys of a level: one truck, so no vehicle switch; Esc pauses.</summary>
+    public const string KeysHint = "W/S drive and brake (S again at a stop: reverse)  ·  A/D steer  ·  Space handbrake  ·  C camera  ·  Esc pause";
 
     public static void BuildCargo(Scene scene, BuiltWorld world) => Build(scene, world, TruckModeKind.Cargo);
 
@@ -96,6 +97,13 @@ public static class TruckModeScene
         // The driving display is the level's HUD: the clock and the pause button join it, and the
         // panels hide it whole.
         var hudObject = drivingHud.GameObject;
+        // The keys go low on the left, above the banner's row, leaving the top's middle to the clock.
+        if (hudObject.Transform.Find("keys")?.GameObject.GetComponent<Engine.UI.UiRect>() is { } keys)
+        {
+            keys.Anchor(0f, 1f);
+            keys.Offset = new Vector2(24f, -84f);
+            keys.Size = new Vector2(770f, 40f);
+        }
 
         var panels = TruckModeScenePanels.Create(scene, hudObject, level.Time);
         panels.Controller.truckk = truck;

@@ -10,6 +10,7 @@ using Haulway.Game.Scenes;
 using Haulway.Game.State;
 using Haulway.Game.Tests.Ads;
 using Haulway.Game.TruckMode;
+using Haulway.Game.World;
 using Haulway.Game.World.Build;
 
 namespace Haulway.Game.Tests.TruckMode;
@@ -55,9 +56,22 @@ public sealed class ModeSceneTests
         Assert.InRange(Countdown.timeLeft, laid.Time - 3.5f, laid.Time - 2.5f);
         Assert.Same(truck.Transform, host.FindRequired("Main Camera").GetComponent<ChaseCamera>()!.Target);
         Assert.IsType<PlayerDriver>(truck.GetComponent<VehicleController>()!.Driver);
-        // The world's own gates give way to the level's.
+        // The world's own gates give way to the level's, which stand upright across their roads
+        // under the table's tilted markers.
         Assert.Null(host.Find("Finish Marker"));
-        Assert.NotNull(host.FindRequired(TruckModeScene.FinishName).Transform.Find(TruckModeScene.GateName));
+        Assert.Null(host.Find("Start Marker"));
+        foreach (var (marker, pose) in new[] { (TruckModeScene.StartName, laid.Start), (TruckModeScene.FinishName, laid.Finish) })
+        {
+            var placed = host.FindRequired(marker);
+            Assert.True(Vector3.Distance(placed.Transform.Position, pose.Position) < 0.01f, $"{marker} is not where level 1 puts it");
+            var gate = placed.Transform.Find(TruckModeScene.GateName)!;
+            Assert.True(gate.Up.Y > 0.999f, $"the {marker} gate leans (up {gate.Up})");
+            Assert.True(level.World.DistanceOffRoad(gate.Position) < -1f, $"the {marker} gate stands off the road at {gate.Position}");
+            var across = gate.Right;
+            var (edge, along) = RoadRoutes.Nearest(level.World.Roads, gate.Position);
+            var road = level.World.Roads.Edges[edge].Path.DirectionAt(along);
+            Assert.True(MathF.Abs(Vector3.Dot(Vector3.Normalize(road with { Y = 0f }), across)) < 0.05f, $"the {marker} gate does not span its road");
+        }
     }
 
     [Theory]
