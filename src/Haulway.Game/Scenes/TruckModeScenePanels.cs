@@ -16,6 +16,9 @@ namespace Haulway.Game.Scenes;
 public sealed class TruckModeScenePanels
 {
     private static readonly Vector2 CardSize = new(560f, 400f);
+
+    /// <summary>The win card is taller: its row of stars sits between the title and the three buttons.</summary>
+    private static readonly Vector2 WinCardSize = new(560f, 520f);
     private static readonly Vector2 ButtonSize = new(360f, 72f);
 
     private TruckModeScenePanels(guiscript controller, GameObject loadLost, GameObject win, GameObject[] stars, AudioSource starSource)
@@ -67,13 +70,13 @@ public sealed class TruckModeScenePanels
         var lost = Card(canvas, "loadlostpanel", "LOAD LOST", Palette.KerbRed);
         Buttons(lost, ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
 
-        var win = Card(canvas, "gamewinpanel", "DELIVERED!", Palette.CargoGreen);
+        var win = Card(canvas, "gamewinpanel", "DELIVERED!", Palette.CargoGreen, WinCardSize);
         var card = win.Transform.Find("card")!;
         var stars = new GameObject[3];
         for (var i = 0; i < stars.Length; i++)
         {
             // The empty sockets show what there was to earn; the gold stars come one after another.
-            var offset = new Vector2((i - 1) * 96f, 112f);
+            var offset = new Vector2((i - 1) * 104f, 150f);
             Star(card, "socket" + (i + 1), offset, Color32.Black.WithAlpha(0.18f));
             stars[i] = Star(card, "star" + (i + 1), offset, Palette.Gold);
             stars[i].SetActive(false);
@@ -110,13 +113,14 @@ public sealed class TruckModeScenePanels
     }
 
     /// <summary>A hidden full-window dim with a card in the middle under a coloured title.</summary>
-    private static GameObject Card(GameObject canvas, string name, string title, Color32 color)
+    private static GameObject Card(GameObject canvas, string name, string title, Color32 color, Vector2? size = null)
     {
+        var cardSize = size ?? CardSize;
         var panel = UiKit.Dim(canvas.Transform, name);
-        var card = UiKit.Panel(panel.Transform, "card", CardSize);
-        var band = UiKit.Element(card.Transform, "titleband", 0.5f, 0f, Vector2.Zero, new Vector2(CardSize.X, 84f));
+        var card = UiKit.Panel(panel.Transform, "card", cardSize);
+        var band = UiKit.Element(card.Transform, "titleband", 0.5f, 0f, Vector2.Zero, new Vector2(cardSize.X, 84f));
         UiKit.Fill(band, color, 28f).BlocksPointer = false;
-        UiKit.Text(band.Transform, "title", title, UiKit.HeadingSize, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(CardSize.X, 84f));
+        UiKit.Text(band.Transform, "title", title, UiKit.HeadingSize, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(cardSize.X, 84f));
         panel.SetActive(false);
         return panel;
     }

@@ -42,6 +42,13 @@ public sealed class ModeSceneTests
         var fromLayout = truck.Transform.Position - laid.Truck.Position;
         Assert.True(new Vector2(fromLayout.X, fromLayout.Z).Length() < 1f, $"the truck is not where level 1 puts it ({fromLayout})");
 
+        var (truckEdge, truckAlong) = RoadRoutes.Nearest(level.World.Roads, truck.Transform.Position);
+        var lane = level.World.Roads.Edges[truckEdge].Path.DirectionAt(truckAlong);
+        var heading = MathF.Abs(Vector3.Dot(Vector3.Normalize(lane with { Y = 0f }), Vector3.Normalize(truck.Transform.Forward with { Y = 0f })));
+        // Within 30 degrees, so the first turn of the wheel sets off down the road; the city's
+        // level 1 pose stands 28 degrees across its street in today's city.
+        Assert.True(heading > 0.85f, $"the truck does not face along its road (cosine {heading:0.00})");
+
         var crates = level.Crates();
         Assert.Equal(TruckModeScene.CrateCount(mode), crates.Count);
         foreach (var crate in crates)
