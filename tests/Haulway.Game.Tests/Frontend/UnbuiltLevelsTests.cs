@@ -8,11 +8,9 @@ namespace Haulway.Game.Tests.Frontend;
 [Collection("GameState")]
 public sealed class UnbuiltLevelsTests
 {
+    // The numbered-level scene, by button and by back key.
     public static TheoryData<string, bool> Ways => new()
     {
-        { SceneNames.CargoMode, true },
-        { SceneNames.CityMode, false },
-        { SceneNames.BonusMode, true },
         { "2", false },
         { "2", true },
     };

@@ -1,0 +1,173 @@
+using System.Numerics;
+using Haulway.Engine.Physics;
+using Haulway.Engine.Scenes;
+using Haulway.Engine.Vehicles;
+using Haulway.Game.Content;
+using Haulway.Game.Frontend;
+using Haulway.Game.Hud;
+using Haulway.Game.State;
+using Haulway.Game.TruckMode;
+using Haulway.Game.World;
+using Haulway.Game.World.Build;
+using Haulway.Game.World.Vehicles;
+
+namespace Haulway.Game.Scenes;
+
+/// <summary>
+/// The three truck-mode scenes: the chosen level's world (cargo and bonus on the rural world, city
+/// on the city), the truck "truckk" with its load of crates on the bed, the start and finish gates,
+/// the clock, the driving HUD with the pause button, and the level's panels, wired to the rule scripts.
+/// </summary>
+public static class TruckModeScene
+{
+    /// <summary>The truck's name, as the level controller and the layout know it.</summary>
+    public const string TruckName = "truckk";
+
+    /// <summary>The one collider of the truck tagged "truck", so a drive through the finish counts once.</summary>
+    public const string TaggedPart = "Chassis";
+
+    public const string StartName = "startpoint";
+    public const string FinishName = "finalpoint";
+
+    /// <summary>The upright gate under each marker, holding its piece (and at the finish the trigger and the win).</summary>
+    public const string GateName = "gate";
+
+    /// <summary>The driving keys of a level: one truck, so no vehicle switch; Esc pauses.</summary>
+    public const string KeysHint = "W/S drive and brake (S again at a stop: reverse)  ·  A/D steer  ·  Space handbrake  ·  C camera  ·  Esc pause";
+
+    public static void BuildCargo(Scene scene, BuiltWorld world) => Build(scene, world, TruckModeKind.Cargo);
+
+    public static void BuildCity(Scene scene, BuiltWorld world) => Build(scene, world, TruckModeKind.City);
+
+    public static void BuildBonus(Scene scene, BuiltWorld world) => Build(scene, world, TruckModeKind.Bonus);
+
+    /// <summary>The crates each mode's truck carries on its bed.</summary>
+    public static int CrateCount(TruckModeKind mode) => mode switch
+    {
+        TruckModeKind.Cargo => 4,
+        TruckModeKind.City => 2,
+        _ => 6,
+    };
+
+    /// <summary>
+    /// The level the scene is laid out for: the chosen one of the mode, or level 1 when the scene
+    /// is opened with none (the controller then leaves the layout as built).
+    /// </summary>
+    public static TruckModeLevelDefinition LevelFor(TruckModeKind mode)
+    {
+        var chosen = mode switch
+        {
+            TruckModeKind.Cargo => levelselection.levelselected1,
+            TruckModeKind.City => levelselection.levelselected2,
+            _ => levelselection.levelselected3,
+        };
+        return LevelLayout.Lookup(LevelLayout.Table, mode, chosen) ?? LevelLayout.Lookup(LevelLayout.Table, mode, 1)!;
+    }
+
+    public static void Build(Scene scene, BuiltWorld world, TruckModeKind mode)
+    {
+        var materials = new WorldMaterials();
+        var root = WorldBuild.Instantiate(scene, world, materials);
+        DevelopmentDrive.AddSun(scene);
+        var names = new List<string>();
+        foreach (var gate in world.Definition.Gates)
+        {
+            names.Add(gate.Name);
+        }
+        root.AddComponent<TruckModeSceneGates>().Names = names;
+        var level = LevelFor(mode);
+
+        // Built where the layout will put it, so the load rides with the truck from the first frame.
+        var truck = VehicleBodies.Truck(scene, materials, TruckName, level.Truck.Position, level.Truck.Angles.Y, Palette.Orange, carrierBed: true);
+        truck.Transform.LocalEulerAngles = level.Truck.Angles;
+        TagOnePart(truck);
+        truck.AddComponent<Cameras.CameraMount>();
+        VehicleBodies.CratesOnBed(scene, materials, truck, CrateCount(mode));
+
+        var start = Marker(scene, world, materials, StartName, "start", level.Start);
+        var finish = Marker(scene, world, materials, FinishName, "finish", level.Finish);
+
+        var chase = DevelopmentDrive.AddCamera(scene, world.Definition.View, truck);
+        var switcher = scene.CreateObject("Vehicle Switch").AddComponent<DrivenVehicleSwitch>();
+        switcher.Camera = chase;
+        switcher.PlayerDrives = true;
+        switcher.Vehicles.Add(truck.GetComponent<VehicleController>()!);
+        var drivingHud = DrivingHud.Create(scene, KeysHint);
+        drivingHud.Switch = switcher;
+        // The driving display is the level's HUD: the clock and the pause button join it, and the
+        // panels hide it whole.
+        var hudObject = drivingHud.GameObject;
+        // The keys go low on the left, above the banner's row, leaving the top's middle to the clock.
+        if (hudObject.Transform.Find("keys")?.GameObject.GetComponent<Engine.UI.UiRect>() is { } keys)
+        {
+            keys.Anchor(0f, 1f);
+            keys.Offset = new Vector2(24f, -84f);
+            keys.Size = new Vector2(770f, 40f);
+        }
+
+        var panels = TruckModeScenePanels.Create(scene, hudObject, level.Time);
+        panels.Controller.truckk = truck;
+        panels.Controller.startpoint = start;
+        panels.Controller.finalpoint = finish;
+
+        var win = finish.Transform.Find(GateName)!.GameObject.AddComponent<cubergamewin>();
+        panels.WireWin(win);
+
+        // A crate that falls to the ground (terrain and the roads on it) loses the level.
+        var ground = root.Transform.Find("Ground")?.GameObject ?? throw new InvalidOperationException("The world has no ground.");
+        var loss = ground.AddComponent<crategameover>();
+        loss.gameoverpanel = panels.LoadLost;
+        loss.hud3 = hudObject;
+    }
+
+    /// <summary>Moves the truck's tag from its root (which has no collider) to its chassis box only.</summary>
+    private static void TagOnePart(GameObject truck)
+    {
+        truck.Tag = "Untagged";
+        var chassis = truck.Transform.Find(TaggedPart) ?? throw new InvalidOperationException("The truck has no chassis.");
+        chassis.GameObject.Tag = cubergamewin.TruckTag;
+    }
+
+    /// <summary>
+    /// A marker at the table's pose with an upright gate across the road under it. The table's
+    /// angles tilt the marker itself, so the gate's local pose undoes them: the controller writes
+    /// the same pose again when the scene starts and the gate stays standing.
+    /// </summary>
+    private static GameObject Marker(Scene scene, BuiltWorld world, WorldMaterials materials, string name, string kind, PoseDefinition pose)
+    {
+        var marker = scene.CreateObject(name);
+        marker.Transform.LocalPosition = pose.Position;
+        marker.Transform.LocalEulerAngles = pose.Angles;
+
+        var at = pose.Position;
+        var (edge, along) = RoadRoutes.Nearest(world.Roads, at);
+        var road = world.Roads.Edges[edge];
+        var direction = road.Path.DirectionAt(along);
+        var centre = road.Path.PointAt(along);
+        var yaw = MathF.Atan2(direction.X, direction.Z);
+        var half = road.Width * 0.5f;
+        var piece = StructurePieces.Gate(kind, half, name);
+
+        var gate = scene.CreateObject(GateName, marker.Transform);
+        var ground = new Vector3(centre.X, world.Height(centre.X, centre.Z), centre.Z);
+        gate.Transform.SetPositionAndRotation(ground, Quaternion.CreateFromAxisAngle(Vector3.UnitY, yaw));
+        var renderer = gate.AddComponent<Engine.Rendering.MeshRenderer>();
+        renderer.Mesh = piece.Mesh;
+        renderer.Material = materials.Glow;
+        foreach (var shape in piece.Colliders)
+        {
+            var foot = gate.AddComponent<BoxCollider>();
+            foot.Size = shape.Size;
+            foot.Center = shape.Position;
+        }
+        if (kind == "finish")
+        {
+            // Across the whole road and a little beyond, tall enough for the cab, a few metres deep.
+            var volume = gate.AddComponent<BoxCollider>();
+            volume.Size = new Vector3(road.Width + 2f, 5f, 4f);
+            volume.Center = new Vector3(0f, 2.5f, 0f);
+            volume.IsTrigger = true;
+        }
+        return marker;
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using Haulway.Engine;
+using Haulway.Engine.Audio;
+using Haulway.Engine.Scenes;
+using Haulway.Engine.UI;
+using Haulway.Game.Frontend;
+using Haulway.Game.TruckMode;
+using Haulway.Game.World;
+
+namespace Haulway.Game.Scenes;
+
+/// <summary>
+/// A mode scene's level controls: the clock and pause button on the HUD, and the pause, time's-up,
+/// load-lost and win panels, each button named after the controller's handler it calls.
+/// </summary>
+public sealed class TruckModeScenePanels
+{
+    private static readonly Vector2 CardSize = new(560f, 400f);
+
+    /// <summary>The win card is taller: its row of stars sits between the title and the three buttons.</summary>
+    private static readonly Vector2 WinCardSize = new(560f, 520f);
+    private static readonly Vector2 ButtonSize = new(360f, 72f);
+
+    private TruckModeScenePanels(guiscript controller, GameObject loadLost, GameObject win, GameObject[] stars, AudioSource starSource)
+    {
+        Controller = controller;
+        LoadLost = loadLost;
+        Win = win;
+        Stars = stars;
+        StarSource = starSource;
+    }
+
+    public guiscript Controller { get; }
+
+    /// <summary>The panel a crate on the ground opens.</summary>
+    public GameObject LoadLost { get; }
+
+    public GameObject Win { get; }
+
+    /// <summary>"star1" to "star3" on the win panel, hidden until earned.</summary>
+    public IReadOnlyList<GameObject> Stars { get; }
+
+    /// <summary>"aud2", which plays the star sound.</summary>
+    public AudioSource StarSource { get; }
+
+    /// <summary>The controls over <paramref name="hud"/> (the driving display) and the countdown from <paramref name="time"/> seconds.</summary>
+    public static TruckModeScenePanels Create(Scene scene, GameObject hud, float time)
+    {
+        var controller = scene.CreateObject("guiscript").AddComponent<guiscript>();
+        controller.hud1 = hud;
+
+        var clockBox = UiKit.Element(hud.Transform, "clockbox", 0.5f, 0f, new Vector2(0f, 20f), new Vector2(180f, 72f));
+        UiKit.Fill(clockBox, Palette.Ink.WithAlpha(0.72f), 22f).BlocksPointer = false;
+        var clock = UiKit.Text(clockBox.Transform, "clock", "-:--", UiKit.HeadingSize, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(180f, 72f));
+        var countdown = scene.CreateObject("Countdown").AddComponent<Countdown>();
+        countdown.Timer = time;
+        countdown.text = clock;
+        controller.pausebutton = UiKit.IconButton(hud.Transform, "pausebutton", UiIcon.Pause, Palette.Orange, controller.pause, 1f, 0f, new Vector2(-24f, 20f), 76f).GameObject;
+
+        var canvas = UiKit.Canvas(scene, "levelpanels", sortOrder: 20);
+        var pause = Card(canvas, "pausepanel", "PAUSED", Palette.Orange);
+        Buttons(pause, ("resume", "RESUME", Palette.CargoGreen, controller.resume, UiIcon.Play),
+            ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
+        controller.pausepanel = pause;
+
+        var over = Card(canvas, "gameoverpanel", "TIME'S UP", Palette.KerbRed);
+        Buttons(over, ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
+        controller.gameoverpanel = over;
+
+        var lost = Card(canvas, "loadlostpanel", "LOAD LOST", Palette.KerbRed);
+        Buttons(lost, ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
+
+        var win = Card(canvas, "gamewinpanel", "DELIVERED!", Palette.CargoGreen, WinCardSize);
+        var card = win.Transform.Find("card")!;
+        var stars = new GameObject[3];
+        for (var i = 0; i < stars.Length; i++)
+        {
+            // The empty sockets show what there was to earn; the gold stars come one after another.
+            var offset = new Vector2((i - 1) * 104f, 150f);
+            Star(card, "socket" + (i + 1), offset, Color32.Black.WithAlpha(0.18f));
+            stars[i] = Star(card, "star" + (i + 1), offset, Palette.Gold);
+            stars[i].SetActive(false);
+        }
+        Buttons(win, ("nextlevel", "NEXT LEVEL", Palette.CargoGreen, controller.nextlevel, UiIcon.Next),
+            ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
+
+        var aud2 = scene.CreateObject("aud2", canvas.Transform).AddComponent<AudioSource>();
+        aud2.PlayOnEnable = false;
+        return new TruckModeScenePanels(controller, lost, win, stars, aud2);
+    }
+
+    /// <summary>Hands the win its panel, stars, sound and the HUD it hides.</summary>
+    public void WireWin(cubergamewin win)
+    {
+        win.gamewinpanel = Win;
+        win.hud4 = Controller.hud1;
+        win.star1 = Stars[0];
+        win.star2 = Stars[1];
+        win.star3 = Stars[2];
+        win.aud2 = StarSource;
+        win.starsound = StarChime();
+    }
+
+    /// <summary>A rising two-note chime, one for each star.</summary>
+    public static AudioClip StarChime()
+    {
+        const float seconds = 0.45f;
+        var samples = Synth.Buffer(seconds);
+        Synth.AddTone(samples, 0f, 0.18f, Synth.NoteFrequency(81), 0.35f);
+        Synth.AddTone(samples, 0.12f, 0.33f, Synth.NoteFrequency(88), 0.35f);
+        Synth.Normalize(samples, 0.5f);
+        return new AudioClip("Star", samples, Synth.SampleRate);
+    }
+
+    /// <summary>A hidden full-window dim with a card in the middle under a coloured title.</summary>
+    private static GameObject Card(GameObject canvas, string name, string title, Color32 color, Vector2? size = null)
+    {
+        var cardSize = size ?? CardSize;
+        var panel = UiKit.Dim(canvas.Transform, name);
+        var card = UiKit.Panel(panel.Transform, "card", cardSize);
+        var band = UiKit.Element(card.Transform, "titleband", 0.5f, 0f, Vector2.Zero, new Vector2(cardSize.X, 84f));
+        UiKit.Fill(band, color, 28f).BlocksPointer = false;
+        UiKit.Text(band.Transform, "title", title, UiKit.HeadingSize, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(cardSize.X, 84f));
+        panel.SetActive(false);
+        return panel;
+    }
+
+    private static void Buttons(GameObject panel, params (string Name, string Text, Color32 Color, Action Handler, UiIcon Icon)[] buttons)
+    {
+        var card = panel.Transform.Find("card")!;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, text, color, handler, icon) = buttons[i];
+            // From the card's foot upwards, the first button highest.
+            var y = -28f - (buttons.Length - 1 - i) * (ButtonSize.Y + 14f);
+            UiKit.TextButton(card, name, text, color, handler, 0.5f, 1f, new Vector2(0f, y), ButtonSize, icon);
+        }
+    }
+
+    private static GameObject Star(Transform card, string name, Vector2 offset, Color32 color)
+    {
+        var star = UiKit.Element(card, name, 0.5f, 0f, offset, new Vector2(84f, 84f));
+        star.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+        var image = UiKit.Fill(star, Color32.Transparent);
+        image.Icon = UiIcon.Star;
+        image.IconScale = 1f;
+        image.IconColor = color;
+        image.BlocksPointer = false;
+        return star;
+    }
+}

@@ -1,0 +1,227 @@
+using System.Numerics;
+using Haulway.Engine.Hosting;
+using Haulway.Engine.Physics;
+using Haulway.Engine.Scenes;
+using Haulway.Engine.Vehicles;
+using Haulway.Game.Ads;
+using Haulway.Game.Cameras;
+using Haulway.Game.Frontend;
+using Haulway.Game.Scenes;
+using Haulway.Game.State;
+using Haulway.Game.Tests.Ads;
+using Haulway.Game.TruckMode;
+using Haulway.Game.World;
+using Haulway.Game.World.Build;
+
+namespace Haulway.Game.Tests.TruckMode;
+
+/// <summary>The three real mode scenes from the game's catalog, at level 1, run frame by frame headless.</summary>
+public sealed class ModeSceneTests
+{
+    public static TheoryData<string, TruckModeKind, LevelMode> Modes => new()
+    {
+        { SceneNames.CargoMode, TruckModeKind.Cargo, LevelMode.Cargo },
+        { SceneNames.CityMode, TruckModeKind.City, LevelMode.City },
+        { SceneNames.BonusMode, TruckModeKind.Bonus, LevelMode.Bonus },
+    };
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void LevelOneOpensWithTheTruckSettledOnItsRoadAndTheLoadOnBoard(string sceneName, TruckModeKind mode, LevelMode _)
+    {
+        using var level = Level.Open(sceneName, mode);
+        var host = level.Host;
+        host.RunSeconds(3);
+
+        var truck = host.FindRequired(TruckModeScene.TruckName);
+        var body = truck.GetComponent<RigidBody>()!;
+        Assert.True(truck.Transform.Up.Y > 0.99f, $"the truck tipped at rest (up {truck.Transform.Up})");
+        Assert.True(body.Velocity.Length() < 0.3f, $"the truck still moves at {body.Velocity.Length():0.00} m/s");
+        Assert.True(level.World.DistanceOffRoad(truck.Transform.Position) < -1f, $"the truck stands off the road at {truck.Transform.Position}");
+        var laid = LevelLayout.Lookup(LevelLayout.Table, mode, 1)!;
+        var fromLayout = truck.Transform.Position - laid.Truck.Position;
+        Assert.True(new Vector2(fromLayout.X, fromLayout.Z).Length() < 1f, $"the truck is not where level 1 puts it ({fromLayout})");
+
+        var (truckEdge, truckAlong) = RoadRoutes.Nearest(level.World.Roads, truck.Transform.Position);
+        var lane = level.World.Roads.Edges[truckEdge].Path.DirectionAt(truckAlong);
+        var heading = MathF.Abs(Vector3.Dot(Vector3.Normalize(lane with { Y = 0f }), Vector3.Normalize(truck.Transform.Forward with { Y = 0f })));
+        // Within 30 degrees, so the first turn of the wheel sets off down the road; the city's
+        // level 1 pose stands 28 degrees across its street in today's city.
+        Assert.True(heading > 0.85f, $"the truck does not face along its road (cosine {heading:0.00})");
+
+        var crates = level.Crates();
+        Assert.Equal(TruckModeScene.CrateCount(mode), crates.Count);
+        foreach (var crate in crates)
+        {
+            // On the bed: above its deck, within its length and width.
+            var local = truck.Transform.InverseTransformPoint(crate.Transform.Position);
+            Assert.True(local.Y > 1.6f && MathF.Abs(local.X) < 1.3f && local.Z is > -4f and < 1.2f, $"{crate.Name} is off the bed at {local}");
+        }
+        Assert.False(guiscript.notpause, "the level ended by itself");
+        Assert.False(host.IsActive("loadlostpanel"));
+        Assert.True(host.IsActive("hud1") || host.IsActive("DrivingHud"));
+        Assert.InRange(Countdown.timeLeft, laid.Time - 3.5f, laid.Time - 2.5f);
+        Assert.Same(truck.Transform, host.FindRequired("Main Camera").GetComponent<ChaseCamera>()!.Target);
+        Assert.IsType<PlayerDriver>(truck.GetComponent<VehicleController>()!.Driver);
+        // The world's own gates give way to the level's, which stand upright across their roads
+        // under the table's tilted markers.
+        Assert.Null(host.Find("Finish Marker"));
+        Assert.Null(host.Find("Start Marker"));
+        foreach (var (marker, pose) in new[] { (TruckModeScene.StartName, laid.Start), (TruckModeScene.FinishName, laid.Finish) })
+        {
+            var placed = host.FindRequired(marker);
+            Assert.True(Vector3.Distance(placed.Transform.Position, pose.Position) < 0.01f, $"{marker} is not where level 1 puts it");
+            var gate = placed.Transform.Find(TruckModeScene.GateName)!;
+            Assert.True(gate.Up.Y > 0.999f, $"the {marker} gate leans (up {gate.Up})");
+            Assert.True(level.World.DistanceOffRoad(gate.Position) < -1f, $"the {marker} gate stands off the road at {gate.Position}");
+            var across = gate.Right;
+            var (edge, along) = RoadRoutes.Nearest(level.World.Roads, gate.Position);
+            var road = level.World.Roads.Edges[edge].Path.DirectionAt(along);
+            Assert.True(MathF.Abs(Vector3.Dot(Vector3.Normalize(road with { Y = 0f }), across)) < 0.05f, $"the {marker} gate does not span its road");
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void DrivingIntoTheFinishOpensTheWinPanelWithStars(string sceneName, TruckModeKind mode, LevelMode stars)
+    {
+        using var level = Level.Open(sceneName, mode);
+        var host = level.Host;
+        host.RunSeconds(2);
+        Assert.False(host.IsActive("gamewinpanel"));
+
+        var gate = host.FindRequired(TruckModeScene.FinishName).Transform.Find(TruckModeScene.GateName)!;
+        // Just short of the arch, facing through it, the load carried along.
+        var truck = host.FindRequired(TruckModeScene.TruckName);
+        var facing = gate.Rotation;
+        var at = gate.Position - Vector3.Transform(new Vector3(0f, 0f, 1.5f), facing) + new Vector3(0f, 0.1f, 0f);
+        var loads = level.Crates();
+        var offsets = new List<(RigidBody Body, Vector3 Local)>();
+        foreach (var crate in loads)
+        {
+            offsets.Add((crate.GetComponent<RigidBody>()!, truck.Transform.InverseTransformPoint(crate.Transform.Position)));
+        }
+        truck.GetComponent<RigidBody>()!.Teleport(at, facing);
+        foreach (var (body, local) in offsets)
+        {
+            body.Teleport(at + Vector3.Transform(local, facing), facing);
+        }
+        host.RunSeconds(3);
+
+        Assert.True(host.IsActive("gamewinpanel"), "the win panel did not open");
+        Assert.False(host.IsActive("loadlostpanel"), "the drive in lost the load");
+        Assert.False(host.IsActive("hud1") || host.IsActive("clock"), "the HUD stayed up behind the win");
+        foreach (var star in new[] { "star1", "star2", "star3" })
+        {
+            // A level 1 reached within seconds of its start earns all three.
+            Assert.True(host.IsActive(star), $"{star} is not shown");
+        }
+        Assert.Equal(3, LevelStars.Best(host.Settings, stars, 1));
+        host.Click("nextlevel");
+        host.RunFrames(2);
+        Assert.Equal(SceneNames.MainMenuIndex, host.Runtime.ActiveScene.BuildIndex);
+    }
+
+    public static TheoryData<string> PauseWays => new() { "pausebutton", "back" };
+
+    [Theory]
+    [MemberData(nameof(PauseWays))]
+    public void ThePauseButtonAndTheBackKeyPauseAndResume(string way)
+    {
+        using var level = Level.Open(SceneNames.CargoMode, TruckModeKind.Cargo);
+        var host = level.Host;
+        host.RunSeconds(1);
+        if (way == "back")
+        {
+            host.PressBack();
+        }
+        else
+        {
+            host.Click("pausebutton");
+        }
+        host.RunFrames(1);
+        Assert.True(host.IsActive("pausepanel"), "the pause panel did not open");
+        Assert.False(host.IsActive("pausebutton"));
+        Assert.True(host.FindRequired("guiscript").GetComponent<guiscript>()!.ispause);
+
+        host.Click("resume");
+        host.RunFrames(1);
+        Assert.False(host.IsActive("pausepanel"));
+        Assert.True(host.IsActive("pausebutton"));
+        var before = Countdown.timeLeft;
+        host.RunSeconds(1);
+        Assert.InRange(before - Countdown.timeLeft, 0.9f, 1.1f);
+    }
+
+    [Fact]
+    public void TheThreeModeScenesBuildOnTheirWorldsAtTheMenusIndices()
+    {
+        var catalog = HaulwayGame.CreateCatalog();
+        Assert.Equal(3, catalog.Resolve(SceneNames.CargoMode)!.BuildIndex);
+        Assert.Equal(4, catalog.Resolve(SceneNames.CityMode)!.BuildIndex);
+        Assert.Equal(5, catalog.Resolve(SceneNames.BonusMode)!.BuildIndex);
+    }
+
+    /// <summary>A mode scene of the real catalog opened at level 1 as the menu would open it.</summary>
+    private sealed class Level : IDisposable
+    {
+        private Level(HeadlessHost host, BuiltWorld world)
+        {
+            Host = host;
+            World = world;
+        }
+
+        public HeadlessHost Host { get; }
+
+        public BuiltWorld World { get; }
+
+        public static Level Open(string sceneName, TruckModeKind mode)
+        {
+            CrossSceneFlags.ResetAll();
+            switch (mode)
+            {
+                case TruckModeKind.Cargo:
+                    levelselection.levelselected1 = 1;
+                    break;
+                case TruckModeKind.City:
+                    levelselection.levelselected2 = 1;
+                    break;
+                default:
+                    levelselection.levelselected3 = 1;
+                    break;
+            }
+            var calls = new AdCallLog();
+            var host = new HeadlessHost(new HeadlessHostOptions
+            {
+                Catalog = HaulwayGame.CreateCatalog(),
+                BannerSdk = new RecordingBannerSdk(calls),
+                VideoSdk = new RecordingVideoSdk(calls) { Ready = true },
+            });
+            AdsManager.Bind(host.Runtime);
+            host.LoadScene(sceneName);
+            host.RunFrame();
+            var world = mode == TruckModeKind.City ? CityScene.Prepare() : RuralScene.Prepare();
+            return new Level(host, world);
+        }
+
+        public List<GameObject> Crates()
+        {
+            var crates = new List<GameObject>();
+            for (var i = 1; ; i++)
+            {
+                if (Host.Find(TruckModeScene.TruckName + " Crate " + i) is not { } crate)
+                {
+                    return crates;
+                }
+                Assert.Equal(crategameover.CrateTag, crate.Tag);
+                crates.Add(crate);
+            }
+        }
+
+        public void Dispose()
+        {
+            CrossSceneFlags.ResetAll();
+            Host.Dispose();
+        }
+    }
+}
