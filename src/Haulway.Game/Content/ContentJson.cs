@@ -19,6 +19,7 @@ namespace Haulway.Game.Content;
     Converters = [typeof(Vector2Converter), typeof(Vector3Converter)])]
 [JsonSerializable(typeof(WorldDefinition))]
 [JsonSerializable(typeof(LevelTableDefinition))]
+[JsonSerializable(typeof(TruckModeTableDefinition))]
 internal sealed partial class ContentJson : JsonSerializerContext
 {
 }

@@ -22,7 +22,7 @@ public static class TruckModeTables
     /// <summary>Table text as if read from <paramref name="file"/>, parsed and checked.</summary>
     public static TruckModeTableDefinition Parse(string text, string file)
     {
-        var table = ContentFiles.Parse(text, file, TruckModeJson.Default.TruckModeTableDefinition);
+        var table = ContentFiles.Parse(text, file, ContentJson.Default.TruckModeTableDefinition);
         Check(table.Cargo, "cargo", file);
         Check(table.City, "city", file);
         Check(table.Bonus, "bonus", file);

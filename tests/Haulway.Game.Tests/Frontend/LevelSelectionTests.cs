@@ -230,14 +230,14 @@ public class LevelSelectionTests
         {
             case "click":
                 Assert.Throws<InvalidOperationException>(() => host.Click(locked));
-                PointerClick(host, target);
+                MenuInput.PointerClick(host, target);
                 break;
             case "focus":
                 // Every stop of the keyboard's focus, once round both ways: it never rests on the
                 // locked button, so confirm can never press it.
-                Assert.DoesNotContain(locked, FocusStops(host, () => host.PressKey(Key.Tab)));
+                Assert.DoesNotContain(locked, MenuInput.FocusStops(host, () => host.PressKey(Key.Tab)));
                 host.Runtime.Input.Current.SetKey(Key.LeftShift, true);
-                Assert.DoesNotContain(locked, FocusStops(host, () => host.PressKey(Key.Tab)));
+                Assert.DoesNotContain(locked, MenuInput.FocusStops(host, () => host.PressKey(Key.Tab)));
                 host.Runtime.Input.Current.SetKey(Key.LeftShift, false);
                 break;
             default:
@@ -278,7 +278,7 @@ public class LevelSelectionTests
         switch (way)
         {
             case "click":
-                PointerClick(host, target);
+                MenuInput.PointerClick(host, target);
                 break;
             case "focus":
                 while (host.Runtime.Ui.FocusedButton?.GameObject != target)
@@ -313,7 +313,7 @@ public class LevelSelectionTests
         host.Click("play");
         host.Click(CardName(mode));
         host.RunFrame();
-        var stops = FocusStops(host, () => host.PressKey(Key.Tab));
+        var stops = MenuInput.FocusStops(host, () => host.PressKey(Key.Tab));
         var expected = Enumerable.Range(1, 20).Select(level => ButtonName(mode, level)).Append("closelevels").ToHashSet();
         Assert.Equal(expected, stops.ToHashSet());
 
@@ -502,38 +502,6 @@ public class LevelSelectionTests
                 break;
         }
         host.RunFrame();
-    }
-
-    /// <summary>A real press and release of the left mouse button over the middle of an object.</summary>
-    private static void PointerClick(HeadlessHost host, GameObject target)
-    {
-        host.Runtime.Ui.Layout();
-        var centre = target.GetComponent<UiRect>()!.Bounds.Center * host.Runtime.Ui.Scale;
-        host.Runtime.Input.Current.MousePosition = centre;
-        host.RunFrame();
-        host.Runtime.Input.Current.SetMouseButton(MouseButton.Left, true);
-        host.RunFrame();
-        host.Runtime.Input.Current.SetMouseButton(MouseButton.Left, false);
-        host.RunFrame();
-    }
-
-    /// <summary>The names of the buttons the focus visits, stepping until it comes round again.</summary>
-    private static List<string> FocusStops(HeadlessHost host, Action step)
-    {
-        var stops = new List<string>();
-        for (var i = 0; i < 200; i++)
-        {
-            step();
-            host.RunFrame();
-            var name = host.Runtime.Ui.FocusedButton?.GameObject.Name;
-            Assert.NotNull(name);
-            if (stops.Count > 0 && name == stops[0])
-            {
-                return stops;
-            }
-            stops.Add(name);
-        }
-        throw new InvalidOperationException("the focus never came round");
     }
 
     private static int GoldStars(HeadlessHost host, string button)

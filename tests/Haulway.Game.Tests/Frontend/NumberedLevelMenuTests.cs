@@ -72,7 +72,7 @@ public class NumberedLevelMenuTests
         video.OnShow = () => video.SeenAtShow.Add((MainmenuController.levelno, settings.GetInt(SettingKeys.NumberedLevelChosen), host.IsActive("loadingScreemm"), host.Runtime.ActiveScene.BuildIndex));
         OpenMenu(host);
 
-        PointerClick(host, host.FindRequired("LevelSelect7"));
+        MenuInput.PointerClick(host, host.FindRequired("LevelSelect7"));
 
         Assert.Equal([(0, 0, false, SceneNames.MainMenuIndex)], video.SeenAtShow);
         Assert.Equal(7, MainmenuController.levelno);
@@ -136,14 +136,14 @@ public class NumberedLevelMenuTests
         {
             case "click":
                 Assert.Throws<InvalidOperationException>(() => host.Click(locked));
-                PointerClick(host, target);
+                MenuInput.PointerClick(host, target);
                 break;
             case "focus":
                 // Every stop of the keyboard's focus, round both ways, confirming at each: the
                 // focus never rests on the locked level, and confirm never chooses one.
-                var forward = FocusStops(host, () => host.PressKey(Key.Tab));
+                var forward = MenuInput.FocusStops(host, () => host.PressKey(Key.Tab));
                 host.Runtime.Input.Current.SetKey(Key.LeftShift, true);
-                var backward = FocusStops(host, () => host.PressKey(Key.Tab));
+                var backward = MenuInput.FocusStops(host, () => host.PressKey(Key.Tab));
                 host.Runtime.Input.Current.SetKey(Key.LeftShift, false);
                 Assert.DoesNotContain(locked, forward);
                 Assert.DoesNotContain(locked, backward);
@@ -182,7 +182,7 @@ public class NumberedLevelMenuTests
         switch (way)
         {
             case "click":
-                PointerClick(host, target);
+                MenuInput.PointerClick(host, target);
                 break;
             case "focus":
                 for (var i = 0; i < 40 && host.Runtime.Ui.FocusedButton?.GameObject != target; i++)
@@ -263,11 +263,11 @@ public class NumberedLevelMenuTests
         using var host = GameHost.AtMainMenu(AllOpen());
         OpenMenu(host);
         var expected = Enumerable.Range(1, 8).Select(ButtonName).Concat(["prevpanel", "nxtpanel", "closechallenges"]).ToHashSet();
-        Assert.Equal(expected, FocusStops(host, () => host.PressKey(Key.Tab)).ToHashSet());
+        Assert.Equal(expected, MenuInput.FocusStops(host, () => host.PressKey(Key.Tab)).ToHashSet());
         host.Click("nxtpanel");
         host.RunFrame();
         expected = Enumerable.Range(9, 7).Select(ButtonName).Concat(["prevpanel", "nxtpanel", "closechallenges"]).ToHashSet();
-        Assert.Equal(expected, FocusStops(host, () => host.PressKey(Key.Tab)).ToHashSet());
+        Assert.Equal(expected, MenuInput.FocusStops(host, () => host.PressKey(Key.Tab)).ToHashSet());
     }
 
     [Fact]
@@ -350,38 +350,6 @@ public class NumberedLevelMenuTests
         var settings = new MemorySettingsStore();
         settings.SetInt(SettingKeys.NumberedProgress, 15);
         return settings;
-    }
-
-    /// <summary>A real press and release of the left mouse button over the middle of an object.</summary>
-    private static void PointerClick(HeadlessHost host, GameObject target)
-    {
-        host.Runtime.Ui.Layout();
-        var centre = target.GetComponent<UiRect>()!.Bounds.Center * host.Runtime.Ui.Scale;
-        host.Runtime.Input.Current.MousePosition = centre;
-        host.RunFrame();
-        host.Runtime.Input.Current.SetMouseButton(MouseButton.Left, true);
-        host.RunFrame();
-        host.Runtime.Input.Current.SetMouseButton(MouseButton.Left, false);
-        host.RunFrame();
-    }
-
-    /// <summary>The names of the buttons the focus visits, stepping until it comes round again.</summary>
-    private static List<string> FocusStops(HeadlessHost host, Action step)
-    {
-        var stops = new List<string>();
-        for (var i = 0; i < 100; i++)
-        {
-            step();
-            host.RunFrame();
-            var name = host.Runtime.Ui.FocusedButton?.GameObject.Name;
-            Assert.NotNull(name);
-            if (stops.Count > 0 && name == stops[0])
-            {
-                return stops;
-            }
-            stops.Add(name);
-        }
-        throw new InvalidOperationException("the focus never came round");
     }
 
     private static string ButtonName(int level) => "LevelSelect" + level.ToString(CultureInfo.InvariantCulture);
