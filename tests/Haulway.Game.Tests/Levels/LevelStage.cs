@@ -184,7 +184,10 @@ internal sealed class LevelStage : IDisposable
 
         var water = scene.CreateObject(WaterCollision.WaterName);
         water.Transform.Position = WaterAt;
-        water.AddComponent<BoxCollider>().Size = new Vector3(20f, 1f, 20f);
+        // The wheels' rays pass through the water (it is not ground to stand on); the truck's body meets it.
+        var surface = water.AddComponent<BoxCollider>();
+        surface.Size = new Vector3(20f, 1f, 20f);
+        surface.Layer = PhysicsWorld.IgnoreRaycastLayer;
 
         var bed = scene.CreateObject("Harbour Bed");
         bed.Transform.Position = BedAt;
