@@ -2,7 +2,11 @@ using System.Numerics;
 using Haulway.Engine.Physics;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Vehicles;
+using Haulway.Engine.Hosting;
+using Haulway.Game.Frontend;
 using Haulway.Game.Levels;
+using Haulway.Game.Scenes;
+using Haulway.Game.State;
 
 namespace Haulway.Game.Tests.Levels;
 
@@ -76,6 +80,34 @@ public sealed class TipOverTests
         LevelManage.levelFail = false;
         stage.Host.RunFrame();
         Assert.True(LevelManage.levelFail);
+    }
+
+    [Fact]
+    public void TheGameCarriesTheRuleIntoTheModeScenesToo()
+    {
+        CrossSceneFlags.ResetAll();
+        try
+        {
+            levelselection.levelselected1 = 1;
+            var host = new HeadlessHost(new HeadlessHostOptions { Catalog = HaulwayGame.CreateCatalog() });
+            using (host)
+            {
+                HaulwayGame.Start(host.Runtime, SceneNames.CargoMode);
+                Assert.True(host.RunUntil(() => host.Runtime.ActiveScene.Name == SceneNames.CargoMode, 20));
+                host.RunSeconds(1);
+                Assert.False(LevelManage.levelFail);
+                var truck = host.FindRequired(TruckModeScene.TruckName).GetComponent<RigidBody>()!;
+                // Laid on its side where it stood.
+                var onItsSide = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f), truck.Transform.Rotation);
+                truck.Teleport(truck.Transform.Position + new Vector3(0f, 1.5f, 0f), onItsSide);
+                truck.Velocity = Vector3.Zero;
+                Assert.True(host.RunUntil(() => LevelManage.levelFail, 5), "a truck on its side in a mode scene did not raise the fail flag");
+            }
+        }
+        finally
+        {
+            CrossSceneFlags.ResetAll();
+        }
     }
 
     /// <summary>The speed in km/h the row asks for; exactly 5 as the controller works it out for the marker.</summary>
