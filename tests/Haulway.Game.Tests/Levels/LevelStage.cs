@@ -52,7 +52,7 @@ internal sealed class LevelStage : IDisposable
 
     public const string SceneName = "numbered";
 
-    private LevelStage(int? levelno, Action? beforeLoad)
+    private LevelStage(int? levelno, Action? beforeLoad, float frameSeconds)
     {
         CrossSceneFlags.ResetAll();
         Banners = new RecordingBannerSdk(Calls);
@@ -61,7 +61,7 @@ internal sealed class LevelStage : IDisposable
             .Add(new SceneDefinition(SceneNames.BootIndex, SceneNames.Boot, BuildBoot))
             .Add(new SceneDefinition(SceneNames.MainMenuIndex, SceneNames.MainMenu, EmptyScene.Build))
             .Add(new SceneDefinition(SceneNames.NumberedLevelsIndex, SceneName, Build));
-        Host = new HeadlessHost(new HeadlessHostOptions { Catalog = catalog, BannerSdk = Banners, VideoSdk = Video });
+        Host = new HeadlessHost(new HeadlessHostOptions { Catalog = catalog, BannerSdk = Banners, VideoSdk = Video, FrameSeconds = frameSeconds });
         HaulwayGame.Start(Host.Runtime, SceneNames.Boot);
         Host.RunFrame();
         if (levelno is { } chosen)
@@ -98,7 +98,7 @@ internal sealed class LevelStage : IDisposable
     public int InterstitialsShown => Calls.Calls.Count(c => c.StartsWith("interstitial", StringComparison.Ordinal) && c.EndsWith(".Show", StringComparison.Ordinal));
 
     /// <summary>The stage's numbered-level scene, started with "levelno" stored as given (missing when null) and run through its first frame.</summary>
-    public static LevelStage Start(int? levelno, Action? beforeLoad = null) => new(levelno, beforeLoad);
+    public static LevelStage Start(int? levelno, Action? beforeLoad = null, float frameSeconds = 1f / 60f) => new(levelno, beforeLoad, frameSeconds);
 
     public bool IsActive(string name) => Host.IsActive(name);
 

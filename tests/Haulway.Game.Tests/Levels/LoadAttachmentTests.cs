@@ -138,6 +138,31 @@ public sealed class LoadAttachmentTests
         Assert.Equal(AttachedLoad.RampLoadedAngles, ramp.Transform.LocalEulerAngles);
     }
 
+    [Theory]
+    // Frames of one physics step, and of three (a slow machine's frames): each case runs once.
+    [InlineData(8, 1f / 60f)]
+    [InlineData(8, 1f / 20f)]
+    [InlineData(1, 1f / 20f)]
+    public void EachAttachmentTriggerActsOnceEvenWithSeveralStepsInAFrame(int levelno, float frameSeconds)
+    {
+        using var stage = LevelStage.Start(levelno, frameSeconds: frameSeconds);
+        var trigger = stage.Active(levelno == 1 ? "hitch trigger" : "deck trigger");
+        if (levelno == 1)
+        {
+            var truck = stage.Active(LevelManage.PlayerName).GetComponent<RigidBody>()!;
+            truck.Teleport(truck.Transform.Position - new Vector3(0f, 0f, LevelStage.ReverseToKingpin), truck.Transform.Rotation);
+        }
+        else
+        {
+            stage.Controller.Load[1].GetComponent<RigidBody>()!.Teleport(trigger.Transform.Position - new Vector3(0f, 0.9f, 0f), Quaternion.Identity);
+        }
+        stage.Host.RunFrames(3);
+        Assert.True(AttachedLoad.TohChain);
+        Assert.True(trigger.IsDestroyed);
+        Assert.Single(stage.Log, line => line is "Cargo Attached" or "Car Load");
+        Assert.Equal(0, stage.Runtime.ScriptErrors);
+    }
+
     public static TheoryData<string, string, bool> NamesInTheTrigger => new()
     {
         // The name of the object in the trigger, which trigger, and whether the load comes on board.
