@@ -81,6 +81,19 @@ public static class CityScenery
         return false;
     }
 
+    /// <summary>True when (x, z) lies within a metre of a street off the grid's corridor.</summary>
+    private static bool OnLink(CityLayout layout, Vector2 p)
+    {
+        foreach (var link in layout.Links)
+        {
+            if (link.CentreDistance(p.X, p.Y, link.HalfCorridor + 1f) < link.HalfCorridor + 1f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private static void Lamps(CellGrid batch, CityLayout layout, Func<float, float, float> ground)
     {
         for (var i = 0; i < layout.Xs.Length; i++)
@@ -123,7 +136,7 @@ public static class CityScenery
                     continue;
                 }
                 var p = a + forward * (along + (sign > 0f ? 0f : LampSpacing * 0.5f)) + side * (sign * (corridor - 0.9f));
-                if (NearPlace(layout.Plan, p.X, p.Y) || Vector2.Distance(p, b) < keep)
+                if (NearPlace(layout.Plan, p.X, p.Y) || Vector2.Distance(p, b) < keep || OnLink(layout, p))
                 {
                     continue;
                 }
