@@ -3,6 +3,8 @@ using System.Globalization;
 using System.Numerics;
 using Haulway.Engine.Physics;
 using Haulway.Engine.Scenes;
+using Haulway.Desktop.CommandLine;
+using Haulway.Desktop.Hosting;
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Vehicles;
 using Haulway.Game;
@@ -20,7 +22,9 @@ namespace Haulway.Bench;
 /// autopilot takes the truck along the level's drive (the city's lane-kept route from the truck
 /// through the start gate to the finish, or with <c>--route scene</c> the scene's own centre-line
 /// route), and each level prints its route, the time left at the win, the stars and the crates
-/// still on. <c>--levels 1,5,9</c> picks levels (all 20 by default).
+/// still on. <c>--levels 1,5,9</c> picks levels (all 20 by default). <c>--shots FOLDER</c> instead
+/// opens each level in a 1280 × 720 window (a display is needed) and writes the picture a second
+/// after the start as <c>city-level-N.png</c>.
 /// </summary>
 internal static class CityLevelDrive
 {
@@ -28,7 +32,7 @@ internal static class CityLevelDrive
     /// The levels stand the truck with its nose along its local −z; a truck built nose along +z
     /// is turned round about its middle, its crates with it, so it sets off through the start gate.
     /// </summary>
-    private static void NoseDownTheRoad(HeadlessHost host, GameObject truck, TruckModeLevelDefinition level)
+    private static void NoseDownTheRoad(GameRuntime host, GameObject truck, TruckModeLevelDefinition level)
     {
         var yaw = level.Truck.Angles.Y * MathF.PI / 180f;
         var nose = new Vector3(-MathF.Sin(yaw), 0f, -MathF.Cos(yaw));
@@ -46,6 +50,52 @@ internal static class CityLevelDrive
         truck.GetComponent<RigidBody>()!.Teleport(centre, rotation);
     }
 
+    private static void Shot(TextWriter output, string data, int k, string path)
+    {
+        CrossSceneFlags.ResetAll();
+        levelselection.levelselected2 = k;
+        var level = LevelLayout.Lookup(LevelLayout.Table, TruckModeKind.City, k)!;
+        var options = new LaunchOptions { Scene = SceneNames.CityMode, Vsync = false, DataDir = data, Width = 1280, Height = 720, Screenshot = path };
+        var (log, file, logFolder) = GameSession.OpenLog(options, console: null);
+        using var session = GameSession.Create(options, HaulwayGame.CreateCatalog(), new Engine.Platform.BuildSettings(), log, file, logFolder);
+        using var runner = WindowRunner.Open(session, options, script: null, TextWriter.Null);
+        // The city loads off the main thread behind the loading card.
+        GameObject? truck = null;
+        for (var i = 0; i < 2000 && truck is null; i++)
+        {
+            runner.Step();
+            truck = session.Runtime.Find(TruckModeScene.TruckName);
+        }
+        if (truck is null)
+        {
+            output.WriteLine($"city {k,2}: the scene did not load");
+            return;
+        }
+        // After the scene's start, where the level's controller sets the table's pose again.
+        for (var i = 0; i < 2000 && MathF.Abs(Countdown.timeLeft - level.Time) > 1f; i++)
+        {
+            runner.Step();
+        }
+        runner.Step();
+        NoseDownTheRoad(session.Runtime, truck, level);
+        // Time for the chase camera to swing round behind the turned truck; with --drive SECONDS the
+        // autopilot first takes the truck that far down the level's drive.
+        var drive = double.Parse(BenchOptions.Get("drive") ?? "0", CultureInfo.InvariantCulture);
+        if (drive > 0 && CityRoutes.Level(CityWorlds.Layout, level.Truck.Position, level.Finish.Position) is { } route)
+        {
+            truck.GetComponent<VehicleController>()!.Driver = new AutopilotDriver(route.Points);
+        }
+        var shown = Stopwatch.StartNew();
+        while (shown.Elapsed.TotalSeconds < 5.0 + drive)
+        {
+            runner.Step();
+        }
+        runner.Finish();
+        var gate = session.Runtime.Find(TruckModeScene.StartName)?.Transform.Find(TruckModeScene.GateName);
+        output.WriteLine(FormattableString.Invariant($"city {k,2}: {path} (truck at {truck.Transform.Position}, nose {truck.Transform.Forward}, start gate at {gate?.Position})"));
+        CrossSceneFlags.ResetAll();
+    }
+
     public static void Run(TextWriter output)
     {
         var levels = new List<int>();
@@ -58,6 +108,17 @@ internal static class CityLevelDrive
             {
                 levels.Add(k);
             }
+        }
+        if (BenchOptions.Get("shots") is { } folder)
+        {
+            WindowBench.Run(output, (o, data) =>
+            {
+                foreach (var k in levels)
+                {
+                    Shot(o, data, k, Path.Combine(folder, $"city-level-{k}.png"));
+                }
+            });
+            return;
         }
         var sceneRoute = BenchOptions.Get("route") == "scene";
         var trace = BenchOptions.Get("trace") == "on";
@@ -80,7 +141,7 @@ internal static class CityLevelDrive
                 output.WriteLine($"city {k,2}: no road joins the truck and the finish");
                 continue;
             }
-            NoseDownTheRoad(host, truck, level);
+            NoseDownTheRoad(host.Runtime, truck, level);
             var autopilot = new AutopilotDriver(route.Points);
             truck.GetComponent<VehicleController>()!.Driver = autopilot;
             var crates = TruckModeScene.CrateCount(TruckModeKind.City);

@@ -23,6 +23,12 @@ public static class CityScenery
                 {
                     continue;
                 }
+                if (CrossedByLink(layout, area))
+                {
+                    // A street off the grid runs through: its buildings keep clear of it, and the
+                    // block goes without trees, ponds, fountains and parked cars.
+                    continue;
+                }
                 var dice = new Dice(layout.Plan.Seed * 31337 + i * 977 + j * 5851);
                 switch (layout.Blocks[i, j])
                 {
@@ -74,6 +80,18 @@ public static class CityScenery
         foreach (var place in plan.Places)
         {
             if (new Vector2(x - place.X, z - place.Z).Length() < place.Clearance)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private static bool CrossedByLink(CityLayout layout, PlanArea area)
+    {
+        foreach (var link in layout.Links)
+        {
+            if (link.Touches(area.MinX, area.MinZ, area.MaxX, area.MaxZ, 0f))
             {
                 return true;
             }
@@ -157,7 +175,7 @@ public static class CityScenery
             foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
             {
                 var q = a + forward * (along + 8f) + side * (sign * (half + 2.2f));
-                if (!NearPlace(layout.Plan, q.X, q.Y) && along + 8f < length - keep)
+                if (!NearPlace(layout.Plan, q.X, q.Y) && along + 8f < length - keep && !OnLink(layout, q))
                 {
                     Tree(batch, ground, q, seed * 41 + k++, round: true);
                 }
