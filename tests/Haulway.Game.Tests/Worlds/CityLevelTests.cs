@@ -170,8 +170,11 @@ public sealed class CityLevelTests
         }
 
         var all = City.SelectMany(e => new[] { e.Truck.Position, e.Start.Position, e.Finish.Position }).ToList();
-        Assert.True(all.Min(p => p.X) <= -3800f && all.Max(p => p.X) >= 650f, "the levels leave the city's west or east end unused");
-        Assert.True(all.Max(p => p.Z) >= -300f && all.Min(p => p.Z) <= -2150f, "the levels leave the city's north or south edge unused");
+        // The city's levels play in x −3,863.36 to 878.2 and z −2,295.4 to −270, edge to edge.
+        Assert.Equal(-3863.36f, all.Min(p => p.X), 0.01f);
+        Assert.Equal(878.2f, all.Max(p => p.X), 0.01f);
+        Assert.Equal(-2295.4f, all.Min(p => p.Z), 0.01f);
+        Assert.Equal(-270f, all.Max(p => p.Z), 0.01f);
 
         // Bends and roundabouts along the way: some drive goes round a ring, every drive turns
         // through a right angle at least (less a little for rounding), in bends or at junctions.
