@@ -123,6 +123,9 @@ internal static class CityLevelDrive
         var sceneRoute = BenchOptions.Get("route") == "scene";
         var trace = BenchOptions.Get("trace") == "on";
         var layout = CityWorlds.Layout;
+        var least = float.MaxValue;
+        var leastLevel = 0;
+        var lost = 0;
         foreach (var k in levels)
         {
             var clock = Stopwatch.StartNew();
@@ -173,6 +176,15 @@ internal static class CityLevelDrive
             }
             var left = Countdown.timeLeft;
             var stars = outcome != "won" ? 0 : left >= 28f ? 3 : left >= 18f ? 2 : 1;
+            if (outcome != "won")
+            {
+                lost++;
+            }
+            else if (left < least)
+            {
+                least = left;
+                leastLevel = k;
+            }
             var onBoard = 0;
             for (var c = 1; c <= crates; c++)
             {
@@ -186,5 +198,8 @@ internal static class CityLevelDrive
                 $"city {k,2}: {outcome,-9} route {route.Length,5:0} m  time {level.Time,3:0} s  left {left,5:0.0} s  stars {stars}  crates {onBoard}/{crates}  worst off-route {autopilot.MaxCrossTrackError:0.0} m  ({clock.Elapsed.TotalSeconds:0.0} s wall)"));
             CrossSceneFlags.ResetAll();
         }
+        output.WriteLine(lost == 0
+            ? FormattableString.Invariant($"all {levels.Count} won; the least time left {least:0.0} s (city {leastLevel}), two stars need 18 s")
+            : $"{lost} of {levels.Count} not won");
     }
 }
