@@ -20,5 +20,6 @@ internal static class BenchCatalog
         ("city-frame", CityFrameBench.RunCity),
         ("harbour-frame", CityFrameBench.RunHarbour),
         ("traffic", TrafficBench.Run),
+        ("city-levels", CityLevelDrive.Run),
     ];
 }

@@ -125,7 +125,8 @@ public sealed class LevelTableTests
         }
         // The levels whose poses the game fixes are not marked; every other level waits for its route.
         Assert.Equal([1, 2, 3, 13, 15, 16], Table.Cargo.Where(e => e.Provisional is null).Select(e => e.Level));
-        Assert.Equal([1, 16], Table.City.Where(e => e.Provisional is null).Select(e => e.Level));
+        // Every city level's route is laid.
+        Assert.DoesNotContain(Table.City, e => e.Provisional is not null);
         Assert.Equal([1, 2, 3, 13, 15, 16], Table.Bonus.Where(e => e.Provisional is null).Select(e => e.Level));
     }
 

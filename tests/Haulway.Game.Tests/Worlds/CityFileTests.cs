@@ -14,6 +14,9 @@ public sealed class CityFileTests
         { "no streets to lay the grid from", "\"streetsX\": [-3899.36, -3315.36],", "\"streetsX\": [],", "needs streetsX and streetsZ" },
         { "pitch too short", "\"pitchMin\": 112,", "\"pitchMin\": 40,", "pitchMin: too short" },
         { "place outside the world", "\"at\": [-3315.36, -885.67]", "\"at\": [-9315.36, -885.67]", "is outside the world" },
+        { "a link's end off the crossings", "{ \"x\": -3771.36, \"z\": -272 }], \"cornerRadius\": 20", "{ \"x\": -3760, \"z\": -272 }], \"cornerRadius\": 20",
+            "links[0]: ends at (-3760, -272), which is not a crossing of the grid" },
+        { "a link's corners not rounded", "\"cornerRadius\": 20", "\"cornerRadius\": 0", "links[0]: width must be 0 or more and cornerRadius more than 0" },
         { "empty bounds", "\"bounds\": { \"minX\": -3865,", "\"bounds\": { \"minX\": 3865,", "bounds: empty" },
     };
 

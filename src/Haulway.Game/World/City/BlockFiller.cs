@@ -53,9 +53,10 @@ public static class BlockFiller
         }
         var before = buildings.Count;
         Rows(layout, use, rules, dice, closeness, area, buildings);
-        if (buildings.Count > before && NextToRing(layout, i, j))
+        if (buildings.Count > before && (NextToRing(layout, i, j) || OnLink(layout, area.MinX, area.MinZ, area.MaxX, area.MaxZ)))
         {
-            // A roundabout's ring bulges into the block's corner: each building keeps its own box.
+            // A roundabout's ring bulges into the block's corner, or a street off the grid cuts across
+            // it: each building keeps its own box.
             for (var k = before; k < buildings.Count; k++)
             {
                 var b = buildings[k];
@@ -117,7 +118,8 @@ public static class BlockFiller
                 width = end - position;
             }
             var lotEnd = position + width;
-            var empty = dice.Next() < rules.EmptyLot || OnRing(layout, alongX ? position : x0, alongX ? z0 : position, alongX ? lotEnd : x1, alongX ? z1 : lotEnd);
+            var empty = dice.Next() < rules.EmptyLot || OnRing(layout, alongX ? position : x0, alongX ? z0 : position, alongX ? lotEnd : x1, alongX ? z1 : lotEnd)
+                || OnLink(layout, alongX ? position : x0, alongX ? z0 : position, alongX ? lotEnd : x1, alongX ? z1 : lotEnd);
             var gap = rules.Gap * dice.Next();
             if (!empty)
             {
@@ -140,6 +142,19 @@ public static class BlockFiller
             previousEmpty = empty;
             position = lotEnd;
         }
+    }
+
+    /// <summary>True when the footprint comes within a metre of a street off the grid's corridor.</summary>
+    private static bool OnLink(CityLayout layout, float minX, float minZ, float maxX, float maxZ)
+    {
+        foreach (var link in layout.Links)
+        {
+            if (link.Touches(minX, minZ, maxX, maxZ, 1f))
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     private static bool NextToRing(CityLayout layout, int i, int j) =>
@@ -236,7 +251,7 @@ public static class BlockFiller
             var depth = (area.MaxZ - area.MinZ) - 2f * setback;
             var z0 = area.MinZ + setback + dice.Range(0f, depth * 0.25f);
             var z1 = z0 + depth * dice.Range(0.55f, 0.75f);
-            if (x1 - x0 < 14f || z1 - z0 < 14f)
+            if (x1 - x0 < 14f || z1 - z0 < 14f || OnLink(layout, x0, z0, x1, z1))
             {
                 continue;
             }

@@ -23,7 +23,17 @@ public sealed class CityGenerator : IWorldGenerator, IWorldMaker
     public MadeWorld Make(WorldDefinition world, GeneratorDefinition entry, CellGrid cells)
     {
         var clock = Stopwatch.StartNew();
-        var layout = CityLayoutGenerator.Generate(Plan(world, entry, world.Name + ".world.json", "$.generators"));
+        var file = world.Name + ".world.json";
+        CityLayout layout;
+        try
+        {
+            layout = CityLayoutGenerator.Generate(Plan(world, entry, file, "$.generators"));
+        }
+        catch (ArgumentException e)
+        {
+            // A plan the checks pass but the grid cannot lay (a link's end off the crossings).
+            throw new ContentException(file, "$.generators.settings", e.Message);
+        }
         return CityWorldBuilder.Build(layout, cells, clock.Elapsed.TotalMilliseconds);
     }
 

@@ -26,6 +26,7 @@ public sealed class CityLayout
         Blocks = new BlockUse[xs.Length - 1, zs.Length - 1];
         Nodes = new int[xs.Length, zs.Length];
         RingNodes = new int[xs.Length, zs.Length, 4];
+        LinkEnd = new bool[xs.Length, zs.Length];
         Ground = new CityGround(plan, origin, cellsX, cellsZ);
     }
 
@@ -63,6 +64,12 @@ public sealed class CityLayout
 
     public RoadGraph Graph { get; } = new();
 
+    /// <summary>The streets off the grid, as laid from the plan's links.</summary>
+    public List<CityLink> Links { get; } = [];
+
+    /// <summary>[i, j]: a street off the grid ends at crossing (i, j).</summary>
+    public bool[,] LinkEnd { get; }
+
     /// <summary>The graph's junction at each crossing, −1 where none (or a roundabout).</summary>
     public int[,] Nodes { get; }
 
@@ -94,7 +101,7 @@ public sealed class CityLayout
     };
 
     /// <summary>True when any street meets at crossing (i, j).</summary>
-    public bool IsUsed(int i, int j) => HasArm(i, j, 0) || HasArm(i, j, 1) || HasArm(i, j, 2) || HasArm(i, j, 3);
+    public bool IsUsed(int i, int j) => HasArm(i, j, 0) || HasArm(i, j, 1) || HasArm(i, j, 2) || HasArm(i, j, 3) || LinkEnd[i, j];
 
     public Vector3 CrossingPoint(int i, int j) => new(Xs[i], Ground.Height(Xs[i], Zs[j]), Zs[j]);
 
@@ -120,6 +127,13 @@ public sealed class CityLayout
     /// <summary>True when (x, z) is on a street's corridor: its asphalt, its pavements or a crossing.</summary>
     public bool InCorridor(float x, float z)
     {
+        foreach (var link in Links)
+        {
+            if (link.CentreDistance(x, z) <= link.HalfCorridor)
+            {
+                return true;
+            }
+        }
         var i0 = LineBelow(Xs, x);
         var j0 = LineBelow(Zs, z);
         for (var i = Math.Max(0, i0); i <= Math.Min(Xs.Length - 1, i0 + 1); i++)
@@ -160,6 +174,14 @@ public sealed class CityLayout
         var i0 = LineBelow(Xs, x);
         var j0 = LineBelow(Zs, z);
         var medianHalf = Plan.MedianWidth * 0.5f;
+        foreach (var link in Links)
+        {
+            var centre = link.CentreDistance(x, z, link.HalfWidth);
+            if (centre < float.MaxValue)
+            {
+                best = MathF.Min(best, centre - link.HalfWidth);
+            }
+        }
         for (var i = Math.Max(0, i0); i <= Math.Min(Xs.Length - 1, i0 + 1); i++)
         {
             var dx = MathF.Abs(x - Xs[i]);

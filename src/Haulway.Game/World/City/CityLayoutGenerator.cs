@@ -15,11 +15,7 @@ public static class CityLayoutGenerator
             throw new ArgumentException("A city needs at least one street each way to lay its grid from.");
         }
         var cell = plan.CellSize;
-        var xs = Lines(plan.StreetsX, plan.LastX, plan, 11);
-        var zs = Lines(plan.StreetsZ, plan.LastZ, plan, 23);
-        KeepPlacesClear(plan, xs, zs);
-        xs.Sort();
-        zs.Sort();
+        var (xs, zs) = GridLines(plan);
         var avenueX = Avenues(xs, plan.AvenuesX);
         var avenueZ = Avenues(zs, plan.AvenuesZ);
 
@@ -33,9 +29,55 @@ public static class CityLayoutGenerator
         var layout = new CityLayout(plan, xs.ToArray(), avenueX, zs.ToArray(), avenueZ, new Vector2(originX, originZ), cellsX, cellsZ);
         LayStreets(layout);
         MarkRoundabouts(layout);
+        LayLinks(layout);
         AssignBlocks(layout);
         BuildGraph(layout);
         return layout;
+    }
+
+    /// <summary>The grid's x and z lines, ascending, with crossings moved off the named places.</summary>
+    private static (List<float> Xs, List<float> Zs) GridLines(CityPlan plan)
+    {
+        var xs = Lines(plan.StreetsX, plan.LastX, plan, 11);
+        var zs = Lines(plan.StreetsZ, plan.LastZ, plan, 23);
+        KeepPlacesClear(plan, xs, zs);
+        xs.Sort();
+        zs.Sort();
+        return (xs, zs);
+    }
+
+    /// <summary>
+    /// The first link whose end is not on a crossing of the grid the plan lays (or is on a
+    /// roundabout), as its index and what is wrong; null when every link fits. Lays only the lines,
+    /// so the content loader can ask it.
+    /// </summary>
+    public static (int Link, string Problem)? LinkFault(CityPlan plan)
+    {
+        if (plan.Links.Count == 0)
+        {
+            return null;
+        }
+        var (xs, zs) = GridLines(plan);
+        for (var k = 0; k < plan.Links.Count; k++)
+        {
+            foreach (var point in (PlanPoint[])[plan.Links[k].Points[0], plan.Links[k].Points[^1]])
+            {
+                var (i, di) = Nearest(xs, point.X);
+                var (j, dj) = Nearest(zs, point.Z);
+                if (di > 1f || dj > 1f)
+                {
+                    return (k, $"ends at ({point.X}, {point.Z}), which is not a crossing of the grid (nearest ({xs[i]}, {zs[j]}))");
+                }
+                foreach (var ring in plan.Roundabouts)
+                {
+                    if (Nearest(xs, ring.X).Index == i && Nearest(zs, ring.Z).Index == j && i > 0 && j > 0 && i + 1 < xs.Count && j + 1 < zs.Count)
+                    {
+                        return (k, $"ends at the roundabout at ({xs[i]}, {zs[j]}), which has no arm for it");
+                    }
+                }
+            }
+        }
+        return null;
     }
 
     /// <summary>Street lines from the given ones onward, every pitch (a multiple of the cell) to <paramref name="last"/>.</summary>
@@ -162,6 +204,62 @@ public static class CityLayoutGenerator
             }
         }
         return false;
+    }
+
+    /// <summary>
+    /// The plan's streets off the grid: each end on a crossing (never a ring), the corners rounded;
+    /// one that joins neighbouring crossings of a grid line takes that stretch's place.
+    /// </summary>
+    private static void LayLinks(CityLayout layout)
+    {
+        var plan = layout.Plan;
+        foreach (var link in plan.Links)
+        {
+            var from = CrossingAt(layout, link, link.Points[0]);
+            var to = CrossingAt(layout, link, link.Points[^1]);
+            if (from.I == to.I && Math.Abs(from.J - to.J) == 1)
+            {
+                layout.NorthSouth[from.I, Math.Min(from.J, to.J)] = false;
+            }
+            else if (from.J == to.J && Math.Abs(from.I - to.I) == 1)
+            {
+                layout.EastWest[Math.Min(from.I, to.I), from.J] = false;
+            }
+            var corners = new List<Vector3>();
+            foreach (var p in link.Points)
+            {
+                corners.Add(new Vector3(p.X, 0f, p.Z));
+            }
+            // The ends sit exactly on their crossings, so the graph's junctions meet them.
+            corners[0] = new Vector3(layout.Xs[from.I], 0f, layout.Zs[from.J]);
+            corners[^1] = new Vector3(layout.Xs[to.I], 0f, layout.Zs[to.J]);
+            var centre = new List<Vector2>();
+            foreach (var p in PathShapes.Rounded(corners, link.CornerRadius))
+            {
+                centre.Add(new Vector2(p.X, p.Z));
+            }
+            var width = link.Width > 0f ? link.Width : plan.StreetWidth;
+            var corridor = width + plan.StreetCorridor - plan.StreetWidth;
+            layout.Links.Add(new CityLink(link.Name, centre, width * 0.5f, corridor * 0.5f, from, to));
+            layout.LinkEnd[from.I, from.J] = true;
+            layout.LinkEnd[to.I, to.J] = true;
+        }
+    }
+
+    /// <summary>The grid crossing a link's end stands on, within a metre; a ring or no crossing is a fault of the plan.</summary>
+    private static (int I, int J) CrossingAt(CityLayout layout, PlanLink link, PlanPoint point)
+    {
+        var (i, di) = Nearest(new List<float>(layout.Xs), point.X);
+        var (j, dj) = Nearest(new List<float>(layout.Zs), point.Z);
+        if (di > 1f || dj > 1f)
+        {
+            throw new ArgumentException($"The link \"{link.Name}\" ends at ({point.X}, {point.Z}), which is not a crossing of the grid.");
+        }
+        if (layout.Roundabout[i, j])
+        {
+            throw new ArgumentException($"The link \"{link.Name}\" ends at a roundabout, which has no arm for it.");
+        }
+        return (i, j);
     }
 
     private static void MarkRoundabouts(CityLayout layout)
@@ -314,6 +412,15 @@ public static class CityLayoutGenerator
                     AddStraight(layout, Toward(layout, i, j, 0), Toward(layout, i + 1, j, 1), layout.HalfWidthZ(j) * 2f);
                 }
             }
+        }
+        foreach (var link in layout.Links)
+        {
+            var points = new List<Vector3>(link.Centre.Count);
+            foreach (var p in link.Centre)
+            {
+                points.Add(new Vector3(p.X, layout.Ground.Height(p.X, p.Y), p.Y));
+            }
+            graph.AddEdge(layout.Nodes[link.From.I, link.From.J], layout.Nodes[link.To.I, link.To.J], new Polyline(points), link.HalfWidth * 2f);
         }
     }
 

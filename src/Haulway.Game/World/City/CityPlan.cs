@@ -88,6 +88,9 @@ public sealed record CityPlan
     /// <summary>Low old houses with warm walls stand within this area.</summary>
     public List<PlanArea> OldTown { get; set; } = [];
 
+    /// <summary>Streets off the grid, each from one crossing to another at its own angle (a slip road, a diagonal).</summary>
+    public List<PlanLink> Links { get; set; } = [];
+
     /// <summary>Truck positions the network passes through, each with room for a gate.</summary>
     public List<PlanPlace> Places { get; set; } = [];
 

@@ -36,6 +36,69 @@ public static class CityRoutes
     }
 
     /// <summary>
+    /// A level's drive from the road point nearest <paramref name="from"/> (the truck) to the one
+    /// nearest <paramref name="to"/> (the finish): the same shortest way by road as
+    /// <see cref="RoadRoutes.Between(RoadGraph, Vector3, Vector3)"/> takes, but as a driver keeps it,
+    /// on an avenue's right-hand carriageway (its centre line is the planted median) and rounded at
+    /// every turn. Null when no road joins them.
+    /// </summary>
+    public static Polyline? Level(CityLayout layout, Vector3 from, Vector3 to)
+    {
+        var graph = layout.Graph;
+        var (startEdge, _) = RoadRoutes.Nearest(graph, from);
+        var (endEdge, _) = RoadRoutes.Nearest(graph, to);
+        var start = graph.Edges[startEdge];
+        var end = graph.Edges[endEdge];
+        List<int>? junctions = null;
+        if (startEdge == endEdge)
+        {
+            junctions = [start.From, start.To];
+        }
+        else
+        {
+            var startClosest = start.Path.Closest(from).Along;
+            var endClosest = end.Path.Closest(to).Along;
+            var bestLength = float.MaxValue;
+            foreach (var leaveBy in (ReadOnlySpan<int>)[start.From, start.To])
+            {
+                var first = leaveBy == start.From ? startClosest : start.Length - startClosest;
+                foreach (var arriveBy in (ReadOnlySpan<int>)[end.From, end.To])
+                {
+                    var last = arriveBy == end.From ? endClosest : end.Length - endClosest;
+                    if (graph.ShortestPath(leaveBy, arriveBy) is not { } middle || first + middle.Length + last >= bestLength)
+                    {
+                        continue;
+                    }
+                    bestLength = first + middle.Length + last;
+                    junctions = [start.Other(leaveBy), .. middle.Nodes, end.Other(arriveBy)];
+                }
+            }
+        }
+        if (junctions is null)
+        {
+            return null;
+        }
+        // The whole of the first and last roads, then cut at the truck and the finish.
+        var line = Maker(layout).Line(junctions);
+        var a = line.Closest(from).Along;
+        var b = line.Closest(to).Along;
+        if (b <= a)
+        {
+            return null;
+        }
+        var points = new List<Vector3> { line.PointAt(a) };
+        for (var i = 0; i < line.Count; i++)
+        {
+            if (line.DistanceAt(i) > a + 0.05f && line.DistanceAt(i) < b - 0.05f)
+            {
+                points.Add(line.Points[i]);
+            }
+        }
+        points.Add(line.PointAt(b));
+        return new Polyline(points).Draped(layout.Ground.Height);
+    }
+
+    /// <summary>
     /// <paramref name="count"/> routes between distinct pairs of crossings, each from
     /// <paramref name="minLength"/> to <paramref name="maxLength"/> metres by road, the same every run.
     /// </summary>

@@ -23,6 +23,12 @@ public static class CityScenery
                 {
                     continue;
                 }
+                if (CrossedByLink(layout, area))
+                {
+                    // A street off the grid runs through: its buildings keep clear of it, and the
+                    // block goes without trees, ponds, fountains and parked cars.
+                    continue;
+                }
                 var dice = new Dice(layout.Plan.Seed * 31337 + i * 977 + j * 5851);
                 switch (layout.Blocks[i, j])
                 {
@@ -81,6 +87,31 @@ public static class CityScenery
         return false;
     }
 
+    private static bool CrossedByLink(CityLayout layout, PlanArea area)
+    {
+        foreach (var link in layout.Links)
+        {
+            if (link.Touches(area.MinX, area.MinZ, area.MaxX, area.MaxZ, 0f))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>True when (x, z) lies within a metre of a street off the grid's corridor.</summary>
+    private static bool OnLink(CityLayout layout, Vector2 p)
+    {
+        foreach (var link in layout.Links)
+        {
+            if (link.CentreDistance(p.X, p.Y, link.HalfCorridor + 1f) < link.HalfCorridor + 1f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
     private static void Lamps(CellGrid batch, CityLayout layout, Func<float, float, float> ground)
     {
         for (var i = 0; i < layout.Xs.Length; i++)
@@ -123,7 +154,7 @@ public static class CityScenery
                     continue;
                 }
                 var p = a + forward * (along + (sign > 0f ? 0f : LampSpacing * 0.5f)) + side * (sign * (corridor - 0.9f));
-                if (NearPlace(layout.Plan, p.X, p.Y) || Vector2.Distance(p, b) < keep)
+                if (NearPlace(layout.Plan, p.X, p.Y) || Vector2.Distance(p, b) < keep || OnLink(layout, p))
                 {
                     continue;
                 }
@@ -144,7 +175,7 @@ public static class CityScenery
             foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
             {
                 var q = a + forward * (along + 8f) + side * (sign * (half + 2.2f));
-                if (!NearPlace(layout.Plan, q.X, q.Y) && along + 8f < length - keep)
+                if (!NearPlace(layout.Plan, q.X, q.Y) && along + 8f < length - keep && !OnLink(layout, q))
                 {
                     Tree(batch, ground, q, seed * 41 + k++, round: true);
                 }

@@ -66,6 +66,10 @@ public static class CityStreetMesher
                 }
             }
         }
+        foreach (var link in layout.Links)
+        {
+            CityLinkMesher.Build(batch, layout, link);
+        }
     }
 
     /// <summary>How far from a crossing's centre the street's own strip starts.</summary>

@@ -30,6 +30,22 @@ public static class CityWorlds
         {
             throw new ContentException(file, path + ".pitchMin", "too short for a block between two avenues");
         }
+        for (var k = 0; k < plan.Links.Count; k++)
+        {
+            var link = plan.Links[k];
+            if (link.Points.Count < 2)
+            {
+                throw new ContentException(file, $"{path}.links[{k}].points", "a link needs two points at least, its ends on crossings");
+            }
+            if (link.Width < 0f || link.CornerRadius <= 0f)
+            {
+                throw new ContentException(file, $"{path}.links[{k}]", "width must be 0 or more and cornerRadius more than 0");
+            }
+        }
+        if (CityLayoutGenerator.LinkFault(plan) is { } fault)
+        {
+            throw new ContentException(file, $"{path}.links[{fault.Link}]", fault.Problem);
+        }
         for (var p = 0; p < plan.Places.Count; p++)
         {
             var place = plan.Places[p];
