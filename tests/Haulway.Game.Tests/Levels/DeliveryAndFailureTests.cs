@@ -179,6 +179,18 @@ public sealed class DeliveryAndFailureTests
     }
 
     [Fact]
+    public void AHarbourBedSwitchedOnWhileTimeIsHeldLetsItRunAgain()
+    {
+        using var stage = LevelStage.Start(3);
+        stage.Controller.pauseBtn();
+        stage.Host.RunFrame();
+        Assert.Equal(GameControl.SlowedTimeScale, stage.TimeScale);
+        stage.Runtime.ActiveScene.CreateObject("Late Bed").AddComponent<watergameover>();
+        stage.Host.RunFrame();
+        Assert.Equal(1f, stage.TimeScale);
+    }
+
+    [Fact]
     public void AFailureAfterTheDeliveryShowsBothPanels()
     {
         using var stage = LevelStage.Start(3);
