@@ -143,9 +143,10 @@ public sealed class LoadAttachmentTests
         Assert.Equal(AttachedLoad.RampLoadedAngles, ramp.Transform.LocalEulerAngles);
         Assert.True(deck.IsDestroyed);
 
-        // The ramp stays where the loading left it.
+        // The ramp stays where the loading left it, and the loaded car stays shown on the deck.
         stage.Run(1);
         Assert.Equal(AttachedLoad.RampLoadedAngles, ramp.Transform.LocalEulerAngles);
+        Assert.True(car.ActiveSelf);
     }
 
     [Theory]
