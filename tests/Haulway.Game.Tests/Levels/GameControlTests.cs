@@ -78,6 +78,26 @@ public sealed class GameControlTests
         Assert.False(loads[1 - load].ActiveSelf);
     }
 
+    [Theory]
+    // Time held by something that started first; with the harbour bed's start (which lets time run too) on or off.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheControllersStartLetsTimeRunWhateverStartedBeforeIt(bool bedOn)
+    {
+        using var stage = LevelStage.Start(3, dress: scene =>
+        {
+            scene.CreateObject("Held Clock").AddComponent<HoldTimeAtStart>();
+            foreach (var placed in scene.Objects)
+            {
+                if (placed.GetComponent<watergameover>() is { } bed)
+                {
+                    bed.Enabled = bedOn;
+                }
+            }
+        });
+        Assert.Equal(1f, stage.TimeScale);
+    }
+
     [Fact]
     public void AnOutcomeLeftByThePreviousLevelIsClearedBeforeTheControllersFirstFrame()
     {
