@@ -13,8 +13,11 @@ public sealed class WaterCollision : Behaviour
     /// <summary>The tag of the traffic cars' colliders.</summary>
     public const string TrafficTag = "Traffic";
 
-    /// <summary>The second log line, made on the first failure (it names this object, not the other).</summary>
+    /// <summary>The second log line (it names this object, not the other), made again once the object is renamed.</summary>
     private string? nameLine;
+
+    /// <summary>The name <see cref="nameLine"/> was made for.</summary>
+    private string? lineMadeFor;
 
     protected override void OnCollisionEnter(Collision collision)
     {
@@ -25,7 +28,12 @@ public sealed class WaterCollision : Behaviour
         }
         LevelManage.levelFail = true;
         Runtime.Log.Log("Water Collision ");
-        nameLine ??= "name of Object: " + GameObject.Name;
+        var name = GameObject.Name;
+        if (nameLine is null || !ReferenceEquals(lineMadeFor, name))
+        {
+            nameLine = "name of Object: " + name;
+            lineMadeFor = name;
+        }
         Runtime.Log.Log(nameLine);
     }
 }

@@ -75,6 +75,20 @@ public sealed class DeliveryAndFailureTests
         Assert.All(stage.Log.Where(line => line.StartsWith("levelComplete", StringComparison.Ordinal)), line => Assert.Equal("levelComplete " + after, line));
     }
 
+    [Fact]
+    public void EveryRequestPiledUpWhileTheBodyStaysCompletesTheLevelAgainAndLogsIt()
+    {
+        using var stage = LevelStage.Start(3, beforeLoad: () => MainmenuController.levelno = 3);
+        // With the controller switched off nothing slows time, so the pending requests all fall due.
+        stage.Controller.Enabled = false;
+        stage.Body(LevelManage.CarName, LevelStage.DeliveryAt, Small).GetComponent<RigidBody>()!.UseGravity = false;
+        stage.Run(1);
+        // About one request for each of the 60 physics steps, the first 0.3 s after the body came in.
+        var runs = stage.Log.Count(line => line == "levelComplete 3");
+        Assert.InRange(runs, 30, 60);
+        Assert.Equal(runs, stage.Log.Count(line => line.StartsWith("levelComplete", StringComparison.Ordinal)));
+    }
+
     public static TheoryData<string, string, bool> WaterAndTraffic => new()
     {
         // What the truck touches (name, tag) and whether the level fails.
@@ -107,6 +121,24 @@ public sealed class DeliveryAndFailureTests
         {
             Assert.Empty(lines);
         }
+    }
+
+    [Fact]
+    public void TheSecondLineNamesTheTruckAsItIsCalledAtTheContact()
+    {
+        using var stage = LevelStage.Start(1);
+        var truck = stage.Active(LevelManage.PlayerName);
+        var first = stage.Body("Sedan", truck.Transform.TransformPoint(new Vector3(0f, 4.5f, 2.6f)), Small, mass: 200f, tag: WaterCollision.TrafficTag);
+        stage.Run(1);
+        first.Destroy();
+        // Time runs again for the second drop.
+        LevelManage.levelFail = false;
+        stage.Controller.Resume();
+        truck.Name = LevelManage.LoadedPlayerName;
+        stage.Body("Sedan", truck.Transform.TransformPoint(new Vector3(0f, 4.5f, 2.6f)), Small, mass: 200f, tag: WaterCollision.TrafficTag);
+        stage.Run(1);
+        var lines = stage.Log.Where(line => line.StartsWith("name of Object", StringComparison.Ordinal)).ToList();
+        Assert.Equal(["name of Object: Player", "name of Object: Player(Loaded)"], lines);
     }
 
     [Fact]
@@ -144,6 +176,18 @@ public sealed class DeliveryAndFailureTests
         Assert.False(LevelManage.levelFail);
         stage.Run(1);
         Assert.True(LevelManage.levelFail);
+    }
+
+    [Fact]
+    public void AHarbourBedSwitchedOnWhileTimeIsHeldLetsItRunAgain()
+    {
+        using var stage = LevelStage.Start(3);
+        stage.Controller.pauseBtn();
+        stage.Host.RunFrame();
+        Assert.Equal(GameControl.SlowedTimeScale, stage.TimeScale);
+        stage.Runtime.ActiveScene.CreateObject("Late Bed").AddComponent<watergameover>();
+        stage.Host.RunFrame();
+        Assert.Equal(1f, stage.TimeScale);
     }
 
     [Fact]

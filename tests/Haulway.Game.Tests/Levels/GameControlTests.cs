@@ -1,6 +1,8 @@
+using Haulway.Game.Ads;
 using Haulway.Game.Frontend;
 using Haulway.Game.Levels;
 using Haulway.Game.State;
+using Haulway.Game.Tests.Ads;
 
 namespace Haulway.Game.Tests.Levels;
 
@@ -57,6 +59,43 @@ public sealed class GameControlTests
         // With no level switched on the per-frame work still runs: the back key opens the pause panel.
         stage.Host.PressBack();
         Assert.True(stage.IsActive("PausePanel"));
+    }
+
+    [Theory]
+    // A level object under a parent that is switched off still counts by its own flag.
+    [InlineData(7, 0)]
+    [InlineData(15, 1)]
+    public void ALevelObjectCountsByItsOwnFlagWhateverItsParent(int levelno, int load)
+    {
+        using var stage = LevelStage.Start(levelno);
+        var holder = stage.Runtime.ActiveScene.CreateObject("switched-off holder");
+        holder.SetActive(false);
+        stage.Object("level" + levelno).Transform.SetParent(holder.Transform);
+        var loads = stage.Controller.Load;
+        loads[load].SetActive(false);
+        stage.Host.RunFrame();
+        Assert.True(loads[load].ActiveSelf);
+        Assert.False(loads[1 - load].ActiveSelf);
+    }
+
+    [Theory]
+    // Time held by something that started first; with the harbour bed's start (which lets time run too) on or off.
+    [InlineData(true)]
+    [InlineData(false)]
+    public void TheControllersStartLetsTimeRunWhateverStartedBeforeIt(bool bedOn)
+    {
+        using var stage = LevelStage.Start(3, dress: scene =>
+        {
+            scene.CreateObject("Held Clock").AddComponent<HoldTimeAtStart>();
+            foreach (var placed in scene.Objects)
+            {
+                if (placed.GetComponent<watergameover>() is { } bed)
+                {
+                    bed.Enabled = bedOn;
+                }
+            }
+        });
+        Assert.Equal(1f, stage.TimeScale);
     }
 
     [Fact]
@@ -207,6 +246,47 @@ public sealed class GameControlTests
         stage.Host.RunFrame();
         Assert.False(stage.IsActive("PausePanel"));
         Assert.Equal(1f, stage.TimeScale);
+    }
+
+    public static TheoryData<string, bool, int, int, bool> HandlerAdverts => new()
+    {
+        // The button, whether an interstitial is loaded, videos shown, interstitials shown, a new interstitial requested.
+        // Home and pause take the transition advert: the interstitial first, else the video.
+        { "Home", true, 0, 1, true },
+        { "Home", false, 1, 0, false },
+        { "pauseBtn", true, 0, 1, true },
+        { "pauseBtn", false, 1, 0, false },
+        // Next shows a loaded interstitial and asks for a new one either way, never the video.
+        { "next", true, 0, 1, true },
+        { "next", false, 0, 0, true },
+        // Resume and retry ask for no advert.
+        { "Resume", true, 0, 0, false },
+        { "Retry", true, 0, 0, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(HandlerAdverts))]
+    public void EachButtonAsksForItsOwnAdvert(string button, bool loaded, int videos, int interstitials, bool requests)
+    {
+        using var stage = LevelStage.Start(3);
+        if (!loaded && AdsManager.interstitial is RecordingInterstitial current)
+        {
+            current.Loaded = false;
+        }
+        stage.Calls.Clear();
+        var control = stage.Controller;
+        Action press = button switch
+        {
+            "Home" => control.Home,
+            "pauseBtn" => control.pauseBtn,
+            "next" => control.next,
+            "Resume" => control.Resume,
+            _ => control.Retry,
+        };
+        press();
+        Assert.Equal(videos, stage.VideosShown);
+        Assert.Equal(interstitials, stage.InterstitialsShown);
+        Assert.Equal(requests, stage.Calls.Calls.Any(c => c.StartsWith("banners.CreateInterstitial", StringComparison.Ordinal)));
     }
 
     [Fact]

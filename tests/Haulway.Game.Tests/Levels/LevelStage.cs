@@ -52,7 +52,7 @@ internal sealed class LevelStage : IDisposable
 
     public const string SceneName = "numbered";
 
-    private LevelStage(int? levelno, Action? beforeLoad, float frameSeconds)
+    private LevelStage(int? levelno, Action? beforeLoad, float frameSeconds, Action<Scene>? dress)
     {
         CrossSceneFlags.ResetAll();
         Banners = new RecordingBannerSdk(Calls);
@@ -60,7 +60,11 @@ internal sealed class LevelStage : IDisposable
         var catalog = new SceneCatalog()
             .Add(new SceneDefinition(SceneNames.BootIndex, SceneNames.Boot, BuildBoot))
             .Add(new SceneDefinition(SceneNames.MainMenuIndex, SceneNames.MainMenu, EmptyScene.Build))
-            .Add(new SceneDefinition(SceneNames.NumberedLevelsIndex, SceneName, Build));
+            .Add(new SceneDefinition(SceneNames.NumberedLevelsIndex, SceneName, scene =>
+            {
+                Build(scene);
+                dress?.Invoke(scene);
+            }));
         Host = new HeadlessHost(new HeadlessHostOptions { Catalog = catalog, BannerSdk = Banners, VideoSdk = Video, FrameSeconds = frameSeconds });
         HaulwayGame.Start(Host.Runtime, SceneNames.Boot);
         Host.RunFrame();
@@ -97,8 +101,12 @@ internal sealed class LevelStage : IDisposable
     /// <summary>Interstitials shown: a level transition's advert (<c>levelselection</c>) while one is loaded.</summary>
     public int InterstitialsShown => Calls.Calls.Count(c => c.StartsWith("interstitial", StringComparison.Ordinal) && c.EndsWith(".Show", StringComparison.Ordinal));
 
-    /// <summary>The stage's numbered-level scene, started with "levelno" stored as given (missing when null) and run through its first frame.</summary>
-    public static LevelStage Start(int? levelno, Action? beforeLoad = null, float frameSeconds = 1f / 60f) => new(levelno, beforeLoad, frameSeconds);
+    /// <summary>
+    /// The stage's numbered-level scene, started with "levelno" stored as given (missing when null) and run through its first frame;
+    /// <paramref name="dress"/> changes the scene's data after it is built, before anything in it starts.
+    /// </summary>
+    public static LevelStage Start(int? levelno, Action? beforeLoad = null, float frameSeconds = 1f / 60f, Action<Scene>? dress = null) =>
+        new(levelno, beforeLoad, frameSeconds, dress);
 
     public bool IsActive(string name) => Host.IsActive(name);
 

@@ -30,8 +30,11 @@ public sealed class LoadAttachmentTests
         truck.GetComponent<VehicleController>()!.Driver = hands;
         Assert.True(trailer.ActiveSelf);
         Assert.False(trailer.Transform.Find(AttachedLoad.TrailerWheelsName)!.GameObject.ActiveSelf);
+        var waiting = trailer.Transform.Position;
 
         Assert.True(stage.Host.RunUntil(() => AttachedLoad.TohChain, 20), "the truck never reached the kingpin");
+        // Put under the truck where it stands in the world, not moved along with the truck.
+        Assert.True(Vector3.Distance(waiting, trailer.Transform.Position) < 0.05f, $"the trailer jumped from {waiting} to {trailer.Transform.Position}");
         hands.Input = Hold;
         stage.Host.RunFrame();
 
@@ -129,13 +132,21 @@ public sealed class LoadAttachmentTests
         {
             Assert.Equal(RigidBodyConstraints.None, trailer.GetComponent<RigidBody>()!.Constraints);
         }
+        else
+        {
+            // Only an active "Trailer" is freed: level 14's, switched off with its level, stays held.
+            var elsewhere = stage.Runtime.FindIncludingInactive(AttachedLoad.TrailerName)!;
+            Assert.False(elsewhere.ActiveInHierarchy);
+            Assert.Equal(RigidBodyConstraints.FreezeAll, elsewhere.GetComponent<RigidBody>()!.Constraints);
+        }
         Assert.False(lowering.Enabled);
         Assert.Equal(AttachedLoad.RampLoadedAngles, ramp.Transform.LocalEulerAngles);
         Assert.True(deck.IsDestroyed);
 
-        // The ramp stays where the loading left it.
+        // The ramp stays where the loading left it, and the loaded car stays shown on the deck.
         stage.Run(1);
         Assert.Equal(AttachedLoad.RampLoadedAngles, ramp.Transform.LocalEulerAngles);
+        Assert.True(car.ActiveSelf);
     }
 
     [Theory]
