@@ -22,6 +22,7 @@ public static class CrossSceneFlags
         Countdown.timeLeft = 5f;
         LevelManage.levelComplete = false;
         LevelManage.levelFail = false;
+        AttachedLoad.TohChain = false;
         levelselection.levelselected1 = 0;
         levelselection.levelselected2 = 0;
         levelselection.levelselected3 = 0;

@@ -36,6 +36,7 @@ public static class Palette
     public static readonly Color32 Glass = Color32.FromHex("#24323F");
     public static readonly Color32 Wood = Color32.FromHex("#B07A44");
     public static readonly Color32 StartGreen = Color32.FromHex("#3DFF7A");
+    public static readonly Color32 ProbeGreen = Color32.FromHex("#00FF00");
     public static readonly Color32 White = Color32.FromHex("#FFFFFF");
     public static readonly Color32 Black = Color32.FromHex("#16181B");
     public static readonly Color32 RoofRed = Color32.FromHex("#C4533E");
