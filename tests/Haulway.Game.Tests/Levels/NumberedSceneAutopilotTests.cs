@@ -1,0 +1,39 @@
+using System.Globalization;
+using Haulway.Game.Content;
+using Haulway.Game.Levels;
+using Xunit.Abstractions;
+
+namespace Haulway.Game.Tests.Levels;
+
+/// <summary>The autopilot plays every numbered level to its delivery in the real scene, headless at fixed steps.</summary>
+public sealed class NumberedSceneAutopilotTests(ITestOutputHelper output)
+{
+    [Fact]
+    public void TheAutopilotCompletesEveryLevel()
+    {
+        var failures = new List<string>();
+        for (var number = 1; number <= NumberedLevels.LevelCount; number++)
+        {
+            using var level = NumberedSceneLevel.Open(number, autopilot: true);
+            var host = level.Host;
+            var done = host.RunUntil(() => LevelManage.levelComplete || LevelManage.levelFail, 200);
+            var setup = level.Director.Current!;
+            var how = setup.Definition.Kind switch
+            {
+                NumberedLevelKinds.HookUp => string.Create(CultureInfo.InvariantCulture, $"hooked up the trailer at {level.Autopilot.LoadedAt:0.0} s"),
+                NumberedLevelKinds.CarLoad => string.Create(CultureInfo.InvariantCulture, $"drove the car up the ramp, on board at {level.Autopilot.LoadedAt:0.0} s"),
+                NumberedLevelKinds.Car => "the car delivers itself",
+                _ => "loaded from the start",
+            };
+            var deliverer = setup.Deliverer.Transform.Position;
+            var line = string.Create(CultureInfo.InvariantCulture,
+                $"level {number,2}: {(LevelManage.levelComplete && !LevelManage.levelFail ? "delivered" : "NOT delivered")} in {level.Autopilot.Elapsed:0.0} s, {how}; holds {level.Autopilot.Route?.Holds ?? 0}; fail {level.Director.Cause}; at {deliverer}");
+            output.WriteLine(line);
+            if (!done || !LevelManage.levelComplete || LevelManage.levelFail)
+            {
+                failures.Add(line);
+            }
+        }
+        Assert.Empty(failures);
+    }
+}
