@@ -22,7 +22,7 @@ public static class NumberedLevelSceneVehicles
     /// <summary>The ramp's rise to the carrier's bed top, its slope and the plate's length.</summary>
     public const float DeckHeight = 1.55f;
 
-    public const float RampSlopeDegrees = 25f;
+    public const float RampSlopeDegrees = 15f;
 
     public static readonly float RampLength = DeckHeight / MathF.Sin(RampSlopeDegrees * MathF.PI / 180f);
 

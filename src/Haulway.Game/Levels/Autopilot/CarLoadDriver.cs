@@ -14,12 +14,14 @@ public sealed class CarLoadDriver : IVehicleDriver
     private readonly Transform ramp;
     private readonly Quaternion down;
     private readonly Vector3 foot;
+    private readonly Vector3 top;
 
     public CarLoadDriver(Vector3 start, Vector3 foot, Vector3 top, Vector3 deckStop, Transform ramp, Vector3 rampDownAngles)
     {
         line = new AutopilotDriver([start, foot, top, deckStop]) { CruiseSpeed = 2.2f, MinLookahead = 4f };
         this.ramp = ramp;
         this.foot = foot;
+        this.top = top;
         down = Transform.RotationFromEuler(rampDownAngles);
     }
 
@@ -37,6 +39,18 @@ public sealed class CarLoadDriver : IVehicleDriver
         Waiting = !RampDown && toFoot < 1.5f;
         if (!Waiting)
         {
+            var speed = vehicle.ForwardSpeed;
+            var pastTop = Vector3.Dot(vehicle.Transform.Position - top, vehicle.Transform.Forward with { Y = 0f });
+            if (toFoot < 0.5f && pastTop < 0f && speed < 2f)
+            {
+                // On the slope a light foot stalls the climb: the pedal down until the back wheels are over the top.
+                return new VehicleInput(1f, 0f, input.Steer, false);
+            }
+            if (pastTop > 0f && line.DistanceRemaining < 3f && speed < 0.6f && !Levels.AttachedLoad.TohChain)
+            {
+                // Creep on to the front of the deck, where the load is taken on.
+                return new VehicleInput(0.3f, 0f, input.Steer, false);
+            }
             return input;
         }
         return MathF.Abs(vehicle.ForwardSpeed) > 0.3f ? new VehicleInput(0f, 1f, 0f, false) : new VehicleInput(0f, 0f, 0f, true);

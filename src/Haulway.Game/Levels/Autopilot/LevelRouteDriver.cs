@@ -13,7 +13,7 @@ namespace Haulway.Game.Levels.Autopilot;
 public sealed class LevelRouteDriver : IVehicleDriver
 {
     /// <summary>Seconds ahead a traffic car's course is followed.</summary>
-    private const float Foresight = 3f;
+    private const float Foresight = 6f;
 
     private readonly AutopilotDriver line;
     private readonly Polyline route;
