@@ -6,6 +6,7 @@ using Xunit.Abstractions;
 namespace Haulway.Game.Tests.Levels;
 
 /// <summary>The autopilot plays every numbered level to its delivery in the real scene, headless at fixed steps.</summary>
+[Collection("GameState")]
 public sealed class NumberedSceneAutopilotTests(ITestOutputHelper output)
 {
     [Fact]
