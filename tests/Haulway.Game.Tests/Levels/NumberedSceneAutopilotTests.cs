@@ -18,6 +18,7 @@ public sealed class NumberedSceneAutopilotTests(ITestOutputHelper output)
             using var level = NumberedSceneLevel.Open(number, autopilot: true);
             var host = level.Host;
             var done = host.RunUntil(() => LevelManage.levelComplete || LevelManage.levelFail, 200);
+            host.RunFrames(2);
             var setup = level.Director.Current!;
             var how = setup.Definition.Kind switch
             {
@@ -27,10 +28,12 @@ public sealed class NumberedSceneAutopilotTests(ITestOutputHelper output)
                 _ => "loaded from the start",
             };
             var deliverer = setup.Deliverer.Transform.Position;
+            // The delivery raised the numbered progress to this level (each level opens on a fresh store).
+            var progress = host.Settings.GetInt(Haulway.Game.State.SettingKeys.NumberedProgress);
             var line = string.Create(CultureInfo.InvariantCulture,
-                $"level {number,2}: {(LevelManage.levelComplete && !LevelManage.levelFail ? "delivered" : "NOT delivered")} in {level.Autopilot.Elapsed:0.0} s, {how}; holds {level.Autopilot.Route?.Holds ?? 0}; fail {level.Director.Cause}; at {deliverer}");
+                $"level {number,2}: {(LevelManage.levelComplete && !LevelManage.levelFail ? "delivered" : "NOT delivered")} in {level.Autopilot.Elapsed:0.0} s, {how}; holds {level.Autopilot.Route?.Holds ?? 0}; fail {level.Director.Cause}; progress {progress}; at {deliverer}");
             output.WriteLine(line);
-            if (!done || !LevelManage.levelComplete || LevelManage.levelFail)
+            if (!done || !LevelManage.levelComplete || LevelManage.levelFail || progress != number || !host.IsActive("LevelCompletePanel"))
             {
                 failures.Add(line);
             }
