@@ -26,8 +26,10 @@ public static class GuideTexts
     /// <summary>"7°" for an angle either way, rounded, clamped to 0–180.</summary>
     public static string Angle(float degrees) => Degrees[Math.Clamp((int)MathF.Round(MathF.Abs(degrees)), 0, MaxDegrees)];
 
-    /// <summary>"0.4 m left" or "0.4 m right" for a sideways offset (positive is right), "0.0 m left" on the line.</summary>
-    public static string Side(float metres) => metres > 0.05f ? Rights[Tenths(metres)] : Lefts[Tenths(metres)];
+    /// <summary>"0.4 m left" or "0.4 m right" for a sideways offset (positive is right), "on the line" within 5 cm.</summary>
+    public static string Side(float metres) => metres > 0.05f ? Rights[Tenths(metres)] : metres < -0.05f ? Lefts[Tenths(metres)] : OnTheLine;
+
+    public const string OnTheLine = "on the line";
 
     private static int Tenths(float metres) => Math.Clamp((int)MathF.Round(MathF.Abs(metres) * 10f), 0, MaxTenths);
 }

@@ -49,7 +49,7 @@ public sealed class NumberedLevelHud : Behaviour
 
     public UiRect Marker { get; set; } = null!;
 
-    /// <summary>The line on the ground from the hitch to the kingpin.</summary>
+    /// <summary>The line from the hitch to the kingpin, at the kingpin's height.</summary>
     public GameObject HitchLine { get; set; } = null!;
 
     /// <summary>The car's line ahead of it up the ramp.</summary>
@@ -145,8 +145,9 @@ public sealed class NumberedLevelHud : Behaviour
         GuideDegrees = Wrap(GuideDegrees);
         GuideDistance.Text = GuideTexts.Distance(GuideMetres);
         GuideAngle.Text = GuideTexts.Angle(GuideDegrees);
-        var ground = level.Trailer.Transform.Position.Y;
-        Lay(HitchLine, new Vector3(hitch.X, ground, hitch.Z), new Vector3(kingpin.X, ground, kingpin.Z));
+        // Drawn level with the kingpin, over the chassis, where it shows between the fifth wheel and the trailer's nose.
+        var height = kingpin.Y;
+        Lay(HitchLine, new Vector3(hitch.X, height, hitch.Z), new Vector3(kingpin.X, height, kingpin.Z));
         return kingpin;
     }
 
@@ -246,7 +247,7 @@ public sealed class NumberedLevelHud : Behaviour
     {
         var line = scene.CreateObject(name);
         var builder = new Engine.Rendering.MeshBuilder();
-        builder.AddBox(new Vector3(0f, 0.015f, 0.5f), new Vector3(0.18f, 0.03f, 1f), color);
+        builder.AddBox(new Vector3(0f, 0.015f, 0.5f), new Vector3(0.28f, 0.03f, 1f), color);
         var renderer = line.AddComponent<Engine.Rendering.MeshRenderer>();
         renderer.Mesh = builder.BuildOne(name);
         renderer.Material = material;

@@ -24,8 +24,11 @@ namespace Haulway.Game.Scenes;
 /// </summary>
 public static class NumberedLevelSceneLevels
 {
-    /// <summary>The gap between the shared car's nose and the foot of the ramp, metres.</summary>
-    public const float RampGap = 3f;
+    /// <summary>
+    /// The gap between the shared car's nose and the foot of the ramp, metres: room enough that
+    /// the ramp is down before a car driven off flat out gets there.
+    /// </summary>
+    public const float RampGap = 9f;
 
     private const float ContainerHeight = 2.59f;
 
@@ -144,8 +147,8 @@ public static class NumberedLevelSceneLevels
         setup.RampFoot = foot;
         setup.RampTop = pivot;
         setup.DeckStop = carrier.TransformPoint(new Vector3(0f, NumberedLevelSceneVehicles.DeckHeight, NumberedLevelSceneVehicles.BedFront - 2.1f));
-        // The foot of the ramp: the car rolling in starts it down.
-        NumberedLevelSceneVehicles.Trigger(scene, holder.Transform, "SliderDown", foot - forward * 1.5f + new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 3f), yaw)
+        // Just ahead of where the car waits: it starts the ramp down as soon as it moves off.
+        NumberedLevelSceneVehicles.Trigger(scene, holder.Transform, "SliderDown", carAt + forward * 3.5f + new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 2f), yaw)
             .AddComponent<SliderDown>();
         // The front of the bed: only a car all the way on reaches it.
         var onDeck = carrier.TransformPoint(new Vector3(0f, NumberedLevelSceneVehicles.DeckHeight + 0.6f, NumberedLevelSceneVehicles.BedFront - 0.3f));

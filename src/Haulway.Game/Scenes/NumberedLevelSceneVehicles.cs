@@ -41,6 +41,11 @@ public static class NumberedLevelSceneVehicles
     /// <summary>The flat trailer's deck length.</summary>
     public const float FlatDeckLength = 10f;
 
+    /// <summary>The chase view's height and distance over a tractor backing up to its trailer.</summary>
+    public const float HookUpChaseHeight = 12f;
+
+    public const float HookUpChaseDistance = 11f;
+
     /// <summary>A tractor for the hook-up: "Player" with the hitch collider "Attached" over its fifth wheel.</summary>
     public static GameObject HookUpTruck(Scene scene, WorldMaterials materials, Transform parent, Vector3 at, float yaw)
     {
@@ -50,7 +55,13 @@ public static class NumberedLevelSceneVehicles
         var hitch = scene.CreateObject(AttachedLoad.HitchName, truck.Transform);
         hitch.Transform.LocalPosition = VehicleBodies.TruckHitch;
         hitch.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.2f, 0.3f);
-        return Driven(truck);
+        Driven(truck);
+        // Backing up to the trailer the camera looks down over the trailer's roof at the fifth wheel.
+        var mount = truck.GetComponent<CameraMount>()!;
+        mount.ChaseHeight = HookUpChaseHeight;
+        mount.ChaseDistance = HookUpChaseDistance;
+        mount.LookHeight = 0.5f;
+        return truck;
     }
 
     /// <summary>A truck with its load strapped on: "Player(Loaded)" or "Cargo Truck".</summary>
@@ -85,6 +96,10 @@ public static class NumberedLevelSceneVehicles
         truck.Transform.SetParent(parent, keepWorldPose: true);
         ColliderOnRoot(truck, "Chassis");
         Driven(truck);
+        // The car rides on the bed between the camera and the cab: look over it.
+        var mount = truck.GetComponent<CameraMount>()!;
+        mount.LookHeight = 3.4f;
+        mount.ChaseHeight = 6.5f;
         truck.GetComponent<VehicleController>()!.Enabled = false;
         truck.GetComponent<RigidBody>()!.Constraints = RigidBodyConstraints.FreezeAll;
         return truck;
@@ -152,7 +167,7 @@ public static class NumberedLevelSceneVehicles
         var animation = ramp.AddComponent<RotationAnimation>();
         animation.From = ramp.Transform.LocalEulerAngles;
         animation.To = new Vector3(RampDownAngles.X, yaw, 0f);
-        animation.Seconds = 2.5f;
+        animation.Seconds = 2f;
         animation.Enabled = false;
         return ramp;
     }

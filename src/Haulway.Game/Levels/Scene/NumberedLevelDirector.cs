@@ -76,6 +76,9 @@ public sealed class NumberedLevelDirector : Behaviour
             handedOver = true;
             if (Current.Deliverer.GameObject.GetComponent<CameraMount>() is { } mount)
             {
+                var plain = new CameraMount();
+                mount.ChaseHeight = plain.ChaseHeight;
+                mount.ChaseDistance = plain.ChaseDistance;
                 DevelopmentDrive.RigMount(mount);
             }
         }
@@ -92,7 +95,7 @@ public sealed class NumberedLevelDirector : Behaviour
         FailCause.Water => "Into the water!",
         FailCause.Traffic => "You hit the traffic!",
         FailCause.Container => "A container struck the trailer!",
-        FailCause.OnItsSide => "The truck is on its side!",
+        FailCause.OnItsSide => "Over on its side!",
         FailCause.Time => "Out of time!",
         _ => "The level failed",
     };
