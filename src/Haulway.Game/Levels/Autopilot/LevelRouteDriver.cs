@@ -21,6 +21,9 @@ public sealed class LevelRouteDriver : IVehicleDriver
     private readonly IReadOnlyList<CraneSwing> cranes;
     private readonly float[] craneAlong;
     private readonly bool[] committed;
+    private readonly Vector2[] points;
+    private readonly float[] distances;
+    private int from;
 
     public LevelRouteDriver(Polyline route, IReadOnlyList<VehicleController> traffic, IReadOnlyList<CraneSwing> cranes, float cruiseSpeed, float rigLength)
     {
@@ -29,6 +32,13 @@ public sealed class LevelRouteDriver : IVehicleDriver
         this.cranes = cranes;
         line = new AutopilotDriver(route.Points) { CruiseSpeed = cruiseSpeed };
         RigLength = rigLength;
+        points = new Vector2[route.Count];
+        distances = new float[route.Count];
+        for (var i = 0; i < points.Length; i++)
+        {
+            points[i] = new Vector2(route.Points[i].X, route.Points[i].Z);
+            distances[i] = route.DistanceAt(i);
+        }
         craneAlong = new float[cranes.Count];
         committed = new bool[cranes.Count];
         for (var i = 0; i < cranes.Count; i++)
@@ -76,6 +86,11 @@ public sealed class LevelRouteDriver : IVehicleDriver
     {
         // Far enough to stop in, from the nose, and a car's length more.
         var reach = 14f + speed * speed / 5f;
+        while (from + 2 < points.Length && distances[from + 1] < along)
+        {
+            from++;
+        }
+        var here = new Vector2(position.X, position.Z);
         for (var i = 0; i < traffic.Count; i++)
         {
             var car = traffic[i];
@@ -83,19 +98,41 @@ public sealed class LevelRouteDriver : IVehicleDriver
             {
                 continue;
             }
-            var at = car.Transform.Position;
-            var velocity = body.Velocity;
+            var at3 = car.Transform.Position;
+            var at = new Vector2(at3.X, at3.Z);
+            var velocity = new Vector2(body.Velocity.X, body.Velocity.Z);
+            // A car that cannot come within reach in the time looked ahead is no matter.
+            if (Vector2.Distance(at, here) > reach + velocity.Length() * Foresight + ClearWidth)
+            {
+                continue;
+            }
             for (var t = 0f; t <= Foresight; t += 0.5f)
             {
-                var p = at + velocity * t;
-                var (_, distance, onRoute) = route.Closest(p);
-                if (onRoute > along + 1f && onRoute < along + reach && distance < ClearWidth)
+                if (OnRouteAhead(at + velocity * t, along, reach))
                 {
                     return true;
                 }
             }
             // A car right beside the nose, crossing now.
-            if (Vector3.DistanceSquared(at, position) < 36f && Vector3.Dot(at - position, route.DirectionAt(along)) > 2f)
+            if (Vector2.DistanceSquared(at, here) < 36f && Vector3.Dot(at3 - position, route.DirectionAt(along)) > 2f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>True when <paramref name="p"/> lies within the clear width of the route between the nose and <paramref name="reach"/> ahead.</summary>
+    private bool OnRouteAhead(Vector2 p, float along, float reach)
+    {
+        for (var i = from; i + 1 < points.Length && distances[i] < along + reach; i++)
+        {
+            var a = points[i];
+            var ab = points[i + 1] - a;
+            var length = distances[i + 1] - distances[i];
+            var t = length > 1e-4f ? Math.Clamp(Vector2.Dot(p - a, ab) / (length * length), 0f, 1f) : 0f;
+            var onRoute = distances[i] + t * length;
+            if (onRoute > along + 1f && onRoute < along + reach && Vector2.DistanceSquared(a + ab * t, p) < ClearWidth * ClearWidth)
             {
                 return true;
             }
