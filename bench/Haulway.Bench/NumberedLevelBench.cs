@@ -92,8 +92,14 @@ internal static class NumberedLevelBench
 
     private static void MeasureLoad(TextWriter output, string data)
     {
-        using var game = Open(data, SceneNames.MainMenu, autopilot: false);
+        // As a player starts: the boot splash with its hidden warm-up, then a moment in the menu.
+        using var game = Open(data, SceneNames.Boot, autopilot: false);
         var (session, runner) = (game.Session, game.Runner);
+        var boot = Stopwatch.StartNew();
+        while (session.Runtime.ActiveScene.BuildIndex != SceneNames.MainMenuIndex && boot.Elapsed.TotalSeconds < 30)
+        {
+            runner.Step();
+        }
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < 2)
         {
@@ -116,7 +122,7 @@ internal static class NumberedLevelBench
             var control = session.Runtime.Find("GameControl")!.GetComponent<GameControl>()!;
             retries.Add(LoadOnce(session, runner, control.Retry));
         }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level button to the first drawn frame of level {TrafficLevel}, first in the run (from the main menu, no warm-up of the harbour): {first:F0} ms (target < 400 ms)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level button to the first drawn frame of level {TrafficLevel}, first in the run (boot splash, then the menu): {first:F0} ms (target < 400 ms)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"retry to the first drawn frame: median {Median(retries):F0} ms ({Range(retries)}) over {Retries} (target < 150 ms)"));
     }
 
