@@ -44,6 +44,17 @@ internal static class NumberedLevelBench
         {
             runner.Step();
         }
+        // --probes off: the traffic cars' forward probes (a log line each frame) switched off, to weigh them.
+        var probesOff = BenchOptions.Get("probes") == "off";
+        if (probesOff)
+        {
+            var probes = new List<AI>();
+            session.Runtime.Find("level" + TrafficLevel)!.GetComponentsInChildren(probes, includeInactive: true);
+            foreach (var probe in probes)
+            {
+                probe.Enabled = false;
+            }
+        }
         var scene = new List<double>();
         var bare = new List<double>();
         var blockScene = new FrameStats(BlockFrames);
@@ -84,7 +95,7 @@ internal static class NumberedLevelBench
         {
             ratios.Add(scene[i] / bare[i]);
         }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"numbered level {TrafficLevel} driving with {traffic} traffic cars on: frame median {Median(scene):F2} ms ({Range(scene)}) over {Rounds} blocks of {BlockFrames}, 1280x720, vsync off"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"numbered level {TrafficLevel} driving with {traffic} traffic cars on: frame median {Median(scene):F2} ms ({Range(scene)}) over {Rounds} blocks of {BlockFrames}, 1280x720, vsync off{(probesOff ? ", probes off" : "")}"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare clear-and-present frame, alternating blocks: median {Median(bare):F2} ms ({Range(bare)})"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level / bare: median {Median(ratios):F2}x ({Range(ratios)}) (target at most 2.5x)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocation: {allocated / (double)(Rounds * BlockFrames):F1} bytes a driving frame (target 0)"));
