@@ -30,10 +30,12 @@ public sealed class NumberedSceneAutopilotTests(ITestOutputHelper output)
             var deliverer = setup.Deliverer.Transform.Position;
             // The delivery raised the numbered progress to this level (each level opens on a fresh store).
             var progress = host.Settings.GetInt(Haulway.Game.State.SettingKeys.NumberedProgress);
+            // The camera ends on the vehicle that delivered: the carrier once the car is on board.
+            var followed = host.FindRequired("Main Camera").GetComponent<Cameras.ChaseCamera>()!.Target == setup.Deliverer.Transform;
             var line = string.Create(CultureInfo.InvariantCulture,
-                $"level {number,2}: {(LevelManage.levelComplete && !LevelManage.levelFail ? "delivered" : "NOT delivered")} in {level.Autopilot.Elapsed:0.0} s, {how}; holds {level.Autopilot.Route?.Holds ?? 0}; fail {level.Director.Cause}; progress {progress}; at {deliverer}");
+                $"level {number,2}: {(LevelManage.levelComplete && !LevelManage.levelFail ? "delivered" : "NOT delivered")} in {level.Autopilot.Elapsed:0.0} s, {how}; holds {level.Autopilot.Route?.Holds ?? 0}; fail {level.Director.Cause}; progress {progress}; camera on it {followed}; at {deliverer}");
             output.WriteLine(line);
-            if (!done || !LevelManage.levelComplete || LevelManage.levelFail || progress != number || !host.IsActive("LevelCompletePanel"))
+            if (!done || !LevelManage.levelComplete || LevelManage.levelFail || progress != number || !host.IsActive("LevelCompletePanel") || !followed)
             {
                 failures.Add(line);
             }
