@@ -22,5 +22,6 @@ internal static class BenchCatalog
         ("numbered-frame", NumberedLevelBench.RunFrame),
         ("numbered-load", NumberedLevelBench.RunLoad),
         ("numbered-autopilot", NumberedLevelBench.RunAutopilot),
+        ("traffic", TrafficBench.Run),
     ];
 }

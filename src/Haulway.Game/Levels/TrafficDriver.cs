@@ -12,7 +12,7 @@ namespace Haulway.Game.Levels;
 /// from the moment it is switched on.
 /// </summary>
 /// <remarks>
-/// Ahead is probed with four rays from the nose: straight on, either side of the nose, and towards
+/// Ahead is probed with five rays from the nose: straight on low and high, either side high, and towards
 /// the lane a probe's length on, so a car round the bend is seen too. Only bodies count (not the
 /// ground, kerbs or buildings a lane's bend points the rays at), and only where they stand in the
 /// lane. Nothing is allocated per step.
@@ -21,14 +21,12 @@ public sealed class TrafficDriver : IVehicleDriver
 {
     private readonly Vector2[] points;
     private readonly float[] distances;
-    private readonly Polyline lane;
     private int segment;
     private bool started;
 
     /// <summary>A lane of at least two points, driven from its start; heights are ignored for steering.</summary>
     public TrafficDriver(Polyline lane, bool loop = false)
     {
-        this.lane = lane;
         Loop = loop;
         var count = lane.Count + (loop ? 1 : 0);
         points = new Vector2[count];
@@ -54,6 +52,9 @@ public sealed class TrafficDriver : IVehicleDriver
     /// <summary>The deceleration a stop is planned with, m/s²: a gentle stop, well inside the brakes.</summary>
     public float Deceleration { get; set; } = 2.5f;
 
+    /// <summary>The deceleration the full brake pedal gives, m/s², for pressing it as far as a stop needs.</summary>
+    public float BrakingDeceleration { get; set; } = 9f;
+
     /// <summary>Sideways acceleration allowed in bends, m/s².</summary>
     public float LateralAcceleration { get; set; } = 2.5f;
 
@@ -66,8 +67,11 @@ public sealed class TrafficDriver : IVehicleDriver
     /// <summary>Half the car's width: the side rays leave from just inside it.</summary>
     public float HalfWidth { get; set; } = 0.8f;
 
-    /// <summary>The probes' height over the car's origin, metres.</summary>
+    /// <summary>The low probe's height over the car's origin, metres.</summary>
     public float ProbeHeight { get; set; } = 0.7f;
+
+    /// <summary>How far above the low probe the high probes run, metres.</summary>
+    public float ProbeRise { get; set; } = 0.8f;
 
     /// <summary>How far either side of the lane's centre a body still blocks it, metres.</summary>
     public float LaneHalfWidth { get; set; } = 2.2f;
@@ -128,21 +132,28 @@ public sealed class TrafficDriver : IVehicleDriver
         {
             wanted = MathF.Min(wanted, MathF.Max(2f, MathF.Sqrt(LateralAcceleration / curvature)));
         }
-        wanted = MathF.Min(wanted, MathF.Sqrt(2f * Deceleration * MathF.Max(0f, remaining - 1f)));
 
+        // Where it has to stop: the lane's end, or short of what blocks the lane.
         var probe = MathF.Max(MinProbe, speed * speed / (2f * Deceleration) + StopGap + 4f);
         ObstacleDistance = Probe(vehicle, probe);
         Blocked = ObstacleDistance < probe;
+        var stopIn = remaining - 1f;
         if (Blocked)
         {
-            wanted = MathF.Min(wanted, MathF.Sqrt(2f * Deceleration * MathF.Max(0f, ObstacleDistance - StopGap)));
+            stopIn = MathF.Min(stopIn, ObstacleDistance - StopGap);
         }
-
-        if (wanted < 0.3f && speed < 0.5f)
+        if (stopIn < 0.5f && speed < 0.3f)
         {
             // Held where it stopped; the handbrake keeps a held brake from selecting reverse.
             return new VehicleInput(0f, 1f, steer, true);
         }
+        // Once stopping at the planned rate is due, brake as hard as the stop needs, so it ends on the mark.
+        var needed = speed * speed / (2f * MathF.Max(stopIn, 0.05f));
+        if (needed >= Deceleration)
+        {
+            return new VehicleInput(0f, Math.Clamp(needed / BrakingDeceleration, 0.05f, 1f), steer, false);
+        }
+        wanted = MathF.Min(wanted, MathF.Sqrt(2f * Deceleration * MathF.Max(0f, stopIn)));
         var gap = wanted - speed;
         var throttle = Math.Clamp(gap * 0.5f, 0f, 1f);
         var brake = gap < -0.2f ? Math.Clamp(-gap * 0.4f, 0f, 1f) : 0f;
@@ -154,20 +165,24 @@ public sealed class TrafficDriver : IVehicleDriver
     {
         var transform = vehicle.Transform;
         var forward = transform.Forward;
-        var nose = transform.Position + transform.Up * ProbeHeight + forward * NoseOffset;
+        var up = transform.Up;
+        // Low for a car's body, high for a truck's chassis or a trailer's deck, which stand clear of the road.
+        var low = transform.Position + up * ProbeHeight + forward * NoseOffset;
+        var high = low + up * ProbeRise;
         var side = transform.Right * HalfWidth;
         var physics = PhysicsWorld.For(vehicle.Runtime);
         var body = vehicle.Body;
         var nearest = float.PositiveInfinity;
-        nearest = MathF.Min(nearest, Ray(physics, body, nose, forward, reach));
-        nearest = MathF.Min(nearest, Ray(physics, body, nose - side, forward, reach));
-        nearest = MathF.Min(nearest, Ray(physics, body, nose + side, forward, reach));
+        nearest = MathF.Min(nearest, Ray(physics, body, low, forward, reach));
+        nearest = MathF.Min(nearest, Ray(physics, body, high, forward, reach));
+        nearest = MathF.Min(nearest, Ray(physics, body, high - side, forward, reach));
+        nearest = MathF.Min(nearest, Ray(physics, body, high + side, forward, reach));
         // Towards the lane a probe's length on: round a bend the straight rays look off the lane.
         var ahead2 = PointAt(Along + NoseOffset + reach);
-        var ahead = new Vector3(ahead2.X, nose.Y, ahead2.Y) - nose;
+        var ahead = new Vector3(ahead2.X, high.Y, ahead2.Y) - high;
         if (ahead.LengthSquared() > 1f)
         {
-            nearest = MathF.Min(nearest, Ray(physics, body, nose, Vector3.Normalize(ahead), reach));
+            nearest = MathF.Min(nearest, Ray(physics, body, high, Vector3.Normalize(ahead), reach));
         }
         return nearest;
     }
@@ -179,8 +194,19 @@ public sealed class TrafficDriver : IVehicleDriver
             return float.PositiveInfinity;
         }
         // Only what stands in this lane stops the car: a car parked at the kerb or crossing behind does not.
-        var inLane = lane.Closest(hit.Point).Distance <= LaneHalfWidth;
+        var inLane = DistanceFromLane(new Vector2(hit.Point.X, hit.Point.Z)) <= LaneHalfWidth;
         return inLane ? hit.Distance : float.PositiveInfinity;
+    }
+
+    /// <summary>How far a point lies from the lane on the ground, the loop's closing stretch included.</summary>
+    private float DistanceFromLane(Vector2 position)
+    {
+        var best = float.MaxValue;
+        for (var i = 0; i + 1 < points.Length; i++)
+        {
+            best = MathF.Min(best, Vector2.Distance(position, OnSegment(i, position, out _)));
+        }
+        return best;
     }
 
     /// <summary>The lane's segment nearest to a point, over the whole lane (once, when the car first drives).</summary>

@@ -112,7 +112,10 @@ public static class NumberedLevelScene
 
         var surface = scene.CreateObject(WaterCollision.WaterName);
         surface.Transform.Position = centre with { Y = plan.WaterLevel - 1f };
-        surface.AddComponent<BoxCollider>().Size = new Vector3(size.X, 0.4f, size.Y);
+        var slab = surface.AddComponent<BoxCollider>();
+        slab.Size = new Vector3(size.X, 0.4f, size.Y);
+        // Out of the wheels' rays, so a truck that goes in sinks onto it body first.
+        slab.Layer = PhysicsWorld.IgnoreRaycastLayer;
 
         var bed = scene.CreateObject(BedName);
         bed.Transform.Position = centre with { Y = plan.Grid.BasinFloor + 0.1f };

@@ -207,6 +207,8 @@ public static class NumberedLevelSceneLevels
         var body = water.AddComponent<BoxCollider>();
         body.Size = new Vector3(area.Size.X, 1.4f, area.Size.Y);
         body.Center = new Vector3(0f, 0.2f, 0f);
+        // Out of the wheels' rays: a vehicle wades in and its body meets the water, it never drives up onto it.
+        body.Layer = PhysicsWorld.IgnoreRaycastLayer;
         water.AddComponent<Engine.Vehicles.WaterVolume>().Size = area.Size;
         water.AddComponent<CameraWaterline>().Size = area.Size + new Vector2(6f);
     }
