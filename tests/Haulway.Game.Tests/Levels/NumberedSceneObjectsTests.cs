@@ -147,6 +147,36 @@ public sealed class NumberedSceneObjectsTests
         Assert.NotNull(host.Find(Scenes.NumberedLevelScene.BedName)!.GetComponent<watergameover>());
     }
 
+    [Theory]
+    [InlineData(8)]
+    [InlineData(15)]
+    public void DrivingTheCarUpTheRampHandsTheControlsAndTheCameraToTheCarrier(int number)
+    {
+        using var level = NumberedSceneLevel.Open(number);
+        var host = level.Host;
+        var setup = level.Director.Current!;
+        var car = setup.First;
+        var carrier = setup.Deliverer;
+        Assert.IsType<PlayerDriver>(car.Driver);
+        // Off at a steady press, as the ramp comes down ahead, up it, and a touch more along the deck.
+        host.PressKey(Engine.Input.Key.W, 60 * 2);
+        host.RunSeconds(3);
+        host.PressKey(Engine.Input.Key.W, 60);
+        Assert.True(host.RunUntil(() => AttachedLoad.TohChain, 20), $"the car never reached the front of the deck (at {car.Transform.Position})");
+        host.RunFrames(3);
+
+        Assert.False(car.Enabled);
+        Assert.True(carrier.Enabled);
+        Assert.IsType<PlayerDriver>(carrier.Driver);
+        Assert.Same(carrier.Transform, host.FindRequired("Main Camera").GetComponent<Cameras.ChaseCamera>()!.Target);
+        Assert.Equal("Deliver the load", host.FindRequired("task").GetComponent<UiLabel>()!.Text);
+        Assert.False(host.IsActive("guide"));
+        Assert.Equal(RigidBodyConstraints.None, carrier.Body!.Constraints);
+        Assert.InRange(setup.Ramp!.Transform.LocalEulerAngles.X, 89.9f, 90.1f);
+        var onDeck = carrier.Transform.InverseTransformPoint(car.Transform.Position);
+        Assert.True(MathF.Abs(onDeck.X) < 0.6f && onDeck.Z is > -3.9f and < 1.2f && onDeck.Y > 1.2f, $"the car is not on the bed: {onDeck}");
+    }
+
     private static GameObject InLevel(NumberedLevelSetup setup, string name) =>
         setup.Transform.Find(name)?.GameObject ?? throw new InvalidOperationException($"level{setup.Definition.Level} has no {name}");
 }
