@@ -148,6 +148,32 @@ public sealed class NumberedSceneObjectsTests
     }
 
     [Theory]
+    [InlineData(1)]
+    [InlineData(13)]
+    public void BackingStraightUnderTheTrailerHooksItOnAndTheGuideGoes(int number)
+    {
+        using var level = NumberedSceneLevel.Open(number);
+        var host = level.Host;
+        var setup = level.Director.Current!;
+        var hud = host.FindRequired("levelhud").GetComponent<Haulway.Game.Hud.NumberedLevelHud>()!;
+        host.RunFrame();
+        var before = hud.GuideMetres;
+        Assert.True(host.IsActive("guide") && host.IsActive("Hitch Guide Line"), "no hitch guide while backing up");
+        host.PressKey(Engine.Input.Key.S, 60 * 30);
+        host.RunSeconds(2);
+        Assert.True(hud.GuideMetres < before - 1f, $"the guide's distance did not fall while backing ({before:0.0} to {hud.GuideMetres:0.0} m)");
+        Assert.InRange(hud.GuideDegrees, -1f, 1f);
+        Assert.True(host.RunUntil(() => AttachedLoad.TohChain, 30), "the trailer was never hooked on");
+        host.RunFrames(3);
+
+        Assert.Same(setup.Deliverer.Transform, setup.Trailer!.Transform.Parent);
+        Assert.Equal("Deliver the load", host.FindRequired("task").GetComponent<UiLabel>()!.Text);
+        Assert.False(host.IsActive("guide") || host.IsActive("Hitch Guide Line"));
+        Assert.True(setup.Trailer.Transform.Find(VehicleBodies.TrailerWheelsChild)!.GameObject.ActiveSelf);
+        Assert.Null(setup.Deliverer.Transform.Find(AttachedLoad.HitchName));
+    }
+
+    [Theory]
     [InlineData(8)]
     [InlineData(15)]
     public void DrivingTheCarUpTheRampHandsTheControlsAndTheCameraToTheCarrier(int number)
