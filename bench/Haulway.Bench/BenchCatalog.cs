@@ -19,6 +19,9 @@ internal static class BenchCatalog
         ("world-build", WorldBuildBench.Run),
         ("city-frame", CityFrameBench.RunCity),
         ("harbour-frame", CityFrameBench.RunHarbour),
+        ("numbered-frame", NumberedLevelBench.RunFrame),
+        ("numbered-load", NumberedLevelBench.RunLoad),
+        ("numbered-autopilot", NumberedLevelBench.RunAutopilot),
         ("traffic", TrafficBench.Run),
         ("city-levels", CityLevelDrive.Run),
     ];

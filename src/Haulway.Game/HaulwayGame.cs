@@ -16,7 +16,7 @@ public static class HaulwayGame
     public static SceneCatalog CreateCatalog() => new SceneCatalog()
         .Add(new SceneDefinition(SceneNames.BootIndex, SceneNames.Boot, BootScene.Build))
         .Add(new SceneDefinition(SceneNames.MainMenuIndex, SceneNames.MainMenu, MainMenuScene.Build))
-        .Add(new SceneDefinition(SceneNames.NumberedLevelsIndex, SceneNames.NumberedLevels, UnbuiltLevelsScene.For("CHALLENGES")))
+        .Add(SceneDefinition.Prepared(SceneNames.NumberedLevelsIndex, SceneNames.NumberedLevels, SceneNames.Harbour, NumberedLevelScene.Prepare, NumberedLevelScene.Build))
         .Add(SceneDefinition.Prepared(3, SceneNames.CargoMode, SceneNames.Rural, RuralScene.Prepare, TruckModeScene.BuildCargo))
         .Add(SceneDefinition.Prepared(4, SceneNames.CityMode, SceneNames.City, CityScene.Prepare, TruckModeScene.BuildCity))
         .Add(SceneDefinition.Prepared(5, SceneNames.BonusMode, SceneNames.Rural, RuralScene.Prepare, TruckModeScene.BuildBonus))

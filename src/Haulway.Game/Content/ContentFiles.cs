@@ -26,9 +26,9 @@ public static class ContentFiles
     public static string[] AllWorldPaths() =>
         Directory.Exists(WorldsFolder) ? Directory.GetFiles(WorldsFolder, "*" + WorldSuffix) : [];
 
-    /// <summary>Every level table of a world beside the game (the truck-mode table has a reader of its own).</summary>
+    /// <summary>Every level table of a world beside the game (the truck-mode and numbered tables have readers of their own).</summary>
     public static string[] AllLevelPaths() =>
-        Directory.Exists(LevelsFolder) ? Array.FindAll(Directory.GetFiles(LevelsFolder, "*" + LevelsSuffix), static p => Path.GetFileName(p) != TruckModeTables.FileName) : [];
+        Directory.Exists(LevelsFolder) ? Array.FindAll(Directory.GetFiles(LevelsFolder, "*" + LevelsSuffix), static p => Path.GetFileName(p) is not (TruckModeTables.FileName or NumberedLevels.FileName)) : [];
 
     /// <summary>The world called <paramref name="name"/>, read, checked and with its generators expanded.</summary>
     public static WorldDefinition LoadWorld(string name) => LoadWorldFile(WorldPath(name));

@@ -20,6 +20,7 @@ namespace Haulway.Game.Content;
 [JsonSerializable(typeof(WorldDefinition))]
 [JsonSerializable(typeof(LevelTableDefinition))]
 [JsonSerializable(typeof(TruckModeTableDefinition))]
+[JsonSerializable(typeof(NumberedLevelTableDefinition))]
 internal sealed partial class ContentJson : JsonSerializerContext
 {
 }

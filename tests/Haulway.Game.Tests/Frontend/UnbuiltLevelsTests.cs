@@ -1,4 +1,6 @@
 using Haulway.Engine.Hosting;
+using Haulway.Engine.Scenes;
+using Haulway.Game.Scenes;
 using Haulway.Game.State;
 using Haulway.Game.Tests.Fixtures;
 
@@ -8,18 +10,24 @@ namespace Haulway.Game.Tests.Frontend;
 [Collection("GameState")]
 public sealed class UnbuiltLevelsTests
 {
-    // The numbered-level scene, by button and by back key.
+    // A level scene still being laid out (the numbered-level scene was one until its levels were
+    // built), registered beside the game's scenes, by button and by back key.
     public static TheoryData<string, bool> Ways => new()
     {
-        { "2", false },
-        { "2", true },
+        { "unbuilt", false },
+        { "unbuilt", true },
     };
 
     [Theory]
     [MemberData(nameof(Ways))]
     public void TheButtonAndTheBackKeyReturnToTheMainMenu(string scene, bool byBackKey)
     {
-        using var host = GameHost.Create();
+        GameHost.ResetProcessState();
+        using var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            Catalog = HaulwayGame.CreateCatalog().Add(new SceneDefinition(99, "unbuilt", UnbuiltLevelsScene.For("CHALLENGES"))),
+        });
+        HaulwayGame.Start(host.Runtime);
         host.LoadScene(scene);
         Assert.True(host.IsActive("card"));
         if (byBackKey)

@@ -7,11 +7,17 @@ public static class EngineClip
 {
     public const int SampleRate = 22050;
 
+    /// <summary>Clips already made: the samples depend only on the arguments, and a level with dozens of cars would make each again.</summary>
+    private static readonly System.Collections.Concurrent.ConcurrentDictionary<(string Name, float FiringHz, float Roughness), AudioClip> Made = new();
+
     /// <summary>
     /// One second of engine at idle, firing at <paramref name="firingHz"/>; played faster as the
     /// revs rise. A whole number of cycles fits the second, so the loop has no click.
     /// </summary>
-    public static AudioClip Create(string name, float firingHz, float roughness = 0.25f)
+    public static AudioClip Create(string name, float firingHz, float roughness = 0.25f) =>
+        Made.GetOrAdd((name, firingHz, roughness), static key => Make(key.Name, key.FiringHz, key.Roughness));
+
+    private static AudioClip Make(string name, float firingHz, float roughness)
     {
         var cycles = MathF.Max(1f, MathF.Round(firingHz));
         var samples = new float[SampleRate];

@@ -1,0 +1,245 @@
+using System.Diagnostics;
+using System.Globalization;
+using Haulway.Desktop.CommandLine;
+using Haulway.Desktop.Hosting;
+using Haulway.Engine.Hosting;
+using Haulway.Engine.Storage;
+using Haulway.Game;
+using Haulway.Game.Frontend;
+using Haulway.Game.Levels;
+using Haulway.Game.Levels.Autopilot;
+using Haulway.Game.State;
+using Raylib_cs;
+
+namespace Haulway.Bench;
+
+/// <summary>
+/// The numbered-level scene's costs. In the window at 1280 × 720: a frame while the autopilot
+/// drives level 5 with its traffic on the quay road against a bare clear-and-present frame in the
+/// same window, in alternating blocks (target at most 2.5×), and the managed bytes of a driving
+/// frame (target 0); the load from the level button to the first drawn frame, the first in the
+/// run and retries (targets under 400 ms and under 150 ms). Headless: the autopilot's speed
+/// through levels with traffic after a warm-up, as a multiple of real time (target at least 300×).
+/// </summary>
+internal static class NumberedLevelBench
+{
+    /// <summary>The level measured: the quay road with six traffic cars.</summary>
+    private const int TrafficLevel = 5;
+
+    private const int Rounds = 6;
+    private const int BlockFrames = 200;
+    private const int Retries = 6;
+
+    public static void RunFrame(TextWriter output) => WindowBench.Run(output, MeasureFrame);
+
+    public static void RunLoad(TextWriter output) => WindowBench.Run(output, MeasureLoad);
+
+    private static void MeasureFrame(TextWriter output, string data)
+    {
+        using var game = Open(data, SceneNames.NumberedLevels, autopilot: true);
+        var (session, runner) = (game.Session, game.Runner);
+        // Warm up by the clock, long enough for several traffic cars to be on the road.
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 8)
+        {
+            runner.Step();
+        }
+        // --probes off: the traffic cars' forward probes (a log line each frame) switched off, to weigh them.
+        var probesOff = BenchOptions.Get("probes") == "off";
+        if (probesOff)
+        {
+            var probes = new List<AI>();
+            session.Runtime.Find("level" + TrafficLevel)!.GetComponentsInChildren(probes, includeInactive: true);
+            foreach (var probe in probes)
+            {
+                probe.Enabled = false;
+            }
+        }
+        var scene = new List<double>();
+        var bare = new List<double>();
+        var blockScene = new FrameStats(BlockFrames);
+        var blockBare = new FrameStats(BlockFrames);
+        long allocated = 0;
+        for (var round = 0; round < Rounds; round++)
+        {
+            blockScene = new FrameStats(BlockFrames);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            var last = Stopwatch.GetTimestamp();
+            for (var i = 0; i < BlockFrames; i++)
+            {
+                runner.Step();
+                var now = Stopwatch.GetTimestamp();
+                blockScene.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                last = now;
+            }
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            scene.Add(blockScene.Median);
+            blockBare = new FrameStats(BlockFrames);
+            last = Stopwatch.GetTimestamp();
+            for (var i = 0; i < BlockFrames; i++)
+            {
+                BareFrame();
+                var now = Stopwatch.GetTimestamp();
+                blockBare.Add((now - last) * 1000.0 / Stopwatch.Frequency);
+                last = now;
+            }
+            bare.Add(blockBare.Median);
+        }
+        var traffic = 0;
+        foreach (var car in session.Runtime.Find("level" + TrafficLevel)!.Transform.Find("RandomActuve")!.GameObject.GetComponent<RandomActuve>()!.cars)
+        {
+            traffic += car.ActiveSelf ? 1 : 0;
+        }
+        var ratios = new List<double>();
+        for (var i = 0; i < scene.Count; i++)
+        {
+            ratios.Add(scene[i] / bare[i]);
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"numbered level {TrafficLevel} driving with {traffic} traffic cars on: frame median {Median(scene):F2} ms ({Range(scene)}) over {Rounds} blocks of {BlockFrames}, 1280x720, vsync off{(probesOff ? ", probes off" : "")}"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare clear-and-present frame, alternating blocks: median {Median(bare):F2} ms ({Range(bare)})"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level / bare: median {Median(ratios):F2}x ({Range(ratios)}) (target at most 2.5x)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocation: {allocated / (double)(Rounds * BlockFrames):F1} bytes a driving frame (target 0)"));
+    }
+
+    private static void MeasureLoad(TextWriter output, string data)
+    {
+        // As a player starts: the boot splash with its hidden warm-up, then a moment in the menu.
+        using var game = Open(data, SceneNames.Boot, autopilot: false);
+        var (session, runner) = (game.Session, game.Runner);
+        var boot = Stopwatch.StartNew();
+        while (session.Runtime.ActiveScene.BuildIndex != SceneNames.MainMenuIndex && boot.Elapsed.TotalSeconds < 30)
+        {
+            runner.Step();
+        }
+        var warm = Stopwatch.StartNew();
+        while (warm.Elapsed.TotalSeconds < 2)
+        {
+            runner.Step();
+        }
+        var first = LoadOnce(session, runner, press: () =>
+        {
+            // What the level button does once its advert has gone: the choice stored, the scene asked for.
+            MainmenuController.levelno = TrafficLevel;
+            session.Settings.SetInt(SettingKeys.NumberedLevelChosen, TrafficLevel);
+            session.Runtime.LoadScene(SceneNames.NumberedLevelsIndex);
+        });
+        var retries = new List<double>();
+        for (var i = 0; i < Retries; i++)
+        {
+            for (var k = 0; k < 30; k++)
+            {
+                runner.Step();
+            }
+            var control = session.Runtime.Find("GameControl")!.GetComponent<GameControl>()!;
+            retries.Add(LoadOnce(session, runner, control.Retry));
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level button to the first drawn frame of level {TrafficLevel}, first in the run (boot splash, then the menu): {first:F0} ms (target < 400 ms)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"retry to the first drawn frame: median {Median(retries):F0} ms ({Range(retries)}) over {Retries} (target < 150 ms)"));
+    }
+
+    /// <summary>Milliseconds from <paramref name="press"/> to the end of the first frame drawn with the level's objects all made.</summary>
+    private static double LoadOnce(GameSession session, WindowRunner runner, Action press)
+    {
+        var runtime = session.Runtime;
+        var clock = Stopwatch.StartNew();
+        press();
+        do
+        {
+            runner.Step();
+        }
+        while (runtime.LoadPending || runtime.LoadingScene is not null || runtime.BuildingScene is not null || runtime.ActiveScene.BuildIndex != SceneNames.NumberedLevelsIndex);
+        return clock.Elapsed.TotalMilliseconds;
+    }
+
+    public static void RunAutopilot(TextWriter output)
+    {
+        // Levels with traffic, each driven to its delivery; the first round warms up.
+        int[] levels = [TrafficLevel, 11, 14];
+        var speeds = new List<double>();
+        var allocations = new List<double>();
+        var warm = Stopwatch.StartNew();
+        var round = 0;
+        while (warm.Elapsed.TotalSeconds < 3 || round < 2)
+        {
+            foreach (var number in levels)
+            {
+                var (speed, bytes) = Drive(number);
+                if (round > 0)
+                {
+                    speeds.Add(speed);
+                    allocations.Add(bytes);
+                }
+            }
+            round++;
+        }
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless autopilot through levels {string.Join(", ", levels)} with traffic: median {Median(speeds):F0}x real time ({Range(speeds)}) over {speeds.Count} drives after a warm-up (target at least 300x)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless managed allocation while driving: median {Median(allocations):F1} bytes a frame ({Range(allocations)})"));
+    }
+
+    private static (double Speed, double Bytes) Drive(int number)
+    {
+        CrossSceneFlags.ResetAll();
+        var settings = new MemorySettingsStore();
+        settings.SetInt(SettingKeys.NumberedLevelChosen, number);
+        MainmenuController.levelno = number;
+        using var host = new HeadlessHost(new HeadlessHostOptions { Catalog = HaulwayGame.CreateCatalog(), Settings = settings });
+        LevelAutopilot.For(host.Runtime).Enabled = true;
+        HaulwayGame.Start(host.Runtime, SceneNames.NumberedLevels);
+        // The level's first seconds (load, hand-over, the first cars) are not the steady drive.
+        host.RunUntil(() => host.Find("NumberedLevelDirector")?.GetComponent<NumberedAutopilot>()?.Route is not null, 60);
+        host.RunSeconds(2);
+        var start = host.Runtime.Clock.Time;
+        var frames = 0;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var clock = Stopwatch.StartNew();
+        while (!LevelManage.levelComplete && !LevelManage.levelFail && host.Runtime.Clock.Time - start < 200)
+        {
+            host.RunFrame();
+            frames++;
+        }
+        var wall = clock.Elapsed.TotalSeconds;
+        var bytes = (GC.GetAllocatedBytesForCurrentThread() - before) / (double)Math.Max(1, frames);
+        var played = host.Runtime.Clock.Time - start;
+        CrossSceneFlags.ResetAll();
+        return (played / wall, bytes);
+    }
+
+    private static Game Open(string data, string scene, bool autopilot)
+    {
+        var catalog = HaulwayGame.CreateCatalog();
+        var options = new LaunchOptions { Scene = scene, Vsync = false, DataDir = data, Width = 1280, Height = 720 };
+        var (log, file, folder) = GameSession.OpenLog(options, console: null);
+        var session = GameSession.Create(options, catalog, new Engine.Platform.BuildSettings(), log, file, folder);
+        session.Settings.SetInt(SettingKeys.NumberedLevelChosen, TrafficLevel);
+        MainmenuController.levelno = TrafficLevel;
+        LevelAutopilot.For(session.Runtime).Enabled = autopilot;
+        var runner = WindowRunner.Open(session, options, script: null, TextWriter.Null);
+        return new Game(session, runner);
+    }
+
+    private static void BareFrame()
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(new Color(0x4F, 0xA3, 0xE0, 0xFF));
+        Raylib.EndDrawing();
+    }
+
+    private static double Median(List<double> values)
+    {
+        var sorted = values.ToArray();
+        Array.Sort(sorted);
+        return sorted.Length == 0 ? double.NaN : sorted[sorted.Length / 2];
+    }
+
+    private static string Range(List<double> values) =>
+        values.Count == 0 ? "none" : string.Create(CultureInfo.InvariantCulture, $"{values.Min():F2}–{values.Max():F2}");
+
+    private sealed record Game(GameSession Session, WindowRunner Runner) : IDisposable
+    {
+        public void Dispose()
+        {
+            Runner.Dispose();
+            Session.Dispose();
+        }
+    }
+}

@@ -1,0 +1,257 @@
+using System.Numerics;
+using Haulway.Engine;
+using Haulway.Engine.Scenes;
+using Haulway.Engine.UI;
+using Haulway.Engine.Vehicles;
+using Haulway.Game.Content;
+using Haulway.Game.Frontend;
+using Haulway.Game.Levels;
+using Haulway.Game.Levels.Scene;
+using Haulway.Game.World;
+using Haulway.Game.World.Vehicles;
+
+namespace Haulway.Game.Hud;
+
+/// <summary>
+/// The numbered level's own HUD over the driving display: the task, a minimap of the route with
+/// the task's target, and the guides. Reversing to the trailer it shows the hitch's distance and
+/// angle to the kingpin with a line on the ground between them; loading the car, the car's
+/// sideways offset and angle to the ramp's middle with its line drawn ahead of it up the ramp.
+/// </summary>
+public sealed class NumberedLevelHud : Behaviour
+{
+    public const float MapSize = 200f;
+    public const int RouteDots = 40;
+    private const float LineLift = 0.06f;
+
+    private readonly Vector2[] dotPlaces = new Vector2[RouteDots];
+    private Vector2 mapMin;
+    private float mapSpan = 1f;
+    private NumberedLevelSetup? level;
+    private bool showingLoaded;
+
+    public UiLabel Task { get; set; } = null!;
+
+    /// <summary>The guide's box, shown while the load comes on board.</summary>
+    public GameObject Guide { get; set; } = null!;
+
+    public UiLabel GuideTitle { get; set; } = null!;
+
+    public UiLabel GuideDistance { get; set; } = null!;
+
+    public UiLabel GuideAngle { get; set; } = null!;
+
+    public GameObject Map { get; set; } = null!;
+
+    public UiRect[] Dots { get; set; } = [];
+
+    public UiRect Target { get; set; } = null!;
+
+    public UiRect Marker { get; set; } = null!;
+
+    /// <summary>The line from the hitch to the kingpin, at the kingpin's height.</summary>
+    public GameObject HitchLine { get; set; } = null!;
+
+    /// <summary>The car's line ahead of it up the ramp.</summary>
+    public GameObject RampLine { get; set; } = null!;
+
+    /// <summary>The level shown, once the director has found it.</summary>
+    public NumberedLevelSetup? Level => level;
+
+    /// <summary>The guide's present distance (metres) and angle (degrees), for the HUD's readers and tests.</summary>
+    public float GuideMetres { get; private set; }
+
+    public float GuideDegrees { get; private set; }
+
+    /// <summary>Lays the minimap out over <paramref name="setup"/>'s route and starts showing it.</summary>
+    public void Show(NumberedLevelSetup setup)
+    {
+        level = setup;
+        showingLoaded = false;
+        Task.Text = setup.LoadsFirst ? setup.FirstTask : "Deliver the load";
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        void Include(Vector3 p)
+        {
+            min = Vector2.Min(min, new Vector2(p.X, p.Z));
+            max = Vector2.Max(max, new Vector2(p.X, p.Z));
+        }
+        foreach (var p in setup.Route.Points)
+        {
+            Include(p);
+        }
+        Include(setup.First.Transform.Position);
+        Include(setup.Delivery);
+        var span = MathF.Max(max.X - min.X, max.Y - min.Y) + 60f;
+        var middle = (min + max) * 0.5f;
+        mapMin = middle - new Vector2(span * 0.5f);
+        mapSpan = span;
+        for (var i = 0; i < Dots.Length; i++)
+        {
+            var p = setup.Route.PointAt(setup.Route.Length * i / (Dots.Length - 1));
+            dotPlaces[i] = MapPoint(p);
+            Dots[i].Offset = dotPlaces[i];
+        }
+        Guide.SetActive(setup.LoadsFirst);
+        GuideTitle.Text = setup.Definition.Kind == NumberedLevelKinds.HookUp ? "HITCH TO KINGPIN" : "CAR ON THE RAMP";
+    }
+
+    /// <summary>Where a world point falls on the minimap, pixels from its top-left corner.</summary>
+    public Vector2 MapPoint(Vector3 world) =>
+        new(Math.Clamp((world.X - mapMin.X) / mapSpan, 0f, 1f) * MapSize, Math.Clamp(1f - (world.Z - mapMin.Y) / mapSpan, 0f, 1f) * MapSize);
+
+    protected override void LateUpdate()
+    {
+        if (level is null)
+        {
+            return;
+        }
+        var loaded = !level.LoadsFirst || AttachedLoad.TohChain;
+        if (loaded && !showingLoaded)
+        {
+            showingLoaded = true;
+            Task.Text = "Deliver the load";
+            Guide.SetActive(false);
+            HitchLine.SetActive(false);
+            RampLine.SetActive(false);
+        }
+        var driven = loaded ? level.Deliverer : level.First;
+        Vector3 target;
+        if (loaded)
+        {
+            target = level.Delivery;
+        }
+        else if (level.Definition.Kind == NumberedLevelKinds.HookUp)
+        {
+            target = HitchGuide(driven);
+        }
+        else
+        {
+            target = RampGuide(driven);
+        }
+        Target.Offset = MapPoint(target);
+        Marker.Offset = MapPoint(driven.Transform.Position);
+    }
+
+    private Vector3 HitchGuide(VehicleController truck)
+    {
+        var trailer = level!.Trailer!.Transform;
+        var hitch = truck.Transform.TransformPoint(VehicleBodies.TruckHitch);
+        var kingpin = trailer.TransformPoint(VehicleBodies.TrailerKingpin);
+        var flat = kingpin - hitch;
+        flat.Y = 0f;
+        GuideMetres = flat.Length();
+        GuideDegrees = Yaw(truck.Transform.Forward) - Yaw(trailer.Forward);
+        GuideDegrees = Wrap(GuideDegrees);
+        GuideDistance.Text = GuideTexts.Distance(GuideMetres);
+        GuideAngle.Text = GuideTexts.Angle(GuideDegrees);
+        // Drawn level with the kingpin, over the chassis, where it shows between the fifth wheel and the trailer's nose.
+        var height = kingpin.Y;
+        Lay(HitchLine, new Vector3(hitch.X, height, hitch.Z), new Vector3(kingpin.X, height, kingpin.Z));
+        return kingpin;
+    }
+
+    private Vector3 RampGuide(VehicleController car)
+    {
+        var foot = level!.RampFoot;
+        var top = level.RampTop;
+        var along = Vector3.Normalize((top - foot) with { Y = 0f });
+        var across = new Vector3(along.Z, 0f, -along.X);
+        var nose = car.Transform.TransformPoint(new Vector3(0f, 0f, 2.1f));
+        GuideMetres = Vector3.Dot(nose - foot, across);
+        GuideDegrees = Wrap(Yaw(car.Transform.Forward) - Yaw(along));
+        GuideDistance.Text = GuideTexts.Side(GuideMetres);
+        GuideAngle.Text = GuideTexts.Angle(GuideDegrees);
+        var heading = car.Transform.Forward with { Y = 0f };
+        heading = Vector3.Normalize(heading);
+        // The car's line from its nose on over the ramp to the deck, as far as the ramp's top.
+        var reach = MathF.Max(2f, Vector3.Dot(top - nose, heading) + 2f);
+        var start = new Vector3(nose.X, foot.Y, nose.Z);
+        Lay(RampLine, start, start + heading * reach);
+        return foot;
+    }
+
+    /// <summary>Stretches a guide line (a 1 m strip along +z) from <paramref name="from"/> to <paramref name="to"/> just over the ground.</summary>
+    private static void Lay(GameObject line, Vector3 from, Vector3 to)
+    {
+        var length = Vector3.Distance(from, to);
+        if (length < 0.05f)
+        {
+            line.SetActive(false);
+            return;
+        }
+        line.SetActive(true);
+        var direction = (to - from) / length;
+        line.Transform.SetPositionAndRotation(from + new Vector3(0f, LineLift, 0f), Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.Atan2(direction.X, direction.Z)));
+        line.Transform.LocalScale = new Vector3(1f, 1f, length);
+    }
+
+    private static float Yaw(Vector3 forward) => MathF.Atan2(forward.X, forward.Z) * (180f / MathF.PI);
+
+    private static float Wrap(float degrees)
+    {
+        while (degrees > 180f)
+        {
+            degrees -= 360f;
+        }
+        while (degrees < -180f)
+        {
+            degrees += 360f;
+        }
+        return degrees;
+    }
+
+    /// <summary>Builds the HUD's pieces on <paramref name="hud"/> (the driving display's canvas) and the two ground lines.</summary>
+    public static NumberedLevelHud Create(Scene scene, GameObject hud, Engine.Rendering.Material lineMaterial)
+    {
+        var holder = scene.CreateObject("levelhud", hud.Transform);
+        var shown = holder.AddComponent<NumberedLevelHud>();
+        var taskBox = UiKit.Element(hud.Transform, "taskbox", 0.5f, 0f, new Vector2(0f, 20f), new Vector2(520f, 64f));
+        UiKit.Fill(taskBox, Palette.Ink.WithAlpha(0.72f), 22f).BlocksPointer = false;
+        shown.Task = UiKit.Text(taskBox.Transform, "task", "Deliver the load", UiKit.BodySize + 4f, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(500f, 64f));
+
+        var guide = UiKit.Element(hud.Transform, "guide", 0.5f, 0f, new Vector2(0f, 96f), new Vector2(360f, 96f));
+        UiKit.Fill(guide, Palette.Ink.WithAlpha(0.6f), 18f).BlocksPointer = false;
+        shown.Guide = guide;
+        shown.GuideTitle = UiKit.Text(guide.Transform, "guidetitle", "", UiKit.SmallSize, Palette.Gold, 0.5f, 0f, new Vector2(0f, 8f), new Vector2(340f, 26f), shadow: false);
+        shown.GuideDistance = UiKit.Text(guide.Transform, "guidedistance", "", UiKit.BodySize + 4f, Color32.White, 0f, 1f, new Vector2(16f, -12f), new Vector2(200f, 44f), TextAlign.Left);
+        shown.GuideAngle = UiKit.Text(guide.Transform, "guideangle", "", UiKit.BodySize + 4f, Color32.White, 1f, 1f, new Vector2(-16f, -12f), new Vector2(120f, 44f), TextAlign.Right);
+
+        var map = UiKit.Element(hud.Transform, "minimap", 0f, 1f, new Vector2(24f, -24f), new Vector2(MapSize, MapSize));
+        UiKit.Fill(map, Palette.Ink.WithAlpha(0.6f), 16f).BlocksPointer = false;
+        shown.Map = map;
+        var dots = new UiRect[RouteDots];
+        for (var i = 0; i < dots.Length; i++)
+        {
+            dots[i] = Dot(map, "routedot", 5f, Color32.White.WithAlpha(0.7f));
+        }
+        shown.Dots = dots;
+        shown.Target = Dot(map, "target", 16f, Palette.CargoGreen);
+        shown.Marker = Dot(map, "vehicle", 14f, Palette.Orange);
+
+        shown.HitchLine = GroundLine(scene, "Hitch Guide Line", Palette.Gold, lineMaterial);
+        shown.RampLine = GroundLine(scene, "Ramp Guide Line", Palette.CargoGreen, lineMaterial);
+        return shown;
+    }
+
+    private static UiRect Dot(GameObject map, string name, float size, Color32 color)
+    {
+        var dot = UiKit.Element(map.Transform, name, 0f, 0f, Vector2.Zero, new Vector2(size, size));
+        var rect = dot.GetComponent<UiRect>()!;
+        rect.Pivot = new Vector2(0.5f, 0.5f);
+        UiKit.Fill(dot, color, size * 0.5f).BlocksPointer = false;
+        return rect;
+    }
+
+    private static GameObject GroundLine(Scene scene, string name, Color32 color, Engine.Rendering.Material material)
+    {
+        var line = scene.CreateObject(name);
+        var builder = new Engine.Rendering.MeshBuilder();
+        builder.AddBox(new Vector3(0f, 0.015f, 0.5f), new Vector3(0.28f, 0.03f, 1f), color);
+        var renderer = line.AddComponent<Engine.Rendering.MeshRenderer>();
+        renderer.Mesh = builder.BuildOne(name);
+        renderer.Material = material;
+        line.SetActive(false);
+        return line;
+    }
+}

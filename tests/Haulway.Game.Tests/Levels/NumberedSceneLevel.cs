@@ -1,0 +1,55 @@
+using Haulway.Engine.Hosting;
+using Haulway.Engine.Storage;
+using Haulway.Game.Ads;
+using Haulway.Game.Frontend;
+using Haulway.Game.Levels.Autopilot;
+using Haulway.Game.Levels.Scene;
+using Haulway.Game.State;
+using Haulway.Game.Tests.Ads;
+
+namespace Haulway.Game.Tests.Levels;
+
+/// <summary>The real numbered-level scene from the game's catalog, opened at one level as the menu would, in the headless host.</summary>
+internal sealed class NumberedSceneLevel : IDisposable
+{
+    private NumberedSceneLevel(HeadlessHost host) => Host = host;
+
+    public HeadlessHost Host { get; }
+
+    public NumberedLevelDirector Director => Host.FindRequired("NumberedLevelDirector").GetComponent<NumberedLevelDirector>()!;
+
+    public NumberedAutopilot Autopilot => Host.FindRequired("NumberedLevelDirector").GetComponent<NumberedAutopilot>()!;
+
+    /// <summary>Level <paramref name="number"/> chosen in the menu, the scene loaded and its first frames run; the autopilot drives when asked.</summary>
+    public static NumberedSceneLevel Open(int number, bool autopilot = false)
+    {
+        CrossSceneFlags.ResetAll();
+        var settings = new MemorySettingsStore();
+        settings.SetInt(SettingKeys.NumberedLevelChosen, number);
+        MainmenuController.levelno = number;
+        var calls = new AdCallLog();
+        var host = new HeadlessHost(new HeadlessHostOptions
+        {
+            Catalog = HaulwayGame.CreateCatalog(),
+            Settings = settings,
+            BannerSdk = new RecordingBannerSdk(calls),
+            VideoSdk = new RecordingVideoSdk(calls) { Ready = true },
+        });
+        LevelAutopilot.For(host.Runtime).Enabled = autopilot;
+        HaulwayGame.Start(host.Runtime, SceneNames.NumberedLevels);
+        AdsManager.Bind(host.Runtime);
+        var level = new NumberedSceneLevel(host);
+        if (!host.RunUntil(() => host.Runtime.ActiveScene.BuildIndex == SceneNames.NumberedLevelsIndex && host.Find("NumberedLevelDirector")?.GetComponent<NumberedLevelDirector>()?.Current is not null, 20))
+        {
+            level.Dispose();
+            throw new InvalidOperationException("the numbered-level scene never started its level");
+        }
+        return level;
+    }
+
+    public void Dispose()
+    {
+        CrossSceneFlags.ResetAll();
+        Host.Dispose();
+    }
+}
