@@ -112,21 +112,33 @@ public sealed class LevelTableTests
     [Fact]
     public void ProvisionalPosesCopyAFixedLevelOfTheSameWorld()
     {
-        var cargoFixed = new[] { 1, 2, 3, 13, 15 }.Select(l => Table.Cargo[l - 1]).ToList();
-        foreach (var entry in Table.Cargo.Concat(Table.Bonus).Where(e => e.Provisional is not null))
-        {
-            Assert.StartsWith("cargo ", entry.Provisional, StringComparison.Ordinal);
-            Assert.Contains(cargoFixed, f => f.Start == entry.Start && f.Finish.Angles == entry.Finish.Angles);
-        }
+        // Every cargo and bonus level has its route laid on the rural world.
+        Assert.Empty(Table.Cargo.Concat(Table.Bonus).Where(e => e.Provisional is not null).Select(e => e.Level));
         foreach (var entry in Table.City.Where(e => e.Provisional is not null))
         {
             Assert.Equal("city 1", entry.Provisional);
             Assert.Equal(Table.City[0].Start, entry.Start);
         }
-        // The levels whose poses the game fixes are not marked; every other level waits for its route.
-        Assert.Equal([1, 2, 3, 13, 15, 16], Table.Cargo.Where(e => e.Provisional is null).Select(e => e.Level));
         Assert.Equal([1, 16], Table.City.Where(e => e.Provisional is null).Select(e => e.Level));
-        Assert.Equal([1, 2, 3, 13, 15, 16], Table.Bonus.Where(e => e.Provisional is null).Select(e => e.Level));
+    }
+
+    [Fact]
+    public void TheRuralLevelsOwnRoutesDifferFromEachOtherAndFromTheFixedOnes()
+    {
+        // A route is its truck's place and its finish's: the repeats aside, no two levels share one.
+        var repeats = new HashSet<string> { "cargo 3", "cargo 16", "cargo 17", "cargo 18", "cargo 19", "cargo 20" };
+        var seen = new Dictionary<(Vector3, Vector3), string>();
+        foreach (var (mode, entry) in Table.Cargo.Select(e => ("cargo", e)).Concat(Table.Bonus.Where(e => e.Level >= 18).Select(e => ("bonus", e))))
+        {
+            var name = $"{mode} {entry.Level}";
+            if (repeats.Contains(name))
+            {
+                continue;
+            }
+            var key = (entry.Truck.Position with { Y = 0f }, entry.Finish.Position with { Y = 0f });
+            Assert.False(seen.TryGetValue(key, out var other), $"{name} drives the route of {other}");
+            seen[key] = name;
+        }
     }
 
     [Theory]
