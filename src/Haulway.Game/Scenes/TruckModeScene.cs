@@ -111,6 +111,7 @@ public static class TruckModeScene
         var autopilot = route.AddComponent<LevelAutopilotDrive>();
         autopilot.Vehicle = controller;
         autopilot.Switch = switcher;
+        autopilot.Cruise = mode == TruckModeKind.Bonus ? LevelAutopilotDrive.StackCruiseSpeed : LevelAutopilotDrive.CruiseSpeed;
 
         var win = finish.Transform.Find(GateName)!.GameObject.AddComponent<cubergamewin>();
         panels.WireWin(win);

@@ -14,13 +14,22 @@ namespace Haulway.Game.TruckMode;
 [ExecutionOrder(50)]
 public sealed class LevelAutopilotDrive : Behaviour
 {
-    /// <summary>Cruising speed on the open road, m/s (61 km/h).</summary>
-    public const float CruiseSpeed = 17f;
+    /// <summary>Cruising speed on the open road, m/s (68 km/h).</summary>
+    public const float CruiseSpeed = 19f;
+
+    /// <summary>Cruising speed with the bonus truck's two-high stack, whose top crates a bump at speed throws off (50 km/h).</summary>
+    public const float StackCruiseSpeed = 14f;
 
     /// <summary>Sideways acceleration allowed in bends, m/s²: well under what slides a crate on the bed.</summary>
     public const float LateralAcceleration = 3f;
 
+    /// <summary>Planned braking for bends and the stop, m/s²: firm, short of sliding a crate forward.</summary>
+    public const float Deceleration = 3f;
+
     public VehicleController? Vehicle { get; set; }
+
+    /// <summary>The open-road speed this level's load allows, m/s.</summary>
+    public float Cruise { get; set; } = CruiseSpeed;
 
     public DrivenVehicleSwitch? Switch { get; set; }
 
@@ -37,7 +46,7 @@ public sealed class LevelAutopilotDrive : Behaviour
         {
             Switch.PlayerDrives = false;
         }
-        Driver = new AutopilotDriver(lane.Points) { CruiseSpeed = CruiseSpeed, LateralAcceleration = LateralAcceleration };
+        Driver = new AutopilotDriver(lane.Points) { CruiseSpeed = Cruise, LateralAcceleration = LateralAcceleration, Deceleration = Deceleration };
         Vehicle.Driver = Driver;
     }
 }

@@ -51,8 +51,50 @@ public static class LevelLane
         var end = centre.DirectionAt(centre.Length);
         var last = points[^1];
         points.Add(last + new Vector3(end.X, 0f, end.Z) * PastFinish);
+        return Rounded(new Polyline(points));
+    }
+
+    /// <summary>Spacing of the lane's points, metres.</summary>
+    public const float Spacing = 2f;
+
+    /// <summary>
+    /// The lane with its junction corners rounded: the roads meet at a point, where a truck swings
+    /// through a curve. Points every 2 m, each averaged with its neighbours within 8 m, twice: a
+    /// junction's kink becomes a bend the autopilot plans a speed for and a truck's lock turns,
+    /// while the roads' own wide bends move inwards by a few centimetres.
+    /// </summary>
+    private static Polyline Rounded(Polyline lane)
+    {
+        var points = lane.Resample(Spacing);
+        var smoothed = new Vector3[points.Count];
+        for (var pass = 0; pass < Passes; pass++)
+        {
+            for (var i = 0; i < points.Count; i++)
+            {
+                if (i < Reach || i >= points.Count - Reach)
+                {
+                    smoothed[i] = points[i];
+                    continue;
+                }
+                var sum = Vector3.Zero;
+                for (var k = -Reach; k <= Reach; k++)
+                {
+                    sum += points[i + k];
+                }
+                smoothed[i] = sum / (2 * Reach + 1);
+            }
+            for (var i = 0; i < points.Count; i++)
+            {
+                points[i] = smoothed[i];
+            }
+        }
         return new Polyline(points);
     }
+
+    /// <summary>Each point is averaged with this many neighbours either side (8 m), in <see cref="Passes"/> passes.</summary>
+    private const int Reach = 4;
+
+    private const int Passes = 2;
 
     /// <summary>Metres right of the centre line a truck keeps on a road of <paramref name="width"/>: the middle of the right-hand lane, at most 1.8 m.</summary>
     public static float LaneOffset(float width) => MathF.Min(1.8f, width * 0.25f);

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulway.Engine;
+using Haulway.Engine.Physics;
 using Haulway.Engine.Scenes;
 using Haulway.Game.World;
 using Haulway.Game.World.Vehicles;
@@ -16,7 +17,8 @@ namespace Haulway.Game.TruckMode;
 /// carrying the table's pose, and the vehicle is its child turned half round about y; the crates
 /// are its children too. Setting <c>truckk</c>'s pose moves the truck and its load together (each
 /// body is teleported where its object now stands); while driving, the bodies move and
-/// <c>truckk</c> stays where the level put it.
+/// <c>truckk</c> stays where the level put it. The crates are held in their places until the
+/// truck has settled on its road (<see cref="LoadHold"/>).
 /// </remarks>
 public static class ModeTrucks
 {
@@ -31,7 +33,7 @@ public static class ModeTrucks
     {
         TruckModeKind.Cargo => new BedTruckShape("Cargo Flatbed", 10000f, 2.6f, [-1.2f, -2.5f], -1.35f, 5.0f),
         TruckModeKind.City => new BedTruckShape("City Rigid Truck", 7500f, 1.9f, [-1.6f], -1.2f, 3.6f),
-        _ => new BedTruckShape("Long Bonus Truck", 12000f, 3.2f, [-1.9f, -3.2f], -1.55f, 6.6f),
+        _ => new BedTruckShape("Long Bonus Truck", 10000f, 2.6f, [-1.2f, -2.5f], -2.15f, 6.6f),
     };
 
     /// <summary>The paint of the mode's truck.</summary>
@@ -42,21 +44,26 @@ public static class ModeTrucks
         _ => Palette.CargoGreen,
     };
 
-    /// <summary>Where each crate sits on the mode's bed, centre in the truck's frame: one layer for cargo and city, two for bonus.</summary>
+    /// <summary>
+    /// Where each crate sits on the mode's bed, centre in the truck's frame: in rows of two from
+    /// the headboard back, one layer for cargo and city; bonus stacks a second pair on the front row.
+    /// </summary>
     public static Vector3[] CrateSpots(TruckModeKind mode)
     {
         var shape = Shape(mode);
         var low = BedTruckShape.BedTop + CrateSize * 0.5f + 0.02f;
-        var z = shape.BedCentre;
+        var high = low + CrateSize + 0.02f;
+        var front = shape.BedCentre + shape.BedLength * 0.5f - CrateSize * 0.5f - 0.1f;
+        var second = front - CrateGap;
         var half = CrateGap * 0.5f;
         return mode switch
         {
-            TruckModeKind.City => [new(-half, low, z), new(half, low, z)],
-            TruckModeKind.Cargo => [new(-half, low, z - half), new(half, low, z - half), new(-half, low, z + half), new(half, low, z + half)],
+            TruckModeKind.City => [new(-half, low, front), new(half, low, front)],
+            TruckModeKind.Cargo => [new(-half, low, front), new(half, low, front), new(-half, low, second), new(half, low, second)],
             _ =>
             [
-                new(-half, low, z - half), new(half, low, z - half), new(-half, low, z + half), new(half, low, z + half),
-                new(-half, low + CrateSize + 0.02f, z), new(half, low + CrateSize + 0.02f, z),
+                new(-half, low, front), new(half, low, front), new(-half, low, second), new(half, low, second),
+                new(-half, high, front), new(half, high, front),
             ],
         };
     }
@@ -76,10 +83,13 @@ public static class ModeTrucks
         vehicle.Transform.LocalPosition = Vector3.Zero;
         vehicle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
         var spots = CrateSpots(mode);
+        var hold = holder.AddComponent<LoadHold>();
+        hold.Truck = vehicle.GetComponent<RigidBody>();
         for (var i = 0; i < spots.Length; i++)
         {
             var crate = VehicleBodies.Crate(scene, materials, name + " Crate " + (i + 1), vehicle.Transform.TransformPoint(spots[i]), CrateSize);
             crate.Transform.SetParent(holder.Transform, keepWorldPose: true);
+            hold.Add(crate.GetComponent<RigidBody>()!, spots[i]);
         }
         return holder;
     }

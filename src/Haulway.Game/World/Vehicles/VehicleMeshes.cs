@@ -105,12 +105,13 @@ public static class VehicleMeshes
         }
         foreach (var x in (ReadOnlySpan<float>)[-1f, 1f])
         {
-            b.AddBox(new Vector3(x * 1.22f, 1.62f, shape.BedCentre), new Vector3(0.08f, 0.14f, shape.BedLength), paint);
+            b.AddBox(new Vector3(x * 1.21f, BedTruckShape.BedTop + BedTruckShape.BoardHeight * 0.5f, shape.BedCentre), new Vector3(0.08f, BedTruckShape.BoardHeight, shape.BedLength), paint);
             foreach (var axle in shape.RearAxles)
             {
                 b.AddBox(new Vector3(x * 1.02f, 1.12f, axle), new Vector3(0.48f, 0.08f, 1.2f), Palette.Black);
             }
         }
+        b.AddBox(new Vector3(0f, BedTruckShape.BedTop + BedTruckShape.BoardHeight * 0.5f, shape.RearEnd + 0.04f), new Vector3(2.5f, BedTruckShape.BoardHeight, 0.08f), paint);
         b.AddBox(new Vector3(0f, 2.1f, shape.BedCentre + shape.BedLength * 0.5f + 0.06f), new Vector3(2.3f, 1.1f, 0.12f), dark);
         return b.BuildOne(shape.Kind);
     }
