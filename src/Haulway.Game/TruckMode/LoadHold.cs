@@ -6,8 +6,9 @@ namespace Haulway.Game.TruckMode;
 
 /// <summary>
 /// Keeps a level's crates in their places on the bed while the truck, set down by the layout a
-/// metre or three above its road, drops onto its wheels and settles; then lets them go, loose, for
-/// the drive. A load strapped for the set-down cannot be lost before the level has begun, and
+/// metre or three above its road, drops onto its wheels and settles, straight down where it was
+/// put (a tilted set-down would otherwise bounce it into a roll along the road); then lets the
+/// truck and its crates go, loose, for the drive. A load strapped for the set-down cannot be lost before the level has begun, and
 /// from then on only the driving keeps it on.
 /// </summary>
 public sealed class LoadHold : Behaviour
@@ -45,7 +46,8 @@ public sealed class LoadHold : Behaviour
         }
         var frame = Truck.Transform;
         var rotation = frame.Rotation;
-        var velocity = Truck.Velocity;
+        var velocity = Truck.Velocity with { X = 0f, Z = 0f };
+        Truck.Velocity = velocity;
         var spin = Truck.AngularVelocity;
         for (var i = 0; i < crates.Count; i++)
         {

@@ -54,11 +54,29 @@ public sealed class LevelRun : IDisposable
     public IReadOnlyList<GameObject> Crates => crates;
 
     /// <summary>Every mode and level number, for tables of cases over the 60 levels.</summary>
-    public static TheoryData<TruckModeKind, int> AllLevels()
+    public static TheoryData<TruckModeKind, int> AllLevels() => Levels(laidOnly: false);
+
+    /// <summary>
+    /// As <see cref="AllLevels"/>, but a mode whose table still holds provisional entries (copies
+    /// of a fixed level waiting for their routes) joins only once all of its routes are laid.
+    /// </summary>
+    public static TheoryData<TruckModeKind, int> LaidLevels() => Levels(laidOnly: true);
+
+    private static TheoryData<TruckModeKind, int> Levels(bool laidOnly)
     {
         var data = new TheoryData<TruckModeKind, int>();
         foreach (var mode in (ReadOnlySpan<TruckModeKind>)[TruckModeKind.Cargo, TruckModeKind.City, TruckModeKind.Bonus])
         {
+            var entries = mode switch
+            {
+                TruckModeKind.Cargo => LevelLayout.Table.Cargo,
+                TruckModeKind.City => LevelLayout.Table.City,
+                _ => LevelLayout.Table.Bonus,
+            };
+            if (laidOnly && entries.Any(e => e.Provisional is not null))
+            {
+                continue;
+            }
             for (var level = 1; level <= TruckModeTables.LevelsPerMode; level++)
             {
                 data.Add(mode, level);
@@ -66,6 +84,12 @@ public sealed class LevelRun : IDisposable
         }
         return data;
     }
+
+    /// <summary>The modes, for tests that drive a whole mode's levels in one case.</summary>
+    public static TheoryData<TruckModeKind> Modes() => new() { TruckModeKind.Cargo, TruckModeKind.City, TruckModeKind.Bonus };
+
+    /// <summary>The level's entry in the table.</summary>
+    public TruckModeLevelDefinition Entry => LevelLayout.Lookup(LevelLayout.Table, Mode, Level)!;
 
     public static string SceneName(TruckModeKind mode) => mode switch
     {
@@ -125,30 +149,32 @@ public sealed class LevelRun : IDisposable
         return off;
     }
 
-    /// <summary>Runs until the level ends (won, time up or load lost) or <paramref name="maxSeconds"/> pass.</summary>
+    /// <summary>
+    /// Runs until the level ends (won, time up or load lost) or <paramref name="maxSeconds"/> pass,
+    /// then 3 s more for the win card's stars to come up one after another.
+    /// </summary>
     public LevelOutcome RunToEnd(double maxSeconds)
     {
         var frames = (int)Math.Ceiling(maxSeconds / Host.FrameSeconds);
         var worstOff = 0;
-        for (var frame = 0; frame < frames; frame++)
+        for (var frame = 0; frame < frames && !guiscript.notpause; frame++)
         {
             Host.RunFrame();
-            if (frame % 15 != 0)
+            if (frame % 15 == 0)
             {
-                continue;
-            }
-            worstOff = Math.Max(worstOff, CratesOff());
-            if (guiscript.notpause)
-            {
-                break;
+                worstOff = Math.Max(worstOff, CratesOff());
             }
         }
+        var timeLeft = Countdown.timeLeft;
+        var at = Vehicle.Transform.Position;
+        worstOff = Math.Max(worstOff, CratesOff());
+        Host.RunSeconds(3);
         var stars = 0;
         foreach (var star in (ReadOnlySpan<string>)["star1", "star2", "star3"])
         {
             stars += Host.IsActive(star) ? 1 : 0;
         }
-        return new LevelOutcome(Host.IsActive("gamewinpanel"), Host.IsActive("loadlostpanel"), Countdown.timeLeft, stars, Math.Max(worstOff, CratesOff()), Vehicle.Transform.Position);
+        return new LevelOutcome(Host.IsActive("gamewinpanel"), Host.IsActive("loadlostpanel"), timeLeft, stars, worstOff, at);
     }
 
     public void Dispose()
