@@ -1,0 +1,90 @@
+using System.Diagnostics;
+using Haulway.Engine.Hosting;
+using Haulway.Game;
+using Haulway.Game.Frontend;
+using Haulway.Game.State;
+using Haulway.Game.TruckMode;
+
+namespace Haulway.Bench;
+
+/// <summary>
+/// Headless autopilot speed in a truck-mode level of each world, HUD, truck and load included:
+/// cargo level 6 on the rural world and city level 1 on the city, driven by the level autopilot
+/// (the command line's --autopilot) at fixed steps, as multiples of real time (target ≥ 300×).
+/// </summary>
+/// <remarks>
+/// Each level is opened as the menu opens it. Both warm up by wall clock on throwaway copies, then
+/// fresh copies are timed in alternating windows of 5 s of game time each, from 5 s after the
+/// start (the set-down done) to well before the finish, so a busy neighbour hits both alike;
+/// median and range of the windows are reported.
+/// </remarks>
+public static class LevelAutopilotBench
+{
+    private const int WindowFrames = 300;
+    private const int Windows = 7;
+
+    public static void Run(TextWriter output)
+    {
+        var warm = Stopwatch.StartNew();
+        var warmFrames = 0;
+        while (warm.Elapsed.TotalSeconds < 5.0)
+        {
+            using var rural = Open(TruckModeKind.Cargo, 6);
+            using var city = Open(TruckModeKind.City, 1);
+            rural.RunFrames(WindowFrames * 2);
+            city.RunFrames(WindowFrames * 2);
+            warmFrames += WindowFrames * 2;
+        }
+        output.WriteLine($"level autopilot: warmed up for {warm.Elapsed.TotalSeconds:F1} s ({warmFrames} frames of each level)");
+
+        using var ruralLevel = Open(TruckModeKind.Cargo, 6);
+        using var cityLevel = Open(TruckModeKind.City, 1);
+        ruralLevel.RunSeconds(5);
+        cityLevel.RunSeconds(5);
+        var ruralTimes = new List<double>();
+        var cityTimes = new List<double>();
+        for (var w = 0; w < Windows; w++)
+        {
+            ruralTimes.Add(Window(ruralLevel));
+            cityTimes.Add(Window(cityLevel));
+        }
+        Report(output, "rural, cargo level 6", ruralTimes, ruralLevel);
+        Report(output, "city, city level 1", cityTimes, cityLevel);
+    }
+
+    private static HeadlessHost Open(TruckModeKind mode, int level)
+    {
+        CrossSceneFlags.ResetAll();
+        if (mode == TruckModeKind.City)
+        {
+            levelselection.levelselected2 = level;
+        }
+        else
+        {
+            levelselection.levelselected1 = level;
+        }
+        var host = new HeadlessHost(new HeadlessHostOptions { Catalog = HaulwayGame.CreateCatalog() });
+        LevelAutopilot.For(host.Runtime).Enabled = true;
+        host.LoadScene(mode == TruckModeKind.City ? SceneNames.CityMode : SceneNames.CargoMode);
+        host.RunFrame();
+        return host;
+    }
+
+    /// <summary>Wall seconds for one window of frames.</summary>
+    private static double Window(HeadlessHost host)
+    {
+        var watch = Stopwatch.StartNew();
+        host.RunFrames(WindowFrames);
+        return watch.Elapsed.TotalSeconds;
+    }
+
+    private static void Report(TextWriter output, string name, List<double> times, HeadlessHost host)
+    {
+        times.Sort();
+        var game = WindowFrames * host.FrameSeconds;
+        var route = host.FindRequired(LevelRoute.ObjectName).GetComponent<LevelAutopilotDrive>()!.Driver!;
+        output.WriteLine(
+            $"{name}: {game / times[times.Count / 2]:F0}× real time (range {game / times[^1]:F0}–{game / times[0]:F0}×), " +
+            $"{times[times.Count / 2] / WindowFrames * 1000.0:F3} ms a frame; {route.DistanceRemaining:F0} m of the lane left, target ≥ 300×");
+    }
+}
