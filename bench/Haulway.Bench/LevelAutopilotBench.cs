@@ -43,13 +43,15 @@ public static class LevelAutopilotBench
         cityLevel.RunSeconds(5);
         var ruralTimes = new List<double>();
         var cityTimes = new List<double>();
+        var ruralPhysics = new List<double>();
+        var cityPhysics = new List<double>();
         for (var w = 0; w < Windows; w++)
         {
-            ruralTimes.Add(Window(ruralLevel));
-            cityTimes.Add(Window(cityLevel));
+            ruralTimes.Add(Window(ruralLevel, ruralPhysics));
+            cityTimes.Add(Window(cityLevel, cityPhysics));
         }
-        Report(output, "rural, cargo level 6", ruralTimes, ruralLevel);
-        Report(output, "city, city level 1", cityTimes, cityLevel);
+        Report(output, "rural, cargo level 6", ruralTimes, ruralPhysics, ruralLevel);
+        Report(output, "city, city level 1", cityTimes, cityPhysics, cityLevel);
     }
 
     private static HeadlessHost Open(TruckModeKind mode, int level)
@@ -70,21 +72,45 @@ public static class LevelAutopilotBench
         return host;
     }
 
-    /// <summary>Wall seconds for one window of frames.</summary>
-    private static double Window(HeadlessHost host)
+    /// <summary>Wall seconds for one window of frames, and the physics system's share of it.</summary>
+    private static double Window(HeadlessHost host, List<double> physics)
     {
+        var before = host.Runtime.GetSystem(static _ => new BeforeStamp());
+        var after = host.Runtime.GetSystem(static _ => new AfterStamp());
+        var ticks = 0L;
         var watch = Stopwatch.StartNew();
-        host.RunFrames(WindowFrames);
+        for (var f = 0; f < WindowFrames; f++)
+        {
+            host.RunFrame();
+            ticks += after.Last - before.Last;
+        }
+        physics.Add(ticks / (double)Stopwatch.Frequency);
         return watch.Elapsed.TotalSeconds;
     }
 
-    private static void Report(TextWriter output, string name, List<double> times, HeadlessHost host)
+    /// <summary>Stamps the clock just before and just after the physics system's step.</summary>
+    private abstract class Stamp(int order) : IFixedStepSystem
+    {
+        public int StepOrder => order;
+
+        public long Last { get; private set; }
+
+        public void FixedStep(float deltaSeconds) => Last = Stopwatch.GetTimestamp();
+    }
+
+    private sealed class BeforeStamp() : Stamp(-1);
+
+    private sealed class AfterStamp() : Stamp(1);
+
+    private static void Report(TextWriter output, string name, List<double> times, List<double> physics, HeadlessHost host)
     {
         times.Sort();
+        physics.Sort();
         var game = WindowFrames * host.FrameSeconds;
         var route = host.FindRequired(LevelRoute.ObjectName).GetComponent<LevelAutopilotDrive>()!.Driver!;
         output.WriteLine(
             $"{name}: {game / times[times.Count / 2]:F0}× real time (range {game / times[^1]:F0}–{game / times[0]:F0}×), " +
-            $"{times[times.Count / 2] / WindowFrames * 1000.0:F3} ms a frame; {route.DistanceRemaining:F0} m of the lane left, target ≥ 300×");
+            $"{times[times.Count / 2] / WindowFrames * 1e6:F0} µs a frame, of which the physics step {physics[physics.Count / 2] / WindowFrames * 1e6:F0} µs; " +
+            $"{route.DistanceRemaining:F0} m of the lane left, target ≥ 300×");
     }
 }
