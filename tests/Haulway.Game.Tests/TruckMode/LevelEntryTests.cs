@@ -52,6 +52,12 @@ public sealed class LevelEntryTests
         }
         Assert.False(guiscript.notpause, "the level ended by itself");
         Assert.False(run.Host.IsActive("loadlostpanel"), "the load was lost at the start");
+        // One entry into the finish is one win: a single collider of the truck carries its tag.
+        var colliders = new List<Collider>();
+        run.Host.Runtime.FindAll(colliders);
+        var tagged = Assert.Single(colliders, c => c.GameObject.Tag == cubergamewin.TruckTag);
+        Assert.Equal(TruckModeScene.TaggedPart, tagged.GameObject.Name);
+        Assert.Same(truck, tagged.Transform.Parent);
     }
 
     [Fact]
