@@ -9,8 +9,11 @@ public sealed record BedTruckShape(string Kind, float Mass, float FrontAxle, flo
     /// <summary>The height of the bed's top above the ground at rest.</summary>
     public const float BedTop = 1.55f;
 
-    /// <summary>The height of the boards round the bed above its top.</summary>
-    public const float BoardHeight = 0.3f;
+    /// <summary>
+    /// The height of the rim round the bed above its top. It is drawn only: boards that held the
+    /// crates kept them on through a reckless drive too, so nothing but the driving keeps a load on.
+    /// </summary>
+    public const float BoardHeight = 0.08f;
 
     /// <summary>Where the truck ends at the front: the bumper ahead of the front axle.</summary>
     public float FrontEnd => FrontAxle + 1.4f;

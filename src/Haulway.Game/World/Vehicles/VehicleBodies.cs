@@ -72,12 +72,6 @@ public static class VehicleBodies
         VehicleTemplates.AddBox(root, "Chassis", new Vector3(0f, 1.0f, shape.RearEnd + chassisLength * 0.5f), new Vector3(2.3f, 0.5f, chassisLength));
         VehicleTemplates.AddBox(root, "Cab", new Vector3(0f, 2.05f, shape.FrontAxle - 0.05f), new Vector3(2.44f, 2.5f, 2.5f));
         VehicleTemplates.AddBox(root, "Bed", new Vector3(0f, 1.45f, shape.BedCentre), new Vector3(2.5f, 0.2f, shape.BedLength));
-        // Low boards round the bed: they hold a load through careful driving and let it go over
-        // them in a hard corner, a jump or a roll.
-        var board = new Vector3(0f, BedTruckShape.BedTop + BedTruckShape.BoardHeight * 0.5f, shape.BedCentre);
-        VehicleTemplates.AddBox(root, "Bed Side Left", board with { X = -1.21f }, new Vector3(0.08f, BedTruckShape.BoardHeight, shape.BedLength));
-        VehicleTemplates.AddBox(root, "Bed Side Right", board with { X = 1.21f }, new Vector3(0.08f, BedTruckShape.BoardHeight, shape.BedLength));
-        VehicleTemplates.AddBox(root, "Tailboard", board with { Z = shape.RearEnd + 0.04f }, new Vector3(2.5f, BedTruckShape.BoardHeight, 0.08f));
         var wheels = scene.CreateObject("Wheels", root.Transform);
         var front = shape.Mass * 0.42f / 2f;
         var rear = shape.Mass * 0.58f / (2f * shape.RearAxles.Length);
