@@ -52,6 +52,8 @@ public static class LevelAutopilotBench
         }
         Report(output, "rural, cargo level 6", ruralTimes, ruralPhysics, ruralLevel);
         Report(output, "city, city level 1", cityTimes, cityPhysics, cityLevel);
+        Stages(output, "rural, cargo level 6", ruralLevel);
+        Stages(output, "city, city level 1", cityLevel);
     }
 
     private static HeadlessHost Open(TruckModeKind mode, int level)
@@ -86,6 +88,31 @@ public static class LevelAutopilotBench
         }
         physics.Add(ticks / (double)Stopwatch.Frequency);
         return watch.Elapsed.TotalSeconds;
+    }
+
+    /// <summary>Where Jitter2's own step goes in the level (its clock, µs a step over one window), and how much it holds.</summary>
+    private static void Stages(TextWriter output, string name, HeadlessHost host)
+    {
+        var world = Haulway.Engine.Physics.PhysicsWorld.For(host.Runtime).Jitter;
+        var names = Enum.GetNames<Jitter2.World.Timings>();
+        var sums = new double[(int)Jitter2.World.Timings.Last];
+        Jitter2.World.WorldStep post = _ =>
+        {
+            var timings = world.DebugTimings;
+            for (var i = 0; i < sums.Length; i++)
+            {
+                sums[i] += timings[i];
+            }
+        };
+        world.PostStep += post;
+        host.RunFrames(WindowFrames);
+        world.PostStep -= post;
+        var parts = new System.Text.StringBuilder();
+        for (var i = 0; i < sums.Length; i++)
+        {
+            parts.Append($" {names[i]} {sums[i] * 1000.0 / WindowFrames:F1}");
+        }
+        output.WriteLine($"{name}: Jitter2 µs a step:{parts}; {world.RigidBodies.Count} bodies, {world.DynamicTree.Proxies.Count} proxies");
     }
 
     /// <summary>Stamps the clock just before and just after the physics system's step.</summary>
