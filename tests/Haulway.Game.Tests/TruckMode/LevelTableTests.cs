@@ -1,4 +1,5 @@
 using System.Numerics;
+using Haulway.Engine.Scenes;
 using Haulway.Game.Content;
 using Haulway.Game.TruckMode;
 
@@ -120,6 +121,45 @@ public sealed class LevelTableTests
             Assert.Equal(Table.City[0].Start, entry.Start);
         }
         Assert.Equal([1, 16], Table.City.Where(e => e.Provisional is null).Select(e => e.Level));
+    }
+
+    public static TheoryData<TruckModeKind, int> RuralEntries()
+    {
+        var data = new TheoryData<TruckModeKind, int>();
+        for (var level = 1; level <= TruckModeTables.LevelsPerMode; level++)
+        {
+            data.Add(TruckModeKind.Cargo, level);
+            data.Add(TruckModeKind.Bonus, level);
+        }
+        return data;
+    }
+
+    /// <summary>The facts the fixed entries show, which the laid ones follow too.</summary>
+    [Theory]
+    [MemberData(nameof(RuralEntries))]
+    public void EveryRuralEntryStandsItsStartGateAheadOfTheNoseAcrossTheRoadInsideTheRegion(TruckModeKind mode, int level)
+    {
+        var entry = LevelLayout.Lookup(Table, mode, level)!;
+        var truck = Transform.RotationFromEuler(entry.Truck.Angles);
+        var nose = Vector3.Transform(-Vector3.UnitZ, truck) with { Y = 0f };
+        var toStart = (entry.Start.Position - entry.Truck.Position) with { Y = 0f };
+        var ahead = Vector3.Dot(toStart, Vector3.Normalize(nose));
+        Assert.InRange(ahead, 7.2f, 8.9f);
+        // Within a few degrees of straight ahead: the fixed entries stand it up to 0.8 m aside.
+        var aside = (toStart - Vector3.Normalize(nose) * ahead).Length();
+        Assert.True(aside < 1.2f, $"the start marker stands {aside:0.00} m off the nose's line");
+        // Standing a model whose up is its local +z: its local x lies along the truck, so the gate spans the road.
+        var across = Vector3.Transform(Vector3.UnitX, Transform.RotationFromEuler(entry.Start.Angles));
+        Assert.True(MathF.Abs(Vector3.Dot(Vector3.Normalize(across with { Y = 0f }), Vector3.Normalize(nose))) > 0.97f, "the start marker's x does not lie along the truck");
+        foreach (var pose in new[] { entry.Start, entry.Finish })
+        {
+            Assert.InRange(pose.Angles.X, 269.9f, 275f);
+        }
+        foreach (var at in new[] { entry.Truck.Position, entry.Start.Position, entry.Finish.Position })
+        {
+            Assert.InRange(at.X, -489.54f, 426.09f);
+            Assert.InRange(at.Z, 11.5f, 418.47f);
+        }
     }
 
     [Fact]
