@@ -53,16 +53,12 @@ public sealed class LevelRun : IDisposable
 
     public IReadOnlyList<GameObject> Crates => crates;
 
-    /// <summary>Every mode and level number, for tables of cases over the 60 levels.</summary>
-    public static TheoryData<TruckModeKind, int> AllLevels() => Levels(laidOnly: false);
-
     /// <summary>
-    /// As <see cref="AllLevels"/>, but a mode whose table still holds provisional entries (copies
-    /// of a fixed level waiting for their routes) joins only once all of its routes are laid.
+    /// Every mode and level number, for tables of cases over the 60 levels; a mode whose table still
+    /// holds provisional entries (copies of a fixed level waiting for their routes) joins once all
+    /// of its routes are laid.
     /// </summary>
-    public static TheoryData<TruckModeKind, int> LaidLevels() => Levels(laidOnly: true);
-
-    private static TheoryData<TruckModeKind, int> Levels(bool laidOnly)
+    public static TheoryData<TruckModeKind, int> LaidLevels()
     {
         var data = new TheoryData<TruckModeKind, int>();
         foreach (var mode in (ReadOnlySpan<TruckModeKind>)[TruckModeKind.Cargo, TruckModeKind.City, TruckModeKind.Bonus])
@@ -73,7 +69,7 @@ public sealed class LevelRun : IDisposable
                 TruckModeKind.City => LevelLayout.Table.City,
                 _ => LevelLayout.Table.Bonus,
             };
-            if (laidOnly && entries.Any(e => e.Provisional is not null))
+            if (entries.Any(e => e.Provisional is not null))
             {
                 continue;
             }
