@@ -24,5 +24,6 @@ internal static class BenchCatalog
         ("numbered-autopilot", NumberedLevelBench.RunAutopilot),
         ("traffic", TrafficBench.Run),
         ("city-levels", CityLevelDrive.Run),
+        ("level-autopilot", LevelAutopilotBench.Run),
     ];
 }

@@ -66,12 +66,13 @@ internal static class LaunchCommand
         var debugPhysics = new Option<bool>("--debug-physics") { Description = "Draw colliders and contacts over the world." };
         var telemetry = new Option<string?>("--telemetry") { Description = "Write the driven vehicle's state at every physics step to this CSV file.", HelpName = "FILE" };
         var dumpTree = new Option<string?>("--dump-tree") { Description = "At exit, write every object of the running scene and of the kept ones (active or inactive, and its path), then the time scale, to this file.", HelpName = "FILE" };
+        var autopilot = new Option<bool>("--autopilot") { Description = "Let the autopilot drive the truck in every level entered, for demos and tests." };
         var reportStartup = new Option<bool>("--report-startup") { Description = "Print the milliseconds from process start to the first presented frame." };
 
         var root = new RootCommand("Haulway: drive the truck, deliver the load.")
         {
             headless, frames, scene, dataDir, input, screenshot, logConsole, fixedDt, dev,
-            width, height, fullscreen, vsync, debugPhysics, reportStartup, telemetry, dumpTree,
+            width, height, fullscreen, vsync, debugPhysics, reportStartup, telemetry, dumpTree, autopilot,
         };
 
         var result = root.Parse(args, Configuration);
@@ -104,6 +105,7 @@ internal static class LaunchCommand
             ReportStartup = result.GetValue(reportStartup),
             Telemetry = result.GetValue(telemetry),
             DumpTree = result.GetValue(dumpTree),
+            Autopilot = result.GetValue(autopilot),
         };
         if (options.Headless && options.Screenshot is not null)
         {

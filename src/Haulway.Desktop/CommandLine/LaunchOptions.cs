@@ -29,6 +29,9 @@ internal sealed record LaunchOptions
 
     public bool LogConsole { get; init; }
 
+    /// <summary>The autopilot drives the truck in every level entered (the runtime's level autopilot).</summary>
+    public bool Autopilot { get; init; }
+
     /// <summary>Real seconds each frame advances; null measures real time (windowed) or uses 1/60 (headless).</summary>
     public double? FixedStep { get; init; }
 

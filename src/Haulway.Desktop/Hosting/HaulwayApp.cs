@@ -86,6 +86,7 @@ internal static class HaulwayApp
         try
         {
             session = GameSession.Create(options, catalog, build, log, logFile, folder);
+            Game.State.LevelAutopilot.For(session.Runtime).Enabled = options.Autopilot;
             if (telemetry is not null)
             {
                 VehicleTelemetry.Attach(session.Runtime, telemetry);

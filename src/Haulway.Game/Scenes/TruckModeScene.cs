@@ -42,12 +42,7 @@ public static class TruckModeScene
     public static void BuildBonus(Scene scene, BuiltWorld world) => Build(scene, world, TruckModeKind.Bonus);
 
     /// <summary>The crates each mode's truck carries on its bed.</summary>
-    public static int CrateCount(TruckModeKind mode) => mode switch
-    {
-        TruckModeKind.Cargo => 4,
-        TruckModeKind.City => 2,
-        _ => 6,
-    };
+    public static int CrateCount(TruckModeKind mode) => ModeTrucks.CrateSpots(mode).Length;
 
     /// <summary>
     /// The level the scene is laid out for: the chosen one of the mode, or level 1 when the scene
@@ -78,20 +73,20 @@ public static class TruckModeScene
         var level = LevelFor(mode);
 
         // Built where the layout will put it, so the load rides with the truck from the first frame.
-        var truck = VehicleBodies.Truck(scene, materials, TruckName, level.Truck.Position, level.Truck.Angles.Y, Palette.Orange, carrierBed: true);
-        truck.Transform.LocalEulerAngles = level.Truck.Angles;
-        TagOnePart(truck);
-        truck.AddComponent<Cameras.CameraMount>();
-        VehicleBodies.CratesOnBed(scene, materials, truck, CrateCount(mode));
+        var truck = ModeTrucks.Build(scene, materials, TruckName, mode, level.Truck.Position, level.Truck.Angles);
+        var vehicle = ModeTrucks.Vehicle(truck);
+        TagOnePart(vehicle);
+        vehicle.AddComponent<Cameras.CameraMount>();
 
         var start = Marker(scene, world, materials, StartName, "start", level.Start);
         var finish = Marker(scene, world, materials, FinishName, "finish", level.Finish);
 
-        var chase = DevelopmentDrive.AddCamera(scene, world.Definition.View, truck);
+        var chase = DevelopmentDrive.AddCamera(scene, world.Definition.View, vehicle);
         var switcher = scene.CreateObject("Vehicle Switch").AddComponent<DrivenVehicleSwitch>();
         switcher.Camera = chase;
         switcher.PlayerDrives = true;
-        switcher.Vehicles.Add(truck.GetComponent<VehicleController>()!);
+        var controller = vehicle.GetComponent<VehicleController>()!;
+        switcher.Vehicles.Add(controller);
         var drivingHud = DrivingHud.Create(scene, KeysHint);
         drivingHud.Switch = switcher;
         // The driving display is the level's HUD: the clock and the pause button join it, and the
@@ -110,8 +105,13 @@ public static class TruckModeScene
         panels.Controller.startpoint = start;
         panels.Controller.finalpoint = finish;
 
-        // The road from the truck to the finish, for the autopilot and the HUD's map.
-        scene.CreateObject(LevelRoute.ObjectName).AddComponent<LevelRoute>().Path = RoadRoutes.Between(world.Roads, level.Truck.Position, level.Finish.Position);
+        // The lane from the truck through the start gate to the finish, for the autopilot and the HUD's map.
+        var route = scene.CreateObject(LevelRoute.ObjectName);
+        route.AddComponent<LevelRoute>().Path = LevelLane.Build(world.Roads, level.Truck.Position, vehicle.Transform.Forward, level.Finish.Position);
+        var autopilot = route.AddComponent<LevelAutopilotDrive>();
+        autopilot.Vehicle = controller;
+        autopilot.Switch = switcher;
+        autopilot.Cruise = mode == TruckModeKind.Bonus ? LevelAutopilotDrive.StackCruiseSpeed : LevelAutopilotDrive.CruiseSpeed;
 
         var win = finish.Transform.Find(GateName)!.GameObject.AddComponent<cubergamewin>();
         panels.WireWin(win);
@@ -123,7 +123,7 @@ public static class TruckModeScene
         loss.hud3 = hudObject;
     }
 
-    /// <summary>Moves the truck's tag from its root (which has no collider) to its chassis box only.</summary>
+    /// <summary>Moves the truck's tag from its body (which has no collider) to its chassis box only.</summary>
     private static void TagOnePart(GameObject truck)
     {
         truck.Tag = "Untagged";

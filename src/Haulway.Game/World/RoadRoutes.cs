@@ -54,6 +54,48 @@ public static class RoadRoutes
         return best is { Count: >= 2 } ? new Polyline(best) : null;
     }
 
+    /// <summary>
+    /// The shortest drive by road from the road point nearest <paramref name="from"/>, setting off
+    /// along its road the way <paramref name="heading"/> points (no turning round where it stands),
+    /// to the road point nearest <paramref name="to"/>; null when no road joins them that way.
+    /// </summary>
+    public static Polyline? Ahead(RoadGraph graph, Vector3 from, Vector3 heading, Vector3 to)
+    {
+        var (startEdge, startAlong) = Nearest(graph, from);
+        var (endEdge, endAlong) = Nearest(graph, to);
+        var start = graph.Edges[startEdge];
+        var end = graph.Edges[endEdge];
+        var direction = start.Path.DirectionAt(startAlong);
+        var forward = direction.X * heading.X + direction.Z * heading.Z >= 0f;
+        if (startEdge == endEdge && (forward ? endAlong > startAlong : endAlong < startAlong))
+        {
+            return new Polyline(Part(start.Path, startAlong, endAlong));
+        }
+        var leaveBy = forward ? start.To : start.From;
+        var firstLength = forward ? start.Length - startAlong : startAlong;
+        List<Vector3>? best = null;
+        var bestLength = float.MaxValue;
+        foreach (var arriveBy in (ReadOnlySpan<int>)[end.From, end.To])
+        {
+            var lastLength = arriveBy == end.From ? endAlong : end.Length - endAlong;
+            // Never back along the road it set off on: that would be turning round.
+            var middle = graph.ShortestPath(leaveBy, arriveBy, startEdge);
+            if (middle is null || firstLength + middle.Length + lastLength >= bestLength)
+            {
+                continue;
+            }
+            var points = Part(start.Path, startAlong, forward ? start.Length : 0f);
+            if (middle.Nodes.Count > 1)
+            {
+                Append(points, middle.Path.Points);
+            }
+            Append(points, Part(end.Path, arriveBy == end.From ? 0f : end.Length, endAlong));
+            best = points;
+            bestLength = firstLength + middle.Length + lastLength;
+        }
+        return best is { Count: >= 2 } ? new Polyline(best) : null;
+    }
+
     /// <summary>The road and the distance along it of the road point nearest <paramref name="point"/> (on the ground plane).</summary>
     public static (int Edge, float Along) Nearest(RoadGraph graph, Vector3 point)
     {

@@ -16,6 +16,7 @@ public sealed class CommandLineTests
     [InlineData("stray", "stray")]
     [InlineData("--vsync maybe", "--vsync")]
     [InlineData("--vsync", "--vsync")]
+    [InlineData("--autopilot maybe", "maybe")]
     [InlineData("--fixed-dt 0", "--fixed-dt")]
     [InlineData("--fixed-dt soon", "--fixed-dt")]
     [InlineData("--fixed-dt 5", "--fixed-dt")]
@@ -114,7 +115,7 @@ public sealed class CommandLineTests
         var parse = LaunchCommand.Parse([
             "--headless", "--frames", "42", "--scene", "mainmenu", "--data-dir", "/tmp/d", "--input", "in.txt",
             "--log-console", "--fixed-dt", "0.02", "--dev", "--width", "1920", "--height", "1080",
-            "--fullscreen", "--vsync", "off", "--debug-physics", "--report-startup",
+            "--fullscreen", "--vsync", "off", "--debug-physics", "--report-startup", "--autopilot",
         ]);
 
         Assert.Null(parse.Error);
@@ -124,7 +125,7 @@ public sealed class CommandLineTests
             {
                 Headless = true, Frames = 42, Scene = "mainmenu", DataDir = "/tmp/d", InputFile = "in.txt",
                 LogConsole = true, FixedStep = 0.02, Development = true, Width = 1920, Height = 1080,
-                Fullscreen = true, Vsync = false, DebugPhysics = true, ReportStartup = true,
+                Fullscreen = true, Vsync = false, DebugPhysics = true, ReportStartup = true, Autopilot = true,
             },
             options);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Haulway.Engine.Scenes;
 using Haulway.Game.Content;
 using Haulway.Game.TruckMode;
 
@@ -110,24 +111,68 @@ public sealed class LevelTableTests
     }
 
     [Fact]
-    public void ProvisionalPosesCopyAFixedLevelOfTheSameWorld()
+    public void EveryLevelHasItsOwnRouteLaid()
     {
-        var cargoFixed = new[] { 1, 2, 3, 13, 15 }.Select(l => Table.Cargo[l - 1]).ToList();
-        foreach (var entry in Table.Cargo.Concat(Table.Bonus).Where(e => e.Provisional is not null))
+        // No entry waits for its route: the cargo and bonus levels are laid on the rural world, the city ones on the city.
+        Assert.Empty(Table.Cargo.Concat(Table.City).Concat(Table.Bonus).Where(e => e.Provisional is not null).Select(e => e.Level));
+    }
+
+    public static TheoryData<TruckModeKind, int> RuralEntries()
+    {
+        var data = new TheoryData<TruckModeKind, int>();
+        for (var level = 1; level <= TruckModeTables.LevelsPerMode; level++)
         {
-            Assert.StartsWith("cargo ", entry.Provisional, StringComparison.Ordinal);
-            Assert.Contains(cargoFixed, f => f.Start == entry.Start && f.Finish.Angles == entry.Finish.Angles);
+            data.Add(TruckModeKind.Cargo, level);
+            data.Add(TruckModeKind.Bonus, level);
         }
-        foreach (var entry in Table.City.Where(e => e.Provisional is not null))
+        return data;
+    }
+
+    /// <summary>The facts the fixed entries show, which the laid ones follow too.</summary>
+    [Theory]
+    [MemberData(nameof(RuralEntries))]
+    public void EveryRuralEntryStandsItsStartGateAheadOfTheNoseAcrossTheRoadInsideTheRegion(TruckModeKind mode, int level)
+    {
+        var entry = LevelLayout.Lookup(Table, mode, level)!;
+        var truck = Transform.RotationFromEuler(entry.Truck.Angles);
+        var nose = Vector3.Transform(-Vector3.UnitZ, truck) with { Y = 0f };
+        var toStart = (entry.Start.Position - entry.Truck.Position) with { Y = 0f };
+        var ahead = Vector3.Dot(toStart, Vector3.Normalize(nose));
+        Assert.InRange(ahead, 7.2f, 8.9f);
+        // Within a few degrees of straight ahead: the fixed entries stand it up to 0.8 m aside.
+        var aside = (toStart - Vector3.Normalize(nose) * ahead).Length();
+        Assert.True(aside < 1.2f, $"the start marker stands {aside:0.00} m off the nose's line");
+        // Standing a model whose up is its local +z: its local x lies along the truck, so the gate spans the road.
+        var across = Vector3.Transform(Vector3.UnitX, Transform.RotationFromEuler(entry.Start.Angles));
+        Assert.True(MathF.Abs(Vector3.Dot(Vector3.Normalize(across with { Y = 0f }), Vector3.Normalize(nose))) > 0.97f, "the start marker's x does not lie along the truck");
+        foreach (var pose in new[] { entry.Start, entry.Finish })
         {
-            Assert.Equal("city 1", entry.Provisional);
-            Assert.Equal(Table.City[0].Start, entry.Start);
+            Assert.InRange(pose.Angles.X, 269.9f, 275f);
         }
-        // The levels whose poses the game fixes are not marked; every other level waits for its route.
-        Assert.Equal([1, 2, 3, 13, 15, 16], Table.Cargo.Where(e => e.Provisional is null).Select(e => e.Level));
-        // Every city level's route is laid.
-        Assert.DoesNotContain(Table.City, e => e.Provisional is not null);
-        Assert.Equal([1, 2, 3, 13, 15, 16], Table.Bonus.Where(e => e.Provisional is null).Select(e => e.Level));
+        foreach (var at in new[] { entry.Truck.Position, entry.Start.Position, entry.Finish.Position })
+        {
+            Assert.InRange(at.X, -489.54f, 426.09f);
+            Assert.InRange(at.Z, 11.5f, 418.47f);
+        }
+    }
+
+    [Fact]
+    public void TheRuralLevelsOwnRoutesDifferFromEachOtherAndFromTheFixedOnes()
+    {
+        // A route is its truck's place and its finish's: the repeats aside, no two levels share one.
+        var repeats = new HashSet<string> { "cargo 3", "cargo 16", "cargo 17", "cargo 18", "cargo 19", "cargo 20" };
+        var seen = new Dictionary<(Vector3, Vector3), string>();
+        foreach (var (mode, entry) in Table.Cargo.Select(e => ("cargo", e)).Concat(Table.Bonus.Where(e => e.Level >= 18).Select(e => ("bonus", e))))
+        {
+            var name = $"{mode} {entry.Level}";
+            if (repeats.Contains(name))
+            {
+                continue;
+            }
+            var key = (entry.Truck.Position with { Y = 0f }, entry.Finish.Position with { Y = 0f });
+            Assert.False(seen.TryGetValue(key, out var other), $"{name} drives the route of {other}");
+            seen[key] = name;
+        }
     }
 
     [Theory]

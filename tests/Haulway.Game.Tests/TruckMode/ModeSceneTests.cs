@@ -33,7 +33,7 @@ public sealed class ModeSceneTests
         var host = level.Host;
         host.RunSeconds(3);
 
-        var truck = host.FindRequired(TruckModeScene.TruckName);
+        var truck = ModeTrucks.Vehicle(host.FindRequired(TruckModeScene.TruckName));
         var body = truck.GetComponent<RigidBody>()!;
         Assert.True(truck.Transform.Up.Y > 0.99f, $"the truck tipped at rest (up {truck.Transform.Up})");
         Assert.True(body.Velocity.Length() < 0.3f, $"the truck still moves at {body.Velocity.Length():0.00} m/s");
@@ -55,7 +55,8 @@ public sealed class ModeSceneTests
         {
             // On the bed: above its deck, within its length and width.
             var local = truck.Transform.InverseTransformPoint(crate.Transform.Position);
-            Assert.True(local.Y > 1.6f && MathF.Abs(local.X) < 1.3f && local.Z is > -4f and < 1.2f, $"{crate.Name} is off the bed at {local}");
+            var shape = ModeTrucks.Shape(mode);
+            Assert.True(local.Y > 1.6f && MathF.Abs(local.X) < 1.3f && local.Z > shape.RearEnd && local.Z < shape.BedCentre + shape.BedLength * 0.5f, $"{crate.Name} is off the bed at {local}");
         }
         Assert.False(guiscript.notpause, "the level ended by itself");
         Assert.False(host.IsActive("loadlostpanel"));
@@ -92,7 +93,7 @@ public sealed class ModeSceneTests
 
         var gate = host.FindRequired(TruckModeScene.FinishName).Transform.Find(TruckModeScene.GateName)!;
         // Just short of the arch, facing through it, the load carried along.
-        var truck = host.FindRequired(TruckModeScene.TruckName);
+        var truck = ModeTrucks.Vehicle(host.FindRequired(TruckModeScene.TruckName));
         var facing = gate.Rotation;
         var at = gate.Position - Vector3.Transform(new Vector3(0f, 0f, 1.5f), facing) + new Vector3(0f, 0.1f, 0f);
         var loads = level.Crates();

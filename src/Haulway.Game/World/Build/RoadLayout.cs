@@ -108,11 +108,12 @@ public sealed class RoadLayout
         }
         for (var i = 0; i < n; i++)
         {
+            // Eased to each end in turn, so a road too short for the two easings to part stays
+            // smooth through its middle instead of stepping from one end's height to the other's.
             var fromStart = path.DistanceAt(i);
             var fromEnd = path.Length - fromStart;
-            var nearHeight = fromStart <= fromEnd ? fromHeight : toHeight;
-            var ease = TerrainShaper.SmoothStep(terrain.JunctionEaseStart, terrain.JunctionEaseEnd, MathF.Min(fromStart, fromEnd));
-            heights[i] = nearHeight + (heights[i] - nearHeight) * ease;
+            var height = fromHeight + (heights[i] - fromHeight) * TerrainShaper.SmoothStep(terrain.JunctionEaseStart, terrain.JunctionEaseEnd, fromStart);
+            heights[i] = toHeight + (height - toHeight) * TerrainShaper.SmoothStep(terrain.JunctionEaseStart, terrain.JunctionEaseEnd, fromEnd);
         }
     }
 

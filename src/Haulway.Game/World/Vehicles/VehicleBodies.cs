@@ -54,6 +54,45 @@ public static class VehicleBodies
     }
 
     /// <summary>
+    /// A rigid truck with a flat bed built to <paramref name="shape"/>: one steered front axle, driven
+    /// rear axles, the truck's engine and brakes; its chassis, cab and bed are its colliders.
+    /// </summary>
+    public static GameObject BedTruck(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint, BedTruckShape shape)
+    {
+        var rearAxle = 0f;
+        foreach (var axle in shape.RearAxles)
+        {
+            rearAxle += axle / shape.RearAxles.Length;
+        }
+        // The centre of mass splits the weight 42 % front, 58 % rear, as the wheels are tuned for.
+        var centre = new Vector3(0f, VehicleTemplates.TruckCenterHeight, rearAxle + (shape.FrontAxle - rearAxle) * 0.42f);
+        var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, shape.Mass, centre);
+        root.Tag = "truck";
+        var chassisLength = shape.FrontEnd - 0.2f - shape.RearEnd;
+        VehicleTemplates.AddBox(root, "Chassis", new Vector3(0f, 1.0f, shape.RearEnd + chassisLength * 0.5f), new Vector3(2.3f, 0.5f, chassisLength));
+        VehicleTemplates.AddBox(root, "Cab", new Vector3(0f, 2.05f, shape.FrontAxle - 0.05f), new Vector3(2.44f, 2.5f, 2.5f));
+        VehicleTemplates.AddBox(root, "Bed", new Vector3(0f, 1.45f, shape.BedCentre), new Vector3(2.5f, 0.2f, shape.BedLength));
+        var wheels = scene.CreateObject("Wheels", root.Transform);
+        var front = shape.Mass * 0.42f / 2f;
+        var rear = shape.Mass * 0.58f / (2f * shape.RearAxles.Length);
+        foreach (var x in (ReadOnlySpan<float>)[-1.0f, 1.0f])
+        {
+            var steered = VehicleTemplates.AddWheel(wheels, VehicleTemplates.WheelName(x, 1f), x, shape.FrontAxle, radius: 0.5f, suspension: 0.45f, front, 1.0f, antiRoll: 24000f, mountHeight: 0.70f);
+            steered.Steered = true;
+            for (var a = 0; a < shape.RearAxles.Length; a++)
+            {
+                var driven = VehicleTemplates.AddWheel(wheels, VehicleTemplates.WheelName(x, -1f) + (a > 0 ? " " + (a + 1) : ""), x, shape.RearAxles[a], radius: 0.5f, suspension: 0.45f, rear, 1.0f, antiRoll: 24000f, mountHeight: 0.70f);
+                driven.Driven = true;
+                driven.Handbraked = true;
+            }
+        }
+        VehicleTemplates.AddTruckController(root);
+        Dress(root, materials, VehicleMeshes.BedTruck(paint, shape), VehicleMeshes.Wheel(0.5f, 0.42f), wheels, 2.8f, shape.Length);
+        Engine(root.Transform, "Engine Sound", EngineClip.Create("Truck Engine", 35f, 0.3f), 700f);
+        return root;
+    }
+
+    /// <summary>
     /// A 10 t truck with a flat bed carrying a strapped load of 4.5 t of crates, centred about 2.1 m above
     /// the ground: a higher centre of mass that tips at about half a g of sustained cornering.
     /// </summary>

@@ -83,6 +83,39 @@ public static class VehicleMeshes
         return b.BuildOne(carrierBed ? "Car Carrier Truck" : "Truck");
     }
 
+    /// <summary>A rigid truck of <paramref name="shape"/>: the cab over the front axle, a flat bed with a headboard behind it.</summary>
+    public static Mesh BedTruck(Color32 paint, BedTruckShape shape)
+    {
+        var b = new MeshBuilder();
+        var dark = Palette.Steel.Scale(0.7f);
+        var railLength = shape.FrontEnd - 0.3f - shape.RearEnd;
+        var railCentre = shape.RearEnd + railLength * 0.5f;
+        foreach (var x in (ReadOnlySpan<float>)[-0.5f, 0.5f])
+        {
+            b.AddBox(new Vector3(x, 0.95f, railCentre), new Vector3(0.22f, 0.3f, railLength), dark);
+        }
+        b.AddBox(new Vector3(0f, 0.72f, shape.FrontEnd - 0.05f), new Vector3(2.5f, 0.4f, 0.3f), Palette.Steel);
+        b.AddBox(new Vector3(0f, 0.8f, shape.RearEnd - 0.05f), new Vector3(2.3f, 0.2f, 0.15f), dark);
+        Cab(b, paint, new Vector3(0f, 0f, shape.FrontAxle - 0.05f));
+        b.AddBox(new Vector3(0f, 1.45f, shape.BedCentre), new Vector3(2.5f, 0.2f, shape.BedLength), Palette.Steel);
+        var strips = (int)(shape.BedLength / 0.62f);
+        for (var strip = 0; strip < strips; strip++)
+        {
+            b.AddBox(new Vector3(0f, 1.56f, shape.RearEnd + 0.3f + strip * 0.62f), new Vector3(2.45f, 0.03f, 0.08f), dark);
+        }
+        foreach (var x in (ReadOnlySpan<float>)[-1f, 1f])
+        {
+            b.AddBox(new Vector3(x * 1.21f, BedTruckShape.BedTop + BedTruckShape.BoardHeight * 0.5f, shape.BedCentre), new Vector3(0.08f, BedTruckShape.BoardHeight, shape.BedLength), paint);
+            foreach (var axle in shape.RearAxles)
+            {
+                b.AddBox(new Vector3(x * 1.02f, 1.12f, axle), new Vector3(0.48f, 0.08f, 1.2f), Palette.Black);
+            }
+        }
+        b.AddBox(new Vector3(0f, BedTruckShape.BedTop + BedTruckShape.BoardHeight * 0.5f, shape.RearEnd + 0.04f), new Vector3(2.5f, BedTruckShape.BoardHeight, 0.08f), paint);
+        b.AddBox(new Vector3(0f, 2.1f, shape.BedCentre + shape.BedLength * 0.5f + 0.06f), new Vector3(2.3f, 1.1f, 0.12f), dark);
+        return b.BuildOne(shape.Kind);
+    }
+
     /// <summary>A semi-trailer: a long box van over a rear tandem, with landing legs at the front.</summary>
     public static Mesh Trailer(Color32 paint)
     {

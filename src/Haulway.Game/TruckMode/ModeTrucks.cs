@@ -1,0 +1,100 @@
+using System.Numerics;
+using Haulway.Engine;
+using Haulway.Engine.Physics;
+using Haulway.Engine.Scenes;
+using Haulway.Game.World;
+using Haulway.Game.World.Vehicles;
+
+namespace Haulway.Game.TruckMode;
+
+/// <summary>
+/// Each mode's truck and load: cargo a 10 t flatbed with four crates, the city a shorter rigid
+/// truck for tight streets with two, bonus a long three-axle truck with a taller stack of six.
+/// </summary>
+/// <remarks>
+/// The table's poses stand a truck whose nose points along its local −z (the start gate stands
+/// 7–9 m that way), while a vehicle drives along its own +z. So <c>truckk</c> is a plain object
+/// carrying the table's pose, and the vehicle is its child turned half round about y; the crates
+/// are its children too. Setting <c>truckk</c>'s pose moves the truck and its load together (each
+/// body is teleported where its object now stands); while driving, the bodies move and
+/// <c>truckk</c> stays where the level put it. The crates are held in their places until the
+/// truck has settled on its road (<see cref="LoadHold"/>).
+/// </remarks>
+public static class ModeTrucks
+{
+    /// <summary>The driven vehicle under <c>truckk</c>, the one carrying the body, the wheels and the tagged chassis.</summary>
+    public const string VehicleName = "truckk Vehicle";
+
+    private const float CrateSize = 1f;
+    private const float CrateGap = 1.12f;
+
+    /// <summary>The build of the mode's truck.</summary>
+    public static BedTruckShape Shape(TruckModeKind mode) => mode switch
+    {
+        TruckModeKind.Cargo => new BedTruckShape("Cargo Flatbed", 10000f, 2.6f, [-1.2f, -2.5f], -1.35f, 5.0f),
+        TruckModeKind.City => new BedTruckShape("City Rigid Truck", 7500f, 1.9f, [-1.6f], -1.2f, 3.6f),
+        _ => new BedTruckShape("Long Bonus Truck", 10000f, 2.6f, [-1.2f, -2.5f], -2.15f, 6.6f),
+    };
+
+    /// <summary>The paint of the mode's truck.</summary>
+    public static Color32 Paint(TruckModeKind mode) => mode switch
+    {
+        TruckModeKind.Cargo => Palette.Orange,
+        TruckModeKind.City => Palette.CityBlue,
+        _ => Palette.CargoGreen,
+    };
+
+    /// <summary>
+    /// Where each crate sits on the mode's bed, centre in the truck's frame: in rows of two from
+    /// the headboard back, one layer for cargo and city; bonus stacks a second pair on the front row.
+    /// </summary>
+    public static Vector3[] CrateSpots(TruckModeKind mode)
+    {
+        var shape = Shape(mode);
+        var low = BedTruckShape.BedTop + CrateSize * 0.5f + 0.02f;
+        var high = low + CrateSize + 0.02f;
+        var front = shape.BedCentre + shape.BedLength * 0.5f - CrateSize * 0.5f - 0.1f;
+        var second = front - CrateGap;
+        var half = CrateGap * 0.5f;
+        return mode switch
+        {
+            TruckModeKind.City => [new(-half, low, front), new(half, low, front)],
+            TruckModeKind.Cargo => [new(-half, low, front), new(half, low, front), new(-half, low, second), new(half, low, second)],
+            _ =>
+            [
+                new(-half, low, front), new(half, low, front), new(-half, low, second), new(half, low, second),
+                new(-half, high, front), new(half, high, front),
+            ],
+        };
+    }
+
+    /// <summary>
+    /// <c>truckk</c> at <paramref name="pose"/>'s place and angles with the mode's truck under it,
+    /// nose along its −z, and the crates on the bed named "truckk Crate N", tagged "crate".
+    /// Returns <c>truckk</c>.
+    /// </summary>
+    public static GameObject Build(Scene scene, WorldMaterials materials, string name, TruckModeKind mode, Vector3 position, Vector3 angles)
+    {
+        var holder = scene.CreateObject(name);
+        holder.Transform.LocalPosition = position;
+        holder.Transform.LocalEulerAngles = angles;
+        var vehicle = VehicleBodies.BedTruck(scene, materials, VehicleName, Vector3.Zero, 0f, Paint(mode), Shape(mode));
+        vehicle.Transform.SetParent(holder.Transform, keepWorldPose: false);
+        vehicle.Transform.LocalPosition = Vector3.Zero;
+        vehicle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
+        var spots = CrateSpots(mode);
+        var hold = holder.AddComponent<LoadHold>();
+        hold.Truck = vehicle.GetComponent<RigidBody>();
+        for (var i = 0; i < spots.Length; i++)
+        {
+            var crate = VehicleBodies.Crate(scene, materials, name + " Crate " + (i + 1), vehicle.Transform.TransformPoint(spots[i]), CrateSize);
+            crate.Transform.SetParent(holder.Transform, keepWorldPose: true);
+            hold.Add(crate.GetComponent<RigidBody>()!, spots[i]);
+        }
+        return holder;
+    }
+
+    /// <summary>The driven vehicle of a <c>truckk</c> built here.</summary>
+    public static GameObject Vehicle(GameObject truckk) =>
+        truckk.Transform.Find(VehicleName)?.GameObject ?? throw new InvalidOperationException($"\"{truckk.Name}\" carries no truck.");
+}
