@@ -111,7 +111,9 @@ public static class TruckModeScene
         panels.Controller.finalpoint = finish;
 
         // The road from the truck to the finish, for the autopilot and the HUD's map.
-        scene.CreateObject(LevelRoute.ObjectName).AddComponent<LevelRoute>().Path = RoadRoutes.Between(world.Roads, level.Truck.Position, level.Finish.Position);
+        var route = scene.CreateObject(LevelRoute.ObjectName).AddComponent<LevelRoute>();
+        route.Path = RoadRoutes.Between(world.Roads, level.Truck.Position, level.Finish.Position);
+        RouteMinimap.Create(hudObject.Transform, route, switcher, finish.Transform.Find(GateName));
 
         var win = finish.Transform.Find(GateName)!.GameObject.AddComponent<cubergamewin>();
         panels.WireWin(win);
