@@ -26,6 +26,9 @@ public sealed class RouteTrack
     /// <summary>Beyond this distance from the route near its last place, the whole route is searched.</summary>
     private const float LostDistance = 20f;
 
+    /// <summary>Metres of distance from the route that a metre along it from the last place is worth.</summary>
+    private const float JumpCost = 0.1f;
+
     private readonly Vector2[] points;
     private readonly float[] distances;
     private readonly RouteTurn[] turns;
@@ -93,12 +96,12 @@ public sealed class RouteTrack
             {
                 to++;
             }
-            if (Search(ground, from, to) <= LostDistance)
+            if (Search(ground, from, to, Along - SearchBehind, Along + SearchAhead) <= LostDistance)
             {
                 return;
             }
         }
-        Search(ground, 0, points.Length - 2);
+        Search(ground, 0, points.Length - 2, float.MinValue, float.MaxValue);
     }
 
     /// <summary>The first turn whose sharpest point is still ahead of the last place found, or -1.</summary>
@@ -114,31 +117,48 @@ public sealed class RouteTrack
         return -1;
     }
 
-    private float Search(Vector2 ground, int from, int to)
+    /// <summary>
+    /// The nearest point to <paramref name="ground"/> on segments <paramref name="from"/> to
+    /// <paramref name="to"/>, only between <paramref name="lowest"/> and <paramref name="highest"/>
+    /// metres along: a long segment reaching into the window counts only for its part inside, so the
+    /// way back of a hairpin is not found from the way out.
+    /// </summary>
+    private float Search(Vector2 ground, int from, int to, float lowest, float highest)
     {
         var best = float.MaxValue;
+        var nearest = float.MaxValue;
+        var windowed = lowest > float.MinValue;
+        var last = Along;
         for (var i = from; i <= to; i++)
         {
             var a = points[i];
             var ab = points[i + 1] - a;
             var lengthSquared = ab.LengthSquared();
-            var t = lengthSquared > 1e-12f ? Math.Clamp(Vector2.Dot(ground - a, ab) / lengthSquared, 0f, 1f) : 0f;
+            var span = distances[i + 1] - distances[i];
+            var tLow = span > 1e-6f ? Math.Clamp((lowest - distances[i]) / span, 0f, 1f) : 0f;
+            var tHigh = span > 1e-6f ? Math.Clamp((highest - distances[i]) / span, 0f, 1f) : 1f;
+            var t = lengthSquared > 1e-12f ? Math.Clamp(Vector2.Dot(ground - a, ab) / lengthSquared, tLow, tHigh) : 0f;
             var distance = Vector2.Distance(ground, a + ab * t);
-            if (distance < best)
+            var along = distances[i] + span * t;
+            // Near the last place, a point farther along the road costs a little more than one
+            // as near: a vehicle moves a metre a frame at most.
+            var cost = distance + (windowed ? JumpCost * MathF.Abs(along - last) : 0f);
+            if (cost < best)
             {
-                best = distance;
+                best = cost;
+                nearest = distance;
                 segment = i;
-                Along = distances[i] + (distances[i + 1] - distances[i]) * t;
+                Along = along;
             }
         }
-        Off = best;
-        return best;
+        Off = nearest;
+        return nearest;
     }
 
     /// <summary>
     /// Walks the route every 2 m comparing the road's direction over the 12 m before and after;
     /// each run of points that turn by <see cref="TurnDegrees"/> or more is one turn, placed at its
-    /// sharpest point and measured from before the run to after it.
+    /// sharpest point and measured by the road's own direction before the run and after it.
     /// </summary>
     private RouteTurn[] FindTurns()
     {
@@ -170,7 +190,7 @@ public sealed class RouteTrack
             {
                 var before = MathF.Max(0f, runStart - TurnReach);
                 var after = MathF.Min(Length, along - SampleSpacing + TurnReach);
-                var total = Bend(before, sharpestAlong, after);
+                var total = Heading(before, after);
                 if (MathF.Abs(total) >= TurnDegrees)
                 {
                     found.Add(new RouteTurn(sharpestAlong, PointAt(sharpestAlong), total));
@@ -191,6 +211,19 @@ public sealed class RouteTrack
             return 0f;
         }
         // x right and z ahead: turning from +z towards +x is a right turn.
+        var cross = first.Y * second.X - first.X * second.Y;
+        return MathF.Atan2(cross, Vector2.Dot(first, second)) * (180f / MathF.PI);
+    }
+
+    /// <summary>The signed change in degrees of the road's own direction from <paramref name="a"/> to <paramref name="b"/> metres along.</summary>
+    private float Heading(float a, float b)
+    {
+        var first = PointAt(a + 1f) - PointAt(a);
+        var second = PointAt(b) - PointAt(b - 1f);
+        if (first.LengthSquared() < 1e-6f || second.LengthSquared() < 1e-6f)
+        {
+            return 0f;
+        }
         var cross = first.Y * second.X - first.X * second.Y;
         return MathF.Atan2(cross, Vector2.Dot(first, second)) * (180f / MathF.PI);
     }
