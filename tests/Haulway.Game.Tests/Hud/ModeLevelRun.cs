@@ -90,7 +90,7 @@ internal sealed class ModeLevelRun : IDisposable
         foreach (var crate in Crates())
         {
             var local = Vehicle.Transform.InverseTransformPoint(crate.Transform.Position);
-            if (local.Y < 1f || MathF.Abs(local.X) > 1.6f || MathF.Abs(local.Z) > 6f)
+            if (local.Y is < 1f or > 4.5f || MathF.Abs(local.X) > 1.6f || MathF.Abs(local.Z) > 6f)
             {
                 return false;
             }
