@@ -19,5 +19,6 @@ internal static class BenchCatalog
         ("world-build", WorldBuildBench.Run),
         ("city-frame", CityFrameBench.RunCity),
         ("harbour-frame", CityFrameBench.RunHarbour),
+        ("mode-frame", ModeFrameBench.Run),
     ];
 }

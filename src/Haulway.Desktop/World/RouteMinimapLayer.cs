@@ -16,12 +16,17 @@ namespace Haulway.Desktop.World;
 /// arrowhead along its heading, and the arrow toward the next turn in its round badge. The
 /// distances are the HUD's labels, drawn over this by the user interface.
 /// </summary>
-internal sealed class RouteMinimapLayer : IDrawLayer
+internal sealed class RouteMinimapLayer : IDrawLayer, IDisposable
 {
+    /// <summary>Joins of the route's line are rounded only where it turns by more than this (radians): a straight join shows no seam.</summary>
+    private const float JoinTurn = 0.2f;
+
     private static readonly Color Card = Palette.Ink.WithAlpha(0.78f).ToRaylib();
     private static readonly Color Rim = Color32.White.WithAlpha(0.22f).ToRaylib();
-    private static readonly Color Road = Color32.White.WithAlpha(0.28f).ToRaylib();
-    private static readonly Color Casing = Palette.Black.WithAlpha(0.55f).ToRaylib();
+    // The route is drawn once into a picture of its own and only over the card, so its colours are
+    // the card's mixed with them, solid: a solid picture lays over the screen as it was drawn.
+    private static readonly Color Road = Palette.Ink.Mix(Color32.White, 0.28f).ToRaylib();
+    private static readonly Color Casing = Palette.Ink.Mix(Palette.Black, 0.55f).ToRaylib();
     private static readonly Color Ahead = Palette.Orange.ToRaylib();
     private static readonly Color Start = Palette.StartGreen.ToRaylib();
     private static readonly Color White = Color32.White.ToRaylib();
@@ -33,6 +38,17 @@ internal sealed class RouteMinimapLayer : IDrawLayer
     private readonly List<RouteMinimap> found = new();
     private Vector2[] screen = new Vector2[256];
     private bool lookPending = true;
+
+    // The route's picture, redrawn only when the map, its size on screen or the driven part changes.
+    private RenderTexture2D picture;
+    private bool hasPicture;
+    private RouteMinimap? pictureOf;
+    private int pictureDriven = -1;
+    private float pictureScale;
+    private int pictureSide;
+
+    /// <summary>Times the route's picture was drawn (not every frame: only when the truck passes a point of it).</summary>
+    public int PicturesDrawn { get; private set; }
 
     public RouteMinimapLayer(DrawLayerContext context)
     {
@@ -67,8 +83,39 @@ internal sealed class RouteMinimapLayer : IDrawLayer
         var box = new Rectangle(bounds.X * s, bounds.Y * s, bounds.Width * s, bounds.Height * s);
         Shapes.Rounded(box, 22f * s, Card);
         Shapes.RoundedOutline(box, 22f * s, MathF.Max(1f, 2f * s), Rim);
+        var side = (int)MathF.Ceiling(MathF.Max(box.Width, box.Height));
+        if (side <= 0)
+        {
+            return;
+        }
+        if (!hasPicture || side != pictureSide)
+        {
+            Release();
+            picture = Raylib.LoadRenderTexture(side, side);
+            hasPicture = true;
+            pictureSide = side;
+            pictureOf = null;
+        }
+        if (pictureOf != minimap || pictureDriven != minimap.DrivenPoints || pictureScale != s)
+        {
+            DrawPicture(minimap, s, side);
+        }
+        // Render textures are stored upside down: a negative height stands the picture up.
+        Raylib.DrawTextureRec(picture.Texture, new Rectangle(0f, 0f, side, -side), new Vector2(box.X, box.Y), White);
         var centre = bounds.Center * s;
+        DrawTruck(centre + minimap.MapTruck * s, minimap.TruckHeading, s);
+    }
 
+    /// <summary>The road of the route, the stretch still to drive over it, the start and the finish, into the picture.</summary>
+    private void DrawPicture(RouteMinimap minimap, float s, int side)
+    {
+        pictureOf = minimap;
+        pictureDriven = minimap.DrivenPoints;
+        pictureScale = s;
+        PicturesDrawn++;
+        Raylib.BeginTextureMode(picture);
+        Raylib.ClearBackground(new Color(0, 0, 0, 0));
+        var centre = new Vector2(side * 0.5f, side * 0.5f);
         var points = minimap.MapPoints;
         if (points.Count > screen.Length)
         {
@@ -92,9 +139,8 @@ internal sealed class RouteMinimapLayer : IDrawLayer
             Raylib.DrawCircleV(screen[0], 5f * s, Dark);
             Raylib.DrawCircleV(screen[0], 3.5f * s, Start);
         }
-
         DrawFinish(centre + minimap.MapFinish * s, s);
-        DrawTruck(centre + minimap.MapTruck * s, minimap.TruckHeading, s);
+        Raylib.EndTextureMode();
     }
 
     /// <summary>A thick line through screen[from..to) with round joins, so bends read as smooth road.</summary>
@@ -105,9 +151,17 @@ internal sealed class RouteMinimapLayer : IDrawLayer
         {
             Raylib.DrawLineEx(screen[i], screen[i + 1], thickness, color);
         }
-        for (var i = from; i < to; i++)
+        // Round the ends, and the joins where the line turns.
+        Raylib.DrawCircleSector(screen[from], radius, 0f, 360f, 8, color);
+        Raylib.DrawCircleSector(screen[to - 1], radius, 0f, 360f, 8, color);
+        for (var i = from + 1; i + 1 < to; i++)
         {
-            Raylib.DrawCircleSector(screen[i], radius, 0f, 360f, 8, color);
+            var a = screen[i] - screen[i - 1];
+            var b = screen[i + 1] - screen[i];
+            if (MathF.Abs(MathF.Atan2(a.X * b.Y - a.Y * b.X, Vector2.Dot(a, b))) > JoinTurn)
+            {
+                Raylib.DrawCircleSector(screen[i], radius, 0f, 360f, 8, color);
+            }
         }
     }
 
@@ -168,5 +222,20 @@ internal sealed class RouteMinimapLayer : IDrawLayer
         Shapes.Triangle(tip, neck + right * (radius * 0.42f), neck - right * (radius * 0.42f), color);
     }
 
-    private void OnSceneLoaded(Scene scene) => lookPending = true;
+    private void OnSceneLoaded(Scene scene)
+    {
+        lookPending = true;
+        pictureOf = null;
+    }
+
+    private void Release()
+    {
+        if (hasPicture)
+        {
+            Raylib.UnloadRenderTexture(picture);
+            hasPicture = false;
+        }
+    }
+
+    public void Dispose() => Release();
 }
