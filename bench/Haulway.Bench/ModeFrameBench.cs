@@ -74,7 +74,8 @@ internal static class ModeFrameBench
         }
 
         // The full frame first, then without the map, without the HUD, and the bare frame, in turns.
-        string[] names = ["level frame (world, truck, load, HUD)", "without the route map", "without the HUD", "bare clear-and-present frame"];
+        var keys = hud.Transform.Find("keys")?.GameObject;
+        string[] names = ["level frame (world, truck, load, HUD)", "without the route map", "without the keys hint", "without the HUD", "bare clear-and-present frame"];
         var stats = names.Select(_ => new FrameStats(Blocks * BlockFrames)).ToArray();
         long allocated = 0;
         var collections = GC.CollectionCount(0);
@@ -84,7 +85,8 @@ internal static class ModeFrameBench
             for (var variant = 0; variant < names.Length; variant++)
             {
                 minimap.GameObject.SetActive(variant != 1);
-                hud.SetActive(variant != 2);
+                keys?.SetActive(variant != 2);
+                hud.SetActive(variant != 3);
                 // The first frame of a block pays for the switch: left out.
                 Frame(runner, variant);
                 var before = GC.GetAllocatedBytesForCurrentThread();
@@ -104,6 +106,7 @@ internal static class ModeFrameBench
             ended = ModeLevelDrive.Ending(runtime);
         }
         minimap.GameObject.SetActive(true);
+        keys?.SetActive(true);
         hud.SetActive(true);
         var gen0 = GC.CollectionCount(0) - collections;
         var timed = stats[0].Count;
@@ -111,12 +114,12 @@ internal static class ModeFrameBench
         var target = world == "city" ? 3.0 : 2.5;
         var bare = stats[^1];
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{scene} level {level} ({world} world), the autopilot driving, 1280x720, vsync off, shadows {renderer.Shadows.ToString().ToLowerInvariant()}, {GraphicsSettings.Remembered(session.Settings).ToString().ToLowerInvariant()} renderer; {timed} frames a variant in blocks of {BlockFrames}, the four alternating"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{scene} level {level} ({world} world), the autopilot driving, 1280x720, vsync off, shadows {renderer.Shadows.ToString().ToLowerInvariant()}, {GraphicsSettings.Remembered(session.Settings).ToString().ToLowerInvariant()} renderer; {timed} frames a variant in blocks of {BlockFrames}, the variants alternating"));
         for (var v = 0; v < names.Length; v++)
         {
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {names[v]}: median {stats[v].Median:F2} ms, p99 {stats[v].P99:F2} ms, max {stats[v].Max:F2} ms ({stats[v].Median / bare.Median:F2}x bare)"));
         }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level / bare: median {stats[0].Median / bare.Median:F2}x, p99 {stats[0].P99 / bare.P99:F2}x (target at most {target:F1}x in the {world} world); the HUD {stats[0].Median - stats[2].Median:F2} ms of it, its route map and arrow {stats[0].Median - stats[1].Median:F2} ms"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"level / bare: median {stats[0].Median / bare.Median:F2}x, p99 {stats[0].P99 / bare.P99:F2}x (target at most {target:F1}x in the {world} world); the HUD {stats[0].Median - stats[3].Median:F2} ms of it, its route map and arrow {stats[0].Median - stats[1].Median:F2} ms, the keys hint {stats[0].Median - stats[2].Median:F2} ms"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocation: {plainBytes} bytes in {AllocationFrames} frames of plain driving ({plainBytes / (double)AllocationFrames:F1} a frame), {allocated / (double)timed:F1} bytes a frame in the timed full frames, {gen0} gen-0 collections (target 0)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"triangles drawn a frame {renderer.TrianglesLastFrame}; truck at {vehicle.SpeedKmh:F0} km/h; {startLeft - minimap.DistanceLeft:F0} m driven, {minimap.DistanceLeft:F0} m left{(ended is null ? "" : "; the level ended: " + ended)}"));
 
@@ -139,7 +142,7 @@ internal static class ModeFrameBench
 
     private static void Frame(WindowRunner runner, int variant)
     {
-        if (variant == 3)
+        if (variant == 4)
         {
             BareFrame();
             return;

@@ -36,8 +36,7 @@ public sealed class RouteMinimap : Behaviour
 
     private const int MaxMapPoints = 240;
 
-    private static readonly string TurnCaption = "NEXT TURN";
-    private static readonly string FinishCaption = "FINISH";
+    private const string TurnCaption = "NEXT TURN";
 
     private Vector2[] mapPoints = [];
     private float[] mapAlong = [];
@@ -59,14 +58,15 @@ public sealed class RouteMinimap : Behaviour
     /// <summary>The map's square; its centre is the map's origin.</summary>
     public UiRect Map { get; set; } = null!;
 
-    /// <summary>The arrow's round badge; its centre is the arrow's pivot.</summary>
+    /// <summary>The arrow's round badge; its centre is the arrow's pivot. The arrow is gold once the finish is next.</summary>
     public UiRect Badge { get; set; } = null!;
 
     public UiLabel DistanceLabel { get; set; } = null!;
 
     public UiLabel TurnLabel { get; set; } = null!;
 
-    public UiLabel TurnCaptionLabel { get; set; } = null!;
+    /// <summary>The box of the distance to the next turn, put away once the finish is next (the distance left says it all).</summary>
+    public GameObject TurnBox { get; set; } = null!;
 
     /// <summary>The route followed, or null before the start or without a route.</summary>
     public RouteTrack? Track { get; private set; }
@@ -233,7 +233,11 @@ public sealed class RouteMinimap : Behaviour
         ArrowAngle = toTarget.LengthSquared() > 1e-4f ? WrapAngle(MathF.Atan2(toTarget.X, toTarget.Y) - heading) : 0f;
         DistanceLabel.Text = DistanceTexts.For(DistanceLeft);
         TurnLabel.Text = DistanceTexts.For(ArrowDistance);
-        TurnCaptionLabel.Text = NextTurn >= 0 ? TurnCaption : FinishCaption;
+        var turnAhead = NextTurn >= 0;
+        if (TurnBox.ActiveSelf != turnAhead)
+        {
+            TurnBox.SetActive(turnAhead);
+        }
     }
 
     private VehicleController? Driven() =>
@@ -275,7 +279,8 @@ public sealed class RouteMinimap : Behaviour
         minimap.Badge = badge.GetComponent<UiRect>()!;
         var turnBox = UiKit.Element(root.Transform, "turnbox", 0f, 0f, side + new Vector2(BadgeSide + 8f, 6f), new Vector2(128f, 68f));
         UiKit.Fill(turnBox, Palette.Ink.WithAlpha(0.72f), 18f).BlocksPointer = false;
-        minimap.TurnCaptionLabel = UiKit.Text(turnBox.Transform, "turncaption", TurnCaption, UiKit.SmallSize - 4f, Color32.White.WithAlpha(0.7f), 0f, 0f, new Vector2(14f, 8f), new Vector2(108f, 18f), TextAlign.Left, shadow: false);
+        minimap.TurnBox = turnBox;
+        UiKit.Text(turnBox.Transform, "turncaption", TurnCaption, UiKit.SmallSize - 4f, Color32.White.WithAlpha(0.7f), 0f, 0f, new Vector2(14f, 8f), new Vector2(108f, 18f), TextAlign.Left, shadow: false);
         minimap.TurnLabel = UiKit.Text(turnBox.Transform, "turndistance", DistanceTexts.For(0f), UiKit.BodySize + 4f, Color32.White, 0f, 0f, new Vector2(14f, 28f), new Vector2(108f, 32f), TextAlign.Left);
 
         var leftBox = UiKit.Element(root.Transform, "distancebox", 0f, 0f, side + new Vector2(0f, BadgeSide + 12f), new Vector2(BadgeSide + 8f + 128f, 72f));

@@ -77,12 +77,15 @@ public sealed class RouteMinimapTests
             var along = run.Along;
             if (map.NextTurn < 0)
             {
-                // Past the last turn it points to the finish.
+                // Past the last turn it points to the finish, and the turn's box is put away.
                 Assert.Equal(map.Finish!.Position.X, map.ArrowTarget.X, 0.01f);
+                Assert.Equal(map.Finish.Position.Z, map.ArrowTarget.Y, 0.01f);
+                Assert.False(run.Host.IsActive("turnbox"), "the turn's distance still shows with no turn left");
                 finishChecked = true;
                 continue;
             }
             seenTurns.Add(map.NextTurn);
+            Assert.True(run.Host.IsActive("turnbox"));
             var target = run.Path.Closest(new Vector3(map.ArrowTarget.X, 0f, map.ArrowTarget.Y));
             Assert.True(target.Distance < 0.5f, "the arrow's turn is not on the route");
             Assert.True(target.Along > along - 3f, $"the arrow points to a turn behind the truck ({target.Along:0} m against the truck's {along:0} m)");
