@@ -20,5 +20,6 @@ internal static class BenchCatalog
         ("city-frame", CityFrameBench.RunCity),
         ("harbour-frame", CityFrameBench.RunHarbour),
         ("mode-frame", ModeFrameBench.Run),
+        ("mode-load", ModeLoadBench.Run),
     ];
 }

@@ -107,7 +107,8 @@ internal static class ModeFrameBench
         }
         minimap.GameObject.SetActive(true);
         keys?.SetActive(true);
-        hud.SetActive(true);
+        // The end of a level puts the HUD away: leave it so.
+        hud.SetActive(ModeLevelDrive.Ending(runtime) is null);
         var gen0 = GC.CollectionCount(0) - collections;
         var timed = stats[0].Count;
         var world = scene == SceneNames.CityMode ? "city" : "rural";
@@ -130,8 +131,13 @@ internal static class ModeFrameBench
             {
                 runner.Step();
             }
-            // The stars come one after another: let them all in.
-            for (var i = 0; i < 150; i++)
+            // The advert shown at the end plays out, then the stars come one after another: let them all in.
+            var settle = Stopwatch.StartNew();
+            while ((session.Adverts.FullScreen is not null || StarsShown(runtime) < 3 || settle.Elapsed.TotalSeconds < 3) && settle.Elapsed.TotalSeconds < 20)
+            {
+                runner.Step();
+            }
+            for (var i = 0; i < 60; i++)
             {
                 runner.Step();
             }
