@@ -23,10 +23,10 @@ public sealed class RouteMinimap : Behaviour
     public const string ObjectName = "minimap";
 
     /// <summary>The map's square, in canvas units.</summary>
-    public const float MapSide = 184f;
+    public const float MapSide = 176f;
 
     /// <summary>The round badge the arrow turns in.</summary>
-    public const float BadgeSide = 80f;
+    public const float BadgeSide = 76f;
 
     /// <summary>The route is drawn inside the map less this margin on every side.</summary>
     public const float MapMargin = 16f;

@@ -103,6 +103,9 @@ public static class TruckModeScene
             keys.Anchor(0f, 1f);
             keys.Offset = new Vector2(24f, -84f);
             keys.Size = new Vector2(770f, 40f);
+            var hint = hudObject.AddComponent<LevelKeysHint>();
+            hint.Switch = switcher;
+            hint.Hint = keys.GameObject;
         }
 
         var panels = TruckModeScenePanels.Create(scene, hudObject, level.Time);

@@ -24,12 +24,12 @@ public sealed class RouteMapWindowTests
         Assert.Equal((width, height), (png.Width, png.Height));
         var s = Math.Min(width / 1280f, height / 720f);
 
-        // The map's square (24, 20) to (208, 204) at the reference size: a dark card carrying the
+        // The map's square (24, 20) to (200, 196) at the reference size: a dark card carrying the
         // route to drive in orange, the truck's gold arrowhead and the finish's black and white checks.
         var (dark, orange, gold, chequer) = (0, 0, 0, 0);
-        for (var y = (int)(24 * s); y < (int)(200 * s); y++)
+        for (var y = (int)(24 * s); y < (int)(192 * s); y++)
         {
-            for (var x = (int)(28 * s); x < (int)(204 * s); x++)
+            for (var x = (int)(28 * s); x < (int)(196 * s); x++)
             {
                 var p = png.Pixel(x, y);
                 dark += p.R < 90 && p.G < 100 && p.B < 110 ? 1 : 0;
@@ -38,17 +38,17 @@ public sealed class RouteMapWindowTests
                 chequer += Near(p, (255, 255, 255), 8) ? 1 : 0;
             }
         }
-        var area = 176f * 176f * s * s;
+        var area = 168f * 168f * s * s;
         Assert.True(dark > area * 0.5f, $"the map's card is not there: {dark} dark pixels of {area:0}");
         Assert.True(orange > 300 * s, $"no route drawn: {orange} orange pixels");
         Assert.True(gold > 20 * s * s, $"no truck on the map: {gold} gold pixels");
         Assert.True(chequer > 10 * s * s, $"no finish on the map: {chequer} white pixels");
 
-        // The badge right of the map, (220, 20) to (300, 100): a dark disc with the white arrow in it.
+        // The badge right of the map, (212, 20) to (288, 96): a dark disc with the white arrow in it.
         var arrow = 0;
-        for (var y = (int)(36 * s); y < (int)(84 * s); y++)
+        for (var y = (int)(34 * s); y < (int)(82 * s); y++)
         {
-            for (var x = (int)(236 * s); x < (int)(284 * s); x++)
+            for (var x = (int)(226 * s); x < (int)(274 * s); x++)
             {
                 arrow += Near(png.Pixel(x, y), (255, 255, 255), 20) ? 1 : 0;
             }
