@@ -26,6 +26,9 @@ internal static class ModeLoadBench
     private const int Rounds = 3;
     private const string ResultPrefix = "result ";
 
+    /// <summary>Frames of a load longer than this are named, with the stage of the load they began in.</summary>
+    private const double LongFrame = 50.0;
+
     /// <summary>The modes in the order a run plays them, with their cards and level buttons.</summary>
     private static readonly (string Scene, string Card, string Button)[] Modes =
     [
@@ -184,8 +187,13 @@ internal static class ModeLoadBench
         {
             var frameStart = Stopwatch.GetTimestamp();
             var held = session.Adverts.FullScreen is not null;
+            var stage = runtime.PreparingScene is not null ? "preparing" : runtime.BuildingScene is not null ? "making objects" : runtime.LoadingScene is not null ? "loading" : runtime.ActiveScene == running ? "requested" : "playing";
             Step(runner, session);
             var frame = Stopwatch.GetElapsedTime(frameStart).TotalMilliseconds;
+            if (frame > LongFrame)
+            {
+                output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{name}: frame {frames} took {frame:F0} ms, begun {stage}"));
+            }
             if (held)
             {
                 advert += frame;
