@@ -75,6 +75,8 @@ internal static class ModeFrameBench
 
         // The full frame first, then without the map, without the HUD, and the bare frame, in turns.
         var keys = hud.Transform.Find("keys")?.GameObject;
+        // The keys hint comes and goes with the truck's speed: it goes back as it was.
+        var keysShown = keys?.ActiveSelf ?? false;
         string[] names = ["level frame (world, truck, load, HUD)", "without the route map", "without the keys hint", "without the HUD", "bare clear-and-present frame"];
         var stats = names.Select(_ => new FrameStats(Blocks * BlockFrames)).ToArray();
         long allocated = 0;
@@ -106,7 +108,7 @@ internal static class ModeFrameBench
             ended = ModeLevelDrive.Ending(runtime);
         }
         minimap.GameObject.SetActive(true);
-        keys?.SetActive(true);
+        keys?.SetActive(keysShown);
         // The end of a level puts the HUD away: leave it so.
         hud.SetActive(ModeLevelDrive.Ending(runtime) is null);
         var gen0 = GC.CollectionCount(0) - collections;
@@ -142,6 +144,11 @@ internal static class ModeFrameBench
                 runner.Step();
             }
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"driven to the end: {ended ?? "still driving"}, {Countdown.timeLeft:F1} s left, stars shown {StarsShown(runtime)}"));
+        }
+        // A few frames more, so the picture shows the HUD as the game leaves it.
+        for (var i = 0; i < 5; i++)
+        {
+            runner.Step();
         }
         runner.Finish();
     }
