@@ -222,6 +222,7 @@ public sealed class RouteMinimap : Behaviour
         }
         else
         {
+            NextTurn = -1;
             DistanceLeft = Vector2.Distance(ground, finish);
             ArrowTarget = finish;
             ArrowDistance = DistanceLeft;

@@ -161,6 +161,34 @@ public sealed class RouteMinimapTests
         Assert.True(map.Showing);
     }
 
+    [Fact]
+    public void WithoutARouteTheMapShowsTheTruckAndTheFinishAndTheArrowPointsStraightToIt()
+    {
+        using var run = ModeLevelRun.Open(SceneNames.CargoMode, 1);
+        var map = run.Minimap;
+        // A level whose gates no road joins: laid out again with no route.
+        run.Route.Path = null;
+        map.LayOut();
+        run.Host.RunFrames(2);
+
+        Assert.Empty(map.MapPoints);
+        Assert.True(map.Showing);
+        var truck = run.Vehicle.Transform.Position;
+        var finish = map.Finish!.Position;
+        var straight = new Vector2(finish.X - truck.X, finish.Z - truck.Z);
+        Assert.InRange(map.DistanceLeft, straight.Length() - 0.5f, straight.Length() + 0.5f);
+        Assert.Equal(-1, map.NextTurn);
+        var pointing = map.TruckHeading + map.ArrowAngle;
+        Assert.True(AngleBetween(pointing, MathF.Atan2(straight.X, straight.Y)) < 2f, "the arrow does not point at the finish");
+        // Both on the map, inside its square.
+        var half = RouteMinimap.MapSide / 2f;
+        foreach (var mark in new[] { map.MapTruck, map.MapFinish })
+        {
+            Assert.True(MathF.Abs(mark.X) <= half && MathF.Abs(mark.Y) <= half, $"{mark} is off the map");
+        }
+        Assert.False(run.Host.IsActive("turnbox"));
+    }
+
     /// <summary>How far the route turns, in degrees, over the reach before and after <paramref name="along"/>.</summary>
     private static float Turning(ModeLevelRun run, float along)
     {
