@@ -43,7 +43,7 @@ public sealed class RouteMinimap : Behaviour
     private Vector2 worldCentre;
     private bool ready;
 
-    /// <summary>The level's route the map draws and the distances follow.</summary>
+    /// <summary>The level's route the map draws and the distances follow; when none is given, the scene's object "route" at the start.</summary>
     public LevelRoute? Route { get; set; }
 
     /// <summary>The driven vehicle, when no switch is followed.</summary>
@@ -119,6 +119,7 @@ public sealed class RouteMinimap : Behaviour
     /// <summary>Fits the route, the truck and the finish into the map; at the level's start, once its route is known.</summary>
     public void LayOut()
     {
+        Route ??= Runtime.Find(LevelRoute.ObjectName)?.GetComponent<LevelRoute>();
         var vehicle = Driven();
         var path = Route?.Path;
         Track = path is null ? null : new RouteTrack(path);

@@ -107,6 +107,8 @@ public static class TruckModeScene
             hint.Switch = switcher;
             hint.Hint = keys.GameObject;
         }
+        // The route map, the turn arrow and the distance left, top left; the route is found at the start.
+        RouteMinimap.Create(hudObject.Transform, null, switcher, finish.Transform.Find(GateName));
 
         var panels = TruckModeScenePanels.Create(scene, hudObject, level.Time);
         panels.Controller.truckk = truck;
@@ -114,9 +116,7 @@ public static class TruckModeScene
         panels.Controller.finalpoint = finish;
 
         // The road from the truck to the finish, for the autopilot and the HUD's map.
-        var route = scene.CreateObject(LevelRoute.ObjectName).AddComponent<LevelRoute>();
-        route.Path = RoadRoutes.Between(world.Roads, level.Truck.Position, level.Finish.Position);
-        RouteMinimap.Create(hudObject.Transform, route, switcher, finish.Transform.Find(GateName));
+        scene.CreateObject(LevelRoute.ObjectName).AddComponent<LevelRoute>().Path = RoadRoutes.Between(world.Roads, level.Truck.Position, level.Finish.Position);
 
         var win = finish.Transform.Find(GateName)!.GameObject.AddComponent<cubergamewin>();
         panels.WireWin(win);
