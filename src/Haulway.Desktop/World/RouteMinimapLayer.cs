@@ -103,7 +103,7 @@ internal sealed class RouteMinimapLayer : IDrawLayer, IDisposable
         // Render textures are stored upside down: a negative height stands the picture up.
         Raylib.DrawTextureRec(picture.Texture, new Rectangle(0f, 0f, side, -side), new Vector2(box.X, box.Y), White);
         var centre = bounds.Center * s;
-        DrawTruck(centre + minimap.MapTruck * s, minimap.TruckHeading, s);
+        DrawTruck(centre + minimap.MapTruckDrawn * s, minimap.TruckHeading, s);
     }
 
     /// <summary>The road of the route, the stretch still to drive over it, the start and the finish, into the picture.</summary>

@@ -87,6 +87,9 @@ public sealed class RouteMinimap : Behaviour
 
     public Vector2 MapTruck { get; private set; }
 
+    /// <summary>Where the truck is drawn: its place on the map, held at the map's edge when it has driven off it.</summary>
+    public Vector2 MapTruckDrawn { get; private set; }
+
     /// <summary>The truck's heading on the map: radians clockwise from the map's up (the world's +z).</summary>
     public float TruckHeading { get; private set; }
 
@@ -193,6 +196,8 @@ public sealed class RouteMinimap : Behaviour
         var forward = vehicle.Transform.Forward;
         var heading = MathF.Atan2(forward.X, forward.Z);
         MapTruck = ToMap(position);
+        var edge = MapSide / 2f - MapMargin / 2f;
+        MapTruckDrawn = Vector2.Clamp(MapTruck, new Vector2(-edge), new Vector2(edge));
         TruckHeading = heading;
 
         var finish = Finish is not null ? Ground(Finish.Position) : ground;

@@ -159,6 +159,15 @@ public sealed class RouteMinimapTests
         run.Host.Click("resume");
         run.Host.RunFrames(1);
         Assert.True(map.Showing);
+
+        // A truck far off the map (here carried 5 km east, its load left behind) is drawn at the
+        // map's edge, never over the rest of the HUD.
+        Assert.Equal(map.MapTruck, map.MapTruckDrawn);
+        var far = run.Vehicle.Transform.Position + new Vector3(5000f, 0f, 0f);
+        run.Vehicle.Body!.Teleport(far, run.Vehicle.Transform.Rotation);
+        run.Host.RunFrames(2);
+        Assert.True(map.MapTruck.X > half);
+        Assert.InRange(map.MapTruckDrawn.X, half - RouteMinimap.MapMargin, half);
     }
 
     [Fact]
