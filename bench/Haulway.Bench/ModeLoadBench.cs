@@ -208,6 +208,8 @@ internal static class ModeLoadBench
         Report(output, name + ": frames", frames);
         Report(output, name + ": longest frame", longest);
         Report(output, name + ": advert up", advert);
+        // The game waits while the advert is up (the load with it): with its time, the wait as the player sees it.
+        Report(output, name + ": with the advert's time", total + advert);
         if (runtime.LastPreparedMilliseconds != preparedBefore)
         {
             Report(output, name + ": world prepared off the main thread", runtime.LastPreparedMilliseconds);
