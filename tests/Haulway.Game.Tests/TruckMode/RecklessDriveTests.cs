@@ -22,11 +22,12 @@ public sealed class RecklessDriveTests(ITestOutputHelper output)
 
     public static TheoryData<string, int, bool> Drives => new()
     {
-        // Cargo 2: a 77-degree bend 70 m from the start; city 1: a square corner after half a kilometre.
+        // Cargo 2: a bend of about 80 degrees 70 m from the start; city 3: a square corner (the
+        // bend is found on the level's own route, wherever the city's routes put it).
         { SceneNames.CargoMode, 2, false },
         { SceneNames.CargoMode, 2, true },
-        { SceneNames.CityMode, 1, false },
-        { SceneNames.CityMode, 1, true },
+        { SceneNames.CityMode, 3, false },
+        { SceneNames.CityMode, 3, true },
     };
 
     [Theory]
