@@ -25,5 +25,7 @@ internal static class BenchCatalog
         ("traffic", TrafficBench.Run),
         ("city-levels", CityLevelDrive.Run),
         ("level-autopilot", LevelAutopilotBench.Run),
+        ("mode-frame", ModeFrameBench.Run),
+        ("mode-load", ModeLoadBench.Run),
     ];
 }

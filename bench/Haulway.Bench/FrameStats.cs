@@ -30,6 +30,9 @@ internal sealed class FrameStats
         return sorted[Math.Min(count - 1, (int)(p * (count - 1)))];
     }
 
+    /// <summary>How many timings were kept.</summary>
+    public int Count => count;
+
     public double Median => Percentile(0.5);
 
     public double P99 => Percentile(0.99);

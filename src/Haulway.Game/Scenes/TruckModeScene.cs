@@ -98,7 +98,12 @@ public static class TruckModeScene
             keys.Anchor(0f, 1f);
             keys.Offset = new Vector2(24f, -84f);
             keys.Size = new Vector2(770f, 40f);
+            var hint = hudObject.AddComponent<LevelKeysHint>();
+            hint.Switch = switcher;
+            hint.Hint = keys.GameObject;
         }
+        // The route map, the turn arrow and the distance left, top left; the route is found at the start.
+        RouteMinimap.Create(hudObject.Transform, null, switcher, finish.Transform.Find(GateName));
 
         var panels = TruckModeScenePanels.Create(scene, hudObject, level.Time);
         panels.Controller.truckk = truck;

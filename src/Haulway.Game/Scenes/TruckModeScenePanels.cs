@@ -54,6 +54,13 @@ public sealed class TruckModeScenePanels
         var clock = UiKit.Text(clockBox.Transform, "clock", "-:--", UiKit.HeadingSize, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(180f, 72f));
         var countdown = scene.CreateObject("Countdown").AddComponent<Countdown>();
         countdown.Timer = time;
+        // Every text the clock can show in this level, made while it loads: the clock keeps each
+        // text once made, but would make the first of each second in play.
+        var slots = Math.Clamp((int)MathF.Ceiling(time) + 60, 0, 3600);
+        for (var slot = 0; slot < slots; slot++)
+        {
+            Countdown.Label(slot / 60, slot % 60);
+        }
         countdown.text = clock;
         controller.pausebutton = UiKit.IconButton(hud.Transform, "pausebutton", UiIcon.Pause, Palette.Orange, controller.pause, 1f, 0f, new Vector2(-24f, 20f), 76f).GameObject;
 

@@ -1,0 +1,56 @@
+using Haulway.Engine.Scenes;
+using Haulway.Game.World.Vehicles;
+
+namespace Haulway.Game.Hud;
+
+/// <summary>
+/// The level's driving keys, low on the left: shown while the truck stands (at the start, and
+/// whenever the player stops), put away once it has been on the move a few seconds, so the road
+/// stays clear while driving, and always away in the cab view, where the dashboard takes that row.
+/// </summary>
+public sealed class LevelKeysHint : Behaviour
+{
+    /// <summary>Below this speed the truck counts as standing, km/h.</summary>
+    public const float StandingKmh = 2f;
+
+    /// <summary>Seconds on the move before the keys go away.</summary>
+    public const float HideAfterSeconds = 3f;
+
+    /// <summary>Seconds standing before they come back.</summary>
+    public const float ShowAfterSeconds = 1f;
+
+    private float moving;
+    private float standing = ShowAfterSeconds;
+
+    /// <summary>The player's truck, through the switch the HUD follows.</summary>
+    public DrivenVehicleSwitch Switch { get; set; } = null!;
+
+    /// <summary>The keys' box.</summary>
+    public GameObject Hint { get; set; } = null!;
+
+    protected override void LateUpdate()
+    {
+        if (Switch.Vehicles.Count == 0)
+        {
+            return;
+        }
+        var vehicle = Switch.Vehicles[Switch.Current];
+        // Real seconds: the hint is for the player, and a pause or a slowed clock must not strand it.
+        var dt = Runtime.Clock.UnscaledDeltaTime;
+        if (vehicle.SpeedKmh < StandingKmh)
+        {
+            standing += dt;
+            moving = 0f;
+        }
+        else
+        {
+            moving += dt;
+            standing = 0f;
+        }
+        var show = Switch.Camera is not { ShowsCab: true } && (standing >= ShowAfterSeconds || (moving < HideAfterSeconds && Hint.ActiveSelf));
+        if (Hint.ActiveSelf != show)
+        {
+            Hint.SetActive(show);
+        }
+    }
+}
