@@ -6,6 +6,7 @@ using Haulway.Engine.Hosting;
 using Haulway.Game.Frontend;
 using Haulway.Game.Levels;
 using Haulway.Game.Scenes;
+using Haulway.Game.TruckMode;
 using Haulway.Game.State;
 
 namespace Haulway.Game.Tests.Levels;
@@ -96,7 +97,7 @@ public sealed class TipOverTests
                 Assert.True(host.RunUntil(() => host.Runtime.ActiveScene.Name == SceneNames.CargoMode, 20));
                 host.RunSeconds(1);
                 Assert.False(LevelManage.levelFail);
-                var truck = host.FindRequired(TruckModeScene.TruckName).GetComponent<RigidBody>()!;
+                var truck = ModeTrucks.Vehicle(host.FindRequired(TruckModeScene.TruckName)).GetComponent<RigidBody>()!;
                 // Laid on its side where it stood.
                 var onItsSide = Quaternion.Concatenate(Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2f), truck.Transform.Rotation);
                 truck.Teleport(truck.Transform.Position + new Vector3(0f, 1.5f, 0f), onItsSide);

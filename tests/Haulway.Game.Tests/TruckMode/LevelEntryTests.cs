@@ -39,7 +39,9 @@ public sealed class LevelEntryTests
         var toGate = (gate.Position - truck.Position) with { Y = 0f };
         var ahead = Vector3.Dot(toGate, forward);
         Assert.InRange(ahead, 4f, 12f);
-        Assert.True(MathF.Abs(Vector3.Dot(toGate, truck.Right)) < 3f, $"the start gate stands {Vector3.Dot(toGate, truck.Right):0.0} m to the side");
+        // The gate spans its whole road: on an avenue it stands over the median, across both carriageways.
+        var gateHalfWidth = run.World.Roads.Edges[RoadRoutes.Nearest(run.World.Roads, gate.Position).Edge].Width * 0.5f;
+        Assert.True(MathF.Abs(Vector3.Dot(toGate, truck.Right)) < gateHalfWidth - 1f, $"the start gate stands {Vector3.Dot(toGate, truck.Right):0.0} m to the side, beyond the truck's lane");
         // And the lane the autopilot and the HUD use runs from the truck through that gate.
         var lane = run.Host.FindRequired(LevelRoute.ObjectName).GetComponent<LevelRoute>()!.Path!;
         Assert.True(Vector3.Distance(lane.Start with { Y = 0f }, truck.Position with { Y = 0f }) < 1f, "the lane does not start at the truck");
