@@ -19,7 +19,6 @@ public sealed class TruckModeScenePanels
 
     /// <summary>The win card is taller: its row of stars sits between the title and the three buttons.</summary>
     private static readonly Vector2 WinCardSize = new(560f, 520f);
-    private static readonly Vector2 ButtonSize = new(360f, 72f);
 
     private TruckModeScenePanels(guiscript controller, GameObject loadLost, GameObject win, GameObject[] stars, AudioSource starSource)
     {
@@ -65,19 +64,19 @@ public sealed class TruckModeScenePanels
         controller.pausebutton = UiKit.IconButton(hud.Transform, "pausebutton", UiIcon.Pause, Palette.Orange, controller.pause, 1f, 0f, new Vector2(-24f, 20f), 76f).GameObject;
 
         var canvas = UiKit.Canvas(scene, "levelpanels", sortOrder: 20);
-        var pause = Card(canvas, "pausepanel", "PAUSED", Palette.Orange);
-        Buttons(pause, ("resume", "RESUME", Palette.CargoGreen, controller.resume, UiIcon.Play),
+        var pause = LevelCards.Card(canvas, "pausepanel", "PAUSED", Palette.Orange, CardSize);
+        LevelCards.Buttons(pause, ("resume", "RESUME", Palette.CargoGreen, controller.resume, UiIcon.Play),
             ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
         controller.pausepanel = pause;
 
-        var over = Card(canvas, "gameoverpanel", "TIME'S UP", Palette.KerbRed);
-        Buttons(over, ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
+        var over = LevelCards.Card(canvas, "gameoverpanel", "TIME'S UP", Palette.KerbRed, CardSize);
+        LevelCards.Buttons(over, ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
         controller.gameoverpanel = over;
 
-        var lost = Card(canvas, "loadlostpanel", "LOAD LOST", Palette.KerbRed);
-        Buttons(lost, ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
+        var lost = LevelCards.Card(canvas, "loadlostpanel", "LOAD LOST", Palette.KerbRed, CardSize);
+        LevelCards.Buttons(lost, ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
 
-        var win = Card(canvas, "gamewinpanel", "DELIVERED!", Palette.CargoGreen, WinCardSize);
+        var win = LevelCards.Card(canvas, "gamewinpanel", "DELIVERED!", Palette.CargoGreen, WinCardSize);
         var card = win.Transform.Find("card")!;
         var stars = new GameObject[3];
         for (var i = 0; i < stars.Length; i++)
@@ -88,7 +87,7 @@ public sealed class TruckModeScenePanels
             stars[i] = Star(card, "star" + (i + 1), offset, Palette.Gold);
             stars[i].SetActive(false);
         }
-        Buttons(win, ("nextlevel", "NEXT LEVEL", Palette.CargoGreen, controller.nextlevel, UiIcon.Next),
+        LevelCards.Buttons(win, ("nextlevel", "NEXT LEVEL", Palette.CargoGreen, controller.nextlevel, UiIcon.Next),
             ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
 
         var aud2 = scene.CreateObject("aud2", canvas.Transform).AddComponent<AudioSource>();
@@ -119,30 +118,7 @@ public sealed class TruckModeScenePanels
         return new AudioClip("Star", samples, Synth.SampleRate);
     }
 
-    /// <summary>A hidden full-window dim with a card in the middle under a coloured title.</summary>
-    private static GameObject Card(GameObject canvas, string name, string title, Color32 color, Vector2? size = null)
-    {
-        var cardSize = size ?? CardSize;
-        var panel = UiKit.Dim(canvas.Transform, name);
-        var card = UiKit.Panel(panel.Transform, "card", cardSize);
-        var band = UiKit.Element(card.Transform, "titleband", 0.5f, 0f, Vector2.Zero, new Vector2(cardSize.X, 84f));
-        UiKit.Fill(band, color, 28f).BlocksPointer = false;
-        UiKit.Text(band.Transform, "title", title, UiKit.HeadingSize, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(cardSize.X, 84f));
-        panel.SetActive(false);
-        return panel;
-    }
 
-    private static void Buttons(GameObject panel, params (string Name, string Text, Color32 Color, Action Handler, UiIcon Icon)[] buttons)
-    {
-        var card = panel.Transform.Find("card")!;
-        for (var i = 0; i < buttons.Length; i++)
-        {
-            var (name, text, color, handler, icon) = buttons[i];
-            // From the card's foot upwards, the first button highest.
-            var y = -28f - (buttons.Length - 1 - i) * (ButtonSize.Y + 14f);
-            UiKit.TextButton(card, name, text, color, handler, 0.5f, 1f, new Vector2(0f, y), ButtonSize, icon);
-        }
-    }
 
     private static GameObject Star(Transform card, string name, Vector2 offset, Color32 color)
     {
