@@ -26,8 +26,9 @@ public sealed class RouteMinimapTests
         var map = run.Minimap;
         var label = run.Host.FindRequired("distanceleft").GetComponent<UiLabel>()!;
         var startLeft = map.DistanceLeft;
-        // At the start: the whole route less the little of it behind the truck.
-        Assert.InRange(startLeft, run.Path.Length - run.Along - 5f, run.Path.Length - run.Along + 5f);
+        // At the start: the route to the finish gate (not the lane's few metres past it) less the little of it behind the truck.
+        var toGate = run.Path.Closest(map.Finish!.Position).Along - run.Along;
+        Assert.InRange(startLeft, toGate - 0.5f, toGate + 0.5f);
         Assert.Equal(DistanceTexts.For(startLeft), label.Text);
 
         run.Vehicle.Driver = new AutopilotDriver(run.Path.Points);
@@ -198,16 +199,15 @@ public sealed class RouteMinimapTests
         Assert.False(run.Host.IsActive("turnbox"));
     }
 
-    /// <summary>How far the route turns, in degrees, over the reach before and after <paramref name="along"/>.</summary>
+    /// <summary>How far the road turns, in degrees, from 20 m before <paramref name="along"/> to 20 m after it: a corner as the driver meets it.</summary>
     private static float Turning(ModeLevelRun run, float along)
     {
-        var reach = RouteTrack.TurnReach;
-        var before = run.Path.PointAt(along) - run.Path.PointAt(along - reach);
-        var after = run.Path.PointAt(along + reach) - run.Path.PointAt(along);
-        var a = MathF.Atan2(before.X, before.Z);
-        var b = MathF.Atan2(after.X, after.Z);
-        return AngleBetween(a, b);
+        var before = run.Path.DirectionAt(along - CornerReach);
+        var after = run.Path.DirectionAt(along + CornerReach);
+        return AngleBetween(MathF.Atan2(before.X, before.Z), MathF.Atan2(after.X, after.Z));
     }
+
+    private const float CornerReach = 20f;
 
     /// <summary>The angle between two headings in degrees, 0 to 180.</summary>
     private static float AngleBetween(float a, float b)
