@@ -3,6 +3,7 @@ using Haulway.Engine.UI;
 using Haulway.Engine.Vehicles;
 using Haulway.Game.Hud;
 using Haulway.Game.State;
+using Haulway.Game.World;
 
 namespace Haulway.Game.Tests.Hud;
 
@@ -169,6 +170,31 @@ public sealed class RouteMinimapTests
         run.Host.RunFrames(2);
         Assert.True(map.MapTruck.X > half);
         Assert.InRange(map.MapTruckDrawn.X, half - RouteMinimap.MapMargin, half);
+    }
+
+    [Fact]
+    public void OnARouteWithNoTurnTheArrowPointsToTheFinishInGoldAndTheTurnBoxIsAway()
+    {
+        using var run = ModeLevelRun.Open(SceneNames.CityMode, 1);
+        var map = run.Minimap;
+        // A straight road from the truck to 4 m past the finish gate.
+        var truck = run.Vehicle.Transform.Position;
+        var finish = map.Finish!.Position;
+        var way = Vector3.Normalize(finish - truck);
+        run.Route.Path = new Polyline([truck, finish + way * 4f]);
+        map.LayOut();
+        run.Host.RunFrames(2);
+
+        Assert.Empty(map.Track!.Turns);
+        Assert.Equal(-1, map.NextTurn);
+        Assert.Equal(finish.X, map.ArrowTarget.X, 0.01f);
+        Assert.Equal(finish.Z, map.ArrowTarget.Y, 0.01f);
+        Assert.False(run.Host.IsActive("turnbox"), "the turn's box shows on a road with no turn");
+        // The distance left is to the gate, and the route is drawn to it.
+        var toGate = Vector2.Distance(new Vector2(truck.X, truck.Z), new Vector2(finish.X, finish.Z));
+        Assert.InRange(map.DistanceLeft, toGate - 1f, toGate + 1f);
+        Assert.True(Vector2.Distance(map.MapPoints[^1], map.MapFinish) / map.MapScale < 0.5f);
+        Assert.Equal(DistanceTexts.For(map.DistanceLeft), run.Host.FindRequired("distanceleft").GetComponent<UiLabel>()!.Text);
     }
 
     [Fact]
