@@ -125,7 +125,7 @@ public sealed class RouteMinimap : Behaviour
         Route ??= Runtime.Find(LevelRoute.ObjectName)?.GetComponent<LevelRoute>();
         var vehicle = Driven();
         var path = Route?.Path;
-        Track = path is null ? null : new RouteTrack(path);
+        Track = path is null ? null : new RouteTrack(path, Finish is null ? null : Ground(Finish.Position));
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         void Include(Vector2 p)
@@ -161,10 +161,11 @@ public sealed class RouteMinimap : Behaviour
         var along = new List<float>();
         if (Track is { } track)
         {
-            var count = Math.Clamp((int)MathF.Ceiling(track.Length / MapSpacing), 1, MaxMapPoints - 1);
+            // Drawn to the finish gate, not the few metres of lane past it.
+            var count = Math.Clamp((int)MathF.Ceiling(track.End / MapSpacing), 1, MaxMapPoints - 1);
             for (var i = 0; i <= count; i++)
             {
-                var at = track.Length * i / count;
+                var at = track.End * i / count;
                 var p = track.PointAt(at);
                 points.Add(ToMap(new Vector3(p.X, 0f, p.Y)));
                 along.Add(at);

@@ -10,8 +10,15 @@ namespace Haulway.Game.Hud;
 /// </summary>
 public sealed class RouteTrack
 {
-    /// <summary>A bend counts as a turn once the road turns by at least this much, in degrees.</summary>
+    /// <summary>A bend counts as a turn once the road turns by at least this much through it, in degrees.</summary>
     public const float TurnDegrees = 30f;
+
+    /// <summary>
+    /// A point is in a bend where the road's direction over the reach before and after it differs by
+    /// this much, in degrees: a junction's corner rounded into the lane turns 90° over some 30 m and
+    /// a slip road 45° over 40 m, so neither turns 30° within the reach, yet both are turns to name.
+    /// </summary>
+    public const float BendDegrees = 10f;
 
     /// <summary>The road's direction is compared this many metres before and after each point.</summary>
     public const float TurnReach = 12f;
@@ -35,6 +42,15 @@ public sealed class RouteTrack
     private int segment = -1;
 
     public RouteTrack(Polyline path)
+        : this(path, null)
+    {
+    }
+
+    /// <summary>
+    /// A route whose finish is at its point nearest <paramref name="finish"/> (x, z): a lane runs on
+    /// a few metres past the gate, but the map, the distance left and the turns end at the gate.
+    /// </summary>
+    public RouteTrack(Polyline path, Vector2? finish)
     {
         var source = path.Points;
         points = new Vector2[source.Count];
@@ -45,11 +61,15 @@ public sealed class RouteTrack
             distances[i] = path.DistanceAt(i);
         }
         Length = path.Length;
+        End = finish is { } gate ? path.Closest(new Vector3(gate.X, 0f, gate.Y)).Along : Length;
         turns = FindTurns();
     }
 
     /// <summary>The route's length, metres.</summary>
     public float Length { get; }
+
+    /// <summary>Metres along the route to its finish: the point nearest the finish gate, else the route's end.</summary>
+    public float End { get; }
 
     /// <summary>The route's points on the ground plane (x, z), start first.</summary>
     public IReadOnlyList<Vector2> Points => points;
@@ -66,8 +86,8 @@ public sealed class RouteTrack
     /// <summary>Metres from the route of the last place found.</summary>
     public float Off { get; private set; }
 
-    /// <summary>Metres left to the route's end from the last place found.</summary>
-    public float Left => MathF.Max(0f, Length - Along);
+    /// <summary>Metres left to the finish from the last place found.</summary>
+    public float Left => MathF.Max(0f, End - Along);
 
     /// <summary>The point <paramref name="along"/> metres from the start (clamped to the ends).</summary>
     public Vector2 PointAt(float along)
@@ -157,8 +177,9 @@ public sealed class RouteTrack
 
     /// <summary>
     /// Walks the route every 2 m comparing the road's direction over the 12 m before and after;
-    /// each run of points that turn by <see cref="TurnDegrees"/> or more is one turn, placed at its
-    /// sharpest point and measured by the road's own direction before the run and after it.
+    /// each run of points bending one way by <see cref="BendDegrees"/> or more is one bend, placed
+    /// at its sharpest point and measured by the road's own direction before the run and after it,
+    /// and a bend through <see cref="TurnDegrees"/> or more before the finish is a turn.
     /// </summary>
     private RouteTurn[] FindTurns()
     {
@@ -172,30 +193,32 @@ public sealed class RouteTrack
             var along = MathF.Min(k * SampleSpacing, Length);
             var inside = k <= count && along >= TurnReach && along <= Length - TurnReach;
             var turn = inside ? Bend(along - TurnReach, along, along + TurnReach) : 0f;
-            if (MathF.Abs(turn) >= TurnDegrees)
-            {
-                if (runStart < 0f)
-                {
-                    runStart = along;
-                    sharpest = 0f;
-                }
-                if (MathF.Abs(turn) > MathF.Abs(sharpest))
-                {
-                    sharpest = turn;
-                    sharpestAlong = along;
-                }
-                continue;
-            }
-            if (runStart >= 0f)
+            var bending = MathF.Abs(turn) >= BendDegrees;
+            // A bend the other way straight after (an S) is a bend of its own.
+            if (runStart >= 0f && (!bending || MathF.Sign(turn) != MathF.Sign(sharpest)))
             {
                 var before = MathF.Max(0f, runStart - TurnReach);
                 var after = MathF.Min(Length, along - SampleSpacing + TurnReach);
                 var total = Heading(before, after);
-                if (MathF.Abs(total) >= TurnDegrees)
+                if (MathF.Abs(total) >= TurnDegrees && sharpestAlong < End)
                 {
                     found.Add(new RouteTurn(sharpestAlong, PointAt(sharpestAlong), total));
                 }
                 runStart = -1f;
+            }
+            if (!bending)
+            {
+                continue;
+            }
+            if (runStart < 0f)
+            {
+                runStart = along;
+                sharpest = 0f;
+            }
+            if (MathF.Abs(turn) > MathF.Abs(sharpest))
+            {
+                sharpest = turn;
+                sharpestAlong = along;
             }
         }
         return found.ToArray();

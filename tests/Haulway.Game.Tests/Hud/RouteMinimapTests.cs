@@ -3,6 +3,7 @@ using Haulway.Engine.UI;
 using Haulway.Engine.Vehicles;
 using Haulway.Game.Hud;
 using Haulway.Game.State;
+using Haulway.Game.World;
 
 namespace Haulway.Game.Tests.Hud;
 
@@ -26,8 +27,9 @@ public sealed class RouteMinimapTests
         var map = run.Minimap;
         var label = run.Host.FindRequired("distanceleft").GetComponent<UiLabel>()!;
         var startLeft = map.DistanceLeft;
-        // At the start: the whole route less the little of it behind the truck.
-        Assert.InRange(startLeft, run.Path.Length - run.Along - 5f, run.Path.Length - run.Along + 5f);
+        // At the start: the route to the finish gate (not the lane's few metres past it) less the little of it behind the truck.
+        var toGate = run.Path.Closest(map.Finish!.Position).Along - run.Along;
+        Assert.InRange(startLeft, toGate - 0.5f, toGate + 0.5f);
         Assert.Equal(DistanceTexts.For(startLeft), label.Text);
 
         run.Vehicle.Driver = new AutopilotDriver(run.Path.Points);
@@ -171,6 +173,31 @@ public sealed class RouteMinimapTests
     }
 
     [Fact]
+    public void OnARouteWithNoTurnTheArrowPointsToTheFinishInGoldAndTheTurnBoxIsAway()
+    {
+        using var run = ModeLevelRun.Open(SceneNames.CityMode, 1);
+        var map = run.Minimap;
+        // A straight road from the truck to 4 m past the finish gate.
+        var truck = run.Vehicle.Transform.Position;
+        var finish = map.Finish!.Position;
+        var way = Vector3.Normalize(finish - truck);
+        run.Route.Path = new Polyline([truck, finish + way * 4f]);
+        map.LayOut();
+        run.Host.RunFrames(2);
+
+        Assert.Empty(map.Track!.Turns);
+        Assert.Equal(-1, map.NextTurn);
+        Assert.Equal(finish.X, map.ArrowTarget.X, 0.01f);
+        Assert.Equal(finish.Z, map.ArrowTarget.Y, 0.01f);
+        Assert.False(run.Host.IsActive("turnbox"), "the turn's box shows on a road with no turn");
+        // The distance left is to the gate, and the route is drawn to it.
+        var toGate = Vector2.Distance(new Vector2(truck.X, truck.Z), new Vector2(finish.X, finish.Z));
+        Assert.InRange(map.DistanceLeft, toGate - 1f, toGate + 1f);
+        Assert.True(Vector2.Distance(map.MapPoints[^1], map.MapFinish) / map.MapScale < 0.5f);
+        Assert.Equal(DistanceTexts.For(map.DistanceLeft), run.Host.FindRequired("distanceleft").GetComponent<UiLabel>()!.Text);
+    }
+
+    [Fact]
     public void WithoutARouteTheMapShowsTheTruckAndTheFinishAndTheArrowPointsStraightToIt()
     {
         using var run = ModeLevelRun.Open(SceneNames.CargoMode, 1);
@@ -198,16 +225,15 @@ public sealed class RouteMinimapTests
         Assert.False(run.Host.IsActive("turnbox"));
     }
 
-    /// <summary>How far the route turns, in degrees, over the reach before and after <paramref name="along"/>.</summary>
+    /// <summary>How far the road turns, in degrees, from 20 m before <paramref name="along"/> to 20 m after it: a corner as the driver meets it.</summary>
     private static float Turning(ModeLevelRun run, float along)
     {
-        var reach = RouteTrack.TurnReach;
-        var before = run.Path.PointAt(along) - run.Path.PointAt(along - reach);
-        var after = run.Path.PointAt(along + reach) - run.Path.PointAt(along);
-        var a = MathF.Atan2(before.X, before.Z);
-        var b = MathF.Atan2(after.X, after.Z);
-        return AngleBetween(a, b);
+        var before = run.Path.DirectionAt(along - CornerReach);
+        var after = run.Path.DirectionAt(along + CornerReach);
+        return AngleBetween(MathF.Atan2(before.X, before.Z), MathF.Atan2(after.X, after.Z));
     }
+
+    private const float CornerReach = 20f;
 
     /// <summary>The angle between two headings in degrees, 0 to 180.</summary>
     private static float AngleBetween(float a, float b)

@@ -21,7 +21,38 @@ public sealed class RouteTrackTests
         { "hairpin", [0, 0, 0, 100, 10, 100, 10, 0], [105, 180] },
         // Right, then left 150 m on.
         { "dog-leg", [0, 0, 0, 100, 150, 100, 150, 250], [100, 90, 250, -90] },
+        // A slip road leaving to the right: 45 degrees drawn out over 40 m, never 30 within 24 m.
+        { "slip road", Arc(100f, 45f, 40f, 100f), [120, 45] },
+        // A junction's corner as the lane rounds it: 90 degrees over 30 m.
+        { "rounded corner", Arc(100f, -90f, 30f, 100f), [115, -90] },
+        // The road's own long sweep, 45 degrees over 300 m: followed, not a turn.
+        { "long sweep", Arc(100f, 45f, 300f, 100f), [] },
+        // An S: right then straight back left, each 40 degrees, is two turns.
+        { "S-bend", [0, 0, 0, 100, 25.7f, 130.6f, 25.7f, 230.6f], [100, 40, 140, -40] },
     };
+
+    /// <summary>A straight, an even bend through <paramref name="degrees"/> (right positive) over <paramref name="bendLength"/> metres drawn every metre, then a straight.</summary>
+    private static float[] Arc(float straight, float degrees, float bendLength, float after)
+    {
+        var corners = new List<float> { 0f, 0f };
+        var x = 0f;
+        var z = straight;
+        var heading = 0f;
+        corners.Add(x);
+        corners.Add(z);
+        var step = degrees / bendLength * (MathF.PI / 180f);
+        for (var i = 0; i < (int)bendLength; i++)
+        {
+            heading += step;
+            x += MathF.Sin(heading);
+            z += MathF.Cos(heading);
+            corners.Add(x);
+            corners.Add(z);
+        }
+        corners.Add(x + MathF.Sin(heading) * after);
+        corners.Add(z + MathF.Cos(heading) * after);
+        return [.. corners];
+    }
 
     [Theory]
     [MemberData(nameof(Routes))]
@@ -38,6 +69,21 @@ public sealed class RouteTrackTests
             Assert.Equal(MathF.Sign(expected[2 * i + 1]), MathF.Sign(turn.Degrees));
             Assert.True(Vector2.Distance(turn.Point, track.PointAt(turn.Along)) < 1e-3f);
         }
+    }
+
+    [Fact]
+    public void TheRouteEndsAtTheFinishGateNotTheLaneRunningOnPastIt()
+    {
+        // The lane runs 8 m past a gate standing 2 m to its left at 300 m.
+        var path = Route([0, 0, 0, 308]);
+        var track = new RouteTrack(path, new Vector2(-2f, 300f));
+        Assert.Equal(300f, track.End, 0.01f);
+        track.Update(new Vector2(0.5f, 100f));
+        Assert.InRange(track.Left, 199f, 201f);
+        track.Update(new Vector2(0.5f, 301f));
+        Assert.Equal(0f, track.Left);
+        // Without a finish the whole route counts.
+        Assert.Equal(path.Length, new RouteTrack(path).End, 0.01f);
     }
 
     [Fact]
