@@ -203,7 +203,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
         StepCount++;
         poses.WriteBack();
-        triggers.FindOverlaps();
+        triggers.FindOverlaps(registry.Bodies);
         triggers.Dispatch();
         contacts.Dispatch();
     }
