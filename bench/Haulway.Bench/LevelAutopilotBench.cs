@@ -90,10 +90,16 @@ public static class LevelAutopilotBench
         return watch.Elapsed.TotalSeconds;
     }
 
-    /// <summary>Where Jitter2's own step goes in the level (its clock, µs a step over one window), and how much it holds.</summary>
+    /// <summary>
+    /// Where the step goes in the level over one window (µs a step): Jitter2's own stages (its
+    /// clock), our physics work around its step (the physics step less Jitter2's), and the rest of
+    /// the frame (scripts, cameras, HUD, the frame loop); and how much the simulation holds.
+    /// </summary>
     private static void Stages(TextWriter output, string name, HeadlessHost host)
     {
         var world = Haulway.Engine.Physics.PhysicsWorld.For(host.Runtime).Jitter;
+        var before = host.Runtime.GetSystem(static _ => new BeforeStamp());
+        var after = host.Runtime.GetSystem(static _ => new AfterStamp());
         var names = Enum.GetNames<Jitter2.World.Timings>();
         var sums = new double[(int)Jitter2.World.Timings.Last];
         Jitter2.World.WorldStep post = _ =>
@@ -105,14 +111,31 @@ public static class LevelAutopilotBench
             }
         };
         world.PostStep += post;
-        host.RunFrames(WindowFrames);
+        var physicsTicks = 0L;
+        var watch = Stopwatch.StartNew();
+        for (var f = 0; f < WindowFrames; f++)
+        {
+            host.RunFrame();
+            physicsTicks += after.Last - before.Last;
+        }
+        var frameSeconds = watch.Elapsed.TotalSeconds;
         world.PostStep -= post;
+        var jitterMs = 0.0;
+        for (var i = 0; i < sums.Length; i++)
+        {
+            jitterMs += sums[i];
+        }
+        var physicsUs = physicsTicks * 1e6 / Stopwatch.Frequency / WindowFrames;
+        var jitterUs = jitterMs * 1000.0 / WindowFrames;
         var parts = new System.Text.StringBuilder();
         for (var i = 0; i < sums.Length; i++)
         {
             parts.Append($" {names[i]} {sums[i] * 1000.0 / WindowFrames:F1}");
         }
         output.WriteLine($"{name}: Jitter2 µs a step:{parts}; {world.RigidBodies.Count} bodies, {world.DynamicTree.Proxies.Count} proxies");
+        output.WriteLine(
+            $"{name}: µs a frame: Jitter2's step {jitterUs:F1}, our physics work around it {physicsUs - jitterUs:F1}, " +
+            $"the rest of the frame {frameSeconds * 1e6 / WindowFrames - physicsUs:F1}");
     }
 
     /// <summary>Stamps the clock just before and just after the physics system's step.</summary>

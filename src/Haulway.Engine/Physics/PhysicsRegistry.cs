@@ -37,8 +37,11 @@ internal sealed class PhysicsRegistry
     /// <summary>Registered rigid bodies, in no set order.</summary>
     public List<RigidBody> Bodies { get; } = new();
 
-    /// <summary>Static colliders in the simulation, watched for being moved.</summary>
-    public StaticPoses Statics { get; } = new();
+    /// <summary>Static colliders in the simulation that no body carries, told when they are moved.</summary>
+    public StaticPoses Statics { get; } = new(quiet: true);
+
+    /// <summary>Static colliders on or under an object with a rigid body, looked at each step for being moved.</summary>
+    public StaticPoses StaticsOnBodies { get; } = new();
 
     /// <summary>Static colliders on or under an object with a rigid body: its motion does not move them.</summary>
     public IndexedSet<Collider> StaticsUnderBodies { get; } = new();
@@ -265,10 +268,14 @@ internal sealed class PhysicsRegistry
         {
             contactReserve.AddStatic(fixedBody);
         }
-        Statics.Add(collider);
         if (HasBodyAbove(collider))
         {
+            StaticsOnBodies.Add(collider);
             StaticsUnderBodies.Add(collider);
+        }
+        else
+        {
+            Statics.Add(collider);
         }
     }
 
@@ -277,6 +284,7 @@ internal sealed class PhysicsRegistry
         contacts.Forget(collider);
         triggers.Unlist(collider);
         Statics.Remove(collider);
+        StaticsOnBodies.Remove(collider);
         StaticsUnderBodies.Remove(collider);
         if (collider is TerrainCollider terrain)
         {

@@ -62,6 +62,11 @@ public sealed class PhysicsWorld : IFixedStepSystem
         // Before any proxy joins: Jitter2 remakes its pair table when the filter changes later.
         world.DynamicTree.Filter = CollisionFilter.TreeFilter;
         PairTable.StartSmall(world.DynamicTree);
+        // Jitter2 reinserts one leaf from the tree's root every step to keep the tree in shape; a
+        // world's tree is nearly all resting scenery put in at load, and the reinsertion cost 10–15 %
+        // of a level's frame. Pairs and contacts do not depend on the tree's shape, nor a ray's
+        // nearest hit (short of two surfaces struck at exactly the same distance).
+        world.DynamicTree.EnableAutomaticOptimization = false;
         ground = new TerrainGround(this);
         queries = new PhysicsQueries(world, layers, ground);
         shapes = new ColliderShapes(this, world);
@@ -203,7 +208,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
         StepCount++;
         poses.WriteBack();
-        triggers.FindOverlaps();
+        triggers.FindOverlaps(registry.Bodies);
         triggers.Dispatch();
         contacts.Dispatch();
     }

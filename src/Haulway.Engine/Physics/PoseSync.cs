@@ -43,23 +43,9 @@ internal sealed class PoseSync
             }
         }
         registry.Statics.CollectMoved(moved);
-        for (var i = 0; i < moved.Count; i++)
-        {
-            var collider = moved[i];
-            if (collider is TerrainCollider)
-            {
-                // A moved terrain is made again where it now stands.
-                registry.MarkDirty(collider);
-                continue;
-            }
-            if (collider.StaticBody is { } fixedBody)
-            {
-                fixedBody.Position = collider.Transform.Position.ToJitter();
-                fixedBody.Orientation = collider.Transform.Rotation.ToJitter();
-                WakeAround(fixedBody);
-            }
-        }
-        moved.Clear();
+        MoveStatics();
+        registry.StaticsOnBodies.CollectMoved(moved);
+        MoveStatics();
         if (registry.StructureDirty)
         {
             registry.ApplyStructure();
@@ -84,6 +70,28 @@ internal sealed class PoseSync
             }
         }
         ground.Follow(bodies, physics.StepSeconds);
+    }
+
+    /// <summary>Moved static colliders follow their objects (a moved terrain is made again).</summary>
+    private void MoveStatics()
+    {
+        for (var i = 0; i < moved.Count; i++)
+        {
+            var collider = moved[i];
+            if (collider is TerrainCollider)
+            {
+                // A moved terrain is made again where it now stands.
+                registry.MarkDirty(collider);
+                continue;
+            }
+            if (collider.StaticBody is { } fixedBody)
+            {
+                fixedBody.Position = collider.Transform.Position.ToJitter();
+                fixedBody.Orientation = collider.Transform.Rotation.ToJitter();
+                WakeAround(fixedBody);
+            }
+        }
+        moved.Clear();
     }
 
     /// <summary>Writes the bodies' poses back to their objects, parents first.</summary>
@@ -137,7 +145,7 @@ internal sealed class PoseSync
         for (var i = 0; i < underBodies.Count; i++)
         {
             // A static collider under a moving body (a mesh on a trailer) stays where it was put.
-            registry.Statics.Settle(underBodies[i]);
+            registry.StaticsOnBodies.Settle(underBodies[i]);
         }
     }
 

@@ -4,11 +4,26 @@ namespace Haulway.Engine.Physics;
 
 /// <summary>
 /// The static colliders watched for being moved, with the pose version each was last seen at, in
-/// one flat array: a city's thousands of kerbs and ramps cost one look at their transform a step.
+/// one flat array.
 /// </summary>
+/// <remarks>
+/// A quiet set (scenery that nothing carries: a rural world's thousand fence posts and walls) is
+/// looked through only in steps after one of its transforms told it of a move, so resting scenery
+/// costs nothing a step; the other set (colliders under a body, moved with it every step) is
+/// looked through each step.
+/// </remarks>
 internal sealed class StaticPoses
 {
+    private readonly bool quiet;
+    private readonly Action moved;
+    private bool anyMoved;
     private Entry[] entries = new Entry[64];
+
+    public StaticPoses(bool quiet = false)
+    {
+        this.quiet = quiet;
+        moved = () => anyMoved = true;
+    }
 
     public int Count { get; private set; }
 
@@ -25,6 +40,10 @@ internal sealed class StaticPoses
         entries[Count] = new Entry { Transform = collider.Transform, Version = collider.Transform.Version, Collider = collider };
         collider.StaticSlot = Count;
         Count++;
+        if (quiet)
+        {
+            collider.Transform.Watch(moved);
+        }
     }
 
     public void Remove(Collider collider)
@@ -33,6 +52,10 @@ internal sealed class StaticPoses
         if (slot < 0)
         {
             return;
+        }
+        if (quiet)
+        {
+            entries[slot].Transform.Unwatch();
         }
         var last = Count - 1;
         if (slot != last)
@@ -58,6 +81,14 @@ internal sealed class StaticPoses
     public void CollectMoved(List<Collider> into)
     {
         into.Clear();
+        if (quiet)
+        {
+            if (!anyMoved)
+            {
+                return;
+            }
+            anyMoved = false;
+        }
         var all = entries;
         for (var i = 0; i < Count; i++)
         {

@@ -4,13 +4,15 @@ using Haulway.Engine.Scenes;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
 
 namespace Haulway.Engine.Physics;
 
 /// <summary>
 /// Trigger volumes: after each step, every trigger's shapes are tested against what the broad
 /// phase finds in their boxes, and enters and stays go out to both sides. Only triggers are looked
-/// at, so static scenery costs nothing here.
+/// at, so static scenery costs nothing here: a trigger that no body carries meets only colliders on
+/// bodies, so it looks at the bodies' shapes, not at the scenery the tree holds around it.
 /// </summary>
 internal sealed class TriggerVolumes
 {
@@ -57,7 +59,7 @@ internal sealed class TriggerVolumes
         leaving.PreviousInside?.Clear();
     }
 
-    public void FindOverlaps()
+    public void FindOverlaps(List<RigidBody> bodies)
     {
         enters.Clear();
         stays.Clear();
@@ -71,7 +73,7 @@ internal sealed class TriggerVolumes
             inside.Clear();
             for (var s = 0; s < trigger.Shapes.Count; s++)
             {
-                Collect(trigger, trigger.Shapes[s], inside);
+                Collect(trigger, trigger.Shapes[s], inside, bodies);
             }
             var before = trigger.PreviousInside;
             for (var k = 0; k < inside.Count; k++)
@@ -101,41 +103,70 @@ internal sealed class TriggerVolumes
         stays.Clear();
     }
 
-    private void Collect(Collider trigger, RigidBodyShape volume, List<Collider> inside)
+    private void Collect(Collider trigger, RigidBodyShape volume, List<Collider> inside, List<RigidBody> bodies)
     {
         var volumeBody = volume.RigidBody;
         var volumePosition = volumeBody.Position;
         var volumeOrientation = volumeBody.Orientation;
         volume.CalculateBoundingBox(volumeOrientation, volumePosition, out var box);
+        if (trigger.Owner is null)
+        {
+            for (var b = 0; b < bodies.Count; b++)
+            {
+                if (bodies[b].Body is not { } simulated)
+                {
+                    continue;
+                }
+                var shapes = simulated.Shapes;
+                for (var s = 0; s < shapes.Count; s++)
+                {
+                    var shape = shapes[s];
+                    if (!JBoundingBox.Disjoint(box, shape.WorldBoundingBox))
+                    {
+                        Consider(trigger, volume, volumeOrientation, volumePosition, shape, inside);
+                    }
+                }
+            }
+            return;
+        }
         queryResults.Clear();
         world.DynamicTree.Query(queryResults, box);
         for (var q = 0; q < queryResults.Count; q++)
         {
-            if (queryResults[q] is not RigidBodyShape shape || shape == volume || PhysicsWorld.Resolve(shape) is not { } other)
+            if (queryResults[q] is RigidBodyShape shape)
             {
-                continue;
-            }
-            if (other == trigger || other.IsTrigger || !other.Registered || inside.Contains(other))
-            {
-                continue;
-            }
-            if ((other.Owner is null && trigger.Owner is null) || (other.Owner is not null && other.Owner == trigger.Owner))
-            {
-                continue;
-            }
-            if (!layers.LayersCollide(trigger.Layer, other.Layer))
-            {
-                continue;
-            }
-            var otherBody = shape.RigidBody;
-            var otherPosition = otherBody.Position;
-            var otherOrientation = otherBody.Orientation;
-            if (NarrowPhase.Overlap(volume, shape, volumeOrientation, otherOrientation, volumePosition, otherPosition))
-            {
-                inside.Add(other);
+                Consider(trigger, volume, volumeOrientation, volumePosition, shape, inside);
             }
         }
         queryResults.Clear();
+    }
+
+    private void Consider(Collider trigger, RigidBodyShape volume, in JQuaternion volumeOrientation, in JVector volumePosition,
+        RigidBodyShape shape, List<Collider> inside)
+    {
+        if (shape == volume || PhysicsWorld.Resolve(shape) is not { } other)
+        {
+            return;
+        }
+        if (other == trigger || other.IsTrigger || !other.Registered || inside.Contains(other))
+        {
+            return;
+        }
+        if ((other.Owner is null && trigger.Owner is null) || (other.Owner is not null && other.Owner == trigger.Owner))
+        {
+            return;
+        }
+        if (!layers.LayersCollide(trigger.Layer, other.Layer))
+        {
+            return;
+        }
+        var otherBody = shape.RigidBody;
+        var otherPosition = otherBody.Position;
+        var otherOrientation = otherBody.Orientation;
+        if (NarrowPhase.Overlap(volume, shape, volumeOrientation, otherOrientation, volumePosition, otherPosition))
+        {
+            inside.Add(other);
+        }
     }
 
     private void Deliver(Collider trigger, Collider other, bool enter)

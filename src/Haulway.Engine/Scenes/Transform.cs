@@ -38,6 +38,26 @@ public sealed class Transform : Component
     /// <summary>Raised after any change of pose or parent, for systems that mirror the pose (physics).</summary>
     internal int Version { get; private set; }
 
+    // Called when Version changes, while a system watches this transform rather than looking at it each step.
+    private Action? versionWatch;
+    private int versionWatchers;
+
+    /// <summary>Calls <paramref name="watch"/> at each change of <see cref="Version"/> until as many <see cref="Unwatch"/> calls.</summary>
+    internal void Watch(Action watch)
+    {
+        versionWatch = watch;
+        versionWatchers++;
+    }
+
+    internal void Unwatch()
+    {
+        if (--versionWatchers <= 0)
+        {
+            versionWatchers = 0;
+            versionWatch = null;
+        }
+    }
+
     public Vector3 LocalPosition
     {
         get => localPosition;
@@ -283,6 +303,7 @@ public sealed class Transform : Component
         if (counted)
         {
             Version++;
+            versionWatch?.Invoke();
         }
         if (worldDirty)
         {

@@ -94,4 +94,29 @@ public sealed class RegistrationTests
         Assert.Equal("Kerb 150", hit.Collider.Name);
         Assert.Equal(4f, hit.Distance, 1e-3f);
     }
+
+    [Theory]
+    [InlineData("Platform")]
+    [InlineData("Stand")]
+    public void SceneryLongAtRestStillTakesItsColliderWhenItOrItsParentIsMoved(string moved)
+    {
+        // Resting scenery is not looked at each step; a move of its own or of a parent must still reach the simulation.
+        using var host = PhysicsScene.Start(scene =>
+        {
+            var stand = scene.CreateObject("Stand");
+            PhysicsScene.Box(scene, "Platform", Vector3.Zero, new Vector3(4f, 1f, 4f), mass: 0f, parent: stand.Transform);
+            PhysicsScene.Box(scene, "Crate", new Vector3(0f, 1.5f, 0f), Vector3.One);
+        });
+        host.RunSeconds(3);
+        var crate = host.FindRequired("Crate");
+        Assert.InRange(crate.Transform.Position.Y, 0.95f, 1.05f);
+
+        host.FindRequired(moved).Transform.Position += new Vector3(10f, 0f, 0f);
+        host.RunSeconds(1);
+        // The crate, asleep by now, is woken and falls; rays find the platform where it now stands.
+        Assert.True(crate.Transform.Position.Y < -1f);
+        Assert.False(PhysicsScene.World(host).Raycast(new Vector3(0f, 5f, 0f), -Vector3.UnitY, 6f, out _));
+        Assert.True(PhysicsScene.World(host).Raycast(new Vector3(10f, 5f, 0f), -Vector3.UnitY, 10f, out var hit));
+        Assert.Equal("Platform", hit.Collider.Name);
+    }
 }
