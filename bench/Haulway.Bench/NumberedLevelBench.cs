@@ -159,7 +159,9 @@ internal static class NumberedLevelBench
         var allocations = new List<double>();
         var warm = Stopwatch.StartNew();
         var round = 0;
-        while (warm.Elapsed.TotalSeconds < 3 || round < 2)
+        // --seconds N: drive round for longer (for a profiler's samples); 3 s by default.
+        var seconds = double.Parse(BenchOptions.Get("seconds") ?? "3", CultureInfo.InvariantCulture);
+        while (warm.Elapsed.TotalSeconds < seconds || round < 2)
         {
             foreach (var number in levels)
             {

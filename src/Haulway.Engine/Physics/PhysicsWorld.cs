@@ -142,6 +142,18 @@ public sealed class PhysicsWorld : IFixedStepSystem
         return queries.Raycast(origin, direction, maxDistance, out hit, hitTriggers, layerMask, ignoreBody);
     }
 
+    /// <summary>
+    /// Whether the ray could strike a collider of a rigid body: false when no such collider's bounds
+    /// lie on it (under the same filters as <see cref="Raycast"/>), so a cast could only strike
+    /// statics or the ground. Far cheaper than the cast, for probes that only heed bodies.
+    /// </summary>
+    public bool RayMayStrikeBody(Vector3 origin, Vector3 direction, float maxDistance,
+        bool hitTriggers = false, int layerMask = DefaultRaycastLayers, RigidBody? ignoreBody = null)
+    {
+        EnsureSynced();
+        return queries.BodyOnRay(registry.Bodies, origin, direction, maxDistance, hitTriggers, layerMask, ignoreBody);
+    }
+
     /// <summary>The collider a simulation proxy belongs to.</summary>
     internal static Collider? Resolve(IDynamicTreeProxy? proxy) => proxy switch
     {

@@ -189,7 +189,9 @@ public sealed class TrafficDriver : IVehicleDriver
 
     private float Ray(PhysicsWorld physics, RigidBody? own, Vector3 origin, Vector3 direction, float reach)
     {
-        if (!physics.Raycast(origin, direction, reach, out var hit, ignoreBody: own) || hit.RigidBody is null)
+        // Most of the time no body stands anywhere on the ray, and the cast itself is not needed.
+        if (!physics.RayMayStrikeBody(origin, direction, reach, ignoreBody: own)
+            || !physics.Raycast(origin, direction, reach, out var hit, ignoreBody: own) || hit.RigidBody is null)
         {
             return float.PositiveInfinity;
         }
