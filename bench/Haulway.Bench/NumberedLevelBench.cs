@@ -189,6 +189,12 @@ internal static class NumberedLevelBench
         HaulwayGame.Start(host.Runtime, SceneNames.NumberedLevels);
         // The level's first seconds (load, hand-over, the first cars) are not the steady drive.
         host.RunUntil(() => host.Find("NumberedLevelDirector")?.GetComponent<NumberedAutopilot>()?.Route is not null, 60);
+        if (BenchOptions.Get("traffic") == "off")
+        {
+            // --traffic off, to weigh the traffic: the cars are the timetable's children, so with it
+            // inactive they are off and it switches none on.
+            host.Runtime.Find("level" + number)!.Transform.Find("RandomActuve")!.GameObject.SetActive(false);
+        }
         host.RunSeconds(2);
         var start = host.Runtime.Clock.Time;
         var frames = 0;

@@ -165,8 +165,52 @@ internal sealed class PhysicsQueries
         return false;
     }
 
+    /// <summary>
+    /// The boxes of the colliders of <paramref name="bodies"/> that the ray filter keeps and that reach
+    /// into the region, into <paramref name="into"/>; true when one has no box (cast through a
+    /// terrain's grid), so any ray may strike it.
+    /// </summary>
+    public bool GatherBodyBoxes(List<RigidBody> bodies, Vector3 regionMin, Vector3 regionMax, bool hitTriggers, int layerMask, RigidBody? ignoreBody,
+        List<(Vector3 Min, Vector3 Max)> into)
+    {
+        into.Clear();
+        for (var b = 0; b < bodies.Count; b++)
+        {
+            var body = bodies[b];
+            if (body == ignoreBody || (ignoreBody is not null && layers.AreIgnored(body, ignoreBody)))
+            {
+                continue;
+            }
+            var colliders = body.Colliders;
+            for (var c = 0; c < colliders.Count; c++)
+            {
+                var collider = colliders[c];
+                if (!collider.Registered || (collider.IsTrigger && !hitTriggers) || (layerMask & (1 << collider.Layer)) == 0)
+                {
+                    continue;
+                }
+                if (collider is TerrainCollider)
+                {
+                    return true;
+                }
+                var shapes = collider.Shapes;
+                for (var s = 0; s < shapes.Count; s++)
+                {
+                    var box = shapes[s].WorldBoundingBox;
+                    var min = box.Min.ToNumerics();
+                    var max = box.Max.ToNumerics();
+                    if (Vector3.LessThanOrEqualAll(min, regionMax) && Vector3.LessThanOrEqualAll(regionMin, max))
+                    {
+                        into.Add((min, max));
+                    }
+                }
+            }
+        }
+        return false;
+    }
+
     /// <summary>Slab test of the segment from <paramref name="from"/> to <paramref name="to"/> against a box grown by a millimetre.</summary>
-    private static bool SegmentMeetsBox(Vector3 from, Vector3 to, Vector3 min, Vector3 max)
+    internal static bool SegmentMeetsBox(Vector3 from, Vector3 to, Vector3 min, Vector3 max)
     {
         const float Margin = 1e-3f;
         min -= new Vector3(Margin);

@@ -60,8 +60,13 @@ public sealed class RaycastTests
 
         var may = world.RayMayStrikeBody(origin, Vector3.UnitZ, reach, hitTriggers, ignoreBody: ignore);
         var struck = world.Raycast(origin, Vector3.UnitZ, reach, out var hit, hitTriggers, ignoreBody: ignore) && hit.RigidBody is not null;
+        // The same answer from boxes gathered once over a region round the ray, as a car's probes use them.
+        var near = new BodyBoxes();
+        near.Gather(world, origin - new Vector3(2f), origin + new Vector3(2f, 2f, reach + 2f), hitTriggers, ignoreBody: ignore);
+        var mayAmong = near.MayStrike(origin, Vector3.UnitZ, reach);
 
         Assert.True(may == mayStrike, what);
+        Assert.True(mayAmong == mayStrike, what + ", among the gathered boxes");
         // Never false where the cast itself strikes the body.
         Assert.Equal(mayStrike, struck);
     }
