@@ -38,9 +38,15 @@ internal static class NumberedLevelBench
     {
         using var game = Open(data, SceneNames.NumberedLevels, autopilot: true);
         var (session, runner) = (game.Session, game.Runner);
-        // Warm up by the clock, long enough for several traffic cars to be on the road.
+        // Warm up by the clock, and on until the timetable has all six cars on the road: each car's
+        // first switch-on joins its body to the physics, a one-off that is not the steady drive.
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < 8)
+        {
+            runner.Step();
+        }
+        var timetable = session.Runtime.Find("level" + TrafficLevel)!.Transform.Find("RandomActuve")!.GameObject.GetComponent<RandomActuve>()!;
+        while (!timetable.cars.TrueForAll(static car => car.ActiveSelf) && warm.Elapsed.TotalSeconds < 60)
         {
             runner.Step();
         }
@@ -86,7 +92,7 @@ internal static class NumberedLevelBench
             bare.Add(blockBare.Median);
         }
         var traffic = 0;
-        foreach (var car in session.Runtime.Find("level" + TrafficLevel)!.Transform.Find("RandomActuve")!.GameObject.GetComponent<RandomActuve>()!.cars)
+        foreach (var car in timetable.cars)
         {
             traffic += car.ActiveSelf ? 1 : 0;
         }
