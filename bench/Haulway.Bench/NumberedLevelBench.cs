@@ -50,6 +50,12 @@ internal static class NumberedLevelBench
         {
             runner.Step();
         }
+        // And a few seconds more, for the last car's first steps on the road (its wheels' first solve).
+        var settle = Stopwatch.StartNew();
+        while (settle.Elapsed.TotalSeconds < 3)
+        {
+            runner.Step();
+        }
         // --probes off: the traffic cars' forward probes (a log line each frame) switched off, to weigh them.
         var probesOff = BenchOptions.Get("probes") == "off";
         if (probesOff)
