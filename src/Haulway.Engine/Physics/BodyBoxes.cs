@@ -21,7 +21,7 @@ public sealed class BodyBoxes
         int layerMask = PhysicsWorld.DefaultRaycastLayers, RigidBody? ignoreBody = null)
     {
         physics.EnsureSynced();
-        unbounded = physics.Queries.GatherBodyBoxes(physics.BodyList, min, max, hitTriggers, layerMask, ignoreBody, boxes);
+        unbounded = physics.Queries.GatherBodyBoxes(physics.BodyList, physics.PoseStamp, min, max, hitTriggers, layerMask, ignoreBody, boxes);
     }
 
     /// <summary>Whether a ray inside the gathered region could strike one of the bodies found.</summary>

@@ -19,6 +19,10 @@ internal sealed class PhysicsQueries
     private int rayMask;
     private RigidBody? rayIgnore;
 
+    // Every body collider's box, taken once while no body can have moved (see GatherBodyBoxes).
+    private readonly List<(Vector3 Min, Vector3 Max, Collider Collider)> bodyBoxes = new();
+    private long bodyBoxesStamp = -1;
+
     public PhysicsQueries(World world, CollisionLayers layers, TerrainGround ground)
     {
         this.world = world;
@@ -168,45 +172,63 @@ internal sealed class PhysicsQueries
     /// <summary>
     /// The boxes of the colliders of <paramref name="bodies"/> that the ray filter keeps and that reach
     /// into the region, into <paramref name="into"/>; true when one has no box (cast through a
-    /// terrain's grid), so any ray may strike it.
+    /// terrain's grid), so any ray may strike it. Every body collider's box is taken once for a
+    /// <paramref name="stamp"/> (negative: take them now) and each call then looks only at those.
     /// </summary>
-    public bool GatherBodyBoxes(List<RigidBody> bodies, Vector3 regionMin, Vector3 regionMax, bool hitTriggers, int layerMask, RigidBody? ignoreBody,
-        List<(Vector3 Min, Vector3 Max)> into)
+    public bool GatherBodyBoxes(List<RigidBody> bodies, long stamp, Vector3 regionMin, Vector3 regionMax, bool hitTriggers, int layerMask,
+        RigidBody? ignoreBody, List<(Vector3 Min, Vector3 Max)> into)
     {
-        into.Clear();
-        for (var b = 0; b < bodies.Count; b++)
+        if (stamp < 0 || stamp != bodyBoxesStamp)
         {
-            var body = bodies[b];
-            if (body == ignoreBody || (ignoreBody is not null && layers.AreIgnored(body, ignoreBody)))
+            TakeBodyBoxes(bodies);
+            bodyBoxesStamp = stamp;
+        }
+        into.Clear();
+        for (var i = 0; i < bodyBoxes.Count; i++)
+        {
+            var (min, max, collider) = bodyBoxes[i];
+            if (!Vector3.LessThanOrEqualAll(min, regionMax) || !Vector3.LessThanOrEqualAll(regionMin, max))
             {
                 continue;
             }
-            var colliders = body.Colliders;
+            // Filtered as the ray filter does, on what the collider is now (one taken off since is skipped).
+            if (!collider.Registered || (collider.IsTrigger && !hitTriggers) || (layerMask & (1 << collider.Layer)) == 0
+                || collider.Owner is not { } owner || owner == ignoreBody || (ignoreBody is not null && layers.AreIgnored(owner, ignoreBody)))
+            {
+                continue;
+            }
+            if (collider is TerrainCollider)
+            {
+                return true;
+            }
+            into.Add((min, max));
+        }
+        return false;
+    }
+
+    private void TakeBodyBoxes(List<RigidBody> bodies)
+    {
+        bodyBoxes.Clear();
+        for (var b = 0; b < bodies.Count; b++)
+        {
+            var colliders = bodies[b].Colliders;
             for (var c = 0; c < colliders.Count; c++)
             {
                 var collider = colliders[c];
-                if (!collider.Registered || (collider.IsTrigger && !hitTriggers) || (layerMask & (1 << collider.Layer)) == 0)
-                {
-                    continue;
-                }
                 if (collider is TerrainCollider)
                 {
-                    return true;
+                    // Cast through the terrain's grid, which has no box here: everywhere.
+                    bodyBoxes.Add((new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity), collider));
+                    continue;
                 }
                 var shapes = collider.Shapes;
                 for (var s = 0; s < shapes.Count; s++)
                 {
                     var box = shapes[s].WorldBoundingBox;
-                    var min = box.Min.ToNumerics();
-                    var max = box.Max.ToNumerics();
-                    if (Vector3.LessThanOrEqualAll(min, regionMax) && Vector3.LessThanOrEqualAll(regionMin, max))
-                    {
-                        into.Add((min, max));
-                    }
+                    bodyBoxes.Add((box.Min.ToNumerics(), box.Max.ToNumerics(), collider));
                 }
             }
         }
-        return false;
     }
 
     /// <summary>Slab test of the segment from <paramref name="from"/> to <paramref name="to"/> against a box grown by a millimetre.</summary>

@@ -46,6 +46,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly PhysicsRegistry registry;
     private readonly PoseSync poses;
     private bool stepping;
+    private long poseStamp;
 
     public PhysicsWorld(GameRuntime runtime)
     {
@@ -189,7 +190,17 @@ public sealed class PhysicsWorld : IFixedStepSystem
     internal void MarkDirty(Collider collider) => registry.MarkDirty(collider);
 
     /// <summary>Moves the simulation body to where its object now stands (a teleport).</summary>
-    internal void PushPose(RigidBody body) => PoseSync.PushPose(body);
+    internal void PushPose(RigidBody body)
+    {
+        PoseSync.PushPose(body);
+        poseStamp++;
+    }
+
+    /// <summary>
+    /// Stays the same while no body can have moved: between two steps, with no structural change
+    /// and no teleport in between; negative during a step. Bodies' boxes taken under it hold.
+    /// </summary>
+    internal long PoseStamp => stepping ? -1 : poseStamp;
 
     // ---- The step --------------------------------------------------------------------------------
 
@@ -214,6 +225,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             stepping = false;
         }
         StepCount++;
+        poseStamp++;
         poses.WriteBack();
         triggers.FindOverlaps();
         triggers.Dispatch();
@@ -227,6 +239,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         {
             registry.ApplyStructure();
             shapes.DropUnadopted();
+            poseStamp++;
         }
     }
 

@@ -72,6 +72,36 @@ public sealed class RaycastTests
     }
 
     [Fact]
+    public void GatheredBodyBoxesFollowATeleportAndABodySwitchedOffBetweenSteps()
+    {
+        // The boxes are taken once between two steps; a body put onto the ray, or one switched off,
+        // in between must still be seen as it now is, as the cast sees it.
+        using var host = PhysicsScene.Start(scene =>
+        {
+            PhysicsScene.Ground(scene);
+            var car = PhysicsScene.Box(scene, "Car", new Vector3(20f, 1f, 10.5f), new Vector3(2f, 1.5f, 1f));
+            car.GetComponent<RigidBody>()!.UseGravity = false;
+        });
+        var world = PhysicsScene.World(host);
+        var car = host.FindRequired("Car").GetComponent<RigidBody>()!;
+        var origin = new Vector3(0f, 1f, 0f);
+        var near = new BodyBoxes();
+        bool MayStrike()
+        {
+            near.Gather(world, new Vector3(-30f, -5f, -5f), new Vector3(30f, 5f, 25f));
+            return near.MayStrike(origin, Vector3.UnitZ, 20f);
+        }
+
+        Assert.False(MayStrike());
+        car.Teleport(new Vector3(0f, 1f, 10.5f), Quaternion.Identity);
+        Assert.True(MayStrike());
+        Assert.True(world.Raycast(origin, Vector3.UnitZ, 20f, out var hit) && hit.RigidBody == car);
+        car.GameObject.SetActive(false);
+        Assert.False(MayStrike());
+        Assert.False(world.Raycast(origin, Vector3.UnitZ, 20f, out _));
+    }
+
+    [Fact]
     public void RayPassesThroughTheIgnoredBodyAndEveryBodyThatIgnoresIt()
     {
         using var host = PhysicsScene.Start(scene =>
