@@ -186,7 +186,7 @@ internal static class NumberedLevelBench
             }
             round++;
         }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless autopilot through levels {string.Join(", ", levels)} with traffic: median {Median(speeds):F0}x real time ({Range(speeds)}) over {speeds.Count} drives after a warm-up (target at least 300x)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless autopilot through levels {string.Join(", ", levels)} {(BenchOptions.Get("traffic") == "off" ? "without" : "with")} traffic: median {Median(speeds):F0}x real time ({Range(speeds)}) over {speeds.Count} drives after a warm-up (target at least 300x)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless managed allocation while driving: median {Median(allocations):F1} bytes a frame ({Range(allocations)})"));
     }
 
