@@ -38,9 +38,21 @@ internal static class NumberedLevelBench
     {
         using var game = Open(data, SceneNames.NumberedLevels, autopilot: true);
         var (session, runner) = (game.Session, game.Runner);
-        // Warm up by the clock, long enough for several traffic cars to be on the road.
+        // Warm up by the clock, and on until the timetable has all six cars on the road: each car's
+        // first switch-on joins its body to the physics, a one-off that is not the steady drive.
         var warm = Stopwatch.StartNew();
         while (warm.Elapsed.TotalSeconds < 8)
+        {
+            runner.Step();
+        }
+        var timetable = session.Runtime.Find("level" + TrafficLevel)!.Transform.Find("RandomActuve")!.GameObject.GetComponent<RandomActuve>()!;
+        while (!timetable.cars.TrueForAll(static car => car.ActiveSelf) && warm.Elapsed.TotalSeconds < 60)
+        {
+            runner.Step();
+        }
+        // And a few seconds more, for the last car's first steps on the road (its wheels' first solve).
+        var settle = Stopwatch.StartNew();
+        while (settle.Elapsed.TotalSeconds < 3)
         {
             runner.Step();
         }
@@ -86,7 +98,7 @@ internal static class NumberedLevelBench
             bare.Add(blockBare.Median);
         }
         var traffic = 0;
-        foreach (var car in session.Runtime.Find("level" + TrafficLevel)!.Transform.Find("RandomActuve")!.GameObject.GetComponent<RandomActuve>()!.cars)
+        foreach (var car in timetable.cars)
         {
             traffic += car.ActiveSelf ? 1 : 0;
         }
@@ -159,7 +171,9 @@ internal static class NumberedLevelBench
         var allocations = new List<double>();
         var warm = Stopwatch.StartNew();
         var round = 0;
-        while (warm.Elapsed.TotalSeconds < 3 || round < 2)
+        // --seconds N: drive round for longer (for a profiler's samples); 3 s by default.
+        var seconds = double.Parse(BenchOptions.Get("seconds") ?? "3", CultureInfo.InvariantCulture);
+        while (warm.Elapsed.TotalSeconds < seconds || round < 2)
         {
             foreach (var number in levels)
             {
@@ -172,7 +186,7 @@ internal static class NumberedLevelBench
             }
             round++;
         }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless autopilot through levels {string.Join(", ", levels)} with traffic: median {Median(speeds):F0}x real time ({Range(speeds)}) over {speeds.Count} drives after a warm-up (target at least 300x)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless autopilot through levels {string.Join(", ", levels)} {(BenchOptions.Get("traffic") == "off" ? "without" : "with")} traffic: median {Median(speeds):F0}x real time ({Range(speeds)}) over {speeds.Count} drives after a warm-up (target at least 300x)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless managed allocation while driving: median {Median(allocations):F1} bytes a frame ({Range(allocations)})"));
     }
 
@@ -187,6 +201,12 @@ internal static class NumberedLevelBench
         HaulwayGame.Start(host.Runtime, SceneNames.NumberedLevels);
         // The level's first seconds (load, hand-over, the first cars) are not the steady drive.
         host.RunUntil(() => host.Find("NumberedLevelDirector")?.GetComponent<NumberedAutopilot>()?.Route is not null, 60);
+        if (BenchOptions.Get("traffic") == "off")
+        {
+            // --traffic off, to weigh the traffic: the cars are the timetable's children, so with it
+            // inactive they are off and it switches none on.
+            host.Runtime.Find("level" + number)!.Transform.Find("RandomActuve")!.GameObject.SetActive(false);
+        }
         host.RunSeconds(2);
         var start = host.Runtime.Clock.Time;
         var frames = 0;

@@ -19,6 +19,10 @@ internal sealed class PhysicsQueries
     private int rayMask;
     private RigidBody? rayIgnore;
 
+    // Every body collider's box, taken once while no body can have moved (see GatherBodyBoxes).
+    private readonly List<(Vector3 Min, Vector3 Max, Collider Collider)> bodyBoxes = new();
+    private long bodyBoxesStamp = -1;
+
     public PhysicsQueries(World world, CollisionLayers layers, TerrainGround ground)
     {
         this.world = world;
@@ -116,6 +120,152 @@ internal sealed class PhysicsQueries
             lambda = maxDistance;
         }
         return Finish(origin, unit, lambda, normal, collider, hitTriggers, layerMask, out hit);
+    }
+
+    /// <summary>Whether some collider of one of <paramref name="bodies"/> that the ray filter keeps has its bounds on the ray.</summary>
+    public bool BodyOnRay(List<RigidBody> bodies, Vector3 origin, Vector3 direction, float maxDistance, bool hitTriggers, int layerMask, RigidBody? ignoreBody)
+    {
+        var length = direction.Length();
+        if (length < 1e-9f || !(maxDistance > 0f))
+        {
+            return false;
+        }
+        var end = origin + direction / length * maxDistance;
+        var low = Vector3.Min(origin, end);
+        var high = Vector3.Max(origin, end);
+        for (var b = 0; b < bodies.Count; b++)
+        {
+            var body = bodies[b];
+            if (body == ignoreBody || (ignoreBody is not null && layers.AreIgnored(body, ignoreBody)))
+            {
+                continue;
+            }
+            var colliders = body.Colliders;
+            for (var c = 0; c < colliders.Count; c++)
+            {
+                var collider = colliders[c];
+                if (!collider.Registered || (collider.IsTrigger && !hitTriggers) || (layerMask & (1 << collider.Layer)) == 0)
+                {
+                    continue;
+                }
+                if (collider is TerrainCollider)
+                {
+                    // Cast through the terrain's grid, which has no box here: assume it may be struck.
+                    return true;
+                }
+                var shapes = collider.Shapes;
+                for (var s = 0; s < shapes.Count; s++)
+                {
+                    var box = shapes[s].WorldBoundingBox;
+                    var min = box.Min.ToNumerics();
+                    var max = box.Max.ToNumerics();
+                    if (Vector3.LessThanOrEqualAll(min, high) && Vector3.LessThanOrEqualAll(low, max) && SegmentMeetsBox(origin, end, min, max))
+                    {
+                        return true;
+                    }
+                }
+            }
+        }
+        return false;
+    }
+
+    /// <summary>
+    /// The boxes of the colliders of <paramref name="bodies"/> that the ray filter keeps and that reach
+    /// into the region, into <paramref name="into"/>; true when one has no box (cast through a
+    /// terrain's grid), so any ray may strike it. Every body collider's box is taken once for a
+    /// <paramref name="stamp"/> (negative: take them now) and each call then looks only at those.
+    /// </summary>
+    public bool GatherBodyBoxes(List<RigidBody> bodies, long stamp, Vector3 regionMin, Vector3 regionMax, bool hitTriggers, int layerMask,
+        RigidBody? ignoreBody, List<(Vector3 Min, Vector3 Max)> into)
+    {
+        if (stamp < 0 || stamp != bodyBoxesStamp)
+        {
+            TakeBodyBoxes(bodies);
+            bodyBoxesStamp = stamp;
+        }
+        into.Clear();
+        for (var i = 0; i < bodyBoxes.Count; i++)
+        {
+            var (min, max, collider) = bodyBoxes[i];
+            if (!Vector3.LessThanOrEqualAll(min, regionMax) || !Vector3.LessThanOrEqualAll(regionMin, max))
+            {
+                continue;
+            }
+            // Filtered as the ray filter does, on what the collider is now (one taken off since is skipped).
+            if (!collider.Registered || (collider.IsTrigger && !hitTriggers) || (layerMask & (1 << collider.Layer)) == 0
+                || collider.Owner is not { } owner || owner == ignoreBody || (ignoreBody is not null && layers.AreIgnored(owner, ignoreBody)))
+            {
+                continue;
+            }
+            if (collider is TerrainCollider)
+            {
+                return true;
+            }
+            into.Add((min, max));
+        }
+        return false;
+    }
+
+    private void TakeBodyBoxes(List<RigidBody> bodies)
+    {
+        bodyBoxes.Clear();
+        for (var b = 0; b < bodies.Count; b++)
+        {
+            var colliders = bodies[b].Colliders;
+            for (var c = 0; c < colliders.Count; c++)
+            {
+                var collider = colliders[c];
+                if (collider is TerrainCollider)
+                {
+                    // Cast through the terrain's grid, which has no box here: everywhere.
+                    bodyBoxes.Add((new Vector3(float.NegativeInfinity), new Vector3(float.PositiveInfinity), collider));
+                    continue;
+                }
+                var shapes = collider.Shapes;
+                for (var s = 0; s < shapes.Count; s++)
+                {
+                    var box = shapes[s].WorldBoundingBox;
+                    bodyBoxes.Add((box.Min.ToNumerics(), box.Max.ToNumerics(), collider));
+                }
+            }
+        }
+    }
+
+    /// <summary>Slab test of the segment from <paramref name="from"/> to <paramref name="to"/> against a box grown by a millimetre.</summary>
+    internal static bool SegmentMeetsBox(Vector3 from, Vector3 to, Vector3 min, Vector3 max)
+    {
+        const float Margin = 1e-3f;
+        min -= new Vector3(Margin);
+        max += new Vector3(Margin);
+        var delta = to - from;
+        var enter = 0f;
+        var leave = 1f;
+        for (var axis = 0; axis < 3; axis++)
+        {
+            var start = from[axis];
+            var step = delta[axis];
+            if (MathF.Abs(step) < 1e-9f)
+            {
+                if (start < min[axis] || start > max[axis])
+                {
+                    return false;
+                }
+                continue;
+            }
+            var t0 = (min[axis] - start) / step;
+            var t1 = (max[axis] - start) / step;
+            if (t0 > t1)
+            {
+                (t0, t1) = (t1, t0);
+            }
+            enter = MathF.Max(enter, t0);
+            leave = MathF.Min(leave, t1);
+            if (enter > leave)
+            {
+                return false;
+            }
+        }
+        return true;
     }
 
     /// <summary>The terrains' grids closer than what the colliders gave, and the hit.</summary>

@@ -46,6 +46,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly PhysicsRegistry registry;
     private readonly PoseSync poses;
     private bool stepping;
+    private long poseStamp;
 
     public PhysicsWorld(GameRuntime runtime)
     {
@@ -147,6 +148,18 @@ public sealed class PhysicsWorld : IFixedStepSystem
         return queries.Raycast(origin, direction, maxDistance, out hit, hitTriggers, layerMask, ignoreBody);
     }
 
+    /// <summary>
+    /// Whether the ray could strike a collider of a rigid body: false when no such collider's bounds
+    /// lie on it (under the same filters as <see cref="Raycast"/>), so a cast could only strike
+    /// statics or the ground. Far cheaper than the cast, for probes that only heed bodies.
+    /// </summary>
+    public bool RayMayStrikeBody(Vector3 origin, Vector3 direction, float maxDistance,
+        bool hitTriggers = false, int layerMask = DefaultRaycastLayers, RigidBody? ignoreBody = null)
+    {
+        EnsureSynced();
+        return queries.BodyOnRay(registry.Bodies, origin, direction, maxDistance, hitTriggers, layerMask, ignoreBody);
+    }
+
     /// <summary>The collider a simulation proxy belongs to.</summary>
     internal static Collider? Resolve(IDynamicTreeProxy? proxy) => proxy switch
     {
@@ -182,7 +195,17 @@ public sealed class PhysicsWorld : IFixedStepSystem
     internal void MarkDirty(Collider collider) => registry.MarkDirty(collider);
 
     /// <summary>Moves the simulation body to where its object now stands (a teleport).</summary>
-    internal void PushPose(RigidBody body) => PoseSync.PushPose(body);
+    internal void PushPose(RigidBody body)
+    {
+        PoseSync.PushPose(body);
+        poseStamp++;
+    }
+
+    /// <summary>
+    /// Stays the same while no body can have moved: between two steps, with no structural change
+    /// and no teleport in between; negative during a step. Bodies' boxes taken under it hold.
+    /// </summary>
+    internal long PoseStamp => stepping ? -1 : poseStamp;
 
     // ---- The step --------------------------------------------------------------------------------
 
@@ -207,6 +230,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
             stepping = false;
         }
         StepCount++;
+        poseStamp++;
         poses.WriteBack();
         triggers.FindOverlaps(registry.Bodies);
         triggers.Dispatch();
@@ -220,6 +244,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         {
             registry.ApplyStructure();
             shapes.DropUnadopted();
+            poseStamp++;
         }
     }
 

@@ -8,7 +8,7 @@ namespace Haulway.Engine.Platform;
 /// </summary>
 public sealed class DebugLog
 {
-    private readonly List<string> lines = new();
+    private readonly List<string> lines;
     private readonly List<ILogSink> sinks = new();
     private readonly Lock gate = new();
     private readonly int capacity;
@@ -16,6 +16,9 @@ public sealed class DebugLog
     public DebugLog(int capacity = 10_000)
     {
         this.capacity = capacity;
+        // Room for every line it keeps from the start: a list grown by doubling would allocate
+        // mid-game, in the frame that filled it, however constant the lines.
+        lines = new List<string>(capacity);
     }
 
     /// <summary>

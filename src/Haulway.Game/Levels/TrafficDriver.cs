@@ -21,6 +21,7 @@ public sealed class TrafficDriver : IVehicleDriver
 {
     private readonly Vector2[] points;
     private readonly float[] distances;
+    private readonly BodyBoxes near = new();
     private int segment;
     private bool started;
 
@@ -172,24 +173,40 @@ public sealed class TrafficDriver : IVehicleDriver
         var side = transform.Right * HalfWidth;
         var physics = PhysicsWorld.For(vehicle.Runtime);
         var body = vehicle.Body;
+        // Towards the lane a probe's length on: round a bend the straight rays look off the lane.
+        var ahead2 = PointAt(Along + NoseOffset + reach);
+        var ahead = new Vector3(ahead2.X, high.Y, ahead2.Y) - high;
+        var bends = ahead.LengthSquared() > 1f;
+        var towards = bends ? Vector3.Normalize(ahead) : forward;
+        // The bodies near the rays, found once: most of the time there are none, and no ray is cast.
+        var reachForward = forward * reach;
+        var min = Vector3.Min(Vector3.Min(low, high - side), Vector3.Min(high + side, high + towards * reach));
+        var max = Vector3.Max(Vector3.Max(low, high - side), Vector3.Max(high + side, high + towards * reach));
+        min = Vector3.Min(min, Vector3.Min(low, high - side) + reachForward);
+        min = Vector3.Min(min, high + side + reachForward);
+        max = Vector3.Max(max, Vector3.Max(low, high - side) + reachForward);
+        max = Vector3.Max(max, high + side + reachForward);
+        near.Gather(physics, min, max, ignoreBody: body);
+        if (near.Count == 0)
+        {
+            return float.PositiveInfinity;
+        }
         var nearest = float.PositiveInfinity;
         nearest = MathF.Min(nearest, Ray(physics, body, low, forward, reach));
         nearest = MathF.Min(nearest, Ray(physics, body, high, forward, reach));
         nearest = MathF.Min(nearest, Ray(physics, body, high - side, forward, reach));
         nearest = MathF.Min(nearest, Ray(physics, body, high + side, forward, reach));
-        // Towards the lane a probe's length on: round a bend the straight rays look off the lane.
-        var ahead2 = PointAt(Along + NoseOffset + reach);
-        var ahead = new Vector3(ahead2.X, high.Y, ahead2.Y) - high;
-        if (ahead.LengthSquared() > 1f)
+        if (bends)
         {
-            nearest = MathF.Min(nearest, Ray(physics, body, high, Vector3.Normalize(ahead), reach));
+            nearest = MathF.Min(nearest, Ray(physics, body, high, towards, reach));
         }
         return nearest;
     }
 
     private float Ray(PhysicsWorld physics, RigidBody? own, Vector3 origin, Vector3 direction, float reach)
     {
-        if (!physics.Raycast(origin, direction, reach, out var hit, ignoreBody: own) || hit.RigidBody is null)
+        if (!near.MayStrike(origin, direction, reach)
+            || !physics.Raycast(origin, direction, reach, out var hit, ignoreBody: own) || hit.RigidBody is null)
         {
             return float.PositiveInfinity;
         }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulway.Engine.Physics;
+using Haulway.Engine.Rendering;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
 using Haulway.Game.Content;
@@ -44,6 +45,8 @@ public static class NumberedLevelScene
         DevelopmentDrive.AddSun(scene);
         var witnesses = new List<FailureWitness>();
         Sea(scene, world, witnesses);
+        // The traffic probes' green rays: their buffer made with the scene, not mid-drive by the first probe to see something.
+        DebugDraw.Of(scene.Runtime);
 
         float Ground(float x, float z) => world.Height(x, z);
         var trailerPose = table.Trailer;

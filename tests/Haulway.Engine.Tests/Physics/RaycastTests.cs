@@ -34,6 +34,73 @@ public sealed class RaycastTests
         }
     }
 
+    [Theory]
+    // A car body 10 m ahead on the ray, 1 m long: struck within reach, missed short of it or beside it.
+    [InlineData("ahead", 0f, 20f, false, false, false, true)]
+    [InlineData("short of it", 0f, 9f, false, false, false, false)]
+    [InlineData("beside it", 1.6f, 20f, false, false, false, false)]
+    [InlineData("its own body", 0f, 20f, true, false, false, false)]
+    [InlineData("a trigger, unseen", 0f, 20f, false, true, false, false)]
+    [InlineData("a trigger, seen", 0f, 20f, false, true, true, true)]
+    public void TheCheapBodyCheckIsFalseOnlyWhereNoCastCouldStrikeABody(string what, float sideways, float reach, bool ignoreIt, bool trigger, bool hitTriggers, bool mayStrike)
+    {
+        using var host = PhysicsScene.Start(scene =>
+        {
+            PhysicsScene.Ground(scene);
+            // A static wall past the car: what a probe that heeds only bodies can skip.
+            PhysicsScene.Box(scene, "Wall", new Vector3(0f, 1f, 30f), new Vector3(10f, 4f, 1f), mass: 0f);
+            var car = PhysicsScene.Box(scene, "Car", new Vector3(0f, 1f, 10.5f), new Vector3(2f, 1.5f, 1f));
+            car.GetComponent<RigidBody>()!.UseGravity = false;
+            car.GetComponent<BoxCollider>()!.IsTrigger = trigger;
+        });
+        var world = PhysicsScene.World(host);
+        var car = host.FindRequired("Car").GetComponent<RigidBody>()!;
+        var origin = new Vector3(sideways, 1f, 0f);
+        var ignore = ignoreIt ? car : null;
+
+        var may = world.RayMayStrikeBody(origin, Vector3.UnitZ, reach, hitTriggers, ignoreBody: ignore);
+        var struck = world.Raycast(origin, Vector3.UnitZ, reach, out var hit, hitTriggers, ignoreBody: ignore) && hit.RigidBody is not null;
+        // The same answer from boxes gathered once over a region round the ray, as a car's probes use them.
+        var near = new BodyBoxes();
+        near.Gather(world, origin - new Vector3(2f), origin + new Vector3(2f, 2f, reach + 2f), hitTriggers, ignoreBody: ignore);
+        var mayAmong = near.MayStrike(origin, Vector3.UnitZ, reach);
+
+        Assert.True(may == mayStrike, what);
+        Assert.True(mayAmong == mayStrike, what + ", among the gathered boxes");
+        // Never false where the cast itself strikes the body.
+        Assert.Equal(mayStrike, struck);
+    }
+
+    [Fact]
+    public void GatheredBodyBoxesFollowATeleportAndABodySwitchedOffBetweenSteps()
+    {
+        // The boxes are taken once between two steps; a body put onto the ray, or one switched off,
+        // in between must still be seen as it now is, as the cast sees it.
+        using var host = PhysicsScene.Start(scene =>
+        {
+            PhysicsScene.Ground(scene);
+            var car = PhysicsScene.Box(scene, "Car", new Vector3(20f, 1f, 10.5f), new Vector3(2f, 1.5f, 1f));
+            car.GetComponent<RigidBody>()!.UseGravity = false;
+        });
+        var world = PhysicsScene.World(host);
+        var car = host.FindRequired("Car").GetComponent<RigidBody>()!;
+        var origin = new Vector3(0f, 1f, 0f);
+        var near = new BodyBoxes();
+        bool MayStrike()
+        {
+            near.Gather(world, new Vector3(-30f, -5f, -5f), new Vector3(30f, 5f, 25f));
+            return near.MayStrike(origin, Vector3.UnitZ, 20f);
+        }
+
+        Assert.False(MayStrike());
+        car.Teleport(new Vector3(0f, 1f, 10.5f), Quaternion.Identity);
+        Assert.True(MayStrike());
+        Assert.True(world.Raycast(origin, Vector3.UnitZ, 20f, out var hit) && hit.RigidBody == car);
+        car.GameObject.SetActive(false);
+        Assert.False(MayStrike());
+        Assert.False(world.Raycast(origin, Vector3.UnitZ, 20f, out _));
+    }
+
     [Fact]
     public void RayPassesThroughTheIgnoredBodyAndEveryBodyThatIgnoresIt()
     {
