@@ -1,5 +1,4 @@
 using Haulway.Desktop.Tests.Support;
-using Microsoft.Data.Sqlite;
 
 namespace Haulway.Desktop.Tests.Window;
 
@@ -15,7 +14,7 @@ public sealed class LevelMenuWindowTests
     public void TheReopenedCargoPanelDrawsStarsAndLocksAndALockedLevelRefusesTheClick()
     {
         using var data = new TempFolder();
-        Seed(data.File("settings.db"), ("bool1", 1), ("unlock1", 3), ("stars.cargo.1", 3), ("stars.cargo.2", 1));
+        SettingsFile.Seed(data.File("settings.db"), ("bool1", 1), ("unlock1", 3), ("stars.cargo.1", 3), ("stars.cargo.2", 1));
         var shot = data.File("cargo.png");
         File.WriteAllText(data.File("locked.txt"), "0.4 click cargolevels5\n");
 
@@ -42,7 +41,7 @@ public sealed class LevelMenuWindowTests
     public void AnOpenLevelClickedInTheWindowLeavesTheMenuForTheModeScene()
     {
         using var data = new TempFolder();
-        Seed(data.File("settings.db"), ("bool1", 1), ("unlock1", 2));
+        SettingsFile.Seed(data.File("settings.db"), ("bool1", 1), ("unlock1", 2));
         // After the level is chosen the menu, its close button with it, is gone.
         File.WriteAllText(data.File("choose.txt"), "0.4 click cargolevels2\n1.2 click closelevels\n");
 
@@ -55,22 +54,4 @@ public sealed class LevelMenuWindowTests
     }
 
     private static bool IsGold((byte R, byte G, byte B) pixel) => pixel.R > 220 && pixel.G > 170 && pixel.B < 110;
-
-    private static void Seed(string database, params (string Key, int Value)[] settings)
-    {
-        var connectionString = new SqliteConnectionStringBuilder { DataSource = database, Pooling = false }.ToString();
-        using var connection = new SqliteConnection(connectionString);
-        connection.Open();
-        using var create = connection.CreateCommand();
-        create.CommandText = "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY, value INTEGER NOT NULL)";
-        create.ExecuteNonQuery();
-        foreach (var (key, value) in settings)
-        {
-            using var insert = connection.CreateCommand();
-            insert.CommandText = "INSERT INTO settings (key, value) VALUES ($key, $value)";
-            insert.Parameters.AddWithValue("$key", key);
-            insert.Parameters.AddWithValue("$value", value);
-            insert.ExecuteNonQuery();
-        }
-    }
 }

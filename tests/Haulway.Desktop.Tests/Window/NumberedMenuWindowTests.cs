@@ -1,5 +1,4 @@
 using Haulway.Desktop.Tests.Support;
-using Microsoft.Data.Sqlite;
 
 namespace Haulway.Desktop.Tests.Window;
 
@@ -15,7 +14,7 @@ public sealed class NumberedMenuWindowTests
     public void TheChallengesCardShowsOpenLevelsAndLocksAndALockedLevelRefusesTheClick()
     {
         using var data = new TempFolder();
-        Seed(data.File("settings.db"), ("levelComplete", 5));
+        SettingsFile.Seed(data.File("settings.db"), ("levelComplete", 5));
         var shot = data.File("numbered.png");
         File.WriteAllText(data.File("locked.txt"), "0.3 click play\n0.5 click challenges\n0.8 click LevelSelect8\n");
 
@@ -37,7 +36,7 @@ public sealed class NumberedMenuWindowTests
     public void AnOpenLevelClickedInTheWindowLeavesTheMenuForTheNumberedLevelScene()
     {
         using var data = new TempFolder();
-        Seed(data.File("settings.db"), ("levelComplete", 9));
+        SettingsFile.Seed(data.File("settings.db"), ("levelComplete", 9));
         // Level 10 is on the second page; after it is chosen the menu, its back button with it, is gone.
         File.WriteAllText(data.File("choose.txt"), "0.3 click play\n0.5 click challenges\n0.7 click nxtpanel\n0.9 click LevelSelect10\n1.6 click closechallenges\n");
 
@@ -47,38 +46,6 @@ public sealed class NumberedMenuWindowTests
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain(run.StdoutLines, line => line.Contains("cannot click \"LevelSelect10\"", StringComparison.Ordinal));
         Assert.Contains(run.StdoutLines, line => line.Contains("cannot click \"closechallenges\": there is no active object", StringComparison.Ordinal));
-        Assert.Equal(10, Read(data.File("settings.db"), "levelno"));
-    }
-
-    private static void Seed(string database, params (string Key, int Value)[] settings)
-    {
-        using var connection = Open(database);
-        using var create = connection.CreateCommand();
-        create.CommandText = "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY, value INTEGER NOT NULL)";
-        create.ExecuteNonQuery();
-        foreach (var (key, value) in settings)
-        {
-            using var insert = connection.CreateCommand();
-            insert.CommandText = "INSERT INTO settings (key, value) VALUES ($key, $value)";
-            insert.Parameters.AddWithValue("$key", key);
-            insert.Parameters.AddWithValue("$value", value);
-            insert.ExecuteNonQuery();
-        }
-    }
-
-    private static long? Read(string database, string key)
-    {
-        using var connection = Open(database);
-        using var select = connection.CreateCommand();
-        select.CommandText = "SELECT value FROM settings WHERE key = $key";
-        select.Parameters.AddWithValue("$key", key);
-        return select.ExecuteScalar() as long?;
-    }
-
-    private static SqliteConnection Open(string database)
-    {
-        var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = database, Pooling = false }.ToString());
-        connection.Open();
-        return connection;
+        Assert.Equal(10, SettingsFile.Read(data.File("settings.db"), "levelno"));
     }
 }

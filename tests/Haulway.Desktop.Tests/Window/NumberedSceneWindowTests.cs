@@ -1,5 +1,4 @@
 using Haulway.Desktop.Tests.Support;
-using Microsoft.Data.Sqlite;
 
 namespace Haulway.Desktop.Tests.Window;
 
@@ -12,7 +11,7 @@ public sealed class NumberedSceneWindowTests
     public void TheChosenHookUpLevelShowsItsGuideAndThePauseButtonStopsTime()
     {
         using var data = new TempFolder();
-        Seed(data.File("settings.db"), ("levelno", 1), ("levelComplete", 3));
+        SettingsFile.Seed(data.File("settings.db"), ("levelno", 1), ("levelComplete", 3));
         var shot = data.File("paused.png");
         var tree = data.File("tree.txt");
         // Well after the harbour has loaded: back up a little, then the pause button.
@@ -39,22 +38,5 @@ public sealed class NumberedSceneWindowTests
         var band = png.Pixel(640, 190);
         Assert.True(card.R > 220 && card.G > 220 && card.B > 220, $"the pause card is not shown: {card}");
         Assert.True(band.R > 220 && band.G > 100 && band.B < 90, $"the pause title is not orange: {band}");
-    }
-
-    private static void Seed(string database, params (string Key, int Value)[] settings)
-    {
-        using var connection = new SqliteConnection(new SqliteConnectionStringBuilder { DataSource = database, Pooling = false }.ToString());
-        connection.Open();
-        using var create = connection.CreateCommand();
-        create.CommandText = "CREATE TABLE IF NOT EXISTS settings (key TEXT PRIMARY KEY, value INTEGER NOT NULL)";
-        create.ExecuteNonQuery();
-        foreach (var (key, value) in settings)
-        {
-            using var insert = connection.CreateCommand();
-            insert.CommandText = "INSERT INTO settings (key, value) VALUES ($key, $value)";
-            insert.Parameters.AddWithValue("$key", key);
-            insert.Parameters.AddWithValue("$value", value);
-            insert.ExecuteNonQuery();
-        }
     }
 }
