@@ -1,14 +1,11 @@
-using System.Numerics;
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Physics;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Vehicles;
-using Haulway.Game.Ads;
-using Haulway.Game.Frontend;
 using Haulway.Game.Hud;
 using Haulway.Game.Scenes;
 using Haulway.Game.State;
-using Haulway.Game.Tests.Ads;
+using Haulway.Game.Tests.TruckMode;
 using Haulway.Game.TruckMode;
 using Haulway.Game.World;
 using Haulway.Game.World.Vehicles;
@@ -47,32 +44,9 @@ internal sealed class ModeLevelRun : IDisposable
 
     public static ModeLevelRun Open(string sceneName, int level)
     {
-        CrossSceneFlags.ResetAll();
-        switch (LevelStars.ModeOfScene(sceneName))
-        {
-            case LevelMode.Cargo:
-                levelselection.levelselected1 = level;
-                break;
-            case LevelMode.City:
-                levelselection.levelselected2 = level;
-                break;
-            default:
-                levelselection.levelselected3 = level;
-                break;
-        }
-        var calls = new AdCallLog();
-        var host = new HeadlessHost(new HeadlessHostOptions
-        {
-            Catalog = HaulwayGame.CreateCatalog(),
-            BannerSdk = new RecordingBannerSdk(calls),
-            VideoSdk = new RecordingVideoSdk(calls) { Ready = true },
-        });
-        AdsManager.Bind(host.Runtime);
-        host.LoadScene(sceneName);
+        var host = ModeLevelHost.Open(sceneName, ModeLevelHost.ModeOf(sceneName), level);
         host.RunSeconds(1);
-        var run = new ModeLevelRun(host);
-        run.FaceDownTheRoute();
-        return run;
+        return new ModeLevelRun(host);
     }
 
     /// <summary>The crates of the load, found by their tag.</summary>
@@ -100,30 +74,6 @@ internal sealed class ModeLevelRun : IDisposable
 
     /// <summary>Runs until <paramref name="done"/> holds or the time runs out; true when it held.</summary>
     public bool DriveUntil(Func<bool> done, double maxSeconds) => Host.RunUntil(done, maxSeconds);
-
-    /// <summary>
-    /// A level whose truck stands facing away from its route (the table's truck poses with the
-    /// vehicle's nose on its local +z) is turned about its middle to face down it, its load turned
-    /// with it, and left to settle, so every drive here sets off along the route. A truck that
-    /// already faces its route is left as built.
-    /// </summary>
-    private void FaceDownTheRoute()
-    {
-        var forward = Vehicle.Transform.Forward;
-        var way = Path.DirectionAt(Along + 1f);
-        if (forward.X * way.X + forward.Z * way.Z >= 0f)
-        {
-            return;
-        }
-        var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        var pivot = Vehicle.Transform.Position;
-        foreach (var crate in Crates())
-        {
-            crate.Teleport(pivot + Vector3.Transform(crate.Transform.Position - pivot, turn), turn * crate.Transform.Rotation);
-        }
-        Vehicle.Body!.Teleport(pivot, turn * Vehicle.Transform.Rotation);
-        Host.RunSeconds(2);
-    }
 
     public void Dispose()
     {

@@ -1,11 +1,8 @@
 using System.Numerics;
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Scenes;
-using Haulway.Game.Ads;
-using Haulway.Game.Frontend;
 using Haulway.Game.Scenes;
 using Haulway.Game.State;
-using Haulway.Game.Tests.Ads;
 using Haulway.Game.TruckMode;
 using Haulway.Game.Content;
 using Haulway.Game.World.Build;
@@ -97,29 +94,7 @@ public sealed class LevelRun : IDisposable
     /// <summary>Opens <paramref name="level"/> of <paramref name="mode"/>, its first frame run.</summary>
     public static LevelRun Open(TruckModeKind mode, int level, bool autopilot = false)
     {
-        CrossSceneFlags.ResetAll();
-        switch (mode)
-        {
-            case TruckModeKind.Cargo:
-                levelselection.levelselected1 = level;
-                break;
-            case TruckModeKind.City:
-                levelselection.levelselected2 = level;
-                break;
-            default:
-                levelselection.levelselected3 = level;
-                break;
-        }
-        var calls = new AdCallLog();
-        var host = new HeadlessHost(new HeadlessHostOptions
-        {
-            Catalog = HaulwayGame.CreateCatalog(),
-            BannerSdk = new RecordingBannerSdk(calls),
-            VideoSdk = new RecordingVideoSdk(calls) { Ready = true },
-        });
-        AdsManager.Bind(host.Runtime);
-        LevelAutopilot.For(host.Runtime).Enabled = autopilot;
-        host.LoadScene(SceneName(mode));
+        var host = ModeLevelHost.Open(SceneName(mode), mode, level, autopilot);
         host.RunFrame();
         var world = mode == TruckModeKind.City ? CityScene.Prepare() : RuralScene.Prepare();
         return new LevelRun(host, mode, level, world);

@@ -3,12 +3,9 @@ using Haulway.Engine.Hosting;
 using Haulway.Engine.Physics;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Vehicles;
-using Haulway.Game.Ads;
 using Haulway.Game.Cameras;
-using Haulway.Game.Frontend;
 using Haulway.Game.Scenes;
 using Haulway.Game.State;
-using Haulway.Game.Tests.Ads;
 using Haulway.Game.TruckMode;
 using Haulway.Game.World;
 using Haulway.Game.World.Build;
@@ -178,28 +175,7 @@ public sealed class ModeSceneTests
 
         public static Level Open(string sceneName, TruckModeKind mode)
         {
-            CrossSceneFlags.ResetAll();
-            switch (mode)
-            {
-                case TruckModeKind.Cargo:
-                    levelselection.levelselected1 = 1;
-                    break;
-                case TruckModeKind.City:
-                    levelselection.levelselected2 = 1;
-                    break;
-                default:
-                    levelselection.levelselected3 = 1;
-                    break;
-            }
-            var calls = new AdCallLog();
-            var host = new HeadlessHost(new HeadlessHostOptions
-            {
-                Catalog = HaulwayGame.CreateCatalog(),
-                BannerSdk = new RecordingBannerSdk(calls),
-                VideoSdk = new RecordingVideoSdk(calls) { Ready = true },
-            });
-            AdsManager.Bind(host.Runtime);
-            host.LoadScene(sceneName);
+            var host = ModeLevelHost.Open(sceneName, mode, 1);
             host.RunFrame();
             var world = mode == TruckModeKind.City ? CityScene.Prepare() : RuralScene.Prepare();
             return new Level(host, world);
