@@ -14,7 +14,7 @@ namespace Haulway.Engine.Physics;
 /// slots are a public field). It starts at <see cref="Slots"/> (its slot array swapped while still
 /// empty); before each step <see cref="Fit"/> has Jitter2 rehash it (its own private
 /// <c>Resize</c>, so the hashing stays Jitter2's) to a quarter full: grown before Jitter2 would grow
-/// it (which jumps back to 16,384), shrunk once it is a sixteenth full, never below
+/// it (which jumps back to 16,384), shrunk once it is an eighth full, never below
 /// <see cref="FewestSlots"/>. Resizes happen when a level loads or a crowd of bodies gathers, not
 /// in steady driving. Pairs and contacts do not depend on the table's size. If a Jitter2 update
 /// moves either member, the table is left as Jitter2 made it and the game runs as before, slower.
@@ -59,7 +59,7 @@ internal sealed class PairTable
         return slots;
     }
 
-    /// <summary>Resizes the table when it is over a third full or under a sixteenth; before a step.</summary>
+    /// <summary>Resizes the table when it is over a third full or an eighth at most; before a step.</summary>
     public void Fit()
     {
         if (resize is null)
@@ -68,7 +68,7 @@ internal sealed class PairTable
         }
         var (slots, count) = tree.HashSetInfo;
         var wanted = SlotsFor(count);
-        if (count * 3 > slots || slots >= wanted * 4)
+        if (count * 3 > slots || (slots > wanted && count * 8 <= slots))
         {
             resize(wanted);
         }
