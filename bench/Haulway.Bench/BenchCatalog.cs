@@ -25,6 +25,7 @@ internal static class BenchCatalog
         ("traffic", TrafficBench.Run),
         ("city-levels", CityLevelDrive.Run),
         ("level-autopilot", LevelAutopilotBench.Run),
+        ("level-pairs", LevelPairsBench.Run),
         ("mode-frame", ModeFrameBench.Run),
         ("mode-load", ModeLoadBench.Run),
     ];

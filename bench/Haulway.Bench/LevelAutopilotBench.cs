@@ -56,7 +56,7 @@ public static class LevelAutopilotBench
         Stages(output, "city, city level 1", cityLevel);
     }
 
-    private static HeadlessHost Open(TruckModeKind mode, int level)
+    internal static HeadlessHost Open(TruckModeKind mode, int level)
     {
         CrossSceneFlags.ResetAll();
         if (mode == TruckModeKind.City)

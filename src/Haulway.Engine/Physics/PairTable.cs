@@ -4,28 +4,79 @@ using Jitter2.Collision;
 namespace Haulway.Engine.Physics;
 
 /// <summary>
-/// Starts Jitter2's broad-phase pair table small. Jitter2 scans every slot of it each step to find
-/// the pairs it holds, and makes it at least 16,384 slots: about 15–20 µs a step for a handful of
-/// pairs (a driving rig has about 3). A table of <see cref="Slots"/> scans in a tenth of that;
-/// Jitter2 grows it as usual should a level ever hold more than half as many pairs.
+/// Keeps Jitter2's broad-phase pair table sized to the pairs it holds. Jitter2 scans every slot of
+/// it each step to find the pairs, and makes it at least 16,384 slots: about 15–20 µs a step for a
+/// handful of pairs (a driving rig has about 3, a truck with loose crates on the rural ground about
+/// 35). Even 2,048 slots cost 12 µs of a level's step, nearly all of its narrow phase.
 /// </summary>
 /// <remarks>
 /// The table is Jitter2's own (<c>DynamicTree</c>'s private field <c>potentialPairs</c>, whose
-/// slots are a public field): only its slot array is swapped, while it is still empty, for a
-/// smaller power of two, which its open addressing takes as it is. If a Jitter2 update moves the
-/// field, the table is left as Jitter2 made it and the game runs as before, only slower.
+/// slots are a public field). It starts at <see cref="Slots"/> (its slot array swapped while still
+/// empty); before each step <see cref="Fit"/> has Jitter2 rehash it (its own private
+/// <c>Resize</c>, so the hashing stays Jitter2's) to a quarter full: grown before Jitter2 would grow
+/// it (which jumps back to 16,384), shrunk once it is an eighth full, never below
+/// <see cref="FewestSlots"/>. Resizes happen when a level loads or a crowd of bodies gathers, not
+/// in steady driving. Pairs and contacts do not depend on the table's size. If a Jitter2 update
+/// moves either member, the table is left as Jitter2 made it and the game runs as before, slower.
 /// </remarks>
-internal static class PairTable
+internal sealed class PairTable
 {
     /// <summary>Slots the table starts with: room for 1,024 pairs before Jitter2 grows it.</summary>
     public const int Slots = 2048;
 
+    /// <summary>The smallest table kept: room for 64 pairs before it is grown.</summary>
+    public const int FewestSlots = 256;
+
     private const BindingFlags Members = BindingFlags.Instance | BindingFlags.NonPublic | BindingFlags.Public;
+
+    private readonly DynamicTree tree;
+    private readonly Action<int>? resize;
+
+    public PairTable(DynamicTree tree)
+    {
+        this.tree = tree;
+        StartSmall(tree);
+        // The table's type is internal to Jitter2, so its resize is reached by reflection, once a world.
+        if (typeof(DynamicTree).GetField("potentialPairs", Members)?.GetValue(tree) is { } pairs
+            && pairs.GetType().GetMethod("Resize", Members, [typeof(int)]) is { ReturnType: var type } method
+            && type == typeof(void))
+        {
+            resize = (Action<int>)Delegate.CreateDelegate(typeof(Action<int>), pairs, method);
+        }
+    }
+
+    /// <summary>False when Jitter2's table could not be reached and keeps its own size.</summary>
+    public bool Fits => resize is not null;
+
+    /// <summary>How many slots suit a table of this many pairs: a power of two at least four times it.</summary>
+    public static int SlotsFor(int pairs)
+    {
+        var slots = FewestSlots;
+        while (slots < pairs * 4)
+        {
+            slots *= 2;
+        }
+        return slots;
+    }
+
+    /// <summary>Resizes the table when it is over a third full or an eighth at most; before a step.</summary>
+    public void Fit()
+    {
+        if (resize is null)
+        {
+            return;
+        }
+        var (slots, count) = tree.HashSetInfo;
+        var wanted = SlotsFor(count);
+        if (count * 3 > slots || (slots > wanted && count * 8 <= slots))
+        {
+            resize(wanted);
+        }
+    }
 
     /// <summary>Swaps an empty table's slots for <see cref="Slots"/> of them; true when it did.</summary>
     public static bool StartSmall(DynamicTree tree)
     {
-        // The table's type is internal to Jitter2, so it is reached by reflection, once a world.
         if (typeof(DynamicTree).GetField("potentialPairs", Members)?.GetValue(tree) is not { } pairs)
         {
             return false;

@@ -45,6 +45,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
     private readonly TriggerVolumes triggers;
     private readonly PhysicsRegistry registry;
     private readonly PoseSync poses;
+    private readonly PairTable pairTable;
     private bool stepping;
     private long poseStamp;
 
@@ -62,7 +63,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         world.BroadPhaseFilter = new CollisionFilter(this);
         // Before any proxy joins: Jitter2 remakes its pair table when the filter changes later.
         world.DynamicTree.Filter = CollisionFilter.TreeFilter;
-        PairTable.StartSmall(world.DynamicTree);
+        pairTable = new PairTable(world.DynamicTree);
         // Jitter2 reinserts one leaf from the tree's root every step to keep the tree in shape; a
         // world's tree is nearly all resting scenery put in at load, and the reinsertion cost 10–15 %
         // of a level's frame. Pairs and contacts do not depend on the tree's shape, nor a ray's
@@ -219,6 +220,7 @@ public sealed class PhysicsWorld : IFixedStepSystem
         }
         shapes.DropUnadopted();
         poses.BeforeStep(this, ground);
+        pairTable.Fit();
         stepping = true;
         try
         {
