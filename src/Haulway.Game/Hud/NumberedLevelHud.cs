@@ -24,6 +24,9 @@ public sealed class NumberedLevelHud : Behaviour
 {
     private const float LineLift = 0.06f;
 
+    /// <summary>The car's nose ahead of its centre, metres: what the ramp guide lines up.</summary>
+    private const float CarNose = 2.1f;
+
     /// <summary>A leg shorter than this is shown as the target alone, without a line to it.</summary>
     private const float ShortestLeg = 1f;
 
@@ -70,7 +73,7 @@ public sealed class NumberedLevelHud : Behaviour
         if (setup.LoadsFirst)
         {
             var hookUp = setup.Definition.Kind == NumberedLevelKinds.HookUp;
-            var target = hookUp ? setup.Trailer!.Transform.TransformPoint(VehicleBodies.TrailerKingpin) : setup.RampFoot;
+            var target = hookUp ? HookedPlace(setup) : OnTheRampPlace(setup);
             ShowLeg(StraightLeg(setup.First.Transform.Position, target), target, setup.First, hookUp ? "TO THE TRAILER" : "TO THE RAMP");
         }
         else
@@ -91,6 +94,20 @@ public sealed class NumberedLevelHud : Behaviour
         Minimap.DistanceCaption.Text = caption;
         Minimap.LayOut();
     }
+
+    /// <summary>
+    /// Where the truck stands once its hitch is on the kingpin, in line with the trailer: the
+    /// leg's finish, so the distance left falls to nothing as the guide's does.
+    /// </summary>
+    private static Vector3 HookedPlace(NumberedLevelSetup setup)
+    {
+        var trailer = setup.Trailer!.Transform;
+        return trailer.TransformPoint(VehicleBodies.TrailerKingpin) - Vector3.Transform(VehicleBodies.TruckHitch with { Y = 0f }, trailer.Rotation);
+    }
+
+    /// <summary>Where the car stands with its nose at the ramp's foot, heading up it.</summary>
+    private static Vector3 OnTheRampPlace(NumberedLevelSetup setup) =>
+        setup.RampFoot - Vector3.Normalize((setup.RampTop - setup.RampFoot) with { Y = 0f }) * CarNose;
 
     /// <summary>The way to a target near the start (the trailer, the ramp): straight there, made once a level.</summary>
     private Polyline? StraightLeg(Vector3 from, Vector3 to)
@@ -158,7 +175,7 @@ public sealed class NumberedLevelHud : Behaviour
         var top = level.RampTop;
         var along = Vector3.Normalize((top - foot) with { Y = 0f });
         var across = new Vector3(along.Z, 0f, -along.X);
-        var nose = car.Transform.TransformPoint(new Vector3(0f, 0f, 2.1f));
+        var nose = car.Transform.TransformPoint(new Vector3(0f, 0f, CarNose));
         GuideMetres = Vector3.Dot(nose - foot, across);
         GuideDegrees = Wrap(Yaw(car.Transform.Forward) - Yaw(along));
         GuideDistance.Text = GuideTexts.Side(GuideMetres);
