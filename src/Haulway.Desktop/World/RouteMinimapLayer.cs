@@ -44,6 +44,7 @@ internal sealed class RouteMinimapLayer : IDrawLayer, IDisposable
     private bool hasPicture;
     private RouteMinimap? pictureOf;
     private int pictureDriven = -1;
+    private int pictureLayouts = -1;
     private float pictureScale;
     private int pictureSide;
 
@@ -96,7 +97,8 @@ internal sealed class RouteMinimapLayer : IDrawLayer, IDisposable
             pictureSide = side;
             pictureOf = null;
         }
-        if (pictureOf != minimap || pictureDriven != minimap.DrivenPoints || pictureScale != s)
+        // A numbered level lays the same map out again for each leg of its task.
+        if (pictureOf != minimap || pictureLayouts != minimap.Layouts || pictureDriven != minimap.DrivenPoints || pictureScale != s)
         {
             DrawPicture(minimap, s, side);
         }
@@ -111,6 +113,7 @@ internal sealed class RouteMinimapLayer : IDrawLayer, IDisposable
     {
         pictureOf = minimap;
         pictureDriven = minimap.DrivenPoints;
+        pictureLayouts = minimap.Layouts;
         pictureScale = s;
         PicturesDrawn++;
         Raylib.BeginTextureMode(picture);

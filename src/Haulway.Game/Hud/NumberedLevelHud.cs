@@ -13,20 +13,24 @@ using Haulway.Game.World.Vehicles;
 namespace Haulway.Game.Hud;
 
 /// <summary>
-/// The numbered level's own HUD over the driving display: the task, a minimap of the route with
-/// the task's target, and the guides. Reversing to the trailer it shows the hitch's distance and
+/// The numbered level's own HUD over the driving display: the task, the route map of the present
+/// leg (the truck modes' <see cref="RouteMinimap"/>: to the kingpin or the ramp's foot while the
+/// load comes on board, then along the lane to the delivery, following the vehicle that delivers),
+/// and the guides. Reversing to the trailer it shows the hitch's distance and
 /// angle to the kingpin with a line on the ground between them; loading the car, the car's
 /// sideways offset and angle to the ramp's middle with its line drawn ahead of it up the ramp.
 /// </summary>
 public sealed class NumberedLevelHud : Behaviour
 {
-    public const float MapSize = 200f;
-    public const int RouteDots = 40;
     private const float LineLift = 0.06f;
 
-    private readonly Vector2[] dotPlaces = new Vector2[RouteDots];
-    private Vector2 mapMin;
-    private float mapSpan = 1f;
+    /// <summary>The car's nose ahead of its centre, metres: what the ramp guide lines up.</summary>
+    private const float CarNose = 2.1f;
+
+    /// <summary>A leg shorter than this is shown as the target alone, without a line to it.</summary>
+    private const float ShortestLeg = 1f;
+
+    private readonly Vector3[] legEnds = new Vector3[2];
     private NumberedLevelSetup? level;
     private bool showingLoaded;
 
@@ -41,13 +45,8 @@ public sealed class NumberedLevelHud : Behaviour
 
     public UiLabel GuideAngle { get; set; } = null!;
 
-    public GameObject Map { get; set; } = null!;
-
-    public UiRect[] Dots { get; set; } = [];
-
-    public UiRect Target { get; set; } = null!;
-
-    public UiRect Marker { get; set; } = null!;
+    /// <summary>The route map, laid out again for each leg.</summary>
+    public RouteMinimap Minimap { get; set; } = null!;
 
     /// <summary>The line from the hitch to the kingpin, at the kingpin's height.</summary>
     public GameObject HitchLine { get; set; } = null!;
@@ -63,42 +62,64 @@ public sealed class NumberedLevelHud : Behaviour
 
     public float GuideDegrees { get; private set; }
 
-    /// <summary>Lays the minimap out over <paramref name="setup"/>'s route and starts showing it.</summary>
+    /// <summary>Starts showing <paramref name="setup"/>: its first task and the map of its first leg.</summary>
     public void Show(NumberedLevelSetup setup)
     {
         level = setup;
-        showingLoaded = false;
+        showingLoaded = !setup.LoadsFirst;
+        HitchLine.SetActive(false);
+        RampLine.SetActive(false);
         Task.Text = setup.LoadsFirst ? setup.FirstTask : "Deliver the load";
-        var min = new Vector2(float.MaxValue);
-        var max = new Vector2(float.MinValue);
-        void Include(Vector3 p)
+        if (setup.LoadsFirst)
         {
-            min = Vector2.Min(min, new Vector2(p.X, p.Z));
-            max = Vector2.Max(max, new Vector2(p.X, p.Z));
+            var hookUp = setup.Definition.Kind == NumberedLevelKinds.HookUp;
+            var target = hookUp ? HookedPlace(setup) : OnTheRampPlace(setup);
+            ShowLeg(StraightLeg(setup.First.Transform.Position, target), target, setup.First, hookUp ? "TO THE TRAILER" : "TO THE RAMP");
         }
-        foreach (var p in setup.Route.Points)
+        else
         {
-            Include(p);
-        }
-        Include(setup.First.Transform.Position);
-        Include(setup.Delivery);
-        var span = MathF.Max(max.X - min.X, max.Y - min.Y) + 60f;
-        var middle = (min + max) * 0.5f;
-        mapMin = middle - new Vector2(span * 0.5f);
-        mapSpan = span;
-        for (var i = 0; i < Dots.Length; i++)
-        {
-            var p = setup.Route.PointAt(setup.Route.Length * i / (Dots.Length - 1));
-            dotPlaces[i] = MapPoint(p);
-            Dots[i].Offset = dotPlaces[i];
+            ShowDelivery(setup);
         }
         Guide.SetActive(setup.LoadsFirst);
         GuideTitle.Text = setup.Definition.Kind == NumberedLevelKinds.HookUp ? "HITCH TO KINGPIN" : "CAR ON THE RAMP";
     }
 
-    /// <summary>Where a world point falls on the minimap, pixels from its top-left corner.</summary>
-    public Vector2 MapPoint(Vector3 world) =>
-        new(Math.Clamp((world.X - mapMin.X) / mapSpan, 0f, 1f) * MapSize, Math.Clamp(1f - (world.Z - mapMin.Y) / mapSpan, 0f, 1f) * MapSize);
+    private void ShowDelivery(NumberedLevelSetup setup) => ShowLeg(setup.Route, setup.Delivery, setup.Deliverer, "TO THE DELIVERY");
+
+    private void ShowLeg(Polyline? path, Vector3 target, VehicleController vehicle, string caption)
+    {
+        Minimap.Path = path;
+        Minimap.FinishPoint = target;
+        Minimap.Vehicle = vehicle;
+        Minimap.DistanceCaption.Text = caption;
+        Minimap.LayOut();
+    }
+
+    /// <summary>
+    /// Where the truck stands once its hitch is on the kingpin, in line with the trailer: the
+    /// leg's finish, so the distance left falls to nothing as the guide's does.
+    /// </summary>
+    private static Vector3 HookedPlace(NumberedLevelSetup setup)
+    {
+        var trailer = setup.Trailer!.Transform;
+        return trailer.TransformPoint(VehicleBodies.TrailerKingpin) - Vector3.Transform(VehicleBodies.TruckHitch with { Y = 0f }, trailer.Rotation);
+    }
+
+    /// <summary>Where the car stands with its nose at the ramp's foot, heading up it.</summary>
+    private static Vector3 OnTheRampPlace(NumberedLevelSetup setup) =>
+        setup.RampFoot - Vector3.Normalize((setup.RampTop - setup.RampFoot) with { Y = 0f }) * CarNose;
+
+    /// <summary>The way to a target near the start (the trailer, the ramp): straight there, made once a level.</summary>
+    private Polyline? StraightLeg(Vector3 from, Vector3 to)
+    {
+        if (Vector2.Distance(new Vector2(from.X, from.Z), new Vector2(to.X, to.Z)) < ShortestLeg)
+        {
+            return null;
+        }
+        legEnds[0] = from;
+        legEnds[1] = to;
+        return new Polyline(legEnds);
+    }
 
     protected override void LateUpdate()
     {
@@ -114,26 +135,24 @@ public sealed class NumberedLevelHud : Behaviour
             Guide.SetActive(false);
             HitchLine.SetActive(false);
             RampLine.SetActive(false);
+            ShowDelivery(level);
         }
         var driven = loaded ? level.Deliverer : level.First;
-        Vector3 target;
         if (loaded)
         {
-            target = level.Delivery;
+            return;
         }
-        else if (level.Definition.Kind == NumberedLevelKinds.HookUp)
+        if (level.Definition.Kind == NumberedLevelKinds.HookUp)
         {
-            target = HitchGuide(driven);
+            HitchGuide(driven);
         }
         else
         {
-            target = RampGuide(driven);
+            RampGuide(driven);
         }
-        Target.Offset = MapPoint(target);
-        Marker.Offset = MapPoint(driven.Transform.Position);
     }
 
-    private Vector3 HitchGuide(VehicleController truck)
+    private void HitchGuide(VehicleController truck)
     {
         var trailer = level!.Trailer!.Transform;
         var hitch = truck.Transform.TransformPoint(VehicleBodies.TruckHitch);
@@ -148,16 +167,15 @@ public sealed class NumberedLevelHud : Behaviour
         // Drawn level with the kingpin, over the chassis, where it shows between the fifth wheel and the trailer's nose.
         var height = kingpin.Y;
         Lay(HitchLine, new Vector3(hitch.X, height, hitch.Z), new Vector3(kingpin.X, height, kingpin.Z));
-        return kingpin;
     }
 
-    private Vector3 RampGuide(VehicleController car)
+    private void RampGuide(VehicleController car)
     {
         var foot = level!.RampFoot;
         var top = level.RampTop;
         var along = Vector3.Normalize((top - foot) with { Y = 0f });
         var across = new Vector3(along.Z, 0f, -along.X);
-        var nose = car.Transform.TransformPoint(new Vector3(0f, 0f, 2.1f));
+        var nose = car.Transform.TransformPoint(new Vector3(0f, 0f, CarNose));
         GuideMetres = Vector3.Dot(nose - foot, across);
         GuideDegrees = Wrap(Yaw(car.Transform.Forward) - Yaw(along));
         GuideDistance.Text = GuideTexts.Side(GuideMetres);
@@ -168,7 +186,6 @@ public sealed class NumberedLevelHud : Behaviour
         var reach = MathF.Max(2f, Vector3.Dot(top - nose, heading) + 2f);
         var start = new Vector3(nose.X, foot.Y, nose.Z);
         Lay(RampLine, start, start + heading * reach);
-        return foot;
     }
 
     /// <summary>Stretches a guide line (a 1 m strip along +z) from <paramref name="from"/> to <paramref name="to"/> just over the ground.</summary>
@@ -217,30 +234,12 @@ public sealed class NumberedLevelHud : Behaviour
         shown.GuideDistance = UiKit.Text(guide.Transform, "guidedistance", "", UiKit.BodySize + 4f, Color32.White, 0f, 1f, new Vector2(16f, -12f), new Vector2(200f, 44f), TextAlign.Left);
         shown.GuideAngle = UiKit.Text(guide.Transform, "guideangle", "", UiKit.BodySize + 4f, Color32.White, 1f, 1f, new Vector2(-16f, -12f), new Vector2(120f, 44f), TextAlign.Right);
 
-        var map = UiKit.Element(hud.Transform, "minimap", 0f, 1f, new Vector2(24f, -24f), new Vector2(MapSize, MapSize));
-        UiKit.Fill(map, Palette.Ink.WithAlpha(0.6f), 16f).BlocksPointer = false;
-        shown.Map = map;
-        var dots = new UiRect[RouteDots];
-        for (var i = 0; i < dots.Length; i++)
-        {
-            dots[i] = Dot(map, "routedot", 5f, Color32.White.WithAlpha(0.7f));
-        }
-        shown.Dots = dots;
-        shown.Target = Dot(map, "target", 16f, Palette.CargoGreen);
-        shown.Marker = Dot(map, "vehicle", 14f, Palette.Orange);
+        // Under the task line's left end the map's boxes would run into it: they go under the map.
+        shown.Minimap = RouteMinimap.Create(hud.Transform, null, null, null, boxesBelow: true);
 
         shown.HitchLine = GroundLine(scene, "Hitch Guide Line", Palette.Gold, lineMaterial);
         shown.RampLine = GroundLine(scene, "Ramp Guide Line", Palette.CargoGreen, lineMaterial);
         return shown;
-    }
-
-    private static UiRect Dot(GameObject map, string name, float size, Color32 color)
-    {
-        var dot = UiKit.Element(map.Transform, name, 0f, 0f, Vector2.Zero, new Vector2(size, size));
-        var rect = dot.GetComponent<UiRect>()!;
-        rect.Pivot = new Vector2(0.5f, 0.5f);
-        UiKit.Fill(dot, color, size * 0.5f).BlocksPointer = false;
-        return rect;
     }
 
     private static GameObject GroundLine(Scene scene, string name, Color32 color, Engine.Rendering.Material material)

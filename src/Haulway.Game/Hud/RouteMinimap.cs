@@ -38,6 +38,8 @@ public sealed class RouteMinimap : Behaviour
 
     private const string TurnCaption = "NEXT TURN";
 
+    public const string FinishCaption = "TO THE FINISH";
+
     private Vector2[] mapPoints = [];
     private float[] mapAlong = [];
     private Vector2 worldCentre;
@@ -45,6 +47,9 @@ public sealed class RouteMinimap : Behaviour
 
     /// <summary>The level's route the map draws and the distances follow; when none is given, the scene's object "route" at the start.</summary>
     public LevelRoute? Route { get; set; }
+
+    /// <summary>The route's line given directly, in place of <see cref="Route"/>'s: a numbered level's present leg.</summary>
+    public Polyline? Path { get; set; }
 
     /// <summary>The driven vehicle, when no switch is followed.</summary>
     public VehicleController? Vehicle { get; set; }
@@ -55,6 +60,9 @@ public sealed class RouteMinimap : Behaviour
     /// <summary>The finish gate the map marks and the arrow points to past the last turn.</summary>
     public Transform? Finish { get; set; }
 
+    /// <summary>Where the finish is when no gate is given: the target of a numbered level's present task.</summary>
+    public Vector3? FinishPoint { get; set; }
+
     /// <summary>The map's square; its centre is the map's origin.</summary>
     public UiRect Map { get; set; } = null!;
 
@@ -62,6 +70,9 @@ public sealed class RouteMinimap : Behaviour
     public UiRect Badge { get; set; } = null!;
 
     public UiLabel DistanceLabel { get; set; } = null!;
+
+    /// <summary>The caption over the distance left: what the distance is to.</summary>
+    public UiLabel DistanceCaption { get; set; } = null!;
 
     public UiLabel TurnLabel { get; set; } = null!;
 
@@ -108,6 +119,9 @@ public sealed class RouteMinimap : Behaviour
     /// <summary>Metres along the route to what the arrow points to.</summary>
     public float ArrowDistance { get; private set; }
 
+    /// <summary>How many times the map has been laid out: the window redraws its picture of the route when this changes.</summary>
+    public int Layouts { get; private set; }
+
     /// <summary>True once the map is laid out for the level and has a vehicle to follow.</summary>
     public bool Showing => ready && IsActiveAndEnabled;
 
@@ -122,10 +136,15 @@ public sealed class RouteMinimap : Behaviour
     /// <summary>Fits the route, the truck and the finish into the map; at the level's start, once its route is known.</summary>
     public void LayOut()
     {
-        Route ??= Runtime.Find(LevelRoute.ObjectName)?.GetComponent<LevelRoute>();
+        Layouts++;
+        if (Path is null)
+        {
+            Route ??= Runtime.Find(LevelRoute.ObjectName)?.GetComponent<LevelRoute>();
+        }
         var vehicle = Driven();
-        var path = Route?.Path;
-        Track = path is null ? null : new RouteTrack(path, Finish is null ? null : Ground(Finish.Position));
+        var path = Path ?? Route?.Path;
+        var finishGround = FinishGround();
+        Track = path is null ? null : new RouteTrack(path, finishGround);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
         void Include(Vector2 p)
@@ -140,9 +159,9 @@ public sealed class RouteMinimap : Behaviour
                 Include(p);
             }
         }
-        if (Finish is not null)
+        if (finishGround is { } finishAt)
         {
-            Include(Ground(Finish.Position));
+            Include(finishAt);
         }
         if (vehicle is not null)
         {
@@ -173,7 +192,7 @@ public sealed class RouteMinimap : Behaviour
         }
         mapPoints = points.ToArray();
         mapAlong = along.ToArray();
-        MapFinish = Finish is not null ? ToMap(Finish.Position) : mapPoints.Length > 0 ? mapPoints[^1] : Vector2.Zero;
+        MapFinish = finishGround is { } gate ? ToMap(new Vector3(gate.X, 0f, gate.Y)) : mapPoints.Length > 0 ? mapPoints[^1] : Vector2.Zero;
         ready = vehicle is not null;
         if (ready)
         {
@@ -201,7 +220,7 @@ public sealed class RouteMinimap : Behaviour
         MapTruckDrawn = Vector2.Clamp(MapTruck, new Vector2(-edge), new Vector2(edge));
         TruckHeading = heading;
 
-        var finish = Finish is not null ? Ground(Finish.Position) : ground;
+        var finish = FinishGround() ?? ground;
         if (Track is { } track)
         {
             track.Update(ground);
@@ -251,6 +270,9 @@ public sealed class RouteMinimap : Behaviour
     private VehicleController? Driven() =>
         Switch is { Vehicles.Count: > 0 } driven ? driven.Vehicles[driven.Current] : Vehicle;
 
+    private Vector2? FinishGround() =>
+        Finish is not null ? Ground(Finish.Position) : FinishPoint is { } point ? Ground(point) : null;
+
     private static Vector2 Ground(Vector3 world) => new(world.X, world.Z);
 
     private static float WrapAngle(float radians)
@@ -270,7 +292,14 @@ public sealed class RouteMinimap : Behaviour
     /// Builds the map, the arrow's badge and the distance box under <paramref name="hud"/>, top
     /// left, clear of the clock at the top's middle and of the cab view's mirrors below.
     /// </summary>
-    public static RouteMinimap Create(Transform hud, LevelRoute? route, DrivenVehicleSwitch? driven, Transform? finish)
+    public static RouteMinimap Create(Transform hud, LevelRoute? route, DrivenVehicleSwitch? driven, Transform? finish) =>
+        Create(hud, route, driven, finish, false);
+
+    /// <summary>
+    /// Builds the map top left, with the arrow's badge and the distance box beside it, or under it
+    /// when <paramref name="boxesBelow"/> (a numbered level's task line takes the top's middle).
+    /// </summary>
+    public static RouteMinimap Create(Transform hud, LevelRoute? route, DrivenVehicleSwitch? driven, Transform? finish, bool boxesBelow)
     {
         var root = UiKit.Stretched(hud, ObjectName);
         var minimap = root.AddComponent<RouteMinimap>();
@@ -282,7 +311,7 @@ public sealed class RouteMinimap : Behaviour
         var map = UiKit.Element(root.Transform, "routemap", 0f, 0f, new Vector2(24f, 20f), new Vector2(MapSide, MapSide));
         minimap.Map = map.GetComponent<UiRect>()!;
 
-        var side = new Vector2(24f + MapSide + 12f, 20f);
+        var side = boxesBelow ? new Vector2(24f, 20f + MapSide + 12f) : new Vector2(24f + MapSide + 12f, 20f);
         var badge = UiKit.Element(root.Transform, "turnarrow", 0f, 0f, side, new Vector2(BadgeSide, BadgeSide));
         minimap.Badge = badge.GetComponent<UiRect>()!;
         var turnBox = UiKit.Element(root.Transform, "turnbox", 0f, 0f, side + new Vector2(BadgeSide + 8f, 6f), new Vector2(128f, 68f));
@@ -293,7 +322,7 @@ public sealed class RouteMinimap : Behaviour
 
         var leftBox = UiKit.Element(root.Transform, "distancebox", 0f, 0f, side + new Vector2(0f, BadgeSide + 12f), new Vector2(BadgeSide + 8f + 128f, 72f));
         UiKit.Fill(leftBox, Palette.Ink.WithAlpha(0.72f), 18f).BlocksPointer = false;
-        UiKit.Text(leftBox.Transform, "distancecaption", "TO THE FINISH", UiKit.SmallSize - 4f, Color32.White.WithAlpha(0.7f), 0f, 0f, new Vector2(16f, 8f), new Vector2(190f, 18f), TextAlign.Left, shadow: false);
+        minimap.DistanceCaption = UiKit.Text(leftBox.Transform, "distancecaption", FinishCaption, UiKit.SmallSize - 4f, Color32.White.WithAlpha(0.7f), 0f, 0f, new Vector2(16f, 8f), new Vector2(190f, 18f), TextAlign.Left, shadow: false);
         minimap.DistanceLabel = UiKit.Text(leftBox.Transform, "distanceleft", DistanceTexts.For(0f), UiKit.HeadingSize - 6f, Palette.Gold, 0f, 0f, new Vector2(16f, 26f), new Vector2(190f, 40f), TextAlign.Left);
         return minimap;
     }

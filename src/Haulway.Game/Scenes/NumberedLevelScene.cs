@@ -65,7 +65,7 @@ public static class NumberedLevelScene
         var hud = drivingHud.GameObject;
         if (hud.Transform.Find("keys")?.GameObject.GetComponent<UiRect>() is { } keys)
         {
-            // Low on the left beside the minimap, clear of the task at the top.
+            // Low down, clear of the task at the top and of the route map and its boxes top left.
             keys.Anchor(0f, 1f);
             keys.Offset = new Vector2(240f, -24f);
             keys.Size = new Vector2(740f, 40f);
