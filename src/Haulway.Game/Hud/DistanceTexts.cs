@@ -3,13 +3,21 @@ using System.Globalization;
 namespace Haulway.Game.Hud;
 
 /// <summary>
-/// Distances as the HUD shows them: to the nearest 10 m under a kilometre ("850 m"), then to a
-/// tenth of a kilometre ("1.2 km"), from a table made once, so a driving frame builds no strings.
+/// Distances as the HUD shows them: to the metre under 100 m ("37 m"), where a driver backing to
+/// a trailer or creeping to a ramp reads every metre, to the nearest 10 m under a kilometre
+/// ("850 m"), then to a tenth of a kilometre ("1.2 km"), from tables made once, so a driving frame
+/// builds no strings.
 /// </summary>
 public static class DistanceTexts
 {
     /// <summary>The longest distance shown; anything farther reads as this.</summary>
     public const float MaxMetres = 99_900f;
+
+    /// <summary>Below this the distance reads to the metre.</summary>
+    public const float WholeMetresBelow = 99.5f;
+
+    private static readonly string[] WholeMetres = Enumerable.Range(0, 100)
+        .Select(metres => metres.ToString(CultureInfo.InvariantCulture) + " m").ToArray();
 
     private static readonly string[] Metres = Enumerable.Range(0, 100)
         .Select(tens => (tens * 10).ToString(CultureInfo.InvariantCulture) + " m").ToArray();
@@ -22,7 +30,11 @@ public static class DistanceTexts
     {
         if (!(metres > 0f))
         {
-            return Metres[0];
+            return WholeMetres[0];
+        }
+        if (metres < WholeMetresBelow)
+        {
+            return WholeMetres[(int)MathF.Round(metres, MidpointRounding.AwayFromZero)];
         }
         var tens = (int)MathF.Round(MathF.Min(metres, MaxMetres) / 10f, MidpointRounding.AwayFromZero);
         if (tens < Metres.Length)

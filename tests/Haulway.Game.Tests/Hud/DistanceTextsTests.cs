@@ -6,8 +6,12 @@ public sealed class DistanceTextsTests
 {
     [Theory]
     [InlineData(0f, "0 m")]
-    [InlineData(4.9f, "0 m")]
-    [InlineData(5f, "10 m")]
+    [InlineData(0.49f, "0 m")]
+    [InlineData(3.6f, "4 m")]
+    [InlineData(99.4f, "99 m")]
+    [InlineData(99.5f, "100 m")]
+    [InlineData(104.9f, "100 m")]
+    [InlineData(105f, "110 m")]
     [InlineData(849f, "850 m")]
     [InlineData(994.9f, "990 m")]
     [InlineData(995f, "1.0 km")]
@@ -18,7 +22,7 @@ public sealed class DistanceTextsTests
     [InlineData(-5f, "0 m")]
     [InlineData(float.NaN, "0 m")]
     [InlineData(float.PositiveInfinity, "99.9 km")]
-    public void DistancesReadInTensOfMetresThenTenthsOfAKilometre(float metres, string shown)
+    public void DistancesReadInMetresThenTensOfMetresThenTenthsOfAKilometre(float metres, string shown)
     {
         Assert.Equal(shown, DistanceTexts.For(metres));
     }
