@@ -81,6 +81,11 @@ internal static class ModeLoadBench
             start.ArgumentList.Add(typeof(ModeLoadBench).Assembly.Location);
         }
         start.ArgumentList.Add("mode-load");
+        if (BenchOptions.Get("first") is { } first)
+        {
+            start.ArgumentList.Add("--first");
+            start.ArgumentList.Add(first);
+        }
         start.Environment[ChildVariable] = "child";
         using var child = Process.Start(start)!;
         var found = new List<(string, double)>();
@@ -129,7 +134,9 @@ internal static class ModeLoadBench
         Report(output, "boot splash: longest frame after its first 30", splashLongest);
         Report(output, "main menu: longest of its first 60 frames", menuLongest);
 
-        foreach (var (scene, card, button) in Modes)
+        // --first city: the city's mode first in the run (its peak memory with only the splash's prefetched worlds kept).
+        var modes = BenchOptions.Get("first") == "city" ? [Modes[1], Modes[0], Modes[2]] : Modes;
+        foreach (var (scene, card, button) in modes)
         {
             PickLevel(runner, session, scene, card, button + "1", output, scene + " level 1, first of the mode in the run");
             StepFor(runner, session, 90);

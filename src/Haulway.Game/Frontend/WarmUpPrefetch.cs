@@ -61,26 +61,29 @@ public sealed class WarmUpPrefetch : Behaviour
         for (var i = running.Count - 1; i >= 0; i--)
         {
             var (scene, key, entry) = running[i];
-            switch (entry.State)
+            if (entry.State is PreparedState.Ready or PreparedState.Failed)
             {
-                case PreparedState.Ready:
-                    Runtime.Log.Log(string.Create(CultureInfo.InvariantCulture,
-                        $"prefetch: world \"{key}\" of scene \"{scene}\" prepared ahead in {entry.Milliseconds:F0} ms"));
-                    running.RemoveAt(i);
-                    break;
-                case PreparedState.Failed:
-                    Runtime.Log.Warn($"prefetch: world \"{key}\" of scene \"{scene}\" could not be prepared ahead: {entry.Error!.GetType().Name}: {entry.Error.Message}");
-                    Runtime.PreparedData.ForgetFailed(key, entry);
-                    running.RemoveAt(i);
-                    break;
-                default:
-                    break;
+                Report(scene, key, entry);
+                running.RemoveAt(i);
             }
         }
         if (running.Count == 0)
         {
             GameObject.Destroy();
         }
+    }
+
+    /// <summary>One line for a finished preparation; a failed one is forgotten so the level's own load tries again.</summary>
+    private void Report(string scene, string key, PreparedEntry entry)
+    {
+        if (entry.State == PreparedState.Ready)
+        {
+            Runtime.Log.Log(string.Create(CultureInfo.InvariantCulture,
+                $"prefetch: world \"{key}\" of scene \"{scene}\" prepared ahead in {entry.Milliseconds:F0} ms"));
+            return;
+        }
+        Runtime.Log.Warn($"prefetch: world \"{key}\" of scene \"{scene}\" could not be prepared ahead: {entry.Error!.GetType().Name}: {entry.Error.Message}");
+        Runtime.PreparedData.ForgetFailed(key, entry);
     }
 
     private void Begin()
