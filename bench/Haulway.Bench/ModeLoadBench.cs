@@ -81,6 +81,11 @@ internal static class ModeLoadBench
             start.ArgumentList.Add(typeof(ModeLoadBench).Assembly.Location);
         }
         start.ArgumentList.Add("mode-load");
+        if (BenchOptions.Get("first") is { } first)
+        {
+            start.ArgumentList.Add("--first");
+            start.ArgumentList.Add(first);
+        }
         start.Environment[ChildVariable] = "child";
         using var child = Process.Start(start)!;
         var found = new List<(string, double)>();
@@ -110,16 +115,35 @@ internal static class ModeLoadBench
         using var runner = WindowRunner.Open(session, options, null, TextWriter.Null);
         var runtime = session.Runtime;
         // The splash runs its five seconds and its warm-up, as it does for a player.
+        var splashFrames = 0;
+        var splashLongest = 0.0;
         while (runtime.ActiveScene.Name != SceneNames.MainMenu)
         {
-            Step(runner, session);
+            var frame = TimedStep(runner, session);
+            // The window's first frames open it and compile its shaders, background work or not.
+            if (++splashFrames > 30)
+            {
+                splashLongest = Math.Max(splashLongest, frame);
+            }
         }
-        StepFor(runner, session, 60);
+        var menuLongest = 0.0;
+        for (var i = 0; i < 60; i++)
+        {
+            menuLongest = Math.Max(menuLongest, TimedStep(runner, session));
+        }
+        Report(output, "boot splash: longest frame after its first 30", splashLongest);
+        Report(output, "main menu: longest of its first 60 frames", menuLongest);
 
-        foreach (var (scene, card, button) in Modes)
+        // --first city: the city's mode first in the run (its peak memory with only the splash's prefetched worlds kept).
+        var modes = BenchOptions.Get("first") == "city" ? [Modes[1], Modes[0], Modes[2]] : Modes;
+        foreach (var (scene, card, button) in modes)
         {
             PickLevel(runner, session, scene, card, button + "1", output, scene + " level 1, first of the mode in the run");
             StepFor(runner, session, 90);
+            using (var self = Process.GetCurrentProcess())
+            {
+                Report(output, scene + " level 1: peak resident MB so far", self.PeakWorkingSet64 / 1048576.0);
+            }
             Press(runtime, "pausebutton");
             StepFor(runner, session, 2);
             TimeLoad(runner, session, scene, () => Press(runtime, "restart"), output, scene + " retry (restart)");
@@ -232,6 +256,13 @@ internal static class ModeLoadBench
         {
             Step(runner, session);
         }
+    }
+
+    private static double TimedStep(WindowRunner runner, GameSession session)
+    {
+        var started = Stopwatch.GetTimestamp();
+        Step(runner, session);
+        return Stopwatch.GetElapsedTime(started).TotalMilliseconds;
     }
 
     /// <summary>One frame, after closing a full-screen advert as soon as it can be closed.</summary>

@@ -10,7 +10,8 @@ namespace Haulway.Game.Scenes;
 
 /// <summary>
 /// The boot scene: the splash with the game's name and a loading bar, the boot script, the ad
-/// manager, and the warm-up that runs a first level's code once behind the splash.
+/// manager, the warm-up that runs a first level's code once behind the splash, and the prefetch
+/// that then makes the rural and harbour worlds' data ahead of the first level.
 /// </summary>
 public static class BootScene
 {
@@ -24,7 +25,8 @@ public static class BootScene
         manager.bannerPosition = BannerPosition.BOTTOM;
 
         scene.CreateObject("loadingscreen").AddComponent<loadingscreen>();
-        scene.CreateObject("WarmUp").AddComponent<WarmUp>();
+        var warmUp = scene.CreateObject("WarmUp").AddComponent<WarmUp>();
+        scene.CreateObject("WorldPrefetch").AddComponent<WarmUpPrefetch>().After = warmUp;
 
         var canvas = UiKit.Canvas(scene, "Canvas");
         var backdrop = UiKit.Stretched(canvas.Transform, "splash");
