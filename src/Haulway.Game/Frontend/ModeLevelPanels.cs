@@ -136,8 +136,8 @@ public static class ModeLevelPanels
         for (var i = 0; i < LevelStars.MaxStars; i++)
         {
             var at = new Vector2((i - 1) * 34f, -24f);
-            StarIcon(element.Transform, "starslot", at, Color32.Black.WithAlpha(0.22f));
-            stars[i] = StarIcon(element.Transform, "levelstar" + (i + 1).ToString(CultureInfo.InvariantCulture), at, Palette.Gold);
+            UiKit.StarIcon(element.Transform, "starslot", 1f, at, 32f, Color32.Black.WithAlpha(0.22f));
+            stars[i] = UiKit.StarIcon(element.Transform, "levelstar" + (i + 1).ToString(CultureInfo.InvariantCulture), 1f, at, 32f, Palette.Gold);
             stars[i].SetActive(false);
         }
         var shown = element.AddComponent<LevelButtonStars>();
@@ -147,17 +147,6 @@ public static class ModeLevelPanels
         return element.AddComponent<UiButton>().Bind(handler, level, name);
     }
 
-    private static GameObject StarIcon(Transform button, string name, Vector2 offset, Color32 color)
-    {
-        var star = UiKit.Element(button, name, 0.5f, 1f, offset, new Vector2(32f, 32f));
-        star.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
-        var image = UiKit.Fill(star, Color32.Transparent);
-        image.Icon = UiIcon.Star;
-        image.IconScale = 1f;
-        image.IconColor = color;
-        image.BlocksPointer = false;
-        return star;
-    }
 
     private static GameObject LevelLock(Transform grid, LevelMode mode, int level, UiButton button, Vector2 offset)
     {

@@ -45,6 +45,19 @@ public static class UiKit
     }
 
     /// <summary>A filled rounded rectangle on an element.</summary>
+    /// <summary>A star icon of <paramref name="side"/> units centred at <paramref name="offset"/> from the parent's anchor; it lets the pointer through.</summary>
+    public static GameObject StarIcon(Transform parent, string name, float anchorY, Vector2 offset, float side, Color32 color)
+    {
+        var star = Element(parent, name, 0.5f, anchorY, offset, new Vector2(side, side));
+        star.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+        var image = Fill(star, Color32.Transparent);
+        image.Icon = UiIcon.Star;
+        image.IconScale = 1f;
+        image.IconColor = color;
+        image.BlocksPointer = false;
+        return star;
+    }
+
     public static UiImage Fill(GameObject element, Color32 color, float radius = 0f, float depth = 0f)
     {
         var image = element.AddComponent<UiImage>();

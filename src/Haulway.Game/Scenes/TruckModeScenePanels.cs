@@ -83,8 +83,8 @@ public sealed class TruckModeScenePanels
         {
             // The empty sockets show what there was to earn; the gold stars come one after another.
             var offset = new Vector2((i - 1) * 104f, 150f);
-            Star(card, "socket" + (i + 1), offset, Color32.Black.WithAlpha(0.18f));
-            stars[i] = Star(card, "star" + (i + 1), offset, Palette.Gold);
+            UiKit.StarIcon(card, "socket" + (i + 1), 0f, offset, 84f, Color32.Black.WithAlpha(0.18f));
+            stars[i] = UiKit.StarIcon(card, "star" + (i + 1), 0f, offset, 84f, Palette.Gold);
             stars[i].SetActive(false);
         }
         LevelCards.Buttons(win, ("nextlevel", "NEXT LEVEL", Palette.CargoGreen, controller.nextlevel, UiIcon.Next),
@@ -116,19 +116,5 @@ public sealed class TruckModeScenePanels
         Synth.AddTone(samples, 0.12f, 0.33f, Synth.NoteFrequency(88), 0.35f);
         Synth.Normalize(samples, 0.5f);
         return new AudioClip("Star", samples, Synth.SampleRate);
-    }
-
-
-
-    private static GameObject Star(Transform card, string name, Vector2 offset, Color32 color)
-    {
-        var star = UiKit.Element(card, name, 0.5f, 0f, offset, new Vector2(84f, 84f));
-        star.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
-        var image = UiKit.Fill(star, Color32.Transparent);
-        image.Icon = UiIcon.Star;
-        image.IconScale = 1f;
-        image.IconColor = color;
-        image.BlocksPointer = false;
-        return star;
     }
 }

@@ -39,4 +39,37 @@ internal static class MenuInput
         }
         throw new InvalidOperationException("the focus never came round");
     }
+
+    /// <summary>
+    /// Presses <paramref name="target"/> the way a player would: "click" with the mouse, "focus" by
+    /// tabbing to it and pressing Enter, or "pad" by two steps right from nothing focused (the
+    /// first must land on <paramref name="firstPadStop"/>, the second on the target) and A.
+    /// </summary>
+    public static void Press(HeadlessHost host, GameObject target, string way, string firstPadStop)
+    {
+        switch (way)
+        {
+            case "click":
+                PointerClick(host, target);
+                break;
+            case "focus":
+                for (var i = 0; i < 200 && host.Runtime.Ui.FocusedButton?.GameObject != target; i++)
+                {
+                    host.PressKey(Key.Tab);
+                    host.RunFrame();
+                }
+                host.PressKey(Key.Enter);
+                host.RunFrame();
+                break;
+            default:
+                host.PressButton(GamepadButton.DPadRight);
+                host.RunFrame();
+                Assert.Equal(firstPadStop, host.Runtime.Ui.FocusedButton?.GameObject.Name);
+                host.PressButton(GamepadButton.DPadRight);
+                host.RunFrame();
+                host.PressButton(GamepadButton.A);
+                host.RunFrame();
+                break;
+        }
+    }
 }

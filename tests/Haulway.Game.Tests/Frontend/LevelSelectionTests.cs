@@ -275,30 +275,7 @@ public class LevelSelectionTests
         host.Click("cargo");
         host.RunFrame();
         var target = host.FindRequired("cargolevels2");
-        switch (way)
-        {
-            case "click":
-                MenuInput.PointerClick(host, target);
-                break;
-            case "focus":
-                while (host.Runtime.Ui.FocusedButton?.GameObject != target)
-                {
-                    host.PressKey(Key.Tab);
-                    host.RunFrame();
-                }
-                host.PressKey(Key.Enter);
-                host.RunFrame();
-                break;
-            default:
-                host.PressButton(GamepadButton.DPadRight);
-                host.RunFrame();
-                Assert.Equal("cargolevels1", host.Runtime.Ui.FocusedButton?.GameObject.Name);
-                host.PressButton(GamepadButton.DPadRight);
-                host.RunFrame();
-                host.PressButton(GamepadButton.A);
-                host.RunFrame();
-                break;
-        }
+        MenuInput.Press(host, target, way, "cargolevels1");
         Assert.True(host.RunUntil(() => host.Runtime.ActiveScene.Name == SceneNames.CargoMode, 5));
         Assert.Equal(2, levelselection.levelselected1);
     }

@@ -179,31 +179,7 @@ public class NumberedLevelMenuTests
         using var host = GameHost.AtMainMenu(settings);
         OpenMenu(host);
         var target = host.FindRequired("LevelSelect2");
-        switch (way)
-        {
-            case "click":
-                MenuInput.PointerClick(host, target);
-                break;
-            case "focus":
-                for (var i = 0; i < 40 && host.Runtime.Ui.FocusedButton?.GameObject != target; i++)
-                {
-                    host.PressKey(Key.Tab);
-                    host.RunFrame();
-                }
-                host.PressKey(Key.Enter);
-                host.RunFrame();
-                break;
-            default:
-                // The first step lands on level 1, the next on level 2.
-                host.PressButton(GamepadButton.DPadRight);
-                host.RunFrame();
-                Assert.Equal("LevelSelect1", host.Runtime.Ui.FocusedButton?.GameObject.Name);
-                host.PressButton(GamepadButton.DPadRight);
-                host.RunFrame();
-                host.PressButton(GamepadButton.A);
-                host.RunFrame();
-                break;
-        }
+        MenuInput.Press(host, target, way, "LevelSelect1");
         Assert.True(host.RunUntil(() => host.Runtime.ActiveScene.BuildIndex == SceneNames.NumberedLevelsIndex, 5));
         Assert.Equal(2, MainmenuController.levelno);
         Assert.Equal(2, settings.GetInt(SettingKeys.NumberedLevelChosen));

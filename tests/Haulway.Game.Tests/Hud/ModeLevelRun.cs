@@ -44,7 +44,7 @@ internal sealed class ModeLevelRun : IDisposable
 
     public static ModeLevelRun Open(string sceneName, int level)
     {
-        var host = ModeLevelHost.Open(sceneName, ModeLevelHost.ModeOf(sceneName), level);
+        var host = ModeLevelHost.Open(sceneName, level);
         host.RunSeconds(1);
         return new ModeLevelRun(host);
     }

@@ -257,22 +257,7 @@ public sealed class ControllerTests
         Assert.Equal(state != LevelState.Playing && state != LevelState.Paused, guiscript.notpause);
     }
 
-    private static void SetChosen(string scene, int level)
-    {
-        if (scene == SceneNames.CargoMode)
-        {
-            levelselection.levelselected1 = level;
-        }
-        else if (scene == SceneNames.CityMode)
-        {
-            levelselection.levelselected2 = level;
-        }
-        else
-        {
-            levelselection.levelselected3 = level;
-        }
-    }
+    private static void SetChosen(string scene, int level) => ChosenLevels.Choose(LevelStars.ModeOfScene(scene)!.Value, level);
 
-    private static int GetChosen(string scene) =>
-        scene == SceneNames.CargoMode ? levelselection.levelselected1 : scene == SceneNames.CityMode ? levelselection.levelselected2 : levelselection.levelselected3;
+    private static int GetChosen(string scene) => ChosenLevels.Of(LevelStars.ModeOfScene(scene)!.Value);
 }

@@ -140,21 +140,7 @@ public sealed class FinishTests
         }
     }
 
-    private static void SetChosen(LevelMode mode, int level)
-    {
-        switch (mode)
-        {
-            case LevelMode.Cargo:
-                levelselection.levelselected1 = level;
-                break;
-            case LevelMode.City:
-                levelselection.levelselected2 = level;
-                break;
-            default:
-                levelselection.levelselected3 = level;
-                break;
-        }
-    }
+    private static void SetChosen(LevelMode mode, int level) => ChosenLevels.Choose(mode, level);
 
     [Fact]
     public void AFinishReachedWithLessThanThreeSecondsLeftStaysAWin()

@@ -94,7 +94,7 @@ public sealed class LevelRun : IDisposable
     /// <summary>Opens <paramref name="level"/> of <paramref name="mode"/>, its first frame run.</summary>
     public static LevelRun Open(TruckModeKind mode, int level, bool autopilot = false)
     {
-        var host = ModeLevelHost.Open(SceneName(mode), mode, level, autopilot);
+        var host = ModeLevelHost.Open(SceneName(mode), level, autopilot);
         host.RunFrame();
         var world = mode == TruckModeKind.City ? CityScene.Prepare() : RuralScene.Prepare();
         return new LevelRun(host, mode, level, world);

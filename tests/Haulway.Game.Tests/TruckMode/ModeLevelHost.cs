@@ -3,7 +3,6 @@ using Haulway.Game.Ads;
 using Haulway.Game.Frontend;
 using Haulway.Game.State;
 using Haulway.Game.Tests.Ads;
-using Haulway.Game.TruckMode;
 
 namespace Haulway.Game.Tests.TruckMode;
 
@@ -13,22 +12,11 @@ namespace Haulway.Game.Tests.TruckMode;
 /// </summary>
 internal static class ModeLevelHost
 {
-    /// <summary>Chooses <paramref name="level"/> of <paramref name="mode"/> and asks for <paramref name="sceneName"/>; the load has not run yet.</summary>
-    public static HeadlessHost Open(string sceneName, TruckModeKind mode, int level, bool autopilot = false)
+    /// <summary>Chooses <paramref name="level"/> of the scene's mode and asks for <paramref name="sceneName"/>; the load has not run yet.</summary>
+    public static HeadlessHost Open(string sceneName, int level, bool autopilot = false)
     {
         CrossSceneFlags.ResetAll();
-        switch (mode)
-        {
-            case TruckModeKind.Cargo:
-                levelselection.levelselected1 = level;
-                break;
-            case TruckModeKind.City:
-                levelselection.levelselected2 = level;
-                break;
-            default:
-                levelselection.levelselected3 = level;
-                break;
-        }
+        ChosenLevels.Choose(LevelStars.ModeOfScene(sceneName) ?? throw new ArgumentException($"\"{sceneName}\" is not a mode scene", nameof(sceneName)), level);
         var calls = new AdCallLog();
         var host = new HeadlessHost(new HeadlessHostOptions
         {
@@ -41,13 +29,4 @@ internal static class ModeLevelHost
         host.LoadScene(sceneName);
         return host;
     }
-
-    /// <summary>The mode a mode scene's name stands for.</summary>
-    public static TruckModeKind ModeOf(string sceneName) => sceneName switch
-    {
-        SceneNames.CargoMode => TruckModeKind.Cargo,
-        SceneNames.CityMode => TruckModeKind.City,
-        SceneNames.BonusMode => TruckModeKind.Bonus,
-        _ => throw new ArgumentException($"\"{sceneName}\" is not a mode scene", nameof(sceneName)),
-    };
 }

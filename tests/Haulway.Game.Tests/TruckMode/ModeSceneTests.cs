@@ -175,7 +175,7 @@ public sealed class ModeSceneTests
 
         public static Level Open(string sceneName, TruckModeKind mode)
         {
-            var host = ModeLevelHost.Open(sceneName, mode, 1);
+            var host = ModeLevelHost.Open(sceneName, 1);
             host.RunFrame();
             var world = mode == TruckModeKind.City ? CityScene.Prepare() : RuralScene.Prepare();
             return new Level(host, world);
