@@ -82,7 +82,9 @@ internal sealed class InputScriptPlayer
             ? "there is no active object of that name"
             : target.GetComponent<UiButton>() is not { } button
                 ? "it is not a button"
-                : button.Click() ? null : "the button cannot be pressed now";
+                : button.PressedThisFrame
+                    ? "the button has been pressed already in this frame"
+                    : button.Click() ? null : "the button cannot be pressed now";
         if (problem is not null)
         {
             runtime.Log.Warn($"input: line {command.Line}: cannot click \"{command.Target}\": {problem}");

@@ -9,7 +9,13 @@ using RaylibMouse = Raylib_cs.MouseButton;
 
 namespace Haulway.Desktop.Input;
 
-/// <summary>Copies raylib's keyboard, mouse and first gamepad into the engine's input snapshot once a frame.</summary>
+/// <summary>
+/// Copies raylib's keyboard, mouse and first gamepad into the engine's input snapshot once a frame.
+/// Raylib keeps each device as a state that every event overwrites, so a press and release
+/// handled in one poll of the window leave the state as it was; its queue of pressed keys is the
+/// only trace it keeps of them, and the keys are read from it as well. Mouse and gamepad buttons
+/// have no such queue: a press there counts when it is still down at a poll.
+/// </summary>
 internal static class RaylibInput
 {
     /// <summary>Stick travel below this reads as centred: worn sticks rest a little off zero.</summary>
@@ -18,6 +24,8 @@ internal static class RaylibInput
     private const int Pad = 0;
 
     private static readonly KeyboardKey[] Keys = BuildKeys();
+
+    private static readonly Key[] EngineKeys = BuildEngineKeys();
 
     private static readonly (EngineButton Engine, RaylibButton Raylib)[] Buttons =
     [
@@ -46,6 +54,7 @@ internal static class RaylibInput
         {
             snapshot.SetKey(Key.Enter, false);
         }
+        CountQueuedKeyPresses(snapshot, hideEnter);
 
         snapshot.MousePosition = Raylib.GetMousePosition();
         // Wheel movement adds up until the game's frame consumes it.
@@ -78,6 +87,19 @@ internal static class RaylibInput
         snapshot.SetPadAxis(EngineAxis.RightTrigger, Trigger(Raylib.GetGamepadAxisMovement(Pad, RaylibAxis.RightTrigger)));
     }
 
+    /// <summary>Takes every key press raylib queued since the last poll, taps already released among them.</summary>
+    private static void CountQueuedKeyPresses(InputSnapshot snapshot, bool hideEnter)
+    {
+        for (var code = Raylib.GetKeyPressed(); code > 0; code = Raylib.GetKeyPressed())
+        {
+            var key = code < EngineKeys.Length ? EngineKeys[code] : Key.None;
+            if (key != Key.None && !(hideEnter && key == Key.Enter))
+            {
+                snapshot.AddKeyPress(key);
+            }
+        }
+    }
+
     /// <summary>A radial dead zone, rescaled so the stick still reaches full travel just past it.</summary>
     public static (float X, float Y) DeadZone(float x, float y)
     {
@@ -103,6 +125,17 @@ internal static class RaylibInput
         for (var i = 0; i < keys.Length; i++)
         {
             keys[i] = Map((Key)i);
+        }
+        return keys;
+    }
+
+    /// <summary>The engine's key for each raylib key code the game reads, <see cref="Key.None"/> for the rest.</summary>
+    private static Key[] BuildEngineKeys()
+    {
+        var keys = new Key[(int)Keys.Max() + 1];
+        for (var key = Key.None + 1; (int)key < Keys.Length; key++)
+        {
+            keys[(int)Keys[(int)key]] = key;
         }
         return keys;
     }

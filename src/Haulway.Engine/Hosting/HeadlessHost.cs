@@ -112,6 +112,10 @@ public sealed class HeadlessHost : IDisposable
         {
             throw new InvalidOperationException($"The button \"{objectName}\" is covered by something drawn above it.");
         }
+        if (button.PressedThisFrame)
+        {
+            throw new InvalidOperationException($"The button \"{objectName}\" has been pressed already in this frame.");
+        }
         if (!button.Click())
         {
             throw new InvalidOperationException($"The button \"{objectName}\" cannot be pressed now.");

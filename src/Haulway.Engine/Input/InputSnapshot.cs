@@ -15,6 +15,11 @@ public sealed class InputSnapshot
     internal readonly float[] PadAxes = new float[AxisCount];
     internal readonly bool[] MouseButtons = new bool[MouseButtonCount];
 
+    // Presses seen since the previous frame, kept even when the key is up again by now.
+    internal readonly byte[] KeyPresses = new byte[KeyCount];
+    internal readonly byte[] PadButtonPresses = new byte[ButtonCount];
+    internal readonly byte[] MouseButtonPresses = new byte[MouseButtonCount];
+
     /// <summary>Pointer position in window pixels.</summary>
     public Vector2 MousePosition { get; set; }
 
@@ -31,7 +36,32 @@ public sealed class InputSnapshot
 
     public void SetMouseButton(MouseButton button, bool down) => MouseButtons[(int)button] = down;
 
+    /// <summary>
+    /// Records that the key went down since the previous frame, for a backend that sees presses
+    /// as they happen: a tap that is over before the frame still counts, once for each time.
+    /// </summary>
+    public void AddKeyPress(Key key) => Count(KeyPresses, (int)key);
+
+    public void AddPadButtonPress(GamepadButton button) => Count(PadButtonPresses, (int)button);
+
+    public void AddMouseButtonPress(MouseButton button) => Count(MouseButtonPresses, (int)button);
+
     public bool IsKeyDown(Key key) => Keys[(int)key];
+
+    private static void Count(byte[] presses, int index)
+    {
+        if (presses[index] < byte.MaxValue)
+        {
+            presses[index]++;
+        }
+    }
+
+    internal void ClearPresses()
+    {
+        Array.Clear(KeyPresses);
+        Array.Clear(PadButtonPresses);
+        Array.Clear(MouseButtonPresses);
+    }
 
     internal void CopyTo(InputSnapshot target)
     {

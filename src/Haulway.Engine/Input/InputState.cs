@@ -27,26 +27,43 @@ public sealed class InputState
 
     public float MouseWheel => Suppressed ? 0f : Current.MouseWheel;
 
+    /// <summary>
+    /// Counts the frames whose input has been taken. A press made between two frames (a script's or
+    /// a test's click) belongs to the next one, as the devices' presses do.
+    /// </summary>
+    internal long Frame { get; private set; }
+
     public bool GetKey(Key key) => !Suppressed && Current.Keys[(int)key];
 
-    public bool GetKeyDown(Key key) => !Suppressed && Current.Keys[(int)key] && !previous.Keys[(int)key];
+    /// <summary>The key went down in this frame, even if it is up again already.</summary>
+    public bool GetKeyDown(Key key) => !Suppressed && RawKeyDown(key);
 
-    public bool GetKeyUp(Key key) => !Suppressed && !Current.Keys[(int)key] && previous.Keys[(int)key];
+    /// <summary>The key went up in this frame, even if it went down again since.</summary>
+    public bool GetKeyUp(Key key) =>
+        !Suppressed && Releases(previous.Keys, Current.Keys, Current.KeyPresses, (int)key) > 0;
 
     public bool GetButton(GamepadButton button) => !Suppressed && Current.PadButtons[(int)button];
 
-    public bool GetButtonDown(GamepadButton button) =>
-        !Suppressed && Current.PadButtons[(int)button] && !previous.PadButtons[(int)button];
+    /// <summary>The gamepad button went down in this frame, even if it is up again already.</summary>
+    public bool GetButtonDown(GamepadButton button) => !Suppressed && RawButtonDown(button);
 
     public float GetAxis(GamepadAxis axis) => Suppressed ? 0f : Current.PadAxes[(int)axis];
 
     public bool GetMouseButton(MouseButton button) => !Suppressed && Current.MouseButtons[(int)button];
 
-    public bool GetMouseButtonDown(MouseButton button) =>
-        !Suppressed && Current.MouseButtons[(int)button] && !previous.MouseButtons[(int)button];
+    /// <summary>The mouse button went down in this frame, even if it is up again already.</summary>
+    public bool GetMouseButtonDown(MouseButton button) => GetMouseButtonPresses(button) > 0;
 
-    public bool GetMouseButtonUp(MouseButton button) =>
-        !Suppressed && !Current.MouseButtons[(int)button] && previous.MouseButtons[(int)button];
+    /// <summary>The mouse button went up in this frame, even if it went down again since.</summary>
+    public bool GetMouseButtonUp(MouseButton button) => GetMouseButtonReleases(button) > 0;
+
+    /// <summary>How many times the mouse button went down in this frame.</summary>
+    public int GetMouseButtonPresses(MouseButton button) =>
+        Suppressed ? 0 : Presses(previous.MouseButtons, Current.MouseButtons, Current.MouseButtonPresses, (int)button);
+
+    /// <summary>How many times the mouse button went up in this frame.</summary>
+    public int GetMouseButtonReleases(MouseButton button) =>
+        Suppressed ? 0 : Releases(previous.MouseButtons, Current.MouseButtons, Current.MouseButtonPresses, (int)button);
 
     /// <summary>The back key (Escape, or a gamepad's Back or B) went down in this frame.</summary>
     public bool BackPressed =>
@@ -57,14 +74,26 @@ public sealed class InputState
 
     internal bool WasButtonDown(GamepadButton button) => previous.PadButtons[(int)button];
 
+    internal bool WasMouseButtonDown(MouseButton button) => previous.MouseButtons[(int)button];
+
     /// <summary>Raw edge tests that ignore suppression, for the layer that owns input while the game is held.</summary>
-    internal bool RawKeyDown(Key key) => Current.Keys[(int)key] && !previous.Keys[(int)key];
+    internal bool RawKeyDown(Key key) =>
+        Presses(previous.Keys, Current.Keys, Current.KeyPresses, (int)key) > 0;
 
-    internal bool RawButtonDown(GamepadButton button) => Current.PadButtons[(int)button] && !previous.PadButtons[(int)button];
+    internal bool RawButtonDown(GamepadButton button) =>
+        Presses(previous.PadButtons, Current.PadButtons, Current.PadButtonPresses, (int)button) > 0;
 
-    internal bool RawMouseDown(MouseButton button) => Current.MouseButtons[(int)button] && !previous.MouseButtons[(int)button];
+    internal bool RawMouseDown(MouseButton button) =>
+        Presses(previous.MouseButtons, Current.MouseButtons, Current.MouseButtonPresses, (int)button) > 0;
 
-    internal bool RawMouseUp(MouseButton button) => !Current.MouseButtons[(int)button] && previous.MouseButtons[(int)button];
+    internal bool RawMouseUp(MouseButton button) =>
+        Releases(previous.MouseButtons, Current.MouseButtons, Current.MouseButtonPresses, (int)button) > 0;
+
+    private static int Presses(bool[] was, bool[] now, byte[] reported, int index) =>
+        ButtonEdges.Presses(was[index], now[index], reported[index]);
+
+    private static int Releases(bool[] was, bool[] now, byte[] reported, int index) =>
+        ButtonEdges.Releases(was[index], now[index], reported[index]);
 
     /// <summary>Called after each frame: this frame's state becomes the previous one.</summary>
     internal void EndFrame()
@@ -72,6 +101,8 @@ public sealed class InputState
         MouseDelta = Vector2.Zero;
         Current.CopyTo(previous);
         Current.MouseWheel = 0f;
+        Current.ClearPresses();
+        Frame++;
     }
 
     internal void BeginFrame()

@@ -10,6 +10,10 @@ public sealed class UiButton : Behaviour
 {
     private Action? handler;
 
+    // The input frame of the last press: the pointer, Enter and the pad may all press one button
+    // in one frame, and its handler (raising a stored level, say) must run once for them.
+    private long pressedInFrame = -1;
+
     /// <summary>The handler's name, for logs and tests.</summary>
     public string HandlerName { get; private set; } = string.Empty;
 
@@ -41,13 +45,17 @@ public sealed class UiButton : Behaviour
     /// <summary>The integer passed to a handler that takes one.</summary>
     public int? Argument { get; private set; }
 
-    /// <summary>Runs the bound handler as a press would, if the button can be pressed now.</summary>
+    /// <summary>The button has been pressed in this frame (a press between frames counts for the next); it takes no other until the next.</summary>
+    public bool PressedThisFrame => pressedInFrame == Runtime.Input.Frame;
+
+    /// <summary>Runs the bound handler as a press would, if the button can be pressed now and has not been in this frame.</summary>
     public bool Click()
     {
-        if (!Interactable || !IsActiveAndEnabled || handler is null)
+        if (!Interactable || !IsActiveAndEnabled || handler is null || PressedThisFrame)
         {
             return false;
         }
+        pressedInFrame = Runtime.Input.Frame;
         Runtime.Ui.RaiseClicked(this);
         handler();
         return true;

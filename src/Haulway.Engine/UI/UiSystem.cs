@@ -172,28 +172,51 @@ public sealed class UiSystem
                 hovered.Hovered = true;
             }
         }
-        if (input.GetMouseButtonDown(MouseButton.Left))
+        ProcessPointerButton(input, hovered);
+        NavigateFocus(input);
+    }
+
+    /// <summary>
+    /// A click is a press and a release over one button, however many frames apart: a tap quicker
+    /// than a frame clicks too. The pointer is only known where it is now, so every press and
+    /// release within this frame happened there; only a press held from an earlier frame began
+    /// somewhere else.
+    /// </summary>
+    private void ProcessPointerButton(InputState input, UiButton? hovered)
+    {
+        var releases = input.GetMouseButtonReleases(MouseButton.Left);
+        if (releases > 0)
         {
+            var heldFromBefore = input.WasMouseButtonDown(MouseButton.Left);
+            var released = pressedButton;
+            EndPress();
+            if (heldFromBefore && released is not null && released == hovered)
+            {
+                released.Click();
+            }
+            if ((!heldFromBefore || releases > 1) && hovered is not null)
+            {
+                hovered.Click();
+            }
+        }
+        if (input.GetMouseButtonPresses(MouseButton.Left) > 0 && input.GetMouseButton(MouseButton.Left))
+        {
+            EndPress();
             pressedButton = hovered;
             if (hovered is not null)
             {
                 hovered.Pressed = true;
             }
         }
-        if (input.GetMouseButtonUp(MouseButton.Left))
+    }
+
+    private void EndPress()
+    {
+        if (pressedButton is not null)
         {
-            var released = pressedButton;
+            pressedButton.Pressed = false;
             pressedButton = null;
-            if (released is not null)
-            {
-                released.Pressed = false;
-                if (released == hovered)
-                {
-                    released.Click();
-                }
-            }
         }
-        NavigateFocus(input);
     }
 
     private void NavigateFocus(InputState input)

@@ -54,6 +54,30 @@ public sealed class InputScriptPlayerTests
         Assert.Contains("not a button", warnings[1], StringComparison.Ordinal);
     }
 
+    [Theory]
+    // script → presses of "go", and the warning logged ("" for none)
+    [InlineData("0.1 key Tab\n0.2 click go\n0.2 key Enter", 1, "")]
+    [InlineData("0.1 key Tab\n0.2 click go\n0.2 pad A\n0.2 key Enter", 1, "")]
+    [InlineData("0.1 key Tab\n0.2 click go\n0.2 key Enter\n0.3 key Enter", 2, "")]
+    [InlineData("0.2 click go\n0.2 click go", 1, "line 2: cannot click \"go\": the button has been pressed already in this frame")]
+    [InlineData("0.2 click go\n0.3 click go", 2, "")]
+    public void AButtonClickedAndPressedByTheFocusInOneFramePressesOnce(string script, int expected, string warning)
+    {
+        var (host, _, presses) = Stage();
+        Play(host, script, frames: 30);
+
+        Assert.Equal(expected, presses.Count);
+        var warnings = host.Log.Lines.Where(l => l.StartsWith("warning: input:", StringComparison.Ordinal)).ToArray();
+        if (warning == "")
+        {
+            Assert.Empty(warnings);
+        }
+        else
+        {
+            Assert.Contains(warning, Assert.Single(warnings), StringComparison.Ordinal);
+        }
+    }
+
     private static void Play(HeadlessHost host, string script, int frames)
     {
         var player = new InputScriptPlayer(InputScript.Parse(script));

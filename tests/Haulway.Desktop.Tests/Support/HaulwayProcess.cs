@@ -17,11 +17,19 @@ internal static class HaulwayProcess
         string? workingDirectory = null,
         IReadOnlyList<string>? prefix = null)
     {
+        using var game = Start(args, environment, workingDirectory, prefix);
+        return game.Wait(timeoutSeconds);
+    }
+
+    /// <summary>Starts the game as <see cref="Run"/> does and returns while it runs, for a test that works the window meanwhile.</summary>
+    public static RunningProcess Start(
+        IEnumerable<string> args,
+        IReadOnlyDictionary<string, string?>? environment = null,
+        string? workingDirectory = null,
+        IReadOnlyList<string>? prefix = null)
+    {
         var start = new ProcessStartInfo(prefix is { Count: > 0 } ? prefix[0] : DotnetHost())
         {
-            UseShellExecute = false,
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
             WorkingDirectory = workingDirectory ?? AppContext.BaseDirectory,
         };
         if (prefix is { Count: > 0 })
@@ -51,16 +59,7 @@ internal static class HaulwayProcess
                 }
             }
         }
-        using var process = Process.Start(start) ?? throw new InvalidOperationException("could not start haulway");
-        var stdout = process.StandardOutput.ReadToEndAsync();
-        var stderr = process.StandardError.ReadToEndAsync();
-        if (!process.WaitForExit(timeoutSeconds * 1000))
-        {
-            process.Kill(entireProcessTree: true);
-            throw new TimeoutException($"haulway did not exit within {timeoutSeconds} s");
-        }
-        process.WaitForExit();
-        return new ProcessOutcome(process.ExitCode, stdout.GetAwaiter().GetResult(), stderr.GetAwaiter().GetResult());
+        return RunningProcess.Start(start, "haulway");
     }
 
     public static string DotnetHost()

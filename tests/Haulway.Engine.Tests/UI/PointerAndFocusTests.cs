@@ -69,6 +69,119 @@ public class PointerAndFocusTests
         Assert.Equal(0, clicks);
     }
 
+    [Theory]
+    // Frames split by " / ", what happens within a frame by "+": "tap" a press already released
+    // when the frame starts, "down" a press still held, "up" a release, "enter" and "A" the focus
+    // keys. "focus" tabs the focus onto the button first. → times its handler runs, still held.
+    [InlineData("tap", 1, false)]
+    [InlineData("down / up", 1, false)]
+    [InlineData("down", 0, true)]
+    [InlineData("down / / / up", 1, false)]
+    [InlineData("tap+tap", 1, false)]
+    [InlineData("down / up+tap", 1, false)]
+    [InlineData("down / up+down", 1, true)]
+    [InlineData("down / up+down / up", 2, false)]
+    [InlineData("tap / tap", 2, false)]
+    [InlineData("focus / tap+enter", 1, false)]
+    [InlineData("focus / tap+A", 1, false)]
+    [InlineData("focus / enter+A", 1, false)]
+    [InlineData("focus / tap+enter+A", 1, false)]
+    [InlineData("focus / down / up+enter", 1, false)]
+    [InlineData("focus / enter / tap", 2, false)]
+    public void EveryPressWithinAFrameCountsAndOneButtonIsPressedAtMostOnceAFrame(string frames, int clicks, bool heldAfter)
+    {
+        var pressed = 0;
+        var other = 0;
+        UiButton button = null!;
+        using var host = TestWorld.Create(scene =>
+        {
+            var canvas = Canvas(scene);
+            button = Button(canvas, "b", new Vector2(100f, 100f), new Vector2(100f, 60f), () => pressed++);
+            Button(canvas, "other", new Vector2(100f, 300f), new Vector2(100f, 60f), () => other++);
+        });
+        host.LoadScene("0");
+        var input = host.Runtime.Input.Current;
+        input.MousePosition = new Vector2(150f, 130f);
+        foreach (var frame in frames.Split('/', StringSplitOptions.TrimEntries))
+        {
+            foreach (var action in frame.Split('+', StringSplitOptions.RemoveEmptyEntries))
+            {
+                Act(host, action);
+            }
+            host.RunFrame();
+        }
+        Assert.Equal((clicks, 0), (pressed, other));
+        Assert.Equal(heldAfter, button.Pressed);
+    }
+
+    [Fact]
+    public void ATapOffEveryButtonPressesNothingAndAHoldBegunOffAButtonDoesNotClickOnRelease()
+    {
+        var clicks = 0;
+        using var host = TestWorld.Create(scene => Button(Canvas(scene), "b", Vector2.Zero, new Vector2(100f, 100f), () => clicks++));
+        host.LoadScene("0");
+        var input = host.Runtime.Input.Current;
+        input.MousePosition = new Vector2(500f, 500f);
+        Act(host, "tap");
+        host.RunFrame();
+        Act(host, "down");
+        host.RunFrame();
+        input.MousePosition = new Vector2(50f, 50f);
+        Act(host, "up");
+        host.RunFrame();
+        Assert.Equal(0, clicks);
+    }
+
+    [Fact]
+    public void AButtonPressedBetweenFramesTakesNoOtherPressInTheNextFrame()
+    {
+        var clicks = 0;
+        UiButton button = null!;
+        using var host = TestWorld.Create(scene => button = Button(Canvas(scene), "b", Vector2.Zero, new Vector2(100f, 100f), () => clicks++));
+        host.LoadScene("0");
+        host.Runtime.Input.Current.MousePosition = new Vector2(50f, 50f);
+        host.Click("b");
+        var again = Assert.Throws<InvalidOperationException>(() => host.Click("b"));
+        Assert.Contains("pressed already in this frame", again.Message, StringComparison.Ordinal);
+        Act(host, "tap");
+        host.RunFrame();
+        Assert.Equal(1, clicks);
+        Assert.False(button.PressedThisFrame);
+        Assert.True(button.Click());
+        Assert.Equal(2, clicks);
+    }
+
+    /// <summary>One thing the player does within a frame, as a backend that sees every press reports it.</summary>
+    private static void Act(HeadlessHost host, string action)
+    {
+        var input = host.Runtime.Input.Current;
+        switch (action)
+        {
+            case "tap":
+                input.AddMouseButtonPress(MouseButton.Left);
+                input.SetMouseButton(MouseButton.Left, false);
+                break;
+            case "down":
+                input.AddMouseButtonPress(MouseButton.Left);
+                input.SetMouseButton(MouseButton.Left, true);
+                break;
+            case "up":
+                input.SetMouseButton(MouseButton.Left, false);
+                break;
+            case "enter":
+                host.PressKey(Key.Enter);
+                break;
+            case "A":
+                host.PressButton(GamepadButton.A);
+                break;
+            case "focus":
+                host.PressKey(Key.Tab);
+                break;
+            default:
+                throw new ArgumentException($"no action \"{action}\"", nameof(action));
+        }
+    }
+
     [Fact]
     public void CanvasScalesUniformlyAndEdgeAnchorsFollowAWiderWindow()
     {

@@ -1,4 +1,5 @@
 using Haulway.Engine.Audio;
+using Haulway.Engine.Input;
 using Haulway.Engine.Storage;
 using Haulway.Game.Frontend;
 using Haulway.Game.Levels;
@@ -106,6 +107,23 @@ public class MainMenuTests
         Assert.Equal(quitAfter, host.IsActive("quitepanel"));
         Assert.Equal(hudAfter, host.IsActive("hud"));
         Assert.Equal(levelPanelAfter, host.IsActive("Levelpanel"));
+    }
+
+    [Theory]
+    // Escape pressed and released within one frame, never seen down: once, or twice in that frame.
+    [InlineData(1)]
+    [InlineData(2)]
+    public void AnEscapeTappedWithinOneFrameOpensTheQuitDialogOnce(int taps)
+    {
+        using var host = GameHost.AtMainMenu();
+        for (var i = 0; i < taps; i++)
+        {
+            host.Runtime.Input.Current.AddKeyPress(Key.Escape);
+        }
+        host.RunFrame();
+        host.RunFrames(2);
+        Assert.True(host.IsActive("quitepanel"));
+        Assert.False(host.IsActive("hud"));
     }
 
     [Theory]

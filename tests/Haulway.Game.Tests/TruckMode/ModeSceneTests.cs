@@ -1,7 +1,9 @@
 using System.Numerics;
 using Haulway.Engine.Hosting;
+using Haulway.Engine.Input;
 using Haulway.Engine.Physics;
 using Haulway.Engine.Scenes;
+using Haulway.Engine.UI;
 using Haulway.Engine.Vehicles;
 using Haulway.Game.Cameras;
 using Haulway.Game.Scenes;
@@ -88,23 +90,7 @@ public sealed class ModeSceneTests
         host.RunSeconds(2);
         Assert.False(host.IsActive("gamewinpanel"));
 
-        var gate = host.FindRequired(TruckModeScene.FinishName).Transform.Find(TruckModeScene.GateName)!;
-        // Just short of the arch, facing through it, the load carried along.
-        var truck = ModeTrucks.Vehicle(host.FindRequired(TruckModeScene.TruckName));
-        var facing = gate.Rotation;
-        var at = gate.Position - Vector3.Transform(new Vector3(0f, 0f, 1.5f), facing) + new Vector3(0f, 0.1f, 0f);
-        var loads = level.Crates();
-        var offsets = new List<(RigidBody Body, Vector3 Local)>();
-        foreach (var crate in loads)
-        {
-            offsets.Add((crate.GetComponent<RigidBody>()!, truck.Transform.InverseTransformPoint(crate.Transform.Position)));
-        }
-        truck.GetComponent<RigidBody>()!.Teleport(at, facing);
-        foreach (var (body, local) in offsets)
-        {
-            body.Teleport(at + Vector3.Transform(local, facing), facing);
-        }
-        host.RunSeconds(3);
+        level.DriveIntoTheFinish();
 
         Assert.True(host.IsActive("gamewinpanel"), "the win panel did not open");
         Assert.False(host.IsActive("loadlostpanel"), "the drive in lost the load");
@@ -120,7 +106,38 @@ public sealed class ModeSceneTests
         Assert.Equal(SceneNames.MainMenuIndex, host.Runtime.ActiveScene.BuildIndex);
     }
 
-    public static TheoryData<string> PauseWays => new() { "pausebutton", "back" };
+    [Fact]
+    public void NextLevelPressedByThePointerAndTheFocusInOneFrameRaisesTheProgressByOne()
+    {
+        using var level = Level.Open(SceneNames.CargoMode, TruckModeKind.Cargo);
+        var host = level.Host;
+        host.Settings.SetInt(SettingKeys.CargoProgress, 1);
+        host.RunSeconds(1);
+        level.DriveIntoTheFinish();
+        Assert.True(host.IsActive("gamewinpanel"), "the win panel did not open");
+        var next = host.FindRequired("nextlevel");
+        for (var i = 0; i < 20 && host.Runtime.Ui.FocusedButton?.GameObject != next; i++)
+        {
+            host.PressKey(Key.Tab);
+            host.RunFrame();
+        }
+        Assert.Same(next, host.Runtime.Ui.FocusedButton?.GameObject);
+
+        // A tap quicker than the frame over the button, and Enter on it, in the same frame.
+        var input = host.Runtime.Input.Current;
+        input.MousePosition = next.GetComponent<UiRect>()!.Bounds.Center * host.Runtime.Ui.Scale;
+        input.AddMouseButtonPress(MouseButton.Left);
+        host.PressKey(Key.Enter);
+        host.RunFrame();
+
+        Assert.Equal(2, host.Settings.GetInt(SettingKeys.CargoProgress));
+        host.RunFrames(2);
+        Assert.Equal(SceneNames.MainMenuIndex, host.Runtime.ActiveScene.BuildIndex);
+        Assert.Equal(2, host.Settings.GetInt(SettingKeys.CargoProgress));
+    }
+
+    // "tapped back": Escape pressed and released within one frame, never seen down.
+    public static TheoryData<string> PauseWays => new() { "pausebutton", "back", "tapped back" };
 
     [Theory]
     [MemberData(nameof(PauseWays))]
@@ -132,6 +149,11 @@ public sealed class ModeSceneTests
         if (way == "back")
         {
             host.PressBack();
+        }
+        else if (way == "tapped back")
+        {
+            host.Runtime.Input.Current.AddKeyPress(Key.Escape);
+            host.RunFrame();
         }
         else
         {
@@ -179,6 +201,26 @@ public sealed class ModeSceneTests
             host.RunFrame();
             var world = mode == TruckModeKind.City ? CityScene.Prepare() : RuralScene.Prepare();
             return new Level(host, world);
+        }
+
+        /// <summary>Puts the truck just short of the finish arch, facing through it, the load carried along, and runs 3 s.</summary>
+        public void DriveIntoTheFinish()
+        {
+            var gate = Host.FindRequired(TruckModeScene.FinishName).Transform.Find(TruckModeScene.GateName)!;
+            var truck = ModeTrucks.Vehicle(Host.FindRequired(TruckModeScene.TruckName));
+            var facing = gate.Rotation;
+            var at = gate.Position - Vector3.Transform(new Vector3(0f, 0f, 1.5f), facing) + new Vector3(0f, 0.1f, 0f);
+            var offsets = new List<(RigidBody Body, Vector3 Local)>();
+            foreach (var crate in Crates())
+            {
+                offsets.Add((crate.GetComponent<RigidBody>()!, truck.Transform.InverseTransformPoint(crate.Transform.Position)));
+            }
+            truck.GetComponent<RigidBody>()!.Teleport(at, facing);
+            foreach (var (body, local) in offsets)
+            {
+                body.Teleport(at + Vector3.Transform(local, facing), facing);
+            }
+            Host.RunSeconds(3);
         }
 
         public List<GameObject> Crates()

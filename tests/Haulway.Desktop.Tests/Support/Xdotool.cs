@@ -1,0 +1,35 @@
+using System.Diagnostics;
+
+namespace Haulway.Desktop.Tests.Support;
+
+/// <summary>Runs xdotool, which sends real key and button events through the X server as a player's hands would.</summary>
+internal static class Xdotool
+{
+    public static string? Path { get; } = Find();
+
+    /// <summary>Runs one xdotool command line to its end; its exit code and what it printed.</summary>
+    public static ProcessOutcome Run(IEnumerable<string> args, int timeoutSeconds = 60)
+    {
+        var start = new ProcessStartInfo(Path ?? throw new InvalidOperationException("xdotool is not installed"));
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+        using var xdotool = RunningProcess.Start(start, "xdotool");
+        return xdotool.Wait(timeoutSeconds);
+    }
+
+    private static string? Find()
+    {
+        var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;
+        foreach (var folder in path.Split(System.IO.Path.PathSeparator, StringSplitOptions.RemoveEmptyEntries))
+        {
+            var candidate = System.IO.Path.Combine(folder, "xdotool");
+            if (File.Exists(candidate))
+            {
+                return candidate;
+            }
+        }
+        return null;
+    }
+}
