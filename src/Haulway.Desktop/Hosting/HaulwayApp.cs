@@ -42,7 +42,7 @@ internal static class HaulwayApp
         {
             catalog = HaulwayGame.CreateCatalog();
             CheckScene(catalog, options.Scene);
-            outputs = RunOutputs.Check(options, Engine.Storage.DataFolder.Resolve(options.DataDir));
+            outputs = RunOutputs.Check(options);
             script = options.InputFile is { } inputFile ? LoadScript(inputFile) : null;
             // Only now, with every argument good, may an old telemetry file be emptied.
             outputs.Open();

@@ -30,7 +30,7 @@ internal sealed class RunOutputs : IDisposable
     private IEnumerable<OutputTarget> All => new[] { Screenshot, Telemetry, DumpTree }.OfType<OutputTarget>();
 
     /// <summary>Every output checked, or a <see cref="UsageException"/> with the line to show; nothing is written yet.</summary>
-    public static RunOutputs Check(LaunchOptions options, string dataFolder)
+    public static RunOutputs Check(LaunchOptions options)
     {
         var outputs = new RunOutputs();
         try
@@ -38,7 +38,9 @@ internal sealed class RunOutputs : IDisposable
             outputs.Screenshot = options.Screenshot is { } screenshot ? ScreenshotTarget.Check(screenshot) : null;
             outputs.Telemetry = options.Telemetry is { } csv ? OutputCheck.Check("--telemetry", csv, OutputMode.Stream) : null;
             outputs.DumpTree = options.DumpTree is { } tree ? OutputCheck.Check("--dump-tree", tree, OutputMode.Replace) : null;
-            if (OutputClashes.Problem(outputs.All.ToList(), dataFolder, options.InputFile) is { } clash)
+            var checkedOutputs = outputs.All.ToList();
+            if (checkedOutputs.Count > 0 &&
+                OutputClashes.Problem(checkedOutputs, Engine.Storage.DataFolder.Resolve(options.DataDir), options.InputFile) is { } clash)
             {
                 throw new UsageException(clash);
             }
