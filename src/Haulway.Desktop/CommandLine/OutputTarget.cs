@@ -38,9 +38,6 @@ internal sealed class OutputTarget : IDisposable
     /// <summary>What was there at the check.</summary>
     public FileNode Node { get; }
 
-    /// <summary>A pipe or device, written as a stream; a file is written by name.</summary>
-    public bool IsStream => Node.Kind is FileKind.Pipe or FileKind.CharacterDevice;
-
     /// <summary>A sink or a terminal takes writes from two outputs as they come; a file or a pipe would mix them up.</summary>
     public bool Shareable => Node.IsDiscardSink || Node.IsTerminal;
 
