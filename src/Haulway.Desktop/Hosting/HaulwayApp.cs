@@ -5,7 +5,6 @@ using Haulway.Desktop.Platform;
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Platform;
-using Haulway.Engine.Vehicles;
 using Haulway.Game;
 
 namespace Haulway.Desktop.Hosting;
@@ -38,24 +37,19 @@ internal static class HaulwayApp
 
         SceneCatalog catalog;
         InputScript? script;
-        StreamWriter? telemetry = null;
-        StreamWriter? treeDump = null;
+        RunOutputs? outputs = null;
         try
         {
             catalog = HaulwayGame.CreateCatalog();
             CheckScene(catalog, options.Scene);
-            if (options.Screenshot is { } screenshot && ScreenshotTarget.Problem(screenshot) is { } problem)
-            {
-                throw new UsageException(problem);
-            }
+            outputs = RunOutputs.Check(options);
             script = options.InputFile is { } inputFile ? LoadScript(inputFile) : null;
-            telemetry = options.Telemetry is { } telemetryFile ? OpenTelemetry(telemetryFile) : null;
-            // Opened now, so a path that cannot be written is refused before the run, not after it.
-            treeDump = options.DumpTree is { } treeFile ? OpenOutput("--dump-tree", treeFile) : null;
+            // Only now, with every argument good, may an old telemetry file be emptied.
+            outputs.Open();
         }
         catch (UsageException e)
         {
-            telemetry?.Dispose();
+            outputs?.Dispose();
             Say(stderr, "haulway: " + e.Message);
             return ExitCodes.BadArguments;
         }
@@ -83,14 +77,12 @@ internal static class HaulwayApp
         GameSession? session = null;
         ConsoleCancelEventHandler? interrupt = null;
         PosixSignalRegistration? terminate = null;
+        var code = ExitCodes.Fatal;
         try
         {
             session = GameSession.Create(options, catalog, build, log, logFile, folder);
             Game.State.LevelAutopilot.For(session.Runtime).Enabled = options.Autopilot;
-            if (telemetry is not null)
-            {
-                VehicleTelemetry.Attach(session.Runtime, telemetry);
-            }
+            outputs.Attach(session.Runtime);
             var services = session.Runtime.Application;
             var interrupted = false;
             interrupt = (_, e) =>
@@ -112,22 +104,23 @@ internal static class HaulwayApp
             var player = script is null ? null : new InputScriptPlayer(script);
             if (options.Headless)
             {
-                return HeadlessRunner.Run(session, options, player);
+                code = HeadlessRunner.Run(session, options, player);
             }
-            var printed = new DroppingWriter(stdout, problem => log.Warn($"window: cannot write to standard output ({problem}); nothing more is printed there"));
-            return WindowRunner.Run(session, options, player, printed);
+            else
+            {
+                var printed = new DroppingWriter(stdout, problem => log.Warn($"window: cannot write to standard output ({problem}); nothing more is printed there"));
+                code = WindowRunner.Run(session, options, player, printed, outputs.Screenshot);
+            }
         }
         catch (NoDisplayException e)
         {
             log.Log("window: " + e.Message);
             Say(stderr, $"haulway: {e.Message}; to run without a window, use --headless");
-            return ExitCodes.Fatal;
         }
         catch (Exception e)
         {
             Report(log, e);
             Say(stderr, $"haulway: fatal error: {e.GetType().Name}: {OneLine(e.Message)} (details in {logPath})");
-            return ExitCodes.Fatal;
         }
         finally
         {
@@ -136,15 +129,14 @@ internal static class HaulwayApp
                 Console.CancelKeyPress -= interrupt;
             }
             terminate?.Dispose();
-            WriteTree(session, treeDump, stderr);
-            try
-            {
-                telemetry?.Dispose();
-            }
-            catch (IOException e)
-            {
-                stderr.WriteLine($"haulway: --telemetry: the file is incomplete ({OneLine(e.Message)})");
-            }
+        }
+        try
+        {
+            return outputs.Finish(code, session?.Runtime, log, logPath, stderr);
+        }
+        finally
+        {
+            outputs.Dispose();
             if (session is not null)
             {
                 session.Dispose();
@@ -164,41 +156,6 @@ internal static class HaulwayApp
         }
         var known = string.Join(", ", catalog.Scenes.Select(s => $"{s.Name} ({s.BuildIndex})"));
         throw new UsageException($"--scene: no scene {OutsideText.Quote(scene)}; the scenes are {known}");
-    }
-
-    private static StreamWriter OpenTelemetry(string path) => OpenOutput("--telemetry", path);
-
-    private static StreamWriter OpenOutput(string option, string path)
-    {
-        try
-        {
-            return new StreamWriter(path, append: false) { AutoFlush = false };
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            throw new UsageException($"{option}: cannot write {path} ({OneLine(e.Message)})");
-        }
-    }
-
-    /// <summary>The objects of the scene the game exits in, for --dump-tree; a failure to write is one line, not a crash.</summary>
-    private static void WriteTree(GameSession? session, StreamWriter? treeDump, TextWriter stderr)
-    {
-        if (treeDump is null)
-        {
-            return;
-        }
-        try
-        {
-            if (session is not null)
-            {
-                SceneTreeDump.Write(session.Runtime, treeDump);
-            }
-            treeDump.Dispose();
-        }
-        catch (IOException e)
-        {
-            stderr.WriteLine($"haulway: --dump-tree: the file is incomplete ({OneLine(e.Message)})");
-        }
     }
 
     private static InputScript LoadScript(string path)

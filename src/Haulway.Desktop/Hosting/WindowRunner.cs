@@ -28,6 +28,7 @@ internal sealed class WindowRunner : IDisposable
     private readonly LaunchOptions options;
     private readonly InputScriptPlayer? script;
     private readonly TextWriter stdout;
+    private readonly OutputTarget? screenshot;
     private readonly Action drawFrame;
     private readonly FontLibrary fonts;
     private readonly UiRenderer ui;
@@ -42,13 +43,14 @@ internal sealed class WindowRunner : IDisposable
     private long lastStamp = Stopwatch.GetTimestamp();
     private double now;
 
-    private WindowRunner(GameSession session, LaunchOptions options, InputScriptPlayer? script, TextWriter stdout)
+    private WindowRunner(GameSession session, LaunchOptions options, InputScriptPlayer? script, TextWriter stdout, OutputTarget? screenshot)
     {
         this.session = session;
         runtime = session.Runtime;
         this.options = options;
         this.script = script;
         this.stdout = stdout;
+        this.screenshot = screenshot;
         drawFrame = DrawGameFrame;
         fonts = FontLibrary.Load(session.Log);
         var text = new TextPainter(fonts);
@@ -64,10 +66,13 @@ internal sealed class WindowRunner : IDisposable
         }
     }
 
-    /// <summary>Opens the window, runs until the frame count, a quit or the window's close button, and shuts down cleanly.</summary>
-    public static int Run(GameSession session, LaunchOptions options, InputScriptPlayer? script, TextWriter stdout)
+    /// <summary>
+    /// Opens the window, runs until the frame count, a quit or the window's close button, and
+    /// shuts down cleanly; a screenshot that could not be written is left on its target.
+    /// </summary>
+    public static int Run(GameSession session, LaunchOptions options, InputScriptPlayer? script, TextWriter stdout, OutputTarget? screenshot = null)
     {
-        using var runner = Open(session, options, script, stdout);
+        using var runner = Open(session, options, script, stdout, screenshot);
         while (!runner.ShouldStop)
         {
             runner.Step();
@@ -76,12 +81,12 @@ internal sealed class WindowRunner : IDisposable
     }
 
     /// <summary>Opens the window and everything drawn in it; disposing the runner closes it.</summary>
-    public static WindowRunner Open(GameSession session, LaunchOptions options, InputScriptPlayer? script, TextWriter stdout)
+    public static WindowRunner Open(GameSession session, LaunchOptions options, InputScriptPlayer? script, TextWriter stdout, OutputTarget? screenshot = null)
     {
         OpenWindow(options, session);
         try
         {
-            return new WindowRunner(session, options, script, stdout);
+            return new WindowRunner(session, options, script, stdout, screenshot);
         }
         catch
         {
@@ -202,10 +207,14 @@ internal sealed class WindowRunner : IDisposable
     /// <summary>After the last frame: the screenshot, if one was asked for; the exit code.</summary>
     public int Finish()
     {
-        if (options.Screenshot is { } path)
+        if (screenshot is not null)
         {
             // The picture of the last frame, drawn again without advancing the game.
-            return DrawFrame(capture: Path.GetFullPath(path)) ? ExitCodes.Success : ExitCodes.Fatal;
+            DrawFrame(capture: screenshot);
+            if (screenshot.Failure is null)
+            {
+                session.Log.Log("window: screenshot " + screenshot.Path);
+            }
         }
         return ExitCodes.Success;
     }
@@ -224,7 +233,7 @@ internal sealed class WindowRunner : IDisposable
 
     private void DrawGameFrame() => DrawFrame(capture: null);
 
-    private bool DrawFrame(string? capture)
+    private void DrawFrame(OutputTarget? capture)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Palette.Sky.ToRaylib());
@@ -236,47 +245,16 @@ internal sealed class WindowRunner : IDisposable
         runtime.Ui.Layout();
         ui.Draw(runtime.Ui);
         adverts.Draw(session.Adverts, runtime.Ui);
-        var saved = capture is null || Capture(capture);
+        if (capture is not null)
+        {
+            ScreenshotCapture.Write(capture);
+        }
         Raylib.EndDrawing();
         if (!presentedFirst)
         {
             presentedFirst = true;
             ReportFirstFrame();
         }
-        return saved;
-    }
-
-    private bool Capture(string path)
-    {
-        // Whatever is still batched must reach the framebuffer before it is read back.
-        Rlgl.DrawRenderBatchActive();
-        var image = Raylib.LoadImageFromScreen();
-        try
-        {
-            var folder = Path.GetDirectoryName(path);
-            if (!string.IsNullOrEmpty(folder))
-            {
-                Directory.CreateDirectory(folder);
-            }
-            if (Raylib.ExportImage(image, path))
-            {
-                session.Log.Log("window: screenshot " + path);
-                return true;
-            }
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            session.Log.Warn($"window: cannot write the screenshot {path} ({e.Message})");
-            Console.Error.WriteLine($"haulway: cannot write the screenshot {path} ({e.Message}) (details in {session.LogPath})");
-            return false;
-        }
-        finally
-        {
-            Raylib.UnloadImage(image);
-        }
-        session.Log.Warn("window: cannot write the screenshot " + path);
-        Console.Error.WriteLine($"haulway: cannot write the screenshot {path} (details in {session.LogPath})");
-        return false;
     }
 
     private void ReportFirstFrame()

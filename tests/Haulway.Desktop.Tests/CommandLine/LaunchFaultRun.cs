@@ -11,7 +11,7 @@ namespace Haulway.Desktop.Tests.CommandLine;
 /// records what must hold afterwards (<see cref="Expected"/>) beside what does (<see cref="Observed"/>):
 /// stored settings, files kept or moved aside, lines in the log file.
 /// </summary>
-public sealed class LaunchFaultRun : IDisposable
+public sealed partial class LaunchFaultRun : IDisposable
 {
     // Sound on, off, on again once the main menu is up: the stored playsound ends at 2.
     private const string SoundScript = "8.0 click soundonbutton\n8.5 click soundoffbutton\n9.0 click soundonbutton\n";
@@ -41,7 +41,7 @@ public sealed class LaunchFaultRun : IDisposable
     {
         LaunchFault.FullDisk or LaunchFault.DiskFillsDuringTheRun => SmallDisk.Problem,
         LaunchFault.NoHomeFolder => NoHomeProblem.Value,
-        LaunchFault.SlowFontLookup or LaunchFault.NoisyFontLookup or LaunchFault.StartupReportToAFullStream when string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) =>
+        LaunchFault.SlowFontLookup or LaunchFault.NoisyFontLookup or LaunchFault.StartupReportToAFullStream or LaunchFault.ScreenshotLinkedToFullDevice when string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) =>
             "no display: this happens in the window (run under xvfb-run to test it)",
         _ => null,
     };
@@ -187,7 +187,8 @@ public sealed class LaunchFaultRun : IDisposable
                 ExpectLogged(DataFile("haulway.log"), "warning: window: cannot write to standard output (No space left on device); nothing more is printed there");
                 break;
             default:
-                throw new ArgumentOutOfRangeException(nameof(fault));
+                StageOutput(fault);
+                break;
         }
     }
 

@@ -32,6 +32,20 @@ public sealed class LaunchFaultTests
     [LaunchFaultCase(LaunchFault.SlowFontLookup, 0, "stderr", null)]
     [LaunchFaultCase(LaunchFault.NoisyFontLookup, 0, "stderr", null)]
     [LaunchFaultCase(LaunchFault.StartupReportToAFullStream, 0, "stderr", null)]
+    [LaunchFaultCase(LaunchFault.TelemetryToUnreadPipe, 2, "stderr", @"^haulway: --telemetry: no program is reading the pipe /.+/drive\.csv; start its reader first, or give a file$")]
+    [LaunchFaultCase(LaunchFault.DumpTreeToUnreadPipe, 2, "stderr", @"^haulway: --dump-tree: no program is reading the pipe /.+/tree\.txt; start its reader first, or give a file$")]
+    [LaunchFaultCase(LaunchFault.ScreenshotToUnreadPipe, 2, "stderr", @"^haulway: --screenshot: no program is reading the pipe /.+/shot\.png; start its reader first, or give a file$")]
+    [LaunchFaultCase(LaunchFault.DumpTreeToPipeBeingRead, 0, "stderr", null)]
+    [LaunchFaultCase(LaunchFault.OutputsToNullDevice, 0, "stderr", null)]
+    [LaunchFaultCase(LaunchFault.OutputToOtherDevice, 2, "stderr", @"^haulway: --dump-tree: /dev/random is a device other than a terminal or /dev/null; give a file$")]
+    [LaunchFaultCase(LaunchFault.TelemetryToFullDevice, 1, "stderr", @"^haulway: --telemetry: cannot write /dev/full \(No space left on device\) \(details in /.+/haulway\.log\)$")]
+    [LaunchFaultCase(LaunchFault.ScreenshotLinkedToFullDevice, 1, "stderr", @"^haulway: --screenshot: cannot write /.+/shot\.png \(No space left on device\) \(details in /.+/haulway\.log\)$")]
+    [LaunchFaultCase(LaunchFault.DumpTreeOverSettings, 2, "stderr", @"^haulway: --dump-tree: /.+/settings\.db is the game's settings file; give another file$")]
+    [LaunchFaultCase(LaunchFault.TelemetryOverLog, 2, "stderr", @"^haulway: --telemetry: /.+/haulway\.log is the game's log file; give another file$")]
+    [LaunchFaultCase(LaunchFault.SettingsSideFileByAnotherName, 2, "stderr", @"^haulway: --dump-tree: /.+/saves/\.\./SETTINGS\.db-WAL is a side file of the game's settings; give another file$")]
+    [LaunchFaultCase(LaunchFault.LinkToSettings, 2, "stderr", @"^haulway: --dump-tree: /.+/tree\.txt is the game's settings file; give another file$")]
+    [LaunchFaultCase(LaunchFault.TwoOutputsOnOnePath, 2, "stderr", @"^haulway: --dump-tree: /.+/runs/\.\./out\.txt is also the --telemetry file; give each output a file of its own$")]
+    [LaunchFaultCase(LaunchFault.RefusedRunKeepsOldOutputs, 2, "stderr", @"^haulway: --dump-tree: /.+/settings\.db is the game's settings file; give another file$")]
     public void FaultEndsInARunOrOneClearLineAndLosesNothing(LaunchFault fault, int exitCode, string stream, string? firstLine)
     {
         using var run = LaunchFaultRun.Execute(fault);
