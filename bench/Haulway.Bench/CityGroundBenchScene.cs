@@ -48,9 +48,9 @@ internal static class CityGroundBenchScene
         var centre = new Vector2(-2500f, -1300f);
         const float radius = 350f;
         var start = centre + new Vector2(radius, 0f);
-        var truck = VehicleTemplates.CreateTruck(scene, "Player", new Vector3(start.X, Height(start.X, start.Y) + 0.05f, start.Y));
-        var trailer = VehicleTemplates.CreateTrailer(scene, "Trailer", Vector3.Zero);
-        VehicleTemplates.Hitch(truck.Body!, trailer);
+        var truck = BenchVehicles.Truck(scene, "Player", new Vector3(start.X, Height(start.X, start.Y) + 0.05f, start.Y));
+        var trailer = BenchVehicles.Trailer(scene, "Trailer", Vector3.Zero);
+        BenchVehicles.Hitch(truck.Body!, trailer);
         var route = new List<Vector3>();
         for (var d = 0f; d < 40f * 2f * MathF.PI * radius; d += 4f)
         {
@@ -71,7 +71,7 @@ internal static class CityGroundBenchScene
         {
             var radius = 120f + c * 20f;
             var start = centre + new Vector2(radius, 0f);
-            var car = VehicleTemplates.CreateCar(scene, "Car " + c, new Vector3(start.X, Height(start.X, start.Y) + 0.05f, start.Y));
+            var car = BenchVehicles.Car(scene, "Car " + c, new Vector3(start.X, Height(start.X, start.Y) + 0.05f, start.Y));
             var route = new List<Vector3>();
             for (var d = 0f; d < 60f * 2f * MathF.PI * radius; d += 4f)
             {

@@ -39,19 +39,19 @@ internal static class PhysicsBenchScene
         terrain.AddComponent<TerrainCollider>().Field =
             Heightfield.FromFunction(new Vector2(-Size / 2f, -Size / 2f), step, Cells, Cells, Height);
 
-        var truck = VehicleTemplates.CreateTruck(scene, "Player", Ground(0f, -450f));
-        var trailer = VehicleTemplates.CreateTrailer(scene, "Trailer", Vector3.Zero);
-        VehicleTemplates.Hitch(truck.Body!, trailer);
+        var truck = BenchVehicles.Truck(scene, "Player", Ground(0f, -450f));
+        var trailer = BenchVehicles.Trailer(scene, "Trailer", Vector3.Zero);
+        BenchVehicles.Hitch(truck.Body!, trailer);
         drivers.Add(Drive(truck, 0f, -450f, 14f));
         if (rigOnly)
         {
             return;
         }
-        drivers.Add(Drive(VehicleTemplates.CreateCar(scene, "Car", Ground(20f, -450f)), 20f, -450f, 14f));
+        drivers.Add(Drive(BenchVehicles.Car(scene, "Car", Ground(20f, -450f)), 20f, -450f, 14f));
         for (var i = 0; i < 6; i++)
         {
             var x = -150f + i * 60f;
-            drivers.Add(Drive(VehicleTemplates.CreateCar(scene, "Traffic " + i, Ground(x, -400f)), x, -400f, 12f));
+            drivers.Add(Drive(BenchVehicles.Car(scene, "Traffic " + i, Ground(x, -400f)), x, -400f, 12f));
         }
         for (var i = 0; i < 30; i++)
         {

@@ -90,13 +90,13 @@ internal static class TrafficBench
             slab.Size = new Vector3(600f, 2f, 600f);
             slab.Center = new Vector3(0f, -1f, 0f);
             // A truck in the lane on the far straight, which the cars queue behind while it stands there.
-            VehicleTemplates.CreateTruck(scene, "Parked Truck", new Vector3(-50f, 0.05f, 0f), 180f);
+            BenchVehicles.Truck(scene, "Parked Truck", new Vector3(-50f, 0.05f, 0f), 180f);
             for (var i = 0; i < 6; i++)
             {
                 var along = lane.Length * i / 6f;
                 var at = lane.PointAt(along);
                 var heading = lane.DirectionAt(along);
-                var car = VehicleTemplates.CreateCar(scene, "Traffic " + i, at + new Vector3(0f, 0.05f, 0f), MathF.Atan2(heading.X, heading.Z) * (180f / MathF.PI));
+                var car = BenchVehicles.Car(scene, "Traffic " + i, at + new Vector3(0f, 0.05f, 0f), MathF.Atan2(heading.X, heading.Z) * (180f / MathF.PI));
                 car.Driver = new TrafficDriver(lane, loop: true);
                 car.GameObject.AddComponent<AI>();
                 car.Enabled = carsOn;

@@ -228,6 +228,46 @@ public sealed class VehicleController : Behaviour
     /// <summary>The wheels of what the vehicle tows, braked with it.</summary>
     public IReadOnlyList<Wheel> TowedWheels => towedWheels;
 
+    /// <summary>Tunes the engine, gearbox, brakes, steering, resistances and wading to <paramref name="drive"/>.</summary>
+    public void Apply(DriveSpec drive)
+    {
+        var engine = drive.Engine;
+        MaxEngineTorque = engine.MaxTorque;
+        IdleRpm = engine.IdleRpm;
+        PeakTorqueRpm = engine.PeakTorqueRpm;
+        MaxRpm = engine.MaxRpm;
+        LaunchRpm = engine.LaunchRpm;
+        EngineBrakeTorque = engine.BrakeTorque;
+        SpeedLimitKmh = engine.SpeedLimitKmh;
+        ReverseSpeedLimitKmh = engine.ReverseSpeedLimitKmh;
+        var gearbox = drive.Gearbox;
+        SetGearRatios(gearbox.Ratios);
+        ReverseRatio = gearbox.Reverse;
+        FinalDrive = gearbox.FinalDrive;
+        ShiftUpRpm = gearbox.ShiftUpRpm;
+        ShiftDownRpm = gearbox.ShiftDownRpm;
+        ShiftGap = gearbox.ShiftGap;
+        var brakes = drive.Brakes;
+        BrakeForce = brakes.Force;
+        FrontBrakeShare = brakes.FrontShare ?? float.NaN;
+        HandbrakeForce = brakes.Handbrake;
+        TrailerBrakeForce = brakes.Trailer;
+        BrakeBuildUp = brakes.BuildUp;
+        var steering = drive.Steering;
+        MaxSteerAngle = steering.Lock;
+        HighSpeedSteerAngle = steering.HighSpeedLock;
+        SteerFadeSpeed = steering.FadeSpeed;
+        SteerRate = steering.Rate;
+        HighSpeedSteerRate = steering.HighSpeedRate;
+        HighSpeedSteerSpeed = steering.HighSpeedRateSpeed;
+        SteerReturnFactor = steering.ReturnFactor;
+        DragArea = drive.Resistance.DragArea;
+        TowedDragArea = drive.Resistance.TowedDragArea;
+        RollingResistance = drive.Resistance.Rolling;
+        AirIntakeHeight = drive.Wading.AirIntakeHeight;
+        WadingWidth = drive.Wading.Width;
+    }
+
     /// <summary>Sets the forward gear ratios, first gear first.</summary>
     public void SetGearRatios(ReadOnlySpan<float> ratios)
     {

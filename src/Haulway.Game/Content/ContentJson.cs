@@ -21,6 +21,7 @@ namespace Haulway.Game.Content;
 [JsonSerializable(typeof(LevelTableDefinition))]
 [JsonSerializable(typeof(TruckModeTableDefinition))]
 [JsonSerializable(typeof(NumberedLevelTableDefinition))]
+[JsonSerializable(typeof(VehicleDefinition))]
 internal sealed partial class ContentJson : JsonSerializerContext
 {
 }

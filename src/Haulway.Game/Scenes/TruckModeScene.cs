@@ -42,7 +42,7 @@ public static class TruckModeScene
     public static void BuildBonus(Scene scene, BuiltWorld world) => Build(scene, world, TruckModeKind.Bonus);
 
     /// <summary>The crates each mode's truck carries on its bed.</summary>
-    public static int CrateCount(TruckModeKind mode) => ModeTrucks.CrateSpots(mode).Length;
+    public static int CrateCount(TruckModeKind mode) => ModeTrucks.CrateSpots(mode).Count;
 
     /// <summary>
     /// The level the scene is laid out for: the chosen one of the mode, or level 1 when the scene

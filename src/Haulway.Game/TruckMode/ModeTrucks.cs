@@ -25,15 +25,12 @@ public static class ModeTrucks
     /// <summary>The driven vehicle under <c>truckk</c>, the one carrying the body, the wheels and the tagged chassis.</summary>
     public const string VehicleName = "truckk Vehicle";
 
-    private const float CrateSize = 1f;
-    private const float CrateGap = 1.12f;
-
-    /// <summary>The build of the mode's truck.</summary>
+    /// <summary>The build of the mode's truck, as its vehicle file gives it.</summary>
     public static BedTruckShape Shape(TruckModeKind mode) => mode switch
     {
-        TruckModeKind.Cargo => new BedTruckShape("Cargo Flatbed", 10000f, 2.6f, [-1.2f, -2.5f], -1.35f, 5.0f),
-        TruckModeKind.City => new BedTruckShape("City Rigid Truck", 7500f, 1.9f, [-1.6f], -1.2f, 3.6f),
-        _ => new BedTruckShape("Long Bonus Truck", 10000f, 2.6f, [-1.2f, -2.5f], -2.15f, 6.6f),
+        TruckModeKind.Cargo => GameVehicles.Cargo.Shape,
+        TruckModeKind.City => GameVehicles.City.Shape,
+        _ => GameVehicles.Bonus.Shape,
     };
 
     /// <summary>The paint of the mode's truck.</summary>
@@ -45,28 +42,19 @@ public static class ModeTrucks
     };
 
     /// <summary>
-    /// Where each crate sits on the mode's bed, centre in the truck's frame: in rows of two from
-    /// the headboard back, one layer for cargo and city; bonus stacks a second pair on the front row.
+    /// The mode's load, as its truck's file gives it: the crates' size and mass and where each sits
+    /// on the bed, centre in the truck's frame (cargo and city one layer in rows of two from the
+    /// headboard back; bonus a second pair stacked on the front row).
     /// </summary>
-    public static Vector3[] CrateSpots(TruckModeKind mode)
+    public static ModeTruck Load(TruckModeKind mode) => mode switch
     {
-        var shape = Shape(mode);
-        var low = BedTruckShape.BedTop + CrateSize * 0.5f + 0.02f;
-        var high = low + CrateSize + 0.02f;
-        var front = shape.BedCentre + shape.BedLength * 0.5f - CrateSize * 0.5f - 0.1f;
-        var second = front - CrateGap;
-        var half = CrateGap * 0.5f;
-        return mode switch
-        {
-            TruckModeKind.City => [new(-half, low, front), new(half, low, front)],
-            TruckModeKind.Cargo => [new(-half, low, front), new(half, low, front), new(-half, low, second), new(half, low, second)],
-            _ =>
-            [
-                new(-half, low, front), new(half, low, front), new(-half, low, second), new(half, low, second),
-                new(-half, high, front), new(half, high, front),
-            ],
-        };
-    }
+        TruckModeKind.Cargo => GameVehicles.Cargo,
+        TruckModeKind.City => GameVehicles.City,
+        _ => GameVehicles.Bonus,
+    };
+
+    /// <summary>Where each crate sits on the mode's bed, centre in the truck's frame.</summary>
+    public static IReadOnlyList<Vector3> CrateSpots(TruckModeKind mode) => Load(mode).CrateSpots;
 
     /// <summary>
     /// <c>truckk</c> at <paramref name="pose"/>'s place and angles with the mode's truck under it,
@@ -82,12 +70,13 @@ public static class ModeTrucks
         vehicle.Transform.SetParent(holder.Transform, keepWorldPose: false);
         vehicle.Transform.LocalPosition = Vector3.Zero;
         vehicle.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, MathF.PI);
-        var spots = CrateSpots(mode);
+        var load = Load(mode);
+        var spots = load.CrateSpots;
         var hold = holder.AddComponent<LoadHold>();
         hold.Truck = vehicle.GetComponent<RigidBody>();
-        for (var i = 0; i < spots.Length; i++)
+        for (var i = 0; i < spots.Count; i++)
         {
-            var crate = VehicleBodies.Crate(scene, materials, name + " Crate " + (i + 1), vehicle.Transform.TransformPoint(spots[i]), CrateSize);
+            var crate = VehicleBodies.Crate(scene, materials, name + " Crate " + (i + 1), vehicle.Transform.TransformPoint(spots[i]), load.Crates.Size, load.Crates.Mass);
             crate.Transform.SetParent(holder.Transform, keepWorldPose: true);
             hold.Add(crate.GetComponent<RigidBody>()!, spots[i]);
         }

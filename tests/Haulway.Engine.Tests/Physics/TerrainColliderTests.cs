@@ -268,7 +268,7 @@ public sealed class TerrainColliderTests
                     scene.CreateObject("Ground").AddComponent<MeshCollider>().SetMesh(vertices, indices);
                 }
                 var start = new Vector3(0f, field.SampleHeight(0f, -40f) + 0.05f, -40f);
-                VehicleTemplates.CreateTruck(scene, "Truck", start).Driver = driver;
+                ReferenceVehicles.CreateTruck(scene, "Truck", start).Driver = driver;
             });
             driver.Input = new VehicleInput(0f, 0f, 0f, false);
             host.RunSeconds(1);
@@ -437,10 +437,10 @@ public sealed class TerrainColliderTests
             {
                 // No recorders here: their lists would grow with what they hear.
                 scene.CreateObject("Ground").AddComponent<TerrainCollider>().Field = field;
-                var truck = VehicleTemplates.CreateTruck(scene, "Truck", new Vector3(0f, field.SampleHeight(0f, -40f) + 0.05f, -40f));
+                var truck = ReferenceVehicles.CreateTruck(scene, "Truck", new Vector3(0f, field.SampleHeight(0f, -40f) + 0.05f, -40f));
                 truck.Driver = driver;
-                var trailer = VehicleTemplates.CreateTrailer(scene, "Trailer", Vector3.Zero);
-                VehicleTemplates.Hitch(truck.Body!, trailer);
+                var trailer = ReferenceVehicles.CreateTrailer(scene, "Trailer", Vector3.Zero);
+                ReferenceVehicles.Hitch(truck.Body!, trailer);
                 var gate = PhysicsScene.Box(scene, "Gate", new Vector3(0f, 2f, -20f), new Vector3(8f, 4f, 2f), mass: 0f).GetComponent<BoxCollider>()!;
                 gate.IsTrigger = true;
                 PhysicsScene.Box(scene, "Falling", new Vector3(6f, 8f, -20f), Vector3.One, mass: 80f);

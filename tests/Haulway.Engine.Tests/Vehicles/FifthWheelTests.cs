@@ -79,9 +79,9 @@ public sealed class FifthWheelTests
         using var host = PhysicsScene.Start(scene =>
         {
             PhysicsScene.Ground(scene, size: 600f);
-            var truck = VehicleTemplates.CreateTruck(scene, "Truck", new Vector3(0f, 0.05f, 0f));
+            var truck = ReferenceVehicles.CreateTruck(scene, "Truck", new Vector3(0f, 0.05f, 0f));
             truck.Driver = driver;
-            VehicleTemplates.Hitch(truck.Body!, VehicleTemplates.CreateTrailer(scene, "Trailer", Vector3.Zero));
+            ReferenceVehicles.Hitch(truck.Body!, ReferenceVehicles.CreateTrailer(scene, "Trailer", Vector3.Zero));
         });
         var truck = host.FindRequired("Truck").GetComponent<VehicleController>()!;
         var trailer = host.FindRequired("Trailer").Transform;
@@ -119,10 +119,10 @@ public sealed class FifthWheelTests
             using var host = PhysicsScene.Start(scene =>
             {
                 PhysicsScene.Ground(scene, size: 2000f);
-                var truck = VehicleTemplates.CreateTruck(scene, "Truck", new Vector3(0f, 0.05f, -600f));
+                var truck = ReferenceVehicles.CreateTruck(scene, "Truck", new Vector3(0f, 0.05f, -600f));
                 truck.Driver = driver;
                 truck.TrailerBrakeForce = trailerBrake;
-                VehicleTemplates.Hitch(truck.Body!, VehicleTemplates.CreateTrailer(scene, "Trailer", Vector3.Zero));
+                ReferenceVehicles.Hitch(truck.Body!, ReferenceVehicles.CreateTrailer(scene, "Trailer", Vector3.Zero));
             });
             var truck = host.FindRequired("Truck").GetComponent<VehicleController>()!;
             driver.Input = new VehicleInput(1f, 0f, 0f, false);

@@ -15,8 +15,8 @@ public sealed class TelemetryTests
         using var host = PhysicsScene.Start(scene =>
         {
             PhysicsScene.Ground(scene, size: 2000f);
-            VehicleTemplates.CreateCar(scene, "Parked", new Vector3(10f, 0.05f, 0f));
-            VehicleTemplates.CreateTruck(scene, "Driven", new Vector3(-10f, 0.05f, 0f), 90f).Driver = driver;
+            ReferenceVehicles.CreateCar(scene, "Parked", new Vector3(10f, 0.05f, 0f));
+            ReferenceVehicles.CreateTruck(scene, "Driven", new Vector3(-10f, 0.05f, 0f), 90f).Driver = driver;
         });
         var writer = new StringWriter(CultureInfo.InvariantCulture);
         writer.GetStringBuilder().EnsureCapacity(1 << 20);
@@ -63,7 +63,7 @@ public sealed class TelemetryTests
         using var host = PhysicsScene.Start(scene =>
         {
             PhysicsScene.Ground(scene, size: 2000f);
-            VehicleTemplates.CreateCar(scene, "Car", new Vector3(0f, 0.05f, 0f)).Driver = driver;
+            ReferenceVehicles.CreateCar(scene, "Car", new Vector3(0f, 0.05f, 0f)).Driver = driver;
         });
         var writer = new FullDiskWriter(linesBeforeFull: 30);
         var telemetry = VehicleTelemetry.Attach(host.Runtime, writer);

@@ -12,17 +12,17 @@ internal static class TestVehicle
     {
         var body = kind switch
         {
-            "truck" => VehicleTemplates.CreateTruck(scene, "Vehicle", position, yawDegrees).Body!,
-            "car" => VehicleTemplates.CreateCar(scene, "Vehicle", position, yawDegrees).Body!,
-            "loaded" => VehicleTemplates.CreateLoadedTruck(scene, "Vehicle", position, yawDegrees).Body!,
-            "trailer" => VehicleTemplates.CreateTrailer(scene, "Vehicle", position, yawDegrees),
-            "rig" => VehicleTemplates.CreateTruck(scene, "Vehicle", position, yawDegrees).Body!,
+            "truck" => ReferenceVehicles.CreateTruck(scene, "Vehicle", position, yawDegrees).Body!,
+            "car" => ReferenceVehicles.CreateCar(scene, "Vehicle", position, yawDegrees).Body!,
+            "loaded" => ReferenceVehicles.CreateLoadedTruck(scene, "Vehicle", position, yawDegrees).Body!,
+            "trailer" => ReferenceVehicles.CreateTrailer(scene, "Vehicle", position, yawDegrees),
+            "rig" => ReferenceVehicles.CreateTruck(scene, "Vehicle", position, yawDegrees).Body!,
             _ => throw new ArgumentException(kind),
         };
         body.Transform.LocalEulerAngles = new Vector3(pitchDegrees, yawDegrees, 0f);
         if (kind == "rig")
         {
-            VehicleTemplates.Hitch(body, VehicleTemplates.CreateTrailer(scene, "Trailer", position, yawDegrees));
+            ReferenceVehicles.Hitch(body, ReferenceVehicles.CreateTrailer(scene, "Trailer", position, yawDegrees));
         }
         return body;
     }

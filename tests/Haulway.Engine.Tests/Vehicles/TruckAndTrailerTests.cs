@@ -14,10 +14,10 @@ public sealed class TruckAndTrailerTests
         using var host = PhysicsScene.Start(scene =>
         {
             PhysicsScene.Ground(scene, size: 2000f);
-            var truck = VehicleTemplates.CreateTruck(scene, "Truck", new Vector3(0f, 0.05f, -300f));
+            var truck = ReferenceVehicles.CreateTruck(scene, "Truck", new Vector3(0f, 0.05f, -300f));
             truck.Driver = driver;
-            var trailer = VehicleTemplates.CreateTrailer(scene, "Trailer", Vector3.Zero);
-            VehicleTemplates.Hitch(truck.Body!, trailer);
+            var trailer = ReferenceVehicles.CreateTrailer(scene, "Trailer", Vector3.Zero);
+            ReferenceVehicles.Hitch(truck.Body!, trailer);
         });
         var truck = host.FindRequired("Truck").GetComponent<VehicleController>()!;
         var trailer = host.FindRequired("Trailer").Transform;
@@ -30,8 +30,8 @@ public sealed class TruckAndTrailerTests
             for (var i = 0; i < (int)(seconds * 60); i++)
             {
                 host.RunFrame();
-                var hitch = truck.Transform.TransformPoint(VehicleTemplates.TruckHitch);
-                var kingpin = trailer.TransformPoint(VehicleTemplates.TrailerKingpin);
+                var hitch = truck.Transform.TransformPoint(ReferenceVehicles.TruckHitch);
+                var kingpin = trailer.TransformPoint(ReferenceVehicles.TrailerKingpin);
                 Assert.False(float.IsNaN(hitch.X) || float.IsNaN(kingpin.X) || float.IsNaN(truck.SpeedKmh));
                 worstGap = MathF.Max(worstGap, Vector3.Distance(hitch, kingpin));
                 maxSpeed = MathF.Max(maxSpeed, truck.SpeedKmh);

@@ -139,7 +139,7 @@ public sealed class VehicleTests
         using var host = PhysicsScene.Start(scene =>
         {
             PhysicsScene.Ground(scene);
-            var controller = VehicleTemplates.CreateTruck(scene, "Vehicle", new Vector3(0f, 0.05f, 0f));
+            var controller = ReferenceVehicles.CreateTruck(scene, "Vehicle", new Vector3(0f, 0.05f, 0f));
             controller.Driver = driver;
             controller.Enabled = false;
         });
@@ -171,7 +171,7 @@ public sealed class VehicleTests
             var bed = PhysicsScene.Box(scene, "Bed", new Vector3(0f, 10f, 0f), new Vector3(6f, 1f, 40f), mass: 200000f);
             var body = bed.GetComponent<RigidBody>()!;
             body.UseGravity = false;
-            VehicleTemplates.CreateCar(scene, "Vehicle", new Vector3(0f, 10.55f, 0f)).Driver = driver;
+            ReferenceVehicles.CreateCar(scene, "Vehicle", new Vector3(0f, 10.55f, 0f)).Driver = driver;
         });
         var bed = host.FindRequired("Bed").GetComponent<RigidBody>()!;
         var car = host.FindRequired("Vehicle").Transform;
@@ -197,7 +197,7 @@ public sealed class VehicleTests
         {
             var bed = PhysicsScene.Box(scene, "Bed", new Vector3(0f, 10f, 0f), new Vector3(6f, 1f, 60f), mass: 200000f);
             bed.GetComponent<RigidBody>()!.UseGravity = false;
-            VehicleTemplates.CreateCar(scene, "Vehicle", new Vector3(0f, 10.55f, 0f));
+            ReferenceVehicles.CreateCar(scene, "Vehicle", new Vector3(0f, 10.55f, 0f));
         });
         var bed = host.FindRequired("Bed").GetComponent<RigidBody>()!;
         var car = host.FindRequired("Vehicle").Transform;
@@ -220,7 +220,7 @@ public sealed class VehicleTests
         using var host = PhysicsScene.Start(scene =>
         {
             PhysicsScene.Ground(scene);
-            VehicleTemplates.CreateCar(scene, "Vehicle", new Vector3(0f, 0.05f, 0f)).Driver = driver;
+            ReferenceVehicles.CreateCar(scene, "Vehicle", new Vector3(0f, 0.05f, 0f)).Driver = driver;
         });
         var controller = host.FindRequired("Vehicle").GetComponent<VehicleController>()!;
         host.RunSeconds(3);
@@ -236,8 +236,8 @@ public sealed class VehicleTests
         {
             VehicleRules.For(scene.Runtime).Add(rule);
             PhysicsScene.Ground(scene);
-            VehicleTemplates.CreateCar(scene, "On", new Vector3(0f, 0.05f, 0f));
-            VehicleTemplates.CreateCar(scene, "Off", new Vector3(10f, 0.05f, 0f)).Enabled = false;
+            ReferenceVehicles.CreateCar(scene, "On", new Vector3(0f, 0.05f, 0f));
+            ReferenceVehicles.CreateCar(scene, "Off", new Vector3(10f, 0.05f, 0f)).Enabled = false;
         });
         host.RunFrames(10);
         Assert.True(rule.Seen.Count(name => name == "On") >= 10);
@@ -246,7 +246,7 @@ public sealed class VehicleTests
         using var other = PhysicsScene.Start(scene =>
         {
             PhysicsScene.Ground(scene);
-            VehicleTemplates.CreateCar(scene, "Elsewhere", new Vector3(0f, 0.05f, 0f));
+            ReferenceVehicles.CreateCar(scene, "Elsewhere", new Vector3(0f, 0.05f, 0f));
         });
         other.RunFrames(5);
         Assert.DoesNotContain("Elsewhere", rule.Seen);

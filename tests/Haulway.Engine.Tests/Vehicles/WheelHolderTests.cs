@@ -19,8 +19,8 @@ public sealed class WheelHolderTests
             shell.Center = new Vector3(0f, 0.9f, 0f);
             shell.Size = new Vector3(1.8f, 1f, 4.2f);
             var wheels = scene.CreateObject("Wheel Colliders", root.Transform);
-            VehicleTemplates.AddCarWheels(wheels);
-            VehicleTemplates.AddCarController(root);
+            ReferenceVehicles.AddCarWheels(wheels);
+            ReferenceVehicles.AddCarController(root);
         });
         var car = host.FindRequired("Car");
         var controller = car.GetComponent<VehicleController>()!;

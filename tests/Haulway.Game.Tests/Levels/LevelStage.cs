@@ -9,6 +9,7 @@ using Haulway.Game.Levels;
 using Haulway.Game.Scenes;
 using Haulway.Game.State;
 using Haulway.Game.Tests.Ads;
+using Haulway.Game.World.Vehicles;
 
 namespace Haulway.Game.Tests.Levels;
 
@@ -225,18 +226,18 @@ internal sealed class LevelStage : IDisposable
     /// <summary>The trailer of the hook-up levels: held by its constraints, wheels off, its kingpin behind the truck's hitch.</summary>
     private static GameObject SemiTrailer(Scene scene)
     {
-        var kingpin = HookTruckAt + VehicleTemplates.TruckHitch - new Vector3(0f, 0f, ReverseToKingpin);
-        var root = VehicleTemplates.CreateBody(scene, "Semi Trailer", kingpin - VehicleTemplates.TrailerKingpin, 0f, 3000f, new Vector3(0f, 1.3f, 0f));
+        var kingpin = HookTruckAt + VehicleBodies.TruckHitch - new Vector3(0f, 0f, ReverseToKingpin);
+        var root = VehicleTemplates.CreateBody(scene, "Semi Trailer", kingpin - VehicleBodies.TrailerKingpin, 0f, 3000f, new Vector3(0f, 1.3f, 0f));
         // The deck clears the truck's chassis and hitch, so the truck reverses under it.
         var deck = root.AddComponent<BoxCollider>();
         deck.Center = new Vector3(0f, 2.1f, 0f);
         deck.Size = new Vector3(2.4f, 1.2f, 10f);
         root.GetComponent<RigidBody>()!.Constraints = RigidBodyConstraints.FreezeAll;
         var wheels = scene.CreateObject(AttachedLoad.TrailerWheelsName, root.Transform);
-        VehicleTemplates.AddTrailerWheels(wheels);
+        VehicleTemplates.AddWheels(wheels, GameVehicles.Trailer.Wheels, GameVehicles.Trailer.Mass);
         wheels.SetActive(false);
         var joint = root.AddComponent<HingeJoint>();
-        joint.Anchor = VehicleTemplates.TrailerKingpin;
+        joint.Anchor = VehicleBodies.TrailerKingpin;
         joint.Axis = Vector3.UnitY;
         joint.UseLimits = true;
         joint.PitchLimit = VehicleTemplates.FifthWheelPitch;
@@ -253,10 +254,10 @@ internal sealed class LevelStage : IDisposable
         shell.Center = new Vector3(0f, 1f, 0f);
         shell.Size = new Vector3(1.8f, 0.8f, 4.2f);
         var wheels = scene.CreateObject(AttachedLoad.CarWheelsName, root.Transform);
-        VehicleTemplates.AddCarWheels(wheels);
+        VehicleTemplates.AddWheels(wheels, GameVehicles.Car.Wheels, GameVehicles.Car.Mass);
         var sounds = scene.CreateObject(AttachedLoad.CarAudioName, root.Transform);
         sounds.AddComponent<AudioSource>().PlayOnEnable = false;
-        VehicleTemplates.AddCarController(root);
+        VehicleTemplates.AddController(root, GameVehicles.Car.Drive!);
         return root;
     }
 
@@ -265,11 +266,11 @@ internal sealed class LevelStage : IDisposable
     {
         var truck = Truck(scene, level, LevelManage.PlayerName, HookTruckAt);
         var hitch = scene.CreateObject(AttachedLoad.HitchName, truck.Transform);
-        hitch.Transform.LocalPosition = VehicleTemplates.TruckHitch;
+        hitch.Transform.LocalPosition = VehicleBodies.TruckHitch;
         hitch.AddComponent<BoxCollider>().Size = new Vector3(0.3f, 0.3f, 0.3f);
 
         var trigger = scene.CreateObject("hitch trigger", level.Transform);
-        trigger.Transform.Position = HookTruckAt + VehicleTemplates.TruckHitch - new Vector3(0f, 0f, ReverseToKingpin);
+        trigger.Transform.Position = HookTruckAt + VehicleBodies.TruckHitch - new Vector3(0f, 0f, ReverseToKingpin);
         var volume = trigger.AddComponent<BoxCollider>();
         volume.Size = new Vector3(0.8f, 0.8f, 0.8f);
         volume.IsTrigger = true;
@@ -338,14 +339,14 @@ internal sealed class LevelStage : IDisposable
     /// <summary>A 10 t truck whose colliders sit on its root, so triggers and contacts see it by its name.</summary>
     private static GameObject Truck(Scene scene, GameObject level, string name, Vector3 at)
     {
-        var root = VehicleTemplates.CreateBody(scene, name, at, 0f, VehicleTemplates.TruckMass, new Vector3(0f, VehicleTemplates.TruckCenterHeight, 0f));
+        var root = VehicleTemplates.CreateBody(scene, name, at, 0f, GameVehicles.Rig.Mass, GameVehicles.Rig.CentreOfMass!.Value);
         root.Transform.SetParent(level.Transform);
         var chassis = root.AddComponent<BoxCollider>();
         chassis.Center = new Vector3(0f, 1f, 0f);
         chassis.Size = new Vector3(2.4f, 0.8f, 7.6f);
         VehicleTemplates.AddBox(root, "Cab", new Vector3(0f, 2.2f, 2.6f), new Vector3(2.4f, 1.6f, 2.2f));
-        VehicleTemplates.AddTruckWheels(root);
-        VehicleTemplates.AddTruckController(root);
+        VehicleTemplates.AddWheels(root, GameVehicles.Rig.Wheels, GameVehicles.Rig.Mass);
+        VehicleTemplates.AddController(root, GameVehicles.Rig.Drive!);
         root.AddComponent<WaterCollision>();
         return root;
     }

@@ -5,6 +5,7 @@ using Haulway.Engine.Scenes;
 using Haulway.Engine.Vehicles;
 using Haulway.Game.Levels;
 using Haulway.Game.Tests.Driving;
+using Haulway.Game.World.Vehicles;
 
 namespace Haulway.Game.Tests.Levels;
 
@@ -221,7 +222,7 @@ public sealed class LoadAttachmentTests
 
     /// <summary>The trailer's kingpin in the truck's frame.</summary>
     private static Vector3 KingpinOnTruck(GameObject trailer, GameObject truck) =>
-        truck.Transform.InverseTransformPoint(trailer.Transform.TransformPoint(VehicleTemplates.TrailerKingpin));
+        truck.Transform.InverseTransformPoint(trailer.Transform.TransformPoint(VehicleBodies.TrailerKingpin));
 
     private static List<T> Components<T>(GameObject root) where T : class
     {

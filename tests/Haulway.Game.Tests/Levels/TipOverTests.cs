@@ -8,6 +8,7 @@ using Haulway.Game.Levels;
 using Haulway.Game.Scenes;
 using Haulway.Game.TruckMode;
 using Haulway.Game.State;
+using Haulway.Game.Tests.Fixtures;
 
 namespace Haulway.Game.Tests.Levels;
 
@@ -42,7 +43,7 @@ public sealed class TipOverTests
     public void ANearlyStoppedVehicleOnItsSideFailsTheLevel(float kmh, float roll, bool kinematic, bool controllerOn, bool fails)
     {
         using var stage = LevelStage.Start(3);
-        var truck = VehicleTemplates.CreateTruck(stage.Runtime.ActiveScene, "Tipper", new Vector3(120f, 60f, 120f));
+        var truck = BareVehicles.Truck(stage.Runtime.ActiveScene, "Tipper", new Vector3(120f, 60f, 120f));
         // In the air with nothing to slow it: the speed stays as set.
         truck.DragArea = 0f;
         var body = truck.Body!;
@@ -72,7 +73,7 @@ public sealed class TipOverTests
     public void TheRuleRunsEveryFrameWhileTheVehicleLiesThere()
     {
         using var stage = LevelStage.Start(3);
-        var truck = VehicleTemplates.CreateTruck(stage.Runtime.ActiveScene, "Tipper", new Vector3(120f, 60f, 120f));
+        var truck = BareVehicles.Truck(stage.Runtime.ActiveScene, "Tipper", new Vector3(120f, 60f, 120f));
         truck.Body!.UseGravity = false;
         var hold = truck.GameObject.AddComponent<PoseHold>();
         hold.Rotation = Transform.RotationFromEuler(new Vector3(0f, 30f, 100f));

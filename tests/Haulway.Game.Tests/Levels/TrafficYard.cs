@@ -4,6 +4,7 @@ using Haulway.Engine.Physics;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Vehicles;
 using Haulway.Game.Levels;
+using Haulway.Game.Tests.Fixtures;
 using Haulway.Game.World;
 
 namespace Haulway.Game.Tests.Levels;
@@ -27,7 +28,7 @@ internal sealed class TrafficYard : IDisposable
             var start = lane.Start;
             var heading = lane.DirectionAt(0f);
             var yaw = MathF.Atan2(heading.X, heading.Z) * (180f / MathF.PI);
-            var car = VehicleTemplates.CreateCar(scene, "Traffic Car", start, yaw);
+            var car = BareVehicles.Car(scene, "Traffic Car", start, yaw);
             car.Driver = new TrafficDriver(lane, loop);
             car.GameObject.SetActive(false);
         }));
@@ -74,7 +75,7 @@ internal sealed class TrafficYard : IDisposable
     /// <summary>A parked truck (held by its own brakes) with its tail <paramref name="tailAt"/> metres along +z, <paramref name="side"/> metres across.</summary>
     public GameObject ParkTruck(float tailAt, float side = 0f)
     {
-        var truck = VehicleTemplates.CreateTruck(Host.Runtime.ActiveScene, "Parked Truck", new Vector3(side, 0.05f, tailAt + 3.8f));
+        var truck = BareVehicles.Truck(Host.Runtime.ActiveScene, "Parked Truck", new Vector3(side, 0.05f, tailAt + 3.8f));
         return truck.GameObject;
     }
 

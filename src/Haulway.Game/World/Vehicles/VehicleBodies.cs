@@ -5,6 +5,7 @@ using Haulway.Engine.Physics;
 using Haulway.Engine.Rendering;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Vehicles;
+using Haulway.Game.Content;
 
 namespace Haulway.Game.World.Vehicles;
 
@@ -24,32 +25,28 @@ public static class VehicleBodies
     public const string CarWheelsChild = "Wheel Colliders";
     public const string CarAudioChild = "All Audio Sources";
 
-    /// <summary>The strapped load of the loaded truck, kilograms.</summary>
-    public const float LoadMass = 4500f;
+    /// <summary>Where a trailer's kingpin meets the tractor, in the truck's frame (the tractor's file).</summary>
+    public static Vector3 TruckHitch => GameVehicles.TruckHitch;
 
-    /// <summary>Where a trailer's kingpin meets the tractor, in the truck's frame.</summary>
-    public static readonly Vector3 TruckHitch = new(0f, 1.3f, -1.6f);
+    /// <summary>The trailer's kingpin in the trailer's frame (the trailer's file).</summary>
+    public static Vector3 TrailerKingpin => GameVehicles.TrailerKingpin;
 
-    /// <summary>The trailer's kingpin in the trailer's frame.</summary>
-    public static readonly Vector3 TrailerKingpin = new(0f, 1.3f, 4.2f);
+    /// <summary>The tractor on six wheels; <paramref name="carrierBed"/> makes it the carrier, with a flat bed a car can drive onto.</summary>
+    public static GameObject Truck(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint, bool carrierBed = false) =>
+        Truck(scene, materials, name, position, yawDegrees, paint, carrierBed ? GameVehicles.Carrier : GameVehicles.Rig, carrierBed);
 
-    /// <summary>A 10 t truck on six wheels; <paramref name="carrierBed"/> gives it a flat bed a car can drive onto.</summary>
-    public static GameObject Truck(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint, bool carrierBed = false)
+    private static GameObject Truck(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint, VehicleDefinition file, bool carrierBed)
     {
-        var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, VehicleTemplates.TruckMass, new Vector3(0f, VehicleTemplates.TruckCenterHeight, 0f));
+        var spec = GameVehicles.Spec(file);
+        var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, spec.Mass, spec.CentreOfMass);
         root.Tag = "truck";
-        VehicleTemplates.AddBox(root, "Chassis", new Vector3(0f, 1.0f, -0.6f), new Vector3(2.3f, 0.5f, 6.6f));
-        VehicleTemplates.AddBox(root, "Cab", new Vector3(0f, 2.05f, 2.55f), new Vector3(2.44f, 2.5f, 2.5f));
-        if (carrierBed)
-        {
-            VehicleTemplates.AddBox(root, "Bed", new Vector3(0f, 1.45f, -1.35f), new Vector3(2.5f, 0.2f, 5.0f));
-        }
+        VehicleTemplates.AddBoxes(root, spec.Boxes);
         var wheels = scene.CreateObject("Wheels", root.Transform);
-        var wheelMesh = VehicleMeshes.Wheel(0.5f, 0.42f);
-        VehicleTemplates.AddTruckWheels(wheels);
-        VehicleTemplates.AddTruckController(root);
-        Dress(root, materials, VehicleMeshes.Truck(paint, carrierBed), wheelMesh, wheels, 2.8f, 8.2f);
-        Engine(root.Transform, "Engine Sound", EngineClip.Create("Truck Engine", 35f, 0.3f), 700f);
+        var wheelMesh = VehicleMeshes.Wheel(spec.Wheels.Radius, file.Look.TyreWidth);
+        VehicleTemplates.AddWheels(wheels, spec.Wheels, spec.Mass);
+        VehicleTemplates.AddController(root, spec.Drive!);
+        Dress(root, materials, VehicleMeshes.Truck(paint, carrierBed, TruckHitch), wheelMesh, wheels, file.Look);
+        Engine(root.Transform, file.Sound);
         return root;
     }
 
@@ -59,13 +56,15 @@ public static class VehicleBodies
     /// </summary>
     public static GameObject BedTruck(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint, BedTruckShape shape)
     {
+        var file = shape.Truck;
+        var set = file.Wheels;
         var rearAxle = 0f;
         foreach (var axle in shape.RearAxles)
         {
-            rearAxle += axle / shape.RearAxles.Length;
+            rearAxle += axle / shape.RearAxles.Count;
         }
-        // The centre of mass splits the weight 42 % front, 58 % rear, as the wheels are tuned for.
-        var centre = new Vector3(0f, VehicleTemplates.TruckCenterHeight, rearAxle + (shape.FrontAxle - rearAxle) * 0.42f);
+        // The centre of mass splits the weight between the axles as the wheels are tuned for.
+        var centre = new Vector3(0f, file.CentreHeight ?? file.CentreOfMass!.Value.Y, rearAxle + (shape.FrontAxle - rearAxle) * set.FrontShare);
         var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, shape.Mass, centre);
         root.Tag = "truck";
         var chassisLength = shape.FrontEnd - 0.2f - shape.RearEnd;
@@ -73,36 +72,39 @@ public static class VehicleBodies
         VehicleTemplates.AddBox(root, "Cab", new Vector3(0f, 2.05f, shape.FrontAxle - 0.05f), new Vector3(2.44f, 2.5f, 2.5f));
         VehicleTemplates.AddBox(root, "Bed", new Vector3(0f, 1.45f, shape.BedCentre), new Vector3(2.5f, 0.2f, shape.BedLength));
         var wheels = scene.CreateObject("Wheels", root.Transform);
-        var front = shape.Mass * 0.42f / 2f;
-        var rear = shape.Mass * 0.58f / (2f * shape.RearAxles.Length);
-        foreach (var x in (ReadOnlySpan<float>)[-1.0f, 1.0f])
+        var front = set.CornerMass(shape.Mass, shape.FrontAxle);
+        var rear = set.CornerMass(shape.Mass, shape.RearAxles[0]);
+        // Side by side, so the wheels of one side are made (and named) together.
+        foreach (var x in (ReadOnlySpan<float>)[-set.HalfTrack, set.HalfTrack])
         {
-            var steered = VehicleTemplates.AddWheel(wheels, VehicleTemplates.WheelName(x, 1f), x, shape.FrontAxle, radius: 0.5f, suspension: 0.45f, front, 1.0f, antiRoll: 24000f, mountHeight: 0.70f);
+            var steered = VehicleTemplates.AddWheel(wheels, VehicleTemplates.WheelName(x, 1f), x, shape.FrontAxle, set, front);
             steered.Steered = true;
-            for (var a = 0; a < shape.RearAxles.Length; a++)
+            for (var a = 0; a < shape.RearAxles.Count; a++)
             {
-                var driven = VehicleTemplates.AddWheel(wheels, VehicleTemplates.WheelName(x, -1f) + (a > 0 ? " " + (a + 1) : ""), x, shape.RearAxles[a], radius: 0.5f, suspension: 0.45f, rear, 1.0f, antiRoll: 24000f, mountHeight: 0.70f);
+                var driven = VehicleTemplates.AddWheel(wheels, VehicleTemplates.WheelName(x, -1f) + (a > 0 ? " " + (a + 1) : ""), x, shape.RearAxles[a], set, rear);
                 driven.Driven = true;
                 driven.Handbraked = true;
             }
         }
-        VehicleTemplates.AddTruckController(root);
-        Dress(root, materials, VehicleMeshes.BedTruck(paint, shape), VehicleMeshes.Wheel(0.5f, 0.42f), wheels, 2.8f, shape.Length);
-        Engine(root.Transform, "Engine Sound", EngineClip.Create("Truck Engine", 35f, 0.3f), 700f);
+        VehicleTemplates.AddController(root, file.Drive!);
+        Dress(root, materials, VehicleMeshes.BedTruck(paint, shape), VehicleMeshes.Wheel(set.Radius, file.Look.TyreWidth), wheels, file.Look with { ShadowLength = file.Look.ShadowLength ?? shape.Length });
+        Engine(root.Transform, file.Sound);
         return root;
     }
 
     /// <summary>
-    /// A 10 t truck with a flat bed carrying a strapped load of 4.5 t of crates, centred about 2.1 m above
-    /// the ground: a higher centre of mass that tips at about half a g of sustained cornering.
+    /// The carrier with a load of crates strapped on its bed (4.5 t, centred about 2.1 m above the
+    /// ground): a higher centre of mass that tips at about half a g of sustained cornering.
     /// </summary>
     public static GameObject LoadedTruck(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint)
     {
-        var root = Truck(scene, materials, name, position, yawDegrees, paint, carrierBed: true);
-        const float crate = 1.05f;
-        var centre = new Vector3(0f, 1.55f + crate * 0.5f, -1.35f);
+        var file = GameVehicles.Loaded;
+        var root = Truck(scene, materials, name, position, yawDegrees, paint, file, carrierBed: true);
+        var load = file.Load ?? throw new ContentException("loaded" + VehicleFiles.Suffix, "$.load", "missing field \"load\"");
+        var crate = load.Crate;
+        var centre = new Vector3(load.At.X, load.At.Y + crate * 0.5f, load.At.Z);
         VehicleTemplates.AddBox(root, "Load", centre, new Vector3(crate * 2f, crate, crate * 4f));
-        VehicleTemplates.AddLoad(root, LoadMass, centre);
+        VehicleTemplates.AddLoad(root, load.Mass, centre);
         var builder = new MeshBuilder();
         for (var row = 0; row < 4; row++)
         {
@@ -140,20 +142,22 @@ public static class VehicleBodies
     /// </summary>
     public static GameObject Trailer(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint, RigidBody? tractor = null)
     {
-        var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, 3000f, new Vector3(0f, 1.3f, 0f));
-        VehicleTemplates.AddBox(root, "Deck", new Vector3(0f, 2.55f, 0f), new Vector3(2.5f, 2.85f, 10f));
-        VehicleTemplates.AddBox(root, "Landing Legs", new Vector3(0f, 0.8f, 3.2f), new Vector3(2.0f, 0.8f, 0.3f));
+        var file = GameVehicles.Trailer;
+        var spec = GameVehicles.Spec(file);
+        var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, spec.Mass, spec.CentreOfMass);
+        VehicleTemplates.AddBoxes(root, spec.Boxes);
         var wheels = scene.CreateObject(TrailerWheelsChild, root.Transform);
-        VehicleTemplates.AddTrailerWheels(wheels);
-        Dress(root, materials, VehicleMeshes.Trailer(paint), VehicleMeshes.Wheel(0.5f, 0.42f), wheels, 2.7f, 10.6f);
+        VehicleTemplates.AddWheels(wheels, spec.Wheels, spec.Mass);
+        Dress(root, materials, VehicleMeshes.Trailer(paint, TrailerKingpin), VehicleMeshes.Wheel(spec.Wheels.Radius, file.Look.TyreWidth), wheels, file.Look);
+        var kingpin = TrailerKingpin;
         if (tractor is not null)
         {
             var hitch = tractor.Transform.TransformPoint(TruckHitch);
             var rotation = tractor.Transform.Rotation;
-            root.Transform.SetPositionAndRotation(hitch - Vector3.Transform(TrailerKingpin, rotation), rotation);
+            root.Transform.SetPositionAndRotation(hitch - Vector3.Transform(kingpin, rotation), rotation);
         }
         var joint = root.AddComponent<HingeJoint>();
-        joint.Anchor = TrailerKingpin;
+        joint.Anchor = kingpin;
         joint.Axis = Vector3.UnitY;
         // A fifth wheel: turning limited short of a right angle either way, so the pair cannot
         // jack-knife; free to pitch over crests and dips, a little free in roll.
@@ -166,18 +170,19 @@ public static class VehicleBodies
         return root;
     }
 
-    /// <summary>A 1.2 t car: wheels under "Wheel Colliders", engine sound under "All Audio Sources".</summary>
+    /// <summary>A car (or the van): wheels under "Wheel Colliders", engine sound under "All Audio Sources".</summary>
     public static GameObject Car(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint, bool van = false)
     {
-        var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, 1200f, new Vector3(0f, 0.55f, 0f));
-        VehicleTemplates.AddBox(root, "Body", new Vector3(0f, 0.8f, 0f), new Vector3(1.78f, 0.66f, 4.1f));
-        VehicleTemplates.AddBox(root, "Cabin", van ? new Vector3(0f, 1.5f, -0.45f) : new Vector3(0f, 1.36f, -0.15f), van ? new Vector3(1.74f, 0.85f, 3.1f) : new Vector3(1.5f, 0.5f, 2.0f));
+        var file = van ? GameVehicles.Van : GameVehicles.Car;
+        var spec = GameVehicles.Spec(file);
+        var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, spec.Mass, spec.CentreOfMass);
+        VehicleTemplates.AddBoxes(root, spec.Boxes);
         var wheels = scene.CreateObject(CarWheelsChild, root.Transform);
-        VehicleTemplates.AddCarWheels(wheels);
-        VehicleTemplates.AddCarController(root);
-        Dress(root, materials, VehicleMeshes.Car(paint, van), VehicleMeshes.Wheel(0.33f, 0.24f), wheels, 2.0f, 4.4f);
+        VehicleTemplates.AddWheels(wheels, spec.Wheels, spec.Mass);
+        VehicleTemplates.AddController(root, spec.Drive!);
+        Dress(root, materials, VehicleMeshes.Car(paint, van), VehicleMeshes.Wheel(spec.Wheels.Radius, file.Look.TyreWidth), wheels, file.Look);
         var audio = scene.CreateObject(CarAudioChild, root.Transform);
-        Engine(audio.Transform, "Engine Sound", EngineClip.Create("Car Engine", 27f, 0.15f), 800f);
+        Engine(audio.Transform, file.Sound);
         return root;
     }
 
@@ -223,10 +228,11 @@ public static class VehicleBodies
         return root;
     }
 
-    private static void Dress(GameObject root, WorldMaterials materials, Mesh body, Mesh wheelMesh, GameObject wheels, float width, float length)
+    private static void Dress(GameObject root, WorldMaterials materials, Mesh body, Mesh wheelMesh, GameObject wheels, VehicleLookDefinition look)
     {
         Renderer(root, "Body Mesh", body, materials.Paint, true);
-        var shadow = Renderer(root, "Contact Shadow", VehicleMeshes.ContactShadow(width * 1.15f, length * 1.08f), materials.Shadow, false);
+        var length = look.ShadowLength ?? throw new ArgumentException("The vehicle's shadow needs a length.", nameof(look));
+        var shadow = Renderer(root, "Contact Shadow", VehicleMeshes.ContactShadow(look.ShadowWidth * 1.15f, length * 1.08f), materials.Shadow, false);
         shadow.Transform.LocalPosition = Vector3.Zero;
         var meshes = root.Scene.CreateObject("Wheel Meshes", root.Transform);
         var found = new List<Wheel>();
@@ -253,15 +259,19 @@ public static class VehicleBodies
         return renderer;
     }
 
-    private static void Engine(Transform parent, string name, AudioClip clip, float clipRpm)
+    private static void Engine(Transform parent, EngineSoundDefinition? sound)
     {
-        var holder = parent.GameObject.Scene.CreateObject(name, parent);
+        if (sound is null)
+        {
+            throw new ArgumentException("A driven vehicle needs its engine's sound.", nameof(sound));
+        }
+        var holder = parent.GameObject.Scene.CreateObject("Engine Sound", parent);
         var source = holder.AddComponent<AudioSource>();
-        source.Clip = clip;
+        source.Clip = EngineClip.Create(sound.Clip, sound.FiringHz, sound.Roughness);
         source.Loop = true;
         source.Volume = 0.3f;
-        var sound = holder.AddComponent<EngineSound>();
-        sound.ClipRpm = clipRpm;
+        var engine = holder.AddComponent<EngineSound>();
+        engine.ClipRpm = sound.ClipRpm;
         holder.AddComponent<SplashSound>();
     }
 }

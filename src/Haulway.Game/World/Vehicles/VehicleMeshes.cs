@@ -49,8 +49,8 @@ public static class VehicleMeshes
         }
     }
 
-    /// <summary>The truck: a cab over the front axle on a long chassis; with a bed for cars, or as a tractor with a fifth wheel.</summary>
-    public static Mesh Truck(Color32 paint, bool carrierBed)
+    /// <summary>The truck: a cab over the front axle on a long chassis; with a bed for cars, or as a tractor with a fifth wheel under <paramref name="hitch"/>.</summary>
+    public static Mesh Truck(Color32 paint, bool carrierBed, Vector3 hitch)
     {
         var b = new MeshBuilder();
         var dark = Palette.Steel.Scale(0.7f);
@@ -72,8 +72,8 @@ public static class VehicleMeshes
         else
         {
             // The tractor's fifth wheel where the trailer's kingpin sits.
-            b.AddBox(new Vector3(0f, 1.15f, -1.6f), new Vector3(1.9f, 0.2f, 2.6f), dark);
-            b.AddCylinder(new Vector3(0f, 1.25f, -1.6f), new Vector3(0f, 1.32f, -1.6f), 0.8f, 12, Palette.Steel, Palette.Steel.Scale(1.15f));
+            b.AddBox(new Vector3(0f, 1.15f, hitch.Z), new Vector3(1.9f, 0.2f, 2.6f), dark);
+            b.AddCylinder(new Vector3(0f, 1.25f, hitch.Z), new Vector3(0f, 1.32f, hitch.Z), 0.8f, 12, Palette.Steel, Palette.Steel.Scale(1.15f));
         }
         // Mudguards over the rear tandem.
         foreach (var x in (ReadOnlySpan<float>)[-1f, 1f])
@@ -116,8 +116,8 @@ public static class VehicleMeshes
         return b.BuildOne(shape.Kind);
     }
 
-    /// <summary>A semi-trailer: a long box van over a rear tandem, with landing legs at the front.</summary>
-    public static Mesh Trailer(Color32 paint)
+    /// <summary>A semi-trailer: a long box van over a rear tandem, with landing legs at the front and its pin at <paramref name="kingpin"/>.</summary>
+    public static Mesh Trailer(Color32 paint, Vector3 kingpin)
     {
         var b = new MeshBuilder();
         var dark = Palette.Steel.Scale(0.7f);
@@ -140,7 +140,7 @@ public static class VehicleMeshes
             b.AddBox(new Vector3(x * 1.05f, 1.25f, -3.65f), new Vector3(0.45f, 0.08f, 2.3f), Palette.Black);
             b.AddBox(new Vector3(x * 0.9f, 1.0f, -5.0f), new Vector3(0.5f, 0.2f, 0.06f), Palette.KerbRed);
         }
-        b.AddBox(new Vector3(0f, 1.12f, 4.2f), new Vector3(0.18f, 0.2f, 0.18f), Palette.Steel);
+        b.AddBox(new Vector3(0f, 1.12f, kingpin.Z), new Vector3(0.18f, 0.2f, 0.18f), Palette.Steel);
         return b.BuildOne("Trailer");
     }
 
