@@ -1,5 +1,6 @@
 using Haulway.Engine.Scenes;
 using Haulway.Game.Content;
+using Haulway.Game.State;
 
 namespace Haulway.Game.TruckMode;
 
@@ -15,19 +16,13 @@ public static class LevelLayout
     public static TruckModeTableDefinition Table => DefaultTable.Value;
 
     /// <summary>The entry of <paramref name="level"/> in <paramref name="mode"/>'s table only; none outside 1 to 20.</summary>
-    public static TruckModeLevelDefinition? Lookup(TruckModeTableDefinition table, TruckModeKind mode, int level)
+    public static TruckModeLevelDefinition? Lookup(TruckModeTableDefinition table, LevelMode mode, int level)
     {
         if (level < 1 || level > TruckModeTables.LevelsPerMode)
         {
             return null;
         }
-        var levels = mode switch
-        {
-            TruckModeKind.Cargo => table.Cargo,
-            TruckModeKind.City => table.City,
-            _ => table.Bonus,
-        };
-        return levels[level - 1];
+        return mode.LevelsOf(table)[level - 1];
     }
 
     /// <summary>Writes the level's time to the clock, then the truck's, start marker's and finish marker's local poses, in that order.</summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulway.Engine;
 using Haulway.Engine.Physics;
 using Haulway.Engine.Scenes;
+using Haulway.Game.State;
 using Haulway.Game.World;
 using Haulway.Game.World.Vehicles;
 
@@ -29,26 +30,17 @@ public static class ModeTrucks
     private const float CrateGap = 1.12f;
 
     /// <summary>The build of the mode's truck.</summary>
-    public static BedTruckShape Shape(TruckModeKind mode) => mode switch
-    {
-        TruckModeKind.Cargo => new BedTruckShape("Cargo Flatbed", 10000f, 2.6f, [-1.2f, -2.5f], -1.35f, 5.0f),
-        TruckModeKind.City => new BedTruckShape("City Rigid Truck", 7500f, 1.9f, [-1.6f], -1.2f, 3.6f),
-        _ => new BedTruckShape("Long Bonus Truck", 10000f, 2.6f, [-1.2f, -2.5f], -2.15f, 6.6f),
-    };
+    public static BedTruckShape Shape(LevelMode mode) => mode.Truck;
 
     /// <summary>The paint of the mode's truck.</summary>
-    public static Color32 Paint(TruckModeKind mode) => mode switch
-    {
-        TruckModeKind.Cargo => Palette.Orange,
-        TruckModeKind.City => Palette.CityBlue,
-        _ => Palette.CargoGreen,
-    };
+    public static Color32 Paint(LevelMode mode) => mode.Paint;
 
     /// <summary>
-    /// Where each crate sits on the mode's bed, centre in the truck's frame: in rows of two from
-    /// the headboard back, one layer for cargo and city; bonus stacks a second pair on the front row.
+    /// Where each crate sits on the mode's bed, centre in the truck's frame. A bed is loaded in
+    /// rows of two from the headboard back, then a second layer on the front row: city's two fill
+    /// the front row, cargo's four two rows, and bonus stacks its last pair on the front.
     /// </summary>
-    public static Vector3[] CrateSpots(TruckModeKind mode)
+    public static Vector3[] CrateSpots(LevelMode mode)
     {
         var shape = Shape(mode);
         var low = BedTruckShape.BedTop + CrateSize * 0.5f + 0.02f;
@@ -56,16 +48,12 @@ public static class ModeTrucks
         var front = shape.BedCentre + shape.BedLength * 0.5f - CrateSize * 0.5f - 0.1f;
         var second = front - CrateGap;
         var half = CrateGap * 0.5f;
-        return mode switch
-        {
-            TruckModeKind.City => [new(-half, low, front), new(half, low, front)],
-            TruckModeKind.Cargo => [new(-half, low, front), new(half, low, front), new(-half, low, second), new(half, low, second)],
-            _ =>
-            [
-                new(-half, low, front), new(half, low, front), new(-half, low, second), new(half, low, second),
-                new(-half, high, front), new(half, high, front),
-            ],
-        };
+        Vector3[] loadingOrder =
+        [
+            new(-half, low, front), new(half, low, front), new(-half, low, second), new(half, low, second),
+            new(-half, high, front), new(half, high, front),
+        ];
+        return loadingOrder[..mode.CrateCount];
     }
 
     /// <summary>
@@ -73,7 +61,7 @@ public static class ModeTrucks
     /// nose along its −z, and the crates on the bed named "truckk Crate N", tagged "crate".
     /// Returns <c>truckk</c>.
     /// </summary>
-    public static GameObject Build(Scene scene, WorldMaterials materials, string name, TruckModeKind mode, Vector3 position, Vector3 angles)
+    public static GameObject Build(Scene scene, WorldMaterials materials, string name, LevelMode mode, Vector3 position, Vector3 angles)
     {
         var holder = scene.CreateObject(name);
         holder.Transform.LocalPosition = position;
