@@ -45,9 +45,10 @@ public sealed class guiscript : Behaviour
 
     protected override void Start()
     {
-        Runtime.Settings.SetInt(SettingKeys.ReopenCargoPanel, 0);
-        Runtime.Settings.SetInt(SettingKeys.ReopenCityPanel, 0);
-        Runtime.Settings.SetInt(SettingKeys.ReopenBonusPanel, 0);
+        foreach (var each in LevelMode.All)
+        {
+            Runtime.Settings.SetInt(each.ReopenFlag, 0);
+        }
         notpause = false;
         hud1.SetActive(true);
         ispause = false;
