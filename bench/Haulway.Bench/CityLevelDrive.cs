@@ -54,7 +54,7 @@ internal static class CityLevelDrive
     {
         CrossSceneFlags.ResetAll();
         levelselection.levelselected2 = k;
-        var level = LevelLayout.Lookup(LevelLayout.Table, TruckModeKind.City, k)!;
+        var level = LevelLayout.Lookup(LevelLayout.Table, LevelMode.City, k)!;
         var options = new LaunchOptions { Scene = SceneNames.CityMode, Vsync = false, DataDir = data, Width = 1280, Height = 720, Screenshot = path };
         var (log, file, logFolder) = GameSession.OpenLog(options, console: null);
         using var session = GameSession.Create(options, HaulwayGame.CreateCatalog(), new Engine.Platform.BuildSettings(), log, file, logFolder);
@@ -134,7 +134,7 @@ internal static class CityLevelDrive
             using var host = new HeadlessHost(new HeadlessHostOptions { Catalog = HaulwayGame.CreateCatalog() });
             host.LoadScene(SceneNames.CityMode);
             host.RunFrame();
-            var level = LevelLayout.Lookup(LevelLayout.Table, TruckModeKind.City, k)!;
+            var level = LevelLayout.Lookup(LevelLayout.Table, LevelMode.City, k)!;
             var truck = host.FindRequired(TruckModeScene.TruckName);
             var route = sceneRoute
                 ? host.FindRequired(LevelRoute.ObjectName).GetComponent<LevelRoute>()!.Path
@@ -147,7 +147,7 @@ internal static class CityLevelDrive
             NoseDownTheRoad(host.Runtime, truck, level);
             var autopilot = new AutopilotDriver(route.Points);
             truck.GetComponent<VehicleController>()!.Driver = autopilot;
-            var crates = TruckModeScene.CrateCount(TruckModeKind.City);
+            var crates = LevelMode.City.CrateCount;
             var simulated = 0.0;
             var outcome = "time's up";
             while (simulated < level.Time + 10f)

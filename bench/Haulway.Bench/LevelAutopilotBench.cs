@@ -29,16 +29,16 @@ public static class LevelAutopilotBench
         var warmFrames = 0;
         while (warm.Elapsed.TotalSeconds < 5.0)
         {
-            using var rural = Open(TruckModeKind.Cargo, 6);
-            using var city = Open(TruckModeKind.City, 1);
+            using var rural = Open(LevelMode.Cargo, 6);
+            using var city = Open(LevelMode.City, 1);
             rural.RunFrames(WindowFrames * 2);
             city.RunFrames(WindowFrames * 2);
             warmFrames += WindowFrames * 2;
         }
         output.WriteLine($"level autopilot: warmed up for {warm.Elapsed.TotalSeconds:F1} s ({warmFrames} frames of each level)");
 
-        using var ruralLevel = Open(TruckModeKind.Cargo, 6);
-        using var cityLevel = Open(TruckModeKind.City, 1);
+        using var ruralLevel = Open(LevelMode.Cargo, 6);
+        using var cityLevel = Open(LevelMode.City, 1);
         ruralLevel.RunSeconds(5);
         cityLevel.RunSeconds(5);
         var ruralTimes = new List<double>();
@@ -56,10 +56,10 @@ public static class LevelAutopilotBench
         Stages(output, "city, city level 1", cityLevel);
     }
 
-    internal static HeadlessHost Open(TruckModeKind mode, int level)
+    internal static HeadlessHost Open(LevelMode mode, int level)
     {
         CrossSceneFlags.ResetAll();
-        if (mode == TruckModeKind.City)
+        if (mode == LevelMode.City)
         {
             levelselection.levelselected2 = level;
         }
@@ -69,7 +69,7 @@ public static class LevelAutopilotBench
         }
         var host = new HeadlessHost(new HeadlessHostOptions { Catalog = HaulwayGame.CreateCatalog() });
         LevelAutopilot.For(host.Runtime).Enabled = true;
-        host.LoadScene(mode == TruckModeKind.City ? SceneNames.CityMode : SceneNames.CargoMode);
+        host.LoadScene(mode == LevelMode.City ? SceneNames.CityMode : SceneNames.CargoMode);
         host.RunFrame();
         return host;
     }

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Physics;
+using Haulway.Game.State;
 using Haulway.Game.Frontend;
 using Haulway.Game.TruckMode;
 using Jitter2.Collision;
@@ -25,11 +26,11 @@ public static class LevelPairsBench
 
     public static void Run(TextWriter output)
     {
-        Count(output, "rural, cargo level 6", TruckModeKind.Cargo, 6);
-        Count(output, "city, city level 1", TruckModeKind.City, 1);
+        Count(output, "rural, cargo level 6", LevelMode.Cargo, 6);
+        Count(output, "city, city level 1", LevelMode.City, 1);
     }
 
-    private static void Count(TextWriter output, string name, TruckModeKind mode, int level)
+    private static void Count(TextWriter output, string name, LevelMode mode, int level)
     {
         using var host = LevelAutopilotBench.Open(mode, level);
         host.RunSeconds(5);

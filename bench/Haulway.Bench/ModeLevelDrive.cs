@@ -16,7 +16,7 @@ internal static class ModeLevelDrive
     public static readonly string[] Scenes = [SceneNames.CargoMode, SceneNames.CityMode, SceneNames.BonusMode];
 
     /// <summary>Makes <paramref name="level"/> the chosen level of the mode scene <paramref name="scene"/>.</summary>
-    public static void Choose(string scene, int level) => ChosenLevels.Choose(LevelStars.ModeOfScene(scene)!.Value, level);
+    public static void Choose(string scene, int level) => LevelMode.OfScene(scene)!.Chosen = level;
 
     /// <summary>
     /// Puts the autopilot at the truck's wheel on the level's route. A truck that stands facing

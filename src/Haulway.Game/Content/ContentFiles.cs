@@ -4,8 +4,8 @@ using System.Text.Json.Serialization.Metadata;
 namespace Haulway.Game.Content;
 
 /// <summary>
-/// Reads the game's content files (<c>Content/Worlds/*.world.json</c>, <c>Content/Levels/*.levels.json</c>
-/// beside the game) into checked definitions. Every way a file can be wrong ends in one
+/// Reads the game's world files (<c>Content/Worlds/*.world.json</c> beside the game) into checked
+/// definitions; the level tables in <c>Content/Levels</c> have readers of their own. Every way a file can be wrong ends in one
 /// <see cref="ContentException"/> line.
 /// </summary>
 public static class ContentFiles
@@ -26,10 +26,6 @@ public static class ContentFiles
     public static string[] AllWorldPaths() =>
         Directory.Exists(WorldsFolder) ? Directory.GetFiles(WorldsFolder, "*" + WorldSuffix) : [];
 
-    /// <summary>Every level table of a world beside the game (the truck-mode and numbered tables have readers of their own).</summary>
-    public static string[] AllLevelPaths() =>
-        Directory.Exists(LevelsFolder) ? Array.FindAll(Directory.GetFiles(LevelsFolder, "*" + LevelsSuffix), static p => Path.GetFileName(p) is not (TruckModeTables.FileName or NumberedLevels.FileName)) : [];
-
     /// <summary>The world called <paramref name="name"/>, read, checked and with its generators expanded.</summary>
     public static WorldDefinition LoadWorld(string name) => LoadWorldFile(WorldPath(name));
 
@@ -43,8 +39,7 @@ public static class ContentFiles
     /// <summary>World text as if read from <paramref name="file"/>: parsed, checked and expanded.</summary>
     public static WorldDefinition ParseWorld(string text, string file, WorldGenerators? generators = null)
     {
-        var world = Parse(text, file, ContentJson.Default.WorldDefinition);
-        WorldValidator.Validate(world, file);
+        var world = ParseAsWritten(text, file);
         var expanded = (generators ?? WorldGenerators.Default).Expand(world, file);
         if (!ReferenceEquals(expanded, world))
         {
@@ -53,32 +48,27 @@ public static class ContentFiles
         return expanded;
     }
 
-    /// <summary>A level table file, read and checked against the world it names.</summary>
-    public static LevelTableDefinition LoadLevelsFile(string path)
+    /// <summary>
+    /// The ground the world called <paramref name="name"/> covers, from its file as written (read
+    /// and checked, not expanded: a generator only fills the bounds the file gives).
+    /// </summary>
+    public static WorldBounds LoadWorldBounds(string name)
     {
-        var file = Path.GetFileName(path);
-        var table = Parse(ReadText(path), file, ContentJson.Default.LevelTableDefinition);
-        var worldPath = WorldPath(table.World);
-        if (!File.Exists(worldPath))
-        {
-            throw new ContentException(file, "$.world", $"no world file \"{table.World}{WorldSuffix}\"");
-        }
-        WorldValidator.Validate(table, LoadWorldFile(worldPath), file);
-        return table;
-    }
-
-    /// <summary>Level table text checked against <paramref name="world"/>.</summary>
-    public static LevelTableDefinition ParseLevels(string text, string file, WorldDefinition world)
-    {
-        var table = Parse(text, file, ContentJson.Default.LevelTableDefinition);
-        WorldValidator.Validate(table, world, file);
-        return table;
+        var path = WorldPath(name);
+        return ParseAsWritten(ReadText(path), Path.GetFileName(path)).Bounds;
     }
 
     /// <summary>The definition written back as JSON, as a file holds it.</summary>
     public static string Write(WorldDefinition world) => JsonSerializer.Serialize(world, ContentJson.Default.WorldDefinition);
 
     private const string BadJson = "bad JSON: ";
+
+    private static WorldDefinition ParseAsWritten(string text, string file)
+    {
+        var world = Parse(text, file, ContentJson.Default.WorldDefinition);
+        WorldValidator.Validate(world, file);
+        return world;
+    }
 
     internal static string ReadText(string path)
     {

@@ -18,7 +18,6 @@ namespace Haulway.Game.Content;
     DefaultIgnoreCondition = JsonIgnoreCondition.WhenWritingNull,
     Converters = [typeof(Vector2Converter), typeof(Vector3Converter)])]
 [JsonSerializable(typeof(WorldDefinition))]
-[JsonSerializable(typeof(LevelTableDefinition))]
 [JsonSerializable(typeof(TruckModeTableDefinition))]
 [JsonSerializable(typeof(NumberedLevelTableDefinition))]
 [JsonSerializable(typeof(VehicleDefinition))]

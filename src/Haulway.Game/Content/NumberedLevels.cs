@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Haulway.Game.World.Harbour;
 
 namespace Haulway.Game.Content;
 
@@ -16,10 +17,18 @@ public static class NumberedLevels
     /// <summary>The table beside the game.</summary>
     public static string DefaultPath => Path.Combine(ContentFiles.LevelsFolder, FileName);
 
-    private static readonly Lazy<NumberedLevelTableDefinition> Shipped = new(() => Load(DefaultPath));
+    private static readonly Lazy<NumberedLevelTableDefinition> Shipped = new(() => LoadOnHarbour(DefaultPath));
 
     /// <summary>The table beside the game, read once a process.</summary>
     public static NumberedLevelTableDefinition Table => Shipped.Value;
+
+    /// <summary>A table file, read and checked, every place of its levels inside the harbour.</summary>
+    public static NumberedLevelTableDefinition LoadOnHarbour(string path)
+    {
+        var table = Load(path);
+        LevelBounds.Check(table, ContentFiles.LoadWorldBounds(HarbourWorlds.Name), Path.GetFileName(path));
+        return table;
+    }
 
     /// <summary>A table file, read and checked.</summary>
     public static NumberedLevelTableDefinition Load(string path) => Parse(ContentFiles.ReadText(path), Path.GetFileName(path));

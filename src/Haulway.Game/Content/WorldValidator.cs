@@ -208,29 +208,12 @@ public static class WorldValidator
         }
     }
 
-    /// <summary>Checks a level table against the world its levels are played in.</summary>
-    public static void Validate(LevelTableDefinition table, WorldDefinition world, string file)
+    /// <summary>Fails unless <paramref name="point"/> [x, z] lies inside <paramref name="bounds"/>.</summary>
+    public static void Inside(WorldBounds bounds, Vector2 point, string file, string path)
     {
-        var check = new Checker(file, world.Bounds);
-        if (table.World != world.Name)
+        if (!bounds.Contains(point))
         {
-            check.Fail("$.world", $"names world \"{table.World}\" but was checked against \"{world.Name}\"");
-        }
-        var numbers = new HashSet<int>();
-        for (var i = 0; i < table.Levels.Count; i++)
-        {
-            var level = table.Levels[i];
-            var at = $"$.levels[{i}]";
-            if (level.Number < 1 || !numbers.Add(level.Number))
-            {
-                check.Fail(at + ".number", "level numbers start at 1 and appear once each");
-            }
-            check.Inside(new Vector2(level.Start.X, level.Start.Z), at + ".start");
-            check.Inside(new Vector2(level.Finish.X, level.Finish.Z), at + ".finish");
-            if (level.TimeLimit is { } limit)
-            {
-                check.Positive(limit, at + ".timeLimit");
-            }
+            throw new ContentException(file, path, $"[{point.X}, {point.Y}] is outside the world ([{bounds.Min.X}, {bounds.Min.Y}] to [{bounds.Max.X}, {bounds.Max.Y}])");
         }
     }
 
@@ -278,13 +261,7 @@ public static class WorldValidator
             }
         }
 
-        public void Inside(Vector2 point, string path)
-        {
-            if (!bounds.Contains(point))
-            {
-                Fail(path, $"[{point.X}, {point.Y}] is outside the world ([{bounds.Min.X}, {bounds.Min.Y}] to [{bounds.Max.X}, {bounds.Max.Y}])");
-            }
-        }
+        public void Inside(Vector2 point, string path) => WorldValidator.Inside(bounds, point, file, path);
 
         public void Area(AreaDefinition area, string path)
         {

@@ -6,7 +6,7 @@ namespace Haulway.Game.Frontend;
 /// <summary>The best stars won on one level, on its button (none for a level never won); the menu shows them at its start.</summary>
 public sealed class LevelButtonStars : Behaviour
 {
-    public LevelMode Mode { get; set; }
+    public LevelMode Mode { get; set; } = null!;
 
     public int Level { get; set; }
 

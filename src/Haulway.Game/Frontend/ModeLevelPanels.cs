@@ -25,20 +25,17 @@ public static class ModeLevelPanels
     /// <summary>Builds the three panels, hidden, and hands them to the switch and to the selection (its panel array and lock fields).</summary>
     public static void Build(Transform canvas, levelselection selection, ModePanels panels)
     {
-        var cargo = BuildPanel(canvas, selection, panels, LevelMode.Cargo, "CARGO", "Keep every crate on board.", Palette.CargoGreen, out var cargoTotal);
-        var city = BuildPanel(canvas, selection, panels, LevelMode.City, "CITY", "Tight streets, sharp corners.", Palette.CityBlue, out var cityTotal);
-        var bonus = BuildPanel(canvas, selection, panels, LevelMode.Bonus, "BONUS", "Extra routes for seasoned drivers.", Palette.Purple, out var bonusTotal);
-        panels.Cargo = cargo;
-        panels.City = city;
-        panels.Bonus = bonus;
-        panels.StarTotals = [cargoTotal, cityTotal, bonusTotal];
-        // The order the reopen flags need: 0 cargo, 1 bonus, 2 city.
-        selection.LevelPanel[0] = cargo;
-        selection.LevelPanel[1] = bonus;
-        selection.LevelPanel[2] = city;
-        cargo.SetActive(false);
-        city.SetActive(false);
-        bonus.SetActive(false);
+        var totals = new UiLabel[LevelMode.All.Count];
+        foreach (var mode in LevelMode.All)
+        {
+            var panel = BuildPanel(canvas, selection, panels, mode, out totals[mode.Index]);
+            selection.LevelPanel[mode.LevelPanelIndex] = panel;
+            panel.SetActive(false);
+        }
+        panels.Cargo = selection.LevelPanel[LevelMode.Cargo.LevelPanelIndex];
+        panels.City = selection.LevelPanel[LevelMode.City.LevelPanelIndex];
+        panels.Bonus = selection.LevelPanel[LevelMode.Bonus.LevelPanelIndex];
+        panels.StarTotals = totals;
     }
 
     /// <summary>The loading overlay over the whole menu, hidden until a level is chosen.</summary>
@@ -75,17 +72,18 @@ public static class ModeLevelPanels
         return overlay;
     }
 
-    private static GameObject BuildPanel(Transform canvas, levelselection selection, ModePanels panels, LevelMode mode, string title, string tagline, Color32 color, out UiLabel starTotal)
+    private static GameObject BuildPanel(Transform canvas, levelselection selection, ModePanels panels, LevelMode mode, out UiLabel starTotal)
     {
-        var prefix = ModeName(mode);
+        var prefix = mode.Name;
+        var color = mode.PanelColour;
         // The dim shuts out the menu behind the panel, for the pointer and the focus alike.
         var screen = UiKit.Stretched(canvas, prefix + "levelpanel");
         UiKit.Fill(screen, Palette.DimDeep);
         // Solid, unlike the menu's panels: the title and buttons behind must not show through the levels.
         var card = UiKit.Element(screen.Transform, "card", 0.5f, 0.5f, Vector2.Zero, CardSize);
         UiKit.Fill(card, Color32.White, 28f);
-        UiKit.Text(card.Transform, "title", title, UiKit.HeadingSize, color, 0f, 0f, new Vector2(44f, 26f), new Vector2(400f, 50f), TextAlign.Left, shadow: false);
-        UiKit.Text(card.Transform, "tagline", tagline, UiKit.BodySize, Palette.InkSoft, 0f, 0f, new Vector2(46f, 76f), new Vector2(520f, 30f), TextAlign.Left, shadow: false);
+        UiKit.Text(card.Transform, "title", mode.PanelTitle, UiKit.HeadingSize, color, 0f, 0f, new Vector2(44f, 26f), new Vector2(400f, 50f), TextAlign.Left, shadow: false);
+        UiKit.Text(card.Transform, "tagline", mode.PanelTagline, UiKit.BodySize, Palette.InkSoft, 0f, 0f, new Vector2(46f, 76f), new Vector2(520f, 30f), TextAlign.Left, shadow: false);
 
         var totalStar = UiKit.Element(card.Transform, "totalstar", 1f, 0f, new Vector2(-300f, 58f), new Vector2(40f, 40f));
         totalStar.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
@@ -99,12 +97,7 @@ public static class ModeLevelPanels
         var gridSize = new Vector2(Columns * ButtonSize.X + (Columns - 1) * Gap.X, 4 * ButtonSize.Y + 3 * Gap.Y);
         var grid = UiKit.Element(card.Transform, "levels", 0.5f, 1f, new Vector2(0f, -30f), gridSize);
         grid.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 1f);
-        Action<int> handler = mode switch
-        {
-            LevelMode.Cargo => selection.cargolevels,
-            LevelMode.City => selection.citylevels,
-            _ => selection.bonuslevels,
-        };
+        var handler = mode.LevelButtonHandler(selection);
         for (var level = 1; level <= LevelStars.LevelCount; level++)
         {
             var column = (level - 1) % Columns;
@@ -126,7 +119,7 @@ public static class ModeLevelPanels
 
     private static UiButton LevelButton(Transform grid, LevelMode mode, int level, Color32 color, Action<int> handler, Vector2 offset)
     {
-        var name = ModeName(mode) + "levels" + level.ToString(CultureInfo.InvariantCulture);
+        var name = mode.Name + "levels" + level.ToString(CultureInfo.InvariantCulture);
         var element = UiKit.Element(grid, name, 0f, 0f, offset, ButtonSize);
         UiKit.Fill(element, color, 18f, 5f);
         UiKit.Text(element.Transform, "number", level.ToString(CultureInfo.InvariantCulture), UiKit.HeadingSize, Color32.White, 0.5f, 0f, new Vector2(0f, 10f), new Vector2(ButtonSize.X, 52f));
@@ -152,12 +145,7 @@ public static class ModeLevelPanels
     {
         // Drawn after its button and over it, a sibling rather than a child, so it swallows the
         // pointer instead of passing the press on to the button.
-        var name = "lock" + level.ToString(CultureInfo.InvariantCulture) + mode switch
-        {
-            LevelMode.City => "a",
-            LevelMode.Bonus => "b",
-            _ => string.Empty,
-        };
+        var name = "lock" + level.ToString(CultureInfo.InvariantCulture) + mode.LockSuffix;
         var overlay = UiKit.Element(grid, name, 0f, 0f, offset, ButtonSize);
         UiKit.Fill(overlay, Palette.Ink.WithAlpha(0.72f), 18f);
         var badge = UiKit.Element(overlay.Transform, "lockicon", 0.5f, 0.5f, Vector2.Zero, new Vector2(48f, 48f));
@@ -169,11 +157,4 @@ public static class ModeLevelPanels
         overlay.AddComponent<LockOverlay>().Button = button;
         return overlay;
     }
-
-    private static string ModeName(LevelMode mode) => mode switch
-    {
-        LevelMode.Cargo => "cargo",
-        LevelMode.City => "city",
-        _ => "bonus",
-    };
 }

@@ -33,7 +33,7 @@ public sealed class ModePanels : Behaviour
         // Once per menu start: the only place these strings are made.
         for (var i = 0; i < StarTotals.Length; i++)
         {
-            var total = LevelStars.Total(Runtime.Settings, (LevelMode)i);
+            var total = LevelStars.Total(Runtime.Settings, LevelMode.All[i]);
             StarTotals[i].Text = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{total} / {LevelStars.LevelCount * LevelStars.MaxStars}");
         }
     }

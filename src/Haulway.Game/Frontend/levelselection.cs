@@ -102,43 +102,40 @@ public sealed class levelselection : Behaviour
         // that lead back here do not thaw them: the menu always starts at normal speed.
         Runtime.Clock.TimeScale = 1f;
 
+        // Tried in the order "bool1", "bool2", "bool3"; the first set one alone counts.
         var settings = Runtime.Settings;
-        if (settings.GetInt(SettingKeys.ReopenCargoPanel) == 1)
+        foreach (var mode in LevelMode.All)
         {
-            LevelPanel[0].SetActive(true);
-        }
-        else if (settings.GetInt(SettingKeys.ReopenCityPanel) == 1)
-        {
-            LevelPanel[2].SetActive(true);
-        }
-        else if (settings.GetInt(SettingKeys.ReopenBonusPanel) == 1)
-        {
-            LevelPanel[1].SetActive(true);
+            if (settings.GetInt(mode.ReopenFlag) == 1)
+            {
+                LevelPanel[mode.LevelPanelIndex].SetActive(true);
+                break;
+            }
         }
 
-        HideOpened(LevelMode.Cargo, settings.GetInt(SettingKeys.CargoProgress), lockbonus);
-        HideOpened(LevelMode.City, settings.GetInt(SettingKeys.CityProgress), lockcity);
-        HideOpened(LevelMode.Bonus, settings.GetInt(SettingKeys.BonusProgress), null);
+        HideOpened(LevelMode.Cargo, lockbonus);
+        HideOpened(LevelMode.City, lockcity);
+        HideOpened(LevelMode.Bonus, null);
     }
 
     public void cargolevels(int cargoo)
     {
-        levelselected1 = cargoo;
-        LoadLevel(SceneNames.CargoMode);
+        LevelMode.Cargo.Chosen = cargoo;
+        LoadLevel(LevelMode.Cargo.SceneName);
     }
 
     public void citylevels(int cityy)
     {
-        levelselected1 = 0;
-        levelselected2 = cityy;
-        LoadLevel(SceneNames.CityMode);
+        LevelMode.Cargo.Chosen = 0;
+        LevelMode.City.Chosen = cityy;
+        LoadLevel(LevelMode.City.SceneName);
     }
 
     public void bonuslevels(int bonuss)
     {
-        levelselected2 = 0;
-        levelselected3 = bonuss;
-        LoadLevel(SceneNames.BonusMode);
+        LevelMode.City.Chosen = 0;
+        LevelMode.Bonus.Chosen = bonuss;
+        LoadLevel(LevelMode.Bonus.SceneName);
     }
 
     /// <summary>
@@ -147,71 +144,73 @@ public sealed class levelselection : Behaviour
     /// </summary>
     public ref GameObject LockField(LevelMode mode, int level)
     {
-        switch (mode, level)
+        // The fields are named lock, the level, then the mode's suffix.
+        switch (mode.LockSuffix, level)
         {
-            case (LevelMode.Cargo, 2): return ref lock2;
-            case (LevelMode.Cargo, 3): return ref lock3;
-            case (LevelMode.Cargo, 4): return ref lock4;
-            case (LevelMode.Cargo, 5): return ref lock5;
-            case (LevelMode.Cargo, 6): return ref lock6;
-            case (LevelMode.Cargo, 7): return ref lock7;
-            case (LevelMode.Cargo, 8): return ref lock8;
-            case (LevelMode.Cargo, 9): return ref lock9;
-            case (LevelMode.Cargo, 10): return ref lock10;
-            case (LevelMode.Cargo, 11): return ref lock11;
-            case (LevelMode.Cargo, 12): return ref lock12;
-            case (LevelMode.Cargo, 13): return ref lock13;
-            case (LevelMode.Cargo, 14): return ref lock14;
-            case (LevelMode.Cargo, 15): return ref lock15;
-            case (LevelMode.Cargo, 16): return ref lock16;
-            case (LevelMode.Cargo, 17): return ref lock17;
-            case (LevelMode.Cargo, 18): return ref lock18;
-            case (LevelMode.Cargo, 19): return ref lock19;
-            case (LevelMode.Cargo, 20): return ref lock20;
-            case (LevelMode.City, 2): return ref lock2a;
-            case (LevelMode.City, 3): return ref lock3a;
-            case (LevelMode.City, 4): return ref lock4a;
-            case (LevelMode.City, 5): return ref lock5a;
-            case (LevelMode.City, 6): return ref lock6a;
-            case (LevelMode.City, 7): return ref lock7a;
-            case (LevelMode.City, 8): return ref lock8a;
-            case (LevelMode.City, 9): return ref lock9a;
-            case (LevelMode.City, 10): return ref lock10a;
-            case (LevelMode.City, 11): return ref lock11a;
-            case (LevelMode.City, 12): return ref lock12a;
-            case (LevelMode.City, 13): return ref lock13a;
-            case (LevelMode.City, 14): return ref lock14a;
-            case (LevelMode.City, 15): return ref lock15a;
-            case (LevelMode.City, 16): return ref lock16a;
-            case (LevelMode.City, 17): return ref lock17a;
-            case (LevelMode.City, 18): return ref lock18a;
-            case (LevelMode.City, 19): return ref lock19a;
-            case (LevelMode.City, 20): return ref lock20a;
-            case (LevelMode.Bonus, 2): return ref lock2b;
-            case (LevelMode.Bonus, 3): return ref lock3b;
-            case (LevelMode.Bonus, 4): return ref lock4b;
-            case (LevelMode.Bonus, 5): return ref lock5b;
-            case (LevelMode.Bonus, 6): return ref lock6b;
-            case (LevelMode.Bonus, 7): return ref lock7b;
-            case (LevelMode.Bonus, 8): return ref lock8b;
-            case (LevelMode.Bonus, 9): return ref lock9b;
-            case (LevelMode.Bonus, 10): return ref lock10b;
-            case (LevelMode.Bonus, 11): return ref lock11b;
-            case (LevelMode.Bonus, 12): return ref lock12b;
-            case (LevelMode.Bonus, 13): return ref lock13b;
-            case (LevelMode.Bonus, 14): return ref lock14b;
-            case (LevelMode.Bonus, 15): return ref lock15b;
-            case (LevelMode.Bonus, 16): return ref lock16b;
-            case (LevelMode.Bonus, 17): return ref lock17b;
-            case (LevelMode.Bonus, 18): return ref lock18b;
-            case (LevelMode.Bonus, 19): return ref lock19b;
-            case (LevelMode.Bonus, 20): return ref lock20b;
+            case ("", 2): return ref lock2;
+            case ("", 3): return ref lock3;
+            case ("", 4): return ref lock4;
+            case ("", 5): return ref lock5;
+            case ("", 6): return ref lock6;
+            case ("", 7): return ref lock7;
+            case ("", 8): return ref lock8;
+            case ("", 9): return ref lock9;
+            case ("", 10): return ref lock10;
+            case ("", 11): return ref lock11;
+            case ("", 12): return ref lock12;
+            case ("", 13): return ref lock13;
+            case ("", 14): return ref lock14;
+            case ("", 15): return ref lock15;
+            case ("", 16): return ref lock16;
+            case ("", 17): return ref lock17;
+            case ("", 18): return ref lock18;
+            case ("", 19): return ref lock19;
+            case ("", 20): return ref lock20;
+            case ("a", 2): return ref lock2a;
+            case ("a", 3): return ref lock3a;
+            case ("a", 4): return ref lock4a;
+            case ("a", 5): return ref lock5a;
+            case ("a", 6): return ref lock6a;
+            case ("a", 7): return ref lock7a;
+            case ("a", 8): return ref lock8a;
+            case ("a", 9): return ref lock9a;
+            case ("a", 10): return ref lock10a;
+            case ("a", 11): return ref lock11a;
+            case ("a", 12): return ref lock12a;
+            case ("a", 13): return ref lock13a;
+            case ("a", 14): return ref lock14a;
+            case ("a", 15): return ref lock15a;
+            case ("a", 16): return ref lock16a;
+            case ("a", 17): return ref lock17a;
+            case ("a", 18): return ref lock18a;
+            case ("a", 19): return ref lock19a;
+            case ("a", 20): return ref lock20a;
+            case ("b", 2): return ref lock2b;
+            case ("b", 3): return ref lock3b;
+            case ("b", 4): return ref lock4b;
+            case ("b", 5): return ref lock5b;
+            case ("b", 6): return ref lock6b;
+            case ("b", 7): return ref lock7b;
+            case ("b", 8): return ref lock8b;
+            case ("b", 9): return ref lock9b;
+            case ("b", 10): return ref lock10b;
+            case ("b", 11): return ref lock11b;
+            case ("b", 12): return ref lock12b;
+            case ("b", 13): return ref lock13b;
+            case ("b", 14): return ref lock14b;
+            case ("b", 15): return ref lock15b;
+            case ("b", 16): return ref lock16b;
+            case ("b", 17): return ref lock17b;
+            case ("b", 18): return ref lock18b;
+            case ("b", 19): return ref lock19b;
+            case ("b", 20): return ref lock20b;
             default: throw new ArgumentOutOfRangeException(nameof(level), level, "lock overlays cover levels 2 to 20");
         }
     }
 
-    private void HideOpened(LevelMode mode, int progress, GameObject? modeOverlay)
+    private void HideOpened(LevelMode mode, GameObject? modeOverlay)
     {
+        var progress = Runtime.Settings.GetInt(mode.ProgressKey);
         // Only ever hides: an overlay whose level is not open keeps the state the scene gave it.
         for (var level = 2; level <= LevelStars.LevelCount; level++)
         {

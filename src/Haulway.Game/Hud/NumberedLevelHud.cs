@@ -238,7 +238,7 @@ public sealed class NumberedLevelHud : Behaviour
         shown.Minimap = RouteMinimap.Create(hud.Transform, null, null, null, boxesBelow: true);
 
         shown.HitchLine = GroundLine(scene, "Hitch Guide Line", Palette.Gold, lineMaterial);
-        shown.RampLine = GroundLine(scene, "Ramp Guide Line", Palette.CargoGreen, lineMaterial);
+        shown.RampLine = GroundLine(scene, "Ramp Guide Line", Palette.Green, lineMaterial);
         return shown;
     }
 

@@ -5,6 +5,7 @@ using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
 using Haulway.Game.Frontend;
 using Haulway.Game.Sound;
+using Haulway.Game.State;
 using Haulway.Game.World;
 
 namespace Haulway.Game.Scenes;
@@ -95,7 +96,7 @@ public static class MainMenuScene
         icons.GetComponent<UiRect>()!.Pivot = Vector2.Zero;
         var step = new Vector2(100f, 0f);
         var origin = new Vector2(42f, 45f);
-        UiKit.IconButton(icons.Transform, "soundonbutton", UiIcon.SpeakerOn, Palette.CargoGreen, menu.soundoff, 0f, 0f, origin);
+        UiKit.IconButton(icons.Transform, "soundonbutton", UiIcon.SpeakerOn, Palette.Green, menu.soundoff, 0f, 0f, origin);
         UiKit.IconButton(icons.Transform, "soundoffbutton", UiIcon.SpeakerOff, Palette.InkSoft, menu.soundon, 0f, 0f, origin);
         UiKit.IconButton(icons.Transform, "rateus", UiIcon.Star, Palette.Gold, menu.rateus, 0f, 0f, origin + step);
         UiKit.IconButton(icons.Transform, "moree", UiIcon.Grid, Palette.CityBlue, menu.moree, 0f, 0f, origin + 2 * step);
@@ -120,15 +121,19 @@ public static class MainMenuScene
         // The mode cards open their mode's level panel. The city mode opens with cargo progress 8
         // and the bonus mode with city progress 8, so `lockbonus` (hidden by the cargo progress)
         // covers the city card and `lockcity` (hidden by the city progress) the bonus card.
-        ModeCard(panel.Transform, "cargo", "CARGO", "20 levels", Palette.CargoGreen, new Vector2(-150f, -40f)).Bind(modePanels.cargo, "cargo");
-        var city = ModeCard(panel.Transform, "city", "CITY", "20 levels", Palette.CityBlue, new Vector2(150f, -40f)).Bind(modePanels.city, "city");
-        selection.lockbonus = ModeLevelPanels.CardLock(panel.Transform, "lockbonus", city, "CITY", "Reach cargo level 8");
-        var bonus = ModeCard(panel.Transform, "bonus", "BONUS", "20 levels", Palette.Purple, new Vector2(-150f, 150f)).Bind(modePanels.bonus, "bonus");
-        selection.lockcity = ModeLevelPanels.CardLock(panel.Transform, "lockcity", bonus, "BONUS", "Reach city level 8");
+        ModeCard(panel.Transform, LevelMode.Cargo, new Vector2(-150f, -40f)).Bind(modePanels.cargo, "cargo");
+        var city = ModeCard(panel.Transform, LevelMode.City, new Vector2(150f, -40f)).Bind(modePanels.city, "city");
+        selection.lockbonus = ModeLevelPanels.CardLock(panel.Transform, "lockbonus", city, LevelMode.City.PanelTitle, "Reach cargo level 8");
+        var bonus = ModeCard(panel.Transform, LevelMode.Bonus, new Vector2(-150f, 150f)).Bind(modePanels.bonus, "bonus");
+        selection.lockcity = ModeLevelPanels.CardLock(panel.Transform, "lockcity", bonus, LevelMode.Bonus.PanelTitle, "Reach city level 8");
         // The numbered levels lock one by one inside their own menu, so the card is always open.
         ModeCard(panel.Transform, "challenges", "CHALLENGES", "15 levels", Palette.Orange, new Vector2(150f, 150f)).Bind(challengesMenu.challenges, "challenges");
         return panel;
     }
+
+    /// <summary>A truck mode's card: its name, title and colour from the mode.</summary>
+    private static UiButton ModeCard(Transform panel, LevelMode mode, Vector2 offset) =>
+        ModeCard(panel, mode.Name, mode.PanelTitle, "20 levels", mode.PanelColour, offset);
 
     private static UiButton ModeCard(Transform panel, string name, string title, string caption, Color32 color, Vector2 offset)
     {
@@ -146,7 +151,7 @@ public static class MainMenuScene
         var card = UiKit.Panel(dialog.Transform, "card", new Vector2(580f, 330f));
         UiKit.Text(card.Transform, "heading", "Leaving the road?", UiKit.HeadingSize, Palette.Ink, 0.5f, 0f, new Vector2(0f, 70f), new Vector2(520f, 56f), shadow: false);
         UiKit.Text(card.Transform, "body", "Your truck will be right here when you come back.", UiKit.BodySize, Palette.InkSoft, 0.5f, 0f, new Vector2(0f, 130f), new Vector2(520f, 34f), shadow: false);
-        UiKit.TextButton(card.Transform, "no", "STAY", Palette.CargoGreen, menu.no, 0.5f, 1f, new Vector2(-130f, -70f), new Vector2(220f, 76f));
+        UiKit.TextButton(card.Transform, "no", "STAY", Palette.Green, menu.no, 0.5f, 1f, new Vector2(-130f, -70f), new Vector2(220f, 76f));
         UiKit.TextButton(card.Transform, "yes", "QUIT", Palette.KerbRed, menu.yes, 0.5f, 1f, new Vector2(130f, -70f), new Vector2(220f, 76f));
         return dialog;
     }

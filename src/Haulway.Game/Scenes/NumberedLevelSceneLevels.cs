@@ -171,7 +171,7 @@ public static class NumberedLevelSceneLevels
         mark.Transform.LocalEulerAngles = new Vector3(0f, area.Yaw, 0f);
         var builder = new MeshBuilder();
         var half = new Vector2(area.Size.X * 0.5f, area.Size.Y * 0.5f);
-        var colour = Palette.CargoGreen;
+        var colour = Palette.Green;
         builder.AddBox(new Vector3(0f, 0f, half.Y), new Vector3(area.Size.X, 0.04f, 0.4f), colour);
         builder.AddBox(new Vector3(0f, 0f, -half.Y), new Vector3(area.Size.X, 0.04f, 0.4f), colour);
         builder.AddBox(new Vector3(half.X, 0f, 0f), new Vector3(0.4f, 0.04f, area.Size.Y), colour);

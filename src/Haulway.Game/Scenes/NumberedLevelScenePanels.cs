@@ -45,12 +45,12 @@ public sealed class NumberedLevelScenePanels
 
         var canvas = UiKit.Canvas(scene, "levelpanels", sortOrder: 20);
         var pause = LevelCards.Card(canvas, "PausePanel", "PAUSED", Palette.Orange);
-        LevelCards.Buttons(pause, ("Resume", "RESUME", Palette.CargoGreen, controller.Resume, UiIcon.Play),
+        LevelCards.Buttons(pause, ("Resume", "RESUME", Palette.Green, controller.Resume, UiIcon.Play),
             ("Retry", "RETRY", Palette.Orange, controller.Retry, UiIcon.Retry), ("Home", "HOME", Palette.CityBlue, controller.Home, UiIcon.Home));
         controller.PausePanel = pause;
 
-        var complete = LevelCards.Card(canvas, "LevelCompletePanel", "DELIVERED!", Palette.CargoGreen, message: "The load is where it belongs.");
-        LevelCards.Buttons(complete, ("next", "NEXT", Palette.CargoGreen, controller.next, UiIcon.Next),
+        var complete = LevelCards.Card(canvas, "LevelCompletePanel", "DELIVERED!", Palette.Green, message: "The load is where it belongs.");
+        LevelCards.Buttons(complete, ("next", "NEXT", Palette.Green, controller.next, UiIcon.Next),
             ("Retry", "RETRY", Palette.Orange, controller.Retry, UiIcon.Retry), ("Home", "HOME", Palette.CityBlue, controller.Home, UiIcon.Home));
         controller.LevelCompletePanel = complete;
 

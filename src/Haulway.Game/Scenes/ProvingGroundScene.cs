@@ -106,7 +106,7 @@ public static class ProvingGroundScene
             var spot = new Vector3(16f + i * 4f, 0f, -111f);
             VehicleBodies.TrafficCar(scene, materials, "Traffic " + (i + 1), OnGround(world, spot), 0f, i);
         }
-        var containers = new[] { Palette.CityBlue, Palette.CargoGreen, Palette.KerbRed };
+        var containers = new[] { Palette.CityBlue, Palette.Green, Palette.KerbRed };
         for (var i = 0; i < containers.Length; i++)
         {
             var spot = new Vector3(-44f + i * 3.2f, 0f, -94f);

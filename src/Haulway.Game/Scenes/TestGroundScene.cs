@@ -86,12 +86,12 @@ public static class TestGroundScene
             case "loaded":
                 if (setup.LooseCrates > 0 && setup.Lead == "loaded")
                 {
-                    vehicle = VehicleBodies.Truck(scene, materials, LoadedName, position, yaw, Palette.CargoGreen, carrierBed: true);
+                    vehicle = VehicleBodies.Truck(scene, materials, LoadedName, position, yaw, Palette.Green, carrierBed: true);
                     VehicleBodies.CratesOnBed(scene, materials, vehicle, setup.LooseCrates);
                 }
                 else
                 {
-                    vehicle = VehicleBodies.LoadedTruck(scene, materials, LoadedName, position, yaw, Palette.CargoGreen);
+                    vehicle = VehicleBodies.LoadedTruck(scene, materials, LoadedName, position, yaw, Palette.Green);
                 }
                 RigMount(vehicle.AddComponent<CameraMount>(), false);
                 break;

@@ -3,7 +3,6 @@ using Haulway.Engine.Physics;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Vehicles;
 using Haulway.Game.Content;
-using Haulway.Game.Frontend;
 using Haulway.Game.Hud;
 using Haulway.Game.State;
 using Haulway.Game.TruckMode;
@@ -35,31 +34,26 @@ public static class TruckModeScene
     /// <summary>The driving keys of a level: one truck, so no vehicle switch; Esc pauses.</summary>
     public const string KeysHint = "W/S drive and brake (S again at a stop: reverse)  ·  A/D steer  ·  Space handbrake  ·  C camera  ·  Esc pause";
 
-    public static void BuildCargo(Scene scene, BuiltWorld world) => Build(scene, world, TruckModeKind.Cargo);
-
-    public static void BuildCity(Scene scene, BuiltWorld world) => Build(scene, world, TruckModeKind.City);
-
-    public static void BuildBonus(Scene scene, BuiltWorld world) => Build(scene, world, TruckModeKind.Bonus);
-
-    /// <summary>The crates each mode's truck carries on its bed.</summary>
-    public static int CrateCount(TruckModeKind mode) => ModeTrucks.CrateSpots(mode).Count;
+    /// <summary>
+    /// The mode's scene in the game's catalog, on its world's prepared data. The preparation also
+    /// reads the level table (checked against the worlds' bounds), so a first level does not read
+    /// it on the main thread.
+    /// </summary>
+    public static SceneDefinition Definition(LevelMode mode) =>
+        SceneDefinition.Prepared(mode.BuildIndex, mode.SceneName, mode.World, () =>
+        {
+            _ = LevelLayout.Table;
+            return mode.PrepareWorld();
+        }, (Scene scene, BuiltWorld world) => Build(scene, world, mode));
 
     /// <summary>
     /// The level the scene is laid out for: the chosen one of the mode, or level 1 when the scene
     /// is opened with none (the controller then leaves the layout as built).
     /// </summary>
-    public static TruckModeLevelDefinition LevelFor(TruckModeKind mode)
-    {
-        var chosen = mode switch
-        {
-            TruckModeKind.Cargo => levelselection.levelselected1,
-            TruckModeKind.City => levelselection.levelselected2,
-            _ => levelselection.levelselected3,
-        };
-        return LevelLayout.Lookup(LevelLayout.Table, mode, chosen) ?? LevelLayout.Lookup(LevelLayout.Table, mode, 1)!;
-    }
+    public static TruckModeLevelDefinition LevelFor(LevelMode mode) =>
+        LevelLayout.Lookup(LevelLayout.Table, mode, mode.Chosen) ?? LevelLayout.Lookup(LevelLayout.Table, mode, 1)!;
 
-    public static void Build(Scene scene, BuiltWorld world, TruckModeKind mode)
+    public static void Build(Scene scene, BuiltWorld world, LevelMode mode)
     {
         var materials = new WorldMaterials();
         var root = WorldBuild.Instantiate(scene, world, materials);
@@ -116,7 +110,7 @@ public static class TruckModeScene
         var autopilot = route.AddComponent<LevelAutopilotDrive>();
         autopilot.Vehicle = controller;
         autopilot.Switch = switcher;
-        autopilot.Cruise = mode == TruckModeKind.Bonus ? LevelAutopilotDrive.StackCruiseSpeed : LevelAutopilotDrive.CruiseSpeed;
+        autopilot.Cruise = mode.AutopilotCruise;
 
         var win = finish.Transform.Find(GateName)!.GameObject.AddComponent<cubergamewin>();
         panels.WireWin(win);

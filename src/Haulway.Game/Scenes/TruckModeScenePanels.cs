@@ -65,7 +65,7 @@ public sealed class TruckModeScenePanels
 
         var canvas = UiKit.Canvas(scene, "levelpanels", sortOrder: 20);
         var pause = LevelCards.Card(canvas, "pausepanel", "PAUSED", Palette.Orange, CardSize);
-        LevelCards.Buttons(pause, ("resume", "RESUME", Palette.CargoGreen, controller.resume, UiIcon.Play),
+        LevelCards.Buttons(pause, ("resume", "RESUME", Palette.Green, controller.resume, UiIcon.Play),
             ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
         controller.pausepanel = pause;
 
@@ -76,7 +76,7 @@ public sealed class TruckModeScenePanels
         var lost = LevelCards.Card(canvas, "loadlostpanel", "LOAD LOST", Palette.KerbRed, CardSize);
         LevelCards.Buttons(lost, ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
 
-        var win = LevelCards.Card(canvas, "gamewinpanel", "DELIVERED!", Palette.CargoGreen, WinCardSize);
+        var win = LevelCards.Card(canvas, "gamewinpanel", "DELIVERED!", Palette.Green, WinCardSize);
         var card = win.Transform.Find("card")!;
         var stars = new GameObject[3];
         for (var i = 0; i < stars.Length; i++)
@@ -87,7 +87,7 @@ public sealed class TruckModeScenePanels
             stars[i] = UiKit.StarIcon(card, "star" + (i + 1), 0f, offset, 84f, Palette.Gold);
             stars[i].SetActive(false);
         }
-        LevelCards.Buttons(win, ("nextlevel", "NEXT LEVEL", Palette.CargoGreen, controller.nextlevel, UiIcon.Next),
+        LevelCards.Buttons(win, ("nextlevel", "NEXT LEVEL", Palette.Green, controller.nextlevel, UiIcon.Next),
             ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
 
         var aud2 = scene.CreateObject("aud2", canvas.Transform).AddComponent<AudioSource>();

@@ -8,17 +8,17 @@ namespace Haulway.Game.State;
 /// </summary>
 public static class LevelStars
 {
-    public const int LevelCount = 20;
+    public const int LevelCount = LevelMode.LevelCount;
     public const int MaxStars = 3;
 
     // Made once, so the menu and the win code look keys up without building strings.
-    private static readonly string[][] Keys = [MakeKeys("cargo"), MakeKeys("city"), MakeKeys("bonus")];
+    private static readonly string[][] Keys = [.. LevelMode.All.Select(MakeKeys)];
 
     /// <summary>The settings key of a level's best stars; levels run from 1 to 20.</summary>
     public static string Key(LevelMode mode, int level)
     {
         CheckLevel(level);
-        return Keys[ModeIndex(mode)][level - 1];
+        return Keys[mode.Index][level - 1];
     }
 
     /// <summary>The best stars won on a level, 0 to 3 (a stored value out of that range is read as the nearest end).</summary>
@@ -55,23 +55,6 @@ public static class LevelStars
         return total;
     }
 
-    /// <summary>The mode whose scene has this name, or null for any other scene.</summary>
-    public static LevelMode? ModeOfScene(string sceneName) => sceneName switch
-    {
-        SceneNames.CargoMode => LevelMode.Cargo,
-        SceneNames.CityMode => LevelMode.City,
-        SceneNames.BonusMode => LevelMode.Bonus,
-        _ => null,
-    };
-
-    private static int ModeIndex(LevelMode mode) => mode switch
-    {
-        LevelMode.Cargo => 0,
-        LevelMode.City => 1,
-        LevelMode.Bonus => 2,
-        _ => throw new ArgumentOutOfRangeException(nameof(mode), mode, "not a truck mode"),
-    };
-
     private static void CheckLevel(int level)
     {
         if (level is < 1 or > LevelCount)
@@ -80,12 +63,12 @@ public static class LevelStars
         }
     }
 
-    private static string[] MakeKeys(string mode)
+    private static string[] MakeKeys(LevelMode mode)
     {
         var keys = new string[LevelCount];
         for (var level = 1; level <= LevelCount; level++)
         {
-            keys[level - 1] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"stars.{mode}.{level}");
+            keys[level - 1] = string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{mode.StarsKeyPrefix}.{level}");
         }
         return keys;
     }

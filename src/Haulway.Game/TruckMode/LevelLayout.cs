@@ -1,5 +1,6 @@
 using Haulway.Engine.Scenes;
 using Haulway.Game.Content;
+using Haulway.Game.State;
 
 namespace Haulway.Game.TruckMode;
 
@@ -9,25 +10,35 @@ namespace Haulway.Game.TruckMode;
 /// </summary>
 public static class LevelLayout
 {
-    private static readonly Lazy<TruckModeTableDefinition> DefaultTable = new(() => TruckModeTables.Load(TruckModeTables.DefaultPath));
+    private static readonly Lazy<TruckModeTableDefinition> DefaultTable = new(() => LoadOnWorlds(TruckModeTables.DefaultPath));
 
     /// <summary>The table beside the game, read and checked on first use.</summary>
     public static TruckModeTableDefinition Table => DefaultTable.Value;
 
+    /// <summary>A table file, read and checked, each mode's levels inside the world the mode is laid on.</summary>
+    public static TruckModeTableDefinition LoadOnWorlds(string path)
+    {
+        var table = TruckModeTables.Load(path);
+        var bounds = new Dictionary<string, WorldBounds>();
+        foreach (var mode in LevelMode.All)
+        {
+            if (!bounds.TryGetValue(mode.World, out var world))
+            {
+                world = bounds[mode.World] = ContentFiles.LoadWorldBounds(mode.World);
+            }
+            LevelBounds.Check(mode.LevelsOf(table), mode.Name, world, Path.GetFileName(path));
+        }
+        return table;
+    }
+
     /// <summary>The entry of <paramref name="level"/> in <paramref name="mode"/>'s table only; none outside 1 to 20.</summary>
-    public static TruckModeLevelDefinition? Lookup(TruckModeTableDefinition table, TruckModeKind mode, int level)
+    public static TruckModeLevelDefinition? Lookup(TruckModeTableDefinition table, LevelMode mode, int level)
     {
         if (level < 1 || level > TruckModeTables.LevelsPerMode)
         {
             return null;
         }
-        var levels = mode switch
-        {
-            TruckModeKind.Cargo => table.Cargo,
-            TruckModeKind.City => table.City,
-            _ => table.Bonus,
-        };
-        return levels[level - 1];
+        return mode.LevelsOf(table)[level - 1];
     }
 
     /// <summary>Writes the level's time to the clock, then the truck's, start marker's and finish marker's local poses, in that order.</summary>

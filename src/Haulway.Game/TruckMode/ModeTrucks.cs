@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulway.Engine;
 using Haulway.Engine.Physics;
 using Haulway.Engine.Scenes;
+using Haulway.Game.State;
 using Haulway.Game.World;
 using Haulway.Game.World.Vehicles;
 
@@ -26,42 +27,27 @@ public static class ModeTrucks
     public const string VehicleName = "truckk Vehicle";
 
     /// <summary>The build of the mode's truck, as its vehicle file gives it.</summary>
-    public static BedTruckShape Shape(TruckModeKind mode) => mode switch
-    {
-        TruckModeKind.Cargo => GameVehicles.Cargo.Shape,
-        TruckModeKind.City => GameVehicles.City.Shape,
-        _ => GameVehicles.Bonus.Shape,
-    };
+    public static BedTruckShape Shape(LevelMode mode) => mode.Truck.Shape;
 
     /// <summary>The paint of the mode's truck.</summary>
-    public static Color32 Paint(TruckModeKind mode) => mode switch
-    {
-        TruckModeKind.Cargo => Palette.Orange,
-        TruckModeKind.City => Palette.CityBlue,
-        _ => Palette.CargoGreen,
-    };
+    public static Color32 Paint(LevelMode mode) => mode.Paint;
 
     /// <summary>
     /// The mode's load, as its truck's file gives it: the crates' size and mass and where each sits
     /// on the bed, centre in the truck's frame (cargo and city one layer in rows of two from the
     /// headboard back; bonus a second pair stacked on the front row).
     /// </summary>
-    public static ModeTruck Load(TruckModeKind mode) => mode switch
-    {
-        TruckModeKind.Cargo => GameVehicles.Cargo,
-        TruckModeKind.City => GameVehicles.City,
-        _ => GameVehicles.Bonus,
-    };
+    public static ModeTruck Load(LevelMode mode) => mode.Truck;
 
     /// <summary>Where each crate sits on the mode's bed, centre in the truck's frame.</summary>
-    public static IReadOnlyList<Vector3> CrateSpots(TruckModeKind mode) => Load(mode).CrateSpots;
+    public static IReadOnlyList<Vector3> CrateSpots(LevelMode mode) => Load(mode).CrateSpots;
 
     /// <summary>
     /// <c>truckk</c> at <paramref name="pose"/>'s place and angles with the mode's truck under it,
     /// nose along its −z, and the crates on the bed named "truckk Crate N", tagged "crate".
     /// Returns <c>truckk</c>.
     /// </summary>
-    public static GameObject Build(Scene scene, WorldMaterials materials, string name, TruckModeKind mode, Vector3 position, Vector3 angles)
+    public static GameObject Build(Scene scene, WorldMaterials materials, string name, LevelMode mode, Vector3 position, Vector3 angles)
     {
         var holder = scene.CreateObject(name);
         holder.Transform.LocalPosition = position;

@@ -3,7 +3,6 @@ using Haulway.Engine.Audio;
 using Haulway.Engine.Physics;
 using Haulway.Engine.Scenes;
 using Haulway.Game.Ads;
-using Haulway.Game.Frontend;
 using Haulway.Game.State;
 
 namespace Haulway.Game.TruckMode;
@@ -107,16 +106,11 @@ public sealed class cubergamewin : Behaviour
     /// </summary>
     private void RecordStars(int stars)
     {
-        if (LevelStars.ModeOfScene(GameObject.Scene.Name) is not { } mode)
+        if (LevelMode.OfScene(GameObject.Scene.Name) is not { } mode)
         {
             return;
         }
-        var level = mode switch
-        {
-            LevelMode.Cargo => levelselection.levelselected1,
-            LevelMode.City => levelselection.levelselected2,
-            _ => levelselection.levelselected3,
-        };
+        var level = mode.Chosen;
         if (level is >= 1 and <= LevelStars.LevelCount)
         {
             LevelStars.Record(Runtime.Settings, mode, level, stars);

@@ -45,41 +45,41 @@ public sealed class guiscript : Behaviour
 
     protected override void Start()
     {
-        Runtime.Settings.SetInt(SettingKeys.ReopenCargoPanel, 0);
-        Runtime.Settings.SetInt(SettingKeys.ReopenCityPanel, 0);
-        Runtime.Settings.SetInt(SettingKeys.ReopenBonusPanel, 0);
+        foreach (var each in LevelMode.All)
+        {
+            Runtime.Settings.SetInt(each.ReopenFlag, 0);
+        }
         notpause = false;
         hud1.SetActive(true);
         ispause = false;
-        var scene = GameObject.Scene.Name;
-        if (scene == SceneNames.CargoMode)
+        var recognised = LevelMode.OfScene(GameObject.Scene.Name);
+        if (recognised == LevelMode.Cargo)
         {
             cargotruck = true;
         }
-        else if (scene == SceneNames.CityMode)
+        else if (recognised == LevelMode.City)
         {
             citytruck = true;
         }
-        else if (scene == SceneNames.BonusMode)
+        else if (recognised == LevelMode.Bonus)
         {
             bonustruck = true;
         }
-        cargomode = levelselection.levelselected1;
-        citymode = levelselection.levelselected2;
-        bonusmode = levelselection.levelselected3;
-        if (cargotruck)
+        cargomode = LevelMode.Cargo.Chosen;
+        citymode = LevelMode.City.Chosen;
+        bonusmode = LevelMode.Bonus.Chosen;
+        if (Mode is { } mode)
         {
-            LayOut(TruckModeKind.Cargo, cargomode);
-        }
-        else if (citytruck)
-        {
-            LayOut(TruckModeKind.City, citymode);
-        }
-        else if (bonustruck)
-        {
-            LayOut(TruckModeKind.Bonus, bonusmode);
+            LayOut(mode, mode.Chosen);
         }
     }
+
+    /// <summary>The mode this scene runs, as its flags say; none in a scene that is not a mode's.</summary>
+    private LevelMode? Mode =>
+        cargotruck ? LevelMode.Cargo
+        : citytruck ? LevelMode.City
+        : bonustruck ? LevelMode.Bonus
+        : null;
 
     protected override void Update()
     {
@@ -157,42 +157,21 @@ public sealed class guiscript : Behaviour
     {
         notpause = false;
         var settings = Runtime.Settings;
-        if (cargotruck)
+        if (Mode is { } mode)
         {
-            if (levelselection.levelselected1 == 20)
+            // After the last level the menu opens the following mode's panel (after bonus, its own).
+            if (mode.Chosen == LevelMode.LevelCount && mode.Following is { } following)
             {
-                settings.SetInt(SettingKeys.ReopenCityPanel, 1);
-                settings.SetInt(SettingKeys.ReopenCargoPanel, 0);
+                settings.SetInt(following.ReopenFlag, 1);
+                settings.SetInt(mode.ReopenFlag, 0);
             }
             else
             {
-                settings.SetInt(SettingKeys.ReopenCargoPanel, 1);
+                settings.SetInt(mode.ReopenFlag, 1);
             }
             Runtime.LoadScene(SceneNames.MainMenuIndex);
-            levelselection.levelselected1++;
-            RaiseProgress(SettingKeys.CargoProgress, levelselection.levelselected1);
-        }
-        if (citytruck)
-        {
-            if (levelselection.levelselected2 == 20)
-            {
-                settings.SetInt(SettingKeys.ReopenBonusPanel, 1);
-                settings.SetInt(SettingKeys.ReopenCityPanel, 0);
-            }
-            else
-            {
-                settings.SetInt(SettingKeys.ReopenCityPanel, 1);
-            }
-            Runtime.LoadScene(SceneNames.MainMenuIndex);
-            levelselection.levelselected2++;
-            RaiseProgress(SettingKeys.CityProgress, levelselection.levelselected2);
-        }
-        if (bonustruck)
-        {
-            settings.SetInt(SettingKeys.ReopenBonusPanel, 1);
-            Runtime.LoadScene(SceneNames.MainMenuIndex);
-            levelselection.levelselected3++;
-            RaiseProgress(SettingKeys.BonusProgress, levelselection.levelselected3);
+            mode.Chosen++;
+            RaiseProgress(mode.ProgressKey, mode.Chosen);
         }
     }
 
@@ -203,7 +182,7 @@ public sealed class guiscript : Behaviour
         notpause = false;
     }
 
-    private void LayOut(TruckModeKind mode, int level)
+    private void LayOut(LevelMode mode, int level)
     {
         if (LevelLayout.Lookup(LevelLayout.Table, mode, level) is { } entry)
         {

@@ -26,7 +26,7 @@ public static class Palette
     public static readonly Color32 Leaves = Color32.FromHex("#3F9B3A");
     public static readonly Color32 LeavesLight = Color32.FromHex("#5DB847");
     public static readonly Color32 Orange = Color32.FromHex("#FF8A1F");
-    public static readonly Color32 CargoGreen = Color32.FromHex("#37B36B");
+    public static readonly Color32 Green = Color32.FromHex("#37B36B");
     public static readonly Color32 CityBlue = Color32.FromHex("#3D7BE0");
     public static readonly Color32 Purple = Color32.FromHex("#9B59D0");
     public static readonly Color32 Gold = Color32.FromHex("#FFC83D");

@@ -1,4 +1,5 @@
 using Haulway.Game.Content;
+using Haulway.Game.TruckMode;
 
 namespace Haulway.Game.Tests.Content;
 
@@ -27,11 +28,11 @@ public sealed class ContentFileTests
             var world = ContentFiles.LoadWorldFile(path);
             Assert.Equal(Path.GetFileName(path), world.Name + ContentFiles.WorldSuffix);
         }
-        foreach (var path in ContentFiles.AllLevelPaths())
-        {
-            var table = ContentFiles.LoadLevelsFile(path);
-            Assert.NotEmpty(table.Levels);
-        }
+        // The level tables beside the game are the two the game reads, each level inside its world.
+        var tables = Directory.GetFiles(ContentFiles.LevelsFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal);
+        Assert.Equal([NumberedLevels.FileName, TruckModeTables.FileName], tables);
+        Assert.Equal(TruckModeTables.LevelsPerMode, LevelLayout.LoadOnWorlds(TruckModeTables.DefaultPath).City.Count);
+        Assert.Equal(NumberedLevels.LevelCount, NumberedLevels.LoadOnHarbour(NumberedLevels.DefaultPath).Levels.Count);
     }
 
     [Fact]
@@ -73,13 +74,70 @@ public sealed class ContentFileTests
         Assert.DoesNotContain('\n', error.Message);
     }
 
-    [Fact]
-    public void ALevelOutsideItsWorldIsRefused()
+    // A shipped table with one place moved off its world: cargo and bonus are checked on the rural
+    // world, city on the city, the numbered levels on the harbour.
+    public static TheoryData<string, string, string, string> LevelsOffTheirWorld => new()
     {
-        var world = ContentFiles.ParseWorld(Good, "tiny.world.json");
-        const string levels = """{ "world": "tiny", "levels": [{ "number": 1, "start": [0, 0, 0], "finish": [0, 0, 300] }] }""";
-        var error = Assert.Throws<ContentException>(() => ContentFiles.ParseLevels(levels, "tiny.levels.json", world));
-        Assert.Equal("tiny.levels.json: $.levels[0].finish: [0, 300] is outside the world ([-100, -100] to [100, 100])", error.Message);
+        {
+            TruckModeTables.FileName, "\"truck\": {\"position\": [164.73, 53.2, 39.4]", "\"truck\": {\"position\": [164.73, 53.2, 600]",
+            "truckmodes.levels.json: $.cargo[0].truck.position: [164.73, 600] is outside the world ([-620, -100] to [560, 560])"
+        },
+        {
+            TruckModeTables.FileName, "\"start\": {\"position\": [-3855.5, 62.6, -270]", "\"start\": {\"position\": [-3855.5, 62.6, -20]",
+            "truckmodes.levels.json: $.city[0].start.position: [-3855.5, -20] is outside the world ([-4105, -2540] to [1120, -30])"
+        },
+        {
+            TruckModeTables.FileName, "\"finish\": {\"position\": [-40.06, 51.96, 268.1]", "\"finish\": {\"position\": [-640.06, 51.96, 268.1]",
+            "truckmodes.levels.json: $.bonus[17].finish.position: [-640.06, 268.1] is outside the world ([-620, -100] to [560, 560])"
+        },
+        {
+            NumberedLevels.FileName, "\"trailer\": { \"at\": [-248, 30]", "\"trailer\": { \"at\": [-248, 700]",
+            "numbered.levels.json: $.trailer.at: [-248, 700] is outside the world ([-600, -500] to [600, 500])"
+        },
+        {
+            NumberedLevels.FileName, "\"centre\": [-140, -81.5]", "\"centre\": [-140, -581.5]",
+            "numbered.levels.json: $.levels[1].delivery.centre: [-140, -581.5] is outside the world ([-600, -500] to [600, 500])"
+        },
+        {
+            NumberedLevels.FileName, "[-245.25, 100], [-245.25, 185]]", "[-245.25, 100], [-645.25, 185]]",
+            "numbered.levels.json: $.levels[0].route[3]: [-645.25, 185] is outside the world ([-600, -500] to [600, 500])"
+        },
+        {
+            NumberedLevels.FileName, "[[36.5, -50], [36.5, 205]]", "[[36.5, -50], [36.5, 905]]",
+            "numbered.levels.json: $.levels[2].traffic[0][1]: [36.5, 905] is outside the world ([-600, -500] to [600, 500])"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(LevelsOffTheirWorld))]
+    public void ALevelOffItsWorldIsRefusedInOneLine(string file, string shipped, string moved, string expected)
+    {
+        var text = File.ReadAllText(Path.Combine(ContentFiles.LevelsFolder, file));
+        var at = text.IndexOf(shipped, StringComparison.Ordinal);
+        Assert.True(at >= 0, $"the shipped {file} has no {shipped}");
+        using var folder = new TemporaryFolder();
+        var path = Path.Combine(folder.Path, file);
+        File.WriteAllText(path, string.Concat(text.AsSpan(0, at), moved, text.AsSpan(at + shipped.Length)));
+
+        var error = Assert.Throws<ContentException>(() =>
+        {
+            if (file == TruckModeTables.FileName)
+            {
+                LevelLayout.LoadOnWorlds(path);
+            }
+            else
+            {
+                NumberedLevels.LoadOnHarbour(path);
+            }
+        });
+        Assert.Equal(expected, error.Message);
+    }
+
+    private sealed class TemporaryFolder : IDisposable
+    {
+        public string Path { get; } = Directory.CreateTempSubdirectory("haulway-levels-").FullName;
+
+        public void Dispose() => Directory.Delete(Path, recursive: true);
     }
 
     /// <summary>A generator as a city or harbour would have: a row of props from a compact entry.</summary>

@@ -20,7 +20,7 @@ public class LevelSelectionTests
     public static TheoryData<LevelMode, int> LockCases()
     {
         var cases = new TheoryData<LevelMode, int>();
-        foreach (var mode in Enum.GetValues<LevelMode>())
+        foreach (var mode in LevelMode.All)
         {
             foreach (var progress in Progresses)
             {
@@ -38,7 +38,7 @@ public class LevelSelectionTests
         settings.SetInt(ProgressKey(mode), progress);
         using var host = GameHost.AtMainMenu(settings);
 
-        foreach (var other in Enum.GetValues<LevelMode>())
+        foreach (var other in LevelMode.All)
         {
             for (var level = 2; level <= 20; level++)
             {
@@ -156,20 +156,20 @@ public class LevelSelectionTests
     {
         using var host = GameHost.AtMainMenu();
         var selection = host.FindRequired("levelselection").GetComponent<levelselection>()!;
-        Action<int> handler = mode switch
+        Action<int> handler = mode.Name switch
         {
-            LevelMode.Cargo => selection.cargolevels,
-            LevelMode.City => selection.citylevels,
+            "cargo" => selection.cargolevels,
+            "city" => selection.citylevels,
             _ => selection.bonuslevels,
         };
         handler(level);
         // The load waits for the handler to return: the menu is still there, under its loading overlay.
         Assert.True(host.IsActive("loading"));
         Assert.Equal(SceneNames.MainMenuIndex, host.Runtime.ActiveScene.BuildIndex);
-        var chosen = mode switch
+        var chosen = mode.Name switch
         {
-            LevelMode.Cargo => levelselection.levelselected1,
-            LevelMode.City => levelselection.levelselected2,
+            "cargo" => levelselection.levelselected1,
+            "city" => levelselection.levelselected2,
             _ => levelselection.levelselected3,
         };
         Assert.Equal(level, chosen);
@@ -280,10 +280,10 @@ public class LevelSelectionTests
         Assert.Equal(2, levelselection.levelselected1);
     }
 
+    public static TheoryData<LevelMode> EveryMode => new() { LevelMode.Cargo, LevelMode.City, LevelMode.Bonus };
+
     [Theory]
-    [InlineData(LevelMode.Cargo)]
-    [InlineData(LevelMode.City)]
-    [InlineData(LevelMode.Bonus)]
+    [MemberData(nameof(EveryMode))]
     public void KeyboardFocusReachesEveryLevelAndTheCloseButtonOfAnOpenPanel(LevelMode mode)
     {
         using var host = GameHost.AtMainMenu(AllOpen());
@@ -300,9 +300,10 @@ public class LevelSelectionTests
         Assert.True(host.IsActive("Levelpanel"));
     }
 
+    public static TheoryData<LevelMode> CargoAndBonus => new() { LevelMode.Cargo, LevelMode.Bonus };
+
     [Theory]
-    [InlineData(LevelMode.Cargo)]
-    [InlineData(LevelMode.Bonus)]
+    [MemberData(nameof(CargoAndBonus))]
     public void TheGamepadReachesEveryLevelAndTheCloseButtonOfAnOpenPanel(LevelMode mode)
     {
         using var host = GameHost.AtMainMenu(AllOpen());
@@ -438,10 +439,15 @@ public class LevelSelectionTests
         Assert.True(host.Runtime.Clock.Time > before);
     }
 
+    public static TheoryData<LevelMode, string> ModePanelNames => new()
+    {
+        { LevelMode.Cargo, "cargolevelpanel" },
+        { LevelMode.City, "citylevelpanel" },
+        { LevelMode.Bonus, "bonuslevelpanel" },
+    };
+
     [Theory]
-    [InlineData(LevelMode.Cargo, "cargolevelpanel")]
-    [InlineData(LevelMode.City, "citylevelpanel")]
-    [InlineData(LevelMode.Bonus, "bonuslevelpanel")]
+    [MemberData(nameof(ModePanelNames))]
     public void ModeCardsOpenTheirOwnPanelOverTheLevelPanel(LevelMode mode, string panel)
     {
         using var host = GameHost.AtMainMenu(AllOpen());
@@ -466,12 +472,12 @@ public class LevelSelectionTests
     private static void OpenPanelByHand(HeadlessHost host, LevelMode mode)
     {
         var panels = host.FindRequired("modepanels").GetComponent<ModePanels>()!;
-        switch (mode)
+        switch (mode.Name)
         {
-            case LevelMode.Cargo:
+            case "cargo":
                 panels.cargo();
                 break;
-            case LevelMode.City:
+            case "city":
                 panels.city();
                 break;
             default:
@@ -490,28 +496,28 @@ public class LevelSelectionTests
     private static UiButton LevelButton(HeadlessHost host, LevelMode mode, int level) =>
         host.FindRequired(ButtonName(mode, level)).GetComponent<UiButton>()!;
 
-    private static string CardName(LevelMode mode) => mode.ToString().ToLowerInvariant();
+    private static string CardName(LevelMode mode) => mode.Name;
 
     private static string ButtonName(LevelMode mode, int level) => CardName(mode) + "levels" + level.ToString(CultureInfo.InvariantCulture);
 
-    private static string LockName(LevelMode mode, int level) => "lock" + level.ToString(CultureInfo.InvariantCulture) + mode switch
+    private static string LockName(LevelMode mode, int level) => "lock" + level.ToString(CultureInfo.InvariantCulture) + mode.Name switch
     {
-        LevelMode.City => "a",
-        LevelMode.Bonus => "b",
+        "city" => "a",
+        "bonus" => "b",
         _ => string.Empty,
     };
 
-    private static string ProgressKey(LevelMode mode) => mode switch
+    private static string ProgressKey(LevelMode mode) => mode.Name switch
     {
-        LevelMode.Cargo => SettingKeys.CargoProgress,
-        LevelMode.City => SettingKeys.CityProgress,
+        "cargo" => SettingKeys.CargoProgress,
+        "city" => SettingKeys.CityProgress,
         _ => SettingKeys.BonusProgress,
     };
 
-    private static string ModeScene(LevelMode mode) => mode switch
+    private static string ModeScene(LevelMode mode) => mode.Name switch
     {
-        LevelMode.Cargo => SceneNames.CargoMode,
-        LevelMode.City => SceneNames.CityMode,
+        "cargo" => SceneNames.CargoMode,
+        "city" => SceneNames.CityMode,
         _ => SceneNames.BonusMode,
     };
 }

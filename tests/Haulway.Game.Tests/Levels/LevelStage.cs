@@ -9,6 +9,7 @@ using Haulway.Game.Levels;
 using Haulway.Game.Scenes;
 using Haulway.Game.State;
 using Haulway.Game.Tests.Ads;
+using Haulway.Game.Tests.Fixtures;
 using Haulway.Game.World.Vehicles;
 
 namespace Haulway.Game.Tests.Levels;
@@ -60,7 +61,7 @@ internal sealed class LevelStage : IDisposable
         Video = new RecordingVideoSdk(Calls) { Ready = true };
         var catalog = new SceneCatalog()
             .Add(new SceneDefinition(SceneNames.BootIndex, SceneNames.Boot, BuildBoot))
-            .Add(new SceneDefinition(SceneNames.MainMenuIndex, SceneNames.MainMenu, EmptyScene.Build))
+            .Add(new SceneDefinition(SceneNames.MainMenuIndex, SceneNames.MainMenu, BlankScene.Build))
             .Add(new SceneDefinition(SceneNames.NumberedLevelsIndex, SceneName, scene =>
             {
                 Build(scene);

@@ -1,3 +1,4 @@
+using Haulway.Game.State;
 using Haulway.Game.TruckMode;
 using Xunit.Abstractions;
 
@@ -13,11 +14,11 @@ public sealed class AutopilotLevelTests(ITestOutputHelper output)
     /// <summary>The time a careful drive leaves on the clock at least: two stars.</summary>
     public const float TwoStarSeconds = 18f;
 
-    public static TheoryData<TruckModeKind> Modes => LevelRun.Modes();
+    public static TheoryData<LevelMode> Modes => LevelRun.Modes();
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void TheAutopilotWinsEveryLevelOfTheModeWithTwoStarsAndTheLoadOn(TruckModeKind mode)
+    public void TheAutopilotWinsEveryLevelOfTheModeWithTwoStarsAndTheLoadOn(LevelMode mode)
     {
         var faults = new List<string>();
         for (var level = 1; level <= Haulway.Game.Content.TruckModeTables.LevelsPerMode; level++)

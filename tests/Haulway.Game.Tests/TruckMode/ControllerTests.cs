@@ -257,7 +257,7 @@ public sealed class ControllerTests
         Assert.Equal(state != LevelState.Playing && state != LevelState.Paused, guiscript.notpause);
     }
 
-    private static void SetChosen(string scene, int level) => ChosenLevels.Choose(LevelStars.ModeOfScene(scene)!.Value, level);
+    private static void SetChosen(string scene, int level) => LevelMode.OfScene(scene)!.Chosen = level;
 
-    private static int GetChosen(string scene) => ChosenLevels.Of(LevelStars.ModeOfScene(scene)!.Value);
+    private static int GetChosen(string scene) => LevelMode.OfScene(scene)!.Chosen;
 }

@@ -109,7 +109,7 @@ public sealed class FinishTests
     public void AWinKeepsTheBestStarsOfTheLevelPlayedForTheLevelPanel(string scene, int level, int before, float left, int after)
     {
         using var stage = ModeStage.Start(scene, timer: 60f);
-        var mode = LevelStars.ModeOfScene(scene)!.Value;
+        var mode = LevelMode.OfScene(scene)!;
         var settings = stage.Host.Runtime.Settings;
         settings.SetInt(LevelStars.Key(mode, level), before);
         // Chosen after the layout step, so the fixture's own poses stay and the truck reaches its finish.
@@ -140,7 +140,7 @@ public sealed class FinishTests
         }
     }
 
-    private static void SetChosen(LevelMode mode, int level) => ChosenLevels.Choose(mode, level);
+    private static void SetChosen(LevelMode mode, int level) => mode.Chosen = level;
 
     [Fact]
     public void AFinishReachedWithLessThanThreeSecondsLeftStaysAWin()

@@ -34,18 +34,23 @@ public sealed class LayoutTests
         Assert.Equal(33f - (2 * (float)stage.Host.FrameSeconds), Countdown.timeLeft);
     }
 
+    public static TheoryData<string, LevelMode, int> OwnModes => new()
+    {
+        { SceneNames.CargoMode, LevelMode.Cargo, 5 },
+        { SceneNames.CityMode, LevelMode.City, 17 },
+        { SceneNames.BonusMode, LevelMode.Bonus, 18 },
+    };
+
     [Theory]
-    [InlineData(SceneNames.CargoMode, TruckModeKind.Cargo, 5)]
-    [InlineData(SceneNames.CityMode, TruckModeKind.City, 17)]
-    [InlineData(SceneNames.BonusMode, TruckModeKind.Bonus, 18)]
-    public void OnlyTheScenesOwnModeIsLaidOut(string scene, TruckModeKind mode, int level)
+    [MemberData(nameof(OwnModes))]
+    public void OnlyTheScenesOwnModeIsLaidOut(string scene, LevelMode mode, int level)
     {
         // Every mode has a level chosen earlier in the run; only this scene's own counts.
         using var stage = ModeStage.Start(scene, timer: 5f, beforeLoad: () =>
         {
-            levelselection.levelselected1 = mode == TruckModeKind.Cargo ? level : 13;
-            levelselection.levelselected2 = mode == TruckModeKind.City ? level : 3;
-            levelselection.levelselected3 = mode == TruckModeKind.Bonus ? level : 12;
+            levelselection.levelselected1 = mode == LevelMode.Cargo ? level : 13;
+            levelselection.levelselected2 = mode == LevelMode.City ? level : 3;
+            levelselection.levelselected3 = mode == LevelMode.Bonus ? level : 12;
         });
         var entry = LevelLayout.Lookup(LevelLayout.Table, mode, level)!;
         Assert.Equal(level, entry.Level);

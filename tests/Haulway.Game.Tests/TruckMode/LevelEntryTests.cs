@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulway.Engine.Physics;
+using Haulway.Game.State;
 using Haulway.Game.Scenes;
 using Haulway.Game.TruckMode;
 using Haulway.Game.World;
@@ -10,11 +11,11 @@ namespace Haulway.Game.Tests.TruckMode;
 [Collection("GameState")]
 public sealed class LevelEntryTests
 {
-    public static TheoryData<TruckModeKind, int> Levels => LevelRun.LaidLevels();
+    public static TheoryData<LevelMode, int> Levels => LevelRun.LaidLevels();
 
     [Theory]
     [MemberData(nameof(Levels))]
-    public void TheTruckSettlesOnItsLaneFacingThroughTheStartGateWithTheLoadOn(TruckModeKind mode, int level)
+    public void TheTruckSettlesOnItsLaneFacingThroughTheStartGateWithTheLoadOn(LevelMode mode, int level)
     {
         using var run = LevelRun.Open(mode, level);
         run.Host.RunSeconds(3);
@@ -47,7 +48,7 @@ public sealed class LevelEntryTests
         Assert.True(Vector3.Distance(lane.Start with { Y = 0f }, truck.Position with { Y = 0f }) < 1f, "the lane does not start at the truck");
         Assert.True(lane.Closest(gate.Position).Distance < run.World.Roads.Edges[RoadRoutes.Nearest(run.World.Roads, gate.Position).Edge].Width * 0.5f, "the lane misses the start gate");
 
-        Assert.Equal(TruckModeScene.CrateCount(mode), run.Crates.Count);
+        Assert.Equal(mode.CrateCount, run.Crates.Count);
         foreach (var crate in run.Crates)
         {
             Assert.True(run.OnBed(crate), $"{crate.Name} is off the bed at {truck.InverseTransformPoint(crate.Transform.Position)}");
@@ -65,9 +66,9 @@ public sealed class LevelEntryTests
     [Fact]
     public void SettingTheTrucksPoseCarriesItsLoadAlong()
     {
-        using var run = LevelRun.Open(TruckModeKind.Cargo, 1);
+        using var run = LevelRun.Open(LevelMode.Cargo, 1);
         run.Host.RunSeconds(3);
-        var elsewhere = LevelLayout.Lookup(LevelLayout.Table, TruckModeKind.Cargo, 4)!;
+        var elsewhere = LevelLayout.Lookup(LevelLayout.Table, LevelMode.Cargo, 4)!;
 
         // What the controller does at a level's start, later in the drive.
         LevelLayout.Apply(elsewhere, run.Truck, run.Host.FindRequired(TruckModeScene.StartName), run.Host.FindRequired(TruckModeScene.FinishName));

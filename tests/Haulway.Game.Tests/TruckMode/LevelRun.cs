@@ -20,7 +20,7 @@ public sealed class LevelRun : IDisposable
 {
     private readonly List<GameObject> crates = new();
 
-    private LevelRun(HeadlessHost host, TruckModeKind mode, int level, BuiltWorld world)
+    private LevelRun(HeadlessHost host, LevelMode mode, int level, BuiltWorld world)
     {
         Host = host;
         Mode = mode;
@@ -36,7 +36,7 @@ public sealed class LevelRun : IDisposable
 
     public HeadlessHost Host { get; }
 
-    public TruckModeKind Mode { get; }
+    public LevelMode Mode { get; }
 
     public int Level { get; }
 
@@ -55,15 +55,15 @@ public sealed class LevelRun : IDisposable
     /// holds provisional entries (copies of a fixed level waiting for their routes) joins once all
     /// of its routes are laid.
     /// </summary>
-    public static TheoryData<TruckModeKind, int> LaidLevels()
+    public static TheoryData<LevelMode, int> LaidLevels()
     {
-        var data = new TheoryData<TruckModeKind, int>();
-        foreach (var mode in (ReadOnlySpan<TruckModeKind>)[TruckModeKind.Cargo, TruckModeKind.City, TruckModeKind.Bonus])
+        var data = new TheoryData<LevelMode, int>();
+        foreach (var mode in (ReadOnlySpan<LevelMode>)[LevelMode.Cargo, LevelMode.City, LevelMode.Bonus])
         {
-            var entries = mode switch
+            var entries = mode.Name switch
             {
-                TruckModeKind.Cargo => LevelLayout.Table.Cargo,
-                TruckModeKind.City => LevelLayout.Table.City,
+                "cargo" => LevelLayout.Table.Cargo,
+                "city" => LevelLayout.Table.City,
                 _ => LevelLayout.Table.Bonus,
             };
             if (entries.Any(e => e.Provisional is not null))
@@ -79,24 +79,24 @@ public sealed class LevelRun : IDisposable
     }
 
     /// <summary>The modes, for tests that drive a whole mode's levels in one case.</summary>
-    public static TheoryData<TruckModeKind> Modes() => new() { TruckModeKind.Cargo, TruckModeKind.City, TruckModeKind.Bonus };
+    public static TheoryData<LevelMode> Modes() => new() { LevelMode.Cargo, LevelMode.City, LevelMode.Bonus };
 
     /// <summary>The level's entry in the table.</summary>
     public TruckModeLevelDefinition Entry => LevelLayout.Lookup(LevelLayout.Table, Mode, Level)!;
 
-    public static string SceneName(TruckModeKind mode) => mode switch
+    public static string SceneName(LevelMode mode) => mode.Name switch
     {
-        TruckModeKind.Cargo => SceneNames.CargoMode,
-        TruckModeKind.City => SceneNames.CityMode,
+        "cargo" => SceneNames.CargoMode,
+        "city" => SceneNames.CityMode,
         _ => SceneNames.BonusMode,
     };
 
     /// <summary>Opens <paramref name="level"/> of <paramref name="mode"/>, its first frame run.</summary>
-    public static LevelRun Open(TruckModeKind mode, int level, bool autopilot = false)
+    public static LevelRun Open(LevelMode mode, int level, bool autopilot = false)
     {
         var host = ModeLevelHost.Open(SceneName(mode), level, autopilot);
         host.RunFrame();
-        var world = mode == TruckModeKind.City ? CityScene.Prepare() : RuralScene.Prepare();
+        var world = mode == LevelMode.City ? CityScene.Prepare() : RuralScene.Prepare();
         return new LevelRun(host, mode, level, world);
     }
 

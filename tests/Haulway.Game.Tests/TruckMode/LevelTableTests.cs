@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulway.Engine.Scenes;
+using Haulway.Game.State;
 using Haulway.Game.Content;
 using Haulway.Game.TruckMode;
 
@@ -21,43 +22,43 @@ public sealed class LevelTableTests
         Assert.Equal(BonusTimes, Table.Bonus.Select(e => e.Time));
     }
 
-    public static TheoryData<TruckModeKind, int, float[]> ListedPoses => new()
+    public static TheoryData<LevelMode, int, float[]> ListedPoses => new()
     {
         // truck position, truck angles, start position, start angles, finish position, finish angles
-        { TruckModeKind.Cargo, 1, [164.73f, 53.2f, 39.4f, 0, 129.125f, 0, 159.29f, 51.5f, 44.8f, 273.8f, 110.788f, 286.64f, -201.45f, 51.33f, 114.3f, 273.799f, 309.7f, 0] },
-        { TruckModeKind.Bonus, 1, [164.73f, 53.2f, 39.4f, 0, 129.125f, 0, 159.29f, 51.5f, 44.8f, 273.8f, 110.788f, 286.64f, -201.45f, 51.33f, 114.3f, 273.799f, 309.7f, 0] },
-        { TruckModeKind.City, 1, [-3863.36f, 63.757f, -274.19f, 0, -117.9f, 0, -3855.5f, 62.6f, -270f, 272f, 333.07f, 0, -3315.36f, 61.77f, -885.67f, 270f, -100.57f, 0] },
-        { TruckModeKind.Cargo, 2, [-206.24f, 53f, 110.01f, 0, 220.891f, 0, -201.45f, 51.33f, 115.4f, 273.8f, 135.47f, 0, 159.29f, 51.5f, 44.8f, 273.799f, -76.7f, 286.34f] },
-        { TruckModeKind.Cargo, 3, [164.73f, 53.74f, 39.4f, 0, 129.125f, 0, 159.29f, 51.5f, 44.8f, 273.8f, 110.788f, 286.64f, -201.45f, 50.33f, 114.3f, 273.799f, 309.7f, 0] },
-        { TruckModeKind.Cargo, 13, [-462.62f, 54.51f, 418.47f, 355.01f, 47.43f, 360f, -468.31f, 51.51f, 413.88f, 270f, 324.63f, 0, -256.83f, 51.51f, 286.85f, 273.309f, 159.719f, 310.68f] },
-        { TruckModeKind.Cargo, 15, [-328f, 53.72f, 110f, 358f, 353.4f, 2.9583f, -326.33f, 51.42f, 102.29f, 270f, 82.85f, 0, -489.54f, 51.28f, 383f, 270f, 280f, 0] },
+        { LevelMode.Cargo, 1, [164.73f, 53.2f, 39.4f, 0, 129.125f, 0, 159.29f, 51.5f, 44.8f, 273.8f, 110.788f, 286.64f, -201.45f, 51.33f, 114.3f, 273.799f, 309.7f, 0] },
+        { LevelMode.Bonus, 1, [164.73f, 53.2f, 39.4f, 0, 129.125f, 0, 159.29f, 51.5f, 44.8f, 273.8f, 110.788f, 286.64f, -201.45f, 51.33f, 114.3f, 273.799f, 309.7f, 0] },
+        { LevelMode.City, 1, [-3863.36f, 63.757f, -274.19f, 0, -117.9f, 0, -3855.5f, 62.6f, -270f, 272f, 333.07f, 0, -3315.36f, 61.77f, -885.67f, 270f, -100.57f, 0] },
+        { LevelMode.Cargo, 2, [-206.24f, 53f, 110.01f, 0, 220.891f, 0, -201.45f, 51.33f, 115.4f, 273.8f, 135.47f, 0, 159.29f, 51.5f, 44.8f, 273.799f, -76.7f, 286.34f] },
+        { LevelMode.Cargo, 3, [164.73f, 53.74f, 39.4f, 0, 129.125f, 0, 159.29f, 51.5f, 44.8f, 273.8f, 110.788f, 286.64f, -201.45f, 50.33f, 114.3f, 273.799f, 309.7f, 0] },
+        { LevelMode.Cargo, 13, [-462.62f, 54.51f, 418.47f, 355.01f, 47.43f, 360f, -468.31f, 51.51f, 413.88f, 270f, 324.63f, 0, -256.83f, 51.51f, 286.85f, 273.309f, 159.719f, 310.68f] },
+        { LevelMode.Cargo, 15, [-328f, 53.72f, 110f, 358f, 353.4f, 2.9583f, -326.33f, 51.42f, 102.29f, 270f, 82.85f, 0, -489.54f, 51.28f, 383f, 270f, 280f, 0] },
     };
 
     [Theory]
     [MemberData(nameof(ListedPoses))]
-    public void TheGamesFixedPosesAreWrittenExactly(TruckModeKind mode, int level, float[] values)
+    public void TheGamesFixedPosesAreWrittenExactly(LevelMode mode, int level, float[] values)
     {
         var entry = LevelLayout.Lookup(Table, mode, level)!;
         Assert.Null(entry.Provisional);
         Assert.Equal(values, Flatten(entry));
     }
 
-    public static TheoryData<TruckModeKind, int, TruckModeKind, int> Repeats => new()
+    public static TheoryData<LevelMode, int, LevelMode, int> Repeats => new()
     {
-        { TruckModeKind.Cargo, 16, TruckModeKind.Cargo, 2 },
-        { TruckModeKind.Cargo, 17, TruckModeKind.Cargo, 4 },
-        { TruckModeKind.Cargo, 18, TruckModeKind.Cargo, 5 },
-        { TruckModeKind.Cargo, 19, TruckModeKind.Cargo, 5 },
-        { TruckModeKind.Cargo, 20, TruckModeKind.Cargo, 8 },
-        { TruckModeKind.City, 16, TruckModeKind.City, 1 },
-        { TruckModeKind.City, 18, TruckModeKind.City, 5 },
-        { TruckModeKind.City, 19, TruckModeKind.City, 7 },
-        { TruckModeKind.City, 20, TruckModeKind.City, 9 },
+        { LevelMode.Cargo, 16, LevelMode.Cargo, 2 },
+        { LevelMode.Cargo, 17, LevelMode.Cargo, 4 },
+        { LevelMode.Cargo, 18, LevelMode.Cargo, 5 },
+        { LevelMode.Cargo, 19, LevelMode.Cargo, 5 },
+        { LevelMode.Cargo, 20, LevelMode.Cargo, 8 },
+        { LevelMode.City, 16, LevelMode.City, 1 },
+        { LevelMode.City, 18, LevelMode.City, 5 },
+        { LevelMode.City, 19, LevelMode.City, 7 },
+        { LevelMode.City, 20, LevelMode.City, 9 },
     };
 
     [Theory]
     [MemberData(nameof(Repeats))]
-    public void RepeatedLevelsHaveTheSamePoses(TruckModeKind mode, int level, TruckModeKind sameMode, int sameLevel)
+    public void RepeatedLevelsHaveTheSamePoses(LevelMode mode, int level, LevelMode sameMode, int sameLevel)
     {
         Assert.Equal(Flatten(LevelLayout.Lookup(Table, sameMode, sameLevel)!), Flatten(LevelLayout.Lookup(Table, mode, level)!));
     }
@@ -117,13 +118,13 @@ public sealed class LevelTableTests
         Assert.Empty(Table.Cargo.Concat(Table.City).Concat(Table.Bonus).Where(e => e.Provisional is not null).Select(e => e.Level));
     }
 
-    public static TheoryData<TruckModeKind, int> RuralEntries()
+    public static TheoryData<LevelMode, int> RuralEntries()
     {
-        var data = new TheoryData<TruckModeKind, int>();
+        var data = new TheoryData<LevelMode, int>();
         for (var level = 1; level <= TruckModeTables.LevelsPerMode; level++)
         {
-            data.Add(TruckModeKind.Cargo, level);
-            data.Add(TruckModeKind.Bonus, level);
+            data.Add(LevelMode.Cargo, level);
+            data.Add(LevelMode.Bonus, level);
         }
         return data;
     }
@@ -131,7 +132,7 @@ public sealed class LevelTableTests
     /// <summary>The facts the fixed entries show, which the laid ones follow too.</summary>
     [Theory]
     [MemberData(nameof(RuralEntries))]
-    public void EveryRuralEntryStandsItsStartGateAheadOfTheNoseAcrossTheRoadInsideTheRegion(TruckModeKind mode, int level)
+    public void EveryRuralEntryStandsItsStartGateAheadOfTheNoseAcrossTheRoadInsideTheRegion(LevelMode mode, int level)
     {
         var entry = LevelLayout.Lookup(Table, mode, level)!;
         var truck = Transform.RotationFromEuler(entry.Truck.Angles);
@@ -182,8 +183,8 @@ public sealed class LevelTableTests
     [InlineData(int.MaxValue)]
     public void LookupOutsideOneToTwentyFindsNothing(int level)
     {
-        Assert.Null(LevelLayout.Lookup(Table, TruckModeKind.Cargo, level));
-        Assert.Null(LevelLayout.Lookup(Table, TruckModeKind.Bonus, level));
+        Assert.Null(LevelLayout.Lookup(Table, LevelMode.Cargo, level));
+        Assert.Null(LevelLayout.Lookup(Table, LevelMode.Bonus, level));
     }
 
     private static string Entry(int level, string time = "135") =>

@@ -16,7 +16,7 @@ internal static class ModeLevelHost
     public static HeadlessHost Open(string sceneName, int level, bool autopilot = false)
     {
         CrossSceneFlags.ResetAll();
-        ChosenLevels.Choose(LevelStars.ModeOfScene(sceneName) ?? throw new ArgumentException($"\"{sceneName}\" is not a mode scene", nameof(sceneName)), level);
+        (LevelMode.OfScene(sceneName) ?? throw new ArgumentException($"\"{sceneName}\" is not a mode scene", nameof(sceneName))).Chosen = level;
         var calls = new AdCallLog();
         var host = new HeadlessHost(new HeadlessHostOptions
         {

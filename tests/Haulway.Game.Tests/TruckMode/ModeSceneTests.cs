@@ -17,16 +17,16 @@ namespace Haulway.Game.Tests.TruckMode;
 /// <summary>The three real mode scenes from the game's catalog, at level 1, run frame by frame headless.</summary>
 public sealed class ModeSceneTests
 {
-    public static TheoryData<string, TruckModeKind, LevelMode> Modes => new()
+    public static TheoryData<string, LevelMode, LevelMode> Modes => new()
     {
-        { SceneNames.CargoMode, TruckModeKind.Cargo, LevelMode.Cargo },
-        { SceneNames.CityMode, TruckModeKind.City, LevelMode.City },
-        { SceneNames.BonusMode, TruckModeKind.Bonus, LevelMode.Bonus },
+        { SceneNames.CargoMode, LevelMode.Cargo, LevelMode.Cargo },
+        { SceneNames.CityMode, LevelMode.City, LevelMode.City },
+        { SceneNames.BonusMode, LevelMode.Bonus, LevelMode.Bonus },
     };
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void LevelOneOpensWithTheTruckSettledOnItsRoadAndTheLoadOnBoard(string sceneName, TruckModeKind mode, LevelMode _)
+    public void LevelOneOpensWithTheTruckSettledOnItsRoadAndTheLoadOnBoard(string sceneName, LevelMode mode, LevelMode _)
     {
         using var level = Level.Open(sceneName, mode);
         var host = level.Host;
@@ -49,7 +49,7 @@ public sealed class ModeSceneTests
         Assert.True(heading > 0.85f, $"the truck does not face along its road (cosine {heading:0.00})");
 
         var crates = level.Crates();
-        Assert.Equal(TruckModeScene.CrateCount(mode), crates.Count);
+        Assert.Equal(mode.CrateCount, crates.Count);
         foreach (var crate in crates)
         {
             // On the bed: above its deck, within its length and width.
@@ -83,7 +83,7 @@ public sealed class ModeSceneTests
 
     [Theory]
     [MemberData(nameof(Modes))]
-    public void DrivingIntoTheFinishOpensTheWinPanelWithStars(string sceneName, TruckModeKind mode, LevelMode stars)
+    public void DrivingIntoTheFinishOpensTheWinPanelWithStars(string sceneName, LevelMode mode, LevelMode stars)
     {
         using var level = Level.Open(sceneName, mode);
         var host = level.Host;
@@ -109,7 +109,7 @@ public sealed class ModeSceneTests
     [Fact]
     public void NextLevelPressedByThePointerAndTheFocusInOneFrameRaisesTheProgressByOne()
     {
-        using var level = Level.Open(SceneNames.CargoMode, TruckModeKind.Cargo);
+        using var level = Level.Open(SceneNames.CargoMode, LevelMode.Cargo);
         var host = level.Host;
         host.Settings.SetInt(SettingKeys.CargoProgress, 1);
         host.RunSeconds(1);
@@ -143,7 +143,7 @@ public sealed class ModeSceneTests
     [MemberData(nameof(PauseWays))]
     public void ThePauseButtonAndTheBackKeyPauseAndResume(string way)
     {
-        using var level = Level.Open(SceneNames.CargoMode, TruckModeKind.Cargo);
+        using var level = Level.Open(SceneNames.CargoMode, LevelMode.Cargo);
         var host = level.Host;
         host.RunSeconds(1);
         if (way == "back")
@@ -195,11 +195,11 @@ public sealed class ModeSceneTests
 
         public BuiltWorld World { get; }
 
-        public static Level Open(string sceneName, TruckModeKind mode)
+        public static Level Open(string sceneName, LevelMode mode)
         {
             var host = ModeLevelHost.Open(sceneName, 1);
             host.RunFrame();
-            var world = mode == TruckModeKind.City ? CityScene.Prepare() : RuralScene.Prepare();
+            var world = mode == LevelMode.City ? CityScene.Prepare() : RuralScene.Prepare();
             return new Level(host, world);
         }
 

@@ -8,6 +8,7 @@ using Haulway.Game.Ads;
 using Haulway.Game.Scenes;
 using Haulway.Game.State;
 using Haulway.Game.Tests.Ads;
+using Haulway.Game.Tests.Fixtures;
 using Haulway.Game.TruckMode;
 
 namespace Haulway.Game.Tests.TruckMode;
@@ -81,8 +82,8 @@ internal sealed class ModeStage : IDisposable
         Banners = new RecordingBannerSdk(Calls);
         Video = new RecordingVideoSdk(Calls) { Ready = true };
         var catalog = new SceneCatalog()
-            .Add(new SceneDefinition(SceneNames.BootIndex, SceneNames.Boot, EmptyScene.Build))
-            .Add(new SceneDefinition(SceneNames.MainMenuIndex, SceneNames.MainMenu, EmptyScene.Build))
+            .Add(new SceneDefinition(SceneNames.BootIndex, SceneNames.Boot, BlankScene.Build))
+            .Add(new SceneDefinition(SceneNames.MainMenuIndex, SceneNames.MainMenu, BlankScene.Build))
             .Add(new SceneDefinition(CargoIndex, SceneNames.CargoMode, scene => Build(scene, timer)))
             .Add(new SceneDefinition(CargoIndex + 1, SceneNames.CityMode, scene => Build(scene, timer)))
             .Add(new SceneDefinition(CargoIndex + 2, SceneNames.BonusMode, scene => Build(scene, timer)))

@@ -104,7 +104,7 @@ public static class PropPieces
         return parts.Build(kind);
     }
 
-    private static readonly Color32[] Containers = [Palette.CityBlue, Palette.CargoGreen, Palette.KerbRed, Palette.Orange, Palette.Steel];
+    private static readonly Color32[] Containers = [Palette.CityBlue, Palette.Green, Palette.KerbRed, Palette.Orange, Palette.Steel];
 
     private static void PineCrowns(MeshBuilder builder, float height, int seed)
     {

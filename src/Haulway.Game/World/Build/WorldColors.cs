@@ -21,7 +21,7 @@ public static class WorldColors
         "leaves" => Palette.Leaves,
         "leaves-light" => Palette.LeavesLight,
         "orange" => Palette.Orange,
-        "cargo-green" => Palette.CargoGreen,
+        "cargo-green" => Palette.Green,
         "city-blue" => Palette.CityBlue,
         "purple" => Palette.Purple,
         "gold" => Palette.Gold,

@@ -290,7 +290,7 @@ public static class CityScenery
         BuildingMesher.OpenBox(builder, foot + new Vector3(0f, 1.2f, -0.2f), new Vector3(1.5f, 0.55f, 2.2f), Palette.Glass.Lerp(color, 0.2f));
     }
 
-    private static readonly Color32[] CarColors = [Palette.KerbRed, Palette.CityBlue, Palette.Paint, Palette.Black, Palette.Gold, Palette.CargoGreen, Palette.Steel];
+    private static readonly Color32[] CarColors = [Palette.KerbRed, Palette.CityBlue, Palette.Paint, Palette.Black, Palette.Gold, Palette.Green, Palette.Steel];
 
     private static void Yard(CellGrid batch, Func<float, float, float> ground, PlanArea area, Dice dice)
     {

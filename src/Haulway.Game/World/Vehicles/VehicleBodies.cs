@@ -189,7 +189,7 @@ public static class VehicleBodies
     /// <summary>A car of the traffic, tagged "Traffic"; <paramref name="variant"/> picks its shape and colour.</summary>
     public static GameObject TrafficCar(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, int variant)
     {
-        Span<Color32> colours = [Palette.CityBlue, Palette.KerbRed, Palette.Gold, Palette.White, Palette.Purple, Palette.CargoGreen];
+        Span<Color32> colours = [Palette.CityBlue, Palette.KerbRed, Palette.Gold, Palette.White, Palette.Purple, Palette.Green];
         var paint = colours[(variant % colours.Length + colours.Length) % colours.Length];
         var car = Car(scene, materials, name, position, yawDegrees, paint, van: variant % 3 == 2);
         car.Tag = "Traffic";
