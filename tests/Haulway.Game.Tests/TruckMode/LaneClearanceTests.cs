@@ -5,6 +5,7 @@ using Haulway.Game.TruckMode;
 namespace Haulway.Game.Tests.TruckMode;
 
 /// <summary>No tree, lamp or other prop stands on or just beside the lane a truck-mode level is driven in.</summary>
+[Collection("GameState")]
 public sealed class LaneClearanceTests
 {
     /// <summary>Half a truck's width and a margin for the autopilot's wander.</summary>
