@@ -6,6 +6,7 @@ using Haulway.Engine.Vehicles;
 using Haulway.Game.Cameras;
 using Haulway.Game.Hud;
 using Haulway.Game.World;
+using Haulway.Game.World.Build;
 using Haulway.Game.World.Vehicles;
 using Camera = Haulway.Engine.Rendering.Camera;
 
@@ -55,8 +56,8 @@ public static class WarmUpScene
         var batch = new SceneryBatch();
         RoadBuilder.Build(batch.At(Vector3.Zero, materials.Ground), loop, new RoadStyle { Width = 8f }, field.SampleHeight);
         var props = batch.At(new Vector3(0f, 0f, 0f), materials.Ground);
-        Props.PineTree(props, new Vector3(0f, field.SampleHeight(0f, 0f), 0f), 7f, 1);
-        Props.RoundTree(props, new Vector3(6f, field.SampleHeight(6f, 4f), 4f), 5f, 2);
+        props.AddMesh(PropPieces.Pine(7f, 1).Mesh, Matrix4x4.CreateTranslation(0f, field.SampleHeight(0f, 0f), 0f));
+        props.AddMesh(PropPieces.RoundTree(5f, 2).Mesh, Matrix4x4.CreateTranslation(6f, field.SampleHeight(6f, 4f), 4f));
         Props.Building(props, new Vector3(-8f, field.SampleHeight(-8f, 6f), 6f), new Vector3(8f, 5f, 6f), 90f, Palette.Wall, Palette.RoofRed);
         Props.Fence(props, new Polyline([new Vector3(-40f, 0f, 40f), new Vector3(-20f, 0f, 40f)]), field.SampleHeight, Palette.Wood);
         Props.TrafficCone(props, new Vector3(10f, field.SampleHeight(10f, -10f), -10f));

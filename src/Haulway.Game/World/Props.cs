@@ -4,37 +4,9 @@ using Haulway.Engine.Rendering;
 
 namespace Haulway.Game.World;
 
-/// <summary>Low-poly scenery pieces added to a builder: trees, buildings, fences, cones, water, ramps, loads.</summary>
+/// <summary>Low-poly scenery pieces added to a builder: buildings, fences, cones, water, ramps, loads.</summary>
 public static class Props
 {
-    /// <summary>A pointed tree: a short trunk and stacked crowns, sized and tinted a little by <paramref name="seed"/>.</summary>
-    public static void PineTree(MeshBuilder builder, Vector3 ground, float height, int seed)
-    {
-        var tint = 0.85f + Hash01(seed) * 0.3f;
-        var trunk = height * 0.22f;
-        // The trunk's foot is in the ground and its top in the crown: no caps.
-        builder.AddCylinder(ground - Vector3.UnitY * 0.3f, ground + Vector3.UnitY * trunk, height * 0.05f, 5, Palette.Bark, Palette.Bark, startCap: false, endCap: false);
-        var crowns = 3;
-        for (var c = 0; c < crowns; c++)
-        {
-            var t = c / (float)crowns;
-            var baseY = trunk + (height - trunk) * t * 0.7f;
-            var radius = height * (0.32f - t * 0.08f);
-            var color = (c % 2 == 0 ? Palette.Leaves : Palette.LeavesLight).Scale(tint);
-            Cone(builder, ground + Vector3.UnitY * baseY, radius, (height - baseY) * 0.75f, 7, color, color.Scale(0.7f), seed + c);
-        }
-    }
-
-    /// <summary>A round tree: a trunk and a faceted ball of leaves.</summary>
-    public static void RoundTree(MeshBuilder builder, Vector3 ground, float height, int seed)
-    {
-        var tint = 0.85f + Hash01(seed * 7 + 3) * 0.3f;
-        // Foot in the ground, top inside the leaves: no caps.
-        builder.AddCylinder(ground - Vector3.UnitY * 0.3f, ground + Vector3.UnitY * height * 0.45f, height * 0.06f, 5, Palette.Bark, Palette.Bark, startCap: false, endCap: false);
-        var centre = ground + Vector3.UnitY * height * 0.62f;
-        Ball(builder, centre, height * 0.38f, Palette.LeavesLight.Scale(tint), Palette.Leaves.Scale(tint * 0.8f));
-    }
-
     /// <summary>An upright cone with its faces turned a little by <paramref name="seed"/>; <paramref name="closed"/> gives it a floor.</summary>
     public static void Cone(MeshBuilder builder, Vector3 baseCentre, float radius, float height, int segments, Color32 top, Color32 bottom, int seed = 0, bool closed = true)
     {

@@ -119,7 +119,24 @@ public sealed class CellGrid
     public static ColliderShape Place(ColliderShape shape, Vector3 foot, float yaw)
     {
         var turn = Matrix4x4.CreateRotationY(yaw * MathF.PI / 180f);
-        return shape with { Position = Vector3.Transform(shape.Position, turn) + foot, Yaw = shape.Yaw + yaw };
+        var placed = shape with { Position = Vector3.Transform(shape.Position, turn) + foot, Yaw = shape.Yaw + yaw };
+        return placed.Kind == ColliderKind.Box ? Squared(placed) : placed;
+    }
+
+    /// <summary>
+    /// A box turned by a whole number of quarter turns is an unturned box (its sides swapped on an
+    /// odd count), so a street lamp turned to face its road still merges into a generated world's
+    /// one solids mesh instead of standing as a body of its own.
+    /// </summary>
+    private static ColliderShape Squared(ColliderShape box)
+    {
+        var quarters = MathF.Round(box.Yaw / 90f);
+        if (MathF.Abs(box.Yaw - quarters * 90f) > 1e-3f)
+        {
+            return box;
+        }
+        var odd = ((int)quarters & 1) != 0;
+        return box with { Yaw = 0f, Size = odd ? new Vector3(box.Size.Z, box.Size.Y, box.Size.X) : box.Size };
     }
 
     /// <summary>The cells with anything in them, their meshes built; the ground's range is taken from <paramref name="field"/>.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Haulway.Engine.Rendering;
 
 namespace Haulway.Game.World.Build;
@@ -40,6 +41,23 @@ public sealed class PieceParts
         {
             colliders.Add(ColliderShape.BoxAround(mesh.BoundsFrom(first), default, 0f));
         }
+    }
+
+    /// <summary>
+    /// Adds a solid part whose box would stand well outside it (a round basin): its triangles, and
+    /// the convex hull of exactly their points.
+    /// </summary>
+    public void SolidHull(Action<MeshBuilder> build)
+    {
+        var part = new MeshBuilder();
+        build(part);
+        if (part.VertexCount == 0)
+        {
+            return;
+        }
+        var drawn = part.BuildOne("hull");
+        mesh.AddMesh(drawn, Matrix4x4.Identity);
+        colliders.Add(new ColliderShape { Kind = ColliderKind.Hull, Points = [.. drawn.Positions.Distinct()] });
     }
 
     /// <summary>Adds triangles with no collider (leaves, paint, windows).</summary>

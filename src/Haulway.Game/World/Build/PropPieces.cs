@@ -19,18 +19,15 @@ public static class PropPieces
             case "pine":
                 {
                     var height = (5f + Props.Hash01(seed * 7) * 5f) * size;
-                    parts.Solid(b => b.AddCylinder(new Vector3(0f, -0.3f, 0f), new Vector3(0f, height * 0.22f, 0f), height * 0.05f, 5, Palette.Bark, Palette.Bark, startCap: false, endCap: false));
-                    parts.Decor(b => PineCrowns(b, height, seed));
+                    AddPine(parts, height, seed);
                     parts.FarOnly(b => Props.Cone(b, new Vector3(0f, height * 0.15f, 0f), height * 0.3f, height * 0.85f, 4, Palette.Leaves, Palette.Leaves.Scale(0.7f), seed, closed: false));
                     break;
                 }
             case "tree":
                 {
                     var height = (4f + Props.Hash01(seed * 7) * 4f) * size;
-                    var tint = 0.85f + Props.Hash01(seed * 7 + 3) * 0.3f;
-                    parts.Solid(b => b.AddCylinder(new Vector3(0f, -0.3f, 0f), new Vector3(0f, height * 0.45f, 0f), height * 0.06f, 5, Palette.Bark, Palette.Bark, startCap: false, endCap: false));
-                    parts.Decor(b => Props.Ball(b, new Vector3(0f, height * 0.62f, 0f), height * 0.38f, Palette.LeavesLight.Scale(tint), Palette.Leaves.Scale(tint * 0.8f)));
-                    parts.FarOnly(b => b.AddBox(new Vector3(0f, height * 0.62f, 0f), new Vector3(height * 0.6f), Palette.Leaves.Scale(tint)));
+                    AddRoundTree(parts, height, seed);
+                    parts.FarOnly(b => b.AddBox(new Vector3(0f, height * 0.62f, 0f), new Vector3(height * 0.6f), Palette.Leaves.Scale(RoundTreeTint(seed))));
                     break;
                 }
             case "bush":
@@ -103,6 +100,39 @@ public static class PropPieces
         }
         return parts.Build(kind);
     }
+
+    /// <summary>A pointed tree <paramref name="height"/> tall with no far version: solid at its trunk, its crowns decoration.</summary>
+    public static Piece Pine(float height, int seed)
+    {
+        var parts = new PieceParts();
+        AddPine(parts, height, seed);
+        return parts.Build("pine");
+    }
+
+    /// <summary>A round tree <paramref name="height"/> tall with no far version: solid at its trunk, its ball of leaves decoration.</summary>
+    public static Piece RoundTree(float height, int seed)
+    {
+        var parts = new PieceParts();
+        AddRoundTree(parts, height, seed);
+        return parts.Build("tree");
+    }
+
+    private static void AddPine(PieceParts parts, float height, int seed)
+    {
+        // The trunk's foot is in the ground and its top in the crown: no caps.
+        parts.Solid(b => b.AddCylinder(new Vector3(0f, -0.3f, 0f), new Vector3(0f, height * 0.22f, 0f), height * 0.05f, 5, Palette.Bark, Palette.Bark, startCap: false, endCap: false));
+        parts.Decor(b => PineCrowns(b, height, seed));
+    }
+
+    private static void AddRoundTree(PieceParts parts, float height, int seed)
+    {
+        var tint = RoundTreeTint(seed);
+        // Foot in the ground, top inside the leaves: no caps.
+        parts.Solid(b => b.AddCylinder(new Vector3(0f, -0.3f, 0f), new Vector3(0f, height * 0.45f, 0f), height * 0.06f, 5, Palette.Bark, Palette.Bark, startCap: false, endCap: false));
+        parts.Decor(b => Props.Ball(b, new Vector3(0f, height * 0.62f, 0f), height * 0.38f, Palette.LeavesLight.Scale(tint), Palette.Leaves.Scale(tint * 0.8f)));
+    }
+
+    private static float RoundTreeTint(int seed) => 0.85f + Props.Hash01(seed * 7 + 3) * 0.3f;
 
     private static readonly Color32[] Containers = [Palette.CityBlue, Palette.Green, Palette.KerbRed, Palette.Orange, Palette.Steel];
 

@@ -5,30 +5,50 @@ using Haulway.Game.World.Build;
 
 namespace Haulway.Game.World.City;
 
-/// <summary>Small city pieces: street lamps, trees in a pit, benches of planters, fountains, tanks and chimneys.</summary>
+/// <summary>Small city pieces: street lamps, fountains, tanks and chimneys.</summary>
 public static class CityProps
 {
-    /// <summary>A street lamp on <paramref name="ground"/> with its arm reaching towards <paramref name="towardRoad"/> (a unit vector on the ground plane).</summary>
-    public static void Lamp(MeshBuilder builder, Vector3 ground, Vector2 towardRoad)
+    /// <summary>
+    /// A street lamp as a piece, its arm reaching out to the front (−z) over the road: four sides
+    /// of pole, an arm and a lamp, 28 triangles. Only the pole stops a truck; the arm and the lamp
+    /// hang above it.
+    /// </summary>
+    public static Piece LampPiece()
     {
         var pole = Palette.Steel.Scale(0.9f);
-        var reach = new Vector3(towardRoad.X, 0f, towardRoad.Y);
-        // Four sides of pole, an arm and a lamp: 28 triangles.
-        Props.Frustum(builder, ground - Vector3.UnitY * 0.3f, 0.12f, 0.08f, 7.5f, 4, pole);
-        var armEnd = ground + new Vector3(0f, 7.1f, 0f) + reach * 1.6f;
-        BuildingMesher.OpenBox(builder, (ground + new Vector3(0f, 7.1f, 0f) + armEnd) * 0.5f, new Vector3(0.1f + MathF.Abs(reach.X) * 1.6f, 0.1f, 0.1f + MathF.Abs(reach.Z) * 1.6f), pole);
-        BuildingMesher.OpenBox(builder, armEnd + new Vector3(0f, -0.1f, 0f), new Vector3(0.5f, 0.16f, 0.5f), Palette.Paint.Lerp(Palette.Gold, 0.3f));
+        var parts = new PieceParts();
+        parts.Solid(builder => Props.Frustum(builder, new Vector3(0f, -0.3f, 0f), 0.12f, 0.08f, 7.5f, 4, pole));
+        parts.Decor(builder =>
+        {
+            BuildingMesher.OpenBox(builder, new Vector3(0f, 7.1f, -0.8f), new Vector3(0.1f, 0.1f, 1.7f), pole);
+            BuildingMesher.OpenBox(builder, new Vector3(0f, 7f, -1.6f), new Vector3(0.5f, 0.16f, 0.5f), Palette.Paint.Lerp(Palette.Gold, 0.3f));
+        });
+        return parts.Build("Lamp");
     }
 
-    /// <summary>A fountain: a round stone basin, water, a spout column.</summary>
-    public static void Fountain(MeshBuilder stone, MeshBuilder water, Vector3 ground, float radius)
+    /// <summary>
+    /// A fountain's stone as a piece: the round basin solid as the hull of its own triangles (its box
+    /// would stand out over the paving at the corners), the spout column inside it out of reach.
+    /// </summary>
+    public static Piece FountainPiece(float radius)
     {
-        stone.AddCylinder(ground - Vector3.UnitY * 0.3f, ground + Vector3.UnitY * 0.6f, radius, 16, Palette.Concrete, Palette.Concrete.Scale(1.05f), startCap: false, endCap: false);
-        Props.Frustum(stone, ground + Vector3.UnitY * 0.6f, radius, radius - 0.5f, 0.01f, 16, Palette.Concrete.Scale(1.08f));
-        water.AddCylinder(ground + Vector3.UnitY * 0.45f, ground + Vector3.UnitY * 0.5f, radius - 0.4f, 16, Palette.Water, Palette.Water, startCap: false, endCap: true);
-        stone.AddCylinder(ground, ground + Vector3.UnitY * 2.6f, 0.45f, 8, Palette.Concrete.Scale(0.95f), Palette.Paint, startCap: false, endCap: true);
-        Props.Ball(stone, ground + Vector3.UnitY * 2.9f, 0.5f, Palette.Gold, Palette.Gold.Scale(0.7f));
+        var parts = new PieceParts();
+        parts.SolidHull(stone =>
+        {
+            stone.AddCylinder(-Vector3.UnitY * 0.3f, Vector3.UnitY * 0.6f, radius, 16, Palette.Concrete, Palette.Concrete.Scale(1.05f), startCap: false, endCap: false);
+            Props.Frustum(stone, Vector3.UnitY * 0.6f, radius, radius - 0.5f, 0.01f, 16, Palette.Concrete.Scale(1.08f));
+        });
+        parts.Decor(stone =>
+        {
+            stone.AddCylinder(Vector3.Zero, Vector3.UnitY * 2.6f, 0.45f, 8, Palette.Concrete.Scale(0.95f), Palette.Paint, startCap: false, endCap: true);
+            Props.Ball(stone, Vector3.UnitY * 2.9f, 0.5f, Palette.Gold, Palette.Gold.Scale(0.7f));
+        });
+        return parts.Build("Fountain");
     }
+
+    /// <summary>The water in a fountain's basin of <paramref name="radius"/> standing at <paramref name="ground"/>.</summary>
+    public static void FountainWater(MeshBuilder water, Vector3 ground, float radius) =>
+        water.AddCylinder(ground + Vector3.UnitY * 0.45f, ground + Vector3.UnitY * 0.5f, radius - 0.4f, 16, Palette.Water, Palette.Water, startCap: false, endCap: true);
 
     /// <summary>A storage tank with a darker band and a flat cap.</summary>
     public static void Tank(MeshBuilder builder, Vector3 ground, float radius, float height, Color32 color)

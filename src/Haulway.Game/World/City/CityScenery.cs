@@ -159,19 +159,23 @@ public static class CityScenery
                     continue;
                 }
                 var foot = new Vector3(p.X, ground(p.X, p.Y), p.Y);
-                CityProps.Lamp(batch.Near(foot, CellLayer.Props), foot, -side * sign);
+                // The lamp's arm (its front, −z) reaches out over the road.
+                var reach = -side * sign;
+                batch.AddPiece(Lamp, foot, MathF.Atan2(-reach.X, -reach.Y) * 180f / MathF.PI, layer: CellLayer.Props);
             }
         }
         if (!avenue)
         {
             return;
         }
-        // Avenues: a row of trees down the median and along both pavements.
+        // Avenues: a row of bushes down the median and trees along both pavements. A truck keeps
+        // to a lane within a metre of an avenue's centre line, so nothing solid grows on the median.
         var k = 0;
         for (var along = keep + 6f; along < length - keep - 6f; along += 16f)
         {
             var p = a + forward * along;
-            Tree(batch, ground, p, seed * 37 + k++, round: true);
+            var variant = ((seed * 37 + k++) % TreeVariants + TreeVariants) % TreeVariants;
+            batch.AddPiece(MedianBushes[variant], new Vector3(p.X, ground(p.X, p.Y), p.Y), 0f, layer: CellLayer.Props);
             foreach (var sign in (ReadOnlySpan<float>)[-1f, 1f])
             {
                 var q = a + forward * (along + 8f) + side * (sign * (half + 2.2f));
@@ -186,16 +190,35 @@ public static class CityScenery
     private static void Tree(CellGrid batch, Func<float, float, float> ground, Vector2 p, int seed, bool round)
     {
         var foot = new Vector3(p.X, ground(p.X, p.Y), p.Y);
-        var height = 6f + Props.Hash01(seed) * 4f;
-        var builder = batch.Near(foot, CellLayer.Props);
-        if (round)
+        var variant = (seed % TreeVariants + TreeVariants) % TreeVariants;
+        batch.AddPiece(round ? RoundTrees[variant] : Pines[variant], foot, 0f, layer: CellLayer.Props);
+    }
+
+    /// <summary>A dozen shapes of each kind of tree are enough for a street or a park to look varied, as in a wood.</summary>
+    private const int TreeVariants = 12;
+
+    internal static readonly Piece Lamp = CityProps.LampPiece();
+
+    internal static readonly Piece[] RoundTrees = TreeShapes(round: true);
+
+    internal static readonly Piece[] Pines = TreeShapes(round: false);
+
+    /// <summary>The median's bushes, a metre and a half across: they stop nothing.</summary>
+    private static readonly Piece[] MedianBushes = [.. Enumerable.Range(0, TreeVariants).Select(v => PropPieces.Make("bush", 1.3f, v))];
+
+    /// <summary>
+    /// The city's trees, 6–10 m (pines a third taller), solid at the trunk. No far versions: the
+    /// props layer draws its near mesh at every distance.
+    /// </summary>
+    private static Piece[] TreeShapes(bool round)
+    {
+        var trees = new Piece[TreeVariants];
+        for (var v = 0; v < TreeVariants; v++)
         {
-            Props.RoundTree(builder, foot, height, seed);
+            var height = 6f + Props.Hash01(v) * 4f;
+            trees[v] = round ? PropPieces.RoundTree(height, v) : PropPieces.Pine(height * 1.3f, v);
         }
-        else
-        {
-            Props.PineTree(builder, foot, height * 1.3f, seed);
-        }
+        return trees;
     }
 
     private static void Trees(CellGrid batch, Func<float, float, float> ground, Vector2 centre, float radius, int count, int seed)
@@ -240,7 +263,9 @@ public static class CityScenery
     {
         var centre = new Vector2((area.MinX + area.MaxX) * 0.5f, (area.MinZ + area.MaxZ) * 0.5f);
         var foot = new Vector3(centre.X, ground(centre.X, centre.Y), centre.Y);
-        CityProps.Fountain(batch.Near(foot, CellLayer.Props), batch.Near(foot, CellLayer.Props, WorldMaterial.Water), foot, 6f + dice.Range(0f, 3f));
+        var radius = 6f + dice.Range(0f, 3f);
+        batch.AddPiece(CityProps.FountainPiece(radius), foot, 0f, layer: CellLayer.Props);
+        CityProps.FountainWater(batch.Near(foot, CellLayer.Props, WorldMaterial.Water), foot, radius);
         var rx = (area.MaxX - area.MinX) * 0.5f - 6f;
         var rz = (area.MaxZ - area.MinZ) * 0.5f - 6f;
         for (var k = 0; k < 8; k++)

@@ -6,7 +6,7 @@ using Haulway.Game.World.City;
 
 namespace Haulway.Game.World.Harbour;
 
-/// <summary>The harbour's pieces: containers, parked trailers, quay cranes, the car ship, a lighthouse.</summary>
+/// <summary>The harbour's pieces: containers, parked trailers, quay cranes, bollards, the car ship, a lighthouse.</summary>
 public static class HarbourProps
 {
     public static readonly Color32[] ContainerColors =
@@ -81,6 +81,14 @@ public static class HarbourProps
         var parts = new PieceParts();
         parts.Solid((builder, glow) => Lighthouse(builder, glow, Vector3.Zero));
         return parts.Build("Lighthouse");
+    }
+
+    /// <summary>A mooring bollard on the quay as a piece: a short iron post, solid round its triangles.</summary>
+    public static Piece BollardPiece()
+    {
+        var parts = new PieceParts();
+        parts.Solid(builder => builder.AddCylinder(Vector3.Zero, new Vector3(0f, 0.8f, 0f), 0.25f, 6, Palette.Black, Palette.Black, startCap: false, endCap: true));
+        return parts.Build("Bollard");
     }
 
     /// <summary>A parked semi-trailer as a piece, solid round its triangles.</summary>

@@ -259,6 +259,8 @@ public static class HarbourWorldBuilder
         }
     }
 
+    private static readonly Piece Bollard = HarbourProps.BollardPiece();
+
     /// <summary>The quay's wall down to the sea floor, a yellow edge line and bollards.</summary>
     private static void Quay(CellGrid batch, HarbourPlan plan, CityLayout layout)
     {
@@ -275,7 +277,7 @@ public static class HarbourWorldBuilder
             builder.AddQuad(new Vector3(x, land + 0.3f, z), new Vector3(x, land + 0.3f, z + 1.2f), new Vector3(x1, land + 0.3f, z + 1.2f), new Vector3(x1, land + 0.3f, z), Palette.Gold);
             for (var b = x + 8f; b < x1; b += 16f)
             {
-                builder.AddCylinder(new Vector3(b, land, z + 2f), new Vector3(b, land + 0.8f, z + 2f), 0.25f, 6, Palette.Black, Palette.Black, startCap: false, endCap: true);
+                batch.AddPiece(Bollard, new Vector3(b, land, z + 2f), 0f, layer: CellLayer.Buildings);
             }
         }
     }
