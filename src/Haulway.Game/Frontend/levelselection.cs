@@ -123,12 +123,21 @@ public sealed class levelselection : Behaviour
 
     public void cargolevels(int cargoo)
     {
+        if (Runtime.LoadPending)
+        {
+            // A level is already on its way: this press comes too late to choose another.
+            return;
+        }
         levelselected1 = cargoo;
         LoadLevel(SceneNames.CargoMode);
     }
 
     public void citylevels(int cityy)
     {
+        if (Runtime.LoadPending)
+        {
+            return;
+        }
         levelselected1 = 0;
         levelselected2 = cityy;
         LoadLevel(SceneNames.CityMode);
@@ -136,6 +145,10 @@ public sealed class levelselection : Behaviour
 
     public void bonuslevels(int bonuss)
     {
+        if (Runtime.LoadPending)
+        {
+            return;
+        }
         levelselected2 = 0;
         levelselected3 = bonuss;
         LoadLevel(SceneNames.BonusMode);
