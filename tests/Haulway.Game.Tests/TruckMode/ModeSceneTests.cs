@@ -88,22 +88,7 @@ public sealed class ModeSceneTests
         host.RunSeconds(2);
         Assert.False(host.IsActive("gamewinpanel"));
 
-        var gate = host.FindRequired(TruckModeScene.FinishName).Transform.Find(TruckModeScene.GateName)!;
-        // Just short of the arch, facing through it, the load carried along.
-        var truck = ModeTrucks.Vehicle(host.FindRequired(TruckModeScene.TruckName));
-        var facing = gate.Rotation;
-        var at = gate.Position - Vector3.Transform(new Vector3(0f, 0f, 1.5f), facing) + new Vector3(0f, 0.1f, 0f);
-        var loads = level.Crates();
-        var offsets = new List<(RigidBody Body, Vector3 Local)>();
-        foreach (var crate in loads)
-        {
-            offsets.Add((crate.GetComponent<RigidBody>()!, truck.Transform.InverseTransformPoint(crate.Transform.Position)));
-        }
-        truck.GetComponent<RigidBody>()!.Teleport(at, facing);
-        foreach (var (body, local) in offsets)
-        {
-            body.Teleport(at + Vector3.Transform(local, facing), facing);
-        }
+        FinishDrive.ToTheGate(host);
         host.RunSeconds(3);
 
         Assert.True(host.IsActive("gamewinpanel"), "the win panel did not open");
@@ -183,16 +168,12 @@ public sealed class ModeSceneTests
 
         public List<GameObject> Crates()
         {
-            var crates = new List<GameObject>();
-            for (var i = 1; ; i++)
+            var crates = FinishDrive.Crates(Host);
+            foreach (var crate in crates)
             {
-                if (Host.Find(TruckModeScene.TruckName + " Crate " + i) is not { } crate)
-                {
-                    return crates;
-                }
                 Assert.Equal(crategameover.CrateTag, crate.Tag);
-                crates.Add(crate);
             }
+            return crates;
         }
 
         public void Dispose()
