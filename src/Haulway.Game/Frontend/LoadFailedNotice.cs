@@ -1,4 +1,5 @@
 using System.Numerics;
+using Haulway.Engine;
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Scenes;
 using Haulway.Game.World;
@@ -30,9 +31,11 @@ public sealed class LoadFailedNotice : Behaviour
         var canvas = UiKit.Canvas(runtime.KeptScene, "LoadFailedNotice", SortOrder);
         var notice = canvas.AddComponent<LoadFailedNotice>();
         var shown = UiKit.Dim(canvas.Transform, "loadfailed");
-        var card = UiKit.Panel(shown.Transform, "loadfailedcard", new Vector2(760f, 210f));
-        UiKit.Text(card.Transform, "loadfailedline", Line, UiKit.BodySize, Palette.Ink, 0.5f, 0f, new Vector2(0f, 58f), new Vector2(720f, 34f), shadow: false);
-        UiKit.TextButton(card.Transform, "loadfailedok", "OK", Palette.CargoGreen, notice.Close, 0.5f, 1f, new Vector2(0f, -62f), new Vector2(200f, 72f));
+        // Solid, so the screen it sits over does not show through the line.
+        var card = UiKit.Element(shown.Transform, "loadfailedcard", 0.5f, 0.5f, Vector2.Zero, new Vector2(760f, 230f));
+        UiKit.Fill(card, Color32.White, 28f);
+        UiKit.Text(card.Transform, "loadfailedline", Line, UiKit.BodySize, Palette.Ink, 0.5f, 0f, new Vector2(0f, 50f), new Vector2(720f, 34f), shadow: false);
+        UiKit.TextButton(card.Transform, "loadfailedok", "OK", Palette.CargoGreen, notice.Close, 0.5f, 1f, new Vector2(0f, -36f), new Vector2(200f, 72f));
         notice.Shown = shown;
         shown.SetActive(false);
         runtime.LoadAbandoned += notice.OnLoadAbandoned;
