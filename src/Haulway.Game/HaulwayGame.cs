@@ -26,12 +26,13 @@ public static class HaulwayGame
         .Add(SceneDefinition.Prepared(9, SceneNames.City, SceneNames.City, CityScene.Prepare, CityScene.Build))
         .Add(SceneDefinition.Prepared(10, SceneNames.Harbour, SceneNames.Harbour, HarbourScene.Prepare, HarbourScene.Build));
 
-    /// <summary>Hooks the game needs on a new runtime (the button click sound, the loading overlay, the tip-over rule), then the boot scene's load.</summary>
+    /// <summary>Hooks the game needs on a new runtime (the button click sound, the loading overlay and the failed-load notice, the tip-over rule), then the boot scene's load.</summary>
     public static void Start(GameRuntime runtime, string? firstScene = null)
     {
         AdsManager.Bind(runtime);
         GameSounds.Install(runtime);
         LoadingOverlay.Install(runtime);
+        LoadFailedNotice.Install(runtime);
         TipOverRule.Install(runtime);
         if (firstScene is null)
         {

@@ -101,7 +101,11 @@ public sealed class GameRuntime
     /// <summary>The objects kept alive across scene loads.</summary>
     public Scene KeptScene => scenes.KeptScene;
 
-    /// <summary>A scene load waits for the start of a frame (and, for a prepared scene, for its data).</summary>
+    /// <summary>
+    /// A scene load waits for the start of a frame (and, for a prepared scene, for its data): true
+    /// from the request until the scene changes or the load is abandoned. Handlers that leave the
+    /// scene do nothing while it holds, so a second press cannot act on a scene that is going.
+    /// </summary>
     public bool LoadPending => scenes.Pending is not null;
 
     /// <summary>The scene whose data is being made while the running scene goes on, or null.</summary>
@@ -154,6 +158,16 @@ public sealed class GameRuntime
     {
         add => scenes.SceneLoaded += value;
         remove => scenes.SceneLoaded -= value;
+    }
+
+    /// <summary>
+    /// Raised when a requested load will not take place (given up while its data was made, or its
+    /// data failed); the running scene stays, and what a menu showed for the load should go.
+    /// </summary>
+    public event Action<AbandonedLoad>? LoadAbandoned
+    {
+        add => scenes.LoadAbandoned += value;
+        remove => scenes.LoadAbandoned -= value;
     }
 
     /// <summary>Requests the scene with this build index; it replaces the running one at the start of a frame.</summary>

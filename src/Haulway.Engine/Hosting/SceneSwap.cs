@@ -60,6 +60,9 @@ internal sealed class SceneSwap
 
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>Raised when a requested load will not take place: given up while prepared, or failed.</summary>
+    public event Action<AbandonedLoad>? LoadAbandoned;
+
     /// <summary>The scene whose load is under way: its data being made, or its objects (the active scene, not yet woken).</summary>
     public SceneDefinition? Loading => building ?? Preparing;
 
@@ -108,6 +111,7 @@ internal sealed class SceneSwap
         pending = null;
         preparing = null;
         log.Log($"load: scene \"{definition.Name}\" cancelled");
+        RaiseAbandoned(new AbandonedLoad(definition, Error: null));
     }
 
     /// <summary>Keeps a root object (and everything under it) alive across scene loads.</summary>
@@ -221,9 +225,24 @@ internal sealed class SceneSwap
         preparing = null;
         var message = error.Message.ReplaceLineEndings(" ");
         log.Log($"error: scene \"{definition.Name}\" could not be loaded: {error.GetType().Name}: {message}");
+        // Told before a test's throw policy stops the frame, so what was shown for the load goes in either case.
+        RaiseAbandoned(new AbandonedLoad(definition, error));
         if (runtime.ErrorPolicy == ScriptErrorPolicy.Throw)
         {
             throw new InvalidOperationException($"scene \"{definition.Name}\" could not be loaded: {message}", error);
+        }
+    }
+
+    private void RaiseAbandoned(AbandonedLoad abandoned)
+    {
+        if (LoadAbandoned is not { } listeners)
+        {
+            return;
+        }
+        // Each listener under the error policy: one that throws must not keep the others from tidying up.
+        foreach (var listener in listeners.GetInvocationList())
+        {
+            runtime.Guard(listener.Target as Component, (Listener: (Action<AbandonedLoad>)listener, Abandoned: abandoned), static s => s.Listener(s.Abandoned));
         }
     }
 

@@ -9,6 +9,7 @@ namespace Haulway.Engine.Input;
 public sealed class InputState
 {
     private readonly InputSnapshot previous = new();
+    private bool backSpent;
 
     internal InputState()
     {
@@ -66,8 +67,14 @@ public sealed class InputState
         Suppressed ? 0 : Releases(previous.MouseButtons, Current.MouseButtons, Current.MouseButtonPresses, (int)button);
 
     /// <summary>The back key (Escape, or a gamepad's Back or B) went down in this frame.</summary>
-    public bool BackPressed =>
-        GetKeyDown(Key.Escape) || GetButtonDown(GamepadButton.Back) || GetButtonDown(GamepadButton.B);
+    public bool BackPressed => !backSpent && (
+        GetKeyDown(Key.Escape) || GetButtonDown(GamepadButton.Back) || GetButtonDown(GamepadButton.B));
+
+    /// <summary>
+    /// The back key press of this frame has been answered (a notice closed by it): nothing that
+    /// reads <see cref="BackPressed"/> later in the frame sees it, so one press does one thing.
+    /// </summary>
+    public void SpendBack() => backSpent = true;
 
     /// <summary>The key was down in the previous frame.</summary>
     internal bool WasKeyDown(Key key) => previous.Keys[(int)key];
@@ -98,6 +105,7 @@ public sealed class InputState
     /// <summary>Called after each frame: this frame's state becomes the previous one.</summary>
     internal void EndFrame()
     {
+        backSpent = false;
         MouseDelta = Vector2.Zero;
         Current.CopyTo(previous);
         Current.MouseWheel = 0f;

@@ -40,6 +40,11 @@ public sealed class MainmenuController : Behaviour
     /// <summary>A level button: <paramref name="i"/> is the numbered level, passed on unchecked.</summary>
     public void LevelSelect(int i)
     {
+        if (Runtime.LoadPending)
+        {
+            // A level is already on its way: this press comes too late to choose another.
+            return;
+        }
         AdsManager.levelselection();
         levelno = i;
         Runtime.Settings.SetInt(SettingKeys.NumberedLevelChosen, i);

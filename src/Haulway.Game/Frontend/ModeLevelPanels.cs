@@ -38,7 +38,7 @@ public static class ModeLevelPanels
         panels.StarTotals = totals;
     }
 
-    /// <summary>The loading overlay over the whole menu, hidden until a level is chosen.</summary>
+    /// <summary>The loading overlay over the whole menu, hidden until a level is chosen and again if that load does not happen.</summary>
     public static GameObject BuildLoading(Transform canvas, string name = "loading")
     {
         var loading = UiKit.Stretched(canvas, name);
@@ -52,6 +52,7 @@ public static class ModeLevelPanels
         icon.IconColor = Palette.Orange;
         icon.BlocksPointer = false;
         UiKit.Text(card.Transform, "loadingtext", "Loading...", UiKit.ButtonSize, Palette.Ink, 0.5f, 0.5f, new Vector2(0f, 44f), new Vector2(380f, 40f), shadow: false);
+        loading.AddComponent<PendingLoadCard>();
         loading.SetActive(false);
         return loading;
     }

@@ -120,12 +120,21 @@ public sealed class levelselection : Behaviour
 
     public void cargolevels(int cargoo)
     {
+        if (Runtime.LoadPending)
+        {
+            // A level is already on its way: this press comes too late to choose another.
+            return;
+        }
         LevelMode.Cargo.Chosen = cargoo;
         LoadLevel(LevelMode.Cargo.SceneName);
     }
 
     public void citylevels(int cityy)
     {
+        if (Runtime.LoadPending)
+        {
+            return;
+        }
         LevelMode.Cargo.Chosen = 0;
         LevelMode.City.Chosen = cityy;
         LoadLevel(LevelMode.City.SceneName);
@@ -133,6 +142,10 @@ public sealed class levelselection : Behaviour
 
     public void bonuslevels(int bonuss)
     {
+        if (Runtime.LoadPending)
+        {
+            return;
+        }
         LevelMode.City.Chosen = 0;
         LevelMode.Bonus.Chosen = bonuss;
         LoadLevel(LevelMode.Bonus.SceneName);

@@ -98,6 +98,11 @@ public sealed class GameControl : Behaviour
     /// <summary>Back to the main menu after an advert; time and the level-panel flag stay as they are.</summary>
     public void Home()
     {
+        if (Runtime.LoadPending)
+        {
+            // The level is already being left: a second press (or another way out) does nothing.
+            return;
+        }
         AdsManager.levelselection();
         Runtime.LoadScene(SceneNames.MainMenuIndex);
     }
@@ -119,6 +124,10 @@ public sealed class GameControl : Behaviour
     /// <summary>Back to the main menu with its level panel open, where the player picks the next level.</summary>
     public void next()
     {
+        if (Runtime.LoadPending)
+        {
+            return;
+        }
         AdsManager.ShowAdmobInterstitial();
         Runtime.LoadScene(SceneNames.MainMenuIndex);
         // The load takes effect after this handler, so the menu starts with the flag set.
@@ -127,6 +136,10 @@ public sealed class GameControl : Behaviour
 
     public void Retry()
     {
+        if (Runtime.LoadPending)
+        {
+            return;
+        }
         Runtime.Clock.TimeScale = 1f;
         Runtime.LoadScene(GameObject.Scene.BuildIndex);
     }

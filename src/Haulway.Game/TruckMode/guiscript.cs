@@ -149,12 +149,21 @@ public sealed class guiscript : Behaviour
 
     public void restart()
     {
+        if (Runtime.LoadPending)
+        {
+            // The level is already being left: a second press (or another way out) does nothing.
+            return;
+        }
         notpause = false;
         Runtime.LoadScene(GameObject.Scene.BuildIndex);
     }
 
     public void nextlevel()
     {
+        if (Runtime.LoadPending)
+        {
+            return;
+        }
         notpause = false;
         var settings = Runtime.Settings;
         if (Mode is { } mode)
@@ -177,6 +186,10 @@ public sealed class guiscript : Behaviour
 
     public void home()
     {
+        if (Runtime.LoadPending)
+        {
+            return;
+        }
         Runtime.LoadScene(SceneNames.BootIndex);
         menuscript.notquite = false;
         notpause = false;

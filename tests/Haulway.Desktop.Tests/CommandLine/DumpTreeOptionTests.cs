@@ -31,7 +31,8 @@ public sealed class DumpTreeOptionTests
         // The kept objects follow the scene's.
         var kept = Array.FindIndex(objects, line => line.EndsWith(" LoadingOverlay", StringComparison.Ordinal));
         Assert.True(kept > panel);
-        Assert.All(objects[kept..], line => Assert.Contains(" LoadingOverlay", line, StringComparison.Ordinal));
+        Assert.All(objects[kept..], line => Assert.Matches("^(active|inactive) (LoadingOverlay|LoadFailedNotice)(/|$)", line));
+        Assert.Contains("inactive LoadFailedNotice/loadfailed", objects[kept..]);
     }
 
     [Fact]

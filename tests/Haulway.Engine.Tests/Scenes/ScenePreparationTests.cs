@@ -201,6 +201,77 @@ public class ScenePreparationTests
         Assert.Equal(2, host.Runtime.ActiveScene.Objects.Count(o => o.Name == "ground"));
     }
 
+    public static TheoryData<string, bool, string?> LoadEndings => new()
+    {
+        // How the load ends, with preparations off the main thread, and the notice given (null: none).
+        { "back key", true, "world cancelled" },
+        { "cancelled by code", true, "world cancelled" },
+        { "failed", true, "world failed: a road needs two points" },
+        { "failed", false, "world failed: a road needs two points" },
+        { "superseded", true, null },
+        { "played", true, null },
+        { "played", false, null },
+    };
+
+    [Theory]
+    [MemberData(nameof(LoadEndings))]
+    public void ALoadThatDoesNotHappenIsAnnouncedOnceAndOneThatIsReplacedOrPlaysIsNot(string ending, bool offThread, string? notice)
+    {
+        using var gate = new ManualResetEventSlim(ending is "played" or "failed");
+        var rig = new Rig(offThread, gate, failures: ending == "failed" ? 1 : 0);
+        using var host = rig.Host;
+        host.LoadScene("menu");
+        var notices = new List<string>();
+        host.Runtime.LoadAbandoned += abandoned => notices.Add(abandoned.Scene.Name + (abandoned.Failed ? " failed: " + abandoned.Error!.Message.Split('\n')[^1] : " cancelled"));
+        host.Runtime.LoadScene("world");
+        host.RunFrames(offThread ? 2 : 0);
+        switch (ending)
+        {
+            case "back key":
+                host.PressBack();
+                break;
+            case "cancelled by code":
+                host.Runtime.CancelSceneLoad();
+                break;
+            case "superseded":
+                host.Runtime.LoadScene("plain");
+                break;
+        }
+        Assert.True(RunUntilReal(host, () => !host.Runtime.LoadPending));
+        host.RunFrames(3);
+        gate.Set();
+
+        Assert.Equal(notice is null ? [] : [notice], notices);
+        Assert.False(host.Runtime.LoadPending);
+        var expectedScene = ending switch
+        {
+            "superseded" => "plain",
+            "played" => "world",
+            _ => "menu",
+        };
+        Assert.Equal(expectedScene, host.Runtime.ActiveScene.Name);
+    }
+
+    [Fact]
+    public void AListenerThatThrowsIsLoggedAndTheOthersAreStillTold()
+    {
+        using var gate = new ManualResetEventSlim(false);
+        var rig = new Rig(offThread: true, gate);
+        using var host = rig.Host;
+        host.LoadScene("menu");
+        var told = 0;
+        host.Runtime.LoadAbandoned += _ => throw new InvalidOperationException("a broken listener");
+        host.Runtime.LoadAbandoned += _ => told++;
+        host.Runtime.LoadScene("world");
+        host.RunFrames(2);
+        host.PressBack();
+        gate.Set();
+
+        Assert.Equal(1, told);
+        Assert.Equal("menu", host.Runtime.ActiveScene.Name);
+        Assert.Contains(host.Log.Lines, line => line.Contains("a broken listener", StringComparison.Ordinal));
+    }
+
     /// <summary>
     /// Runs frames until the condition holds, for up to ten seconds of wall time: a worker thread
     /// on a busy machine may take a while to get going, however many frames run meanwhile.

@@ -72,4 +72,26 @@ internal static class MenuInput
                 break;
         }
     }
+
+    /// <summary>
+    /// Focuses <paramref name="target"/> with Tab, then presses it twice in one frame: the mouse
+    /// button released over it and Enter on the focus.
+    /// </summary>
+    public static void ClickAndEnterInOneFrame(HeadlessHost host, GameObject target)
+    {
+        for (var i = 0; i < 50 && host.Runtime.Ui.FocusedButton?.GameObject != target; i++)
+        {
+            host.PressKey(Key.Tab);
+            host.RunFrame();
+        }
+        Assert.Same(target, host.Runtime.Ui.FocusedButton?.GameObject);
+        host.Runtime.Ui.Layout();
+        host.Runtime.Input.Current.MousePosition = target.GetComponent<UiRect>()!.Bounds.Center * host.Runtime.Ui.Scale;
+        host.RunFrame();
+        host.Runtime.Input.Current.SetMouseButton(MouseButton.Left, true);
+        host.RunFrame();
+        host.Runtime.Input.Current.SetMouseButton(MouseButton.Left, false);
+        host.PressKey(Key.Enter);
+        host.RunFrame();
+    }
 }

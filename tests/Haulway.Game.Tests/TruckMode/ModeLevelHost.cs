@@ -1,4 +1,5 @@
 using Haulway.Engine.Hosting;
+using Haulway.Engine.Scenes;
 using Haulway.Game.Ads;
 using Haulway.Game.Frontend;
 using Haulway.Game.State;
@@ -12,15 +13,20 @@ namespace Haulway.Game.Tests.TruckMode;
 /// </summary>
 internal static class ModeLevelHost
 {
-    /// <summary>Chooses <paramref name="level"/> of the scene's mode and asks for <paramref name="sceneName"/>; the load has not run yet.</summary>
-    public static HeadlessHost Open(string sceneName, int level, bool autopilot = false)
+    /// <summary>
+    /// Chooses <paramref name="level"/> of the scene's mode and asks for <paramref name="sceneName"/>;
+    /// the load has not run yet (or, with <paramref name="prepareOffMainThread"/>, has just started
+    /// making its world). <paramref name="catalog"/> replaces the game's own.
+    /// </summary>
+    public static HeadlessHost Open(string sceneName, int level, bool autopilot = false, SceneCatalog? catalog = null, bool prepareOffMainThread = false)
     {
         CrossSceneFlags.ResetAll();
         (LevelMode.OfScene(sceneName) ?? throw new ArgumentException($"\"{sceneName}\" is not a mode scene", nameof(sceneName))).Chosen = level;
         var calls = new AdCallLog();
         var host = new HeadlessHost(new HeadlessHostOptions
         {
-            Catalog = HaulwayGame.CreateCatalog(),
+            Catalog = catalog ?? HaulwayGame.CreateCatalog(),
+            PrepareOffMainThread = prepareOffMainThread,
             BannerSdk = new RecordingBannerSdk(calls),
             VideoSdk = new RecordingVideoSdk(calls) { Ready = true },
         });

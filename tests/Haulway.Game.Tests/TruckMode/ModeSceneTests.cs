@@ -206,35 +206,18 @@ public sealed class ModeSceneTests
         /// <summary>Puts the truck just short of the finish arch, facing through it, the load carried along, and runs 3 s.</summary>
         public void DriveIntoTheFinish()
         {
-            var gate = Host.FindRequired(TruckModeScene.FinishName).Transform.Find(TruckModeScene.GateName)!;
-            var truck = ModeTrucks.Vehicle(Host.FindRequired(TruckModeScene.TruckName));
-            var facing = gate.Rotation;
-            var at = gate.Position - Vector3.Transform(new Vector3(0f, 0f, 1.5f), facing) + new Vector3(0f, 0.1f, 0f);
-            var offsets = new List<(RigidBody Body, Vector3 Local)>();
-            foreach (var crate in Crates())
-            {
-                offsets.Add((crate.GetComponent<RigidBody>()!, truck.Transform.InverseTransformPoint(crate.Transform.Position)));
-            }
-            truck.GetComponent<RigidBody>()!.Teleport(at, facing);
-            foreach (var (body, local) in offsets)
-            {
-                body.Teleport(at + Vector3.Transform(local, facing), facing);
-            }
+            FinishDrive.ToTheGate(Host);
             Host.RunSeconds(3);
         }
 
         public List<GameObject> Crates()
         {
-            var crates = new List<GameObject>();
-            for (var i = 1; ; i++)
+            var crates = FinishDrive.Crates(Host);
+            foreach (var crate in crates)
             {
-                if (Host.Find(TruckModeScene.TruckName + " Crate " + i) is not { } crate)
-                {
-                    return crates;
-                }
                 Assert.Equal(crategameover.CrateTag, crate.Tag);
-                crates.Add(crate);
             }
+            return crates;
         }
 
         public void Dispose()
