@@ -35,6 +35,7 @@ internal sealed class WindowRunner : IDisposable
     private readonly List<IDrawLayer> layers;
     private readonly AudioOutput? audio;
     private readonly SceneMeshUploads? uploads;
+    private readonly X11PointerPresses? pointerPresses;
     private int width;
     private int height;
     private bool presentedFirst;
@@ -62,6 +63,7 @@ internal sealed class WindowRunner : IDisposable
             uploads = new SceneMeshUploads(world, session.Log);
             runtime.SceneLoadWork = uploads;
         }
+        pointerPresses = X11PointerPresses.Open(session.Log);
     }
 
     /// <summary>Opens the window, runs until the frame count, a quit or the window's close button, and shuts down cleanly.</summary>
@@ -183,7 +185,7 @@ internal sealed class WindowRunner : IDisposable
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        RaylibInput.Poll(runtime.Input.Current, hideEnter: alt);
+        RaylibInput.Poll(runtime.Input.Current, hideEnter: alt, pointerPresses);
         script?.BeforeFrame(runtime, now);
         TrackSize();
         audio?.Pump(runtime.Audio);
@@ -303,6 +305,7 @@ internal sealed class WindowRunner : IDisposable
             (layer as IDisposable)?.Dispose();
         }
         audio?.Dispose();
+        pointerPresses?.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
     }
