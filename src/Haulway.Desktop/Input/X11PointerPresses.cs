@@ -119,6 +119,12 @@ internal sealed unsafe class X11PointerPresses : IDisposable
         {
             return "the X server has no XInput extension";
         }
+        // XInput 2 events travel as generic events; without them the server still answers its
+        // version, and then never sends a thing.
+        if (XQueryExtension(display, "Generic Event Extension", out _, out _, out _) == 0)
+        {
+            return "the X server has no generic events, which XInput 2 needs";
+        }
         int major = 2, minor = 2;
         if (XIQueryVersion(display, ref major, ref minor) != Success || major < 2 || (major == 2 && minor < NeededMinor))
         {
@@ -130,8 +136,14 @@ internal sealed unsafe class X11PointerPresses : IDisposable
         }
         using (var trap = new XErrorTrap())
         {
-            Select(display, X11Native.XDefaultRootWindow(display), XI_RawButtonPress, XI_RawButtonRelease);
-            Select(display, window, XI_Enter, XI_Leave);
+            // A second selection on one window replaces the first, so a window that is the root
+            // (as in the tests) takes all four at once.
+            var root = X11Native.XDefaultRootWindow(display);
+            Select(display, root, window == root ? [XI_RawButtonPress, XI_RawButtonRelease, XI_Enter, XI_Leave] : [XI_RawButtonPress, XI_RawButtonRelease]);
+            if (window != root)
+            {
+                Select(display, window, [XI_Enter, XI_Leave]);
+            }
             if (trap.Check(display) is var error and not Success)
             {
                 return $"the X server refused to report the window's pointer events (X error {error.ToString(CultureInfo.InvariantCulture)})";
@@ -147,12 +159,14 @@ internal sealed unsafe class X11PointerPresses : IDisposable
         return null;
     }
 
-    private static void Select(nint display, ulong window, int first, int second)
+    private static void Select(nint display, ulong window, ReadOnlySpan<int> events)
     {
         var mask = stackalloc byte[MaskLength];
         new Span<byte>(mask, MaskLength).Clear();
-        mask[first >> 3] |= (byte)(1 << (first & 7));
-        mask[second >> 3] |= (byte)(1 << (second & 7));
+        foreach (var type in events)
+        {
+            mask[type >> 3] |= (byte)(1 << (type & 7));
+        }
         var selection = new XIEventMask { DeviceId = XIAllMasterDevices, MaskLength = MaskLength, Mask = mask };
         XISelectEvents(display, window, &selection, 1);
     }

@@ -29,10 +29,13 @@ public sealed class QuickTapWindowTests
         Assert.Contains("inactive Canvas/hud", menu.Objects);
     }
 
-    [XdotoolFact]
-    public void AClickOnTheSoundSwitchWithinOneFrameTurnsTheSoundOffOnce()
+    /// <summary>Back to back, and held a quarter of a second as a deliberate click is.</summary>
+    [XdotoolTheory]
+    [InlineData("0")]
+    [InlineData("0.25")]
+    public void AClickOnTheSoundSwitchTurnsTheSoundOffOnce(string heldSeconds)
     {
-        var menu = RunMenu(Click(SoundSwitch));
+        var menu = RunMenu(Click(SoundSwitch, heldSeconds));
 
         // Counted twice, the click would land again on the switch, by then showing "on", and put
         // the sound back on.
@@ -43,9 +46,10 @@ public sealed class QuickTapWindowTests
 
     /// <summary>
     /// The pointer moved onto <paramref name="at"/> and left there a moment, as a player's hand
-    /// comes to rest, then the button pressed and released back to back.
+    /// comes to rest, then the button pressed and released after <paramref name="heldSeconds"/>.
     /// </summary>
-    private static string[] Click(string[] at) => ["mousemove", "--window", "%1", at[0], at[1], "sleep", "0.3", "mousedown", "1", "mouseup", "1"];
+    private static string[] Click(string[] at, string heldSeconds = "0") =>
+        ["mousemove", "--window", "%1", at[0], at[1], "sleep", "0.3", "mousedown", "1", "sleep", heldSeconds, "mouseup", "1"];
 
     /// <summary>Runs the main menu, works its window with <paramref name="tap"/> once the menu is up, and returns the objects it ended with.</summary>
     private static (ProcessOutcome Run, string[] Objects) RunMenu(string[] tap)
