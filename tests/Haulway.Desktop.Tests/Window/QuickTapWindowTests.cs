@@ -4,6 +4,7 @@ using Haulway.Desktop.Tests.Support;
 namespace Haulway.Desktop.Tests.Window;
 
 /// <summary>Taps typed into the real window through the X server, quicker than a frame.</summary>
+[Collection(PointerCollection.Name)]
 public sealed class QuickTapWindowTests
 {
     // The main menu's row of icons at 1280 x 720: the sound switch first, the close icon fourth.
