@@ -36,6 +36,7 @@ internal sealed class WindowRunner : IDisposable
     private readonly List<IDrawLayer> layers;
     private readonly AudioOutput? audio;
     private readonly SceneMeshUploads? uploads;
+    private readonly X11PointerPresses? pointerPresses;
     private int width;
     private int height;
     private bool presentedFirst;
@@ -64,6 +65,7 @@ internal sealed class WindowRunner : IDisposable
             uploads = new SceneMeshUploads(world, session.Log);
             runtime.SceneLoadWork = uploads;
         }
+        pointerPresses = X11PointerPresses.Open(session.Log);
     }
 
     /// <summary>
@@ -188,7 +190,7 @@ internal sealed class WindowRunner : IDisposable
         {
             Raylib.ToggleBorderlessWindowed();
         }
-        RaylibInput.Poll(runtime.Input.Current, hideEnter: alt);
+        RaylibInput.Poll(runtime.Input.Current, hideEnter: alt, pointerPresses);
         script?.BeforeFrame(runtime, now);
         TrackSize();
         audio?.Pump(runtime.Audio);
@@ -281,6 +283,7 @@ internal sealed class WindowRunner : IDisposable
             (layer as IDisposable)?.Dispose();
         }
         audio?.Dispose();
+        pointerPresses?.Dispose();
         fonts.Dispose();
         Raylib.CloseWindow();
     }

@@ -14,7 +14,9 @@ namespace Haulway.Desktop.Input;
 /// Raylib keeps each device as a state that every event overwrites, so a press and release
 /// handled in one poll of the window leave the state as it was; its queue of pressed keys is the
 /// only trace it keeps of them, and the keys are read from it as well. Mouse and gamepad buttons
-/// have no such queue: a press there counts when it is still down at a poll.
+/// have no such queue: a press there counts when it is still down at a poll, unless the X server's
+/// own count of the mouse's presses is at hand (<see cref="X11PointerPresses"/>), which then gives
+/// the mouse buttons in raylib's place.
 /// </summary>
 internal static class RaylibInput
 {
@@ -43,8 +45,11 @@ internal static class RaylibInput
         (EngineButton.DPadRight, RaylibButton.LeftFaceRight),
     ];
 
-    /// <summary>Writes the devices' state into <paramref name="snapshot"/>; <paramref name="hideEnter"/> keeps Alt+Enter from reaching the game.</summary>
-    public static void Poll(InputSnapshot snapshot, bool hideEnter)
+    /// <summary>
+    /// Writes the devices' state into <paramref name="snapshot"/>; <paramref name="hideEnter"/> keeps
+    /// Alt+Enter from reaching the game; <paramref name="pointerPresses"/>, where live, gives the mouse buttons.
+    /// </summary>
+    public static void Poll(InputSnapshot snapshot, bool hideEnter, X11PointerPresses? pointerPresses = null)
     {
         for (var key = 1; key < Keys.Length; key++)
         {
@@ -59,9 +64,17 @@ internal static class RaylibInput
         snapshot.MousePosition = Raylib.GetMousePosition();
         // Wheel movement adds up until the game's frame consumes it.
         snapshot.MouseWheel += Raylib.GetMouseWheelMove();
-        snapshot.SetMouseButton(EngineMouse.Left, Raylib.IsMouseButtonDown(RaylibMouse.Left));
-        snapshot.SetMouseButton(EngineMouse.Right, Raylib.IsMouseButtonDown(RaylibMouse.Right));
-        snapshot.SetMouseButton(EngineMouse.Middle, Raylib.IsMouseButtonDown(RaylibMouse.Middle));
+        if (pointerPresses is not null)
+        {
+            // One source for both presses and held state: raylib's would lag or lead it by a poll.
+            pointerPresses.Poll(snapshot);
+        }
+        else
+        {
+            snapshot.SetMouseButton(EngineMouse.Left, Raylib.IsMouseButtonDown(RaylibMouse.Left));
+            snapshot.SetMouseButton(EngineMouse.Right, Raylib.IsMouseButtonDown(RaylibMouse.Right));
+            snapshot.SetMouseButton(EngineMouse.Middle, Raylib.IsMouseButtonDown(RaylibMouse.Middle));
+        }
 
         var connected = Raylib.IsGamepadAvailable(Pad);
         snapshot.GamepadConnected = connected;

@@ -31,17 +31,23 @@ internal static class X11WindowFinder
         }
         try
         {
-            var pidAtom = X11Native.XInternAtom(display, "_NET_WM_PID", 1);
-            if (pidAtom == 0)
-            {
-                return null;
-            }
-            return SearchBelow(display, X11Native.XDefaultRootWindow(display), pidAtom, (uint)Environment.ProcessId, depth: 0);
+            return FindOwnWindow(display);
         }
         finally
         {
             X11Native.XCloseDisplay(display);
         }
+    }
+
+    /// <summary>The same search on a connection the caller already holds.</summary>
+    public static ulong? FindOwnWindow(nint display)
+    {
+        var pidAtom = X11Native.XInternAtom(display, "_NET_WM_PID", 1);
+        if (pidAtom == 0)
+        {
+            return null;
+        }
+        return SearchBelow(display, X11Native.XDefaultRootWindow(display), pidAtom, (uint)Environment.ProcessId, depth: 0);
     }
 
     private static unsafe ulong? SearchBelow(nint display, ulong window, ulong pidAtom, uint pid, int depth)

@@ -19,6 +19,16 @@ internal static class Xdotool
         return xdotool.Wait(timeoutSeconds);
     }
 
+    /// <summary>Why a test cannot work the window here (no display, no xdotool), or null.</summary>
+    public static string? WhyNot()
+    {
+        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        {
+            return "no display: DISPLAY is not set (run under xvfb-run to test the window)";
+        }
+        return Path is null ? "no xdotool on PATH (apt-get install xdotool to type into the window)" : null;
+    }
+
     private static string? Find()
     {
         var path = Environment.GetEnvironmentVariable("PATH") ?? string.Empty;

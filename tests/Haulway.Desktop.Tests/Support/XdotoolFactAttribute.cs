@@ -9,13 +9,6 @@ public sealed class XdotoolFactAttribute : FactAttribute
 {
     public XdotoolFactAttribute()
     {
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
-        {
-            Skip = "no display: DISPLAY is not set (run under xvfb-run to test the window)";
-        }
-        else if (Xdotool.Path is null)
-        {
-            Skip = "no xdotool on PATH (apt-get install xdotool to type into the window)";
-        }
+        Skip = Xdotool.WhyNot();
     }
 }
