@@ -2,7 +2,7 @@ using Haulway.Engine.Hosting;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
 using Haulway.Game.Frontend;
-using Haulway.Game.Levels;
+using Haulway.Game.NumberedLevels;
 using Haulway.Game.State;
 using Haulway.Game.Tests.Fixtures;
 

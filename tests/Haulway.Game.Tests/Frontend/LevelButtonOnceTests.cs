@@ -1,5 +1,6 @@
 using Haulway.Engine.Storage;
 using Haulway.Game.Frontend;
+using Haulway.Game.NumberedLevels;
 using Haulway.Game.State;
 using Haulway.Game.Tests.Fixtures;
 
