@@ -4,7 +4,7 @@ using Haulway.Engine.Rendering;
 using Haulway.Engine.Scenes;
 using Haulway.Game.Hud;
 
-namespace Haulway.Desktop.World;
+namespace Haulway.Desktop.Hud;
 
 /// <summary>
 /// The cab view's own drawing, over the world and under the user interface: the door mirrors'

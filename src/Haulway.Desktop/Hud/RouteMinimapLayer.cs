@@ -7,7 +7,7 @@ using Haulway.Game.Hud;
 using Haulway.Game.World;
 using Raylib_cs;
 
-namespace Haulway.Desktop.World;
+namespace Haulway.Desktop.Hud;
 
 /// <summary>
 /// Paints the level's minimap and turn arrow under the user interface, at the places the HUD's

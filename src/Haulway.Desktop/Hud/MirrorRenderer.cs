@@ -1,11 +1,12 @@
 using System.Numerics;
 using Haulway.Desktop.Rendering;
+using Haulway.Desktop.World;
 using Haulway.Engine.Rendering;
 using Haulway.Game.Cameras;
 using Raylib_cs;
 using EngineCamera = Haulway.Engine.Rendering.Camera;
 
-namespace Haulway.Desktop.World;
+namespace Haulway.Desktop.Hud;
 
 /// <summary>
 /// The cab's two door mirrors: small pictures of what lies behind, drawn from each mirror's glass

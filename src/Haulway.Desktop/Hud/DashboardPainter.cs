@@ -2,7 +2,7 @@ using System.Numerics;
 using Haulway.Game.Hud;
 using Raylib_cs;
 
-namespace Haulway.Desktop.World;
+namespace Haulway.Desktop.Hud;
 
 /// <summary>
 /// Paints the cab's dashboard under the user interface: the dash across the bottom, a binnacle
