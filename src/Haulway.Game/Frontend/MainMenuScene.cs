@@ -27,12 +27,12 @@ public static class MainMenuScene
         var selection = scene.CreateObject("levelselection").AddComponent<levelselection>();
         var modePanels = scene.CreateObject("modepanels").AddComponent<ModePanels>();
         var numbered = scene.CreateObject("MainmenuController").AddComponent<MainmenuController>();
-        var challenges = scene.CreateObject("challengesmenu").AddComponent<NumberedLevelMenuSwitch>();
-        menu.Levelpanel = BuildLevelPanel(canvas.Transform, menu, selection, modePanels, challenges);
+        var numberedMenu = scene.CreateObject("numberedmenu").AddComponent<NumberedLevelMenuSwitch>();
+        menu.Levelpanel = BuildLevelPanel(canvas.Transform, menu, selection, modePanels, numberedMenu);
         // Drawn in this order: the mode panels and the numbered level menu over the level panel, the
         // quit dialog over them, the loading overlays over everything once a level is chosen.
         ModeLevelPanels.Build(canvas.Transform, selection, modePanels);
-        NumberedLevelMenu.Build(canvas.Transform, numbered, challenges);
+        NumberedLevelMenu.Build(canvas.Transform, numbered, numberedMenu);
         menu.quitepanel = BuildQuitDialog(canvas.Transform, menu);
         menu.quitepanel.SetActive(false);
         selection.loading = ModeLevelPanels.BuildLoading(canvas.Transform);
@@ -109,7 +109,7 @@ public static class MainMenuScene
         return hud;
     }
 
-    private static GameObject BuildLevelPanel(Transform canvas, menuscript menu, levelselection selection, ModePanels modePanels, NumberedLevelMenuSwitch challengesMenu)
+    private static GameObject BuildLevelPanel(Transform canvas, menuscript menu, levelselection selection, ModePanels modePanels, NumberedLevelMenuSwitch numberedMenu)
     {
         var panel = UiKit.Panel(canvas, "Levelpanel", new Vector2(640f, 560f), 1f, 0.5f, new Vector2(-50f, -30f));
         UiKit.IconButton(panel.Transform, "back", UiIcon.Back, Palette.Orange, menu.back, 0f, 0f, new Vector2(56f, 56f), 68f)
@@ -127,7 +127,7 @@ public static class MainMenuScene
         var bonus = ModeCard(panel.Transform, LevelMode.Bonus, new Vector2(-150f, 150f)).Bind(modePanels.bonus, "bonus");
         selection.lockcity = ModeLevelPanels.CardLock(panel.Transform, "lockcity", bonus, LevelMode.Bonus.PanelTitle, "Reach city level 8");
         // The numbered levels lock one by one inside their own menu, so the card is always open.
-        ModeCard(panel.Transform, "challenges", "CHALLENGES", "15 levels", Palette.Orange, new Vector2(150f, 150f)).Bind(challengesMenu.challenges, "challenges");
+        ModeCard(panel.Transform, "numbered", "NUMBERED", "15 levels", Palette.Orange, new Vector2(150f, 150f)).Bind(numberedMenu.numbered, "numbered");
         return panel;
     }
 

@@ -31,11 +31,11 @@ public static class NumberedLevelMenu
     public static GameObject Build(Transform canvas, MainmenuController controller, NumberedLevelMenuSwitch menu)
     {
         // The dim shuts out the level panel behind the menu, for the pointer and the focus alike.
-        var screen = UiKit.Stretched(canvas, "challengespanel");
+        var screen = UiKit.Stretched(canvas, "numberedpanel");
         UiKit.Fill(screen, Palette.DimDeep);
         var card = UiKit.Element(screen.Transform, "card", 0.5f, 0.5f, Vector2.Zero, CardSize);
         UiKit.Fill(card, Color32.White, 28f);
-        UiKit.Text(card.Transform, "title", "CHALLENGES", UiKit.HeadingSize, Palette.Orange, 0f, 0f, new Vector2(44f, 26f), new Vector2(400f, 50f), TextAlign.Left, shadow: false);
+        UiKit.Text(card.Transform, "title", "NUMBERED LEVELS", UiKit.HeadingSize, Palette.Orange, 0f, 0f, new Vector2(44f, 26f), new Vector2(400f, 50f), TextAlign.Left, shadow: false);
         UiKit.Text(card.Transform, "tagline", "Hook up, load on, deliver. Mind the water.", UiKit.BodySize, Palette.InkSoft, 0f, 0f, new Vector2(46f, 76f), new Vector2(620f, 30f), TextAlign.Left, shadow: false);
 
         var gridSize = new Vector2(Columns * ButtonSize.X + (Columns - 1) * Gap.X, 2 * ButtonSize.Y + Gap.Y);
@@ -71,7 +71,7 @@ public static class NumberedLevelMenu
         // After the levels, so the first step of the pad or the arrows lands on level 1.
         Arrow(card.Transform, "prevpanel", UiIcon.Back, controller.prevpanel, -1f, gridSize);
         Arrow(card.Transform, "nxtpanel", UiIcon.Next, controller.nxtpanel, 1f, gridSize);
-        var close = UiKit.IconButton(card.Transform, "closechallenges", UiIcon.Close, Palette.KerbRed, menu.closechallenges, 1f, 0f, new Vector2(-58f, 58f), 68f);
+        var close = UiKit.IconButton(card.Transform, "closenumbered", UiIcon.Close, Palette.KerbRed, menu.closenumbered, 1f, 0f, new Vector2(-58f, 58f), 68f);
         close.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
 
         menu.Menu = screen;

@@ -134,7 +134,7 @@ public sealed class AbandonedLoadTests
             Host = host;
             Settings = settings;
             var numbered = menu == "numbered";
-            Panel = numbered ? "challengespanel" : menu + "levelpanel";
+            Panel = numbered ? "numberedpanel" : menu + "levelpanel";
             LevelButton = numbered ? "LevelSelect3" : menu + "levels3";
             Card = numbered ? "loadingScreemm" : "loading";
             Scene = menu switch
@@ -191,7 +191,7 @@ public sealed class AbandonedLoadTests
             host.RunFrames(2);
             if (reopen is null)
             {
-                host.Click("challenges");
+                host.Click("numbered");
                 host.RunFrame();
             }
             var stage = new MenuStage(host, settings, menu);
