@@ -1,18 +1,19 @@
 using System.Diagnostics;
 using System.Globalization;
 using System.Numerics;
-using Haulway.Engine.Physics;
-using Haulway.Engine.Scenes;
 using Haulway.Desktop.CommandLine;
 using Haulway.Desktop.Hosting;
 using Haulway.Engine.Hosting;
+using Haulway.Engine.Physics;
+using Haulway.Engine.Scenes;
 using Haulway.Engine.Vehicles;
 using Haulway.Game;
 using Haulway.Game.Content;
 using Haulway.Game.Frontend;
-using Haulway.Game.Scenes;
+using Haulway.Game.Hud;
+using Haulway.Game.NumberedLevels;
 using Haulway.Game.State;
-using Haulway.Game.TruckMode;
+using Haulway.Game.TruckModes;
 using Haulway.Game.World.City;
 
 namespace Haulway.Bench;

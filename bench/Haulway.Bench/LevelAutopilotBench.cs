@@ -2,8 +2,9 @@ using System.Diagnostics;
 using Haulway.Engine.Hosting;
 using Haulway.Game;
 using Haulway.Game.Frontend;
+using Haulway.Game.Hud;
 using Haulway.Game.State;
-using Haulway.Game.TruckMode;
+using Haulway.Game.TruckModes;
 
 namespace Haulway.Bench;
 

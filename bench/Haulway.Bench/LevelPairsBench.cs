@@ -1,9 +1,6 @@
 using System.Diagnostics;
-using Haulway.Engine.Hosting;
 using Haulway.Engine.Physics;
-using Haulway.Game.State;
 using Haulway.Game.Frontend;
-using Haulway.Game.TruckMode;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 

@@ -3,8 +3,8 @@ using System.Globalization;
 using Haulway.Desktop.CommandLine;
 using Haulway.Desktop.Hosting;
 using Haulway.Game;
-using Haulway.Game.Frontend;
 using Haulway.Game.State;
+using Haulway.Game.WarmUp;
 
 namespace Haulway.Bench;
 
@@ -127,7 +127,7 @@ internal static class LoadBench
             // The splash runs its five seconds; its frames show what the warm-up costs it. The
             // frames that load the boot scene and then the menu are the loads', not the splash's.
             var splash = new FrameStats(2000);
-            WarmUp? warmUp = null;
+            SplashWarmUp? warmUp = null;
             var bootLoad = TimedStep(runner);
             var menuLoad = 0.0;
             while (true)
@@ -139,7 +139,7 @@ internal static class LoadBench
                     break;
                 }
                 splash.Add(frame);
-                warmUp ??= runtime.Find("WarmUp")?.GetComponent<WarmUp>();
+                warmUp ??= runtime.Find("WarmUp")?.GetComponent<SplashWarmUp>();
             }
             Report(output, "splash.median-frame", splash.Median);
             Report(output, "splash.longest-frame", splash.Max);

@@ -3,11 +3,10 @@ using System.Globalization;
 using Haulway.Desktop.CommandLine;
 using Haulway.Desktop.Hosting;
 using Haulway.Desktop.World;
-using Haulway.Engine.Scenes;
 using Haulway.Game;
-using Haulway.Game.Hud;
+using Haulway.Game.NumberedLevels;
 using Haulway.Game.State;
-using Haulway.Game.TruckMode;
+using Haulway.Game.TruckModes;
 using Raylib_cs;
 
 namespace Haulway.Bench;

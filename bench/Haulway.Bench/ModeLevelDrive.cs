@@ -5,7 +5,7 @@ using Haulway.Engine.Vehicles;
 using Haulway.Game.Frontend;
 using Haulway.Game.Hud;
 using Haulway.Game.State;
-using Haulway.Game.TruckMode;
+using Haulway.Game.TruckModes;
 using Haulway.Game.World.Vehicles;
 
 namespace Haulway.Bench;

@@ -5,9 +5,8 @@ using Haulway.Desktop.Hosting;
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Storage;
 using Haulway.Game;
-using Haulway.Game.Frontend;
-using Haulway.Game.Levels;
-using Haulway.Game.Levels.Autopilot;
+using Haulway.Game.NumberedLevels;
+using Haulway.Game.NumberedLevels.Autopilot;
 using Haulway.Game.State;
 using Raylib_cs;
 

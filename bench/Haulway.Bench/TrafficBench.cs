@@ -4,7 +4,7 @@ using Haulway.Engine.Hosting;
 using Haulway.Engine.Physics;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Vehicles;
-using Haulway.Game.Levels;
+using Haulway.Game.NumberedLevels;
 using Haulway.Game.World;
 
 namespace Haulway.Bench;

@@ -2,10 +2,12 @@ using Haulway.Engine.Hosting;
 using Haulway.Engine.Scenes;
 using Haulway.Game.Ads;
 using Haulway.Game.Frontend;
-using Haulway.Game.Levels;
+using Haulway.Game.NumberedLevels;
+using Haulway.Game.NumberedLevels.Staging;
 using Haulway.Game.Scenes;
 using Haulway.Game.Sound;
 using Haulway.Game.State;
+using Haulway.Game.TruckModes;
 
 namespace Haulway.Game;
 

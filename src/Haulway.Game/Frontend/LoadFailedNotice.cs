@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulway.Engine;
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Scenes;
+using Haulway.Game.Ui;
 using Haulway.Game.World;
 
 namespace Haulway.Game.Frontend;

@@ -3,6 +3,7 @@ using Haulway.Engine;
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
+using Haulway.Game.Ui;
 using Haulway.Game.World;
 
 namespace Haulway.Game.Frontend;

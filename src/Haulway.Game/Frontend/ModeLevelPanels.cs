@@ -3,7 +3,7 @@ using System.Numerics;
 using Haulway.Engine;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
-using Haulway.Game.State;
+using Haulway.Game.Ui;
 using Haulway.Game.World;
 
 namespace Haulway.Game.Frontend;

@@ -2,7 +2,7 @@
 using Haulway.Engine.Audio;
 using Haulway.Engine.Scenes;
 using Haulway.Game.Ads;
-using Haulway.Game.Levels;
+using Haulway.Game.NumberedLevels;
 using Haulway.Game.State;
 
 namespace Haulway.Game.Frontend;

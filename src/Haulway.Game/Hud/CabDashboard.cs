@@ -5,7 +5,7 @@ using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
 using Haulway.Engine.Vehicles;
 using Haulway.Game.Cameras;
-using Haulway.Game.Frontend;
+using Haulway.Game.Ui;
 using Haulway.Game.World;
 
 namespace Haulway.Game.Hud;

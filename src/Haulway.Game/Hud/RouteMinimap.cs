@@ -3,8 +3,7 @@ using Haulway.Engine;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
 using Haulway.Engine.Vehicles;
-using Haulway.Game.Frontend;
-using Haulway.Game.TruckMode;
+using Haulway.Game.Ui;
 using Haulway.Game.World;
 using Haulway.Game.World.Vehicles;
 

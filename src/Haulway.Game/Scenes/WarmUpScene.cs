@@ -16,7 +16,7 @@ namespace Haulway.Game.Scenes;
 /// A tiny drive that runs, once, the code a level's first seconds run for the first time: a small
 /// ground with its collider, a road, props through the scenery batch, the truck and trailer and a
 /// car, the chase camera, the driving display, and the autopilot driving a short loop. The boot
-/// splash runs it hidden (see <see cref="Frontend.WarmUp"/>) so the first level does not pay for it.
+/// splash runs it hidden (see <see cref="WarmUp.SplashWarmUp"/>) so the first level does not pay for it.
 /// </summary>
 public static class WarmUpScene
 {

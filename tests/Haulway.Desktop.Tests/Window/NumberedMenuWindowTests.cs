@@ -11,12 +11,12 @@ public sealed class NumberedMenuWindowTests
     private static (int X, int Y) ButtonCorner(int level) => (267 + (level - 1) % 8 % 4 * 192, 219 + (level - 1) % 8 / 4 * 172);
 
     [DisplayFact]
-    public void TheChallengesCardShowsOpenLevelsAndLocksAndALockedLevelRefusesTheClick()
+    public void TheNumberedLevelsCardShowsOpenLevelsAndLocksAndALockedLevelRefusesTheClick()
     {
         using var data = new TempFolder();
         SettingsFile.Seed(data.File("settings.db"), ("levelComplete", 5));
         var shot = data.File("numbered.png");
-        File.WriteAllText(data.File("locked.txt"), "0.3 click play\n0.5 click challenges\n0.8 click LevelSelect8\n");
+        File.WriteAllText(data.File("locked.txt"), "0.3 click play\n0.5 click numbered\n0.8 click LevelSelect8\n");
 
         var run = HaulwayProcess.Run(["--scene", "mainmenu", "--frames", "70", "--vsync", "off", "--fixed-dt", SixtyHertz, "--log-console",
             "--input", data.File("locked.txt"), "--screenshot", shot, "--data-dir", data.Path]);
@@ -38,14 +38,14 @@ public sealed class NumberedMenuWindowTests
         using var data = new TempFolder();
         SettingsFile.Seed(data.File("settings.db"), ("levelComplete", 9));
         // Level 10 is on the second page; after it is chosen the menu, its back button with it, is gone.
-        File.WriteAllText(data.File("choose.txt"), "0.3 click play\n0.5 click challenges\n0.7 click nxtpanel\n0.9 click LevelSelect10\n1.6 click closechallenges\n");
+        File.WriteAllText(data.File("choose.txt"), "0.3 click play\n0.5 click numbered\n0.7 click nxtpanel\n0.9 click LevelSelect10\n1.6 click closenumbered\n");
 
         var run = HaulwayProcess.Run(["--scene", "mainmenu", "--frames", "110", "--vsync", "off", "--fixed-dt", SixtyHertz, "--log-console",
             "--input", data.File("choose.txt"), "--data-dir", data.Path]);
 
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.DoesNotContain(run.StdoutLines, line => line.Contains("cannot click \"LevelSelect10\"", StringComparison.Ordinal));
-        Assert.Contains(run.StdoutLines, line => line.Contains("cannot click \"closechallenges\": there is no active object", StringComparison.Ordinal));
+        Assert.Contains(run.StdoutLines, line => line.Contains("cannot click \"closenumbered\": there is no active object", StringComparison.Ordinal));
         Assert.Equal(10, SettingsFile.Read(data.File("settings.db"), "levelno"));
     }
 }

@@ -1,5 +1,5 @@
 using Haulway.Game.Content;
-using Haulway.Game.TruckMode;
+using Haulway.Game.TruckModes;
 
 namespace Haulway.Game.Tests.Content;
 
@@ -30,9 +30,9 @@ public sealed class ContentFileTests
         }
         // The level tables beside the game are the two the game reads, each level inside its world.
         var tables = Directory.GetFiles(ContentFiles.LevelsFolder).Select(Path.GetFileName).Order(StringComparer.Ordinal);
-        Assert.Equal([NumberedLevels.FileName, TruckModeTables.FileName], tables);
+        Assert.Equal([NumberedLevelTables.FileName, TruckModeTables.FileName], tables);
         Assert.Equal(TruckModeTables.LevelsPerMode, LevelLayout.LoadOnWorlds(TruckModeTables.DefaultPath).City.Count);
-        Assert.Equal(NumberedLevels.LevelCount, NumberedLevels.LoadOnHarbour(NumberedLevels.DefaultPath).Levels.Count);
+        Assert.Equal(NumberedLevelTables.LevelCount, NumberedLevelTables.LoadOnHarbour(NumberedLevelTables.DefaultPath).Levels.Count);
     }
 
     [Fact]
@@ -91,19 +91,19 @@ public sealed class ContentFileTests
             "truckmodes.levels.json: $.bonus[17].finish.position: [-640.06, 268.1] is outside the world ([-620, -100] to [560, 560])"
         },
         {
-            NumberedLevels.FileName, "\"trailer\": { \"at\": [-248, 30]", "\"trailer\": { \"at\": [-248, 700]",
+            NumberedLevelTables.FileName, "\"trailer\": { \"at\": [-248, 30]", "\"trailer\": { \"at\": [-248, 700]",
             "numbered.levels.json: $.trailer.at: [-248, 700] is outside the world ([-600, -500] to [600, 500])"
         },
         {
-            NumberedLevels.FileName, "\"centre\": [-140, -81.5]", "\"centre\": [-140, -581.5]",
+            NumberedLevelTables.FileName, "\"centre\": [-140, -81.5]", "\"centre\": [-140, -581.5]",
             "numbered.levels.json: $.levels[1].delivery.centre: [-140, -581.5] is outside the world ([-600, -500] to [600, 500])"
         },
         {
-            NumberedLevels.FileName, "[-245.25, 100], [-245.25, 185]]", "[-245.25, 100], [-645.25, 185]]",
+            NumberedLevelTables.FileName, "[-245.25, 100], [-245.25, 185]]", "[-245.25, 100], [-645.25, 185]]",
             "numbered.levels.json: $.levels[0].route[3]: [-645.25, 185] is outside the world ([-600, -500] to [600, 500])"
         },
         {
-            NumberedLevels.FileName, "[[36.5, -50], [36.5, 205]]", "[[36.5, -50], [36.5, 905]]",
+            NumberedLevelTables.FileName, "[[36.5, -50], [36.5, 205]]", "[[36.5, -50], [36.5, 905]]",
             "numbered.levels.json: $.levels[2].traffic[0][1]: [36.5, 905] is outside the world ([-600, -500] to [600, 500])"
         },
     };
@@ -127,7 +127,7 @@ public sealed class ContentFileTests
             }
             else
             {
-                NumberedLevels.LoadOnHarbour(path);
+                NumberedLevelTables.LoadOnHarbour(path);
             }
         });
         Assert.Equal(expected, error.Message);

@@ -1,6 +1,5 @@
 using System.Reflection;
 using System.Runtime.CompilerServices;
-using Haulway.Game.State;
 
 namespace Haulway.Game.Tests.Fixtures;
 
@@ -46,7 +45,7 @@ public class CrossSceneFlagsTests
     /// <summary>The value a field holds when the process starts: its type's default, or the one the game gives it.</summary>
     private static object? StartValue(FieldInfo field)
     {
-        if (field.DeclaringType == typeof(Haulway.Game.TruckMode.Countdown) && field.Name == nameof(Haulway.Game.TruckMode.Countdown.timeLeft))
+        if (field.DeclaringType == typeof(Haulway.Game.NumberedLevels.Countdown) && field.Name == nameof(Haulway.Game.NumberedLevels.Countdown.timeLeft))
         {
             // The clock reads 5 s before any level has set it.
             return 5f;

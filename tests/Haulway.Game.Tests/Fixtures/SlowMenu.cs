@@ -1,5 +1,5 @@
 using Haulway.Engine.Scenes;
-using Haulway.Game.Scenes;
+using Haulway.Game.Frontend;
 using Haulway.Game.State;
 
 namespace Haulway.Game.Tests.Fixtures;

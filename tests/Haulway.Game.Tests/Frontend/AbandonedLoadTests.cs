@@ -2,7 +2,7 @@ using Haulway.Engine.Hosting;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
 using Haulway.Game.Frontend;
-using Haulway.Game.Levels;
+using Haulway.Game.NumberedLevels;
 using Haulway.Game.State;
 using Haulway.Game.Tests.Fixtures;
 
@@ -134,7 +134,7 @@ public sealed class AbandonedLoadTests
             Host = host;
             Settings = settings;
             var numbered = menu == "numbered";
-            Panel = numbered ? "challengespanel" : menu + "levelpanel";
+            Panel = numbered ? "numberedpanel" : menu + "levelpanel";
             LevelButton = numbered ? "LevelSelect3" : menu + "levels3";
             Card = numbered ? "loadingScreemm" : "loading";
             Scene = menu switch
@@ -191,7 +191,7 @@ public sealed class AbandonedLoadTests
             host.RunFrames(2);
             if (reopen is null)
             {
-                host.Click("challenges");
+                host.Click("numbered");
                 host.RunFrame();
             }
             var stage = new MenuStage(host, settings, menu);

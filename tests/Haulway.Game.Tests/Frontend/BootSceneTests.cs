@@ -1,7 +1,7 @@
-using Haulway.Game.Frontend;
 using Haulway.Game.Scenes;
 using Haulway.Game.State;
 using Haulway.Game.Tests.Fixtures;
+using Haulway.Game.WarmUp;
 
 namespace Haulway.Game.Tests.Frontend;
 
@@ -76,7 +76,7 @@ public class BootSceneTests
     {
         using var host = GameHost.Create();
         host.RunFrame();
-        var warmUp = host.FindRequired("WarmUp").GetComponent<WarmUp>()!;
+        var warmUp = host.FindRequired("WarmUp").GetComponent<SplashWarmUp>()!;
         Assert.Equal(WarmUpStage.Skipped, warmUp.Stage);
         Assert.Null(warmUp.Drive);
     }
@@ -85,11 +85,11 @@ public class BootSceneTests
     public void TheWarmUpDrivesHiddenThenDrawsUnderTheSplashSilentlyAndLeavesNothingBehind()
     {
         using var host = GameHost.Create();
-        WarmUp? warmUp = null;
+        SplashWarmUp? warmUp = null;
         host.Runtime.SceneLoaded += scene =>
         {
             // Asked to run as a window would, before the boot scene starts.
-            warmUp ??= host.Runtime.FindIncludingInactive("WarmUp")?.GetComponent<WarmUp>();
+            warmUp ??= host.Runtime.FindIncludingInactive("WarmUp")?.GetComponent<SplashWarmUp>();
             warmUp?.RunHeadless = true;
         };
         host.RunFrame();
@@ -98,7 +98,7 @@ public class BootSceneTests
         // The drive runs on a worker thread; the splash would go on drawing meanwhile.
         Assert.True(SpinWait.SpinUntil(() => warmUp.Drive!.Done, TimeSpan.FromSeconds(30)));
         Assert.Null(warmUp.Drive!.Error);
-        Assert.Equal(WarmUp.DriveFrames, warmUp.Drive.FramesRun);
+        Assert.Equal(SplashWarmUp.DriveFrames, warmUp.Drive.FramesRun);
         Assert.True(warmUp.Drive.Distance > 1f, $"the hidden truck moved {warmUp.Drive.Distance} m");
 
         host.RunFrame();
@@ -110,7 +110,7 @@ public class BootSceneTests
         Assert.NotEmpty(sounds);
         Assert.All(sounds, sound => Assert.False(sound.IsPlaying));
 
-        host.RunFrames(WarmUp.DrawFrames);
+        host.RunFrames(SplashWarmUp.DrawFrames);
         Assert.Equal(WarmUpStage.Done, warmUp.Stage);
         Assert.Null(host.Runtime.FindIncludingInactive(WarmUpScene.TruckName));
         Assert.DoesNotContain(host.Runtime.ActiveScene.Objects, o => o.Name.StartsWith("WarmUp ", StringComparison.Ordinal));

@@ -1,5 +1,6 @@
 using Haulway.Engine.Storage;
 using Haulway.Game.Frontend;
+using Haulway.Game.NumberedLevels;
 using Haulway.Game.State;
 using Haulway.Game.Tests.Fixtures;
 
@@ -15,7 +16,7 @@ public sealed class LevelButtonOnceTests
         { "cargo", "cargolevels3", "cargolevels5", SceneNames.CargoMode },
         { "city", "citylevels3", "citylevels5", SceneNames.CityMode },
         { "bonus", "bonuslevels3", "bonuslevels5", SceneNames.BonusMode },
-        { "challenges", "LevelSelect3", "LevelSelect5", SceneNames.NumberedLevels },
+        { "numbered", "LevelSelect3", "LevelSelect5", SceneNames.NumberedLevels },
     };
 
     [Theory]
@@ -38,9 +39,9 @@ public sealed class LevelButtonOnceTests
         host.FindRequired(second).GetComponent<Engine.UI.UiButton>()!.Click();
         Assert.True(host.RunUntil(() => host.Runtime.ActiveScene.Name == scene, 10), $"{scene} never replaced the menu");
 
-        var chosen = card == "challenges" ? MainmenuController.levelno : LevelMode.OfScene(scene)!.Chosen;
+        var chosen = card == "numbered" ? MainmenuController.levelno : LevelMode.OfScene(scene)!.Chosen;
         Assert.Equal(3, chosen);
-        Assert.Equal(card == "challenges" ? 3 : 0, settings.GetInt(SettingKeys.NumberedLevelChosen));
+        Assert.Equal(card == "numbered" ? 3 : 0, settings.GetInt(SettingKeys.NumberedLevelChosen));
         // The city's button clears the chosen cargo level once, as its rules have it; bonus leaves it.
         Assert.Equal(card == "city" ? 0 : card == "cargo" ? 3 : 9, levelselection.levelselected1);
     }

@@ -2,7 +2,7 @@ using Haulway.Engine.Audio;
 using Haulway.Engine.Input;
 using Haulway.Engine.Storage;
 using Haulway.Game.Frontend;
-using Haulway.Game.Levels;
+using Haulway.Game.NumberedLevels;
 using Haulway.Game.State;
 using Haulway.Game.Tests.Fixtures;
 

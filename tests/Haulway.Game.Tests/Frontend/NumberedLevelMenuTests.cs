@@ -2,10 +2,9 @@ using System.Globalization;
 using Haulway.Engine.Ads;
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Input;
-using Haulway.Engine.Scenes;
 using Haulway.Engine.Storage;
 using Haulway.Engine.UI;
-using Haulway.Game.Frontend;
+using Haulway.Game.NumberedLevels;
 using Haulway.Game.State;
 using Haulway.Game.Tests.Ads;
 using Haulway.Game.Tests.Fixtures;
@@ -210,22 +209,22 @@ public class NumberedLevelMenuTests
     }
 
     [Fact]
-    public void TheChallengesCardOpensTheMenuOverTheLevelPanelAndItsBackButtonReturnsThere()
+    public void TheNumberedLevelsCardOpensTheMenuOverTheLevelPanelAndItsBackButtonReturnsThere()
     {
         using var host = GameHost.AtMainMenu();
-        Assert.False(host.IsActive("challengespanel"));
+        Assert.False(host.IsActive("numberedpanel"));
         host.Click("play");
         host.RunFrame();
-        host.Click("challenges");
+        host.Click("numbered");
         host.RunFrame();
-        Assert.True(host.IsActive("challengespanel"));
+        Assert.True(host.IsActive("numberedpanel"));
         Assert.True(host.IsActive("LevelSelect1"));
         // The menu's dim shuts out the level panel behind it.
         Assert.Throws<InvalidOperationException>(() => host.Click("cargo"));
 
-        host.Click("closechallenges");
+        host.Click("closenumbered");
         host.RunFrame();
-        Assert.False(host.IsActive("challengespanel"));
+        Assert.False(host.IsActive("numberedpanel"));
         Assert.True(host.IsActive("Levelpanel"));
         Assert.False(host.IsActive("hud"));
         host.Click("cargo");
@@ -238,11 +237,11 @@ public class NumberedLevelMenuTests
     {
         using var host = GameHost.AtMainMenu(AllOpen());
         OpenMenu(host);
-        var expected = Enumerable.Range(1, 8).Select(ButtonName).Concat(["prevpanel", "nxtpanel", "closechallenges"]).ToHashSet();
+        var expected = Enumerable.Range(1, 8).Select(ButtonName).Concat(["prevpanel", "nxtpanel", "closenumbered"]).ToHashSet();
         Assert.Equal(expected, MenuInput.FocusStops(host, () => host.PressKey(Key.Tab)).ToHashSet());
         host.Click("nxtpanel");
         host.RunFrame();
-        expected = Enumerable.Range(9, 7).Select(ButtonName).Concat(["prevpanel", "nxtpanel", "closechallenges"]).ToHashSet();
+        expected = Enumerable.Range(9, 7).Select(ButtonName).Concat(["prevpanel", "nxtpanel", "closenumbered"]).ToHashSet();
         Assert.Equal(expected, MenuInput.FocusStops(host, () => host.PressKey(Key.Tab)).ToHashSet());
     }
 
@@ -288,15 +287,15 @@ public class NumberedLevelMenuTests
         Assert.Equal(Enumerable.Range(1, 15).Select(ButtonName).Concat(["prevpanel", "nxtpanel"]).ToHashSet(), visited);
 
         // Up to the top right: the back button, which closes the menu.
-        for (var i = 0; i < 8 && host.Runtime.Ui.FocusedButton?.GameObject.Name != "closechallenges"; i++)
+        for (var i = 0; i < 8 && host.Runtime.Ui.FocusedButton?.GameObject.Name != "closenumbered"; i++)
         {
             host.PressButton(i % 2 == 0 ? GamepadButton.DPadUp : GamepadButton.DPadRight);
             host.RunFrame();
         }
-        Assert.Equal("closechallenges", host.Runtime.Ui.FocusedButton?.GameObject.Name);
+        Assert.Equal("closenumbered", host.Runtime.Ui.FocusedButton?.GameObject.Name);
         host.PressButton(GamepadButton.A);
         host.RunFrame();
-        Assert.False(host.IsActive("challengespanel"));
+        Assert.False(host.IsActive("numberedpanel"));
         Assert.True(host.IsActive("Levelpanel"));
     }
 
@@ -304,7 +303,7 @@ public class NumberedLevelMenuTests
     {
         host.Click("play");
         host.RunFrame();
-        host.Click("challenges");
+        host.Click("numbered");
         host.RunFrame();
     }
 

@@ -1,8 +1,8 @@
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Scenes;
-using Haulway.Game.Frontend;
 using Haulway.Game.State;
 using Haulway.Game.Tests.Fixtures;
+using Haulway.Game.WarmUp;
 
 namespace Haulway.Game.Tests.Frontend;
 

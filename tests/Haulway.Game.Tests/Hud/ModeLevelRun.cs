@@ -1,12 +1,9 @@
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Physics;
-using Haulway.Engine.Scenes;
 using Haulway.Engine.Vehicles;
 using Haulway.Game.Hud;
-using Haulway.Game.Scenes;
-using Haulway.Game.State;
-using Haulway.Game.Tests.TruckMode;
-using Haulway.Game.TruckMode;
+using Haulway.Game.Tests.TruckModes;
+using Haulway.Game.TruckModes;
 using Haulway.Game.World;
 using Haulway.Game.World.Vehicles;
 

@@ -2,9 +2,8 @@ using System.Numerics;
 using Haulway.Engine.UI;
 using Haulway.Game.Content;
 using Haulway.Game.Hud;
-using Haulway.Game.Levels;
-using Haulway.Game.Levels.Scene;
-using Haulway.Game.Tests.Levels;
+using Haulway.Game.NumberedLevels;
+using Haulway.Game.Tests.NumberedLevels;
 using Haulway.Game.World.Vehicles;
 
 namespace Haulway.Game.Tests.Hud;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Haulway.Game.Content;
-using Haulway.Game.TruckMode;
 using Haulway.Game.World;
 using Haulway.Game.World.City;
 

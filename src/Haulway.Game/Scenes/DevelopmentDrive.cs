@@ -1,0 +1,114 @@
+using System.Numerics;
+using Haulway.Engine.Rendering;
+using Haulway.Engine.Scenes;
+using Haulway.Engine.Vehicles;
+using Haulway.Game.Cameras;
+using Haulway.Game.Content;
+using Haulway.Game.Hud;
+using Haulway.Game.World;
+using Haulway.Game.World.City;
+using Haulway.Game.World.Vehicles;
+using Camera = Haulway.Engine.Rendering.Camera;
+
+namespace Haulway.Game.Scenes;
+
+/// <summary>
+/// What every development drive around a world shares: the sun, the chase camera through the
+/// world's fog, camera mounts sized to each vehicle, the V switch between vehicles and the HUD.
+/// </summary>
+public static class DevelopmentDrive
+{
+    public const string KeysHint = DrivingControls.KeysHint;
+
+    /// <summary>The keys hint of a drive round a built world, which has the map view too.</summary>
+    public const string WorldKeysHint = KeysHint + "  ·  M map view";
+
+    /// <summary>
+    /// The vehicles of a drive round a built world, the same for every world: the truck (with its
+    /// trailer) and the car and car-carrier at <paramref name="start"/>, the chase camera through the
+    /// world's fog with M for the map view, the autopilot on <paramref name="route"/> when there is
+    /// one (else the player drives), V to switch, the HUD.
+    /// </summary>
+    public static GameObject PlaceVehicles(Scene scene, WorldMaterials materials, ViewDefinition view, DriveStart start, bool withTrailer, Polyline? route, float cruiseSpeed)
+    {
+        var lead = VehicleBodies.Truck(scene, materials, DriveNames.Truck, start.Lead, start.LeadYaw, Palette.Orange);
+        var leadMount = lead.AddComponent<CameraMount>();
+        if (withTrailer)
+        {
+            VehicleBodies.Trailer(scene, materials, DriveNames.Trailer, start.Lead, start.LeadYaw, Palette.Orange, lead.GetComponent<Engine.Physics.RigidBody>());
+            RigMount(leadMount);
+        }
+        var car = VehicleBodies.Car(scene, materials, DriveNames.Car, start.Car, start.CarYaw, Palette.KerbRed);
+        CarMount(car.AddComponent<CameraMount>());
+        var carrier = VehicleBodies.Truck(scene, materials, DriveNames.Carrier, start.Carrier, start.CarrierYaw, Palette.CityBlue, carrierBed: true);
+        carrier.AddComponent<CameraMount>();
+
+        var chase = AddCamera(scene, view, lead);
+        var overhead = chase.GameObject.AddComponent<OverheadView>();
+        overhead.Chase = chase;
+        overhead.Camera = chase.GameObject.GetComponent<Camera>()!;
+        if (route is not null)
+        {
+            lead.GetComponent<VehicleController>()!.Driver = new AutopilotDriver(route.Points) { CruiseSpeed = cruiseSpeed };
+        }
+        AddSwitchAndHud(scene, chase, lead, [car, carrier], route is null, WorldKeysHint);
+        return lead;
+    }
+
+    public static void AddSun(Scene scene)
+    {
+        var sun = scene.CreateObject("Sun");
+        sun.Transform.LocalRotation = ChaseCamera.LookRotation(new Vector3(0.55f, -0.72f, 0.42f));
+        sun.AddComponent<Light>();
+    }
+
+    /// <summary>A truck's mount when it pulls a trailer: further back and higher, to see the whole rig.</summary>
+    public static void RigMount(CameraMount mount)
+    {
+        // The chase views of a rig come from the mount's own rig distances.
+        mount.LookHeight = 2.4f;
+    }
+
+    public static void CarMount(CameraMount mount)
+    {
+        mount.CabEye = new Vector3(-0.35f, 1.35f, 0.1f);
+        mount.Mirror = new Vector3(-0.98f, 1.12f, 0.75f);
+        mount.DialTopSpeed = 220f;
+        mount.ChaseDistance = 8f;
+        mount.ChaseHeight = 3.2f;
+        mount.NearDistance = 5f;
+        mount.NearHeight = 2f;
+        mount.LookHeight = 1f;
+    }
+
+    /// <summary>The chase camera on <paramref name="lead"/>, seeing as far as the world's fog lets it.</summary>
+    public static ChaseCamera AddCamera(Scene scene, ViewDefinition view, GameObject lead)
+    {
+        var cameraObject = scene.CreateObject("Main Camera");
+        var camera = cameraObject.AddComponent<Camera>();
+        camera.ClearColor = Palette.Sky;
+        camera.FogColor = Palette.Horizon;
+        camera.FogStart = view.FogStart;
+        camera.FogEnd = view.FogEnd;
+        camera.FarClip = view.FarClip;
+        var chase = cameraObject.AddComponent<ChaseCamera>();
+        chase.Target = lead.Transform;
+        return chase;
+    }
+
+    /// <summary>The V switch over <paramref name="lead"/> then <paramref name="others"/>, and the driving HUD following it.</summary>
+    public static DrivenVehicleSwitch AddSwitchAndHud(Scene scene, ChaseCamera chase, GameObject lead, IReadOnlyList<GameObject> others, bool playerDrives,
+        string keysHint = KeysHint)
+    {
+        var switcher = scene.CreateObject("Vehicle Switch").AddComponent<DrivenVehicleSwitch>();
+        switcher.Camera = chase;
+        switcher.PlayerDrives = playerDrives;
+        switcher.Vehicles.Add(lead.GetComponent<VehicleController>()!);
+        foreach (var other in others)
+        {
+            switcher.Vehicles.Add(other.GetComponent<VehicleController>()!);
+        }
+        DrivingHud.Create(scene, keysHint).Switch = switcher;
+        return switcher;
+    }
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+using Haulway.Engine;
+using Haulway.Engine.Scenes;
+using Haulway.Engine.UI;
+using Haulway.Game.World;
+
+namespace Haulway.Game.Ui;
+
+/// <summary>
+/// The cards a level puts up over the road (pause, win, time's up, failed): a hidden full-window
+/// dim with a card in the middle under a coloured title band, and a column of buttons at its foot.
+/// Both kinds of level use them, so their panels look and work alike.
+/// </summary>
+public static class LevelCards
+{
+    /// <summary>The usual card: a title and up to three buttons.</summary>
+    public static readonly Vector2 CardSize = new(560f, 420f);
+
+    public static readonly Vector2 ButtonSize = new(360f, 72f);
+
+    private const float TitleHeight = 84f;
+    private const float ButtonGap = 14f;
+    private const float FootMargin = 28f;
+
+    /// <summary>A hidden card called <paramref name="name"/>; its card object is "card", its optional line of text "message".</summary>
+    public static GameObject Card(GameObject canvas, string name, string title, Color32 color, Vector2? size = null, string? message = null)
+    {
+        var cardSize = size ?? CardSize;
+        var panel = UiKit.Dim(canvas.Transform, name);
+        var card = UiKit.Panel(panel.Transform, "card", cardSize);
+        var band = UiKit.Element(card.Transform, "titleband", 0.5f, 0f, Vector2.Zero, new Vector2(cardSize.X, TitleHeight));
+        UiKit.Fill(band, color, 28f).BlocksPointer = false;
+        UiKit.Text(band.Transform, "title", title, UiKit.HeadingSize, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(cardSize.X, TitleHeight));
+        if (message is not null)
+        {
+            UiKit.Text(card.Transform, "message", message, UiKit.BodySize, Palette.Ink, 0.5f, 0f, new Vector2(0f, TitleHeight + 20f), new Vector2(cardSize.X - 40f, 40f), shadow: false);
+        }
+        panel.SetActive(false);
+        return panel;
+    }
+
+    /// <summary>Buttons named after the handlers they call, from the card's foot upwards, the first one highest.</summary>
+    public static void Buttons(GameObject panel, params (string Name, string Text, Color32 Color, Action Handler, UiIcon Icon)[] buttons)
+    {
+        var card = panel.Transform.Find("card")!;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, text, color, handler, icon) = buttons[i];
+            var y = -FootMargin - (buttons.Length - 1 - i) * (ButtonSize.Y + ButtonGap);
+            UiKit.TextButton(card, name, text, color, handler, 0.5f, 1f, new Vector2(0f, y), ButtonSize, icon);
+        }
+    }
+}
