@@ -2,7 +2,6 @@ using Haulway.Engine;
 using Haulway.Game.Content;
 using Haulway.Game.Scenes;
 using Haulway.Game.State;
-using Haulway.Game.TruckModes;
 using Haulway.Game.World;
 using Haulway.Game.World.Build;
 using Haulway.Game.World.Vehicles;
@@ -18,6 +17,12 @@ public sealed class LevelMode
 {
     /// <summary>Levels in each mode.</summary>
     public const int LevelCount = 20;
+
+    /// <summary>The level autopilot's cruising speed on the open road, m/s (68 km/h).</summary>
+    public const float OpenRoadCruise = 19f;
+
+    /// <summary>The level autopilot's cruising speed with the bonus truck's two-high stack, whose top crates a bump at speed throws off (50 km/h).</summary>
+    public const float StackCruise = 14f;
 
     /// <summary>The chosen level's static field of <see cref="levelselection"/>, by reference.</summary>
     public delegate ref int ChosenLevelField();
@@ -44,7 +49,7 @@ public sealed class LevelMode
         StarsKeyPrefix = "stars.cargo",
         TruckOf = static () => GameVehicles.Cargo,
         Paint = Palette.Orange,
-        AutopilotCruise = LevelAutopilotDrive.CruiseSpeed,
+        AutopilotCruise = OpenRoadCruise,
         PanelTitle = "CARGO",
         PanelTagline = "Keep every crate on board.",
         PanelColour = Palette.Green,
@@ -66,7 +71,7 @@ public sealed class LevelMode
         StarsKeyPrefix = "stars.city",
         TruckOf = static () => GameVehicles.City,
         Paint = Palette.CityBlue,
-        AutopilotCruise = LevelAutopilotDrive.CruiseSpeed,
+        AutopilotCruise = OpenRoadCruise,
         PanelTitle = "CITY",
         PanelTagline = "Tight streets, sharp corners.",
         PanelColour = Palette.CityBlue,
@@ -89,7 +94,7 @@ public sealed class LevelMode
         TruckOf = static () => GameVehicles.Bonus,
         Paint = Palette.Green,
         // Its top crates ride on the front pair, and a bump at speed throws them.
-        AutopilotCruise = LevelAutopilotDrive.StackCruiseSpeed,
+        AutopilotCruise = StackCruise,
         PanelTitle = "BONUS",
         PanelTagline = "Extra routes for seasoned drivers.",
         PanelColour = Palette.Purple,

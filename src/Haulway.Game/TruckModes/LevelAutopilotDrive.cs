@@ -1,5 +1,6 @@
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Vehicles;
+using Haulway.Game.Frontend;
 using Haulway.Game.Hud;
 using Haulway.Game.State;
 using Haulway.Game.World.Vehicles;
@@ -15,12 +16,6 @@ namespace Haulway.Game.TruckModes;
 [ExecutionOrder(50)]
 public sealed class LevelAutopilotDrive : Behaviour
 {
-    /// <summary>Cruising speed on the open road, m/s (68 km/h).</summary>
-    public const float CruiseSpeed = 19f;
-
-    /// <summary>Cruising speed with the bonus truck's two-high stack, whose top crates a bump at speed throws off (50 km/h).</summary>
-    public const float StackCruiseSpeed = 14f;
-
     /// <summary>Sideways acceleration allowed in bends, m/s²: well under what slides a crate on the bed.</summary>
     public const float LateralAcceleration = 3f;
 
@@ -30,7 +25,7 @@ public sealed class LevelAutopilotDrive : Behaviour
     public VehicleController? Vehicle { get; set; }
 
     /// <summary>The open-road speed this level's load allows, m/s.</summary>
-    public float Cruise { get; set; } = CruiseSpeed;
+    public float Cruise { get; set; } = LevelMode.OpenRoadCruise;
 
     public DrivenVehicleSwitch? Switch { get; set; }
 

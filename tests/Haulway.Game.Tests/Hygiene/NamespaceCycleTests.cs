@@ -10,6 +10,7 @@ public class NamespaceCycleTests
     public void GameNamespacesFormNoCycle()
     {
         var graph = NamespaceGraph.Of(typeof(HaulwayGame).Assembly, "Haulway.Game");
+        UsingDirectives.AddTo(graph, Path.Combine(RepositoryRoot(), "src", "Haulway.Game"), "Haulway.Game");
         var cycles = NamespaceCycles.In(graph);
 
         Assert.True(cycles.Count == 0, $"namespace cycles:\n{string.Join("\n", cycles)}\n{NamespaceCycles.Describe(graph)}");
@@ -55,5 +56,40 @@ public class NamespaceCycleTests
         var cycles = NamespaceCycles.In(graph).Order(StringComparer.Ordinal);
 
         Assert.Equal(expected, cycles);
+    }
+
+    [Fact]
+    public void AUsingLineCountsAsAnEdgeEvenWhereTheCompiledCodeKeepsNoTrace()
+    {
+        var folder = Directory.CreateTempSubdirectory("haulway-usings-");
+        try
+        {
+            File.WriteAllText(Path.Combine(folder.FullName, "Speeds.cs"), "namespace Game.Modes;\npublic static class Speeds { public const float Cruise = 19f; }\n");
+            File.WriteAllText(Path.Combine(folder.FullName, "Drive.cs"), "using Game.Modes;\nusing System.Numerics;\nnamespace Game.Drive;\npublic static class Drive { public const float Speed = Speeds.Cruise; }\n");
+            File.WriteAllText(Path.Combine(folder.FullName, "Panel.cs"), "using static Game.Drive.Drive;\nnamespace Game.Modes;\npublic static class Panel { }\n");
+            var graph = new Dictionary<string, SortedSet<string>> { ["Game.Modes"] = [], ["Game.Drive"] = [] };
+
+            UsingDirectives.AddTo(graph, folder.FullName, "Game");
+
+            Assert.Equal(["Game.Modes"], graph["Game.Drive"]);
+            Assert.Equal(["Game.Drive"], graph["Game.Modes"]);
+            Assert.Equal("Game.Drive → Game.Modes → Game.Drive", Assert.Single(NamespaceCycles.In(graph)));
+        }
+        finally
+        {
+            folder.Delete(recursive: true);
+        }
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var folder = new DirectoryInfo(AppContext.BaseDirectory); folder is not null; folder = folder.Parent)
+        {
+            if (File.Exists(Path.Combine(folder.FullName, "Haulway.slnx")))
+            {
+                return folder.FullName;
+            }
+        }
+        throw new InvalidOperationException("Haulway.slnx not found above " + AppContext.BaseDirectory);
     }
 }

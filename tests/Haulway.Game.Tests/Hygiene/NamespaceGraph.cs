@@ -24,7 +24,7 @@ public static class NamespaceGraph
     /// Each namespace of <paramref name="assembly"/> that starts with <paramref name="prefix"/>, with
     /// the other such namespaces its types use.
     /// </summary>
-    public static IReadOnlyDictionary<string, SortedSet<string>> Of(Assembly assembly, string prefix)
+    public static SortedDictionary<string, SortedSet<string>> Of(Assembly assembly, string prefix)
     {
         var edges = new SortedDictionary<string, SortedSet<string>>(StringComparer.Ordinal);
         foreach (var type in assembly.GetTypes())
