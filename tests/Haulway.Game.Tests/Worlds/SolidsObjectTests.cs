@@ -3,7 +3,7 @@ using Haulway.Engine.Hosting;
 using Haulway.Engine.Physics;
 using Haulway.Engine.Rendering;
 using Haulway.Engine.Scenes;
-using Haulway.Game.Content;
+using Haulway.Game.Tests.Fixtures;
 using Haulway.Game.World;
 using Haulway.Game.World.Build;
 using Haulway.Game.World.City;
@@ -23,40 +23,17 @@ public sealed class SolidsObjectTests
     private static readonly Vector3 TreeFoot = new(20f, 0f, -30f);
 
     /// <summary>One building-sized box, three street lamps and a tree.</summary>
-    private sealed class StreetMaker : IWorldGenerator, IWorldMaker
+    private static BuiltWorld Street() => MadeSquare.Prepare("street", cells =>
     {
-        public string Kind => "street";
-
-        public WorldDefinition Expand(WorldDefinition world, GeneratorDefinition generator, string file, string path) => world;
-
-        public MadeWorld Make(WorldDefinition world, GeneratorDefinition entry, CellGrid cells)
+        var building = ColliderShape.Box(new Vector3(0f, 5f, 40f), new Vector3(30f, 10f, 12f));
+        cells.Near(building.Position, CellLayer.Buildings).AddBox(building.Position, building.Size, Palette.Concrete);
+        cells.AddCollider(building);
+        foreach (var (foot, yaw) in Lamps)
         {
-            var building = ColliderShape.Box(new Vector3(0f, 5f, 40f), new Vector3(30f, 10f, 12f));
-            cells.Near(building.Position, CellLayer.Buildings).AddBox(building.Position, building.Size, Palette.Concrete);
-            cells.AddCollider(building);
-            foreach (var (foot, yaw) in Lamps)
-            {
-                cells.AddPiece(CityScenery.Lamp, foot, yaw, layer: CellLayer.Props);
-            }
-            cells.AddPiece(CityScenery.RoundTrees[0], TreeFoot, 0f, layer: CellLayer.Props);
-            return new MadeWorld
-            {
-                Field = new Heightfield(new Vector2(-100f, -100f), 10f, 20, 20),
-                Roads = new RoadGraph(),
-                RoadDistance = (x, _) => MathF.Abs(x) - 4f,
-                Layout = "the street",
-            };
+            cells.AddPiece(CityScenery.Lamp, foot, yaw, layer: CellLayer.Props);
         }
-    }
-
-    private static BuiltWorld Street() => WorldBuild.Prepare(new WorldDefinition
-    {
-        Name = "street",
-        Bounds = new WorldBounds { Min = new Vector2(-100f, -100f), Max = new Vector2(100f, 100f) },
-        CellSize = 64f,
-        Terrain = new TerrainDefinition(),
-        Generators = [new GeneratorDefinition { Kind = "street" }],
-    }, new WorldGenerators([new StreetMaker()]));
+        cells.AddPiece(CityScenery.RoundTrees[0], TreeFoot, 0f, layer: CellLayer.Props);
+    });
 
     [Fact]
     public void TheBuildingIsOneMeshAndEveryPoleAndTrunkOneBoxOfASetExactlyAsItsPieceGaveIt()
