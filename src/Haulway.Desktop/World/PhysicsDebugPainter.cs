@@ -52,6 +52,9 @@ internal sealed class PhysicsDebugPainter
                 case MeshCollider mesh:
                     Triangles(frame, mesh, eye, color);
                     break;
+                case BoxSetCollider set:
+                    Boxes(frame, set, eye, color);
+                    break;
                 case ConvexHullCollider hull:
                     Points(frame, hull.Points, color);
                     break;
@@ -80,6 +83,21 @@ internal sealed class PhysicsDebugPainter
                 }
                 var j = i | bit;
                 Line(frame, centre + Corner(i, h), centre + Corner(j, h), color);
+            }
+        }
+    }
+
+    /// <summary>A box set's boxes near the camera only: a city has thousands.</summary>
+    private static void Boxes(in Matrix4x4 frame, BoxSetCollider set, Vector3 eye, Color color)
+    {
+        var boxes = set.Boxes;
+        var reach = MeshReach * MeshReach;
+        for (var b = 0; b < boxes.Count; b++)
+        {
+            var centre = boxes[b].Center + set.Center;
+            if (Vector3.DistanceSquared(Vector3.Transform(centre, frame), eye) <= reach)
+            {
+                Box(frame, centre, boxes[b].Size, color);
             }
         }
     }

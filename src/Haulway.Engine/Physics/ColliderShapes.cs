@@ -16,7 +16,7 @@ internal sealed class ColliderShapes
     private readonly PhysicsWorld physics;
     private readonly World world;
     private readonly Dictionary<ulong, Collider> owners = new();
-    private readonly List<MeshCollider> awaitingAdoption = new();
+    private readonly List<StaticShapesCollider> awaitingAdoption = new();
 
     public ColliderShapes(PhysicsWorld physics, World world)
     {
@@ -28,8 +28,8 @@ internal sealed class ColliderShapes
     public Collider? Resolve(ulong shapeId, JBody body) =>
         owners.TryGetValue(shapeId, out var collider) ? collider : PhysicsWorld.ColliderOf(body);
 
-    /// <summary>A mesh collider's body made before the wake waits for its registration.</summary>
-    public void AwaitAdoption(MeshCollider collider) => awaitingAdoption.Add(collider);
+    /// <summary>A static collider's body made before the wake waits for its registration.</summary>
+    public void AwaitAdoption(StaticShapesCollider collider) => awaitingAdoption.Add(collider);
 
     /// <summary>Takes out of the simulation the bodies made before the wake that no registration adopted.</summary>
     public void DropUnadopted()
@@ -54,10 +54,10 @@ internal sealed class ColliderShapes
     public void MakeStatic(Collider collider)
     {
         var transform = collider.Transform;
-        if (collider is MeshCollider { Ahead: { } ahead } prepared)
+        if (collider is StaticShapesCollider { Ahead: { } ahead } prepared)
         {
             prepared.Ahead = null;
-            if (ahead.MeshVersion == prepared.MeshVersion && ahead.Center == prepared.Center && ahead.Position == transform.Position
+            if (ahead.ShapeVersion == prepared.ShapeVersion && ahead.Center == prepared.Center && ahead.Position == transform.Position
                 && ahead.Rotation == transform.Rotation && ahead.Scale == WorldScale(transform))
             {
                 Adopt(prepared, ahead.Body);
@@ -69,14 +69,16 @@ internal sealed class ColliderShapes
         fixedBody.Tag = collider;
         fixedBody.Position = transform.Position.ToJitter();
         fixedBody.Orientation = transform.Rotation.ToJitter();
-        if (collider is MeshCollider mesh)
+        if (collider is StaticShapesCollider many)
         {
-            mesh.BuiltAhead = false;
-            if (mesh.CreateTriangles(WorldScale(transform)) is { } triangles)
+            many.BuiltAhead = false;
+            if (many.ShapeCount > 0)
             {
-                fixedBody.AddShapes(triangles, MassInertiaUpdateMode.Preserve);
-                foreach (var shape in fixedBody.Shapes)
+                var source = many.Source(WorldScale(transform), collider.Center);
+                for (var i = 0; i < source.Count; i++)
                 {
+                    var shape = source.Create(i);
+                    fixedBody.AddShape(shape, MassInertiaUpdateMode.Preserve);
                     collider.Shapes.Add(shape);
                 }
             }
@@ -93,7 +95,7 @@ internal sealed class ColliderShapes
         collider.Listener = new ContactListener(physics, fixedBody);
     }
 
-    private void Adopt(MeshCollider collider, JBody fixedBody)
+    private void Adopt(StaticShapesCollider collider, JBody fixedBody)
     {
         foreach (var shape in fixedBody.Shapes)
         {

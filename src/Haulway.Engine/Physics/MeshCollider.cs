@@ -12,11 +12,10 @@ namespace Haulway.Engine.Physics;
 /// the ground triangle (0,0,0), (0,0,1), (1,0,0) faces up. A mirrored import reverses the order,
 /// which <see cref="SetMesh"/> can undo with <c>flipWinding</c>.
 /// </remarks>
-public sealed class MeshCollider : Collider
+public sealed class MeshCollider : StaticShapesCollider
 {
     private Vector3[] vertices = [];
     private int[] indices = [];
-
 
     public IReadOnlyList<Vector3> Vertices => vertices;
 
@@ -25,7 +24,7 @@ public sealed class MeshCollider : Collider
 
     public int TriangleCount => indices.Length / 3;
 
-    internal override bool AlwaysStatic => true;
+    internal override int ShapeCount => TriangleCount;
 
     /// <summary>Sets the mesh in the object's frame; the collider keeps its own copies.</summary>
     public void SetMesh(ReadOnlySpan<Vector3> meshVertices, ReadOnlySpan<int> meshIndices, bool flipWinding = false)
@@ -43,36 +42,13 @@ public sealed class MeshCollider : Collider
                 (indices[i + 1], indices[i + 2]) = (indices[i + 2], indices[i + 1]);
             }
         }
-        MeshVersion++;
-        MarkShapeChanged();
+        MarkShapesSet();
     }
 
-    /// <summary>True when the last registration adopted the static body made before the wake.</summary>
-    internal bool BuiltAhead { get; set; }
+    /// <summary>The triangles with vertices baked and each triangle's neighbours found.</summary>
+    internal override StaticShapeSource Source(Vector3 scale, Vector3 center) => new TriangleShapeSource(BuildMesh(scale, center));
 
-    /// <summary>The static body made before the wake (<see cref="StaticMeshPreparation"/>), until registration adopts or drops it.</summary>
-    internal StaticBodyAhead? Ahead { get; set; }
-
-    /// <summary>Counts the meshes set, so a mesh built ahead for an older one is never used.</summary>
-    internal int MeshVersion { get; private set; }
-
-    internal override RigidBodyShape? CreateShape() => null;
-
-    /// <summary>The triangles in the object's unscaled frame (scale and centre baked in), or null when empty.</summary>
-    internal IEnumerable<TriangleShape>? CreateTriangles(Vector3 scale)
-    {
-        if (indices.Length == 0)
-        {
-            return null;
-        }
-        return TriangleShape.CreateAllShapes(BuildMesh(scale, Center));
-    }
-
-    /// <summary>
-    /// The simulation's mesh for <paramref name="scale"/>: vertices baked and each triangle's
-    /// neighbours found, the costly part of a big mesh. Reads only the mesh, so a worker may run it.
-    /// </summary>
-    internal TriangleMesh BuildMesh(Vector3 scale, Vector3 center)
+    private TriangleMesh BuildMesh(Vector3 scale, Vector3 center)
     {
         var source = vertices;
         var baked = new JVector[source.Length];

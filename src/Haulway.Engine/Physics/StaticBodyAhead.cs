@@ -4,19 +4,19 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Haulway.Engine.Physics;
 
 /// <summary>
-/// A mesh collider's static body put into the simulation before its scene wakes, with the pose,
-/// scale, centre and mesh it was made for: registration adopts it only if all of them still hold.
+/// A static collider's body put into the simulation before its scene wakes, with the pose,
+/// scale, centre and shapes it was made for: registration adopts it only if all of them still hold.
 /// </summary>
 internal sealed class StaticBodyAhead
 {
-    public StaticBodyAhead(JBody body, Vector3 position, Quaternion rotation, Vector3 scale, Vector3 center, int meshVersion)
+    public StaticBodyAhead(JBody body, Vector3 position, Quaternion rotation, Vector3 scale, Vector3 center, int shapeVersion)
     {
         Body = body;
         Position = position;
         Rotation = rotation;
         Scale = scale;
         Center = center;
-        MeshVersion = meshVersion;
+        ShapeVersion = shapeVersion;
     }
 
     public JBody Body { get; }
@@ -29,5 +29,5 @@ internal sealed class StaticBodyAhead
 
     public Vector3 Center { get; }
 
-    public int MeshVersion { get; }
+    public int ShapeVersion { get; }
 }

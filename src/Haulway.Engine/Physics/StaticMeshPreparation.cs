@@ -7,37 +7,36 @@ using JBody = Jitter2.Dynamics.RigidBody;
 namespace Haulway.Engine.Physics;
 
 /// <summary>
-/// Makes the static bodies of a scene's mesh colliders while the scene is still asleep behind the
-/// loading overlay: each triangle mesh (baked vertices and each triangle's neighbours) on a worker
-/// thread in a window, then the bodies and their triangles put into the simulation's tree on the
-/// main thread under the loader's budget a frame. Registration at the wake then adopts a ready
-/// body instead of building it in the first step.
+/// Makes the static bodies of a scene's many-shape colliders (triangle meshes, box sets) while the
+/// scene is still asleep behind the loading overlay: each one's shapes prepared (a mesh's baked
+/// vertices and each triangle's neighbours) on a worker thread in a window, then the bodies and
+/// their shapes put into the simulation's tree on the main thread under the loader's budget a
+/// frame. Registration at the wake then adopts a ready body instead of building it in the first step.
 /// </summary>
 /// <remarks>
 /// Poses, scales and centres are read on the main thread when the work starts; the worker only
-/// reads each collider's vertex and index arrays, which nothing changes before the scene wakes.
+/// reads each collider's own arrays, which nothing changes before the scene wakes.
 /// A collider whose mesh, centre, scale or pose changed since (a script's Awake) gets its body
 /// built at registration as before; a body nobody adopts leaves the simulation at the first step.
 /// </remarks>
 internal sealed class StaticMeshPreparation
 {
-    // Triangles put into the tree between looks at the clock.
-    private const int TrianglesPerCheck = 256;
+    // Shapes put into the tree between looks at the clock.
+    private const int ShapesPerCheck = 256;
 
-    private readonly MeshCollider[] colliders;
+    private readonly StaticShapesCollider[] colliders;
     private readonly Vector3[] positions;
     private readonly Quaternion[] rotations;
     private readonly Vector3[] scales;
     private readonly Vector3[] centers;
     private readonly int[] versions;
-    private readonly TriangleMesh?[] meshes;
+    private readonly StaticShapeSource?[] sources;
     private readonly StaticBodyAhead?[] bodies;
     private readonly Task? work;
     private int current;
-    private List<TriangleShape>? currentShapes;
     private int currentAdded;
 
-    private StaticMeshPreparation(List<MeshCollider> found, bool offMainThread)
+    private StaticMeshPreparation(List<StaticShapesCollider> found, bool offMainThread)
     {
         colliders = found.ToArray();
         var count = colliders.Length;
@@ -46,7 +45,7 @@ internal sealed class StaticMeshPreparation
         scales = new Vector3[count];
         centers = new Vector3[count];
         versions = new int[count];
-        meshes = new TriangleMesh?[count];
+        sources = new StaticShapeSource?[count];
         bodies = new StaticBodyAhead?[count];
         for (var i = 0; i < count; i++)
         {
@@ -55,33 +54,33 @@ internal sealed class StaticMeshPreparation
             rotations[i] = transform.Rotation;
             scales[i] = ColliderShapes.WorldScale(transform);
             centers[i] = colliders[i].Center;
-            versions[i] = colliders[i].MeshVersion;
+            versions[i] = colliders[i].ShapeVersion;
         }
         if (offMainThread && count > 0)
         {
-            work = Task.Run(BuildMeshes);
+            work = Task.Run(PrepareShapes);
         }
         else
         {
-            BuildMeshes();
+            PrepareShapes();
         }
     }
 
     /// <summary>Colliders whose bodies are being made.</summary>
     public int Count => colliders.Length;
 
-    /// <summary>Starts on the mesh colliders of <paramref name="scene"/>.</summary>
+    /// <summary>Starts on the many-shape colliders of <paramref name="scene"/>.</summary>
     public static StaticMeshPreparation Start(Scene scene, bool offMainThread)
     {
-        var found = new List<MeshCollider>();
-        var scratch = new List<MeshCollider>();
+        var found = new List<StaticShapesCollider>();
+        var scratch = new List<StaticShapesCollider>();
         var objects = scene.ObjectList;
         for (var i = 0; i < objects.Count; i++)
         {
             objects[i].GetComponents(scratch);
             for (var k = 0; k < scratch.Count; k++)
             {
-                if (scratch[k].TriangleCount > 0)
+                if (scratch[k].ShapeCount > 0)
                 {
                     found.Add(scratch[k]);
                 }
@@ -92,9 +91,9 @@ internal sealed class StaticMeshPreparation
     }
 
     /// <summary>
-    /// Puts the next bodies and triangles into <paramref name="physics"/> until all are in (true)
+    /// Puts the next bodies and shapes into <paramref name="physics"/> until all are in (true)
     /// or the clock reaches <paramref name="deadline"/> (false: called again next frame). Never
-    /// waits for the worker. Some triangles go in on every call that finds the meshes built.
+    /// waits for the worker. Some shapes go in on every call that finds them prepared.
     /// </summary>
     public bool Advance(PhysicsWorld physics, long deadline)
     {
@@ -111,12 +110,12 @@ internal sealed class StaticMeshPreparation
         var world = physics.Jitter;
         while (current < colliders.Length)
         {
-            if (meshes[current] is not { } mesh)
+            if (sources[current] is not { } source)
             {
                 current++;
                 continue;
             }
-            if (currentShapes is null)
+            if (bodies[current] is null)
             {
                 var body = world.CreateRigidBody();
                 body.Tag = colliders[current];
@@ -125,24 +124,22 @@ internal sealed class StaticMeshPreparation
                 body.MotionType = MotionType.Static;
                 body.Friction = 0.6f;
                 bodies[current] = new StaticBodyAhead(body, positions[current], rotations[current], scales[current], centers[current], versions[current]);
-                currentShapes = new List<TriangleShape>(TriangleShape.CreateAllShapes(mesh));
                 currentAdded = 0;
             }
             var adding = bodies[current]!.Body;
-            while (currentAdded < currentShapes.Count)
+            while (currentAdded < source.Count)
             {
-                var end = Math.Min(currentShapes.Count, currentAdded + TrianglesPerCheck);
+                var end = Math.Min(source.Count, currentAdded + ShapesPerCheck);
                 for (; currentAdded < end; currentAdded++)
                 {
-                    adding.AddShape(currentShapes[currentAdded], MassInertiaUpdateMode.Preserve);
+                    adding.AddShape(source.Create(currentAdded), MassInertiaUpdateMode.Preserve);
                 }
-                if (currentAdded < currentShapes.Count && System.Diagnostics.Stopwatch.GetTimestamp() >= deadline)
+                if (currentAdded < source.Count && System.Diagnostics.Stopwatch.GetTimestamp() >= deadline)
                 {
                     return false;
                 }
             }
-            meshes[current] = null;
-            currentShapes = null;
+            sources[current] = null;
             current++;
             if (current < colliders.Length && System.Diagnostics.Stopwatch.GetTimestamp() >= deadline)
             {
@@ -179,11 +176,11 @@ internal sealed class StaticMeshPreparation
         }
     }
 
-    private void BuildMeshes()
+    private void PrepareShapes()
     {
         for (var i = 0; i < colliders.Length; i++)
         {
-            meshes[i] = colliders[i].BuildMesh(scales[i], centers[i]);
+            sources[i] = colliders[i].Source(scales[i], centers[i]);
         }
     }
 }

@@ -94,17 +94,9 @@ public sealed class CityLayoutTests
     {
         var world = CityWorlds.World;
         var layout = CityWorlds.Layout;
-        var footprints = new List<(Vector3 Lo, Vector3 Hi)>();
-        // Every static box of the city is in the one solids mesh, eight corners a box.
-        var solids = Assert.Single(world.Objects, o => o.Name == "Solids").Colliders.Single();
-        for (var v = 0; v + 7 < solids.Vertices.Length; v += 8)
-        {
-            footprints.Add((solids.Vertices[v], solids.Vertices[v + 7]));
-        }
-        foreach (var shape in world.Cells.SelectMany(c => c.Colliders))
-        {
-            footprints.Add((shape.WorldBounds.Min, shape.WorldBounds.Max));
-        }
+        // Every static box of the city is on its solids object; the cells keep only the fountains' hulls.
+        Assert.All(world.Cells.SelectMany(c => c.Colliders), shape => Assert.Equal(ColliderKind.Hull, shape.Kind));
+        var footprints = WorldSolids.Of(world).Select(b => (Lo: b.Min, Hi: b.Max)).ToList();
         Assert.True(footprints.Count > 500, $"only {footprints.Count} colliders in the city");
         foreach (var (lo, hi) in footprints)
         {

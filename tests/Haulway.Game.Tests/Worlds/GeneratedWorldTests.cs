@@ -4,7 +4,7 @@ using Haulway.Engine.Physics;
 using Haulway.Engine.Rendering;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Vehicles;
-using Haulway.Game.Content;
+using Haulway.Game.Tests.Fixtures;
 using Haulway.Game.World;
 using Haulway.Game.World.Build;
 using Haulway.Game.World.Vehicles;
@@ -14,42 +14,16 @@ namespace Haulway.Game.Tests.Worlds;
 /// <summary>A world laid by a generator goes through the same prepare, cells and instantiation as an authored one.</summary>
 public sealed class GeneratedWorldTests
 {
-    /// <summary>Lays a flat 200 m square of ground with one building-sized box across the way north, its boxes as one mesh.</summary>
-    private sealed class BlockMaker : IWorldGenerator, IWorldMaker
+    /// <summary>A flat 200 m square with one building-sized box across the way north, its boxes as one mesh.</summary>
+    private static BuiltWorld Block() => MadeSquare.Prepare("block", cells =>
     {
-        public string Kind => "block";
-
-        public WorldDefinition Expand(WorldDefinition world, GeneratorDefinition generator, string file, string path) => world;
-
-        public MadeWorld Make(WorldDefinition world, GeneratorDefinition entry, CellGrid cells)
-        {
-            var field = new Heightfield(new Vector2(-100f, -100f), 10f, 20, 20);
-            var box = ColliderShape.Box(new Vector3(0f, 5f, 40f), new Vector3(30f, 10f, 12f));
-            var near = cells.Near(box.Position, CellLayer.Buildings);
-            near.AddBox(box.Position, box.Size, Palette.Concrete);
-            cells.Far(box.Position, CellLayer.Buildings).AddBox(box.Position, box.Size, Palette.Concrete);
-            cells.AddCollider(box);
-            cells.Near(new Vector3(-60f, 0f, -60f), CellLayer.Terrain).AddBox(new Vector3(-60f, 0f, -60f), new Vector3(10f, 0.1f, 10f), Palette.Grass);
-            return new MadeWorld
-            {
-                Field = field,
-                Roads = new RoadGraph(),
-                RoadDistance = (x, _) => MathF.Abs(x) - 4f,
-                Layout = "the block's plan",
-            };
-        }
-    }
-
-    private static readonly WorldGenerators Generators = new([new BlockMaker()]);
-
-    private static BuiltWorld Block() => WorldBuild.Prepare(new WorldDefinition
-    {
-        Name = "block",
-        Bounds = new WorldBounds { Min = new Vector2(-100f, -100f), Max = new Vector2(100f, 100f) },
-        CellSize = 64f,
-        Terrain = new TerrainDefinition(),
-        Generators = [new GeneratorDefinition { Kind = "block" }],
-    }, Generators);
+        var box = ColliderShape.Box(new Vector3(0f, 5f, 40f), new Vector3(30f, 10f, 12f));
+        var near = cells.Near(box.Position, CellLayer.Buildings);
+        near.AddBox(box.Position, box.Size, Palette.Concrete);
+        cells.Far(box.Position, CellLayer.Buildings).AddBox(box.Position, box.Size, Palette.Concrete);
+        cells.AddCollider(box);
+        cells.Near(new Vector3(-60f, 0f, -60f), CellLayer.Terrain).AddBox(new Vector3(-60f, 0f, -60f), new Vector3(10f, 0.1f, 10f), Palette.Grass);
+    }, "the block's plan");
 
     [Fact]
     public void AMadeWorldKeepsItsGroundRoadsAndLayoutAndItsLayersApartInItsCells()

@@ -1,14 +1,58 @@
 using System.Numerics;
+using Haulway.Engine.Physics;
 
 namespace Haulway.Game.World.Build;
 
 /// <summary>
-/// Many unturned static boxes as one world-space triangle mesh (four walls and a top each, facing
-/// out): one static body for thousands of buildings, where a body a box costs the physics step a
-/// few nanoseconds each.
+/// A generated world's unturned static boxes as the colliders of one object, each kind on one
+/// static body, since a body a box costs the physics step: the big ones (buildings, blocks, walls,
+/// yards) as one world-space triangle mesh (four walls and a top each, facing out), the small ones
+/// (tree trunks, lamp poles, bollards) as one set of boxes, one broad-phase entry a box where its
+/// ten triangles would be ten.
 /// </summary>
 public static class BoxSolids
 {
+    /// <summary>
+    /// A box no wider than this on the ground, in metres, is a small solid: the city's trunks and
+    /// poles are at most 1.5 m across, its narrowest buildings 4 m.
+    /// </summary>
+    public const float SmallSide = 2f;
+
+    /// <summary>The colliders of <paramref name="boxes"/>: a mesh of the big ones and a set of the small ones, either left out when empty.</summary>
+    public static List<ColliderShape> Colliders(IReadOnlyList<ColliderShape> boxes)
+    {
+        var big = new List<ColliderShape>();
+        var small = new List<ColliderShape>();
+        foreach (var box in boxes)
+        {
+            (IsSmall(box) ? small : big).Add(box);
+        }
+        var colliders = new List<ColliderShape>(2);
+        if (big.Count > 0)
+        {
+            colliders.Add(Merge(big));
+        }
+        if (small.Count > 0)
+        {
+            colliders.Add(Set(small));
+        }
+        return colliders;
+    }
+
+    private static bool IsSmall(ColliderShape box) => box.Size.X <= SmallSide && box.Size.Z <= SmallSide;
+
+    /// <summary>The boxes as one set of boxes; every shape must be an unturned box.</summary>
+    public static ColliderShape Set(IReadOnlyList<ColliderShape> boxes)
+    {
+        var parts = new BoxPart[boxes.Count];
+        for (var b = 0; b < boxes.Count; b++)
+        {
+            RequireUnturned(boxes[b]);
+            parts[b] = new BoxPart(boxes[b].Position, boxes[b].Size);
+        }
+        return new ColliderShape { Kind = ColliderKind.Boxes, Boxes = parts };
+    }
+
     /// <summary>The boxes as one mesh shape; every shape must be an unturned box.</summary>
     public static ColliderShape Merge(IReadOnlyList<ColliderShape> boxes)
     {
@@ -17,10 +61,7 @@ public static class BoxSolids
         var k = 0;
         for (var b = 0; b < boxes.Count; b++)
         {
-            if (boxes[b].Kind != ColliderKind.Box || boxes[b].Yaw != 0f)
-            {
-                throw new ArgumentException("Only unturned boxes merge into one mesh.", nameof(boxes));
-            }
+            RequireUnturned(boxes[b]);
             var lo = boxes[b].Position - boxes[b].Size * 0.5f;
             var hi = boxes[b].Position + boxes[b].Size * 0.5f;
             var v = b * 8;
@@ -36,6 +77,14 @@ public static class BoxSolids
             Quad(indices, ref k, v, 1, 3, 7, 5); // +x
         }
         return new ColliderShape { Kind = ColliderKind.Mesh, Vertices = vertices, Indices = indices };
+    }
+
+    private static void RequireUnturned(ColliderShape shape)
+    {
+        if (shape.Kind != ColliderKind.Box || shape.Yaw != 0f)
+        {
+            throw new ArgumentException($"Only unturned boxes go into one collider, not a {shape.Kind} turned {shape.Yaw}°.", nameof(shape));
+        }
     }
 
     private static void Quad(int[] indices, ref int k, int v, int a, int b, int c, int d)

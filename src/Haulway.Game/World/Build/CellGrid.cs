@@ -97,7 +97,7 @@ public sealed class CellGrid
 
     /// <summary>
     /// Takes every unturned solid box out of the cells, in cell order: a generated world holds its
-    /// thousands of them as one mesh (<see cref="BoxSolids"/>) rather than a body a cell.
+    /// thousands of them on one object (<see cref="BoxSolids"/>) rather than a body a cell.
     /// </summary>
     public List<ColliderShape> TakeBoxes()
     {
@@ -125,8 +125,8 @@ public sealed class CellGrid
 
     /// <summary>
     /// A box turned by a whole number of quarter turns is an unturned box (its sides swapped on an
-    /// odd count), so a street lamp turned to face its road still merges into a generated world's
-    /// one solids mesh instead of standing as a body of its own.
+    /// odd count), so a street lamp turned to face its road still joins a generated world's one
+    /// set of small solids instead of standing as a body of its own.
     /// </summary>
     private static ColliderShape Squared(ColliderShape box)
     {

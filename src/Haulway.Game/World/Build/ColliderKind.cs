@@ -10,4 +10,7 @@ public enum ColliderKind
 
     /// <summary>Static triangles (<see cref="ColliderShape.Vertices"/>, <see cref="ColliderShape.Indices"/>) in world space.</summary>
     Mesh,
+
+    /// <summary>Static unturned boxes (<see cref="ColliderShape.Boxes"/>) in world space, one shape each on one body.</summary>
+    Boxes,
 }

@@ -1,11 +1,12 @@
 using System.Numerics;
+using Haulway.Engine.Physics;
 using Haulway.Engine.Rendering;
 
 namespace Haulway.Game.World.Build;
 
 /// <summary>
 /// One solid shape of the built world, as plain data: a box or a hull at a pose, or world-space
-/// triangles. The instantiation stage turns it into a collider.
+/// triangles or boxes. The instantiation stage turns it into a collider.
 /// </summary>
 public sealed record ColliderShape
 {
@@ -25,6 +26,8 @@ public sealed record ColliderShape
 
     public int[] Indices { get; init; } = [];
 
+    public BoxPart[] Boxes { get; init; } = [];
+
     public bool IsTrigger { get; init; }
 
     /// <summary>The world-space box around the shape.</summary>
@@ -43,6 +46,12 @@ public sealed record ColliderShape
                     foreach (var p in Points)
                     {
                         bounds = bounds.Encapsulate(Vector3.Transform(p, frame));
+                    }
+                    return bounds;
+                case ColliderKind.Boxes:
+                    foreach (var box in Boxes)
+                    {
+                        bounds = bounds.Encapsulate(box.Center - box.Size * 0.5f).Encapsulate(box.Center + box.Size * 0.5f);
                     }
                     return bounds;
                 default:

@@ -18,7 +18,7 @@ namespace Haulway.Game.World.Build;
 /// </summary>
 public static class WorldBuild
 {
-    /// <summary>The object holding a generated world's static boxes as one mesh collider.</summary>
+    /// <summary>The object holding a generated world's static boxes: one mesh collider of the big ones, one box set of the small ones.</summary>
     public const string SolidsName = "Solids";
 
     /// <summary>
@@ -114,11 +114,11 @@ public static class WorldBuild
     private static BuiltWorld Made(WorldDefinition world, MadeWorld made, CellGrid cells, Stopwatch clock, long allocatedBefore)
     {
         var objects = Common(world, made.Field, null, made.Objects);
-        // A generated world's thousands of static boxes become one mesh: a body a box costs the physics step.
+        // A generated world's thousands of static boxes go on one object: a body a box costs the physics step.
         var boxes = cells.TakeBoxes();
         if (boxes.Count > 0)
         {
-            objects.Add(new BuiltObject(SolidsName, Vector3.Zero, 0f, WorldMaterial.Ground, new Mesh(SolidsName, [], [], [], []), [BoxSolids.Merge(boxes)]));
+            objects.Add(new BuiltObject(SolidsName, Vector3.Zero, 0f, WorldMaterial.Ground, new Mesh(SolidsName, [], [], [], []), BoxSolids.Colliders(boxes)));
         }
         var built = cells.Finish(made.Field, world.Name);
         var stages = new List<(string, double)>(made.Stages) { ("meshes", clock.Elapsed.TotalMilliseconds) };
@@ -209,6 +209,9 @@ public static class WorldBuild
             {
                 case ColliderKind.Mesh:
                     holder.AddComponent<MeshCollider>().SetMesh(shape.Vertices, shape.Indices);
+                    break;
+                case ColliderKind.Boxes:
+                    holder.AddComponent<BoxSetCollider>().SetBoxes(shape.Boxes);
                     break;
                 case ColliderKind.Box when shape.Yaw == 0f:
                     var box = holder.AddComponent<BoxCollider>();
