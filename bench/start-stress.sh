@@ -10,8 +10,8 @@
 #                         [--keep-cores N] [--out DIR] [--haulway PATH]
 #
 #   --starts N      starts in all (1000)
-#   --parallel P    starts running at once (4; fewer at once leave the display with no client
-#                   more often, the moment an X server resets)
+#   --parallel P    starts running at once (2; fewer at once leave the display with no client
+#                   more often, the moment an X server resets: at 4 the old crash all but hid)
 #   --spinners S    spinning processes (twice the cores; 0 for a quiet machine)
 #   --scenes LIST   comma-separated scenes; "boot" starts with no --scene (boot,1,2,cargotruckmode,test-ground)
 #   --keep-cores N  core dumps and minidumps kept for the first N failures, about 100 MB each (10);
@@ -24,7 +24,7 @@
 set -euo pipefail
 
 starts=1000
-parallel=4
+parallel=2
 spinners=$(( 2 * $(nproc) ))
 scenes="boot,1,2,cargotruckmode,test-ground"
 keep_cores=10
@@ -70,7 +70,10 @@ fi
 
 pids=()
 xvfb=""
+runner=""
 finish() {
+    # An interrupted run stops starting games too; the few in flight end on their own.
+    [[ -n "$runner" ]] && kill "$runner" 2>/dev/null || true
     [[ ${#pids[@]} -gt 0 ]] && kill "${pids[@]}" 2>/dev/null || true
     [[ -n "$xvfb" ]] && kill "$xvfb" 2>/dev/null || true
     if [[ "$(cat "$pattern_file")" != "$saved_pattern" ]]; then
@@ -78,6 +81,7 @@ finish() {
     fi
 }
 trap finish EXIT
+trap 'exit 130' INT TERM
 
 # A free display of its own, told back on a descriptor, so the run never takes another's.
 Xvfb -displayfd 3 -screen 0 1280x720x24 -nolisten tcp 3>"$out/display" >"$out/xvfb.log" 2>&1 &
@@ -132,7 +136,10 @@ export -f start_one
 echo "start-stress: $starts starts of $haulway, $parallel at once, $spinners spinners, scenes $scenes, display $DISPLAY, results in $out"
 : > "$out/starts.tsv"
 # The shell's own word on each crash goes to a file, beside the per-start records.
-seq "$starts" | xargs -P "$parallel" -I{} bash -c 'start_one {}' 2>>"$out/shell.log"
+seq "$starts" | xargs -P "$parallel" -I{} bash -c 'start_one {}' 2>>"$out/shell.log" &
+runner=$!
+wait "$runner"
+runner=""
 
 failed=$(awk -F'\t' '$4 != 0' "$out/starts.tsv" | wc -l)
 echo "start-stress: $failed non-zero exits in $(wc -l < "$out/starts.tsv") starts"
