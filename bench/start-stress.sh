@@ -2,9 +2,9 @@
 # Starts the game with a window many times on a busy machine and counts the starts that do not
 # end with exit code 0. Every start gets a fresh data folder, a scene from a short list (the
 # default boot scene among them) and --frames 1 to 7; twice as many spinning processes as cores
-# (at nice 5) keep every core busy meanwhile. A failed start keeps its folder: the kernel's core
-# dump, gdb's backtrace of every thread, the runtime's crash report (managed frames too), its
-# standard output and error and the end of its log.
+# (at nice 5) keep every core busy meanwhile. A failed start keeps its folder: gdb's backtrace of
+# every thread from the kernel's core dump (the dump itself for the first few), the runtime's crash
+# report (managed frames too), its standard output and error and the end of its log.
 #
 #   bench/start-stress.sh [--starts N] [--parallel P] [--spinners S] [--scenes LIST]
 #                         [--keep-cores N] [--out DIR] [--haulway PATH]
@@ -120,7 +120,7 @@ start_one() {
         # The crashing thread first, then every thread.
         gdb -batch -q -ex 'echo === crashing thread\n' -ex 'bt 20' -ex 'echo === all threads\n' \
             -ex 'info threads' -ex 'thread apply all bt 30' "$HAULWAY" core > backtrace.txt 2>&1 || true
-        # Failures are numbered by when they happened; only the first few keep their dumps.
+        # Only the first few failures keep their dumps: they are large, and alike as a rule.
         local kept
         kept=$(find "$OUT/runs" -maxdepth 2 -name core.kept | wc -l)
         if [[ $kept -ge $KEEP_CORES ]]; then
