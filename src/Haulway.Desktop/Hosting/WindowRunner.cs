@@ -112,10 +112,21 @@ internal sealed class WindowRunner : IDisposable
 
     private static void OpenWindow(LaunchOptions options, GameSession session)
     {
-        if (Platform.DisplayProbe.WhyNoDisplay() is { } reason)
+        var (probe, reason) = Platform.DisplayProbe.Connect();
+        if (probe is null)
         {
-            throw new NoDisplayException(reason);
+            throw new NoDisplayException(reason!);
         }
+        // Held until raylib's connection is made, through a reopen too (closing the window hangs
+        // raylib's up): with none of ours open the server may reset under the next one.
+        using (probe)
+        {
+            OpenMatchingRenderer(options, session);
+        }
+    }
+
+    private static void OpenMatchingRenderer(LaunchOptions options, GameSession session)
+    {
         // raylib's own chatter would land on stdout between the game's log lines.
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         // The renderer is known only once a window exists: open with what the last run found
