@@ -174,6 +174,13 @@ internal sealed class SceneSwap
     {
         var cache = runtime.PreparedData;
         data = null;
+        if (preparing is null && cache.ReleaseUnusedOnLoad)
+        {
+            foreach (var released in cache.ReleaseAllBut(preparation.Key))
+            {
+                log.Log($"load: released the prepared data of \"{released}\" for scene \"{definition.Name}\"");
+            }
+        }
         if (preparing is null && cache.TryGet(preparation.Key, out data))
         {
             return true;
@@ -250,6 +257,8 @@ internal sealed class SceneSwap
     {
         destruction.DestroyAll(ActiveScene, roots);
         destruction.Purge();
+        // The new scene's data is in use from here on, the old scene's no longer.
+        runtime.PreparedData.Use(runtime, definition.Preparation?.Key);
         ActiveScene = new Scene(runtime, definition.BuildIndex, definition.Name);
         ActiveScene.Steps = new BuildSteps();
         building = definition;
