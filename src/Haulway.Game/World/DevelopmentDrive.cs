@@ -42,7 +42,7 @@ public static class DevelopmentDrive
         carrier.AddComponent<CameraMount>();
 
         var chase = AddCamera(scene, view, lead);
-        var overhead = chase.GameObject.AddComponent<City.OverheadView>();
+        var overhead = chase.GameObject.AddComponent<OverheadView>();
         overhead.Chase = chase;
         overhead.Camera = chase.GameObject.GetComponent<Camera>()!;
         if (route is not null)

@@ -81,16 +81,17 @@ public class PreparedDataReleaseTests
         var rig = new Rig(offThread) { ReleaseUnusedOnLoad = policy };
         using var host = rig.Open();
         rig.Play(host, "world");
-        // The world runs while the desert loads: it stays until the desert has replaced it.
+        // The world runs while the desert loads, and is released once the desert has replaced it.
         rig.Play(host, "desert");
-        Assert.True(rig.Cache.TryGet("world", out _));
+        Assert.Equal(!policy, rig.Cache.TryGet("world", out _));
         rig.Play(host, "menu");
+        Assert.True(rig.Cache.TryGet("desert", out _), "a scene without data releases nothing");
         rig.Play(host, "world");
 
-        Assert.Equal(policy ? 0 : 1, rig.Cache.TryGet("desert", out _) ? 1 : 0);
-        Assert.Equal(policy ? ["load: released the prepared data of \"desert\" for scene \"world\""] : [],
+        Assert.Equal(!policy, rig.Cache.TryGet("desert", out _));
+        Assert.Equal(policy ? ["load: released the prepared data of \"world\" for scene \"desert\"", "load: released the prepared data of \"desert\" for scene \"world\""] : [],
             host.Log.Lines.Where(line => line.StartsWith("load: released", StringComparison.Ordinal)));
-        Assert.Equal(1, rig.Made("world"));
+        Assert.Equal(policy ? 2 : 1, rig.Made("world"));
         Assert.Equal(1, rig.Made("desert"));
     }
 

@@ -1,10 +1,11 @@
 using System.Numerics;
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Scenes;
+using Haulway.Game.Content;
 using Haulway.Game.Scenes;
 using Haulway.Game.State;
+using Haulway.Game.Tests.Fixtures;
 using Haulway.Game.TruckMode;
-using Haulway.Game.Content;
 using Haulway.Game.World.Build;
 using Haulway.Game.World.Vehicles;
 
@@ -96,7 +97,7 @@ public sealed class LevelRun : IDisposable
     {
         var host = ModeLevelHost.Open(SceneName(mode), level, autopilot);
         host.RunFrame();
-        var world = mode == LevelMode.City ? CityScene.Prepare() : RuralScene.Prepare();
+        var world = TestWorlds.Named(mode.World);
         return new LevelRun(host, mode, level, world);
     }
 

@@ -8,6 +8,7 @@ using Haulway.Engine.Vehicles;
 using Haulway.Game.Cameras;
 using Haulway.Game.Scenes;
 using Haulway.Game.State;
+using Haulway.Game.Tests.Fixtures;
 using Haulway.Game.TruckMode;
 using Haulway.Game.World;
 using Haulway.Game.World.Build;
@@ -199,7 +200,7 @@ public sealed class ModeSceneTests
         {
             var host = ModeLevelHost.Open(sceneName, 1);
             host.RunFrame();
-            var world = mode == LevelMode.City ? CityScene.Prepare() : RuralScene.Prepare();
+            var world = TestWorlds.Named(mode.World);
             return new Level(host, world);
         }
 

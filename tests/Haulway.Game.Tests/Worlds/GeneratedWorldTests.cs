@@ -15,13 +15,9 @@ namespace Haulway.Game.Tests.Worlds;
 public sealed class GeneratedWorldTests
 {
     /// <summary>Lays a flat 200 m square of ground with one building-sized box across the way north, its boxes as one mesh.</summary>
-    private sealed class BlockMaker : IWorldGenerator, IWorldMaker
+    private sealed class BlockMaker : IWorldGenerator
     {
-        public string Kind => "block";
-
-        public WorldDefinition Expand(WorldDefinition world, GeneratorDefinition generator, string file, string path) => world;
-
-        public MadeWorld Make(WorldDefinition world, GeneratorDefinition entry, CellGrid cells)
+        public GeneratedWorld Lay(WorldDefinition world, CellGrid cells)
         {
             var field = new Heightfield(new Vector2(-100f, -100f), 10f, 20, 20);
             var box = ColliderShape.Box(new Vector3(0f, 5f, 40f), new Vector3(30f, 10f, 12f));
@@ -30,7 +26,7 @@ public sealed class GeneratedWorldTests
             cells.Far(box.Position, CellLayer.Buildings).AddBox(box.Position, box.Size, Palette.Concrete);
             cells.AddCollider(box);
             cells.Near(new Vector3(-60f, 0f, -60f), CellLayer.Terrain).AddBox(new Vector3(-60f, 0f, -60f), new Vector3(10f, 0.1f, 10f), Palette.Grass);
-            return new MadeWorld
+            return new GeneratedWorld
             {
                 Field = field,
                 Roads = new RoadGraph(),
@@ -40,16 +36,14 @@ public sealed class GeneratedWorldTests
         }
     }
 
-    private static readonly WorldGenerators Generators = new([new BlockMaker()]);
-
-    private static BuiltWorld Block() => WorldBuild.Prepare(new WorldDefinition
+    private static BuiltWorld Block() => WorldBuild.Prepare(new WorldSource(new WorldDefinition
     {
         Name = "block",
         Bounds = new WorldBounds { Min = new Vector2(-100f, -100f), Max = new Vector2(100f, 100f) },
         CellSize = 64f,
         Terrain = new TerrainDefinition(),
         Generators = [new GeneratorDefinition { Kind = "block" }],
-    }, Generators);
+    }, new BlockMaker()));
 
     [Fact]
     public void AMadeWorldKeepsItsGroundRoadsAndLayoutAndItsLayersApartInItsCells()
