@@ -1,6 +1,7 @@
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Platform;
 using Haulway.Engine.Scenes;
+using Haulway.Engine.Tests.Fixtures;
 
 namespace Haulway.Engine.Tests.Scenes;
 
@@ -64,7 +65,7 @@ public class PreparedDataReleaseTests
         Assert.False(rig.Cache.Release("world"));
         Assert.Empty(rig.Cache.ReleaseAllBut("desert"));
         gate.Set();
-        Assert.True(SpinUntil(() =>
+        Assert.True(RealTime.SpinUntil(() =>
         {
             host.RunFrame();
             return host.Runtime.ActiveScene.Name == "world";
@@ -110,20 +111,6 @@ public class PreparedDataReleaseTests
         Assert.True(rig.Cache.Release("world"));
     }
 
-    private static bool SpinUntil(Func<bool> condition)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            if (condition())
-            {
-                return true;
-            }
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
-
     /// <summary>A menu and two prepared worlds, "world" and "desert", on one cache; the world's data can be held back by a gate.</summary>
     private sealed class Rig(bool offThread, ManualResetEventSlim? gate = null)
     {
@@ -161,7 +148,7 @@ public class PreparedDataReleaseTests
         public void Play(HeadlessHost host, string scene)
         {
             host.Runtime.LoadScene(scene);
-            Assert.True(SpinUntil(() =>
+            Assert.True(RealTime.SpinUntil(() =>
             {
                 host.RunFrame();
                 return host.Runtime.ActiveScene.Name == scene && !host.Runtime.LoadPending;
