@@ -5,7 +5,7 @@ using Haulway.Desktop.Hosting;
 using Haulway.Engine.Scenes;
 using Haulway.Game;
 using Haulway.Game.Scenes;
-using Haulway.Game.World.City;
+using Haulway.Game.World.Streets;
 using Raylib_cs;
 
 namespace Haulway.Bench;
@@ -25,7 +25,7 @@ internal static class CityFrameBench
 
     public static void RunHarbour(TextWriter output) => WindowBench.Run(output, (o, data) => Measure(o, data, "harbour", HarbourScene.Build, 2.5f));
 
-    private static void Measure(TextWriter output, string data, string world, Action<Scene, CitySetup> build, float target)
+    private static void Measure(TextWriter output, string data, string world, Action<Scene, StreetDriveSetup> build, float target)
     {
         var catalog = HaulwayGame.CreateCatalog();
         var index = 100;
@@ -34,7 +34,7 @@ internal static class CityFrameBench
             index++;
         }
         var name = world + "-bench";
-        catalog.Add(new SceneDefinition(index, name, scene => build(scene, new CitySetup { Autopilot = true })));
+        catalog.Add(new SceneDefinition(index, name, scene => build(scene, new StreetDriveSetup { Autopilot = true })));
         var options = new LaunchOptions { Scene = name, Vsync = false, DataDir = data, Width = 1280, Height = 720 };
         var (log, file, folder) = GameSession.OpenLog(options, console: null);
         using var session = GameSession.Create(options, catalog, new Engine.Platform.BuildSettings(), log, file, folder);

@@ -14,7 +14,8 @@ using Haulway.Game.Hud;
 using Haulway.Game.NumberedLevels;
 using Haulway.Game.State;
 using Haulway.Game.TruckModes;
-using Haulway.Game.World.City;
+using Haulway.Game.World.Catalog;
+using Haulway.Game.World.Streets;
 
 namespace Haulway.Bench;
 
@@ -82,7 +83,7 @@ internal static class CityLevelDrive
         // Time for the chase camera to swing round behind the turned truck; with --drive SECONDS the
         // autopilot first takes the truck that far down the level's drive.
         var drive = double.Parse(BenchOptions.Get("drive") ?? "0", CultureInfo.InvariantCulture);
-        if (drive > 0 && CityRoutes.Level(CityWorlds.Layout, level.Truck.Position, level.Finish.Position) is { } route)
+        if (drive > 0 && StreetRoutes.Level(GameWorlds.City.From(session.Runtime.PreparedData).Laid<StreetLayout>(), level.Truck.Position, level.Finish.Position) is { } route)
         {
             truck.GetComponent<VehicleController>()!.Driver = new AutopilotDriver(route.Points);
         }
@@ -123,7 +124,7 @@ internal static class CityLevelDrive
         }
         var sceneRoute = BenchOptions.Get("route") == "scene";
         var trace = BenchOptions.Get("trace") == "on";
-        var layout = CityWorlds.Layout;
+        var layout = GameWorlds.City.From(PreparedDataCache.Shared).Laid<StreetLayout>();
         var least = float.MaxValue;
         var leastLevel = 0;
         var lost = 0;
@@ -139,7 +140,7 @@ internal static class CityLevelDrive
             var truck = host.FindRequired(TruckModeScene.TruckName);
             var route = sceneRoute
                 ? host.FindRequired(LevelRoute.ObjectName).GetComponent<LevelRoute>()!.Path
-                : CityRoutes.Level(layout, level.Truck.Position, level.Finish.Position);
+                : StreetRoutes.Level(layout, level.Truck.Position, level.Finish.Position);
             if (route is null)
             {
                 output.WriteLine($"city {k,2}: no road joins the truck and the finish");

@@ -5,7 +5,8 @@ using Haulway.Engine.Scenes;
 using Haulway.Game.Content;
 using Haulway.Game.Scenes;
 using Haulway.Game.World.Build;
-using Haulway.Game.World.City;
+using Haulway.Game.World.Catalog;
+using Haulway.Game.World.Streets;
 
 namespace Haulway.Bench;
 
@@ -22,10 +23,10 @@ public static class WorldBuildBench
     public static void Run(TextWriter output)
     {
         RuralPrepare(output);
-        var definitions = new WorldDefinition[Worlds.Length];
+        var definitions = new WorldSource[Worlds.Length];
         for (var w = 0; w < Worlds.Length; w++)
         {
-            definitions[w] = ContentFiles.LoadWorld(Worlds[w]);
+            definitions[w] = WorldFiles.Load(Worlds[w]);
         }
         var clock = Stopwatch.StartNew();
         var cold = new List<string>();
@@ -63,11 +64,11 @@ public static class WorldBuildBench
         output.WriteLine("city cold prepare by stage, ms: " + Stages(city!));
         output.WriteLine("harbour warm prepare by stage, ms: " + Stages(WorldBuild.Prepare(definitions[1])));
         GC.Collect();
-        BuiltWorlds.Get("city");
+        GameWorlds.City.From(PreparedDataCache.Shared);
         var reloads = new double[5];
         for (var r = 0; r < reloads.Length; r++)
         {
-            var reload = new SceneCatalog().Add(new SceneDefinition(0, "city", scene => CityScene.Build(scene, new CitySetup())));
+            var reload = new SceneCatalog().Add(new SceneDefinition(0, "city", scene => CityScene.Build(scene, new StreetDriveSetup())));
             using var again = new HeadlessHost(new HeadlessHostOptions { Catalog = reload });
             clock.Restart();
             again.LoadScene("city");
@@ -77,7 +78,7 @@ public static class WorldBuildBench
         output.WriteLine($"city scene from the cache to its first headless frame: {Summary(reloads)} (target < 150 ms); " +
             $"peak resident {Environment.WorkingSet / 1048576} MB now, {System.Diagnostics.Process.GetCurrentProcess().PeakWorkingSet64 / 1048576} MB peak");
 
-        var catalog = new SceneCatalog().Add(new SceneDefinition(0, "city", scene => CityScene.Build(scene, new CitySetup { Autopilot = true })));
+        var catalog = new SceneCatalog().Add(new SceneDefinition(0, "city", scene => CityScene.Build(scene, new StreetDriveSetup { Autopilot = true })));
         using var host = new HeadlessHost(new HeadlessHostOptions { Catalog = catalog });
         clock.Restart();
         host.LoadScene("city");

@@ -10,7 +10,7 @@ using Haulway.Engine.Storage;
 using Haulway.Engine.Vehicles;
 using Haulway.Game;
 using Haulway.Game.Scenes;
-using Haulway.Game.World.City;
+using Haulway.Game.World.Streets;
 using Haulway.Game.World.Rural;
 using Haulway.Game.State;
 using Haulway.Game.World.ProvingGround;
@@ -63,8 +63,8 @@ internal static class WorldFrameBench
             {
                 ProvingGround => static scene => ProvingGroundScene.Build(scene, new ProvingGroundSetup { Autopilot = true, Route = "circuit", WithTrailer = true }),
                 SceneNames.Rural => static scene => RuralScene.Build(scene, new RuralSetup { Autopilot = true }),
-                SceneNames.City => static scene => CityScene.Build(scene, new CitySetup { Autopilot = true }),
-                SceneNames.Harbour => static scene => HarbourScene.Build(scene, new CitySetup { Autopilot = true }),
+                SceneNames.City => static scene => CityScene.Build(scene, new StreetDriveSetup { Autopilot = true }),
+                SceneNames.Harbour => static scene => HarbourScene.Build(scene, new StreetDriveSetup { Autopilot = true }),
                 _ => scene => city = CityBenchScene.Build(scene),
             };
             catalog.Add(new SceneDefinition(index, target, build));

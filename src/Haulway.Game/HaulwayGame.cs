@@ -23,7 +23,7 @@ public static class HaulwayGame
         .Add(TruckModeScene.Definition(LevelMode.City))
         .Add(TruckModeScene.Definition(LevelMode.Bonus))
         .Add(SceneDefinition.Prepared(6, SceneNames.ProvingGround, SceneNames.ProvingGround, ProvingGroundScene.Prepare, ProvingGroundScene.Build))
-        .Add(new SceneDefinition(SceneNames.TestGroundIndex, SceneNames.TestGround, TestGroundScene.Build))
+        .Add(SceneDefinition.Prepared(SceneNames.TestGroundIndex, SceneNames.TestGround, SceneNames.TestGround, TestGroundScene.Prepare, TestGroundScene.Build))
         .Add(SceneDefinition.Prepared(8, SceneNames.Rural, SceneNames.Rural, RuralScene.Prepare, RuralScene.Build))
         .Add(SceneDefinition.Prepared(9, SceneNames.City, SceneNames.City, CityScene.Prepare, CityScene.Build))
         .Add(SceneDefinition.Prepared(10, SceneNames.Harbour, SceneNames.Harbour, HarbourScene.Prepare, HarbourScene.Build));

@@ -180,5 +180,10 @@ public sealed class HeadlessHost : IDisposable
         }
     }
 
-    public void Dispose() => Settings.Dispose();
+    public void Dispose()
+    {
+        // A finished host runs on no prepared data: a shared cache may release it.
+        Runtime.PreparedData.Use(Runtime, null);
+        Settings.Dispose();
+    }
 }

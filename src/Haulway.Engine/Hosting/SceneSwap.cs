@@ -174,6 +174,10 @@ internal sealed class SceneSwap
     {
         var cache = runtime.PreparedData;
         data = null;
+        if (preparing is null)
+        {
+            ReleaseUnused(definition, preparation.Key);
+        }
         if (preparing is null && cache.TryGet(preparation.Key, out data))
         {
             return true;
@@ -219,6 +223,23 @@ internal sealed class SceneSwap
         }
     }
 
+    /// <summary>
+    /// Under the cache's release policy, every other key's data nothing runs on: before a load's data
+    /// is made (so a big world is not built beside the others), and once the old scene is gone.
+    /// </summary>
+    private void ReleaseUnused(SceneDefinition definition, string key)
+    {
+        var cache = runtime.PreparedData;
+        if (!cache.ReleaseUnusedOnLoad)
+        {
+            return;
+        }
+        foreach (var released in cache.ReleaseAllBut(key))
+        {
+            log.Log($"load: released the prepared data of \"{released}\" for scene \"{definition.Name}\"");
+        }
+    }
+
     private void Fail(SceneDefinition definition, Exception error)
     {
         pending = null;
@@ -250,6 +271,12 @@ internal sealed class SceneSwap
     {
         destruction.DestroyAll(ActiveScene, roots);
         destruction.Purge();
+        // The new scene's data is in use from here on, the old scene's no longer.
+        runtime.PreparedData.Use(runtime, definition.Preparation?.Key);
+        if (definition.Preparation is { } preparation)
+        {
+            ReleaseUnused(definition, preparation.Key);
+        }
         ActiveScene = new Scene(runtime, definition.BuildIndex, definition.Name);
         ActiveScene.Steps = new BuildSteps();
         building = definition;

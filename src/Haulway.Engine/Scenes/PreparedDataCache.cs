@@ -1,19 +1,33 @@
 using System.Collections.Concurrent;
+using System.Runtime.CompilerServices;
 
 namespace Haulway.Engine.Scenes;
 
 /// <summary>
-/// Scene data made by preparations, by key, kept for the life of the cache (the process, for the
-/// shared one): a retry or the next level of the same world loads without making it again. Safe
-/// to use from any thread; a key's data is made once even when asked for twice at the same time.
-/// A preparation that fails is forgotten, so asking again tries again.
+/// Scene data made by preparations, by key: the one owner of what it holds (a built world, above
+/// all). A retry or the next level of the same world loads without making it again; data can be
+/// released (<see cref="Release"/>) and is made again when next asked for, but never while a
+/// running scene uses it (<see cref="Use"/>) or while it is being made. Safe to use from any
+/// thread; a key's data is made once even when asked for twice at the same time. A preparation
+/// that fails is forgotten, so asking again tries again.
 /// </summary>
 public sealed class PreparedDataCache
 {
     private readonly ConcurrentDictionary<string, PreparedEntry> entries = new(StringComparer.Ordinal);
 
+    // Who runs a scene on which key: weakly, so a runtime dropped without a word holds nothing for long.
+    private readonly ConditionalWeakTable<object, string> users = new();
+    private readonly Lock gate = new();
+
     /// <summary>The cache every runtime uses unless its host gives it another.</summary>
     public static PreparedDataCache Shared { get; } = new();
+
+    /// <summary>
+    /// When set, a scene load that needs data releases every other key's data that nothing runs on
+    /// and nothing is making, before its own is made: at most the running scene's data and the
+    /// loading one's are kept, so a big world loaded after the others does not keep them all.
+    /// </summary>
+    public bool ReleaseUnusedOnLoad { get; set; }
 
     /// <summary>Keys whose data is made and kept.</summary>
     public int Count
@@ -97,6 +111,73 @@ public sealed class PreparedDataCache
 
     /// <summary>Drops the data of one key (for example after its content file changed).</summary>
     public void Forget(string key) => entries.TryRemove(key, out _);
+
+    /// <summary>
+    /// Releases the key's data so its memory can go; the next request makes it again. Refused (false)
+    /// while a running scene uses it, while it is being made, or when nothing is kept under the key.
+    /// </summary>
+    public bool Release(string key)
+    {
+        lock (gate)
+        {
+            return !InUse(key) && entries.TryGetValue(key, out var entry) && entry.State == PreparedState.Ready
+                && entries.TryRemove(new KeyValuePair<string, PreparedEntry>(key, entry));
+        }
+    }
+
+    /// <summary>Releases every key's data but <paramref name="keep"/>'s, as <see cref="Release"/> allows; returns the keys released.</summary>
+    public List<string> ReleaseAllBut(string keep)
+    {
+        var released = new List<string>();
+        foreach (var pair in entries)
+        {
+            if (!string.Equals(pair.Key, keep, StringComparison.Ordinal) && Release(pair.Key))
+            {
+                released.Add(pair.Key);
+            }
+        }
+        return released;
+    }
+
+    /// <summary>
+    /// <paramref name="user"/> (a runtime) now runs a scene on <paramref name="key"/>'s data, or on
+    /// none when it is null: what a user runs on is never released.
+    /// </summary>
+    public void Use(object user, string? key)
+    {
+        lock (gate)
+        {
+            if (key is null)
+            {
+                users.Remove(user);
+            }
+            else
+            {
+                users.AddOrUpdate(user, key);
+            }
+        }
+    }
+
+    /// <summary>True while some user runs a scene on the key's data.</summary>
+    public bool IsInUse(string key)
+    {
+        lock (gate)
+        {
+            return InUse(key);
+        }
+    }
+
+    private bool InUse(string key)
+    {
+        foreach (var pair in users)
+        {
+            if (string.Equals(pair.Value, key, StringComparison.Ordinal))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
 
     /// <summary>Drops everything kept.</summary>
     public void Clear() => entries.Clear();

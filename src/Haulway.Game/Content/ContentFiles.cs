@@ -26,49 +26,27 @@ public static class ContentFiles
     public static string[] AllWorldPaths() =>
         Directory.Exists(WorldsFolder) ? Directory.GetFiles(WorldsFolder, "*" + WorldSuffix) : [];
 
-    /// <summary>The world called <paramref name="name"/>, read, checked and with its generators expanded.</summary>
+    /// <summary>The world called <paramref name="name"/>, read and checked as written (its generator entries are read by the world layer).</summary>
     public static WorldDefinition LoadWorld(string name) => LoadWorldFile(WorldPath(name));
 
-    /// <summary>A world file, read, checked and with its generators expanded.</summary>
-    public static WorldDefinition LoadWorldFile(string path, WorldGenerators? generators = null)
-    {
-        var file = Path.GetFileName(path);
-        return ParseWorld(ReadText(path), file, generators);
-    }
+    /// <summary>A world file, read and checked.</summary>
+    public static WorldDefinition LoadWorldFile(string path) => ParseWorld(ReadText(path), Path.GetFileName(path));
 
-    /// <summary>World text as if read from <paramref name="file"/>: parsed, checked and expanded.</summary>
-    public static WorldDefinition ParseWorld(string text, string file, WorldGenerators? generators = null)
-    {
-        var world = ParseAsWritten(text, file);
-        var expanded = (generators ?? WorldGenerators.Default).Expand(world, file);
-        if (!ReferenceEquals(expanded, world))
-        {
-            WorldValidator.Validate(expanded, file + " (as generated)");
-        }
-        return expanded;
-    }
-
-    /// <summary>
-    /// The ground the world called <paramref name="name"/> covers, from its file as written (read
-    /// and checked, not expanded: a generator only fills the bounds the file gives).
-    /// </summary>
-    public static WorldBounds LoadWorldBounds(string name)
-    {
-        var path = WorldPath(name);
-        return ParseAsWritten(ReadText(path), Path.GetFileName(path)).Bounds;
-    }
-
-    /// <summary>The definition written back as JSON, as a file holds it.</summary>
-    public static string Write(WorldDefinition world) => JsonSerializer.Serialize(world, ContentJson.Default.WorldDefinition);
-
-    private const string BadJson = "bad JSON: ";
-
-    private static WorldDefinition ParseAsWritten(string text, string file)
+    /// <summary>World text as if read from <paramref name="file"/>: parsed and checked.</summary>
+    public static WorldDefinition ParseWorld(string text, string file)
     {
         var world = Parse(text, file, ContentJson.Default.WorldDefinition);
         WorldValidator.Validate(world, file);
         return world;
     }
+
+    /// <summary>The ground the world called <paramref name="name"/> covers, from its file (a generator only fills the bounds the file gives).</summary>
+    public static WorldBounds LoadWorldBounds(string name) => LoadWorld(name).Bounds;
+
+    /// <summary>The definition written back as JSON, as a file holds it.</summary>
+    public static string Write(WorldDefinition world) => JsonSerializer.Serialize(world, ContentJson.Default.WorldDefinition);
+
+    private const string BadJson = "bad JSON: ";
 
     internal static string ReadText(string path)
     {

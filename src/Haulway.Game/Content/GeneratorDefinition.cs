@@ -3,12 +3,13 @@ using System.Text.Json;
 namespace Haulway.Game.Content;
 
 /// <summary>
-/// A compact description a C# generator expands into roads, lots, buildings and props before the
-/// build: a street grid over an area, a container yard. <see cref="Settings"/> is the generator's own.
+/// A compact plan a generator of the world layer lays straight into the built world: a street grid
+/// over an area, a container yard. <see cref="Settings"/> is the generator's own, read and checked
+/// by it when the world file is read.
 /// </summary>
 public sealed record GeneratorDefinition
 {
-    /// <summary>The generator's name, as registered with <see cref="WorldGenerators"/>.</summary>
+    /// <summary>The generator's name ("city", "harbour").</summary>
     public required string Kind { get; init; }
 
     public AreaDefinition? Area { get; init; }

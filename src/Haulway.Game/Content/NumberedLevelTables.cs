@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Haulway.Game.World.Harbour;
 
 namespace Haulway.Game.Content;
 
@@ -14,6 +13,9 @@ public static class NumberedLevelTables
 
     public const int LevelCount = 15;
 
+    /// <summary>The world file the levels play on.</summary>
+    public const string WorldName = "harbour";
+
     /// <summary>The table beside the game.</summary>
     public static string DefaultPath => Path.Combine(ContentFiles.LevelsFolder, FileName);
 
@@ -26,7 +28,7 @@ public static class NumberedLevelTables
     public static NumberedLevelTableDefinition LoadOnHarbour(string path)
     {
         var table = Load(path);
-        LevelBounds.Check(table, ContentFiles.LoadWorldBounds(HarbourWorlds.Name), Path.GetFileName(path));
+        LevelBounds.Check(table, ContentFiles.LoadWorldBounds(WorldName), Path.GetFileName(path));
         return table;
     }
 

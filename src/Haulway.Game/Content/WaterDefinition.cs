@@ -13,4 +13,7 @@ public sealed record WaterDefinition
     public float Overlap { get; set; } = 6f;
 
     public float Depth { get; set; } = 3f;
+
+    /// <summary>The size of the surface's ripple tiles, in metres.</summary>
+    public float Tile { get; set; } = 4f;
 }

@@ -47,6 +47,6 @@ public sealed record WorldDefinition
     /// <summary>Named spots: where vehicles start, where levels put their gates.</summary>
     public IReadOnlyList<PlaceDefinition> Places { get; set; } = [];
 
-    /// <summary>Compact descriptions a C# generator expands into the lists above before the build (a street grid, a container yard).</summary>
+    /// <summary>The generator that lays the world from its compact plan in place of the lists above (a street grid, a container yard); one at most.</summary>
     public IReadOnlyList<GeneratorDefinition> Generators { get; set; } = [];
 }

@@ -2,7 +2,8 @@ using Haulway.Engine.Scenes;
 using Haulway.Game.Content;
 using Haulway.Game.World;
 using Haulway.Game.World.Build;
-using Haulway.Game.World.City;
+using Haulway.Game.World.Catalog;
+using Haulway.Game.World.Streets;
 using Haulway.Game.World.Harbour;
 
 namespace Haulway.Game.Scenes;
@@ -13,26 +14,26 @@ namespace Haulway.Game.Scenes;
 /// </summary>
 public static class HarbourScene
 {
-    public const string WaterName = HarbourWorldBuilder.WaterName;
+    public const string WaterName = HarbourGenerator.WaterName;
 
-    public static void Build(Scene scene) => Build(scene, new CitySetup());
+    public static void Build(Scene scene) => Build(scene, new StreetDriveSetup());
 
-    /// <summary>The data step, safe off the main thread: the harbour built once for the process.</summary>
-    public static BuiltWorld Prepare() => HarbourWorlds.World;
+    /// <summary>The data step, safe off the main thread: the harbour built from its file, for the cache to keep.</summary>
+    public static BuiltWorld Prepare() => GameWorlds.Harbour.Prepare();
 
     /// <summary>The player's drive, on a harbour made by <see cref="Prepare"/>.</summary>
-    public static void Build(Scene scene, BuiltWorld harbour) => Build(scene, new CitySetup(), harbour);
+    public static void Build(Scene scene, BuiltWorld harbour) => Build(scene, new StreetDriveSetup(), harbour);
 
-    public static void Build(Scene scene, CitySetup setup) =>
-        Build(scene, setup, setup.WorldFile is null ? HarbourWorlds.World : WorldBuild.Prepare(ContentFiles.LoadWorldFile(setup.WorldFile)));
+    public static void Build(Scene scene, StreetDriveSetup setup) =>
+        Build(scene, setup, setup.WorldFile is null ? GameWorlds.Harbour.From(scene.Runtime.PreparedData) : WorldBuild.Prepare(WorldFiles.LoadFile(setup.WorldFile)));
 
-    public static void Build(Scene scene, CitySetup setup, BuiltWorld harbour)
+    public static void Build(Scene scene, StreetDriveSetup setup, BuiltWorld harbour)
     {
         var materials = new WorldMaterials();
         scene.Runtime.Log.Log($"harbour: {harbour.TriangleCount} triangles in {harbour.Cells.Count} cells, built in {harbour.BuildMilliseconds:0} ms");
         WorldBuild.Instantiate(scene, harbour, materials);
         DevelopmentDrive.AddSun(scene);
-        var route = CityRoutes.Through(harbour.Laid<HarbourWorld>().Layout, HarbourWorlds.LongDriveWaypoints);
+        var route = StreetRoutes.Through(harbour.Laid<HarbourWorld>().Layout, HarbourWorld.LongDriveWaypoints);
         DevelopmentDrive.PlaceVehicles(scene, materials, harbour.Definition.View, DriveStart.AlongRoute(route, harbour.Height), setup.WithTrailer,
             setup.Autopilot ? route : null, setup.CruiseSpeed);
     }

@@ -5,6 +5,7 @@ using Haulway.Game.Cameras;
 using Haulway.Game.Content;
 using Haulway.Game.World;
 using Haulway.Game.World.Build;
+using Haulway.Game.World.Catalog;
 using Haulway.Game.World.ProvingGround;
 using Haulway.Game.World.Vehicles;
 
@@ -30,10 +31,10 @@ public static class ProvingGroundScene
 
     public static void Build(Scene scene) => Build(scene, ProvingGroundSetup.Default);
 
-    public static void Build(Scene scene, ProvingGroundSetup setup) => Build(scene, setup, Prepare());
+    public static void Build(Scene scene, ProvingGroundSetup setup) => Build(scene, setup, GameWorlds.ProvingGround.From(scene.Runtime.PreparedData));
 
-    /// <summary>The data step, safe off the main thread: the world made from its file.</summary>
-    public static BuiltWorld Prepare() => WorldBuild.Prepare(ContentFiles.LoadWorld(WorldName));
+    /// <summary>The data step, safe off the main thread: the world built from its file, for the cache to keep.</summary>
+    public static BuiltWorld Prepare() => GameWorlds.ProvingGround.Prepare();
 
     /// <summary>The player's drive, on a world made by <see cref="Prepare"/>.</summary>
     public static void Build(Scene scene, BuiltWorld world) => Build(scene, ProvingGroundSetup.Default, world);

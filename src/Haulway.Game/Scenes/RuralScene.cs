@@ -6,6 +6,7 @@ using Haulway.Game.Cameras;
 using Haulway.Game.Content;
 using Haulway.Game.World;
 using Haulway.Game.World.Build;
+using Haulway.Game.World.Catalog;
 using Haulway.Game.World.Rural;
 using Haulway.Game.World.Vehicles;
 
@@ -27,10 +28,10 @@ public static class RuralScene
 
     public static void Build(Scene scene) => Build(scene, RuralSetup.Default);
 
-    public static void Build(Scene scene, RuralSetup setup) => Build(scene, setup, Prepare());
+    public static void Build(Scene scene, RuralSetup setup) => Build(scene, setup, GameWorlds.Rural.From(scene.Runtime.PreparedData));
 
-    /// <summary>The data step, safe off the main thread: the world made from its file once for the process.</summary>
-    public static BuiltWorld Prepare() => BuiltWorlds.Get(WorldName);
+    /// <summary>The data step, safe off the main thread: the world built from its file, for the cache to keep.</summary>
+    public static BuiltWorld Prepare() => GameWorlds.Rural.Prepare();
 
     /// <summary>The player's drive, on a world made by <see cref="Prepare"/>.</summary>
     public static void Build(Scene scene, BuiltWorld world) => Build(scene, RuralSetup.Default, world);

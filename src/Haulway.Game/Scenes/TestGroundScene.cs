@@ -4,6 +4,8 @@ using Haulway.Engine.Scenes;
 using Haulway.Game.Cameras;
 using Haulway.Game.Content;
 using Haulway.Game.World;
+using Haulway.Game.World.Build;
+using Haulway.Game.World.Catalog;
 using Haulway.Game.World.TestGround;
 using Haulway.Game.World.Vehicles;
 
@@ -21,22 +23,22 @@ public static class TestGroundScene
     public const string TrailerName = "Trailer";
     public const string LoadedName = "Loaded Truck";
     public const string CarName = "Car";
-    public const string WaterName = "Pool Water";
+    public const string WaterName = TestGroundGenerator.WaterName;
 
     public static void Build(Scene scene) => Build(scene, TestGroundSetup.Default);
 
-    public static void Build(Scene scene, TestGroundSetup setup)
+    public static void Build(Scene scene, TestGroundSetup setup) => Build(scene, setup, GameWorlds.TestGround.From(scene.Runtime.PreparedData));
+
+    /// <summary>The data step, safe off the main thread: the test ground built from its plan, for the cache to keep.</summary>
+    public static BuiltWorld Prepare() => GameWorlds.TestGround.Prepare();
+
+    /// <summary>The drive on a test ground made by <see cref="Prepare"/>.</summary>
+    public static void Build(Scene scene, BuiltWorld world) => Build(scene, TestGroundSetup.Default, world);
+
+    public static void Build(Scene scene, TestGroundSetup setup, BuiltWorld world)
     {
         var materials = new WorldMaterials();
-        var world = scene.CreateObject("World");
-        var batch = new SceneryBatch(160f);
-        TestGroundBuilder.Ground(scene, world.Transform, batch, materials);
-        TestGroundBuilder.Straight(batch, materials);
-        TestGroundBuilder.SkidPad(batch, materials);
-        TestGroundBuilder.Slalom(batch, materials);
-        TestGroundBuilder.Slope(scene, world.Transform, batch, materials);
-        TestGroundBuilder.Pool(scene, world.Transform, batch, materials, WaterName);
-        batch.Emit(scene, world.Transform, "Scenery");
+        WorldBuild.Instantiate(scene, world, materials);
 
         DevelopmentDrive.AddSun(scene);
 
@@ -54,8 +56,7 @@ public static class TestGroundScene
         var lead = vehicles[leadIndex];
         vehicles.RemoveAt(leadIndex);
 
-        // A long view down the straight: the fog starts further out than in the worlds.
-        var chase = DevelopmentDrive.AddCamera(scene, new ViewDefinition { FogStart = 160f, FogEnd = 520f, FarClip = 700f }, lead);
+        var chase = DevelopmentDrive.AddCamera(scene, world.Definition.View, lead);
         DevelopmentDrive.AddSwitchAndHud(scene, chase, lead, vehicles, playerDrives: true);
     }
 

@@ -87,7 +87,7 @@ public class ScenePreparationTests
 
         // The preparation went on; asked for again, the world comes from the cache.
         gate.Set();
-        Assert.True(SpinUntil(() => rig.Cache.Count == 1));
+        Assert.True(RealTime.SpinUntil(() => rig.Cache.Count == 1));
         host.Runtime.LoadScene("world");
         host.RunFrame();
         Assert.Equal("world", host.Runtime.ActiveScene.Name);
@@ -181,7 +181,7 @@ public class ScenePreparationTests
         Assert.Null(host.Runtime.PreparingScene);
 
         gate.Set();
-        Assert.True(SpinUntil(() => rig.Cache.Count == 1));
+        Assert.True(RealTime.SpinUntil(() => rig.Cache.Count == 1));
         host.Runtime.LoadScene("world");
         host.RunFrame();
         Assert.Equal("world", host.Runtime.ActiveScene.Name);
@@ -277,25 +277,11 @@ public class ScenePreparationTests
     /// on a busy machine may take a while to get going, however many frames run meanwhile.
     /// </summary>
     private static bool RunUntilReal(HeadlessHost host, Func<bool> condition) =>
-        SpinUntil(() =>
+        RealTime.SpinUntil(() =>
         {
             host.RunFrame();
             return condition();
         });
-
-    private static bool SpinUntil(Func<bool> condition)
-    {
-        var clock = System.Diagnostics.Stopwatch.StartNew();
-        while (clock.Elapsed < TimeSpan.FromSeconds(10))
-        {
-            if (condition())
-            {
-                return true;
-            }
-            Thread.Sleep(1);
-        }
-        return condition();
-    }
 
     /// <summary>
     /// A menu with a ticking script, a prepared world with a second level of the same world, and a

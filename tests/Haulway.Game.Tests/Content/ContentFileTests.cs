@@ -1,5 +1,6 @@
 using Haulway.Game.Content;
 using Haulway.Game.TruckModes;
+using Haulway.Game.World.Catalog;
 
 namespace Haulway.Game.Tests.Content;
 
@@ -25,7 +26,8 @@ public sealed class ContentFileTests
         Assert.Contains(worlds, p => p.EndsWith("provingground.world.json", StringComparison.Ordinal));
         foreach (var path in worlds)
         {
-            var world = ContentFiles.LoadWorldFile(path);
+            // Read as the game reads it: a generator entry's plan is checked too.
+            var world = WorldFiles.LoadFile(path).Definition;
             Assert.Equal(Path.GetFileName(path), world.Name + ContentFiles.WorldSuffix);
         }
         // The level tables beside the game are the two the game reads, each level inside its world.
@@ -69,7 +71,7 @@ public sealed class ContentFileTests
     [MemberData(nameof(Broken))]
     public void ABrokenWorldFileGivesOneLineNamingTheFileThePlaceAndTheFault(string fault, string text, string expected)
     {
-        var error = Assert.Throws<ContentException>(() => ContentFiles.ParseWorld(text, "tiny.world.json"));
+        var error = Assert.Throws<ContentException>(() => WorldFiles.Parse(text, "tiny.world.json"));
         Assert.True(error.Message.StartsWith(expected, StringComparison.Ordinal), $"{fault}: got \"{error.Message}\"");
         Assert.DoesNotContain('\n', error.Message);
     }
@@ -138,39 +140,5 @@ public sealed class ContentFileTests
         public string Path { get; } = Directory.CreateTempSubdirectory("haulway-levels-").FullName;
 
         public void Dispose() => Directory.Delete(Path, recursive: true);
-    }
-
-    /// <summary>A generator as a city or harbour would have: a row of props from a compact entry.</summary>
-    private sealed class RowOfCones : IWorldGenerator
-    {
-        public string Kind => "cone-row";
-
-        public WorldDefinition Expand(WorldDefinition world, GeneratorDefinition generator, string file, string path)
-        {
-            if (!generator.Settings.TryGetValue("count", out var count) || count.ValueKind != System.Text.Json.JsonValueKind.Number)
-            {
-                throw new ContentException(file, path + ".settings.count", "a row needs a count");
-            }
-            var area = generator.Area!;
-            var props = new List<PropDefinition>(world.Props);
-            for (var i = 0; i < count.GetInt32(); i++)
-            {
-                props.Add(new PropDefinition { Kind = "cone", At = area.Centre + new System.Numerics.Vector2(i * 10f, 0f) });
-            }
-            return world with { Props = props };
-        }
-    }
-
-    [Fact]
-    public void GeneratorsExpandCompactEntriesAndWhatTheyMakeIsCheckedToo()
-    {
-        var generators = new WorldGenerators([new RowOfCones()]);
-        string With(string settings) => Good.Replace("\"props\":", "\"generators\": [{ \"kind\": \"cone-row\", \"area\": { \"centre\": [0, -50], \"size\": [10, 10] }, \"settings\": " + settings + " }], \"props\":", StringComparison.Ordinal);
-        var world = ContentFiles.ParseWorld(With("{ \"count\": 4 }"), "tiny.world.json", generators);
-        Assert.Equal(5, world.Props.Count);
-        var missing = Assert.Throws<ContentException>(() => ContentFiles.ParseWorld(With("{ }"), "tiny.world.json", generators));
-        Assert.Equal("tiny.world.json: $.generators[0].settings.count: a row needs a count", missing.Message);
-        var tooMany = Assert.Throws<ContentException>(() => ContentFiles.ParseWorld(With("{ \"count\": 12 }"), "tiny.world.json", generators));
-        Assert.Equal("tiny.world.json (as generated): $.props[12].at: [110, -50] is outside the world ([-100, -100] to [100, 100])", tooMany.Message);
     }
 }

@@ -6,6 +6,7 @@ using Haulway.Game.Frontend;
 using Haulway.Game.NumberedLevels;
 using Haulway.Game.Scenes;
 using Haulway.Game.State;
+using Haulway.Game.Tests.Fixtures;
 using Haulway.Game.TruckModes;
 using Haulway.Game.World.Build;
 using Haulway.Game.World.Vehicles;
@@ -98,7 +99,7 @@ public sealed class LevelRun : IDisposable
     {
         var host = ModeLevelHost.Open(SceneName(mode), level, autopilot);
         host.RunFrame();
-        var world = mode == LevelMode.City ? CityScene.Prepare() : RuralScene.Prepare();
+        var world = TestWorlds.Named(mode.World);
         return new LevelRun(host, mode, level, world);
     }
 

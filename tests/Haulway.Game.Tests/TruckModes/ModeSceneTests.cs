@@ -10,6 +10,7 @@ using Haulway.Game.Frontend;
 using Haulway.Game.NumberedLevels;
 using Haulway.Game.Scenes;
 using Haulway.Game.State;
+using Haulway.Game.Tests.Fixtures;
 using Haulway.Game.TruckModes;
 using Haulway.Game.World;
 using Haulway.Game.World.Build;
@@ -201,7 +202,7 @@ public sealed class ModeSceneTests
         {
             var host = ModeLevelHost.Open(sceneName, 1);
             host.RunFrame();
-            var world = mode == LevelMode.City ? CityScene.Prepare() : RuralScene.Prepare();
+            var world = TestWorlds.Named(mode.World);
             return new Level(host, world);
         }
 

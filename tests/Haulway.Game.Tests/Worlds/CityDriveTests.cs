@@ -1,5 +1,6 @@
 using Haulway.Game.Scenes;
-using Haulway.Game.World.City;
+using Haulway.Game.Tests.Fixtures;
+using Haulway.Game.World.Streets;
 
 namespace Haulway.Game.Tests.Worlds;
 
@@ -8,10 +9,10 @@ public sealed class CityDriveTests
     [Fact]
     public void AutopilotDrivesThreeKilometresThroughCrossingsAndRoundaboutsWithoutLeavingTheRoad()
     {
-        var city = CityWorlds.World.Laid<CityLayout>();
-        var route = CityRoutes.LongDrive(city);
+        var city = TestWorlds.CityLayout;
+        var route = StreetRoutes.LongDrive(city);
         Assert.True(route.Length >= 3000f, $"the long drive is only {route.Length:0} m");
-        using var drive = new WorldDrive(scene => CityScene.Build(scene, new CitySetup { Autopilot = true }), city.RoadDistance);
+        using var drive = new WorldDrive(scene => CityScene.Build(scene, new StreetDriveSetup { Autopilot = true }), city.RoadDistance);
         drive.Run(route.Length / 4.0 + 90.0);
         Assert.True(drive.Autopilot.Finished, $"still {drive.Autopilot.DistanceRemaining:0} m from the end, at {drive.Lead.Transform.Position}, worst {drive.WorstTruck:0.00}/{drive.WorstTrailer:0.00} near {drive.WorstAt}");
         Assert.Equal(0, drive.Host.Runtime.ScriptErrors);

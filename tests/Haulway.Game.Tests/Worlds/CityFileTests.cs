@@ -1,11 +1,14 @@
 using Haulway.Game.Content;
+using Haulway.Game.World.Build;
+using Haulway.Game.World.Catalog;
 using Haulway.Game.World.City;
+using Haulway.Game.World.Streets;
 
 namespace Haulway.Game.Tests.Worlds;
 
 public sealed class CityFileTests
 {
-    private static readonly string Original = File.ReadAllText(ContentFiles.WorldPath(CityWorlds.Name));
+    private static readonly string Original = File.ReadAllText(ContentFiles.WorldPath("city"));
 
     public static TheoryData<string, string, string, string> Broken => new()
     {
@@ -26,7 +29,7 @@ public sealed class CityFileTests
     {
         Assert.Contains(find, Original);
         var text = Original.Replace(find, replace, StringComparison.Ordinal);
-        var error = Assert.Throws<ContentException>(() => ContentFiles.ParseWorld(text, "city.world.json"));
+        var error = Assert.Throws<ContentException>(() => WorldFiles.Parse(text, "city.world.json"));
         Assert.StartsWith("city.world.json", error.Message);
         Assert.True(error.Message.Contains(expected, StringComparison.Ordinal), $"{fault}: \"{error.Message}\"");
         Assert.DoesNotContain('\n', error.Message);
@@ -36,24 +39,35 @@ public sealed class CityFileTests
     public void TheContentLoaderChecksTheCityGeneratorsSettings()
     {
         var text = Original.Replace("\"pitchMin\": 112,", "\"pitchMin\": \"wide\",", StringComparison.Ordinal);
-        var error = Assert.Throws<ContentException>(() => ContentFiles.ParseWorld(text, "city.world.json"));
+        var error = Assert.Throws<ContentException>(() => WorldFiles.Parse(text, "city.world.json"));
         Assert.Contains("$.generators[0].settings", error.Message);
-        Assert.Equal("city", ContentFiles.ParseWorld(Original, "city.world.json").Name);
+        Assert.Equal("city", WorldFiles.Parse(Original, "city.world.json").Definition.Name);
+    }
+
+    [Fact]
+    public void AWorldIsLaidByOneGeneratorAndASecondEntryIsOneLine()
+    {
+        var world = ContentFiles.ParseWorld(Original, "city.world.json");
+        var twice = world with { Generators = [world.Generators[0], world.Generators[0]] };
+        var error = Assert.Throws<ContentException>(() => WorldFiles.Source(twice, "city.world.json"));
+        Assert.Equal("city.world.json: $.generators[1]: a world is laid by one generator; this is a second", error.Message);
+        // Read as written, without its generator, the city cannot be built by accident as an empty world.
+        Assert.Throws<ArgumentException>(() => WorldBuild.Prepare(world));
     }
 
     [Fact]
     public void TheSamePlanGivesTheSameCity()
     {
-        var world = ContentFiles.ParseWorld(Original, "city.world.json");
+        var world = WorldFiles.Parse(Original, "city.world.json").Definition;
         var plan = CityGenerator.Plan(world, world.Generators[0], "city.world.json", "$.generators[0]");
         Assert.Contains(plan.Places, p => p.Name == "old-town-south");
-        var a = CityLayoutGenerator.Generate(plan);
-        var b = CityLayoutGenerator.Generate(plan);
+        var a = StreetGrid.Generate(plan);
+        var b = StreetGrid.Generate(plan);
         Assert.Equal(a.Xs, b.Xs);
         Assert.Equal(a.Zs, b.Zs);
         Assert.Equal(a.Graph.Edges.Count, b.Graph.Edges.Count);
-        var buildingsA = new List<CityBuilding>();
-        var buildingsB = new List<CityBuilding>();
+        var buildingsA = new List<BlockBuilding>();
+        var buildingsB = new List<BlockBuilding>();
         BlockFiller.Fill(a, 5, 5, buildingsA, []);
         BlockFiller.Fill(b, 5, 5, buildingsB, []);
         Assert.Equal(buildingsA, buildingsB);

@@ -1,6 +1,7 @@
 using System.Numerics;
+using Haulway.Game.Tests.Fixtures;
 using Haulway.Game.World.Build;
-using Haulway.Game.World.City;
+using Haulway.Game.World.Streets;
 
 namespace Haulway.Game.Tests.Worlds;
 
@@ -12,7 +13,7 @@ public sealed class CityLayoutTests
     [InlineData(-3315.36f, -885.67f)]
     public void EveryLevelPlaceLiesOnTheAsphaltAwayFromCrossings(float x, float z)
     {
-        var layout = CityWorlds.Layout;
+        var layout = TestWorlds.CityLayout;
         Assert.True(layout.RoadDistance(x, z) < -1.2f, $"({x}, {z}) is {layout.RoadDistance(x, z):0.0} m from the asphalt's edge");
         var nearest = float.MaxValue;
         for (var n = 0; n < layout.Graph.NodeCount; n++)
@@ -26,7 +27,7 @@ public sealed class CityLayoutTests
     [Fact]
     public void TwentyDistinctLevelRoutesOfEightHundredToFourteenHundredMetres()
     {
-        var routes = CityRoutes.LevelRoutes(CityWorlds.Layout);
+        var routes = StreetRoutes.LevelRoutes(TestWorlds.CityLayout);
         Assert.Equal(20, routes.Count);
         var ends = new HashSet<(int, int, int, int)>();
         foreach (var route in routes)
@@ -40,7 +41,7 @@ public sealed class CityLayoutTests
     [Fact]
     public void GroundNearTheLevelPlacesIsAtTheirHeight()
     {
-        var ground = CityWorlds.Layout.Ground;
+        var ground = TestWorlds.CityLayout.Ground;
         Assert.InRange(ground.Height(-3855.5f, -270f), 62.2f, 63f);
         Assert.InRange(ground.Height(-3315.36f, -885.67f), 61.4f, 62.1f);
     }
@@ -48,12 +49,12 @@ public sealed class CityLayoutTests
     [Fact]
     public void EveryBuildingStandsInsideACollider()
     {
-        var layout = CityWorlds.Layout;
+        var layout = TestWorlds.CityLayout;
         for (var i = 0; i + 1 < layout.Xs.Length; i += 3)
         {
             for (var j = 0; j + 1 < layout.Zs.Length; j += 2)
             {
-                var buildings = new List<CityBuilding>();
+                var buildings = new List<BlockBuilding>();
                 var boxes = new List<ColliderShape>();
                 BlockFiller.Fill(layout, i, j, buildings, boxes);
                 foreach (var b in buildings)
@@ -71,12 +72,12 @@ public sealed class CityLayoutTests
     [Fact]
     public void StreetsNeverRunUnderBuildings()
     {
-        var layout = CityWorlds.Layout;
+        var layout = TestWorlds.CityLayout;
         for (var i = 0; i + 1 < layout.Xs.Length; i += 2)
         {
             for (var j = 0; j + 1 < layout.Zs.Length; j++)
             {
-                var buildings = new List<CityBuilding>();
+                var buildings = new List<BlockBuilding>();
                 BlockFiller.Fill(layout, i, j, buildings, []);
                 foreach (var b in buildings)
                 {
@@ -92,8 +93,8 @@ public sealed class CityLayoutTests
     [Fact]
     public void NoColliderStandsOnTheAsphalt()
     {
-        var world = CityWorlds.World;
-        var layout = CityWorlds.Layout;
+        var world = TestWorlds.City;
+        var layout = TestWorlds.CityLayout;
         // Every static box of the city is on its solids object; the cells keep only the fountains' hulls.
         Assert.All(world.Cells.SelectMany(c => c.Colliders), shape => Assert.Equal(ColliderKind.Hull, shape.Kind));
         var footprints = WorldSolids.Of(world).Select(b => (Lo: b.Min, Hi: b.Max)).ToList();

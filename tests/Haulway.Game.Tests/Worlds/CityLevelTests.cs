@@ -1,7 +1,9 @@
 using System.Numerics;
 using Haulway.Game.Content;
+using Haulway.Game.Tests.Fixtures;
+using Haulway.Game.TruckModes;
 using Haulway.Game.World;
-using Haulway.Game.World.City;
+using Haulway.Game.World.Streets;
 
 namespace Haulway.Game.Tests.Worlds;
 
@@ -43,7 +45,7 @@ public sealed class CityLevelTests
 
     private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
 
-    private static float NearestJunction(CityLayout layout, Vector2 p)
+    private static float NearestJunction(StreetLayout layout, Vector2 p)
     {
         var nearest = float.MaxValue;
         for (var n = 0; n < layout.Graph.NodeCount; n++)
@@ -57,8 +59,8 @@ public sealed class CityLevelTests
     [MemberData(nameof(Levels))]
     public void TheTruckStandsOnItsLaneFacingDownTheStreetWithTheStartGateAhead(int level)
     {
-        var world = CityWorlds.World;
-        var layout = CityWorlds.Layout;
+        var world = TestWorlds.City;
+        var layout = TestWorlds.CityLayout;
         var entry = City[level - 1];
         var truck = entry.Truck.Position;
         var at = Flat(truck);
@@ -102,8 +104,8 @@ public sealed class CityLevelTests
     [MemberData(nameof(Levels))]
     public void AStreetDriveFromTheTruckThroughTheStartToTheFinishFitsTheLevelsTime(int level)
     {
-        var world = CityWorlds.World;
-        var layout = CityWorlds.Layout;
+        var world = TestWorlds.City;
+        var layout = TestWorlds.CityLayout;
         var entry = City[level - 1];
         var finish = entry.Finish.Position;
         Assert.True(layout.RoadDistance(finish.X, finish.Z) < 0f, $"city {level}: the finish stands off the asphalt");
@@ -118,7 +120,7 @@ public sealed class CityLevelTests
         var heading = Heading(entry.Truck);
         foreach (var (kind, route) in new[]
         {
-            ("the lane-kept drive", CityRoutes.Level(layout, entry.Truck.Position, finish)),
+            ("the lane-kept drive", StreetRoutes.Level(layout, entry.Truck.Position, finish)),
             ("the drive along the roads' middles", RoadRoutes.Between(layout.Graph, entry.Truck.Position, finish)),
         })
         {
@@ -140,7 +142,7 @@ public sealed class CityLevelTests
     [Fact]
     public void EveryRouteIsItsOwnButTheRepeatsAndTogetherTheyCoverTheCity()
     {
-        var layout = CityWorlds.Layout;
+        var layout = TestWorlds.CityLayout;
         foreach (var (level, repeats) in Repeats)
         {
             Assert.Equal(City[repeats - 1].Truck, City[level - 1].Truck);
@@ -150,7 +152,7 @@ public sealed class CityLevelTests
         var routes = new List<Polyline>();
         foreach (var entry in City)
         {
-            routes.Add(CityRoutes.Level(layout, entry.Truck.Position, entry.Finish.Position)!);
+            routes.Add(StreetRoutes.Level(layout, entry.Truck.Position, entry.Finish.Position)!);
         }
         for (var a = 0; a < routes.Count; a++)
         {

@@ -1,13 +1,13 @@
 using System.Numerics;
 using Haulway.Game.World.Build;
-using Haulway.Game.World.City;
+using Haulway.Game.World.Streets;
 
 namespace Haulway.Game.Tests.Worlds;
 
 /// <summary>Streets off the grid on a small city of 4 × 4 lines 128 m apart: a bent stretch of the north road and a diagonal across a block.</summary>
 public sealed class CityLinkTests
 {
-    private static CityPlan Plan(params PlanLink[] links) => new()
+    private static StreetPlan Plan(params PlanLink[] links) => new()
     {
         Bounds = new PlanArea(0f, -400f, 400f, 0f),
         Margin = 64f,
@@ -33,7 +33,7 @@ public sealed class CityLinkTests
     [Fact]
     public void ABentStretchTakesThePlaceOfTheStraightOneBetweenTheSameCrossings()
     {
-        var layout = CityLayoutGenerator.Generate(Plan(Bent));
+        var layout = StreetGrid.Generate(Plan(Bent));
         var top = layout.Zs.Length - 1;
         Assert.Equal([0f, 128f, 256f, 384f], layout.Xs);
         Assert.False(layout.EastWest[0, top], "the straight stretch under the bent one is still laid");
@@ -47,7 +47,7 @@ public sealed class CityLinkTests
         Assert.Equal(new[] { layout.Nodes[0, top], layout.Nodes[1, top] }.Order(), new[] { edge.From, edge.To }.Order());
         Assert.InRange(edge.Length, 128f, 175f);
         // A drive from one end of the bend to the other takes it.
-        var route = CityRoutes.Level(layout, new Vector3(2f, 0f, 0f), new Vector3(126f, 0f, 0f))!;
+        var route = StreetRoutes.Level(layout, new Vector3(2f, 0f, 0f), new Vector3(126f, 0f, 0f))!;
         Assert.True(route.Closest(new Vector3(64f, 0f, 30f)).Distance < 1f);
     }
 
@@ -55,10 +55,10 @@ public sealed class CityLinkTests
     public void ADiagonalCrossesItsBlockWithNoBuildingOrColliderOnIt()
     {
         var plan = Plan(Diagonal);
-        var layout = CityLayoutGenerator.Generate(plan);
+        var layout = StreetGrid.Generate(plan);
         var (i, j) = layout.BlockAt(192f, -192f);
         layout.Blocks[i, j] = BlockUse.Commercial;
-        var buildings = new List<CityBuilding>();
+        var buildings = new List<BlockBuilding>();
         var boxes = new List<ColliderShape>();
         BlockFiller.Fill(layout, i, j, buildings, boxes);
         Assert.NotEmpty(buildings);
@@ -97,11 +97,11 @@ public sealed class CityLinkTests
     public void ALinkMustEndOnACrossing(string fault, PlanPoint end, string expected)
     {
         var plan = Plan(new PlanLink { Name = "stray", Points = [new PlanPoint(0f, 0f), end] });
-        var found = CityLayoutGenerator.LinkFault(plan);
+        var found = StreetGrid.LinkFault(plan);
         Assert.True(found is { Link: 0 }, fault);
         Assert.Contains(expected, found.Value.Problem);
-        var error = Assert.Throws<ArgumentException>(() => CityLayoutGenerator.Generate(plan));
+        var error = Assert.Throws<ArgumentException>(() => StreetGrid.Generate(plan));
         Assert.Contains("stray", error.Message);
-        Assert.Null(CityLayoutGenerator.LinkFault(Plan(Bent, Diagonal)));
+        Assert.Null(StreetGrid.LinkFault(Plan(Bent, Diagonal)));
     }
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 using Haulway.Engine.Rendering;
 using Haulway.Game.World;
 using Haulway.Game.World.Build;
-using Haulway.Game.World.City;
+using Haulway.Game.World.Streets;
 using Haulway.Game.World.Harbour;
 
 namespace Haulway.Game.Tests.Worlds;
@@ -23,10 +23,10 @@ public sealed class GeneratedPieceTests
 
     private static Piece Make(string name) => name switch
     {
-        "tv tower" => CityLandmarks.TvTower(),
-        "monument" => CityLandmarks.MonumentPiece(2),
-        "tank" => CityProps.TankPiece(5f, 11f, Palette.Sand),
-        "chimney" => CityProps.ChimneyPiece(60f),
+        "tv tower" => Landmarks.TvTower(),
+        "monument" => Landmarks.MonumentPiece(2),
+        "tank" => StreetProps.TankPiece(5f, 11f, Palette.Sand),
+        "chimney" => StreetProps.ChimneyPiece(60f),
         "crane" => HarbourProps.Crane(Palette.KerbRed),
         "lighthouse" => HarbourProps.LighthousePiece(),
         _ => HarbourProps.TrailerPiece(Palette.CityBlue),
@@ -61,7 +61,7 @@ public sealed class GeneratedPieceTests
     public void GlowingPartsGoToTheGlowMaterialOfTheSameLayer()
     {
         var cells = new CellGrid(Vector2.Zero, 64f, 2, 2);
-        cells.AddPiece(CityLandmarks.TvTower(), new Vector3(20f, 5f, 20f), 0f, layer: CellLayer.Buildings);
+        cells.AddPiece(Landmarks.TvTower(), new Vector3(20f, 5f, 20f), 0f, layer: CellLayer.Buildings);
         var cell = Assert.Single(cells.Finish(new Engine.Physics.Heightfield(Vector2.Zero, 8f, 16, 16), "test"));
         Assert.Equal(2, cell.Meshes.Count);
         Assert.Contains(cell.Meshes, m => m.Material == WorldMaterial.Glow && m.Mesh.Name.EndsWith("Glow Buildings", StringComparison.Ordinal));

@@ -1,6 +1,7 @@
 using Haulway.Game.Scenes;
-using Haulway.Game.World.City;
+using Haulway.Game.Tests.Fixtures;
 using Haulway.Game.World.Harbour;
+using Haulway.Game.World.Streets;
 
 namespace Haulway.Game.Tests.Worlds;
 
@@ -9,10 +10,10 @@ public sealed class HarbourDriveTests
     [Fact]
     public void AutopilotDrivesRoundTheHarbourWithoutLeavingTheRoad()
     {
-        var harbour = HarbourWorlds.Laid;
-        var route = CityRoutes.Through(harbour.Layout, HarbourWorlds.LongDriveWaypoints);
+        var harbour = TestWorlds.HarbourLayout;
+        var route = StreetRoutes.Through(harbour.Layout, HarbourWorld.LongDriveWaypoints);
         Assert.True(route.Length >= 1500f, $"the drive is only {route.Length:0} m");
-        using var drive = new WorldDrive(scene => HarbourScene.Build(scene, new CitySetup { Autopilot = true }), harbour.Layout.RoadDistance);
+        using var drive = new WorldDrive(scene => HarbourScene.Build(scene, new StreetDriveSetup { Autopilot = true }), harbour.Layout.RoadDistance);
         Assert.NotNull(drive.Host.Find(HarbourScene.WaterName));
         drive.Run(route.Length / 4.0 + 90.0);
         Assert.True(drive.Autopilot.Finished, $"still {drive.Autopilot.DistanceRemaining:0} m from the end, at {drive.Lead.Transform.Position}");

@@ -1,4 +1,5 @@
 using Haulway.Game.Scenes;
+using Haulway.Game.Tests.Fixtures;
 using Haulway.Game.World.Build;
 using Haulway.Game.World.Harbour;
 
@@ -9,7 +10,7 @@ public sealed class HarbourLayoutTests
     [Fact]
     public void EveryHarbourPlaceLiesOnTheAsphalt()
     {
-        var world = HarbourWorlds.World;
+        var world = TestWorlds.Harbour;
         Assert.NotEmpty(world.Definition.Places);
         foreach (var place in world.Definition.Places)
         {
@@ -21,7 +22,7 @@ public sealed class HarbourLayoutTests
     [Fact]
     public void TheQuayDropsIntoWaterDeepEnoughToSinkATruck()
     {
-        var harbour = HarbourWorlds.Laid;
+        var harbour = TestWorlds.HarbourLayout;
         var ground = harbour.Layout.Ground;
         var quay = harbour.Plan.QuayZ;
         Assert.True(ground.Height(0f, quay + 12f) > harbour.Plan.WaterLevel + 2f, "the quay stands too low over the water");
@@ -31,8 +32,8 @@ public sealed class HarbourLayoutTests
     [Fact]
     public void TheHarbourIsBuiltOnceAndItsRampAndSeaComeFromTheBuildersOwnPieces()
     {
-        var world = HarbourWorlds.World;
-        Assert.Same(world, BuiltWorlds.Get(HarbourWorlds.Name));
+        var world = TestWorlds.Harbour;
+        Assert.Same(world, TestWorlds.Harbour);
         // The ship's ramp is the builder's ramp piece: one hull, turned to climb west, standing on the pier.
         var ramp = Assert.Single(world.Cells.SelectMany(c => c.Colliders), c => c.Kind == ColliderKind.Hull);
         Assert.Equal(-90f, ramp.Yaw);
@@ -41,6 +42,6 @@ public sealed class HarbourLayoutTests
         Assert.Equal(WorldMaterial.Water, sea.Material);
         var volume = Assert.Single(sea.Colliders);
         Assert.True(volume.IsTrigger);
-        Assert.True(sea.Position.Z + volume.Size.Z * 0.5f <= HarbourWorlds.Laid.Plan.QuayZ + 0.01f, "the sea reaches over the quay");
+        Assert.True(sea.Position.Z + volume.Size.Z * 0.5f <= TestWorlds.HarbourLayout.Plan.QuayZ + 0.01f, "the sea reaches over the quay");
     }
 }

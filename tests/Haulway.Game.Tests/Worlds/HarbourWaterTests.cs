@@ -3,8 +3,9 @@ using Haulway.Engine.Input;
 using Haulway.Engine.Physics;
 using Haulway.Engine.Vehicles;
 using Haulway.Game.Scenes;
-using Haulway.Game.World.City;
+using Haulway.Game.Tests.Fixtures;
 using Haulway.Game.World.Harbour;
+using Haulway.Game.World.Streets;
 
 namespace Haulway.Game.Tests.Worlds;
 
@@ -13,8 +14,8 @@ public sealed class HarbourWaterTests
     [Fact]
     public void ATruckDrivenOffTheQuayIsStoppedByTheSeaAndItsEngineDrowns()
     {
-        var harbour = HarbourWorlds.Laid;
-        using var drive = new WorldDrive(scene => HarbourScene.Build(scene, new CitySetup { WithTrailer = false }), harbour.Layout.RoadDistance);
+        var harbour = TestWorlds.HarbourLayout;
+        using var drive = new WorldDrive(scene => HarbourScene.Build(scene, new StreetDriveSetup { WithTrailer = false }), harbour.Layout.RoadDistance);
         var host = drive.Host;
         host.RunFrames(5);
         // On the quay road, facing the sea to the south, a short run from the edge.

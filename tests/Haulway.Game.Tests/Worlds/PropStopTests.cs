@@ -4,9 +4,10 @@ using Haulway.Engine.Physics;
 using Haulway.Engine.Rendering;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Vehicles;
+using Haulway.Game.Tests.Fixtures;
 using Haulway.Game.World;
 using Haulway.Game.World.Build;
-using Haulway.Game.World.City;
+using Haulway.Game.World.Streets;
 using Haulway.Game.World.Vehicles;
 
 namespace Haulway.Game.Tests.Worlds;
@@ -57,7 +58,7 @@ public sealed class PropStopTests
     [MemberData(nameof(Cases))]
     public void AVehicleDrivenFlatOutAtThePropIsStoppedByIt(string world, string kind, string vehicleKind)
     {
-        var built = BuiltWorlds.Get(world);
+        var built = TestWorlds.Named(world);
         var solids = WorldSolids.Of(built);
         // The nose: the truck's cab front, the car's bumper.
         var nose = vehicleKind == "truck" ? 3.8f : 2.05f;
@@ -110,11 +111,11 @@ public sealed class PropStopTests
             case ("rural" or "provingground", _):
                 return Authored(built, kind, solids);
             case (_, "lamp"):
-                return Sized(solids, CityScenery.Lamp);
+                return Sized(solids, StreetScenery.Lamp);
             case (_, "tree"):
-                return Sized(solids, CityScenery.RoundTrees);
+                return Sized(solids, StreetScenery.RoundTrees);
             case (_, "pine"):
-                return Sized(solids, CityScenery.Pines);
+                return Sized(solids, StreetScenery.Pines);
             case (_, "fountain"):
                 // The basin's hull: under a metre high, 12–18 m across.
                 return solids.Where(b => b.Size.Y < 1f && b.Size.X is > 11.9f and < 18.1f);

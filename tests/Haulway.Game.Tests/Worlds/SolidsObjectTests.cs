@@ -6,7 +6,7 @@ using Haulway.Engine.Scenes;
 using Haulway.Game.Tests.Fixtures;
 using Haulway.Game.World;
 using Haulway.Game.World.Build;
-using Haulway.Game.World.City;
+using Haulway.Game.World.Streets;
 
 namespace Haulway.Game.Tests.Worlds;
 
@@ -30,9 +30,9 @@ public sealed class SolidsObjectTests
         cells.AddCollider(building);
         foreach (var (foot, yaw) in Lamps)
         {
-            cells.AddPiece(CityScenery.Lamp, foot, yaw, layer: CellLayer.Props);
+            cells.AddPiece(StreetScenery.Lamp, foot, yaw, layer: CellLayer.Props);
         }
-        cells.AddPiece(CityScenery.RoundTrees[0], TreeFoot, 0f, layer: CellLayer.Props);
+        cells.AddPiece(StreetScenery.RoundTrees[0], TreeFoot, 0f, layer: CellLayer.Props);
     });
 
     [Fact]
@@ -43,8 +43,8 @@ public sealed class SolidsObjectTests
         var solids = Assert.Single(world.Objects, o => o.Name == WorldBuild.SolidsName);
         Assert.Equal([ColliderKind.Mesh, ColliderKind.Boxes], solids.Colliders.Select(c => c.Kind));
         Assert.Equal(10, solids.Colliders[0].Indices.Length / 3);
-        var expected = Lamps.Select(l => CellGrid.Place(CityScenery.Lamp.Colliders.Single(), l.Foot, l.Yaw))
-            .Append(CellGrid.Place(CityScenery.RoundTrees[0].Colliders.Single(), TreeFoot, 0f))
+        var expected = Lamps.Select(l => CellGrid.Place(StreetScenery.Lamp.Colliders.Single(), l.Foot, l.Yaw))
+            .Append(CellGrid.Place(StreetScenery.RoundTrees[0].Colliders.Single(), TreeFoot, 0f))
             .Select(box => new BoxPart(box.Position, box.Size))
             .OrderBy(b => b.Center.X)
             .ToList();
@@ -70,7 +70,7 @@ public sealed class SolidsObjectTests
         // The pole's drawn top, turned a quarter: a ray down its middle strikes the solids there,
         // and one a pole's width to the side strikes the ground.
         var (foot, _) = Lamps[1];
-        var pole = CityScenery.Lamp.Colliders.Single();
+        var pole = StreetScenery.Lamp.Colliders.Single();
         var top = pole.Position.Y + pole.Size.Y * 0.5f;
         Assert.True(physics.Raycast(foot + new Vector3(0f, 20f, 0f), -Vector3.UnitY, 30f, out var hit));
         Assert.Equal(WorldBuild.SolidsName, hit.Collider.Name);

@@ -10,6 +10,7 @@ using Haulway.Game.Scenes;
 using Haulway.Game.TruckModes;
 using Haulway.Game.World;
 using Haulway.Game.World.Build;
+using Haulway.Game.World.Catalog;
 using Haulway.Game.World.Harbour;
 using Haulway.Game.World.Vehicles;
 
@@ -29,11 +30,11 @@ public static class NumberedLevelScene
 
     public const string KeysHint = TruckModeScene.KeysHint;
 
-    /// <summary>The data step, safe off the main thread: the harbour built once for the process.</summary>
+    /// <summary>The data step, safe off the main thread: the harbour built from its file, for the cache to keep.</summary>
     public static BuiltWorld Prepare()
     {
         _ = NumberedLevelTables.Table;
-        return HarbourWorlds.World;
+        return GameWorlds.Harbour.Prepare();
     }
 
     public static void Build(Scene scene, BuiltWorld world) => Build(scene, world, NumberedLevelTables.Table);

@@ -8,8 +8,8 @@ namespace Haulway.Game.World.Build;
 /// A world built as plain data, ready to become objects: the ground's height grid, the road graph,
 /// the static cells with their meshes and solid shapes, and the objects of their own (gates, water,
 /// edges). Made off the main thread by <see cref="WorldBuild.Prepare"/>, the same for an authored
-/// world and a generated one; read-only afterwards, so one is cached (<see cref="BuiltWorlds"/>)
-/// and instantiated again.
+/// world and a generated one; read-only afterwards, so one is kept by the runtime's prepared-data
+/// cache under its world's key and instantiated again.
 /// </summary>
 public sealed class BuiltWorld
 {
@@ -69,6 +69,9 @@ public sealed class BuiltWorld
     public RoadGraph Roads { get; }
 
     public IReadOnlyList<BuiltCell> Cells { get; }
+
+    /// <summary>False where the ground is objects of the world's own (the test ground's slabs), not the height grid.</summary>
+    public bool SolidGround { get; init; } = true;
 
     /// <summary>The ground's own collision data (see <see cref="TerrainCollision"/>).</summary>
     public ColliderShape? GroundCollider { get; init; }

@@ -23,23 +23,24 @@ public static class WorldBuild
 
     /// <summary>
     /// Builds everything about a world that is not an object yet. Thread-safe: shares nothing. A
-    /// world whose generator lays it whole (<see cref="IWorldMaker"/>) has its ground, roads and
-    /// cells from that generator; every other world from its authored lists. Both end in the same
-    /// cells, edges, gates and water.
+    /// generated world has its ground, roads and cells from its generator; every other world from
+    /// its authored lists. Both end in the same cells, edges, gates and water.
     /// </summary>
-    public static BuiltWorld Prepare(WorldDefinition world, WorldGenerators? generators = null)
+    public static BuiltWorld Prepare(WorldSource source)
     {
+        var world = source.Definition;
         var clock = Stopwatch.StartNew();
         var allocatedBefore = GC.GetTotalAllocatedBytes();
         var countX = Math.Max(1, (int)MathF.Ceiling(world.Bounds.Size.X / world.CellSize - 1e-4f));
         var countZ = Math.Max(1, (int)MathF.Ceiling(world.Bounds.Size.Y / world.CellSize - 1e-4f));
         var cells = new CellGrid(world.Bounds.Min, world.CellSize, countX, countZ);
-        foreach (var entry in world.Generators)
+        if (source.Generator is { } generator)
         {
-            if ((generators ?? WorldGenerators.Default).MakerFor(entry.Kind) is { } maker)
-            {
-                return Made(world, maker.Make(world, entry, cells), cells, clock, allocatedBefore);
-            }
+            return Generated(world, generator.Lay(world, cells), cells, clock, allocatedBefore);
+        }
+        if (world.Generators.Count > 0)
+        {
+            throw new ArgumentException($"World \"{world.Name}\" names a generator but none was given: read its file with WorldFiles.", nameof(source));
         }
         var shaper = new TerrainShaper(world.Terrain);
         var layout = RoadLayout.Lay(world, shaper);
@@ -97,7 +98,7 @@ public static class WorldBuild
             var foot = new Vector3(ramp.At.X, ramp.Y ?? ground.Height(back.X, back.Y), ramp.At.Y);
             cells.AddPiece(StructurePieces.Ramp(ramp), foot, ramp.Yaw);
         }
-        var objects = Common(world, field, layout, []);
+        var objects = Common(world, field, layout, [], fenced: true);
         var built = cells.Finish(field, world.Name);
         return new BuiltWorld(world, field, Graph(layout), built, objects, null)
         {
@@ -110,10 +111,13 @@ public static class WorldBuild
         };
     }
 
-    /// <summary>A generated world: the maker's ground, roads and cells, then the same edges, gates, water and cells' meshes as any world.</summary>
-    private static BuiltWorld Made(WorldDefinition world, MadeWorld made, CellGrid cells, Stopwatch clock, long allocatedBefore)
+    /// <summary>A world written as authored lists alone (no generator entry), built: a world made in code, or a file read as written.</summary>
+    public static BuiltWorld Prepare(WorldDefinition world) => Prepare(new WorldSource(world));
+
+    /// <summary>A generated world: the generator's ground, roads and cells, then the same edges, gates, water and cells' meshes as any world.</summary>
+    private static BuiltWorld Generated(WorldDefinition world, GeneratedWorld made, CellGrid cells, Stopwatch clock, long allocatedBefore)
     {
-        var objects = Common(world, made.Field, null, made.Objects);
+        var objects = Common(world, made.Field, null, made.Objects, made.Fenced);
         // A generated world's thousands of static boxes go on one object: a body a box costs the physics step.
         var boxes = cells.TakeBoxes();
         if (boxes.Count > 0)
@@ -125,7 +129,8 @@ public static class WorldBuild
         return new BuiltWorld(world, made.Field, made.Roads, built, objects, made.RoadDistance)
         {
             Generated = made.Layout,
-            GroundCollider = TerrainCollision.Prepare(made.Field),
+            GroundCollider = made.GroundCollider ?? TerrainCollision.Prepare(made.Field),
+            SolidGround = made.SolidGround,
             BuildingCount = made.BuildingCount,
             BuildMilliseconds = clock.Elapsed.TotalMilliseconds,
             BuildAllocatedBytes = GC.GetTotalAllocatedBytes() - allocatedBefore,
@@ -134,9 +139,9 @@ public static class WorldBuild
     }
 
     /// <summary>What every world has beside its cells: its edges, its gates on their roads, its water, and the generator's own objects.</summary>
-    private static List<BuiltObject> Common(WorldDefinition world, Heightfield field, RoadLayout? layout, List<BuiltObject> made)
+    private static List<BuiltObject> Common(WorldDefinition world, Heightfield field, RoadLayout? layout, List<BuiltObject> made, bool fenced)
     {
-        var objects = new List<BuiltObject> { Edges(world, field) };
+        var objects = fenced ? new List<BuiltObject> { Edges(world, field) } : [];
         foreach (var gate in world.Gates)
         {
             objects.Add(Gate(gate, layout, field));
@@ -149,13 +154,17 @@ public static class WorldBuild
         return objects;
     }
 
-    /// <summary>Makes the world's objects in <paramref name="scene"/> under one root called "World"; returns the root.</summary>
-    public static GameObject Instantiate(Scene scene, BuiltWorld world, WorldMaterials materials)
+    /// <summary>Makes the world's objects in <paramref name="scene"/> under one root called <paramref name="rootName"/>; returns the root.</summary>
+    public static GameObject Instantiate(Scene scene, BuiltWorld world, WorldMaterials materials, string rootName = "World")
     {
-        var root = scene.CreateObject("World");
+        var root = scene.CreateObject(rootName);
         // Before the first cell, so the renderer uploads into the memory it hands back.
         scene.RunInFrameOfItsOwn(world.SettleOnce);
-        TerrainCollision.Attach(scene.CreateObject("Ground", root.Transform), world);
+        var ground = scene.CreateObject("Ground", root.Transform);
+        if (world.SolidGround)
+        {
+            TerrainCollision.Attach(ground, world);
+        }
         // A cell at a time, in slices a frame behind the loading overlay with a window.
         scene.MakeInSteps(world.Cells, cell =>
         {
@@ -399,10 +408,10 @@ public static class WorldBuild
     }
 
     /// <summary>A water surface with its trigger volume below, as an object of its own.</summary>
-    public static BuiltObject Water(WaterDefinition water, float tile = 4f)
+    public static BuiltObject Water(WaterDefinition water)
     {
         var builder = new MeshBuilder();
-        Props.WaterSurface(builder, Vector3.Zero, water.Area.Size + new Vector2(water.Overlap), tile);
+        Props.WaterSurface(builder, Vector3.Zero, water.Area.Size + new Vector2(water.Overlap), water.Tile);
         var volume = new ColliderShape
         {
             Kind = ColliderKind.Box,

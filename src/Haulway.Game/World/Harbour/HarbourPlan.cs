@@ -1,4 +1,4 @@
-using Haulway.Game.World.City;
+using Haulway.Game.World.Streets;
 
 namespace Haulway.Game.World.Harbour;
 
@@ -9,7 +9,7 @@ namespace Haulway.Game.World.Harbour;
 /// </summary>
 public sealed record HarbourPlan
 {
-    public required CityPlan Grid { get; init; }
+    public required StreetPlan Grid { get; init; }
 
     public float WaterLevel { get; init; }
 

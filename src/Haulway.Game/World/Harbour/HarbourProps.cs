@@ -2,7 +2,7 @@ using System.Numerics;
 using Haulway.Engine;
 using Haulway.Engine.Rendering;
 using Haulway.Game.World.Build;
-using Haulway.Game.World.City;
+using Haulway.Game.World.Streets;
 
 namespace Haulway.Game.World.Harbour;
 

@@ -1,4 +1,0 @@
-namespace Haulway.Game.World.City;
-
-/// <summary>A ground height the city's plane passes through.</summary>
-public sealed record PlanHeight(float X, float Z, float Y);

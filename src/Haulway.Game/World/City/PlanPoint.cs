@@ -1,4 +1,0 @@
-namespace Haulway.Game.World.City;
-
-/// <summary>A spot on the ground plane, x and z in metres.</summary>
-public sealed record PlanPoint(float X, float Z);
