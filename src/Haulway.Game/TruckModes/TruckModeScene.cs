@@ -32,7 +32,7 @@ public static class TruckModeScene
     public const string GateName = "gate";
 
     /// <summary>The driving keys of a level: one truck, so no vehicle switch; Esc pauses.</summary>
-    public const string KeysHint = "W/S drive and brake (S again at a stop: reverse)  ·  A/D steer  ·  Space handbrake  ·  C camera  ·  Esc pause";
+    public const string KeysHint = DrivingControls.LevelHint;
 
     /// <summary>
     /// The mode's scene in the game's catalog, on its world's prepared data. The preparation also

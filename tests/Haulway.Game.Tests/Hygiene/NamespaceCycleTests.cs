@@ -16,6 +16,48 @@ public class NamespaceCycleTests
         Assert.True(cycles.Count == 0, $"namespace cycles:\n{string.Join("\n", cycles)}\n{NamespaceCycles.Describe(graph)}");
     }
 
+    /// <summary>The game's layers, lowest first, as the architecture describes them; a namespace belongs to the layer of its first name under the game's.</summary>
+    private static readonly string[][] Layers =
+    [
+        ["Cameras"],
+        ["Content"],
+        ["World"],
+        ["State"],
+        ["Sound", "Ads"],
+        ["Ui"],
+        ["Hud"],
+        ["Scenes"],
+        ["WarmUp"],
+        ["NumberedLevels"],
+        ["Frontend"],
+        ["TruckModes"],
+        [""],
+    ];
+
+    [Fact]
+    public void GameNamespacesUseOnlyTheLayersBelowThem()
+    {
+        var graph = NamespaceGraph.Of(typeof(HaulwayGame).Assembly, "Haulway.Game");
+        UsingDirectives.AddTo(graph, Path.Combine(RepositoryRoot(), "src", "Haulway.Game"), "Haulway.Game");
+
+        var upward = new List<string>();
+        foreach (var (from, targets) in graph)
+        {
+            upward.AddRange(targets.Where(to => LayerOf(to) > LayerOf(from)).Select(to => $"{from} -> {to}"));
+        }
+
+        Assert.True(upward.Count == 0, "uses of a layer above:\n" + string.Join("\n", upward));
+    }
+
+    private static int LayerOf(string name)
+    {
+        var rest = name == "Haulway.Game" ? string.Empty : name["Haulway.Game.".Length..];
+        var top = rest.Split('.')[0];
+        var layer = Array.FindIndex(Layers, names => names.Contains(top));
+        Assert.True(layer >= 0, $"{name} is in no layer: add it to the list here and to the architecture's");
+        return layer;
+    }
+
     [Fact]
     public void APlantedCycleThroughMethodBodiesAndALambdaIsFound()
     {

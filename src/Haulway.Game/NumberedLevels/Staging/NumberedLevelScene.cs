@@ -7,7 +7,6 @@ using Haulway.Game.Content;
 using Haulway.Game.Hud;
 using Haulway.Game.NumberedLevels.Autopilot;
 using Haulway.Game.Scenes;
-using Haulway.Game.TruckModes;
 using Haulway.Game.World;
 using Haulway.Game.World.Build;
 using Haulway.Game.World.Catalog;
@@ -28,7 +27,7 @@ public static class NumberedLevelScene
     /// <summary>The harbour bed's object, under the water.</summary>
     public const string BedName = "Harbour Bed";
 
-    public const string KeysHint = TruckModeScene.KeysHint;
+    public const string KeysHint = DrivingControls.LevelHint;
 
     /// <summary>The data step, safe off the main thread: the harbour built from its file, for the cache to keep.</summary>
     public static BuiltWorld Prepare()

@@ -26,4 +26,7 @@ public static class DrivingControls
     };
 
     public const string KeysHint = "W/S drive and brake (S again at a stop: reverse)  ·  A/D steer  ·  Space handbrake  ·  C camera  ·  V switch vehicle";
+
+    /// <summary>The driving keys of a level: one vehicle to drive, so no switch; Esc pauses.</summary>
+    public const string LevelHint = "W/S drive and brake (S again at a stop: reverse)  ·  A/D steer  ·  Space handbrake  ·  C camera  ·  Esc pause";
 }
