@@ -4,14 +4,21 @@ using Haulway.Bench;
 // Benchmarks print their figures. Named ones run in this process; with no names every benchmark
 // runs in a process of its own, so each window benchmark opens its window in a fresh process and
 // no benchmark's warm caches flatter the next.
+// A bad name or option, or a benchmark process that failed, makes the exit code say so.
 if (args.Length == 0)
 {
+    var failed = 0;
     foreach (var (name, _) in BenchCatalog.All)
     {
         using var child = Process.Start(new ProcessStartInfo(Environment.ProcessPath!) { ArgumentList = { name }, UseShellExecute = false })!;
         child.WaitForExit();
+        if (child.ExitCode != 0)
+        {
+            Console.Error.WriteLine($"benchmark {name} exited with {child.ExitCode}");
+            failed++;
+        }
     }
-    return;
+    return failed == 0 ? 0 : 1;
 }
 
 string[] names;
@@ -22,14 +29,14 @@ try
 catch (ArgumentException e)
 {
     Console.Error.WriteLine(e.Message);
-    return;
+    return 2;
 }
 var selected = new HashSet<string>(names, StringComparer.OrdinalIgnoreCase);
 var unknown = selected.Where(name => BenchCatalog.All.All(entry => !entry.Name.Equals(name, StringComparison.OrdinalIgnoreCase))).ToList();
 if (unknown.Count > 0)
 {
     Console.Error.WriteLine($"unknown benchmark {string.Join(", ", unknown)}; known: {string.Join(", ", BenchCatalog.All.Select(entry => entry.Name))}");
-    return;
+    return 2;
 }
 foreach (var (name, run) in BenchCatalog.All)
 {
@@ -39,3 +46,4 @@ foreach (var (name, run) in BenchCatalog.All)
         run(Console.Out);
     }
 }
+return 0;
