@@ -282,6 +282,9 @@ public sealed class HarbourGenerator : IWorldGenerator
 
     private static readonly Piece Bollard = HarbourProps.BollardPiece();
 
+    /// <summary>Metres the ground may stand over the quay's surface at a bollard's foot before the bollard is left out.</summary>
+    private const float BuriedBollard = 0.1f;
+
     /// <summary>
     /// The quay: solid stretches from the sea floor to the quay's surface along its whole length,
     /// inland as far as the ground's height grid still slopes into the sea, and bollards.
@@ -300,7 +303,11 @@ public sealed class HarbourGenerator : IWorldGenerator
             batch.AddPiece(HarbourProps.QuayPiece(x1 - x, drop, depth), new Vector3((x + x1) * 0.5f, land, z), 0f, layer: CellLayer.Buildings);
             for (var b = x + 8f; b < x1; b += 16f)
             {
-                batch.AddPiece(Bollard, new Vector3(b, land, z + 2f), 0f, layer: CellLayer.Buildings);
+                // Where the hills round the harbour rise over the quay's ends, a bollard would stand buried in the hillside.
+                if (layout.Ground.Height(b, z + depth) <= land + BuriedBollard)
+                {
+                    batch.AddPiece(Bollard, new Vector3(b, land, z + 2f), 0f, layer: CellLayer.Buildings);
+                }
             }
         }
     }
