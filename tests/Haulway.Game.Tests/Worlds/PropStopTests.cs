@@ -7,6 +7,7 @@ using Haulway.Engine.Vehicles;
 using Haulway.Game.Tests.Fixtures;
 using Haulway.Game.World;
 using Haulway.Game.World.Build;
+using Haulway.Game.World.Harbour;
 using Haulway.Game.World.Streets;
 using Haulway.Game.World.Vehicles;
 
@@ -31,7 +32,8 @@ public sealed class PropStopTests
     /// <summary>
     /// Every kind of solid prop in each world. The truck's body stands about a metre off the
     /// ground, so it meets the tall ones; a fountain's rim stands under it, where only its wheels
-    /// reach, and is driven at with the car, whose body it meets.
+    /// reach, and is driven at with the car, whose body it meets. So is the quay's 0.8 m bollard: the
+    /// truck's chassis starts just under its top and rides over it.
     /// </summary>
     public static TheoryData<string, string, string> Cases => new()
     {
@@ -52,6 +54,7 @@ public sealed class PropStopTests
         { "harbour", "lamp", "truck" },
         { "harbour", "tree", "truck" },
         { "harbour", "container", "truck" },
+        { "harbour", "bollard", "car" },
     };
 
     [Theory]
@@ -122,6 +125,8 @@ public sealed class PropStopTests
             case ("harbour", "container"):
                 // A row of stacks is one solid round its bottom tier, each container 12.2 m long.
                 return solids.Where(b => MathF.Abs(b.Size.Y - 2.6f) < 0.01f && MathF.Abs(b.Size.Z - 12.2f) < 0.01f);
+            case ("harbour", "bollard"):
+                return Sized(solids, HarbourProps.BollardPiece());
             default:
                 return solids;
         }
@@ -191,7 +196,7 @@ public sealed class PropStopTests
             {
                 var p = prop.Center - heading * back + side * across;
                 var inside = p.X > bounds.Min.X + 10f && p.X < bounds.Max.X - 10f && p.Z > bounds.Min.Y + 10f && p.Z < bounds.Max.Y - 10f;
-                if (!inside || MathF.Abs(built.Height(p.X, p.Z) - foot) > 0.8f)
+                if (!inside || MathF.Abs(Surface(built, solids, p, foot) - foot) > 0.8f)
                 {
                     return false;
                 }
@@ -221,6 +226,27 @@ public sealed class PropStopTests
             }
         }
         return true;
+    }
+
+    /// <summary>
+    /// The height a vehicle drives on at <paramref name="p"/>: the ground, or where that lies off the
+    /// foot's level, a solid deck level with the foot over it (the harbour's quay over the slope into the sea).
+    /// </summary>
+    private static float Surface(BuiltWorld built, List<Bounds> solids, Vector3 p, float foot)
+    {
+        var ground = built.Height(p.X, p.Z);
+        if (MathF.Abs(ground - foot) <= 0.8f)
+        {
+            return ground;
+        }
+        foreach (var deck in solids)
+        {
+            if (deck.Min.X <= p.X && p.X <= deck.Max.X && deck.Min.Z <= p.Z && p.Z <= deck.Max.Z && deck.Max.Y > ground && MathF.Abs(deck.Max.Y - foot) <= 0.3f)
+            {
+                return deck.Max.Y;
+            }
+        }
+        return ground;
     }
 
     private static float Along(Vector3 p, Vector3 heading) => p.X * heading.X + p.Z * heading.Z;

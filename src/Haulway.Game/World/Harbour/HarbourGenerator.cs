@@ -10,7 +10,7 @@ namespace Haulway.Game.World.Harbour;
 /// <summary>
 /// The "harbour" generator of a world file: its plan (read and checked when the file is read, its
 /// land's street grid as the city's) laid from the plan into the world builder's cells: the land's
-/// streets, sheds and lamps by the street grid's parts, then the quay wall over the water, piers on
+/// streets, sheds and lamps by the street grid's parts, then the solid quay along the water, piers on
 /// piles, container stacks, the trailer yard, cars waiting by the car ship and its ramp, the
 /// cranes, the lighthouse and the sea. Touches no scene.
 /// </summary>
@@ -282,25 +282,46 @@ public sealed class HarbourGenerator : IWorldGenerator
 
     private static readonly Piece Bollard = HarbourProps.BollardPiece();
 
-    /// <summary>The quay's wall down to the sea floor, a yellow edge line and bollards.</summary>
+    /// <summary>Metres the ground may stand over the quay's surface at a bollard's foot before the bollard is left out.</summary>
+    private const float BuriedBollard = 0.1f;
+
+    /// <summary>
+    /// The quay: solid stretches from the sea floor to the quay's surface along its whole length,
+    /// inland as far as the ground's height grid still slopes into the sea, and bollards.
+    /// </summary>
     private static void Quay(CellGrid batch, HarbourPlan plan, StreetLayout layout)
     {
         var minX = layout.Origin.X;
         var maxX = layout.Origin.X + layout.CellsX * plan.Grid.CellSize;
         var land = LandHeight(plan, layout);
+        var drop = land - (plan.Grid.BasinFloor - 1f);
+        var depth = SlopeDepth(plan, layout);
+        var z = plan.QuayZ;
         for (var x = minX; x < maxX; x += 32f)
         {
             var x1 = MathF.Min(maxX, x + 32f);
-            var anchor = new Vector3((x + x1) * 0.5f, 0f, plan.QuayZ);
-            var builder = batch.Near(anchor, CellLayer.Buildings);
-            var z = plan.QuayZ;
-            builder.AddQuad(new Vector3(x1, plan.Grid.BasinFloor - 1f, z), new Vector3(x, plan.Grid.BasinFloor - 1f, z), new Vector3(x, land + 0.3f, z), new Vector3(x1, land + 0.3f, z), Palette.Concrete.Scale(0.8f));
-            builder.AddQuad(new Vector3(x, land + 0.3f, z), new Vector3(x, land + 0.3f, z + 1.2f), new Vector3(x1, land + 0.3f, z + 1.2f), new Vector3(x1, land + 0.3f, z), Palette.Gold);
+            batch.AddPiece(HarbourProps.QuayPiece(x1 - x, drop, depth), new Vector3((x + x1) * 0.5f, land, z), 0f, layer: CellLayer.Buildings);
             for (var b = x + 8f; b < x1; b += 16f)
             {
-                batch.AddPiece(Bollard, new Vector3(b, land, z + 2f), 0f, layer: CellLayer.Buildings);
+                // Where the hills round the harbour rise over the quay's ends, a bollard would stand buried in the hillside.
+                if (layout.Ground.Height(b, z + depth) <= land + BuriedBollard)
+                {
+                    batch.AddPiece(Bollard, new Vector3(b, land, z + 2f), 0f, layer: CellLayer.Buildings);
+                }
             }
         }
+    }
+
+    /// <summary>
+    /// How far inland from the quay's edge the ground's height grid still slopes down into the
+    /// basin: to its first row of samples north of the edge, the first on land. The grid's rows lie
+    /// where the street grid puts them, not on the edge, so the quay fills that much.
+    /// </summary>
+    public static float SlopeDepth(HarbourPlan plan, StreetLayout layout)
+    {
+        var field = layout.Ground.Field;
+        var row = MathF.Floor((plan.QuayZ - field.Origin.Y) / field.CellSize) + 1f;
+        return field.Origin.Y + row * field.CellSize - plan.QuayZ;
     }
 
     private static void Pier(CellGrid batch, HarbourPlan plan, StreetLayout layout, PlanArea pier)

@@ -91,6 +91,27 @@ public static class HarbourProps
         return parts.Build("Bollard");
     }
 
+    /// <summary>
+    /// A stretch of the quay, <paramref name="length"/> long, its foot in the middle of its sea edge
+    /// on the quay's surface: one solid block from <paramref name="drop"/> below the surface (the sea
+    /// floor) to the surface, reaching <paramref name="depth"/> inland (+z), with the yellow edge line
+    /// painted along its seaward side. Its face is the drawn quay wall and its box the collider, so a
+    /// vehicle at the edge stands on exactly what is drawn.
+    /// </summary>
+    public static Piece QuayPiece(float length, float drop, float depth)
+    {
+        var parts = new PieceParts();
+        parts.Solid(builder => BuildingMesher.OpenBox(builder, new Vector3(0f, -drop * 0.5f, depth * 0.5f), new Vector3(length, drop, depth), Palette.Concrete), alsoFar: true);
+        var half = length * 0.5f;
+        parts.Decor(builder => builder.AddQuad(new Vector3(-half, EdgeLineLift, 0f), new Vector3(-half, EdgeLineLift, EdgeLineWidth), new Vector3(half, EdgeLineLift, EdgeLineWidth), new Vector3(half, EdgeLineLift, 0f), Palette.Gold));
+        return parts.Build("Quay");
+    }
+
+    private const float EdgeLineWidth = 1.2f;
+
+    /// <summary>The edge line's paint over the quay's surface: enough to stay clear of it at a distance.</summary>
+    private const float EdgeLineLift = 0.02f;
+
     /// <summary>A parked semi-trailer as a piece, solid round its triangles.</summary>
     public static Piece TrailerPiece(Color32 color)
     {
