@@ -10,13 +10,13 @@ namespace Haulway.Bench;
 internal static class BenchVehicles
 {
     public static VehicleController Truck(Scene scene, string name, Vector3 position, float yawDegrees = 0f) =>
-        VehicleTemplates.Create(scene, name, GameVehicles.Spec(GameVehicles.Rig), position, yawDegrees).GetComponent<VehicleController>()!;
+        VehicleTemplates.Create(scene, name, GameVehicles.DataOf(GameVehicles.Rig), position, yawDegrees).GetComponent<VehicleController>()!;
 
     public static RigidBody Trailer(Scene scene, string name, Vector3 position) =>
-        VehicleTemplates.Create(scene, name, GameVehicles.Spec(GameVehicles.Trailer), position).GetComponent<RigidBody>()!;
+        VehicleTemplates.Create(scene, name, GameVehicles.DataOf(GameVehicles.Trailer), position).GetComponent<RigidBody>()!;
 
     public static VehicleController Car(Scene scene, string name, Vector3 position, float yawDegrees = 0f) =>
-        VehicleTemplates.Create(scene, name, GameVehicles.Spec(GameVehicles.Car), position, yawDegrees).GetComponent<VehicleController>()!;
+        VehicleTemplates.Create(scene, name, GameVehicles.DataOf(GameVehicles.Car), position, yawDegrees).GetComponent<VehicleController>()!;
 
     public static HingeJoint Hitch(RigidBody truck, RigidBody trailer) =>
         VehicleTemplates.Hitch(truck, GameVehicles.TruckHitch, trailer, GameVehicles.TrailerKingpin);

@@ -229,7 +229,7 @@ public sealed class VehicleController : Behaviour
     public IReadOnlyList<Wheel> TowedWheels => towedWheels;
 
     /// <summary>Tunes the engine, gearbox, brakes, steering, resistances and wading to <paramref name="drive"/>.</summary>
-    public void Apply(DriveSpec drive)
+    public void Apply(DriveData drive)
     {
         var engine = drive.Engine;
         MaxEngineTorque = engine.MaxTorque;

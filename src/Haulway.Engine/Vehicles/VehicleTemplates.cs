@@ -5,7 +5,7 @@ using Haulway.Engine.Scenes;
 namespace Haulway.Engine.Vehicles;
 
 /// <summary>
-/// Builds vehicles from their <see cref="VehicleSpec"/>: a rigid body with box colliders, wheels
+/// Builds vehicles from their <see cref="VehicleData"/>: a rigid body with box colliders, wheels
 /// on child objects and a controller. The object's origin is on the ground under the middle of the
 /// vehicle at rest; forward is +z. The figures are the caller's (the game reads them from its
 /// content files); this only puts them together.
@@ -18,13 +18,13 @@ public static class VehicleTemplates
     /// <summary>How far a trailer may roll against its truck at the fifth wheel, degrees.</summary>
     public const float FifthWheelRoll = 3f;
 
-    /// <summary>The vehicle of <paramref name="spec"/>: body, boxes, wheels straight under the root and, with a drive, its controller.</summary>
-    public static GameObject Create(Scene scene, string name, VehicleSpec spec, Vector3 position, float yawDegrees = 0f)
+    /// <summary>The vehicle of <paramref name="data"/>: body, boxes, wheels straight under the root and, with a drive, its controller.</summary>
+    public static GameObject Create(Scene scene, string name, VehicleData data, Vector3 position, float yawDegrees = 0f)
     {
-        var root = CreateBody(scene, name, position, yawDegrees, spec.Mass, spec.CentreOfMass);
-        AddBoxes(root, spec.Boxes);
-        AddWheels(root, spec.Wheels, spec.Mass);
-        if (spec.Drive is { } drive)
+        var root = CreateBody(scene, name, position, yawDegrees, data.Mass, data.CentreOfMass);
+        AddBoxes(root, data.Boxes);
+        AddWheels(root, data.Wheels, data.Mass);
+        if (data.Drive is { } drive)
         {
             AddController(root, drive);
         }
@@ -32,7 +32,7 @@ public static class VehicleTemplates
     }
 
     /// <summary>A box collider on a child of <paramref name="root"/> for each of <paramref name="boxes"/>, in order.</summary>
-    public static void AddBoxes(GameObject root, IReadOnlyList<BoxSpec> boxes)
+    public static void AddBoxes(GameObject root, IReadOnlyList<BoxData> boxes)
     {
         for (var i = 0; i < boxes.Count; i++)
         {
@@ -68,7 +68,7 @@ public static class VehicleTemplates
     /// The wheels of <paramref name="wheels"/> under <paramref name="holder"/>, axle by axle, left then
     /// right, each tuned for the share of <paramref name="mass"/> kilograms its corner carries.
     /// </summary>
-    public static void AddWheels(GameObject holder, WheelSetSpec wheels, float mass)
+    public static void AddWheels(GameObject holder, WheelSetData wheels, float mass)
     {
         for (var a = 0; a < wheels.Axles.Count; a++)
         {
@@ -84,7 +84,7 @@ public static class VehicleTemplates
     }
 
     /// <summary>A controller on <paramref name="root"/> tuned to <paramref name="drive"/>.</summary>
-    public static VehicleController AddController(GameObject root, DriveSpec drive)
+    public static VehicleController AddController(GameObject root, DriveData drive)
     {
         var controller = root.AddComponent<VehicleController>();
         controller.Apply(drive);
@@ -147,7 +147,7 @@ public static class VehicleTemplates
     /// A wheel of <paramref name="wheels"/> on a child of <paramref name="holder"/> at (x, mount height, z),
     /// its suspension tuned for the corner mass it carries at the set's frequency and half-critical damping.
     /// </summary>
-    public static Wheel AddWheel(GameObject holder, string name, float x, float z, WheelSetSpec wheels, float cornerMass)
+    public static Wheel AddWheel(GameObject holder, string name, float x, float z, WheelSetData wheels, float cornerMass)
     {
         var part = holder.Scene.CreateObject(name, holder.Transform);
         part.Transform.LocalPosition = new Vector3(x, wheels.MountHeight, z);

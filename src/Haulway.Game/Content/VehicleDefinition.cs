@@ -23,12 +23,12 @@ public sealed record VehicleDefinition
     public float? CentreHeight { get; init; }
 
     /// <summary>The colliders; a bed truck's follow from its axles and bed instead.</summary>
-    public List<BoxSpec>? Boxes { get; init; }
+    public List<BoxData>? Boxes { get; init; }
 
-    public required WheelSetSpec Wheels { get; init; }
+    public required WheelSetData Wheels { get; init; }
 
     /// <summary>Engine, gearbox, brakes, steering, resistances and wading; none for a trailer.</summary>
-    public DriveSpec? Drive { get; init; }
+    public DriveData? Drive { get; init; }
 
     /// <summary>Where a trailer's kingpin meets this truck, in its frame.</summary>
     public Vector3? Hitch { get; init; }

@@ -88,7 +88,7 @@ public static class VehicleFiles
             }
         }
 
-        private void Boxes(List<BoxSpec>? boxes)
+        private void Boxes(List<BoxData>? boxes)
         {
             if (boxes is null || boxes.Count == 0)
             {
@@ -110,7 +110,7 @@ public static class VehicleFiles
             }
         }
 
-        private void Wheels(WheelSetSpec w, bool driven)
+        private void Wheels(WheelSetData w, bool driven)
         {
             Positive(w.Radius, "$.wheels.radius");
             Positive(w.Suspension, "$.wheels.suspension");
@@ -150,7 +150,7 @@ public static class VehicleFiles
             }
         }
 
-        private void Drive(DriveSpec d)
+        private void Drive(DriveData d)
         {
             var e = d.Engine;
             Positive(e.MaxTorque, "$.drive.engine.maxTorque");

@@ -18,96 +18,96 @@ internal static class ReferenceVehicles
     /// <summary>The trailer's kingpin in the trailer's frame.</summary>
     public static readonly Vector3 TrailerKingpin = new(0f, 1.3f, 4.2f);
 
-    private static readonly DriveSpec TruckDrive = new()
+    private static readonly DriveData TruckDrive = new()
     {
-        Engine = new EngineSpec
+        Engine = new EngineData
         {
             MaxTorque = 950f, IdleRpm = 700f, PeakTorqueRpm = 1200f, MaxRpm = 2300f, LaunchRpm = 1100f, BrakeTorque = 90f,
             SpeedLimitKmh = 90f, ReverseSpeedLimitKmh = 8f,
         },
-        Gearbox = new GearboxSpec
+        Gearbox = new GearboxData
         {
             Ratios = [8.5f, 5.8f, 4.0f, 2.8f, 2.0f, 1.42f, 1.0f], Reverse = 8.5f, FinalDrive = 3.4f, ShiftUpRpm = 2000f, ShiftDownRpm = 1000f,
             ShiftGap = 0.4f,
         },
-        Brakes = new BrakeSpec { Force = 60000f, Handbrake = 120000f, Trailer = 20000f, BuildUp = 0.45f },
-        Steering = new SteeringSpec
+        Brakes = new BrakeData { Force = 60000f, Handbrake = 120000f, Trailer = 20000f, BuildUp = 0.45f },
+        Steering = new SteeringData
         {
             Lock = 45f, HighSpeedLock = 4.5f, FadeSpeed = 4.15f, Rate = 60f, HighSpeedRate = 12f, HighSpeedRateSpeed = 22.2f, ReturnFactor = 1.6f,
         },
-        Resistance = new ResistanceSpec { DragArea = 5.5f, TowedDragArea = 1.5f, Rolling = 0.007f },
-        Wading = new WadingSpec { AirIntakeHeight = 2.6f, Width = 2.5f },
+        Resistance = new ResistanceData { DragArea = 5.5f, TowedDragArea = 1.5f, Rolling = 0.007f },
+        Wading = new WadingData { AirIntakeHeight = 2.6f, Width = 2.5f },
     };
 
-    private static readonly VehicleSpec Truck = new()
+    private static readonly VehicleData Truck = new()
     {
         Mass = 10000f,
         CentreOfMass = new Vector3(0f, 1.15f, 0f),
         Boxes =
         [
-            new BoxSpec { Name = "Chassis", Centre = new Vector3(0f, 1.6f, 0f), Size = new Vector3(2.4f, 1.5f, 7.6f) },
-            new BoxSpec { Name = "Cab", Centre = new Vector3(0f, 2.9f, 2.6f), Size = new Vector3(2.4f, 1.2f, 2.2f) },
+            new BoxData { Name = "Chassis", Centre = new Vector3(0f, 1.6f, 0f), Size = new Vector3(2.4f, 1.5f, 7.6f) },
+            new BoxData { Name = "Cab", Centre = new Vector3(0f, 2.9f, 2.6f), Size = new Vector3(2.4f, 1.2f, 2.2f) },
         ],
-        Wheels = new WheelSetSpec
+        Wheels = new WheelSetData
         {
             Radius = 0.5f, Suspension = 0.45f, Frequency = 1.0f, AntiRoll = 24000f, MountHeight = 0.70f, HalfTrack = 1.0f,
             FrontShare = 0.42f, RearShare = 0.58f,
             Axles =
             [
-                new AxleSpec { Z = 2.6f, Steered = true },
-                new AxleSpec { Z = -1.2f, Driven = true, Handbraked = true },
-                new AxleSpec { Z = -2.5f, Driven = true, Handbraked = true },
+                new AxleData { Z = 2.6f, Steered = true },
+                new AxleData { Z = -1.2f, Driven = true, Handbraked = true },
+                new AxleData { Z = -2.5f, Driven = true, Handbraked = true },
             ],
         },
         Drive = TruckDrive,
     };
 
-    private static readonly VehicleSpec Trailer = new()
+    private static readonly VehicleData Trailer = new()
     {
         Mass = 3000f,
         CentreOfMass = new Vector3(0f, 1.3f, 0f),
         Boxes =
         [
-            new BoxSpec { Name = "Deck", Centre = new Vector3(0f, 2.2f, 0f), Size = new Vector3(2.4f, 2.0f, 10f) },
-            new BoxSpec { Name = "Landing Legs", Centre = new Vector3(0f, 0.8f, 3.2f), Size = new Vector3(2.0f, 0.8f, 0.3f) },
+            new BoxData { Name = "Deck", Centre = new Vector3(0f, 2.2f, 0f), Size = new Vector3(2.4f, 2.0f, 10f) },
+            new BoxData { Name = "Landing Legs", Centre = new Vector3(0f, 0.8f, 3.2f), Size = new Vector3(2.0f, 0.8f, 0.3f) },
         ],
-        Wheels = new WheelSetSpec
+        Wheels = new WheelSetData
         {
             Radius = 0.5f, Suspension = 0.45f, Frequency = 1.2f, AntiRoll = 10000f, MountHeight = 0.74f, HalfTrack = 1.0f,
             FrontShare = 0.25f, RearShare = 0.75f,
-            Axles = [new AxleSpec { Z = -3.0f }, new AxleSpec { Z = -4.3f }],
+            Axles = [new AxleData { Z = -3.0f }, new AxleData { Z = -4.3f }],
         },
     };
 
-    private static readonly VehicleSpec Car = new()
+    private static readonly VehicleData Car = new()
     {
         Mass = 1200f,
         CentreOfMass = new Vector3(0f, 0.55f, 0f),
-        Boxes = [new BoxSpec { Name = "Body", Centre = new Vector3(0f, 1.0f, 0f), Size = new Vector3(1.8f, 0.8f, 4.2f) }],
-        Wheels = new WheelSetSpec
+        Boxes = [new BoxData { Name = "Body", Centre = new Vector3(0f, 1.0f, 0f), Size = new Vector3(1.8f, 0.8f, 4.2f) }],
+        Wheels = new WheelSetData
         {
             Radius = 0.33f, Suspension = 0.25f, Frequency = 1.6f, AntiRoll = 8000f, MountHeight = 0.48f, HalfTrack = 0.75f,
             FrontShare = 0.5f, RearShare = 0.5f,
-            Axles = [new AxleSpec { Z = 1.3f, Steered = true }, new AxleSpec { Z = -1.3f, Driven = true, Handbraked = true }],
+            Axles = [new AxleData { Z = 1.3f, Steered = true }, new AxleData { Z = -1.3f, Driven = true, Handbraked = true }],
         },
-        Drive = new DriveSpec
+        Drive = new DriveData
         {
-            Engine = new EngineSpec
+            Engine = new EngineData
             {
                 MaxTorque = 90f, IdleRpm = 800f, PeakTorqueRpm = 3000f, MaxRpm = 6200f, LaunchRpm = 2400f, BrakeTorque = 5f,
                 SpeedLimitKmh = 160f, ReverseSpeedLimitKmh = 25f,
             },
-            Gearbox = new GearboxSpec
+            Gearbox = new GearboxData
             {
                 Ratios = [3.8f, 2.3f, 1.6f, 1.2f, 1.0f], Reverse = 3.5f, FinalDrive = 3.9f, ShiftUpRpm = 5600f, ShiftDownRpm = 2200f, ShiftGap = 0.25f,
             },
-            Brakes = new BrakeSpec { Force = 14000f, FrontShare = 0.75f, Handbrake = 9000f, Trailer = 0f, BuildUp = 0.15f },
-            Steering = new SteeringSpec
+            Brakes = new BrakeData { Force = 14000f, FrontShare = 0.75f, Handbrake = 9000f, Trailer = 0f, BuildUp = 0.15f },
+            Steering = new SteeringData
             {
                 Lock = 35f, HighSpeedLock = 4f, FadeSpeed = 9f, Rate = 90f, HighSpeedRate = 20f, HighSpeedRateSpeed = 22.2f, ReturnFactor = 1.6f,
             },
-            Resistance = new ResistanceSpec { DragArea = 0.62f, TowedDragArea = 0.5f, Rolling = 0.009f },
-            Wading = new WadingSpec { AirIntakeHeight = 0.7f, Width = 1.8f },
+            Resistance = new ResistanceData { DragArea = 0.62f, TowedDragArea = 0.5f, Rolling = 0.009f },
+            Wading = new WadingData { AirIntakeHeight = 0.7f, Width = 1.8f },
         },
     };
 

@@ -12,20 +12,20 @@ namespace Haulway.Game.Tests.Fixtures;
 /// </summary>
 internal static class BareVehicles
 {
-    private static readonly BoxSpec[] TruckBoxes =
+    private static readonly BoxData[] TruckBoxes =
     [
-        new BoxSpec { Name = "Chassis", Centre = new Vector3(0f, 1.6f, 0f), Size = new Vector3(2.4f, 1.5f, 7.6f) },
-        new BoxSpec { Name = "Cab", Centre = new Vector3(0f, 2.9f, 2.6f), Size = new Vector3(2.4f, 1.2f, 2.2f) },
+        new BoxData { Name = "Chassis", Centre = new Vector3(0f, 1.6f, 0f), Size = new Vector3(2.4f, 1.5f, 7.6f) },
+        new BoxData { Name = "Cab", Centre = new Vector3(0f, 2.9f, 2.6f), Size = new Vector3(2.4f, 1.2f, 2.2f) },
     ];
 
-    private static readonly BoxSpec[] CarBoxes = [new BoxSpec { Name = "Body", Centre = new Vector3(0f, 1.0f, 0f), Size = new Vector3(1.8f, 0.8f, 4.2f) }];
+    private static readonly BoxData[] CarBoxes = [new BoxData { Name = "Body", Centre = new Vector3(0f, 1.0f, 0f), Size = new Vector3(1.8f, 0.8f, 4.2f) }];
 
     public static VehicleController Truck(Scene scene, string name, Vector3 position, float yawDegrees = 0f) =>
-        Build(scene, name, GameVehicles.Spec(GameVehicles.Rig) with { Boxes = TruckBoxes }, position, yawDegrees);
+        Build(scene, name, GameVehicles.DataOf(GameVehicles.Rig) with { Boxes = TruckBoxes }, position, yawDegrees);
 
     public static VehicleController Car(Scene scene, string name, Vector3 position, float yawDegrees = 0f) =>
-        Build(scene, name, GameVehicles.Spec(GameVehicles.Car) with { Boxes = CarBoxes }, position, yawDegrees);
+        Build(scene, name, GameVehicles.DataOf(GameVehicles.Car) with { Boxes = CarBoxes }, position, yawDegrees);
 
-    private static VehicleController Build(Scene scene, string name, VehicleSpec spec, Vector3 position, float yawDegrees) =>
-        VehicleTemplates.Create(scene, name, spec, position, yawDegrees).GetComponent<VehicleController>()!;
+    private static VehicleController Build(Scene scene, string name, VehicleData data, Vector3 position, float yawDegrees) =>
+        VehicleTemplates.Create(scene, name, data, position, yawDegrees).GetComponent<VehicleController>()!;
 }

@@ -31,7 +31,7 @@ public sealed class QuayEdgeTests
         var harbour = TestWorlds.HarbourLayout;
         var built = TestWorlds.Harbour;
         var file = kind == "truck" ? GameVehicles.Rig : GameVehicles.Car;
-        var halfWidth = GameVehicles.Spec(file).Wheels.HalfTrack + file.Look.TyreWidth * 0.5f;
+        var halfWidth = GameVehicles.DataOf(file).Wheels.HalfTrack + file.Look.TyreWidth * 0.5f;
         var quay = harbour.Plan.QuayZ;
         var land = HarbourGenerator.LandHeight(harbour.Plan, harbour.Layout);
         var edge = new Vector3(AlongQuay, land + 0.3f, quay + FromEdge + halfWidth);

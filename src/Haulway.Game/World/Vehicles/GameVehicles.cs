@@ -52,7 +52,7 @@ public static class GameVehicles
     public static Vector3 TrailerKingpin => Trailer.Kingpin ?? throw Missing("trailer", "kingpin");
 
     /// <summary>What the engine builds a vehicle of <paramref name="file"/> with, its boxes and centre of mass as the file gives them.</summary>
-    public static VehicleSpec Spec(VehicleDefinition file) => new()
+    public static VehicleData DataOf(VehicleDefinition file) => new()
     {
         Mass = file.Mass,
         CentreOfMass = file.CentreOfMass ?? throw new ContentException(file.Name, "$.centreOfMass", "missing field \"centreOfMass\""),

@@ -37,14 +37,14 @@ public static class VehicleBodies
 
     private static GameObject Truck(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint, VehicleDefinition file, bool carrierBed)
     {
-        var spec = GameVehicles.Spec(file);
-        var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, spec.Mass, spec.CentreOfMass);
+        var data = GameVehicles.DataOf(file);
+        var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, data.Mass, data.CentreOfMass);
         root.Tag = "truck";
-        VehicleTemplates.AddBoxes(root, spec.Boxes);
+        VehicleTemplates.AddBoxes(root, data.Boxes);
         var wheels = scene.CreateObject("Wheels", root.Transform);
-        var wheelMesh = VehicleMeshes.Wheel(spec.Wheels.Radius, file.Look.TyreWidth);
-        VehicleTemplates.AddWheels(wheels, spec.Wheels, spec.Mass);
-        VehicleTemplates.AddController(root, spec.Drive!);
+        var wheelMesh = VehicleMeshes.Wheel(data.Wheels.Radius, file.Look.TyreWidth);
+        VehicleTemplates.AddWheels(wheels, data.Wheels, data.Mass);
+        VehicleTemplates.AddController(root, data.Drive!);
         Dress(root, materials, VehicleMeshes.Truck(paint, carrierBed, TruckHitch), wheelMesh, wheels, file.Look);
         Engine(root.Transform, file.Sound);
         return root;
@@ -143,12 +143,12 @@ public static class VehicleBodies
     public static GameObject Trailer(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint, RigidBody? tractor = null)
     {
         var file = GameVehicles.Trailer;
-        var spec = GameVehicles.Spec(file);
-        var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, spec.Mass, spec.CentreOfMass);
-        VehicleTemplates.AddBoxes(root, spec.Boxes);
+        var data = GameVehicles.DataOf(file);
+        var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, data.Mass, data.CentreOfMass);
+        VehicleTemplates.AddBoxes(root, data.Boxes);
         var wheels = scene.CreateObject(TrailerWheelsChild, root.Transform);
-        VehicleTemplates.AddWheels(wheels, spec.Wheels, spec.Mass);
-        Dress(root, materials, VehicleMeshes.Trailer(paint, TrailerKingpin), VehicleMeshes.Wheel(spec.Wheels.Radius, file.Look.TyreWidth), wheels, file.Look);
+        VehicleTemplates.AddWheels(wheels, data.Wheels, data.Mass);
+        Dress(root, materials, VehicleMeshes.Trailer(paint, TrailerKingpin), VehicleMeshes.Wheel(data.Wheels.Radius, file.Look.TyreWidth), wheels, file.Look);
         var kingpin = TrailerKingpin;
         if (tractor is not null)
         {
@@ -174,13 +174,13 @@ public static class VehicleBodies
     public static GameObject Car(Scene scene, WorldMaterials materials, string name, Vector3 position, float yawDegrees, Color32 paint, bool van = false)
     {
         var file = van ? GameVehicles.Van : GameVehicles.Car;
-        var spec = GameVehicles.Spec(file);
-        var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, spec.Mass, spec.CentreOfMass);
-        VehicleTemplates.AddBoxes(root, spec.Boxes);
+        var data = GameVehicles.DataOf(file);
+        var root = VehicleTemplates.CreateBody(scene, name, position, yawDegrees, data.Mass, data.CentreOfMass);
+        VehicleTemplates.AddBoxes(root, data.Boxes);
         var wheels = scene.CreateObject(CarWheelsChild, root.Transform);
-        VehicleTemplates.AddWheels(wheels, spec.Wheels, spec.Mass);
-        VehicleTemplates.AddController(root, spec.Drive!);
-        Dress(root, materials, VehicleMeshes.Car(paint, van), VehicleMeshes.Wheel(spec.Wheels.Radius, file.Look.TyreWidth), wheels, file.Look);
+        VehicleTemplates.AddWheels(wheels, data.Wheels, data.Mass);
+        VehicleTemplates.AddController(root, data.Drive!);
+        Dress(root, materials, VehicleMeshes.Car(paint, van), VehicleMeshes.Wheel(data.Wheels.Radius, file.Look.TyreWidth), wheels, file.Look);
         var audio = scene.CreateObject(CarAudioChild, root.Transform);
         Engine(audio.Transform, file.Sound);
         return root;

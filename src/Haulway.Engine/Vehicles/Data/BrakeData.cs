@@ -1,7 +1,7 @@
 namespace Haulway.Engine.Vehicles;
 
 /// <summary>Service brake, its split and build-up, the handbrake and the brakes reaching a towed trailer; forces in newtons.</summary>
-public sealed record BrakeSpec
+public sealed record BrakeData
 {
     public required float Force { get; init; }
 

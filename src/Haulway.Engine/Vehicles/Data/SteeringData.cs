@@ -1,7 +1,7 @@
 namespace Haulway.Engine.Vehicles;
 
 /// <summary>Steering lock and how it narrows and slows with speed; angles in degrees, speeds in m/s.</summary>
-public sealed record SteeringSpec
+public sealed record SteeringData
 {
     /// <summary>Full lock at a standstill.</summary>
     public required float Lock { get; init; }

@@ -7,15 +7,15 @@ namespace Haulway.Engine.Vehicles;
 /// forward): mass and centre of mass, box colliders, wheels, and the drive (none for a trailer).
 /// <see cref="VehicleTemplates"/> builds it.
 /// </summary>
-public sealed record VehicleSpec
+public sealed record VehicleData
 {
     public required float Mass { get; init; }
 
     public required Vector3 CentreOfMass { get; init; }
 
-    public required IReadOnlyList<BoxSpec> Boxes { get; init; }
+    public required IReadOnlyList<BoxData> Boxes { get; init; }
 
-    public required WheelSetSpec Wheels { get; init; }
+    public required WheelSetData Wheels { get; init; }
 
-    public DriveSpec? Drive { get; init; }
+    public DriveData? Drive { get; init; }
 }

@@ -1,7 +1,7 @@
 namespace Haulway.Engine.Vehicles;
 
 /// <summary>An engine's torque curve, rev range, engine braking and the speed limiters.</summary>
-public sealed record EngineSpec
+public sealed record EngineData
 {
     /// <summary>Peak torque, N·m.</summary>
     public required float MaxTorque { get; init; }

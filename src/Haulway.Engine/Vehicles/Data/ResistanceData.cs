@@ -1,7 +1,7 @@
 namespace Haulway.Engine.Vehicles;
 
 /// <summary>What holds a vehicle back: air drag (Cd times frontal area, m²), that of each body it tows, and rolling resistance.</summary>
-public sealed record ResistanceSpec
+public sealed record ResistanceData
 {
     public required float DragArea { get; init; }
 

@@ -4,7 +4,7 @@ namespace Haulway.Engine.Vehicles;
 /// A vehicle's wheels: their axles, size, suspension and the share of the vehicle's weight the
 /// front and the rear axles carry (which tunes each corner's springs).
 /// </summary>
-public sealed record WheelSetSpec
+public sealed record WheelSetData
 {
     public required float Radius { get; init; }
 
@@ -30,7 +30,7 @@ public sealed record WheelSetSpec
     public required float RearShare { get; init; }
 
     /// <summary>The axles, front first as they are built.</summary>
-    public required IReadOnlyList<AxleSpec> Axles { get; init; }
+    public required IReadOnlyList<AxleData> Axles { get; init; }
 
     /// <summary>The mass one wheel at <paramref name="z"/> carries of a vehicle of <paramref name="mass"/> kilograms.</summary>
     public float CornerMass(float mass, float z) =>

@@ -4,7 +4,7 @@ namespace Haulway.Engine.Vehicles;
 /// One axle: a wheel each side at <see cref="Z"/> along the vehicle (ahead of the middle a front
 /// axle, behind it a rear one) and what the controller does with its wheels.
 /// </summary>
-public sealed record AxleSpec
+public sealed record AxleData
 {
     public required float Z { get; init; }
 

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Haulway.Engine.Vehicles;
 
 /// <summary>A box collider of a vehicle: its part's name, centre and size in the vehicle's frame.</summary>
-public sealed record BoxSpec
+public sealed record BoxData
 {
     public required string Name { get; init; }
 

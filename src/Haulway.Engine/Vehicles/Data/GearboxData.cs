@@ -1,7 +1,7 @@
 namespace Haulway.Engine.Vehicles;
 
 /// <summary>An automatic gearbox: forward ratios (first gear first), reverse, final drive and shift points.</summary>
-public sealed record GearboxSpec
+public sealed record GearboxData
 {
     public required float[] Ratios { get; init; }
 
