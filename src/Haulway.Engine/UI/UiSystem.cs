@@ -25,6 +25,12 @@ public sealed class UiSystem
     /// <summary>The canvas in reference pixels (1280 × 720, widened or heightened to the window's shape).</summary>
     public RectangleF CanvasBounds { get; private set; } = new(0, 0, UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight);
 
+    /// <summary>
+    /// The player's UI scale (1 = 100 %), set from the options. The layout decides how far it can
+    /// grow at a given window size.
+    /// </summary>
+    public float UserScale { get; set; } = 1f;
+
     /// <summary>Elements to draw this frame, bottom first.</summary>
     public IReadOnlyList<UiRect> DrawList => drawList;
 
