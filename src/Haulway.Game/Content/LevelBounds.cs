@@ -54,6 +54,10 @@ public static class LevelBounds
             {
                 Line(bounds, level.Traffic[k], file, Text($"{place}.traffic[{k}]"));
             }
+            if (level.Crossing.Count > 0)
+            {
+                Line(bounds, level.Crossing, file, place + ".crossing");
+            }
         }
     }
 

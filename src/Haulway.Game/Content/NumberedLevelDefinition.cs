@@ -44,4 +44,10 @@ public sealed record NumberedLevelDefinition
 
     /// <summary>The lanes of the level's six traffic cars (empty: no traffic); cars are spread over them in turn.</summary>
     public List<List<Vector2>> Traffic { get; set; } = [];
+
+    /// <summary>
+    /// The lane of a car that waits in a side road and pulls out across the route when the
+    /// player's vehicle comes near (empty: none); it must cross the route.
+    /// </summary>
+    public List<Vector2> Crossing { get; set; } = [];
 }

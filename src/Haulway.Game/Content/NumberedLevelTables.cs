@@ -127,6 +127,14 @@ public static class NumberedLevelTables
         {
             CheckLine(level.Traffic[i], Text($"{place}.traffic[{i}]"), file);
         }
+        if (level.Crossing.Count > 0)
+        {
+            CheckLine(level.Crossing, place + ".crossing", file);
+            if (!LaneCrossing.Find(level.Route, level.Crossing, out _))
+            {
+                throw new ContentException(file, place + ".crossing", "never crosses the level's route");
+            }
+        }
     }
 
     private static void CheckPose(NumberedPoseDefinition? pose, string place, string file)

@@ -49,6 +49,9 @@ public sealed class NumberedLevelSetup : Component
 
     public List<CraneSwing> Cranes { get; } = new();
 
+    /// <summary>The car that waits to pull out across the route, if the level has one.</summary>
+    public List<CrossingCue> Crossings { get; } = new();
+
     /// <summary>The objects that note failures in this level: its vehicles and trailers.</summary>
     public List<FailureWitness> Witnesses { get; } = new();
 

@@ -83,6 +83,15 @@ public sealed class TrafficDriver : IVehicleDriver
     /// <summary>Shortest look-ahead for the steering, metres.</summary>
     public float MinLookahead { get; set; } = 5f;
 
+    /// <summary>While set, the car stands where it is, handbrake on (a car waiting to pull out).</summary>
+    public bool Waiting { get; set; }
+
+    /// <summary>
+    /// The car never looks ahead: it drives on whatever stands in its lane, as a driver pulling
+    /// out without looking does.
+    /// </summary>
+    public bool Heedless { get; set; }
+
     /// <summary>Something blocks the lane ahead within the probe.</summary>
     public bool Blocked { get; private set; }
 
@@ -107,6 +116,10 @@ public sealed class TrafficDriver : IVehicleDriver
         }
         Along = Project(position);
         var speed = MathF.Abs(vehicle.ForwardSpeed);
+        if (Waiting)
+        {
+            return new VehicleInput(0f, 1f, 0f, true);
+        }
         var remaining = Loop ? float.PositiveInfinity : MathF.Max(0f, Length - Along);
         if (Finished || (remaining < 1.5f && speed < 0.3f))
         {
@@ -136,7 +149,7 @@ public sealed class TrafficDriver : IVehicleDriver
 
         // Where it has to stop: the lane's end, or short of what blocks the lane.
         var probe = MathF.Max(MinProbe, speed * speed / (2f * Deceleration) + StopGap + 4f);
-        ObstacleDistance = Probe(vehicle, probe);
+        ObstacleDistance = Heedless ? float.PositiveInfinity : Probe(vehicle, probe);
         Blocked = ObstacleDistance < probe;
         var stopIn = remaining - 1f;
         if (Blocked)

@@ -55,6 +55,8 @@ public sealed class NumberedSceneTableTests
         { "\"tiers\": 3", "\"tiers\": 5", "$.levels[6].stacks[1].tiers: must be 1 to 4" },
         { "\"level\": 2, \"kind\": \"loaded\", \"vehicle\": \"Player(Loaded)\",", "\"level\": 2, \"kind\": \"loaded\", \"vehicle\": \"Player(Loaded)\", \"trailer\": true,", "$.levels[1].trailer: only a carload level's carrier tows a trailer" },
         { "\"reach\": 12,", "\"reach\": 0,", "$.levels[12].cranes[0]: reach, period and clearance must be greater than 0" },
+        { "\"crossing\": [[27.5, -40], [27.5, -94]]", "\"crossing\": [[27.5, -40], [27.5, -70]]", "$.levels[4].crossing: never crosses the level's route" },
+        { "\"crossing\": [[27.5, -40], [27.5, -94]]", "\"crossing\": [[27.5, -40]]", "$.levels[4].crossing: needs at least two points" },
     };
 
     [Theory]

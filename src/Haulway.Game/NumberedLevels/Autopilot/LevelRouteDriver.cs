@@ -7,7 +7,8 @@ namespace Haulway.Game.NumberedLevels.Autopilot;
 /// <summary>
 /// Drives a numbered level's route as a careful player would: the autopilot's line and speeds,
 /// but it stops short of a traffic car that is in, or about to cross, the road ahead, and waits
-/// before a crane's swing until the container will stay out of its way while the rig passes.
+/// before a crane's swing until the container will stay out of its way while the rig passes, and
+/// short of a side road's crossing until the car waiting there has pulled out and gone through.
 /// </summary>
 public sealed class LevelRouteDriver : IVehicleDriver
 {
@@ -20,12 +21,20 @@ public sealed class LevelRouteDriver : IVehicleDriver
     private readonly IReadOnlyList<CraneSwing> cranes;
     private readonly float[] craneAlong;
     private readonly bool[] committed;
+    private readonly IReadOnlyList<CrossingCue> crossings;
+    private readonly float[] crossingAlong;
     private readonly Vector2[] points;
     private readonly float[] distances;
     private int from;
 
-    public LevelRouteDriver(Polyline route, IReadOnlyList<VehicleController> traffic, IReadOnlyList<CraneSwing> cranes, float cruiseSpeed, float rigLength)
+    public LevelRouteDriver(Polyline route, IReadOnlyList<VehicleController> traffic, IReadOnlyList<CraneSwing> cranes, float cruiseSpeed, float rigLength, IReadOnlyList<CrossingCue>? crossings = null)
     {
+        this.crossings = crossings ?? [];
+        crossingAlong = new float[this.crossings.Count];
+        for (var i = 0; i < crossingAlong.Length; i++)
+        {
+            crossingAlong[i] = route.Closest(this.crossings[i].Point).Along;
+        }
         this.route = route;
         this.traffic = traffic;
         this.cranes = cranes;
@@ -49,6 +58,9 @@ public sealed class LevelRouteDriver : IVehicleDriver
     /// <summary>From the vehicle's middle to the back of whatever it tows, metres.</summary>
     public float RigLength { get; }
 
+    /// <summary>Metres before a side road's crossing (from the vehicle's middle) where it waits for the car there.</summary>
+    public float CrossingHoldLine { get; set; } = 14f;
+
     /// <summary>How far either side of the route a traffic car blocks it, metres.</summary>
     public float ClearWidth { get; set; } = 3.4f;
 
@@ -67,7 +79,7 @@ public sealed class LevelRouteDriver : IVehicleDriver
         var position = vehicle.Transform.Position;
         var along = route.Length - line.DistanceRemaining;
         var speed = MathF.Abs(vehicle.ForwardSpeed);
-        var hold = TrafficAhead(position, along, speed) || CraneInTheWay(along, speed);
+        var hold = TrafficAhead(position, along, speed) || CraneInTheWay(along, speed) || CrossingNotClear(along);
         if (hold && !Holding)
         {
             Holds++;
@@ -132,6 +144,19 @@ public sealed class LevelRouteDriver : IVehicleDriver
             var t = length > 1e-4f ? Math.Clamp(Vector2.Dot(p - a, ab) / (length * length), 0f, 1f) : 0f;
             var onRoute = distances[i] + t * length;
             if (onRoute > along + 1f && onRoute < along + reach && Vector2.DistanceSquared(a + ab * t, p) < ClearWidth * ClearWidth)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private bool CrossingNotClear(float along)
+    {
+        for (var i = 0; i < crossings.Count; i++)
+        {
+            var ahead = crossingAlong[i] - along;
+            if (ahead > 3f && ahead < CrossingHoldLine && !crossings[i].Cleared)
             {
                 return true;
             }

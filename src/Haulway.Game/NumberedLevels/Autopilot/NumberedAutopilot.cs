@@ -74,7 +74,7 @@ public sealed class NumberedAutopilot : Behaviour
         var towing = setup.Definition.Kind == NumberedLevelKinds.HookUp || setup.Definition.Trailer;
         var car = setup.Deliverer.GameObject.Name == LevelManage.CarName;
         var cruise = car ? 14f : towing ? 9f : 11f;
-        Route = new LevelRouteDriver(setup.Route, setup.Traffic, setup.Cranes, cruise, towing ? 16f : 6f);
+        Route = new LevelRouteDriver(setup.Route, setup.Traffic, setup.Cranes, cruise, towing ? 16f : 6f, setup.Crossings);
         setup.Deliverer.Driver = Route;
     }
 }

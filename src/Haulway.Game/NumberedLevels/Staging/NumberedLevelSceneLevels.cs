@@ -86,6 +86,10 @@ public static class NumberedLevelSceneLevels
         {
             Traffic(scene, materials, holder, setup, level, Ground);
         }
+        if (level.Crossing.Count > 0)
+        {
+            Crossing(scene, materials, holder, setup, level, Ground);
+        }
         holder.SetActive(false);
         return setup;
     }
@@ -276,5 +280,27 @@ public static class NumberedLevelSceneLevels
             timetable.cars.Add(car);
             setup.Traffic.Add(car.GetComponent<VehicleController>()!);
         }
+    }
+
+    /// <summary>The car waiting in a side road to pull out across the route, named "Crossing Car", tagged "Traffic" as the rest.</summary>
+    private static void Crossing(Scene scene, WorldMaterials materials, GameObject holder, NumberedLevelSetup setup, NumberedLevelDefinition level, Func<float, float, float> ground)
+    {
+        LaneCrossing.Find(level.Route, level.Crossing, out var crossing);
+        var lane = LaneRoute.Build(level.Crossing, 9f, ground);
+        var car = NumberedLevelSceneVehicles.TrafficCar(scene, materials, holder.Transform, 6, lane, CrossingCue.CarName);
+        var controller = car.GetComponent<VehicleController>()!;
+        var driver = (TrafficDriver)controller.Driver!;
+        driver.Waiting = true;
+        driver.Heedless = true;
+        var cue = car.AddComponent<CrossingCue>();
+        cue.Driver = driver;
+        cue.Car = controller;
+        cue.Watched = setup.Deliverer;
+        cue.Point = new Vector3(crossing.Point.X, ground(crossing.Point.X, crossing.Point.Y), crossing.Point.Y);
+        cue.LaneAlong = crossing.LaneAlong;
+        cue.CarSeconds = CrossingCue.SecondsToCrossing(crossing.LaneAlong, driver.CruiseKmh);
+        car.SetActive(true);
+        setup.Traffic.Add(controller);
+        setup.Crossings.Add(cue);
     }
 }

@@ -172,12 +172,12 @@ public static class NumberedLevelSceneVehicles
     }
 
     /// <summary>A traffic car tagged "Traffic" (its colliders too), with the forward probe, driving its lane once switched on.</summary>
-    public static GameObject TrafficCar(Scene scene, WorldMaterials materials, Transform parent, int index, Polyline lane)
+    public static GameObject TrafficCar(Scene scene, WorldMaterials materials, Transform parent, int index, Polyline lane, string? name = null)
     {
         var start = lane.Start;
         var direction = lane.DirectionAt(1f);
         var yaw = MathF.Atan2(direction.X, direction.Z) * 180f / MathF.PI;
-        var car = VehicleBodies.TrafficCar(scene, materials, "Traffic Car " + index, start, yaw, index);
+        var car = VehicleBodies.TrafficCar(scene, materials, name ?? "Traffic Car " + index, start, yaw, index);
         car.Transform.SetParent(parent, keepWorldPose: true);
         ColliderOnRoot(car, "Body");
         car.Transform.Find("Cabin")!.GameObject.Tag = WaterCollision.TrafficTag;
