@@ -146,6 +146,10 @@ public static class NumberedLevelSceneLevels
         setup.RampFoot = foot;
         setup.RampTop = pivot;
         setup.DeckStop = carrier.TransformPoint(new Vector3(0f, NumberedLevelSceneVehicles.DeckHeight, NumberedLevelSceneVehicles.BedFront - 2.1f));
+        var guide = ramp.AddComponent<RampGuide>();
+        guide.Car = car.GetComponent<RigidBody>()!;
+        guide.From = foot;
+        guide.To = setup.DeckStop;
         // Just ahead of where the car waits: it starts the ramp down as soon as it moves off.
         NumberedLevelSceneVehicles.Trigger(scene, holder.Transform, "SliderDown", carAt + forward * 3.5f + new Vector3(0f, 1f, 0f), new Vector3(3f, 2f, 2f), yaw)
             .AddComponent<SliderDown>();
