@@ -13,9 +13,6 @@ namespace Haulway.Game.NumberedLevels;
 /// </summary>
 public sealed class CrossingCue : Behaviour
 {
-    private float lastClosing;
-    private float gaining;
-
     /// <summary>The crossing car's object.</summary>
     public const string CarName = "Crossing Car";
 
@@ -30,6 +27,9 @@ public sealed class CrossingCue : Behaviour
 
     /// <summary>Metres past the crossing along its lane at which the car is out of the route's way.</summary>
     public const float ClearPast = 7f;
+
+    private float lastClosing;
+    private float gaining;
 
     /// <summary>The crossing car's driver, waiting until released.</summary>
     public TrafficDriver Driver { get; set; } = null!;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Haulway.Engine.Vehicles;
 using Haulway.Game.NumberedLevels;
 using Haulway.Game.Tests.TruckModes;
@@ -36,7 +37,7 @@ public sealed class CrossingTrafficTests(ITestOutputHelper output)
         Assert.Equal(FailCause.Traffic, level.Director.Cause);
         // The car it met is the one that pulled out, at the junction.
         var car = cue.Car.Transform.Position;
-        Assert.True(Vector(car, cue.Point) < 9f, $"the truck met traffic away from the junction: the crossing car at {car}, the junction at {cue.Point}");
+        Assert.True(GroundDistance(car, cue.Point) < 9f, $"the truck met traffic away from the junction: the crossing car at {car}, the junction at {cue.Point}");
     }
 
     [Theory]
@@ -57,7 +58,7 @@ public sealed class CrossingTrafficTests(ITestOutputHelper output)
         Assert.True(ended && LevelManage.levelComplete && !LevelManage.levelFail, $"after waiting, the level was not delivered (fail {level.Director.Cause})");
     }
 
-    private static float Vector(System.Numerics.Vector3 a, System.Numerics.Vector3 b) => new System.Numerics.Vector2(a.X - b.X, a.Z - b.Z).Length();
+    private static float GroundDistance(Vector3 a, Vector3 b) => new Vector2(a.X - b.X, a.Z - b.Z).Length();
 
     private static string Describe(NumberedSceneLevel level, CrossingCue cue) => string.Create(CultureInfo.InvariantCulture,
         $"level {level.Director.Current!.Definition.Level}: complete {LevelManage.levelComplete}, fail {LevelManage.levelFail} ({level.Director.Cause}) at {level.Host.Runtime.Clock.Time:0.0} s; player at {level.Director.Current.Deliverer.Transform.Position}, {level.Director.Current.Deliverer.SpeedKmh:0} km/h; crossing car at {cue.Car.Transform.Position}, released {cue.Released}, cleared {cue.Cleared}; junction {cue.Point}");
@@ -76,7 +77,7 @@ public sealed class CrossingTrafficTests(ITestOutputHelper output)
         {
             var careful = steering.Drive(vehicle, deltaSeconds);
             var to = cue.Point - vehicle.Transform.Position;
-            var ahead = System.Numerics.Vector3.Dot(to, vehicle.Transform.Forward);
+            var ahead = Vector3.Dot(to, vehicle.Transform.Forward);
             if ((Waited < seconds || JunctionBusy()) && ahead > 0f && ahead < @short + vehicle.SpeedKmh * vehicle.SpeedKmh / 250f)
             {
                 stopped |= vehicle.SpeedKmh < 1f;
@@ -93,7 +94,7 @@ public sealed class CrossingTrafficTests(ITestOutputHelper output)
         {
             foreach (var car in traffic)
             {
-                if (car.GameObject.ActiveInHierarchy && car.SpeedKmh > 2f && Vector(car.Transform.Position, cue.Point) < 18f)
+                if (car.GameObject.ActiveInHierarchy && car.SpeedKmh > 2f && GroundDistance(car.Transform.Position, cue.Point) < 18f)
                 {
                     return true;
                 }
