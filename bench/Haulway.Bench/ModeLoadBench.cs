@@ -174,7 +174,7 @@ internal static class ModeLoadBench
     }
 
     /// <summary>Opens the mode's panel from the menu as a player would (play, then the mode's card), then times the level's button.</summary>
-    private static void PickLevel(WindowRunner runner, GameSession session, string scene, string card, string button, TextWriter output, string name)
+    internal static void PickLevel(WindowRunner runner, GameSession session, string scene, string card, string button, TextWriter output, string name)
     {
         var runtime = session.Runtime;
         for (var attempt = 0; runtime.Find(button) is null && attempt < 600; attempt++)
@@ -197,7 +197,7 @@ internal static class ModeLoadBench
     /// level button puts up holds the game until it is closed, which happens as soon as it can be,
     /// as a player in a hurry would; the time it stays up is left out and reported on its own.
     /// </summary>
-    private static double TimeLoad(WindowRunner runner, GameSession session, string scene, Action press, TextWriter output, string name)
+    internal static double TimeLoad(WindowRunner runner, GameSession session, string scene, Action press, TextWriter output, string name)
     {
         var runtime = session.Runtime;
         var running = runtime.ActiveScene;
@@ -241,7 +241,7 @@ internal static class ModeLoadBench
         return total;
     }
 
-    private static void Press(GameRuntime runtime, string name)
+    internal static void Press(GameRuntime runtime, string name)
     {
         var button = runtime.Find(name)?.GetComponent<UiButton>() ?? throw new InvalidOperationException($"no button \"{name}\" to press");
         if (!button.Click())
@@ -250,7 +250,7 @@ internal static class ModeLoadBench
         }
     }
 
-    private static void StepFor(WindowRunner runner, GameSession session, int frames)
+    internal static void StepFor(WindowRunner runner, GameSession session, int frames)
     {
         for (var i = 0; i < frames; i++)
         {
@@ -266,7 +266,7 @@ internal static class ModeLoadBench
     }
 
     /// <summary>One frame, after closing a full-screen advert as soon as it can be closed.</summary>
-    private static void Step(WindowRunner runner, GameSession session)
+    internal static void Step(WindowRunner runner, GameSession session)
     {
         if (session.Adverts.FullScreen is { CanClose: true })
         {
@@ -275,6 +275,6 @@ internal static class ModeLoadBench
         runner.Step();
     }
 
-    private static void Report(TextWriter output, string name, double value) =>
+    internal static void Report(TextWriter output, string name, double value) =>
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{ResultPrefix}{name} {value:F2}"));
 }

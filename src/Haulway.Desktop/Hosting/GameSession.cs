@@ -8,6 +8,7 @@ using Haulway.Engine.Scenes;
 using Haulway.Engine.Storage;
 using Haulway.Engine.UI;
 using Haulway.Game;
+using Haulway.Game.World.Catalog;
 
 namespace Haulway.Desktop.Hosting;
 
@@ -77,6 +78,8 @@ internal sealed class GameSession : IDisposable
     public static GameSession Create(LaunchOptions options, SceneCatalog catalog, BuildSettings build, DebugLog log, LogFile? logFile, string folder)
     {
         var settings = SqliteSettingsStore.Open(folder, log);
+        // Built worlds kept between runs: every run after the first reads the city instead of building it.
+        WorldDiskCache.Process = new WorldDiskCache(CacheFolder.Resolve(options.DataDir), log);
         var adverts = new HouseAdNetwork(build, options.Headless, log);
         IUrlOpener opener = options.Headless ? new LoggingUrlOpener(log) : new XdgUrlOpener();
         IScreenAwake? awake = options.Headless ? null : new XdgScreenAwake();

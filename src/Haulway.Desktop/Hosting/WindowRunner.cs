@@ -3,6 +3,7 @@ using System.Globalization;
 using Haulway.Desktop.Audio;
 using Haulway.Desktop.CommandLine;
 using Haulway.Desktop.Input;
+using Haulway.Desktop.Platform;
 using Haulway.Desktop.Rendering;
 using Haulway.Engine.Hosting;
 using Haulway.Game.World;
@@ -288,6 +289,10 @@ internal sealed class WindowRunner : IDisposable
         if (uploads is not null)
         {
             session.Log.Log($"window: {uploads.Uploaded} meshes uploaded by loads, {uploads.UploadedOutsideLoads} outside them");
+        }
+        if (PeakResident.Megabytes() is { } peak)
+        {
+            session.Log.Log(string.Create(CultureInfo.InvariantCulture, $"window: peak resident {peak:F0} MB"));
         }
         foreach (var layer in layers)
         {

@@ -25,7 +25,7 @@ public sealed class BuiltWorld
     /// </summary>
     private const long SettleBytes = 256L * 1024 * 1024;
 
-    internal BuiltWorld(WorldDefinition definition, Heightfield field, RoadGraph roads, List<BuiltCell> cells, List<BuiltObject> objects,
+    internal BuiltWorld(WorldDefinition definition, Heightfield field, RoadGraph roads, IReadOnlyList<BuiltCell> cells, IReadOnlyList<BuiltObject> objects,
         Func<float, float, float>? roadDistance)
     {
         Definition = definition;
@@ -64,6 +64,9 @@ public sealed class BuiltWorld
     public long BuildAllocatedBytes { get; init; }
 
     public IReadOnlyList<(string Stage, double Milliseconds)> Stages { get; init; } = [];
+
+    /// <summary>True when the meshes and shapes were read from a stored copy rather than built.</summary>
+    public bool FromStore { get; init; }
 
     /// <summary>The road network as junctions and roads, each road's centre line at the road's height.</summary>
     public RoadGraph Roads { get; }

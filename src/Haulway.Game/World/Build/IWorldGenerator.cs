@@ -13,4 +13,11 @@ namespace Haulway.Game.World.Build;
 public interface IWorldGenerator
 {
     GeneratedWorld Lay(WorldDefinition world, CellGrid cells);
+
+    /// <summary>
+    /// What <see cref="Lay"/> returns but the cells and objects (the ground's heights, the roads, the
+    /// layout), made without meshing anything, for a world whose contents come from a stored copy;
+    /// null when this generator cannot lay its plan apart from its meshes, and its world is always built.
+    /// </summary>
+    GeneratedWorld? Frame(WorldDefinition world) => null;
 }

@@ -111,6 +111,49 @@ public static class WorldBuild
         };
     }
 
+    /// <summary>The part of a built world a stored copy keeps.</summary>
+    public static WorldContents Contents(BuiltWorld world) => new(world.Cells, world.Objects, world.GroundCollider, world.BuildingCount);
+
+    /// <summary>
+    /// The world of <paramref name="source"/> with its meshes and shapes taken from <paramref name="contents"/>
+    /// (a stored copy of an earlier build) and the rest made again from its plan: the ground's
+    /// heights, the roads and a generator's layout, which take a small share of a build. Null when
+    /// the world's generator cannot lay its plan without its meshes. Thread-safe, as <see cref="Prepare(WorldSource)"/> is.
+    /// </summary>
+    public static BuiltWorld? Assemble(WorldSource source, WorldContents contents)
+    {
+        var world = source.Definition;
+        var clock = Stopwatch.StartNew();
+        if (source.Generator is { } generator)
+        {
+            if (generator.Frame(world) is not { } made)
+            {
+                return null;
+            }
+            return new BuiltWorld(world, made.Field, made.Roads, contents.Cells, contents.Objects, made.RoadDistance)
+            {
+                Generated = made.Layout,
+                GroundCollider = contents.GroundCollider,
+                SolidGround = made.SolidGround,
+                BuildingCount = contents.BuildingCount,
+                BuildMilliseconds = clock.Elapsed.TotalMilliseconds,
+                FromStore = true,
+            };
+        }
+        var shaper = new TerrainShaper(world.Terrain);
+        var layout = RoadLayout.Lay(world, shaper);
+        var ground = WorldGround.Build(world, layout, shaper);
+        return new BuiltWorld(world, ground.Field, Graph(layout), contents.Cells, contents.Objects, null)
+        {
+            Ground = ground,
+            Layout = layout,
+            GroundCollider = contents.GroundCollider,
+            BuildingCount = contents.BuildingCount,
+            BuildMilliseconds = clock.Elapsed.TotalMilliseconds,
+            FromStore = true,
+        };
+    }
+
     /// <summary>A world written as authored lists alone (no generator entry), built: a world made in code, or a file read as written.</summary>
     public static BuiltWorld Prepare(WorldDefinition world) => Prepare(new WorldSource(world));
 

@@ -34,8 +34,15 @@ public sealed class GameWorld
     /// <summary>The world read from its file or made from its plan, not yet built.</summary>
     public WorldSource Source() => source();
 
-    /// <summary>Builds the world afresh: a scene's preparation, called by the cache, on any thread.</summary>
-    public BuiltWorld Prepare() => WorldBuild.Prepare(source());
+    /// <summary>
+    /// The world built: a scene's preparation, called by the prepared-data cache, on any thread.
+    /// Through the process's <see cref="WorldDiskCache"/> when there is one, so a later run reads it back.
+    /// </summary>
+    public BuiltWorld Prepare() => Prepare(fresh: false);
+
+    /// <summary>The world built; with <paramref name="fresh"/>, built from its plan whatever is stored.</summary>
+    public BuiltWorld Prepare(bool fresh) =>
+        !fresh && WorldDiskCache.Process is { } disk ? disk.Prepare(this) : WorldBuild.Prepare(source());
 
     /// <summary>The built world kept by <paramref name="cache"/>, built there first when it holds none (or released it).</summary>
     public BuiltWorld From(PreparedDataCache cache) => (BuiltWorld)cache.GetNow(Key, Prepare);

@@ -39,17 +39,28 @@ public sealed class CityGenerator : IWorldGenerator
     public GeneratedWorld Lay(WorldDefinition world, CellGrid cells)
     {
         var clock = Stopwatch.StartNew();
-        StreetLayout layout;
+        var layout = Layout();
+        return Build(layout, cells, clock.Elapsed.TotalMilliseconds);
+    }
+
+    /// <summary>The streets laid out without their meshes: a few tens of milliseconds of the build.</summary>
+    public GeneratedWorld Frame(WorldDefinition world)
+    {
+        var layout = Layout();
+        return new GeneratedWorld { Field = layout.Ground.Field, Roads = layout.Graph, RoadDistance = layout.RoadDistance, Layout = layout };
+    }
+
+    private StreetLayout Layout()
+    {
         try
         {
-            layout = StreetGrid.Generate(plan);
+            return StreetGrid.Generate(plan);
         }
         catch (ArgumentException e)
         {
             // A plan the checks pass but the grid cannot lay (a link's end off the crossings).
             throw new ContentException(file, path + ".settings", e.Message);
         }
-        return Build(layout, cells, clock.Elapsed.TotalMilliseconds);
     }
 
     /// <summary>

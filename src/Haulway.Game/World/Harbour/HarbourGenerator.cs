@@ -39,12 +39,25 @@ public sealed class HarbourGenerator : IWorldGenerator
         return new HarbourGenerator(plan with { Grid = StreetPlanChecks.Checked(plan.Grid, world, file, path + ".settings.grid") });
     }
 
+    /// <summary>The quays' streets and yards laid out without their meshes.</summary>
+    public GeneratedWorld Frame(WorldDefinition world)
+    {
+        var layout = Layout();
+        return new GeneratedWorld { Field = layout.Ground.Field, Roads = layout.Graph, RoadDistance = layout.RoadDistance, Layout = new HarbourWorld(plan, layout) };
+    }
+
+    private StreetLayout Layout()
+    {
+        var layout = StreetGrid.Generate(plan.Grid);
+        AssignBlocks(plan, layout);
+        return layout;
+    }
+
     public GeneratedWorld Lay(WorldDefinition world, CellGrid batch)
     {
         var clock = Stopwatch.StartNew();
-        var layout = StreetGrid.Generate(plan.Grid);
+        var layout = Layout();
         var stages = new List<(string, double)> { ("layout", clock.Elapsed.TotalMilliseconds) };
-        AssignBlocks(plan, layout);
         var ground = (Func<float, float, float>)layout.Ground.Height;
         GroundMesher.Build(batch, layout.Ground.Field, layout.Origin, plan.Grid.CellSize, layout.CellsX, layout.CellsZ, (c, n) => GroundColor(plan, layout, c, n));
         stages.Add(("ground", clock.Elapsed.TotalMilliseconds));
