@@ -106,7 +106,7 @@ public static class TruckModeScene
 
         // The lane from the truck through the start gate to the finish, for the autopilot and the HUD's map.
         var route = scene.CreateObject(LevelRoute.ObjectName);
-        route.AddComponent<LevelRoute>().Path = LevelLane.Build(world.Roads, level.Truck.Position, vehicle.Transform.Forward, level.Finish.Position);
+        route.AddComponent<LevelRoute>().Path = LevelLane.For(world, level);
         var autopilot = route.AddComponent<LevelAutopilotDrive>();
         autopilot.Vehicle = controller;
         autopilot.Switch = switcher;

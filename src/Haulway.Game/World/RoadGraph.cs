@@ -110,15 +110,18 @@ public sealed class RoadGraph
         }
         var passed = new List<int> { to };
         var used = new List<RoadEdge>();
+        var numbers = new List<int>();
         for (var node = to; node != from;)
         {
             var edge = edges[viaEdge[node]];
             used.Add(edge);
+            numbers.Add(viaEdge[node]);
             node = edge.Other(node);
             passed.Add(node);
         }
         passed.Reverse();
         used.Reverse();
+        numbers.Reverse();
         var points = new List<Vector3> { nodes[from].Position };
         if (used.Count == 0)
         {
@@ -133,7 +136,7 @@ public sealed class RoadGraph
                 points.Add(leg.Points[p]);
             }
         }
-        return new RoadPath(passed, new Polyline(points), distance[to]);
+        return new RoadPath(passed, numbers, new Polyline(points), distance[to]);
     }
 
     private static float Flat(Vector3 v) => new Vector2(v.X, v.Z).Length();

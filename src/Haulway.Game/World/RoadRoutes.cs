@@ -59,7 +59,14 @@ public static class RoadRoutes
     /// along its road the way <paramref name="heading"/> points (no turning round where it stands),
     /// to the road point nearest <paramref name="to"/>; null when no road joins them that way.
     /// </summary>
-    public static Polyline? Ahead(RoadGraph graph, Vector3 from, Vector3 heading, Vector3 to)
+    public static Polyline? Ahead(RoadGraph graph, Vector3 from, Vector3 heading, Vector3 to) =>
+        AheadLegs(graph, from, heading, to) is { } legs ? Line(graph, legs) : null;
+
+    /// <summary>
+    /// The drive of <see cref="Ahead"/> as the stretches of road it is made of, in order, each
+    /// driven from one distance along its road to another; null when no road joins them that way.
+    /// </summary>
+    public static List<RouteLeg>? AheadLegs(RoadGraph graph, Vector3 from, Vector3 heading, Vector3 to)
     {
         var (startEdge, startAlong) = Nearest(graph, from);
         var (endEdge, endAlong) = Nearest(graph, to);
@@ -69,11 +76,11 @@ public static class RoadRoutes
         var forward = direction.X * heading.X + direction.Z * heading.Z >= 0f;
         if (startEdge == endEdge && (forward ? endAlong > startAlong : endAlong < startAlong))
         {
-            return new Polyline(Part(start.Path, startAlong, endAlong));
+            return [new RouteLeg(startEdge, startAlong, endAlong)];
         }
         var leaveBy = forward ? start.To : start.From;
         var firstLength = forward ? start.Length - startAlong : startAlong;
-        List<Vector3>? best = null;
+        List<RouteLeg>? best = null;
         var bestLength = float.MaxValue;
         foreach (var arriveBy in (ReadOnlySpan<int>)[end.From, end.To])
         {
@@ -84,17 +91,33 @@ public static class RoadRoutes
             {
                 continue;
             }
-            var points = Part(start.Path, startAlong, forward ? start.Length : 0f);
-            if (middle.Nodes.Count > 1)
+            var legs = new List<RouteLeg> { new(startEdge, startAlong, forward ? start.Length : 0f) };
+            for (var k = 0; k < middle.Edges.Count; k++)
             {
-                Append(points, middle.Path.Points);
+                var e = middle.Edges[k];
+                var edge = graph.Edges[e];
+                legs.Add(middle.Nodes[k] == edge.From ? new RouteLeg(e, 0f, edge.Length) : new RouteLeg(e, edge.Length, 0f));
             }
-            Append(points, Part(end.Path, arriveBy == end.From ? 0f : end.Length, endAlong));
-            best = points;
+            legs.Add(new RouteLeg(endEdge, arriveBy == end.From ? 0f : end.Length, endAlong));
+            best = legs;
             bestLength = firstLength + middle.Length + lastLength;
         }
-        return best is { Count: >= 2 } ? new Polyline(best) : null;
+        return best;
     }
+
+    /// <summary>The centre line of <paramref name="legs"/> joined end to end; null when it is shorter than two points.</summary>
+    public static Polyline? Line(RoadGraph graph, IReadOnlyList<RouteLeg> legs)
+    {
+        var points = new List<Vector3>();
+        foreach (var leg in legs)
+        {
+            Append(points, Part(graph.Edges[leg.Edge].Path, leg.From, leg.To));
+        }
+        return points.Count >= 2 ? new Polyline(points) : null;
+    }
+
+    /// <summary>The points of one leg: its road's centre line from <see cref="RouteLeg.From"/> to <see cref="RouteLeg.To"/>.</summary>
+    public static List<Vector3> Points(RoadGraph graph, RouteLeg leg) => Part(graph.Edges[leg.Edge].Path, leg.From, leg.To);
 
     /// <summary>The road and the distance along it of the road point nearest <paramref name="point"/> (on the ground plane).</summary>
     public static (int Edge, float Along) Nearest(RoadGraph graph, Vector3 point)
