@@ -125,16 +125,18 @@ public sealed class LevelRun : IDisposable
 
     /// <summary>
     /// Runs until the level ends (won, time up or load lost) or <paramref name="maxSeconds"/> pass,
-    /// then 3 s more for the win card's stars to come up one after another.
+    /// then 3 s more for the win card's stars to come up one after another. <paramref name="frame"/>
+    /// runs each frame in place of the host's plain one (a player at the keys around it).
     /// </summary>
-    public LevelOutcome RunToEnd(double maxSeconds)
+    public LevelOutcome RunToEnd(double maxSeconds, Action? frame = null)
     {
         var frames = (int)Math.Ceiling(maxSeconds / Host.FrameSeconds);
         var worstOff = 0;
-        for (var frame = 0; frame < frames && !guiscript.notpause; frame++)
+        var runFrame = frame ?? Host.RunFrame;
+        for (var count = 0; count < frames && !guiscript.notpause; count++)
         {
-            Host.RunFrame();
-            if (frame % 15 == 0)
+            runFrame();
+            if (count % 15 == 0)
             {
                 worstOff = Math.Max(worstOff, CratesOff());
             }
