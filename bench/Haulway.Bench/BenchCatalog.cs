@@ -28,5 +28,6 @@ internal static class BenchCatalog
         ("level-pairs", LevelPairsBench.Run),
         ("mode-frame", ModeFrameBench.Run),
         ("mode-load", ModeLoadBench.Run),
+        ("all-levels", AllLevelsBench.Run),
     ];
 }
