@@ -29,5 +29,6 @@ internal static class BenchCatalog
         ("mode-frame", ModeFrameBench.Run),
         ("mode-load", ModeLoadBench.Run),
         ("all-levels", AllLevelsBench.Run),
+        ("physics-scaling", PhysicsScalingBench.Run),
     ];
 }
