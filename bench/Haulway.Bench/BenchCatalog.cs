@@ -29,5 +29,7 @@ internal static class BenchCatalog
         ("mode-frame", ModeFrameBench.Run),
         ("mode-load", ModeLoadBench.Run),
         ("city-load", CityLoadBench.Run),
+        ("all-levels", AllLevelsBench.Run),
+        ("physics-scaling", PhysicsScalingBench.Run),
     ];
 }

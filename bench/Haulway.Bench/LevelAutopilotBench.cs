@@ -11,10 +11,10 @@ namespace Haulway.Bench;
 /// <summary>
 /// Headless autopilot speed in a truck-mode level of each world, HUD, truck and load included:
 /// cargo level 6 on the rural world and city level 1 on the city, driven by the level autopilot
-/// (the command line's --autopilot) at fixed steps, as multiples of real time (target ≥ 300×).
+/// (the command line's --autopilot) at fixed steps, as multiples of real time (target ≥ 600×).
 /// </summary>
 /// <remarks>
-/// Each level is opened as the menu opens it. Both warm up by wall clock on throwaway copies, then
+/// Each level is opened as the menu opens it. Both warm up on throwaway copies until steady, then
 /// fresh copies are timed in alternating windows of 5 s of game time each, from 5 s after the
 /// start (the set-down done) to well before the finish, so a busy neighbour hits both alike;
 /// median and range of the windows are reported.
@@ -26,17 +26,30 @@ public static class LevelAutopilotBench
 
     public static void Run(TextWriter output)
     {
-        var warm = Stopwatch.StartNew();
-        var warmFrames = 0;
-        while (warm.Elapsed.TotalSeconds < 5.0)
+        // Warm up on throwaway copies until two successive windows agree within 5 % (at least 5 s).
+        var rural = Open(LevelMode.Cargo, 6);
+        var city = Open(LevelMode.City, 1);
+        var windows = 0;
+        var warmed = SteadyWarmUp.Run(() =>
         {
-            using var rural = Open(LevelMode.Cargo, 6);
-            using var city = Open(LevelMode.City, 1);
-            rural.RunFrames(WindowFrames * 2);
-            city.RunFrames(WindowFrames * 2);
-            warmFrames += WindowFrames * 2;
-        }
-        output.WriteLine($"level autopilot: warmed up for {warm.Elapsed.TotalSeconds:F1} s ({warmFrames} frames of each level)");
+            // Fresh copies every 50 s of game time, well before either reaches its finish.
+            if (++windows % 10 == 0)
+            {
+                rural.Dispose();
+                city.Dispose();
+                rural = Open(LevelMode.Cargo, 6);
+                city = Open(LevelMode.City, 1);
+                rural.RunSeconds(5);
+                city.RunSeconds(5);
+            }
+            var clock = Stopwatch.StartNew();
+            rural.RunFrames(WindowFrames);
+            city.RunFrames(WindowFrames);
+            return clock.Elapsed.TotalSeconds;
+        });
+        rural.Dispose();
+        city.Dispose();
+        output.WriteLine($"level autopilot: {warmed}");
 
         using var ruralLevel = Open(LevelMode.Cargo, 6);
         using var cityLevel = Open(LevelMode.City, 1);
@@ -162,6 +175,6 @@ public static class LevelAutopilotBench
         output.WriteLine(
             $"{name}: {game / times[times.Count / 2]:F0}× real time (range {game / times[^1]:F0}–{game / times[0]:F0}×), " +
             $"{times[times.Count / 2] / WindowFrames * 1e6:F0} µs a frame, of which the physics step {physics[physics.Count / 2] / WindowFrames * 1e6:F0} µs; " +
-            $"{route.DistanceRemaining:F0} m of the lane left, target ≥ 300×");
+            $"{route.DistanceRemaining:F0} m of the lane left, target ≥ {AllLevelsBench.Target:F0}×");
     }
 }

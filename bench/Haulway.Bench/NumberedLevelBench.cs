@@ -18,7 +18,7 @@ namespace Haulway.Bench;
 /// same window, in alternating blocks (target at most 2.5×), and the managed bytes of a driving
 /// frame (target 0); the load from the level button to the first drawn frame, the first in the
 /// run and retries (targets under 400 ms and under 150 ms). Headless: the autopilot's speed
-/// through levels with traffic after a warm-up, as a multiple of real time (target at least 300×).
+/// through levels with traffic after a warm-up, as a multiple of real time (target at least 600×).
 /// </summary>
 internal static class NumberedLevelBench
 {
@@ -168,25 +168,33 @@ internal static class NumberedLevelBench
         int[] levels = [TrafficLevel, 11, 14];
         var speeds = new List<double>();
         var allocations = new List<double>();
-        var warm = Stopwatch.StartNew();
-        var round = 0;
-        // --seconds N: drive round for longer (for a profiler's samples); 3 s by default.
+        // Warm up until a round of the three drives takes as long as the one before (within 5 %, at
+        // least 5 s): the runtime goes on optimising for seconds, and under a second of driving timed
+        // code still half compiled.
+        var warmed = SteadyWarmUp.Run(() =>
+        {
+            var clock = Stopwatch.StartNew();
+            foreach (var number in levels)
+            {
+                Drive(number);
+            }
+            return clock.Elapsed.TotalSeconds;
+        });
+        // --seconds N: drive on for longer (for a profiler's samples); 3 s by default.
         var seconds = double.Parse(BenchOptions.Get("seconds") ?? "3", CultureInfo.InvariantCulture);
-        while (warm.Elapsed.TotalSeconds < seconds || round < 2)
+        var timed = Stopwatch.StartNew();
+        while (timed.Elapsed.TotalSeconds < seconds || speeds.Count < 3 * levels.Length)
         {
             foreach (var number in levels)
             {
                 var (speed, bytes) = Drive(number);
-                if (round > 0)
-                {
-                    speeds.Add(speed);
-                    allocations.Add(bytes);
-                }
+                speeds.Add(speed);
+                allocations.Add(bytes);
             }
-            round++;
         }
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless autopilot through levels {string.Join(", ", levels)} {(BenchOptions.Get("traffic") == "off" ? "without" : "with")} traffic: median {Median(speeds):F0}x real time ({Range(speeds)}) over {speeds.Count} drives after a warm-up (target at least 300x)"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless managed allocation while driving: median {Median(allocations):F1} bytes a frame ({Range(allocations)})"));
+        output.WriteLine($"numbered autopilot: {warmed}");
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless autopilot through levels {string.Join(", ", levels)} {(BenchOptions.Get("traffic") == "off" ? "without" : "with")} traffic: median {Median(speeds):F0}x real time ({Range(speeds)}) over {speeds.Count} drives after the warm-up (target at least 600x)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"headless managed allocation while driving: median {Median(allocations):F1} bytes a frame ({Range(allocations)}; target 0)"));
     }
 
     private static (double Speed, double Bytes) Drive(int number)

@@ -31,13 +31,68 @@ internal static class PhysicsBenchScene
         return host;
     }
 
-    private static void Build(Scene scene, List<AutopilotDriver> drivers, bool rigOnly)
+    /// <summary>
+    /// The terrain with <paramref name="vehicles"/> vehicles on autopilot routes (the first the truck
+    /// and trailer, the rest cars, in rows) and <paramref name="crates"/> crates resting on the ground
+    /// kept awake, as crates are while anything stirs them; for the cost of each.
+    /// </summary>
+    public static HeadlessHost StartScaled(int vehicles, int crates)
     {
-        // The game's ground: the height grid itself, not a triangle mesh of it.
+        var catalog = new SceneCatalog().Add(new SceneDefinition(0, "bench", scene => BuildScaled(scene, vehicles, crates)));
+        var host = new HeadlessHost(new HeadlessHostOptions { Catalog = catalog });
+        host.LoadScene("bench");
+        return host;
+    }
+
+    private static void BuildScaled(Scene scene, int vehicles, int crates)
+    {
+        Ground(scene);
+        for (var i = 0; i < vehicles; i++)
+        {
+            var x = -300f + (i % 16) * 40f;
+            var z = -450f + (i / 16) * 20f;
+            if (i == 0)
+            {
+                var truck = BenchVehicles.Truck(scene, "Player", Ground(x, z));
+                BenchVehicles.Hitch(truck.Body!, BenchVehicles.Trailer(scene, "Trailer", Vector3.Zero));
+                Drive(truck, x, z, 14f);
+            }
+            else
+            {
+                Drive(BenchVehicles.Car(scene, "Car " + i, Ground(x, z)), x, z, 12f);
+            }
+        }
+        for (var i = 0; i < crates; i++)
+        {
+            var x = 360f + (i % 12) * 3f;
+            var z = -250f + (i / 12) * 3f;
+            Crate(scene, i, x, z).CanSleep = false;
+        }
+    }
+
+    private static void Ground(Scene scene)
+    {
         var terrain = scene.CreateObject("Terrain");
         var step = Size / Cells;
         terrain.AddComponent<TerrainCollider>().Field =
             Heightfield.FromFunction(new Vector2(-Size / 2f, -Size / 2f), step, Cells, Cells, Height);
+    }
+
+    private static RigidBody Crate(Scene scene, int i, float x, float z)
+    {
+        var crate = scene.CreateObject("Crate " + i);
+        crate.Transform.Position = Ground(x, z) + new Vector3(0f, 0.6f, 0f);
+        crate.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1.2f, 1.2f);
+        crate.Tag = "crate";
+        var body = crate.AddComponent<RigidBody>();
+        body.Mass = 200f;
+        return body;
+    }
+
+    private static void Build(Scene scene, List<AutopilotDriver> drivers, bool rigOnly)
+    {
+        // The game's ground: the height grid itself, not a triangle mesh of it.
+        Ground(scene);
 
         var truck = BenchVehicles.Truck(scene, "Player", Ground(0f, -450f));
         var trailer = BenchVehicles.Trailer(scene, "Trailer", Vector3.Zero);
@@ -57,11 +112,7 @@ internal static class PhysicsBenchScene
         {
             var x = 60f + (i % 6) * 2.5f;
             var z = -250f + (i / 6) * 2.5f;
-            var crate = scene.CreateObject("Crate " + i);
-            crate.Transform.Position = Ground(x, z) + new Vector3(0f, 0.6f, 0f);
-            crate.AddComponent<BoxCollider>().Size = new Vector3(1.2f, 1.2f, 1.2f);
-            crate.AddComponent<RigidBody>().Mass = 200f;
-            crate.Tag = "crate";
+            Crate(scene, i, x, z);
         }
     }
 

@@ -122,7 +122,8 @@ public static class PhysicsPartsBench
         public void Report(TextWriter output, string name)
         {
             output.WriteLine($"{name}: frame {Median(frames)}, physics system step {Median(physics)}, of which Jitter2's step {Median(jitter)} " +
-                $"(wheel solve inside it {Median(wheels)}); µs a step, median (range) over {frames.Count} windows of {WindowFrames} steps");
+                $"(wheel solve inside it {Median(wheels)}); µs a step, median (range) over {frames.Count} windows of {WindowFrames} steps " +
+                "(targets: the truck and trailer's frame 33 µs, the busy level's 55 µs)");
             for (var i = 0; i < stages.Length; i++)
             {
                 output.WriteLine($"{name}:   Jitter2 {Names[i]} {Median(stageWindows[i])}");

@@ -43,7 +43,16 @@ foreach (var (name, run) in BenchCatalog.All)
     if (selected.Contains(name))
     {
         Console.WriteLine($"== {name}");
-        run(Console.Out);
+        try
+        {
+            run(Console.Out);
+        }
+        catch (ArgumentException e)
+        {
+            // A bad option value a benchmark found.
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
     }
 }
 return 0;

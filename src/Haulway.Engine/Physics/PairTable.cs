@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Reflection;
 using Jitter2.Collision;
 
@@ -31,6 +32,12 @@ internal sealed class PairTable
 
     private readonly DynamicTree tree;
     private readonly Action<int>? resize;
+    private readonly Func<Array, Array>? rehashInto;
+
+    // Slot arrays by size, up to Slots, for the table to be rehashed into: the pairs' count falls
+    // through a level's first seconds as the set-down settles, and each fit into a new array would
+    // allocate in play. Made with the world; arrays let go of come back here.
+    private readonly Dictionary<int, Array> spare = new();
 
     public PairTable(DynamicTree tree)
     {
@@ -42,6 +49,17 @@ internal sealed class PairTable
             && type == typeof(void))
         {
             resize = (Action<int>)Delegate.CreateDelegate(typeof(Action<int>), pairs, method);
+            rehashInto = MakeRehash(pairs);
+        }
+        if (rehashInto is not null && SlotsArray(tree) is { } slots)
+        {
+            for (var size = FewestSlots; size <= Slots; size *= 2)
+            {
+                if (size != slots.Length)
+                {
+                    spare[size] = Array.CreateInstance(slots.GetType().GetElementType()!, size);
+                }
+            }
         }
     }
 
@@ -70,8 +88,64 @@ internal sealed class PairTable
         var wanted = SlotsFor(count);
         if (count * 3 > slots || (slots > wanted && count * 8 <= slots))
         {
+            if (rehashInto is not null && spare.Remove(wanted, out var target))
+            {
+                var old = rehashInto(target);
+                if (old.Length <= Slots)
+                {
+                    Array.Clear(old);
+                    spare[old.Length] = old;
+                }
+                return;
+            }
             resize(wanted);
         }
+    }
+
+    private static Array? SlotsArray(DynamicTree tree) =>
+        typeof(DynamicTree).GetField("potentialPairs", Members)?.GetValue(tree) is { } pairs ? pairs.GetType().GetField("Slots", Members)?.GetValue(pairs) as Array : null;
+
+    /// <summary>
+    /// Jitter2's rehash with the new slots handed in: every pair of the old slots added, in slot
+    /// order, by the table's own <c>Add</c> into the (empty) new ones, as its <c>Resize</c> does
+    /// into an array of its making; returns the old slots. Null when the members are not found.
+    /// </summary>
+    private static Func<Array, Array>? MakeRehash(object pairs)
+    {
+        var type = pairs.GetType();
+        var slotsField = type.GetField("Slots", Members);
+        var countField = type.GetField("count", Members);
+        var pairType = slotsField?.FieldType.GetElementType();
+        var idField = pairType?.GetField("ID", Members);
+        var add = pairType is null ? null : type.GetMethod("Add", Members, [pairType]);
+        if (slotsField is null || countField is not { FieldType: var countType } || countType != typeof(int) || idField is not { FieldType: var idType }
+            || idType != typeof(long) || add is null)
+        {
+            return null;
+        }
+        var target = Expression.Parameter(typeof(Array), "target");
+        var set = Expression.Constant(pairs);
+        var old = Expression.Variable(slotsField.FieldType, "old");
+        var i = Expression.Variable(typeof(int), "i");
+        var done = Expression.Label();
+        var body = Expression.Block(
+            [old, i],
+            Expression.Assign(old, Expression.Field(set, slotsField)),
+            Expression.Assign(Expression.Field(set, slotsField), Expression.Convert(target, slotsField.FieldType)),
+            Expression.Assign(Expression.Field(set, countField), Expression.Constant(0)),
+            Expression.Assign(i, Expression.Constant(0)),
+            Expression.Loop(
+                Expression.IfThenElse(
+                    Expression.LessThan(i, Expression.ArrayLength(old)),
+                    Expression.Block(
+                        Expression.IfThen(
+                            Expression.NotEqual(Expression.Field(Expression.ArrayIndex(old, i), idField), Expression.Constant(0L)),
+                            Expression.Call(set, add, Expression.ArrayIndex(old, i))),
+                        Expression.PostIncrementAssign(i)),
+                    Expression.Break(done)),
+                done),
+            Expression.Convert(old, typeof(Array)));
+        return Expression.Lambda<Func<Array, Array>>(body, target).Compile();
     }
 
     /// <summary>Swaps an empty table's slots for <see cref="Slots"/> of them; true when it did.</summary>
