@@ -120,6 +120,7 @@ public static class TruckModeScene
         var loss = ground.AddComponent<crategameover>();
         loss.gameoverpanel = panels.LoadLost;
         loss.hud3 = hudObject;
+        panels.WireLoss(loss, mode.CrateCount);
     }
 
     /// <summary>Moves the truck's tag from its body (which has no collider) to its chassis box only.</summary>
