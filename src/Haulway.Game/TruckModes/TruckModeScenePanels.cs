@@ -18,9 +18,10 @@ public sealed class TruckModeScenePanels
     private static readonly Vector2 CardSize = new(560f, 400f);
 
     /// <summary>The win card is wider: its stars and figures sit above a row of three buttons.</summary>
-    private static readonly Vector2 WinCardSize = new(780f, 450f);
+    private static readonly Vector2 WinCardSize = new(920f, 450f);
 
-    private const float WinButtonWidth = 236f;
+    // Wide enough that each button's icon clears its words.
+    private const float WinButtonWidth = 280f;
 
     private TruckModeScenePanels(guiscript controller, GameObject loadLost, GameObject win, GameObject[] stars, AudioSource starSource, WinSummary summary)
     {
@@ -102,7 +103,7 @@ public sealed class TruckModeScenePanels
         }
         var summary = canvas.AddComponent<WinSummary>();
         summary.LevelSeconds = time;
-        var newBest = UiKit.Element(card, "newbest", 0.5f, 0f, new Vector2(250f, 134f), new Vector2(140f, 40f));
+        var newBest = UiKit.Element(card, "newbest", 0.5f, 0f, new Vector2(260f, 134f), new Vector2(140f, 40f));
         newBest.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         UiKit.Fill(newBest, Palette.Gold, 20f).BlocksPointer = false;
         UiKit.Text(newBest.Transform, "newbesttext", "NEW BEST", UiKit.SmallSize, Palette.Ink, 0.5f, 0.5f, Vector2.Zero, new Vector2(140f, 40f), shadow: false);

@@ -51,7 +51,9 @@ public static class LevelCards
         {
             var (name, text, color, handler, icon) = buttons[i];
             var x = -total / 2f + width / 2f + i * (width + ButtonGap);
-            UiKit.TextButton(card, name, text, color, handler, 0.5f, 1f, new Vector2(x, -FootMargin), new Vector2(width, ButtonSize.Y), icon);
+            var button = UiKit.TextButton(card, name, text, color, handler, 0.5f, 1f, new Vector2(x, -FootMargin), new Vector2(width, ButtonSize.Y), icon);
+            // A size smaller than a column's, so three fit side by side with their icons.
+            button.GameObject.GetComponent<UiLabel>()!.FontSize = UiKit.BodySize + 2f;
         }
     }
 

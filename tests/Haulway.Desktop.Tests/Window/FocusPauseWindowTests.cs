@@ -17,14 +17,20 @@ public sealed class FocusPauseWindowTests
         using var data = new TempFolder();
         SettingsFile.Seed(data.File("settings.db"), ("options.gameplay.focus_pause", 1));
         var csv = data.File("drive.csv");
-        using var game = HaulwayProcess.Start(["--scene", "cargotruckmode", "--autopilot", "--frames", "600", "--vsync", "on",
+        using var game = HaulwayProcess.Start(["--scene", "cargotruckmode", "--autopilot", "--frames", "900", "--vsync", "on",
             "--width", "640", "--height", "400", "--log-console", "--data-dir", data.Path, "--telemetry", csv],
             new Dictionary<string, string?> { ["DISPLAY"] = server.Display });
         string[] focusGame = ["search", "--sync", "--onlyvisible", "--all", "--pid", game.Id.ToString(CultureInfo.InvariantCulture), "--name", "^Haulway$", "windowfocus", "--sync"];
 
         var focused = Xdotool.Run(focusGame, display: server.Display);
-        // The level loads and the autopilot drives off.
-        Thread.Sleep(4000);
+        // The level loads and the autopilot drives off: the drive's first rows reach the file
+        // (written in blocks of a few seconds of steps), however slow a busy machine makes the load.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        while (clock.Elapsed < TimeSpan.FromSeconds(60) && (!File.Exists(csv) || new FileInfo(csv).Length == 0))
+        {
+            Thread.Sleep(100);
+        }
+        Thread.Sleep(500);
         using (FocusThief.TakeFocus(server.Display))
         {
             Thread.Sleep(3000);
