@@ -35,6 +35,7 @@ public static class HaulwayGame
         GameSounds.Install(runtime);
         LoadingOverlay.Install(runtime);
         LoadFailedNotice.Install(runtime);
+        HouseAdvertChoices.Install(runtime);
         TipOverRule.Install(runtime);
         if (firstScene is null)
         {

@@ -58,6 +58,11 @@ internal sealed class AudioOutput : IDisposable
         }
     }
 
+    /// <summary>Stops the device playing (the game is held); what it holds plays on after <see cref="Resume"/>.</summary>
+    public void Pause() => Raylib.PauseAudioStream(stream);
+
+    public void Resume() => Raylib.ResumeAudioStream(stream);
+
     public void Dispose()
     {
         if (!open)

@@ -38,6 +38,9 @@ internal sealed class WindowRunner : IDisposable
     private readonly AudioOutput? audio;
     private readonly SceneMeshUploads? uploads;
     private readonly X11PointerPresses? pointerPresses;
+    private readonly FocusPause focusPause;
+    private readonly PausedNotice pausedNotice;
+    private double heldSince;
     private int width;
     private int height;
     private bool presentedFirst;
@@ -67,6 +70,8 @@ internal sealed class WindowRunner : IDisposable
             runtime.SceneLoadWork = uploads;
         }
         pointerPresses = X11PointerPresses.Open(session.Log);
+        focusPause = new FocusPause(session.Settings, boundedRun: options.Frames is not null);
+        pausedNotice = new PausedNotice(text);
     }
 
     /// <summary>
@@ -192,6 +197,10 @@ internal sealed class WindowRunner : IDisposable
     /// <summary>One frame: measure its time, poll the devices and the script, feed the audio, run the game and draw.</summary>
     public void Step()
     {
+        if (HeldInBackground())
+        {
+            return;
+        }
         var stamp = Stopwatch.GetTimestamp();
         var measured = (stamp - lastStamp) / (double)Stopwatch.Frequency;
         lastStamp = stamp;
@@ -218,13 +227,46 @@ internal sealed class WindowRunner : IDisposable
         }
     }
 
+    /// <summary>
+    /// While the window is in the background (focus lost, or minimised) the game gets no frames:
+    /// its clock, physics, scripts and sound stand still and the last picture is shown under
+    /// "Paused", at a slow pace so a window left behind costs next to nothing.
+    /// </summary>
+    private bool HeldInBackground()
+    {
+        var wasHolding = focusPause.Holding;
+        if (!focusPause.Update(Raylib.IsWindowFocused(), Raylib.IsWindowMinimized()))
+        {
+            if (wasHolding)
+            {
+                audio?.Resume();
+                // The held time is not the game's: the next step starts from now.
+                lastStamp = Stopwatch.GetTimestamp();
+                session.Log.Log(string.Create(CultureInfo.InvariantCulture,
+                    $"window: focus back after {Stopwatch.GetElapsedTime((long)heldSince).TotalSeconds:0.0} s, play goes on at game time {runtime.Clock.Time:0.000} s"));
+            }
+            return false;
+        }
+        if (!wasHolding)
+        {
+            heldSince = Stopwatch.GetTimestamp();
+            audio?.Pause();
+            session.Log.Log(string.Create(CultureInfo.InvariantCulture,
+                $"window: in the background, the game holds at game time {runtime.Clock.Time:0.000} s"));
+        }
+        TrackSize();
+        DrawFrame(capture: null, paused: true);
+        Raylib.WaitTime(0.05);
+        return true;
+    }
+
     /// <summary>After the last frame: the screenshot, if one was asked for; the exit code.</summary>
     public int Finish()
     {
         if (screenshot is not null)
         {
             // The picture of the last frame, drawn again without advancing the game.
-            DrawFrame(capture: screenshot);
+            DrawFrame(capture: screenshot, paused: focusPause.Holding);
             if (screenshot.Failure is null)
             {
                 session.Log.Log("window: screenshot " + screenshot.Path);
@@ -247,7 +289,7 @@ internal sealed class WindowRunner : IDisposable
 
     private void DrawGameFrame() => DrawFrame(capture: null);
 
-    private void DrawFrame(OutputTarget? capture)
+    private void DrawFrame(OutputTarget? capture, bool paused = false)
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Palette.Sky.ToRaylib());
@@ -259,6 +301,10 @@ internal sealed class WindowRunner : IDisposable
         runtime.Ui.Layout();
         ui.Draw(runtime.Ui);
         adverts.Draw(session.Adverts, runtime.Ui);
+        if (paused || focusPause.Holding)
+        {
+            pausedNotice.Draw(width, height, runtime.Ui.Scale);
+        }
         if (capture is not null)
         {
             ScreenshotCapture.Write(capture);

@@ -89,7 +89,8 @@ internal sealed class AdvertRenderer
         var lineBox = new Rectangle(card.X + 40f * scale, header.Y + header.Height + 18f * scale, card.Width - 80f * scale, 40f * scale);
         text.Draw(TextOf(creative.Line), lineBox, 26f * scale, true, TextAlign.Center, Palette.Ink, false);
 
-        var play = new Rectangle(card.X + card.Width / 2f - 140f * scale, lineBox.Y + lineBox.Height + 22f * scale, 280f * scale, 68f * scale);
+        // Where the network listens for the click.
+        var play = Pixels(HouseAdNetwork.PlayButtonBounds(screen), scale);
         Shapes.Rounded(play, 18f * scale, creative.Accent.Darken(0.28f).ToRaylib());
         var playFace = new Rectangle(play.X, play.Y, play.Width, play.Height - 5f * scale);
         Shapes.Rounded(playFace, 18f * scale, creative.Accent.ToRaylib());

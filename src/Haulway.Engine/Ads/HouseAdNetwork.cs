@@ -17,7 +17,7 @@ namespace Haulway.Engine.Ads;
 /// so scripted runs never wait. The renderer draws <see cref="VisibleBanners"/> and
 /// <see cref="FullScreen"/> in canvas units.
 /// </remarks>
-public sealed class HouseAdNetwork : IAdvertLayer
+public sealed class HouseAdNetwork : IAdvertLayer, IHouseAdverts
 {
     /// <summary>Real seconds a house video plays before it finishes by itself.</summary>
     public const float VideoSeconds = 5f;
@@ -73,6 +73,17 @@ public sealed class HouseAdNetwork : IAdvertLayer
     /// <summary>The close (skip) button of a full-screen advert: the top-right corner of the screen.</summary>
     public static RectangleF CloseButtonBounds(RectangleF screen) =>
         new(screen.X + screen.Width - 88f, screen.Y + 24f, 64f, 64f);
+
+    /// <summary>The "Play now" button of a full-screen advert, under the card's header and line.</summary>
+    public static RectangleF PlayButtonBounds(RectangleF screen)
+    {
+        var centre = screen.Center;
+        return new RectangleF(centre.X - 140f, centre.Y + 78f, 280f, 68f);
+    }
+
+    public Predicate<HouseCreative>? Offer { get; set; }
+
+    public event Action<HouseCreative>? PlayChosen;
 
     /// <summary>A rectangle of <paramref name="size"/> placed at <paramref name="position"/> on the screen.</summary>
     public static RectangleF Anchor(AdPosition position, AdSize size, RectangleF screen)
@@ -133,21 +144,43 @@ public sealed class HouseAdNetwork : IAdvertLayer
         }
     }
 
-    /// <summary>A click at <paramref name="canvasPoint"/>: on the close button it closes the full-screen advert.</summary>
+    /// <summary>
+    /// A click at <paramref name="canvasPoint"/>: on the close button it closes the full-screen
+    /// advert; on "Play now" it closes it too (once it may close) and the game is told what it showed.
+    /// </summary>
     public void PointerClick(Vector2 canvasPoint)
     {
-        if (FullScreen is not null && CloseButtonBounds(Ui?.CanvasBounds ?? ReferenceScreen).Contains(canvasPoint))
+        if (FullScreen is not { } advert)
+        {
+            return;
+        }
+        var screen = Ui?.CanvasBounds ?? ReferenceScreen;
+        if (CloseButtonBounds(screen).Contains(canvasPoint))
         {
             TryClose();
         }
+        else if (PlayButtonBounds(screen).Contains(canvasPoint) && advert.CanClose)
+        {
+            Close(ShowResult.Skipped);
+            log.Log("ads: play now, " + advert.Creative.Target);
+            PlayChosen?.Invoke(advert.Creative);
+        }
     }
 
+    /// <summary>The next creative of the rotation that the game offers; the rotation itself when it offers none.</summary>
     internal HouseCreative NextCreative()
     {
         var rotation = HouseCreative.Rotation;
-        var creative = rotation[nextCreative];
-        nextCreative = (nextCreative + 1) % rotation.Count;
-        return creative;
+        for (var tried = 0; tried < rotation.Count; tried++)
+        {
+            var creative = rotation[nextCreative];
+            nextCreative = (nextCreative + 1) % rotation.Count;
+            if (Offer is null || Offer(creative))
+            {
+                return creative;
+            }
+        }
+        return rotation[0];
     }
 
     internal void TrackLoading(HouseBanner banner)

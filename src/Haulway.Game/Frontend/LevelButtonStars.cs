@@ -3,7 +3,7 @@ using Haulway.Game.State;
 
 namespace Haulway.Game.Frontend;
 
-/// <summary>The best stars won on one level, on its button (none for a level never won); the menu shows them at its start.</summary>
+/// <summary>The best stars won on one level and its quickest finish, on its button (none for a level never won); the menu shows them at its start.</summary>
 public sealed class LevelButtonStars : Behaviour
 {
     public LevelMode Mode { get; set; } = null!;
@@ -13,9 +13,21 @@ public sealed class LevelButtonStars : Behaviour
     /// <summary>The three gold stars, left to right.</summary>
     public GameObject[] Stars { get; set; } = [];
 
+    /// <summary>The quickest finish, shown once the level has been finished.</summary>
+    public Engine.UI.UiLabel? BestTime { get; set; }
+
     /// <summary>Shows the stored best; called while the button's panel may still be closed.</summary>
     public void Show(Engine.Storage.ISettingsStore settings)
     {
+        if (BestTime is not null)
+        {
+            var seconds = LevelBests.BestSeconds(settings, Mode, Level);
+            BestTime.GameObject.SetActive(seconds is not null);
+            if (seconds is { } quickest)
+            {
+                BestTime.Text = LevelBests.Clock(quickest);
+            }
+        }
         var best = LevelStars.Best(settings, Mode, Level);
         for (var i = 0; i < Stars.Length; i++)
         {

@@ -37,6 +37,9 @@ public static class MainMenuScene
         menu.quitepanel.SetActive(false);
         selection.loading = ModeLevelPanels.BuildLoading(canvas.Transform);
         numbered.loadingScreemm = ModeLevelPanels.BuildLoading(canvas.Transform, "loadingScreemm");
+        var advertChoice = scene.CreateObject("advertchoice").AddComponent<AdvertChoiceOpener>();
+        advertChoice.Panels = modePanels;
+        advertChoice.Numbered = numberedMenu;
 
         var music = scene.CreateObject("aud1").AddComponent<AudioSource>();
         music.Clip = GameSounds.MenuMusic;

@@ -134,10 +134,14 @@ public static class ModeLevelPanels
             stars[i] = UiKit.StarIcon(element.Transform, "levelstar" + (i + 1).ToString(CultureInfo.InvariantCulture), 1f, at, 32f, Palette.Gold);
             stars[i].SetActive(false);
         }
+        // The quickest finish, top right, once the level has been finished.
+        var best = UiKit.Text(element.Transform, "besttime", "", UiKit.SmallSize - 2f, Color32.White, 1f, 0f, new Vector2(-8f, 6f), new Vector2(64f, 22f), TextAlign.Right, shadow: false);
+        best.GameObject.SetActive(false);
         var shown = element.AddComponent<LevelButtonStars>();
         shown.Mode = mode;
         shown.Level = level;
         shown.Stars = stars;
+        shown.BestTime = best;
         return element.AddComponent<UiButton>().Bind(handler, level, name);
     }
 
@@ -148,14 +152,20 @@ public static class ModeLevelPanels
         // pointer instead of passing the press on to the button.
         var name = "lock" + level.ToString(CultureInfo.InvariantCulture) + mode.LockSuffix;
         var overlay = UiKit.Element(grid, name, 0f, 0f, offset, ButtonSize);
-        UiKit.Fill(overlay, Palette.Ink.WithAlpha(0.72f), 18f);
-        var badge = UiKit.Element(overlay.Transform, "lockicon", 0.5f, 0.5f, Vector2.Zero, new Vector2(48f, 48f));
+        // Nearly solid: the number under the lock would only read as a ghost. The overlay says what opens it instead.
+        UiKit.Fill(overlay, Palette.Ink.WithAlpha(0.94f), 18f);
+        var badge = UiKit.Element(overlay.Transform, "lockicon", 0.5f, 0.5f, new Vector2(0f, -18f), new Vector2(44f, 44f));
         badge.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         var glyph = UiKit.Fill(badge, Color32.Transparent);
         glyph.Icon = UiIcon.Lock;
         glyph.IconScale = 1f;
         glyph.BlocksPointer = false;
+        UiKit.Text(overlay.Transform, "opens", OpensText(mode, level), UiKit.SmallSize - 2f, Palette.Gold, 0.5f, 1f, new Vector2(0f, -10f), new Vector2(ButtonSize.X - 12f, 44f), shadow: false);
         overlay.AddComponent<LockOverlay>().Button = button;
         return overlay;
     }
+
+    /// <summary>What opens a locked level: finishing the one before it ("Finish cargo\nlevel 7").</summary>
+    public static string OpensText(LevelMode mode, int level) =>
+        "Finish " + mode.Name + "\nlevel " + (level - 1).ToString(CultureInfo.InvariantCulture);
 }

@@ -24,6 +24,9 @@ public sealed class DrivingHud : Behaviour
     private const float ShiftShare = 0.8f;
     private const float LimitShare = 0.96f;
 
+    /// <summary>The keys' box stands this far above the foot of the screen: a banner's 50 and a margin.</summary>
+    public const float KeysAboveFoot = 84f;
+
     private static readonly string[] SpeedTexts = Enumerable.Range(0, MaxShownSpeed + 1)
         .Select(speed => speed.ToString(CultureInfo.InvariantCulture)).ToArray();
 
@@ -109,9 +112,11 @@ public sealed class DrivingHud : Behaviour
         var gearBadge = UiKit.Element(dial.Transform, "gearbadge", 1f, 1f, new Vector2(-20f, -22f), new Vector2(58f, 58f));
         UiKit.Fill(gearBadge, Palette.Orange, 14f, 3f).BlocksPointer = false;
         var gear = UiKit.Text(gearBadge.Transform, "gear", "1", UiKit.HeadingSize - 6f, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(58f, 58f));
-        var hint = UiKit.Element(canvas.Transform, "keys", 0f, 0f, new Vector2(24f, 24f), new Vector2(760f, 40f));
+        // Low on the left, above the row a bottom banner takes, clear of the route map and the
+        // clock at the top and of this box at the right.
+        var hint = UiKit.Element(canvas.Transform, "keys", 0f, 1f, new Vector2(24f, -KeysAboveFoot), new Vector2(770f, 40f));
         UiKit.Fill(hint, Palette.Ink.WithAlpha(0.55f), 20f).BlocksPointer = false;
-        UiKit.Text(hint.Transform, "keystext", keysHint, UiKit.SmallSize, Color32.White, 0f, 0.5f, new Vector2(18f, 0f), new Vector2(730f, 40f), TextAlign.Left, shadow: false);
+        UiKit.Text(hint.Transform, "keystext", keysHint, UiKit.SmallSize, Color32.White, 0f, 0.5f, new Vector2(18f, 0f), new Vector2(740f, 40f), TextAlign.Left, shadow: false);
         var hud = canvas.AddComponent<DrivingHud>();
         hud.Speed = speed;
         hud.Gear = gear;
@@ -119,6 +124,9 @@ public sealed class DrivingHud : Behaviour
         hud.Revs = revs;
         hud.Dial = dial;
         hud.Dashboard = CabDashboard.Create(scene, hud);
+        var keys = canvas.AddComponent<LevelKeysHint>();
+        keys.Hud = hud;
+        keys.Hint = hint;
         return hud;
     }
 }

@@ -1,12 +1,12 @@
 using Haulway.Engine.Scenes;
-using Haulway.Game.World.Vehicles;
 
 namespace Haulway.Game.Hud;
 
 /// <summary>
-/// The level's driving keys, low on the left: shown while the truck stands (at the start, and
-/// whenever the player stops), put away once it has been on the move a few seconds, so the road
-/// stays clear while driving, and always away in the cab view, where the dashboard takes that row.
+/// The driving keys, low on the left, in every scene that drives: shown while the vehicle stands
+/// (at the start, and whenever the player stops), put away once it has been on the move a few
+/// seconds, so the road stays clear while driving, and always away in the cab view, where the
+/// dashboard takes the foot of the screen.
 /// </summary>
 public sealed class LevelKeysHint : Behaviour
 {
@@ -22,19 +22,19 @@ public sealed class LevelKeysHint : Behaviour
     private float moving;
     private float standing = ShowAfterSeconds;
 
-    /// <summary>The player's truck, through the switch the HUD follows.</summary>
-    public DrivenVehicleSwitch Switch { get; set; } = null!;
+    /// <summary>The driving display whose switch says which vehicle the player drives.</summary>
+    public DrivingHud Hud { get; set; } = null!;
 
     /// <summary>The keys' box.</summary>
     public GameObject Hint { get; set; } = null!;
 
     protected override void LateUpdate()
     {
-        if (Switch.Vehicles.Count == 0)
+        if (Hud.Switch is not { Vehicles.Count: > 0 } driven)
         {
             return;
         }
-        var vehicle = Switch.Vehicles[Switch.Current];
+        var vehicle = driven.Vehicles[driven.Current];
         // Real seconds: the hint is for the player, and a pause or a slowed clock must not strand it.
         var dt = Runtime.Clock.UnscaledDeltaTime;
         if (vehicle.SpeedKmh < StandingKmh)
@@ -47,7 +47,7 @@ public sealed class LevelKeysHint : Behaviour
             moving += dt;
             standing = 0f;
         }
-        var show = Switch.Camera is not { ShowsCab: true } && (standing >= ShowAfterSeconds || (moving < HideAfterSeconds && Hint.ActiveSelf));
+        var show = driven.Camera is not { ShowsCab: true } && (standing >= ShowAfterSeconds || (moving < HideAfterSeconds && Hint.ActiveSelf));
         if (Hint.ActiveSelf != show)
         {
             Hint.SetActive(show);

@@ -45,6 +45,8 @@ public static class NumberedLevelMenu
         Dot(dots.Transform, "dot1", 0, Palette.Ink.WithAlpha(0.15f));
         Dot(dots.Transform, "dot2", 1, Palette.Ink.WithAlpha(0.15f));
 
+        var done = controller.GameObject.AddComponent<NumberedLevelDoneMarks>();
+        done.Marks = new GameObject[LevelCount];
         for (var page = 0; page < 2; page++)
         {
             var panel = UiKit.Element(card.Transform, "Panel" + page.ToString(CultureInfo.InvariantCulture), 0.5f, 0.5f, new Vector2(0f, GridDrop), gridSize);
@@ -56,6 +58,7 @@ public static class NumberedLevelMenu
                 var slot = level - first;
                 var offset = new Vector2(slot % Columns * (ButtonSize.X + Gap.X), slot / Columns * (ButtonSize.Y + Gap.Y));
                 var button = LevelButton(panel.Transform, controller, level, offset);
+                done.Marks[level - 1] = DoneMark(button.GameObject.Transform);
                 if (level > 1)
                 {
                     controller.LockBtn[level - 2] = LevelLock(panel.Transform, level, button, offset);
@@ -87,6 +90,16 @@ public static class NumberedLevelMenu
         UiKit.Text(element.Transform, "caption", "LEVEL", UiKit.SmallSize, Color32.White.WithAlpha(0.85f), 0.5f, 0f, new Vector2(0f, 22f), new Vector2(ButtonSize.X, 26f));
         UiKit.Text(element.Transform, "number", level.ToString(CultureInfo.InvariantCulture), UiKit.TitleSize, Color32.White, 0.5f, 0f, new Vector2(0f, 52f), new Vector2(ButtonSize.X, 72f));
         return element.AddComponent<UiButton>().Bind(controller.LevelSelect, level, name);
+    }
+
+    /// <summary>A gold "DONE" pill in the tile's top-right corner, hidden until the level is completed.</summary>
+    private static GameObject DoneMark(Transform tile)
+    {
+        var mark = UiKit.Element(tile, "done", 1f, 0f, new Vector2(-6f, 6f), new Vector2(58f, 24f));
+        UiKit.Fill(mark, Palette.Gold, 12f).BlocksPointer = false;
+        UiKit.Text(mark.Transform, "donetext", "DONE", UiKit.SmallSize - 4f, Palette.Ink, 0.5f, 0.5f, Vector2.Zero, new Vector2(58f, 24f), shadow: false);
+        mark.SetActive(false);
+        return mark;
     }
 
     private static GameObject LevelLock(Transform panel, int level, UiButton button, Vector2 offset)

@@ -36,6 +36,12 @@ public static class SettingKeys
     /// <summary>Request flag: 1 asks the ad manager for a menu advert.</summary>
     public const string Back = "back";
 
+    /// <summary>
+    /// 1: the window's host stops the game while the window is in the background or minimised;
+    /// 0: play goes on. Missing means on.
+    /// </summary>
+    public const string FocusPause = "options.gameplay.focus_pause";
+
     /// <summary>Every key, in the order the game documents them.</summary>
     public static IReadOnlyList<string> All { get; } =
     [

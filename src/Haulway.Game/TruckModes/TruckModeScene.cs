@@ -86,16 +86,6 @@ public static class TruckModeScene
         // The driving display is the level's HUD: the clock and the pause button join it, and the
         // panels hide it whole.
         var hudObject = drivingHud.GameObject;
-        // The keys go low on the left, above the banner's row, leaving the top's middle to the clock.
-        if (hudObject.Transform.Find("keys")?.GameObject.GetComponent<Engine.UI.UiRect>() is { } keys)
-        {
-            keys.Anchor(0f, 1f);
-            keys.Offset = new Vector2(24f, -84f);
-            keys.Size = new Vector2(770f, 40f);
-            var hint = hudObject.AddComponent<LevelKeysHint>();
-            hint.Switch = switcher;
-            hint.Hint = keys.GameObject;
-        }
         // The route map, the turn arrow and the distance left, top left; the route is found at the start.
         RouteMinimap.Create(hudObject.Transform, null, switcher, finish.Transform.Find(GateName));
 
@@ -120,6 +110,7 @@ public static class TruckModeScene
         var loss = ground.AddComponent<crategameover>();
         loss.gameoverpanel = panels.LoadLost;
         loss.hud3 = hudObject;
+        panels.WireLoss(loss, mode.CrateCount);
     }
 
     /// <summary>Moves the truck's tag from its body (which has no collider) to its chassis box only.</summary>

@@ -17,11 +17,15 @@ public sealed class TruckModeScenePanels
 {
     private static readonly Vector2 CardSize = new(560f, 400f);
 
-    /// <summary>The win card is taller: its row of stars sits between the title and the three buttons.</summary>
-    private static readonly Vector2 WinCardSize = new(560f, 520f);
+    /// <summary>The win card is wider: its stars and figures sit above a row of three buttons.</summary>
+    private static readonly Vector2 WinCardSize = new(920f, 450f);
 
-    private TruckModeScenePanels(guiscript controller, GameObject loadLost, GameObject win, GameObject[] stars, AudioSource starSource)
+    // Wide enough that each button's icon clears its words.
+    private const float WinButtonWidth = 280f;
+
+    private TruckModeScenePanels(guiscript controller, GameObject loadLost, GameObject win, GameObject[] stars, AudioSource starSource, WinSummary summary)
     {
+        Summary = summary;
         Controller = controller;
         LoadLost = loadLost;
         Win = win;
@@ -38,6 +42,12 @@ public sealed class TruckModeScenePanels
 
     /// <summary>"star1" to "star3" on the win panel, hidden until earned.</summary>
     public IReadOnlyList<GameObject> Stars { get; }
+
+    /// <summary>The win card's figures.</summary>
+    public WinSummary Summary { get; }
+
+    /// <summary>The clock's low-time warning.</summary>
+    public ClockWarning ClockWarning { get; private set; } = null!;
 
     /// <summary>"aud2", which plays the star sound.</summary>
     public AudioSource StarSource { get; }
@@ -61,6 +71,10 @@ public sealed class TruckModeScenePanels
             Countdown.Label(slot / 60, slot % 60);
         }
         countdown.text = clock;
+        var warning = clockBox.AddComponent<ClockWarning>();
+        warning.Label = clock;
+        warning.Ticks = clockBox.AddComponent<AudioSource>();
+        warning.Ticks.PlayOnEnable = false;
         controller.pausebutton = UiKit.IconButton(hud.Transform, "pausebutton", UiIcon.Pause, Palette.Orange, controller.pause, 1f, 0f, new Vector2(-24f, 20f), 76f).GameObject;
 
         var canvas = UiKit.Canvas(scene, "levelpanels", sortOrder: 20);
@@ -69,11 +83,11 @@ public sealed class TruckModeScenePanels
             ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
         controller.pausepanel = pause;
 
-        var over = LevelCards.Card(canvas, "gameoverpanel", "TIME'S UP", Palette.KerbRed, CardSize);
+        var over = LevelCards.Card(canvas, "gameoverpanel", "TIME'S UP", Palette.KerbRed, CardSize, "The clock ran out before the finish");
         LevelCards.Buttons(over, ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
         controller.gameoverpanel = over;
 
-        var lost = LevelCards.Card(canvas, "loadlostpanel", "LOAD LOST", Palette.KerbRed, CardSize);
+        var lost = LevelCards.Card(canvas, "loadlostpanel", "LOAD LOST", Palette.KerbRed, CardSize, "A crate fell off the truck");
         LevelCards.Buttons(lost, ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
 
         var win = LevelCards.Card(canvas, "gamewinpanel", "DELIVERED!", Palette.Green, WinCardSize);
@@ -82,17 +96,28 @@ public sealed class TruckModeScenePanels
         for (var i = 0; i < stars.Length; i++)
         {
             // The empty sockets show what there was to earn; the gold stars come one after another.
-            var offset = new Vector2((i - 1) * 104f, 150f);
-            UiKit.StarIcon(card, "socket" + (i + 1), 0f, offset, 84f, Color32.Black.WithAlpha(0.18f));
-            stars[i] = UiKit.StarIcon(card, "star" + (i + 1), 0f, offset, 84f, Palette.Gold);
+            var offset = new Vector2((i - 1) * 96f, 134f);
+            UiKit.StarIcon(card, "socket" + (i + 1), 0f, offset, 78f, Color32.Black.WithAlpha(0.18f));
+            stars[i] = UiKit.StarIcon(card, "star" + (i + 1), 0f, offset, 78f, Palette.Gold);
             stars[i].SetActive(false);
         }
-        LevelCards.Buttons(win, ("nextlevel", "NEXT LEVEL", Palette.Green, controller.nextlevel, UiIcon.Next),
+        var summary = canvas.AddComponent<WinSummary>();
+        summary.LevelSeconds = time;
+        var newBest = UiKit.Element(card, "newbest", 0.5f, 0f, new Vector2(260f, 134f), new Vector2(140f, 40f));
+        newBest.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
+        UiKit.Fill(newBest, Palette.Gold, 20f).BlocksPointer = false;
+        UiKit.Text(newBest.Transform, "newbesttext", "NEW BEST", UiKit.SmallSize, Palette.Ink, 0.5f, 0.5f, Vector2.Zero, new Vector2(140f, 40f), shadow: false);
+        newBest.SetActive(false);
+        summary.NewBest = newBest;
+        summary.TimeLeft = UiKit.Text(card, "timeleft", "Time left", UiKit.ButtonSize, Palette.Ink, 0.5f, 0f, new Vector2(0f, 186f), new Vector2(700f, 38f), shadow: false);
+        UiKit.Text(card, "thresholds", WinSummary.ThresholdsText, UiKit.SmallSize, Palette.InkSoft, 0.5f, 0f, new Vector2(0f, 228f), new Vector2(700f, 28f), shadow: false);
+        summary.Best = UiKit.Text(card, "best", "Best", UiKit.BodySize, Palette.Ink, 0.5f, 0f, new Vector2(0f, 262f), new Vector2(700f, 32f), shadow: false);
+        LevelCards.ButtonRow(win, WinButtonWidth, ("nextlevel", "NEXT LEVEL", Palette.Green, controller.nextlevel, UiIcon.Next),
             ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
 
         var aud2 = scene.CreateObject("aud2", canvas.Transform).AddComponent<AudioSource>();
         aud2.PlayOnEnable = false;
-        return new TruckModeScenePanels(controller, lost, win, stars, aud2);
+        return new TruckModeScenePanels(controller, lost, win, stars, aud2, summary) { ClockWarning = warning };
     }
 
     /// <summary>Hands the win its panel, stars, sound and the HUD it hides.</summary>
@@ -105,6 +130,16 @@ public sealed class TruckModeScenePanels
         win.star3 = Stars[2];
         win.aud2 = StarSource;
         win.starsound = StarChime();
+        win.Summary = Summary;
+    }
+
+    /// <summary>Hands the load-lost card the rule whose first fallen crate it names.</summary>
+    public void WireLoss(crategameover loss, int crateCount)
+    {
+        var cause = LoadLost.AddComponent<LoadLostCause>();
+        cause.Loss = loss;
+        cause.Message = LoadLost.Transform.Find("card")!.Find("message")!.GameObject.GetComponent<UiLabel>()!;
+        cause.CrateCount = crateCount;
     }
 
     /// <summary>A rising two-note chime, one for each star.</summary>

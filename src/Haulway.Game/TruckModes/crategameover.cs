@@ -24,6 +24,9 @@ public sealed class crategameover : Behaviour
     /// <summary>The audio sources the last <see cref="crateover"/> switched off.</summary>
     private readonly List<AudioSource> hinges = new();
 
+    /// <summary>The first crate that touched the ground, for the load-lost card to name.</summary>
+    public GameObject? FirstFallen { get; private set; }
+
     /// <summary>This level has been lost by a crate.</summary>
     private bool lost;
 
@@ -33,6 +36,7 @@ public sealed class crategameover : Behaviour
     {
         if (string.Equals(collision.GameObject.Tag, CrateTag, StringComparison.Ordinal))
         {
+            FirstFallen ??= collision.GameObject;
             Invoke(nameof(crateover), 0.5f);
         }
     }

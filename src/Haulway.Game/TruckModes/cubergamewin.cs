@@ -18,6 +18,11 @@ public sealed class cubergamewin : Behaviour
     /// <summary>The tag of the truck's colliders, compared exactly.</summary>
     public const string TruckTag = "truck";
 
+    /// <summary>Seconds left at the win for three stars, and for two.</summary>
+    public const float ThreeStarsFrom = 28f;
+
+    public const float TwoStarsFrom = 18f;
+
     public GameObject gamewinpanel = null!;
     public GameObject hud4 = null!;
     public GameObject star1 = null!;
@@ -25,6 +30,9 @@ public sealed class cubergamewin : Behaviour
     public GameObject star3 = null!;
     public AudioSource aud2 = null!;
     public AudioClip starsound = null!;
+
+    /// <summary>The win card's figures (time left, thresholds, bests), filled as the card opens.</summary>
+    public WinSummary? Summary { get; set; }
 
     /// <summary>The audio sources the last <see cref="timeend"/> switched off.</summary>
     private readonly List<AudioSource> hinges = new();
@@ -42,13 +50,13 @@ public sealed class cubergamewin : Behaviour
     public void gamewinn()
     {
         var t = Countdown.timeLeft;
-        if (t >= 28f)
+        if (t >= ThreeStarsFrom)
         {
             Invoke(nameof(star1active), 0.75f);
             Invoke(nameof(star2active), 1.5f);
             Invoke(nameof(star3active), 2.25f);
         }
-        else if (t >= 18f)
+        else if (t >= TwoStarsFrom)
         {
             Invoke(nameof(star1active), 0.75f);
             Invoke(nameof(star2active), 1.5f);
@@ -61,7 +69,9 @@ public sealed class cubergamewin : Behaviour
         {
             star1.SetActive(true);
         }
-        RecordStars(t >= 28f ? 3 : t >= 18f ? 2 : 1);
+        var stars = t >= ThreeStarsFrom ? 3 : t >= TwoStarsFrom ? 2 : 1;
+        RecordStars(stars);
+        Summary?.Show(t, stars);
         guiscript.notpause = true;
         hud4.SetActive(false);
         gamewinpanel.SetActive(true);

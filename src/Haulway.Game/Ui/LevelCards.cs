@@ -26,8 +26,11 @@ public static class LevelCards
     public static GameObject Card(GameObject canvas, string name, string title, Color32 color, Vector2? size = null, string? message = null)
     {
         var cardSize = size ?? CardSize;
+        // A deep dim and a solid card: the figures must read over any scene, however busy.
         var panel = UiKit.Dim(canvas.Transform, name);
+        panel.GetComponent<UiImage>()!.Color = Palette.DimDeep;
         var card = UiKit.Panel(panel.Transform, "card", cardSize);
+        card.GetComponent<UiImage>()!.Color = Color32.White;
         var band = UiKit.Element(card.Transform, "titleband", 0.5f, 0f, Vector2.Zero, new Vector2(cardSize.X, TitleHeight));
         UiKit.Fill(band, color, 28f).BlocksPointer = false;
         UiKit.Text(band.Transform, "title", title, UiKit.HeadingSize, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(cardSize.X, TitleHeight));
@@ -37,6 +40,21 @@ public static class LevelCards
         }
         panel.SetActive(false);
         return panel;
+    }
+
+    /// <summary>Buttons named after the handlers they call, side by side along the card's foot, the first on the left.</summary>
+    public static void ButtonRow(GameObject panel, float width, params (string Name, string Text, Color32 Color, Action Handler, UiIcon Icon)[] buttons)
+    {
+        var card = panel.Transform.Find("card")!;
+        var total = buttons.Length * width + (buttons.Length - 1) * ButtonGap;
+        for (var i = 0; i < buttons.Length; i++)
+        {
+            var (name, text, color, handler, icon) = buttons[i];
+            var x = -total / 2f + width / 2f + i * (width + ButtonGap);
+            var button = UiKit.TextButton(card, name, text, color, handler, 0.5f, 1f, new Vector2(x, -FootMargin), new Vector2(width, ButtonSize.Y), icon);
+            // A size smaller than a column's, so three fit side by side with their icons.
+            button.GameObject.GetComponent<UiLabel>()!.FontSize = UiKit.BodySize + 2f;
+        }
     }
 
     /// <summary>Buttons named after the handlers they call, from the card's foot upwards, the first one highest.</summary>

@@ -7,10 +7,14 @@ internal static class Xdotool
 {
     public static string? Path { get; } = Find();
 
-    /// <summary>Runs one xdotool command line to its end; its exit code and what it printed.</summary>
-    public static ProcessOutcome Run(IEnumerable<string> args, int timeoutSeconds = 60)
+    /// <summary>Runs one xdotool command line to its end, on <paramref name="display"/> or the default one; its exit code and what it printed.</summary>
+    public static ProcessOutcome Run(IEnumerable<string> args, int timeoutSeconds = 60, string? display = null)
     {
         var start = new ProcessStartInfo(Path ?? throw new InvalidOperationException("xdotool is not installed"));
+        if (display is not null)
+        {
+            start.Environment["DISPLAY"] = display;
+        }
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);

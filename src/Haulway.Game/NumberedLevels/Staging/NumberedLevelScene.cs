@@ -63,13 +63,6 @@ public static class NumberedLevelScene
         var drivingHud = DrivingHud.Create(scene, KeysHint);
         drivingHud.Switch = switcher;
         var hud = drivingHud.GameObject;
-        if (hud.Transform.Find("keys")?.GameObject.GetComponent<UiRect>() is { } keys)
-        {
-            // Low down, clear of the task at the top and of the route map and its boxes top left.
-            keys.Anchor(0f, 1f);
-            keys.Offset = new Vector2(240f, -24f);
-            keys.Size = new Vector2(740f, 40f);
-        }
         var panels = NumberedLevelScenePanels.Create(scene, hud);
         var levelHud = NumberedLevelHud.Create(scene, hud, materials.Glow);
 
