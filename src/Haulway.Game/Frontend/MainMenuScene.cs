@@ -43,6 +43,7 @@ public static class MainMenuScene
         music.Loop = true;
         music.PlayOnEnable = true;
         music.Volume = 0.45f;
+        music.Channel = AudioChannel.Music;
         menu.aud1 = music;
     }
 

@@ -92,7 +92,7 @@ public sealed class DrivingHud : Behaviour
     }
 
     /// <summary>Builds the driving display on its own canvas and returns its script.</summary>
-    public static DrivingHud Create(Scene scene, string keysHint)
+    public static DrivingHud Create(Scene scene, KeysHintKind keysHint)
     {
         var canvas = UiKit.Canvas(scene, "DrivingHud", sortOrder: 10);
         var dial = UiKit.Element(canvas.Transform, "speedometer", 1f, 1f, new Vector2(-30f, -30f), new Vector2(250f, 138f));
@@ -111,7 +111,10 @@ public sealed class DrivingHud : Behaviour
         var gear = UiKit.Text(gearBadge.Transform, "gear", "1", UiKit.HeadingSize - 6f, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(58f, 58f));
         var hint = UiKit.Element(canvas.Transform, "keys", 0f, 0f, new Vector2(24f, 24f), new Vector2(760f, 40f));
         UiKit.Fill(hint, Palette.Ink.WithAlpha(0.55f), 20f).BlocksPointer = false;
-        UiKit.Text(hint.Transform, "keystext", keysHint, UiKit.SmallSize, Color32.White, 0f, 0.5f, new Vector2(18f, 0f), new Vector2(730f, 40f), TextAlign.Left, shadow: false);
+        var keysText = UiKit.Text(hint.Transform, "keystext", DrivingControls.Hint(DrivingControls.For(scene.Runtime), keysHint), UiKit.SmallSize, Color32.White, 0f, 0.5f, new Vector2(18f, 0f), new Vector2(730f, 40f), TextAlign.Left, shadow: false);
+        var follow = keysText.GameObject.AddComponent<KeysHintText>();
+        follow.Label = keysText;
+        follow.Kind = keysHint;
         var hud = canvas.AddComponent<DrivingHud>();
         hud.Speed = speed;
         hud.Gear = gear;
