@@ -55,7 +55,13 @@ public sealed class ControlBindings
         Sync();
     }
 
-    public bool Pressed(ControlAction action, InputState input) => bindings[(int)action].Pressed(input);
+    /// <summary>
+    /// Presses of the actions are not read (the options panel is up, waiting for a key to bind):
+    /// the key taken for one binding must not work the old one as well.
+    /// </summary>
+    public bool Suspended { get; set; }
+
+    public bool Pressed(ControlAction action, InputState input) => !Suspended && bindings[(int)action].Pressed(input);
 
     public bool Held(ControlAction action, InputState input) => bindings[(int)action].Held(input);
 

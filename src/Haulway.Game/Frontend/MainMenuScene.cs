@@ -4,6 +4,7 @@ using Haulway.Engine.Audio;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
 using Haulway.Game.NumberedLevels;
+using Haulway.Game.Options;
 using Haulway.Game.Sound;
 using Haulway.Game.Ui;
 using Haulway.Game.World;
@@ -37,6 +38,9 @@ public static class MainMenuScene
         menu.quitepanel.SetActive(false);
         selection.loading = ModeLevelPanels.BuildLoading(canvas.Transform);
         numbered.loadingScreemm = ModeLevelPanels.BuildLoading(canvas.Transform, "loadingScreemm");
+        var options = OptionsPanelBuilder.Build(scene);
+        UiKit.TextButton(menu.hud.Transform, OptionsPanelBuilder.ButtonName, "OPTIONS", Palette.CityBlue, options.Open, 0f, 0f, new Vector2(60f, 520f), new Vector2(340f, 72f))
+            .GameObject.GetComponent<UiRect>()!.Pivot = Vector2.Zero;
 
         var music = scene.CreateObject("aud1").AddComponent<AudioSource>();
         music.Clip = GameSounds.MenuMusic;

@@ -4,6 +4,7 @@ using Haulway.Engine;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
 using Haulway.Engine.Vehicles;
+using Haulway.Game.Options;
 using Haulway.Game.Ui;
 using Haulway.Game.World;
 using Haulway.Game.World.Vehicles;
@@ -43,6 +44,9 @@ public sealed class DrivingHud : Behaviour
     public DrivenVehicleSwitch? Switch { get; set; }
 
     public UiLabel Speed { get; set; } = null!;
+
+    /// <summary>The speed's unit, as the options choose it.</summary>
+    public UiLabel Unit { get; set; } = null!;
 
     public UiLabel Gear { get; set; } = null!;
 
@@ -84,7 +88,9 @@ public sealed class DrivingHud : Behaviour
         {
             return;
         }
-        Speed.Text = SpeedText(vehicle.SpeedKmh);
+        var unit = PlayerOptions.For(Runtime).Units;
+        Speed.Text = SpeedText(SpeedUnits.Shown(vehicle.SpeedKmh, unit));
+        Unit.Text = SpeedUnits.Label(unit);
         Gear.Text = GearText(vehicle.Gear);
         Rpm.Text = RpmText(vehicle.EngineRpm);
         Revs.Fill = RevFill(vehicle.EngineRpm, vehicle.MaxRpm);
@@ -105,7 +111,7 @@ public sealed class DrivingHud : Behaviour
         revs.Fill = 0f;
         var rpm = UiKit.Text(dial.Transform, "rpm", RpmText(0f), UiKit.SmallSize - 2f, Color32.White.WithAlpha(0.75f), 0f, 0f, new Vector2(18f, 32f), new Vector2(160f, 22f), TextAlign.Left, shadow: false);
         var speed = UiKit.Text(dial.Transform, "speed", "0", UiKit.TitleSize, Color32.White, 0f, 1f, new Vector2(12f, -22f), new Vector2(122f, 72f), TextAlign.Right);
-        UiKit.Text(dial.Transform, "unit", "km/h", UiKit.SmallSize, Color32.White.WithAlpha(0.8f), 0f, 1f, new Vector2(16f, -4f), new Vector2(118f, 24f), TextAlign.Right, shadow: false);
+        var unitLabel = UiKit.Text(dial.Transform, "unit", "km/h", UiKit.SmallSize, Color32.White.WithAlpha(0.8f), 0f, 1f, new Vector2(16f, -4f), new Vector2(118f, 24f), TextAlign.Right, shadow: false);
         var gearBadge = UiKit.Element(dial.Transform, "gearbadge", 1f, 1f, new Vector2(-20f, -22f), new Vector2(58f, 58f));
         UiKit.Fill(gearBadge, Palette.Orange, 14f, 3f).BlocksPointer = false;
         var gear = UiKit.Text(gearBadge.Transform, "gear", "1", UiKit.HeadingSize - 6f, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(58f, 58f));
@@ -117,6 +123,7 @@ public sealed class DrivingHud : Behaviour
         follow.Kind = keysHint;
         var hud = canvas.AddComponent<DrivingHud>();
         hud.Speed = speed;
+        hud.Unit = unitLabel;
         hud.Gear = gear;
         hud.Rpm = rpm;
         hud.Revs = revs;

@@ -5,6 +5,7 @@ using Haulway.Engine.Vehicles;
 using Haulway.Game.Cameras;
 using Haulway.Game.Content;
 using Haulway.Game.Hud;
+using Haulway.Game.Options;
 using Haulway.Game.World;
 using Haulway.Game.World.City;
 using Haulway.Game.World.Vehicles;
@@ -89,6 +90,7 @@ public static class DevelopmentDrive
         camera.FarClip = view.FarClip;
         var chase = cameraObject.AddComponent<ChaseCamera>();
         chase.Target = lead.Transform;
+        chase.View = PlayerOptions.For(scene.Runtime).Get(GameOptions.Camera) == 1 ? CameraView.Cab : CameraView.Chase;
         return chase;
     }
 

@@ -4,6 +4,7 @@ using Haulway.Engine.Audio;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
 using Haulway.Game.NumberedLevels;
+using Haulway.Game.Options;
 using Haulway.Game.Ui;
 using Haulway.Game.World;
 
@@ -16,6 +17,9 @@ namespace Haulway.Game.TruckModes;
 public sealed class TruckModeScenePanels
 {
     private static readonly Vector2 CardSize = new(560f, 400f);
+
+    /// <summary>The pause card holds a fourth button, the options.</summary>
+    private static readonly Vector2 PauseCardSize = new(560f, 470f);
 
     /// <summary>The win card is taller: its row of stars sits between the title and the three buttons.</summary>
     private static readonly Vector2 WinCardSize = new(560f, 520f);
@@ -64,9 +68,11 @@ public sealed class TruckModeScenePanels
         controller.pausebutton = UiKit.IconButton(hud.Transform, "pausebutton", UiIcon.Pause, Palette.Orange, controller.pause, 1f, 0f, new Vector2(-24f, 20f), 76f).GameObject;
 
         var canvas = UiKit.Canvas(scene, "levelpanels", sortOrder: 20);
-        var pause = LevelCards.Card(canvas, "pausepanel", "PAUSED", Palette.Orange, CardSize);
+        var pause = LevelCards.Card(canvas, "pausepanel", "PAUSED", Palette.Orange, PauseCardSize);
+        var options = OptionsPanelBuilder.Build(scene);
         LevelCards.Buttons(pause, ("resume", "RESUME", Palette.Green, controller.resume, UiIcon.Play),
-            ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
+            ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home),
+            (OptionsPanelBuilder.ButtonName, "OPTIONS", Palette.InkSoft, options.Open, UiIcon.None));
         controller.pausepanel = pause;
 
         var over = LevelCards.Card(canvas, "gameoverpanel", "TIME'S UP", Palette.KerbRed, CardSize);

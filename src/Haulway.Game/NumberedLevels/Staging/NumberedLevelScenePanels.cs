@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulway.Engine;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
+using Haulway.Game.Options;
 using Haulway.Game.Ui;
 using Haulway.Game.World;
 
@@ -43,9 +44,12 @@ public sealed class NumberedLevelScenePanels
         clockBox.SetActive(false);
 
         var canvas = UiKit.Canvas(scene, "levelpanels", sortOrder: 20);
-        var pause = LevelCards.Card(canvas, "PausePanel", "PAUSED", Palette.Orange);
+        // The pause card is taller than the others: it holds a fourth button, the options.
+        var pause = LevelCards.Card(canvas, "PausePanel", "PAUSED", Palette.Orange, LevelCards.CardSize + new Vector2(0f, 60f));
+        var options = OptionsPanelBuilder.Build(scene);
         LevelCards.Buttons(pause, ("Resume", "RESUME", Palette.Green, controller.Resume, UiIcon.Play),
-            ("Retry", "RETRY", Palette.Orange, controller.Retry, UiIcon.Retry), ("Home", "HOME", Palette.CityBlue, controller.Home, UiIcon.Home));
+            ("Retry", "RETRY", Palette.Orange, controller.Retry, UiIcon.Retry), ("Home", "HOME", Palette.CityBlue, controller.Home, UiIcon.Home),
+            (OptionsPanelBuilder.ButtonName, "OPTIONS", Palette.InkSoft, options.Open, UiIcon.None));
         controller.PausePanel = pause;
 
         var complete = LevelCards.Card(canvas, "LevelCompletePanel", "DELIVERED!", Palette.Green, message: "The load is where it belongs.");
