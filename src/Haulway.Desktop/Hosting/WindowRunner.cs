@@ -5,6 +5,7 @@ using Haulway.Desktop.CommandLine;
 using Haulway.Desktop.Input;
 using Haulway.Desktop.Rendering;
 using Haulway.Engine.Hosting;
+using Haulway.Game.Options;
 using Haulway.Game.World;
 using Raylib_cs;
 
@@ -37,6 +38,7 @@ internal sealed class WindowRunner : IDisposable
     private readonly AudioOutput? audio;
     private readonly SceneMeshUploads? uploads;
     private readonly X11PointerPresses? pointerPresses;
+    private readonly WindowDisplay display;
     private int width;
     private int height;
     private bool presentedFirst;
@@ -66,6 +68,7 @@ internal sealed class WindowRunner : IDisposable
             runtime.SceneLoadWork = uploads;
         }
         pointerPresses = X11PointerPresses.Open(session.Log);
+        display = new WindowDisplay(PlayerOptions.For(runtime), options, session.Log);
     }
 
     /// <summary>
@@ -131,9 +134,12 @@ internal sealed class WindowRunner : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         // The renderer is known only once a window exists: open with what the last run found
         // (the lighter software defaults the first time), and reopen only if this one differs.
+        var playerOptions = PlayerOptions.For(session.Runtime);
+        var (width, height) = WindowDisplay.OpeningSize(playerOptions, options);
+        var vsync = WindowDisplay.OpeningVsync(playerOptions, options);
         var remembered = World.GraphicsSettings.Remembered(session.Settings);
         var graphics = World.GraphicsSettings.Resolve(session.Settings, remembered == World.RendererKind.Unknown ? World.RendererKind.Software : remembered);
-        InitWindow(options, graphics.MsaaSamples);
+        InitWindow(width, height, vsync, options.Fullscreen, graphics.MsaaSamples);
         var rendererName = World.GlRendererProbe.Read();
         var found = World.GlRendererProbe.Classify(rendererName);
         if (found != World.RendererKind.Unknown && found != remembered)
@@ -143,27 +149,27 @@ internal sealed class WindowRunner : IDisposable
             if (wanted.MsaaSamples != graphics.MsaaSamples)
             {
                 Raylib.CloseWindow();
-                InitWindow(options, wanted.MsaaSamples);
+                InitWindow(width, height, vsync, options.Fullscreen, wanted.MsaaSamples);
             }
             graphics = wanted;
         }
         session.Log.Log($"window: renderer \"{rendererName ?? "unknown"}\" ({found}), multisampling {(graphics.MsaaSamples > 1 ? graphics.MsaaSamples + "x" : "off")}");
-        session.Log.Log($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, vsync {(options.Vsync ? "on" : "off")}");
+        session.Log.Log($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, vsync {(vsync ? "on" : "off")}");
     }
 
-    private static void InitWindow(LaunchOptions options, int msaaSamples)
+    private static void InitWindow(int width, int height, bool vsync, bool fullscreen, int msaaSamples)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (msaaSamples > 1)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
-        if (options.Vsync)
+        if (vsync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Haulway");
+        Raylib.InitWindow(width, height, "Haulway");
         if (!Raylib.IsWindowReady())
         {
             throw new NoDisplayException("cannot open a window on display \"" + Environment.GetEnvironmentVariable("DISPLAY") + "\"");
@@ -171,8 +177,8 @@ internal sealed class WindowRunner : IDisposable
         // Escape is the game's back key, never a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
-        Raylib.SetTargetFPS(options.Vsync ? RefreshRate() : 0);
-        if (options.Fullscreen)
+        Raylib.SetTargetFPS(vsync ? RefreshRate() : 0);
+        if (fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
@@ -199,8 +205,9 @@ internal sealed class WindowRunner : IDisposable
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if ((alt && Raylib.IsKeyPressed(KeyboardKey.Enter)) || Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            Raylib.ToggleBorderlessWindowed();
+            display.ToggleBorderless();
         }
+        display.Follow();
         RaylibInput.Poll(runtime.Input.Current, hideEnter: alt, pointerPresses);
         script?.BeforeFrame(runtime, now);
         TrackSize();
@@ -296,6 +303,7 @@ internal sealed class WindowRunner : IDisposable
         audio?.Dispose();
         pointerPresses?.Dispose();
         fonts.Dispose();
+        display.Remember();
         Raylib.CloseWindow();
     }
 }

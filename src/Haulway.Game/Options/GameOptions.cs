@@ -36,10 +36,19 @@ public static class GameOptions
     /// <summary>The preset; its default follows the renderer the window found.</summary>
     public static readonly OptionSpec Preset = new("options.graphics.preset", (int)GraphicsPreset.High, 0, 0, [1, 2, 3, 4]);
 
-    public static readonly OptionSpec Shadows = new("graphics.shadows", 3, 0, 0, [1, 2, 3]);
+    public static readonly OptionSpec Shadows = new(ShadowsKey, 3, 0, 0, [1, 2, 3]);
     public static readonly OptionSpec DrawDistance = new("options.graphics.draw_distance", 100, 50, 100);
-    public static readonly OptionSpec Msaa = new("graphics.msaa", 4, 0, 0, [1, 4]);
-    public static readonly OptionSpec WorldScale = new("graphics.world_scale", 100, 40, 100);
+    public static readonly OptionSpec Msaa = new(MsaaKey, 4, 0, 0, [1, 4]);
+    public static readonly OptionSpec WorldScale = new(WorldScaleKey, 100, 40, 100);
+
+    /// <summary>Shadow quality: 1 off, 2 low, 3 high.</summary>
+    public const string ShadowsKey = "graphics.shadows";
+
+    /// <summary>Multisampling, 1 (off) or 4 samples a pixel; the window takes it when it opens.</summary>
+    public const string MsaaKey = "graphics.msaa";
+
+    /// <summary>The 3D world's drawing size in percent of the window's side, 40 to 100.</summary>
+    public const string WorldScaleKey = "graphics.world_scale";
 
     /// <summary>Where the window keeps the renderer it found (1 software, 2 a graphics card): the graphics defaults follow it.</summary>
     public const string RendererKey = "graphics.renderer";

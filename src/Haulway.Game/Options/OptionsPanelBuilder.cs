@@ -67,7 +67,7 @@ public static class OptionsPanelBuilder
         Row(panel, graphics, "preset", "Quality", GameOptions.Preset, 0, 1);
         Row(panel, graphics, "shadows", "Shadows", GameOptions.Shadows, 1, 1);
         Row(panel, graphics, "drawdistance", "Draw distance", GameOptions.DrawDistance, 2, 5);
-        Row(panel, graphics, "msaa", "Multisampling", GameOptions.Msaa, 3, 1);
+        Row(panel, graphics, "msaa", "Multisampling (next launch)", GameOptions.Msaa, 3, 1);
         Row(panel, graphics, "worldscale", "World render scale", GameOptions.WorldScale, 4, 5);
 
         BuildControls(panel, panel.Pages[(int)OptionsPage.Controls].Transform);
