@@ -31,6 +31,8 @@ public static class OptionsPanelBuilder
         var panel = canvas.AddComponent<OptionsPanel>();
         panel.Root = root;
         var card = UiKit.Panel(root.Transform, "card", CardSize);
+        // Opaque: the menu's title and buttons must not show through the rows.
+        card.GetComponent<UiImage>()!.Color = Color32.White;
         UiKit.Text(card.Transform, "heading", "OPTIONS", UiKit.HeadingSize, Palette.Ink, 0f, 0f, new Vector2(36f, 16f), new Vector2(240f, 56f), TextAlign.Left, shadow: false)
             .GameObject.GetComponent<UiRect>()!.Pivot = Vector2.Zero;
         var tabNames = new[] { "AUDIO", "DISPLAY", "GRAPHICS", "CONTROLS", "GAMEPLAY" };
@@ -108,7 +110,7 @@ public static class OptionsPanelBuilder
         reset.GameObject.GetComponent<UiLabel>()!.FontSize = UiKit.SmallSize + 2f;
 
         // The rest of the controls in a column of their own on the right.
-        const float x = 690f;
+        const float x = 670f;
         Row(panel, page, "sensitivity", "Steering sensitivity", GameOptions.Sensitivity, 0, 10, x);
         Row(panel, page, "keyboardsteering", "Steering keys", GameOptions.KeyboardSteering, 1, 1, x);
         Row(panel, page, "deadzone", "Pad dead zone", GameOptions.DeadZone, 2, 2, x);
@@ -128,11 +130,11 @@ public static class OptionsPanelBuilder
         var narrow = x > 0f;
         var y = PageTop + row * RowHeight;
         var left = narrow ? x : 60f;
-        var titleWidth = narrow ? 190f : 420f;
-        var valueWidth = narrow ? 170f : 320f;
+        var titleWidth = narrow ? 180f : 420f;
+        var valueWidth = narrow ? 150f : 320f;
         Label(page, id + ".title", title, new Vector2(left, y), titleWidth);
         var buttonX = left + titleWidth + 10f;
-        Button(page, id + ".less", "−", less, new Vector2(buttonX, y), 52f);
+        Button(page, id + ".less", "-", less, new Vector2(buttonX, y), 52f);
         var value = UiKit.Text(page, id + ".value", string.Empty, UiKit.BodySize, Palette.Ink, 0f, 0f, new Vector2(buttonX + 58f, y), new Vector2(valueWidth, 50f), shadow: false);
         value.GameObject.GetComponent<UiRect>()!.Pivot = Vector2.Zero;
         Button(page, id + ".more", "+", more, new Vector2(buttonX + 64f + valueWidth, y), 52f);
