@@ -33,6 +33,9 @@ public sealed class DrivingHud : Behaviour
 
     private static readonly string[] GearTexts = ["R", "N", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
+    private const float DialAlpha = 0.72f;
+    private const float KeysAlpha = 0.55f;
+
     private static readonly Color32 RevColor = Color32.White.WithAlpha(0.9f);
     private static readonly Color32 ShiftColor = Palette.Orange;
     private static readonly Color32 LimitColor = Palette.KerbRed;
@@ -76,6 +79,18 @@ public sealed class DrivingHud : Behaviour
     /// <summary>The rev bar's colour at a fill: white, orange where a gear change is due, red at the limiter.</summary>
     public static Color32 RevColorAt(float fill) => fill >= LimitShare ? LimitColor : fill >= ShiftShare ? ShiftColor : RevColor;
 
+    /// <summary>The rev bar's state at a fill: 0 rising, 1 time to change gear, 2 at the limiter.</summary>
+    public static int RevStateAt(float fill) => fill >= LimitShare ? 2 : fill >= ShiftShare ? 1 : 0;
+
+    /// <summary>The rev bar's colour at a fill as the accessibility options draw it.</summary>
+    public static Color32 RevColorAt(float fill, HudLook look) => look.SafePalette ? HudLook.SafeRevColour(RevStateAt(fill)) : RevColorAt(fill);
+
+    /// <summary>The box behind the speed, revs and gear.</summary>
+    public UiImage? DialBox { get; set; }
+
+    /// <summary>The box behind the keys hint.</summary>
+    public UiImage? KeysBox { get; set; }
+
     protected override void LateUpdate()
     {
         var vehicle = Switch is { Vehicles.Count: > 0 } driven ? driven.Vehicles[driven.Current] : Vehicle;
@@ -94,7 +109,15 @@ public sealed class DrivingHud : Behaviour
         Gear.Text = GearText(vehicle.Gear);
         Rpm.Text = RpmText(vehicle.EngineRpm);
         Revs.Fill = RevFill(vehicle.EngineRpm, vehicle.MaxRpm);
-        Revs.Color = RevColorAt(Revs.Fill);
+        var look = HudLook.Of(PlayerOptions.For(Runtime));
+        Revs.Color = RevColorAt(Revs.Fill, look);
+        var bar = Revs.GameObject.GetComponent<UiRect>()!;
+        bar.Size = new System.Numerics.Vector2(bar.Size.X, look.RevHeight(RevStateAt(Revs.Fill)));
+        if (DialBox is not null && KeysBox is not null)
+        {
+            DialBox.Color = Palette.Ink.WithAlpha(look.BoxAlpha(DialAlpha));
+            KeysBox.Color = Palette.Ink.WithAlpha(look.BoxAlpha(KeysAlpha));
+        }
     }
 
     /// <summary>Builds the driving display on its own canvas and returns its script.</summary>
@@ -102,7 +125,8 @@ public sealed class DrivingHud : Behaviour
     {
         var canvas = UiKit.Canvas(scene, "DrivingHud", sortOrder: 10);
         var dial = UiKit.Element(canvas.Transform, "speedometer", 1f, 1f, new Vector2(-30f, -30f), new Vector2(250f, 138f));
-        UiKit.Fill(dial, Palette.Ink.WithAlpha(0.72f), 26f).BlocksPointer = false;
+        var dialBox = UiKit.Fill(dial, Palette.Ink.WithAlpha(DialAlpha), 26f);
+        dialBox.BlocksPointer = false;
         var track = UiKit.Element(dial.Transform, "revtrack", 0.5f, 0f, new Vector2(0f, 16f), new Vector2(214f, 12f));
         UiKit.Fill(track, Color32.White.WithAlpha(0.16f), 6f).BlocksPointer = false;
         var bar = UiKit.Element(track.Transform, "revs", 0f, 0f, Vector2.Zero, new Vector2(214f, 12f));
@@ -116,7 +140,8 @@ public sealed class DrivingHud : Behaviour
         UiKit.Fill(gearBadge, Palette.Orange, 14f, 3f).BlocksPointer = false;
         var gear = UiKit.Text(gearBadge.Transform, "gear", "1", UiKit.HeadingSize - 6f, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(58f, 58f));
         var hint = UiKit.Element(canvas.Transform, "keys", 0f, 0f, new Vector2(24f, 24f), new Vector2(760f, 40f));
-        UiKit.Fill(hint, Palette.Ink.WithAlpha(0.55f), 20f).BlocksPointer = false;
+        var keysBox = UiKit.Fill(hint, Palette.Ink.WithAlpha(KeysAlpha), 20f);
+        keysBox.BlocksPointer = false;
         var keysText = UiKit.Text(hint.Transform, "keystext", DrivingControls.Hint(DrivingControls.For(scene.Runtime), keysHint), UiKit.SmallSize, Color32.White, 0f, 0.5f, new Vector2(18f, 0f), new Vector2(730f, 40f), TextAlign.Left, shadow: false);
         var follow = keysText.GameObject.AddComponent<KeysHintText>();
         follow.Label = keysText;
@@ -124,6 +149,8 @@ public sealed class DrivingHud : Behaviour
         var hud = canvas.AddComponent<DrivingHud>();
         hud.Speed = speed;
         hud.Unit = unitLabel;
+        hud.DialBox = dialBox;
+        hud.KeysBox = keysBox;
         hud.Gear = gear;
         hud.Rpm = rpm;
         hud.Revs = revs;

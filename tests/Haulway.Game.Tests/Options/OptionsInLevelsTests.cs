@@ -196,6 +196,29 @@ public sealed class OptionsInLevelsTests
         Assert.False(vehicle.Input.Handbrake);
     }
 
+    [Fact]
+    public void TheSafePaletteTellsTheRevStatesApartByLightnessAndHeightAndHighContrastMakesTheBoxesOpaque()
+    {
+        var look = new HudLook(SafePalette: true, HighContrast: false);
+        var fills = new[] { 0.5f, 0.85f, 0.99f };
+        var lightness = fills.Select(f => Lightness(DrivingHud.RevColorAt(f, look))).ToArray();
+        var heights = fills.Select(f => look.RevHeight(DrivingHud.RevStateAt(f))).ToArray();
+        Assert.True(lightness[0] + 40 < lightness[1] && lightness[1] + 10 < lightness[2], string.Join(", ", lightness));
+        Assert.True(heights[0] < heights[1] && heights[1] < heights[2], string.Join(", ", heights));
+
+        var settings = new MemorySettingsStore();
+        settings.SetInt(GameOptions.SafePalette.Key, 1);
+        settings.SetInt(GameOptions.HighContrast.Key, 1);
+        using var host = ModeLevelHost.Open(SceneNames.CargoMode, 1, autopilot: true, settings: settings);
+        host.RunSeconds(4);
+        var revs = host.FindRequired("revs");
+        var fill = revs.GetComponent<UiImage>()!.Fill;
+        Assert.Equal(HudLook.SafeRevColour(DrivingHud.RevStateAt(fill)), revs.GetComponent<UiImage>()!.Color);
+        Assert.Equal(255, host.FindRequired("speedometer").GetComponent<UiImage>()!.Color.A);
+    }
+
+    private static int Lightness(Engine.Color32 c) => (c.R * 299 + c.G * 587 + c.B * 114) / 1000;
+
     /// <summary>From the pause panel's options, binds <paramref name="slot"/> to <paramref name="key"/> as a player would.</summary>
     private static void Rebind(ModeLevelRun run, string slot, Key key)
     {
