@@ -28,6 +28,7 @@ internal sealed class WindowDisplay
     private int appliedHeight;
     private bool vsync;
     private int cap = -1;
+    private int uiScale = 100;
 
     public WindowDisplay(PlayerOptions options, LaunchOptions launch, DebugLog log)
     {
@@ -81,6 +82,12 @@ internal sealed class WindowDisplay
             appliedWidth = wantedWidth;
             appliedHeight = wantedHeight;
             ApplyMode(wantedMode, wantedWidth, wantedHeight);
+        }
+        var wantedScale = options.Get(GameOptions.UiScale);
+        if (wantedScale != uiScale)
+        {
+            uiScale = wantedScale;
+            log.Log($"window: interface at {uiScale} %");
         }
         var wantedVsync = launch.VsyncGiven ? launch.Vsync : options.IsOn(GameOptions.Vsync);
         var wantedCap = options.Get(GameOptions.FrameCap);
