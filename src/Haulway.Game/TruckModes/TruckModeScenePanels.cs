@@ -18,9 +18,6 @@ public sealed class TruckModeScenePanels
 {
     private static readonly Vector2 CardSize = new(560f, 400f);
 
-    /// <summary>The pause card holds a fourth button, the options.</summary>
-    private static readonly Vector2 PauseCardSize = new(560f, 470f);
-
     /// <summary>The win card is taller: its row of stars sits between the title and the three buttons.</summary>
     private static readonly Vector2 WinCardSize = new(560f, 520f);
 
@@ -68,11 +65,10 @@ public sealed class TruckModeScenePanels
         controller.pausebutton = UiKit.IconButton(hud.Transform, "pausebutton", UiIcon.Pause, Palette.Orange, controller.pause, 1f, 0f, new Vector2(-24f, 20f), 76f).GameObject;
 
         var canvas = UiKit.Canvas(scene, "levelpanels", sortOrder: 20);
-        var pause = LevelCards.Card(canvas, "pausepanel", "PAUSED", Palette.Orange, PauseCardSize);
-        var options = OptionsPanelBuilder.Build(scene);
+        var pause = LevelCards.Card(canvas, "pausepanel", "PAUSED", Palette.Orange, CardSize);
         LevelCards.Buttons(pause, ("resume", "RESUME", Palette.Green, controller.resume, UiIcon.Play),
-            ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home),
-            (OptionsPanelBuilder.ButtonName, "OPTIONS", Palette.InkSoft, options.Open, UiIcon.None));
+            ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
+        LevelCards.BandButton(pause, OptionsPanelBuilder.ButtonName, "OPTIONS", OptionsPanelBuilder.Build(scene).Open);
         controller.pausepanel = pause;
 
         var over = LevelCards.Card(canvas, "gameoverpanel", "TIME'S UP", Palette.KerbRed, CardSize);

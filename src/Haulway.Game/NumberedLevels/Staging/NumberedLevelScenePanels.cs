@@ -44,12 +44,10 @@ public sealed class NumberedLevelScenePanels
         clockBox.SetActive(false);
 
         var canvas = UiKit.Canvas(scene, "levelpanels", sortOrder: 20);
-        // The pause card is taller than the others: it holds a fourth button, the options.
-        var pause = LevelCards.Card(canvas, "PausePanel", "PAUSED", Palette.Orange, LevelCards.CardSize + new Vector2(0f, 60f));
-        var options = OptionsPanelBuilder.Build(scene);
+        var pause = LevelCards.Card(canvas, "PausePanel", "PAUSED", Palette.Orange);
         LevelCards.Buttons(pause, ("Resume", "RESUME", Palette.Green, controller.Resume, UiIcon.Play),
-            ("Retry", "RETRY", Palette.Orange, controller.Retry, UiIcon.Retry), ("Home", "HOME", Palette.CityBlue, controller.Home, UiIcon.Home),
-            (OptionsPanelBuilder.ButtonName, "OPTIONS", Palette.InkSoft, options.Open, UiIcon.None));
+            ("Retry", "RETRY", Palette.Orange, controller.Retry, UiIcon.Retry), ("Home", "HOME", Palette.CityBlue, controller.Home, UiIcon.Home));
+        LevelCards.BandButton(pause, OptionsPanelBuilder.ButtonName, "OPTIONS", OptionsPanelBuilder.Build(scene).Open);
         controller.PausePanel = pause;
 
         var complete = LevelCards.Card(canvas, "LevelCompletePanel", "DELIVERED!", Palette.Green, message: "The load is where it belongs.");
