@@ -23,9 +23,7 @@ public sealed class OptionsInLevelsTests
     {
         using var run = ModeLevelRun.Open(SceneNames.CargoMode, 1);
         var host = run.Host;
-        host.Click("pausebutton");
-        host.RunFrame();
-        OptionsMenu.Open(host, OptionsPage.Controls);
+        OpenControlsFromThePause(host);
         var before = host.Runtime.Clock.Time;
         host.RunSeconds(1);
         Assert.True(host.Runtime.Clock.Time - before > 0.9, "time stood still behind the truck-mode pause");
@@ -105,9 +103,7 @@ public sealed class OptionsInLevelsTests
     {
         using var run = ModeLevelRun.Open(SceneNames.CargoMode, 1);
         var host = run.Host;
-        host.Click("pausebutton");
-        host.RunFrame();
-        OptionsMenu.Open(host, OptionsPage.Controls);
+        OpenControlsFromThePause(host);
         host.Click("brake.key2");
         host.RunFrame();
         Assert.Equal("press…", Label(host, "brake.key2"));
@@ -129,9 +125,7 @@ public sealed class OptionsInLevelsTests
     {
         using var run = ModeLevelRun.Open(SceneNames.CargoMode, 1);
         var host = run.Host;
-        host.Click("pausebutton");
-        host.RunFrame();
-        OptionsMenu.Open(host, OptionsPage.Controls);
+        OpenControlsFromThePause(host);
         host.Click("steer_left.pad");
         host.RunFrame();
         host.Runtime.Input.Current.SetPadAxis(GamepadAxis.RightX, -0.8f);
@@ -223,13 +217,18 @@ public sealed class OptionsInLevelsTests
     private static void Rebind(ModeLevelRun run, string slot, Key key)
     {
         var host = run.Host;
-        host.Click("pausebutton");
-        host.RunFrame();
-        OptionsMenu.Open(host, OptionsPage.Controls);
+        OpenControlsFromThePause(host);
         host.Click(slot);
         host.RunFrame();
         host.PressKey(key);
         host.RunFrame();
+    }
+
+    private static void OpenControlsFromThePause(HeadlessHost host)
+    {
+        host.Click("pausebutton");
+        host.RunFrame();
+        OptionsMenu.Open(host, OptionsPage.Controls);
     }
 
     private static void CloseToTheRoad(HeadlessHost host)
