@@ -81,7 +81,7 @@ internal static class CityBenchScene
         switcher.Camera = chase;
         switcher.PlayerDrives = false;
         switcher.Vehicles.Add(controller);
-        DrivingHud.Create(scene, "W/S drive and brake  ·  A/D steer").Switch = switcher;
+        DrivingHud.Create(scene, KeysHintKind.Development).Switch = switcher;
         return new Made(terrainTriangles, buildings, buildingTriangles, cells);
     }
 

@@ -4,6 +4,7 @@ using Haulway.Game.Ads;
 using Haulway.Game.Frontend;
 using Haulway.Game.NumberedLevels;
 using Haulway.Game.NumberedLevels.Staging;
+using Haulway.Game.Options;
 using Haulway.Game.Scenes;
 using Haulway.Game.Sound;
 using Haulway.Game.State;
@@ -31,6 +32,8 @@ public static class HaulwayGame
     /// <summary>Hooks the game needs on a new runtime (the button click sound, the loading overlay and the failed-load notice, the tip-over rule), then the boot scene's load.</summary>
     public static void Start(GameRuntime runtime, string? firstScene = null)
     {
+        // The stored options first: the volumes, UI scale and bindings apply from the first frame.
+        PlayerOptions.For(runtime);
         AdsManager.Bind(runtime);
         GameSounds.Install(runtime);
         LoadingOverlay.Install(runtime);

@@ -101,6 +101,8 @@ internal static class LaunchCommand
             Height = result.GetValue(height) ?? LaunchOptions.DefaultHeight,
             Fullscreen = result.GetValue(fullscreen),
             Vsync = result.GetValue(vsync) != "off",
+            DisplayGiven = result.GetValue(width) is not null || result.GetValue(height) is not null || result.GetValue(fullscreen),
+            VsyncGiven = result.GetValue(vsync) is not null,
             DebugPhysics = result.GetValue(debugPhysics),
             ReportStartup = result.GetValue(reportStartup),
             Telemetry = result.GetValue(telemetry),

@@ -45,6 +45,12 @@ internal sealed record LaunchOptions
 
     public bool Vsync { get; init; } = true;
 
+    /// <summary>The window's size or mode came from the command line: it wins over the remembered window, which this run leaves as it was.</summary>
+    public bool DisplayGiven { get; init; }
+
+    /// <summary>--vsync was given: it wins over the stored option.</summary>
+    public bool VsyncGiven { get; init; }
+
     public bool DebugPhysics { get; init; }
 
     /// <summary>Prints how long the process took to present its first frame.</summary>

@@ -6,6 +6,7 @@ using Haulway.Desktop.Input;
 using Haulway.Desktop.Platform;
 using Haulway.Desktop.Rendering;
 using Haulway.Engine.Hosting;
+using Haulway.Game.Options;
 using Haulway.Game.World;
 using Raylib_cs;
 
@@ -41,6 +42,7 @@ internal sealed class WindowRunner : IDisposable
     private readonly FocusPause focusPause;
     private readonly PausedNotice pausedNotice;
     private double heldSince;
+    private readonly WindowDisplay display;
     private int width;
     private int height;
     private bool presentedFirst;
@@ -72,6 +74,7 @@ internal sealed class WindowRunner : IDisposable
         pointerPresses = X11PointerPresses.Open(session.Log);
         focusPause = new FocusPause(session.Settings, boundedRun: options.Frames is not null);
         pausedNotice = new PausedNotice(text);
+        display = new WindowDisplay(PlayerOptions.For(runtime), options, session.Log);
     }
 
     /// <summary>
@@ -137,9 +140,12 @@ internal sealed class WindowRunner : IDisposable
         Raylib.SetTraceLogLevel(TraceLogLevel.None);
         // The renderer is known only once a window exists: open with what the last run found
         // (the lighter software defaults the first time), and reopen only if this one differs.
+        var playerOptions = PlayerOptions.For(session.Runtime);
+        var (width, height) = WindowDisplay.OpeningSize(playerOptions, options);
+        var vsync = WindowDisplay.OpeningVsync(playerOptions, options);
         var remembered = World.GraphicsSettings.Remembered(session.Settings);
         var graphics = World.GraphicsSettings.Resolve(session.Settings, remembered == World.RendererKind.Unknown ? World.RendererKind.Software : remembered);
-        InitWindow(options, graphics.MsaaSamples);
+        InitWindow(width, height, vsync, options.Fullscreen, graphics.MsaaSamples);
         var rendererName = World.GlRendererProbe.Read();
         var found = World.GlRendererProbe.Classify(rendererName);
         if (found != World.RendererKind.Unknown && found != remembered)
@@ -149,27 +155,27 @@ internal sealed class WindowRunner : IDisposable
             if (wanted.MsaaSamples != graphics.MsaaSamples)
             {
                 Raylib.CloseWindow();
-                InitWindow(options, wanted.MsaaSamples);
+                InitWindow(width, height, vsync, options.Fullscreen, wanted.MsaaSamples);
             }
             graphics = wanted;
         }
         session.Log.Log($"window: renderer \"{rendererName ?? "unknown"}\" ({found}), multisampling {(graphics.MsaaSamples > 1 ? graphics.MsaaSamples + "x" : "off")}");
-        session.Log.Log($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, vsync {(options.Vsync ? "on" : "off")}");
+        session.Log.Log($"window: {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}, vsync {(vsync ? "on" : "off")}");
     }
 
-    private static void InitWindow(LaunchOptions options, int msaaSamples)
+    private static void InitWindow(int width, int height, bool vsync, bool fullscreen, int msaaSamples)
     {
         var flags = ConfigFlags.ResizableWindow;
         if (msaaSamples > 1)
         {
             flags |= ConfigFlags.Msaa4xHint;
         }
-        if (options.Vsync)
+        if (vsync)
         {
             flags |= ConfigFlags.VSyncHint;
         }
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(options.Width, options.Height, "Haulway");
+        Raylib.InitWindow(width, height, "Haulway");
         if (!Raylib.IsWindowReady())
         {
             throw new NoDisplayException("cannot open a window on display \"" + Environment.GetEnvironmentVariable("DISPLAY") + "\"");
@@ -177,8 +183,8 @@ internal sealed class WindowRunner : IDisposable
         // Escape is the game's back key, never a way to close the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         Raylib.SetWindowMinSize(640, 360);
-        Raylib.SetTargetFPS(options.Vsync ? RefreshRate() : 0);
-        if (options.Fullscreen)
+        Raylib.SetTargetFPS(vsync ? RefreshRate() : 0);
+        if (fullscreen)
         {
             Raylib.ToggleBorderlessWindowed();
         }
@@ -209,8 +215,9 @@ internal sealed class WindowRunner : IDisposable
         var alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
         if ((alt && Raylib.IsKeyPressed(KeyboardKey.Enter)) || Raylib.IsKeyPressed(KeyboardKey.F11))
         {
-            Raylib.ToggleBorderlessWindowed();
+            display.ToggleBorderless();
         }
+        display.Follow();
         RaylibInput.Poll(runtime.Input.Current, hideEnter: alt, pointerPresses);
         script?.BeforeFrame(runtime, now);
         TrackSize();
@@ -347,6 +354,7 @@ internal sealed class WindowRunner : IDisposable
         audio?.Dispose();
         pointerPresses?.Dispose();
         fonts.Dispose();
+        display.Remember();
         Raylib.CloseWindow();
     }
 }

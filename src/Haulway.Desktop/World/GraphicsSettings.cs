@@ -1,4 +1,5 @@
 using Haulway.Engine.Storage;
+using Haulway.Game.Options;
 
 namespace Haulway.Desktop.World;
 
@@ -11,10 +12,10 @@ namespace Haulway.Desktop.World;
 internal sealed record GraphicsSettings(int MsaaSamples, ShadowQuality Shadows)
 {
     /// <summary>0 follows the renderer, 1 is off, 4 is four samples a pixel. Read when the window opens.</summary>
-    public const string MsaaKey = "graphics.msaa";
+    public const string MsaaKey = GameOptions.MsaaKey;
 
     /// <summary>0 follows the renderer, else a <see cref="ShadowQuality"/>. Read when a scene loads.</summary>
-    public const string ShadowsKey = "graphics.shadows";
+    public const string ShadowsKey = GameOptions.ShadowsKey;
 
     /// <summary>
     /// The 3D world's drawing size in percent of the window's side: 0 (never written) is the full
@@ -22,7 +23,7 @@ internal sealed record GraphicsSettings(int MsaaSamples, ShadowQuality Shadows)
     /// window's size. Read when a scene loads. Measured at 1280 × 720 on llvmpipe the stretch costs
     /// about as much as the pixels it saves, so no renderer gets less than the full size by default.
     /// </summary>
-    public const string WorldScaleKey = "graphics.world_scale";
+    public const string WorldScaleKey = GameOptions.WorldScaleKey;
 
     /// <summary>The smallest world scale in percent a stored value may ask for.</summary>
     public const int MinWorldScalePercent = 40;
@@ -34,7 +35,7 @@ internal sealed record GraphicsSettings(int MsaaSamples, ShadowQuality Shadows)
     public const float SoftwareDrawDistance = 0.75f;
 
     /// <summary>The <see cref="RendererKind"/> the last window found, so the next opens with its defaults at once.</summary>
-    public const string RendererKey = "graphics.renderer";
+    public const string RendererKey = GameOptions.RendererKey;
 
     public static GraphicsSettings Defaults(RendererKind renderer) =>
         renderer == RendererKind.Software ? new GraphicsSettings(1, ShadowQuality.Low) : new GraphicsSettings(4, ShadowQuality.High);
@@ -68,6 +69,13 @@ internal sealed record GraphicsSettings(int MsaaSamples, ShadowQuality Shadows)
             stored = 100;
         }
         return stored / 100f;
+    }
+
+    /// <summary>The share of a scene's fog distances the player chose to draw to, or the renderer's default when unset or out of range.</summary>
+    public static float DrawDistance(ISettingsStore store, RendererKind renderer)
+    {
+        var stored = store.GetInt(GameOptions.DrawDistance.Key);
+        return GameOptions.DrawDistance.Accepts(stored) ? stored / 100f : DrawDistance(renderer);
     }
 
     /// <summary>The share of a scene's fog distances the world is drawn to on <paramref name="renderer"/> (an unknown one counts as software).</summary>

@@ -5,6 +5,7 @@ using Haulway.Engine.Platform;
 using Haulway.Engine.Rendering;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.Storage;
+using Haulway.Game.Options;
 using Haulway.Game.World;
 using Raylib_cs;
 using EngineCamera = Haulway.Engine.Rendering.Camera;
@@ -43,6 +44,8 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
 
     private readonly DebugLog log;
     private readonly ISettingsStore settings;
+    private readonly PlayerOptions playerOptions;
+    private int appliedOptions = -1;
     private readonly GpuMeshCache cache = new();
     private readonly StaticDrawList statics = new();
     private readonly List<MeshRenderer> transparent = new();
@@ -78,6 +81,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     {
         log = context.Log;
         settings = context.Runtime.Settings;
+        playerOptions = PlayerOptions.For(context.Runtime);
         DebugPhysics = context.DebugPhysics;
         context.Runtime.SceneLoaded += OnSceneLoaded;
     }
@@ -380,21 +384,22 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
             skyShader = Raylib.LoadShaderFromMemory(WorldShaderSource.SkyVertex, WorldShaderSource.SkyFragment);
             ready = true;
         }
-        if (settingsPending)
+        if (settingsPending || playerOptions.Version != appliedOptions)
         {
             settingsPending = false;
+            appliedOptions = playerOptions.Version;
             ApplySettings();
         }
     }
 
-    /// <summary>The stored shadow quality (a settings change takes effect at the next scene load).</summary>
+    /// <summary>The stored shadow quality, world scale and draw distance, at each load and whenever the options change.</summary>
     private void ApplySettings()
     {
         var remembered = GraphicsSettings.Remembered(settings);
         var renderer = remembered == RendererKind.Unknown ? RendererKind.Software : remembered;
         var quality = GraphicsSettings.Resolve(settings, renderer).Shadows;
         var scale = GraphicsSettings.WorldScale(settings, renderer);
-        DrawDistanceScale = GraphicsSettings.DrawDistance(renderer);
+        DrawDistanceScale = GraphicsSettings.DrawDistance(settings, renderer);
         if (scale != worldScale)
         {
             worldScale = scale;

@@ -20,6 +20,9 @@ public sealed class AudioSource : Behaviour
 
     public float Volume { get; set; } = 1f;
 
+    /// <summary>Which of the player's volumes this source plays at.</summary>
+    public AudioChannel Channel { get; set; } = AudioChannel.Effects;
+
     /// <summary>Playback rate: 1 is the clip's own pitch.</summary>
     public float Pitch { get; set; } = 1f;
 

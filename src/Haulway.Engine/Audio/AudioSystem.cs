@@ -7,8 +7,20 @@ namespace Haulway.Engine.Audio;
 public sealed class AudioSystem
 {
     private readonly List<AudioSource> sources = new();
+    private readonly float[] channelVolumes = [1f, 1f, 1f];
 
     public AudioListener Listener { get; } = new();
+
+    /// <summary>The player's master volume, 0 to 1, over every channel.</summary>
+    public float MasterVolume { get; set; } = 1f;
+
+    /// <summary>The player's volume for one channel, 0 to 1.</summary>
+    public float VolumeOf(AudioChannel channel) => channelVolumes[(int)channel];
+
+    public void SetVolume(AudioChannel channel, float volume) => channelVolumes[(int)channel] = Math.Clamp(volume, 0f, 1f);
+
+    /// <summary>The share of its own volume <paramref name="source"/> is mixed at: the listener's, the master and its channel's.</summary>
+    public float GainOf(AudioSource source) => Listener.Volume * Math.Clamp(MasterVolume, 0f, 1f) * channelVolumes[(int)source.Channel];
 
     /// <summary>Sources enabled on active objects.</summary>
     public IReadOnlyList<AudioSource> Sources => sources;
@@ -28,9 +40,9 @@ public sealed class AudioSystem
     {
         output.Clear();
         var paused = Listener.Pause;
-        var master = Listener.Volume;
         foreach (var source in sources)
         {
+            var master = GainOf(source);
             if (source.IsPlaying && source.Clip is { } clip)
             {
                 var cursor = source.Cursor;

@@ -4,38 +4,50 @@ namespace Haulway.Engine.Vehicles;
 
 /// <summary>
 /// Which keys and gamepad controls drive a vehicle, and the one dead zone that every analogue
-/// control shares (the steering stick and both triggers). The game owns its bindings and hands them
-/// to the <see cref="PlayerDriver"/>.
+/// control shares (the steering stick and both triggers). A runtime's player bindings
+/// (<see cref="Input.ControlBindings"/>) keep one of these up to date, so a rebinding or an option
+/// reaches the <see cref="PlayerDriver"/> holding it at once.
 /// </summary>
 public sealed class DriveBindings
 {
-    public Key[] Throttle { get; init; } = [];
+    public Key[] Throttle { get; set; } = [];
 
     /// <summary>Brakes; held at a standstill, it selects reverse and then drives backwards.</summary>
-    public Key[] Brake { get; init; } = [];
+    public Key[] Brake { get; set; } = [];
 
-    public Key[] SteerLeft { get; init; } = [];
+    public Key[] SteerLeft { get; set; } = [];
 
-    public Key[] SteerRight { get; init; } = [];
+    public Key[] SteerRight { get; set; } = [];
 
-    public Key[] Handbrake { get; init; } = [];
+    public Key[] Handbrake { get; set; } = [];
 
-    public GamepadButton[] HandbrakeButtons { get; init; } = [];
+    public PadControl PadThrottle { get; set; } = PadControl.Of(GamepadAxis.RightTrigger, 1);
 
-    public GamepadAxis SteerAxis { get; init; } = GamepadAxis.LeftX;
+    public PadControl PadBrake { get; set; } = PadControl.Of(GamepadAxis.LeftTrigger, 1);
 
-    public GamepadAxis ThrottleAxis { get; init; } = GamepadAxis.RightTrigger;
+    public PadControl PadSteerLeft { get; set; } = PadControl.Of(GamepadAxis.LeftX, -1);
 
-    public GamepadAxis BrakeAxis { get; init; } = GamepadAxis.LeftTrigger;
+    public PadControl PadSteerRight { get; set; } = PadControl.Of(GamepadAxis.LeftX, 1);
+
+    public PadControl PadHandbrake { get; set; } = PadControl.Of(GamepadButton.A);
+
+    /// <summary>A press of the handbrake puts it on and the next takes it off, rather than holding it.</summary>
+    public bool HandbrakeToggles { get; set; }
+
+    /// <summary>
+    /// How keenly the stick and keys steer, 1 being as they read: the steering asked for is
+    /// |s|^(1/sensitivity), so full lock stays full lock and a keener setting asks for more near the centre.
+    /// </summary>
+    public float SteerSensitivity { get; set; } = 1f;
 
     /// <summary>Travel ignored at the rest end of every analogue control, 0 to 1.</summary>
-    public float DeadZone { get; init; } = 0.12f;
+    public float DeadZone { get; set; } = 0.12f;
 
     /// <summary>Seconds of holding a steering key before it asks for full lock; a tap asks for little.</summary>
-    public float KeyboardSteerRamp { get; init; } = 0.8f;
+    public float KeyboardSteerRamp { get; set; } = 0.8f;
 
     /// <summary>The share of full lock a steering key asks for at once.</summary>
-    public float KeyboardSteerStart { get; init; } = 0.15f;
+    public float KeyboardSteerStart { get; set; } = 0.15f;
 
     /// <summary>Maps an analogue reading past the dead zone onto 0 to 1 (keeping its sign).</summary>
     public float Shape(float value)
@@ -47,4 +59,8 @@ public sealed class DriveBindings
         }
         return MathF.Sign(value) * Math.Clamp((magnitude - DeadZone) / (1f - DeadZone), 0f, 1f);
     }
+
+    /// <summary>The steering asked for, -1 to 1, through the sensitivity's curve.</summary>
+    public float Sensitised(float steer) =>
+        SteerSensitivity is > 0f and not 1f ? MathF.Sign(steer) * MathF.Pow(MathF.Abs(steer), 1f / SteerSensitivity) : steer;
 }

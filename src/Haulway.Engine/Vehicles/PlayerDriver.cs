@@ -11,6 +11,8 @@ public sealed class PlayerDriver : IVehicleDriver
 {
     private float holdLeft;
     private float holdRight;
+    private bool handbrakeWasHeld;
+    private bool handbrakeOn;
 
     public PlayerDriver(DriveBindings bindings)
     {
@@ -28,19 +30,24 @@ public sealed class PlayerDriver : IVehicleDriver
         holdLeft = AnyKey(input, b.SteerLeft) ? holdLeft + deltaSeconds : 0f;
         holdRight = AnyKey(input, b.SteerRight) ? holdRight + deltaSeconds : 0f;
         var steer = Ramp(holdRight) - Ramp(holdLeft);
-        throttle = MathF.Max(throttle, MathF.Max(0f, b.Shape(input.GetAxis(b.ThrottleAxis))));
-        brake = MathF.Max(brake, MathF.Max(0f, b.Shape(input.GetAxis(b.BrakeAxis))));
-        var stick = b.Shape(input.GetAxis(b.SteerAxis));
+        throttle = MathF.Max(throttle, b.Shape(b.PadThrottle.Value(input)));
+        brake = MathF.Max(brake, b.Shape(b.PadBrake.Value(input)));
+        var stick = b.Shape(b.PadSteerRight.Value(input)) - b.Shape(b.PadSteerLeft.Value(input));
         if (stick != 0f && steer == 0f)
         {
             steer = stick;
         }
-        var handbrake = AnyKey(input, b.Handbrake);
-        for (var i = 0; i < b.HandbrakeButtons.Length && !handbrake; i++)
+        var handbrake = AnyKey(input, b.Handbrake) || b.PadHandbrake.Held(input);
+        if (b.HandbrakeToggles)
         {
-            handbrake = input.GetButton(b.HandbrakeButtons[i]);
+            if (handbrake && !handbrakeWasHeld)
+            {
+                handbrakeOn = !handbrakeOn;
+            }
+            handbrakeWasHeld = handbrake;
+            handbrake = handbrakeOn;
         }
-        return new VehicleInput(throttle, brake, steer, handbrake);
+        return new VehicleInput(throttle, brake, b.Sensitised(steer), handbrake);
     }
 
     private float Ramp(float held)

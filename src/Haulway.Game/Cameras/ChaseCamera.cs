@@ -12,8 +12,8 @@ namespace Haulway.Game.Cameras;
 /// behind in bends, looks further ahead the faster it goes and never sinks into the ground, into
 /// water or behind scenery; a near chase view; and the cab, with its two door mirrors. With a
 /// trailer on, the chase views rise so the tractor shows over the trailer's roof, follow the
-/// rig's bend (more so when reversing) and move to the side away from the trailer. C or the
-/// gamepad's Y cycles the views; dragging with the mouse orbits for a moment, then the camera
+/// rig's bend (more so when reversing) and move to the side away from the trailer. The camera
+/// binding (C, or the gamepad's right shoulder) cycles the views; dragging with the mouse orbits for a moment, then the camera
 /// springs back behind.
 /// </summary>
 [ExecutionOrder(1000)]
@@ -140,7 +140,7 @@ public sealed class ChaseCamera : Behaviour
             return;
         }
         var input = Runtime.Input;
-        if (input.GetKeyDown(Key.C) || input.GetButtonDown(GamepadButton.Y))
+        if (ControlBindings.For(Runtime).Pressed(ControlAction.Camera, input))
         {
             View = View == CameraView.Cab ? CameraView.Chase : View + 1;
             placed = false;

@@ -4,6 +4,7 @@ using Haulway.Engine.Audio;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
 using Haulway.Game.NumberedLevels;
+using Haulway.Game.Options;
 using Haulway.Game.Sound;
 using Haulway.Game.Ui;
 using Haulway.Game.World;
@@ -40,12 +41,16 @@ public static class MainMenuScene
         var advertChoice = scene.CreateObject("advertchoice").AddComponent<AdvertChoiceOpener>();
         advertChoice.Panels = modePanels;
         advertChoice.Numbered = numberedMenu;
+        var options = OptionsPanelBuilder.Build(scene);
+        UiKit.TextButton(menu.hud.Transform, OptionsPanelBuilder.ButtonName, "OPTIONS", Palette.CityBlue, options.Open, 0f, 0f, new Vector2(60f, 520f), new Vector2(340f, 72f))
+            .GameObject.GetComponent<UiRect>()!.Pivot = Vector2.Zero;
 
         var music = scene.CreateObject("aud1").AddComponent<AudioSource>();
         music.Clip = GameSounds.MenuMusic;
         music.Loop = true;
         music.PlayOnEnable = true;
         music.Volume = 0.45f;
+        music.Channel = AudioChannel.Music;
         menu.aud1 = music;
     }
 

@@ -5,6 +5,7 @@ using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
 using Haulway.Engine.Vehicles;
 using Haulway.Game.Cameras;
+using Haulway.Game.Options;
 using Haulway.Game.Ui;
 using Haulway.Game.World;
 
@@ -56,6 +57,9 @@ public sealed class CabDashboard : Behaviour
     public GameObject Panel { get; set; } = null!;
 
     public UiLabel Speed { get; set; } = null!;
+
+    /// <summary>The digital speed's unit, as the options choose it (the dial stays in km/h).</summary>
+    public UiLabel SpeedUnit { get; set; } = null!;
 
     public UiLabel Gear { get; set; } = null!;
 
@@ -118,7 +122,9 @@ public sealed class CabDashboard : Behaviour
         }
         SpeedNeedle = Math.Clamp(vehicle.SpeedKmh / TopSpeed, 0f, 1f);
         RevNeedle = Math.Clamp(vehicle.EngineRpm / (TopRevThousands * 1000f), 0f, 1f);
-        Speed.Text = DrivingHud.SpeedText(vehicle.SpeedKmh);
+        var unit = PlayerOptions.For(Runtime).Units;
+        Speed.Text = DrivingHud.SpeedText(SpeedUnits.Shown(vehicle.SpeedKmh, unit));
+        SpeedUnit.Text = SpeedUnits.Label(unit);
         Gear.Text = DrivingHud.GearText(vehicle.Gear);
     }
 
@@ -181,7 +187,7 @@ public sealed class CabDashboard : Behaviour
         UiKit.Fill(gearBadge, Palette.Orange, 12f, 3f).BlocksPointer = false;
         dashboard.Gear = UiKit.Text(gearBadge.Transform, "cabgear", "1", UiKit.HeadingSize - 8f, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(54f, 54f));
         dashboard.Speed = Centred(UiKit.Text(panel.Transform, "cabspeed", "0", UiKit.HeadingSize - 4f, Color32.White, 0.5f, 1f, new Vector2(0f, -66f), new Vector2(110f, 44f)));
-        Centred(UiKit.Text(panel.Transform, "cabspeedunit", "km/h", UiKit.SmallSize - 4f, Color32.White.WithAlpha(0.6f), 0.5f, 1f, new Vector2(0f, -38f), new Vector2(80f, 20f), shadow: false));
+        dashboard.SpeedUnit = Centred(UiKit.Text(panel.Transform, "cabspeedunit", "km/h", UiKit.SmallSize - 4f, Color32.White.WithAlpha(0.6f), 0.5f, 1f, new Vector2(0f, -38f), new Vector2(80f, 20f), shadow: false));
         panel.SetActive(false);
         return dashboard;
     }

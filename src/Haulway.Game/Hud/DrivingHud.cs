@@ -4,6 +4,7 @@ using Haulway.Engine;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
 using Haulway.Engine.Vehicles;
+using Haulway.Game.Options;
 using Haulway.Game.Ui;
 using Haulway.Game.World;
 using Haulway.Game.World.Vehicles;
@@ -35,6 +36,9 @@ public sealed class DrivingHud : Behaviour
 
     private static readonly string[] GearTexts = ["R", "N", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
+    private const float DialAlpha = 0.72f;
+    private const float KeysAlpha = 0.55f;
+
     private static readonly Color32 RevColor = Color32.White.WithAlpha(0.9f);
     private static readonly Color32 ShiftColor = Palette.Orange;
     private static readonly Color32 LimitColor = Palette.KerbRed;
@@ -46,6 +50,9 @@ public sealed class DrivingHud : Behaviour
     public DrivenVehicleSwitch? Switch { get; set; }
 
     public UiLabel Speed { get; set; } = null!;
+
+    /// <summary>The speed's unit, as the options choose it.</summary>
+    public UiLabel Unit { get; set; } = null!;
 
     public UiLabel Gear { get; set; } = null!;
 
@@ -75,6 +82,18 @@ public sealed class DrivingHud : Behaviour
     /// <summary>The rev bar's colour at a fill: white, orange where a gear change is due, red at the limiter.</summary>
     public static Color32 RevColorAt(float fill) => fill >= LimitShare ? LimitColor : fill >= ShiftShare ? ShiftColor : RevColor;
 
+    /// <summary>The rev bar's state at a fill: 0 rising, 1 time to change gear, 2 at the limiter.</summary>
+    public static int RevStateAt(float fill) => fill >= LimitShare ? 2 : fill >= ShiftShare ? 1 : 0;
+
+    /// <summary>The rev bar's colour at a fill as the accessibility options draw it.</summary>
+    public static Color32 RevColorAt(float fill, HudLook look) => look.SafePalette ? HudLook.SafeRevColour(RevStateAt(fill)) : RevColorAt(fill);
+
+    /// <summary>The box behind the speed, revs and gear.</summary>
+    public UiImage? DialBox { get; set; }
+
+    /// <summary>The box behind the keys hint.</summary>
+    public UiImage? KeysBox { get; set; }
+
     protected override void LateUpdate()
     {
         var vehicle = Switch is { Vehicles.Count: > 0 } driven ? driven.Vehicles[driven.Current] : Vehicle;
@@ -87,19 +106,30 @@ public sealed class DrivingHud : Behaviour
         {
             return;
         }
-        Speed.Text = SpeedText(vehicle.SpeedKmh);
+        var unit = PlayerOptions.For(Runtime).Units;
+        Speed.Text = SpeedText(SpeedUnits.Shown(vehicle.SpeedKmh, unit));
+        Unit.Text = SpeedUnits.Label(unit);
         Gear.Text = GearText(vehicle.Gear);
         Rpm.Text = RpmText(vehicle.EngineRpm);
         Revs.Fill = RevFill(vehicle.EngineRpm, vehicle.MaxRpm);
-        Revs.Color = RevColorAt(Revs.Fill);
+        var look = HudLook.Of(PlayerOptions.For(Runtime));
+        Revs.Color = RevColorAt(Revs.Fill, look);
+        var bar = Revs.GameObject.GetComponent<UiRect>()!;
+        bar.Size = new System.Numerics.Vector2(bar.Size.X, look.RevHeight(RevStateAt(Revs.Fill)));
+        if (DialBox is not null && KeysBox is not null)
+        {
+            DialBox.Color = Palette.Ink.WithAlpha(look.BoxAlpha(DialAlpha));
+            KeysBox.Color = Palette.Ink.WithAlpha(look.BoxAlpha(KeysAlpha));
+        }
     }
 
     /// <summary>Builds the driving display on its own canvas and returns its script.</summary>
-    public static DrivingHud Create(Scene scene, string keysHint)
+    public static DrivingHud Create(Scene scene, KeysHintKind keysHint)
     {
         var canvas = UiKit.Canvas(scene, "DrivingHud", sortOrder: 10);
         var dial = UiKit.Element(canvas.Transform, "speedometer", 1f, 1f, new Vector2(-30f, -30f), new Vector2(250f, 138f));
-        UiKit.Fill(dial, Palette.Ink.WithAlpha(0.72f), 26f).BlocksPointer = false;
+        var dialBox = UiKit.Fill(dial, Palette.Ink.WithAlpha(DialAlpha), 26f);
+        dialBox.BlocksPointer = false;
         var track = UiKit.Element(dial.Transform, "revtrack", 0.5f, 0f, new Vector2(0f, 16f), new Vector2(214f, 12f));
         UiKit.Fill(track, Color32.White.WithAlpha(0.16f), 6f).BlocksPointer = false;
         var bar = UiKit.Element(track.Transform, "revs", 0f, 0f, Vector2.Zero, new Vector2(214f, 12f));
@@ -108,17 +138,24 @@ public sealed class DrivingHud : Behaviour
         revs.Fill = 0f;
         var rpm = UiKit.Text(dial.Transform, "rpm", RpmText(0f), UiKit.SmallSize - 2f, Color32.White.WithAlpha(0.75f), 0f, 0f, new Vector2(18f, 32f), new Vector2(160f, 22f), TextAlign.Left, shadow: false);
         var speed = UiKit.Text(dial.Transform, "speed", "0", UiKit.TitleSize, Color32.White, 0f, 1f, new Vector2(12f, -22f), new Vector2(122f, 72f), TextAlign.Right);
-        UiKit.Text(dial.Transform, "unit", "km/h", UiKit.SmallSize, Color32.White.WithAlpha(0.8f), 0f, 1f, new Vector2(16f, -4f), new Vector2(118f, 24f), TextAlign.Right, shadow: false);
+        var unitLabel = UiKit.Text(dial.Transform, "unit", "km/h", UiKit.SmallSize, Color32.White.WithAlpha(0.8f), 0f, 1f, new Vector2(16f, -4f), new Vector2(118f, 24f), TextAlign.Right, shadow: false);
         var gearBadge = UiKit.Element(dial.Transform, "gearbadge", 1f, 1f, new Vector2(-20f, -22f), new Vector2(58f, 58f));
         UiKit.Fill(gearBadge, Palette.Orange, 14f, 3f).BlocksPointer = false;
         var gear = UiKit.Text(gearBadge.Transform, "gear", "1", UiKit.HeadingSize - 6f, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(58f, 58f));
         // Low on the left, above the row a bottom banner takes, clear of the route map and the
         // clock at the top and of this box at the right.
         var hint = UiKit.Element(canvas.Transform, "keys", 0f, 1f, new Vector2(24f, -KeysAboveFoot), new Vector2(770f, 40f));
-        UiKit.Fill(hint, Palette.Ink.WithAlpha(0.55f), 20f).BlocksPointer = false;
-        UiKit.Text(hint.Transform, "keystext", keysHint, UiKit.SmallSize, Color32.White, 0f, 0.5f, new Vector2(18f, 0f), new Vector2(740f, 40f), TextAlign.Left, shadow: false);
+        var keysBox = UiKit.Fill(hint, Palette.Ink.WithAlpha(KeysAlpha), 20f);
+        keysBox.BlocksPointer = false;
+        var keysText = UiKit.Text(hint.Transform, "keystext", DrivingControls.Hint(DrivingControls.For(scene.Runtime), keysHint), UiKit.SmallSize, Color32.White, 0f, 0.5f, new Vector2(18f, 0f), new Vector2(740f, 40f), TextAlign.Left, shadow: false);
+        var follow = keysText.GameObject.AddComponent<KeysHintText>();
+        follow.Label = keysText;
+        follow.Kind = keysHint;
         var hud = canvas.AddComponent<DrivingHud>();
         hud.Speed = speed;
+        hud.Unit = unitLabel;
+        hud.DialBox = dialBox;
+        hud.KeysBox = keysBox;
         hud.Gear = gear;
         hud.Rpm = rpm;
         hud.Revs = revs;

@@ -1,7 +1,9 @@
 #pragma warning disable IDE1006, CS8981 // The controller keeps the names the game's design gives it.
+using Haulway.Engine.Input;
 using Haulway.Engine.Scenes;
 using Haulway.Game.Ads;
 using Haulway.Game.State;
+using Haulway.Game.World.Vehicles;
 
 namespace Haulway.Game.NumberedLevels;
 
@@ -68,7 +70,8 @@ public sealed class GameControl : Behaviour
         {
             Load[1].SetActive(true);
         }
-        if (Runtime.Input.BackPressed && !LevelManage.levelComplete && !LevelManage.levelFail)
+        var back = Runtime.Input.BackPressed || DrivingControls.For(Runtime).Pressed(ControlAction.Pause, Runtime.Input);
+        if (back && !LevelManage.levelComplete && !LevelManage.levelFail)
         {
             // The panel alone: no advert and time runs on behind it until Resume.
             PausePanel.SetActive(true);

@@ -5,6 +5,7 @@ using Haulway.Engine.Vehicles;
 using Haulway.Game.Cameras;
 using Haulway.Game.Content;
 using Haulway.Game.Hud;
+using Haulway.Game.Options;
 using Haulway.Game.World;
 using Haulway.Game.World.City;
 using Haulway.Game.World.Vehicles;
@@ -18,10 +19,6 @@ namespace Haulway.Game.Scenes;
 /// </summary>
 public static class DevelopmentDrive
 {
-    public const string KeysHint = DrivingControls.KeysHint;
-
-    /// <summary>The keys hint of a drive round a built world, which has the map view too.</summary>
-    public const string WorldKeysHint = KeysHint + "  ·  M map view";
 
     /// <summary>
     /// The vehicles of a drive round a built world, the same for every world: the truck (with its
@@ -51,7 +48,7 @@ public static class DevelopmentDrive
         {
             lead.GetComponent<VehicleController>()!.Driver = new AutopilotDriver(route.Points) { CruiseSpeed = cruiseSpeed };
         }
-        AddSwitchAndHud(scene, chase, lead, [car, carrier], route is null, WorldKeysHint);
+        AddSwitchAndHud(scene, chase, lead, [car, carrier], route is null, KeysHintKind.WorldDrive);
         return lead;
     }
 
@@ -93,12 +90,13 @@ public static class DevelopmentDrive
         camera.FarClip = view.FarClip;
         var chase = cameraObject.AddComponent<ChaseCamera>();
         chase.Target = lead.Transform;
+        chase.View = PlayerOptions.For(scene.Runtime).Get(GameOptions.Camera) == 1 ? CameraView.Cab : CameraView.Chase;
         return chase;
     }
 
     /// <summary>The V switch over <paramref name="lead"/> then <paramref name="others"/>, and the driving HUD following it.</summary>
     public static DrivenVehicleSwitch AddSwitchAndHud(Scene scene, ChaseCamera chase, GameObject lead, IReadOnlyList<GameObject> others, bool playerDrives,
-        string keysHint = KeysHint)
+        KeysHintKind keysHint = KeysHintKind.Development)
     {
         var switcher = scene.CreateObject("Vehicle Switch").AddComponent<DrivenVehicleSwitch>();
         switcher.Camera = chase;

@@ -67,7 +67,7 @@ public static class WarmUpScene
         switcher.Vehicles.Add(car.GetComponent<VehicleController>()!);
         if (withDisplay)
         {
-            DrivingHud.Create(scene, "warm-up").Switch = switcher;
+            DrivingHud.Create(scene, KeysHintKind.Development).Switch = switcher;
         }
     }
 }

@@ -31,9 +31,6 @@ public static class TruckModeScene
     /// <summary>The upright gate under each marker, holding its piece (and at the finish the trigger and the win).</summary>
     public const string GateName = "gate";
 
-    /// <summary>The driving keys of a level: one truck, so no vehicle switch; Esc pauses.</summary>
-    public const string KeysHint = DrivingControls.LevelHint;
-
     /// <summary>
     /// The mode's scene in the game's catalog, on its world's prepared data. The preparation also
     /// reads the level table (checked against the worlds' bounds), so a first level does not read
@@ -81,7 +78,7 @@ public static class TruckModeScene
         switcher.PlayerDrives = true;
         var controller = vehicle.GetComponent<VehicleController>()!;
         switcher.Vehicles.Add(controller);
-        var drivingHud = DrivingHud.Create(scene, KeysHint);
+        var drivingHud = DrivingHud.Create(scene, KeysHintKind.Level);
         drivingHud.Switch = switcher;
         // The driving display is the level's HUD: the clock and the pause button join it, and the
         // panels hide it whole.

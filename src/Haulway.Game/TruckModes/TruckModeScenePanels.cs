@@ -4,6 +4,7 @@ using Haulway.Engine.Audio;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
 using Haulway.Game.NumberedLevels;
+using Haulway.Game.Options;
 using Haulway.Game.Ui;
 using Haulway.Game.World;
 
@@ -81,6 +82,7 @@ public sealed class TruckModeScenePanels
         var pause = LevelCards.Card(canvas, "pausepanel", "PAUSED", Palette.Orange, CardSize);
         LevelCards.Buttons(pause, ("resume", "RESUME", Palette.Green, controller.resume, UiIcon.Play),
             ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
+        LevelCards.BandButton(pause, OptionsPanelBuilder.ButtonName, "OPTIONS", OptionsPanelBuilder.Build(scene).Open);
         controller.pausepanel = pause;
 
         var over = LevelCards.Card(canvas, "gameoverpanel", "TIME'S UP", Palette.KerbRed, CardSize, "The clock ran out before the finish");

@@ -1,10 +1,12 @@
 #pragma warning disable IDE1006, CS8981 // The controller keeps the names the game's design gives it.
 using Haulway.Engine.Audio;
+using Haulway.Engine.Input;
 using Haulway.Engine.Scenes;
 using Haulway.Game.Ads;
 using Haulway.Game.Frontend;
 using Haulway.Game.NumberedLevels;
 using Haulway.Game.State;
+using Haulway.Game.World.Vehicles;
 
 namespace Haulway.Game.TruckModes;
 
@@ -93,7 +95,8 @@ public sealed class guiscript : Behaviour
         {
             Runtime.Audio.Listener.Pause = true;
         }
-        var back = Runtime.Input.BackPressed;
+        // The pause binding works as the back key does here.
+        var back = Runtime.Input.BackPressed || DrivingControls.For(Runtime).Pressed(ControlAction.Pause, Runtime.Input);
         if (back && !ispause && !notpause)
         {
             pause();

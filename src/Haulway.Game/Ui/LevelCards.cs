@@ -57,6 +57,16 @@ public static class LevelCards
         }
     }
 
+    /// <summary>A small button in the title band's right-hand end (the pause cards' options), named after its handler.</summary>
+    public static UiButton BandButton(GameObject panel, string name, string text, Action handler)
+    {
+        var card = panel.Transform.Find("card")!;
+        var button = UiKit.TextButton(card, name, text, Palette.Ink.WithAlpha(0.35f), handler, 1f, 0f, new Vector2(-16f, TitleHeight / 2f), new Vector2(132f, 46f));
+        button.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(1f, 0.5f);
+        button.GameObject.GetComponent<UiLabel>()!.FontSize = UiKit.SmallSize;
+        return button;
+    }
+
     /// <summary>Buttons named after the handlers they call, from the card's foot upwards, the first one highest.</summary>
     public static void Buttons(GameObject panel, params (string Name, string Text, Color32 Color, Action Handler, UiIcon Icon)[] buttons)
     {

@@ -125,7 +125,7 @@ public sealed class CommandLineTests
             {
                 Headless = true, Frames = 42, Scene = "mainmenu", DataDir = "/tmp/d", InputFile = "in.txt",
                 LogConsole = true, FixedStep = 0.02, Development = true, Width = 1920, Height = 1080,
-                Fullscreen = true, Vsync = false, DebugPhysics = true, ReportStartup = true, Autopilot = true,
+                Fullscreen = true, Vsync = false, DisplayGiven = true, VsyncGiven = true, DebugPhysics = true, ReportStartup = true, Autopilot = true,
             },
             options);
     }

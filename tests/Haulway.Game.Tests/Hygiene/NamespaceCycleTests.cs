@@ -25,6 +25,7 @@ public class NamespaceCycleTests
         ["State"],
         ["Sound", "Ads"],
         ["Ui"],
+        ["Options"],
         ["Hud"],
         ["Scenes"],
         ["WarmUp"],

@@ -1,5 +1,6 @@
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Scenes;
+using Haulway.Engine.Storage;
 using Haulway.Game.Ads;
 using Haulway.Game.Frontend;
 using Haulway.Game.State;
@@ -18,7 +19,7 @@ internal static class ModeLevelHost
     /// the load has not run yet (or, with <paramref name="prepareOffMainThread"/>, has just started
     /// making its world). <paramref name="catalog"/> replaces the game's own.
     /// </summary>
-    public static HeadlessHost Open(string sceneName, int level, bool autopilot = false, SceneCatalog? catalog = null, bool prepareOffMainThread = false)
+    public static HeadlessHost Open(string sceneName, int level, bool autopilot = false, SceneCatalog? catalog = null, bool prepareOffMainThread = false, ISettingsStore? settings = null)
     {
         CrossSceneFlags.ResetAll();
         (LevelMode.OfScene(sceneName) ?? throw new ArgumentException($"\"{sceneName}\" is not a mode scene", nameof(sceneName))).Chosen = level;
@@ -27,6 +28,7 @@ internal static class ModeLevelHost
         {
             Catalog = catalog ?? HaulwayGame.CreateCatalog(),
             PrepareOffMainThread = prepareOffMainThread,
+            Settings = settings,
             BannerSdk = new RecordingBannerSdk(calls),
             VideoSdk = new RecordingVideoSdk(calls) { Ready = true },
         });

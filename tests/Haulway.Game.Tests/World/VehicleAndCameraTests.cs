@@ -99,7 +99,7 @@ public sealed class VehicleAndCameraTests
         var eye = truck.TransformPoint(run.Lead.GetComponent<CameraMount>()!.CabEye);
         Assert.True(Vector3.Distance(eye, cameraObject.Transform.Position) < 0.01f);
 
-        run.Host.PressButton(GamepadButton.Y);
+        run.Host.PressButton(GamepadButton.RightShoulder);
         run.Host.RunFrames(2);
         Assert.Equal(CameraView.Chase, chase.View);
     }

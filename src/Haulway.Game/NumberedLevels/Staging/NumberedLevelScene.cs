@@ -27,7 +27,6 @@ public static class NumberedLevelScene
     /// <summary>The harbour bed's object, under the water.</summary>
     public const string BedName = "Harbour Bed";
 
-    public const string KeysHint = DrivingControls.LevelHint;
 
     /// <summary>The data step, safe off the main thread: the harbour built from its file, for the cache to keep.</summary>
     public static BuiltWorld Prepare()
@@ -60,7 +59,7 @@ public static class NumberedLevelScene
         var chase = DevelopmentDrive.AddCamera(scene, world.Definition.View, car);
         var switcher = scene.CreateObject("Vehicle Switch").AddComponent<DrivenVehicleSwitch>();
         switcher.Camera = chase;
-        var drivingHud = DrivingHud.Create(scene, KeysHint);
+        var drivingHud = DrivingHud.Create(scene, KeysHintKind.Level);
         drivingHud.Switch = switcher;
         var hud = drivingHud.GameObject;
         var panels = NumberedLevelScenePanels.Create(scene, hud);

@@ -2,6 +2,7 @@ using System.Numerics;
 using Haulway.Engine;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
+using Haulway.Game.Options;
 using Haulway.Game.Ui;
 using Haulway.Game.World;
 
@@ -46,6 +47,7 @@ public sealed class NumberedLevelScenePanels
         var pause = LevelCards.Card(canvas, "PausePanel", "PAUSED", Palette.Orange);
         LevelCards.Buttons(pause, ("Resume", "RESUME", Palette.Green, controller.Resume, UiIcon.Play),
             ("Retry", "RETRY", Palette.Orange, controller.Retry, UiIcon.Retry), ("Home", "HOME", Palette.CityBlue, controller.Home, UiIcon.Home));
+        LevelCards.BandButton(pause, OptionsPanelBuilder.ButtonName, "OPTIONS", OptionsPanelBuilder.Build(scene).Open);
         controller.PausePanel = pause;
 
         var complete = LevelCards.Card(canvas, "LevelCompletePanel", "DELIVERED!", Palette.Green, message: "The load is where it belongs.");

@@ -8,7 +8,7 @@ namespace Haulway.Game.World.Vehicles;
 /// <summary>V hands the controls and the camera to the next vehicle; the one left behind holds where it stops.</summary>
 public sealed class DrivenVehicleSwitch : Behaviour
 {
-    private readonly PlayerDriver player = new(DrivingControls.Bindings);
+    private PlayerDriver? player;
 
     /// <summary>The vehicles the player can drive, in switching order.</summary>
     public List<VehicleController> Vehicles { get; } = new();
@@ -40,6 +40,8 @@ public sealed class DrivenVehicleSwitch : Behaviour
     /// <summary>Gives the controls to vehicle <paramref name="index"/>.</summary>
     public void Select(int index)
     {
+        // The runtime's bindings, held by reference: a rebinding moves the action at once.
+        player ??= new PlayerDriver(DrivingControls.BindingsFor(Runtime));
         if (PlayerDrives && Vehicles[Current].Driver == player)
         {
             Vehicles[Current].Driver = null;

@@ -1,32 +1,43 @@
+using Haulway.Engine.Hosting;
 using Haulway.Engine.Input;
 using Haulway.Engine.Vehicles;
 
 namespace Haulway.Game.World.Vehicles;
 
 /// <summary>
-/// The game's driving keys: W or Up to accelerate, S or Down to brake (and, from a standstill, to
-/// reverse), A/D or Left/Right to steer, Space for the handbrake; on a gamepad the left stick steers,
-/// the right trigger accelerates, the left trigger brakes and A (or X) holds the handbrake. One dead
-/// zone serves the stick and both triggers.
+/// The game's driving controls, per runtime: by default W or Up to accelerate, S or Down to brake
+/// (and, from a standstill, to reverse), A/D or Left/Right to steer, Space for the handbrake; on a
+/// gamepad the left stick steers, the right trigger accelerates, the left trigger brakes and A
+/// holds the handbrake. The player rebinds them in the options; the keys hints are made from them.
 /// </summary>
 public static class DrivingControls
 {
-    public static readonly DriveBindings Bindings = new()
+    /// <summary>The runtime's live bindings of every action.</summary>
+    public static ControlBindings For(GameRuntime runtime) => ControlBindings.For(runtime);
+
+    /// <summary>The driving bindings the runtime's player driver reads, changed in place by a rebinding.</summary>
+    public static DriveBindings BindingsFor(GameRuntime runtime) => ControlBindings.For(runtime).Drive;
+
+    /// <summary>The keys hint of <paramref name="kind"/> from the live bindings, e.g. "W/S drive and brake (S again at a stop: reverse)  ·  A/D steer  ·  Space handbrake  ·  C camera  ·  Esc/P pause".</summary>
+    public static string Hint(ControlBindings bindings, KeysHintKind kind)
     {
-        Throttle = [Key.W, Key.Up],
-        Brake = [Key.S, Key.Down],
-        SteerLeft = [Key.A, Key.Left],
-        SteerRight = [Key.D, Key.Right],
-        Handbrake = [Key.Space],
-        HandbrakeButtons = [GamepadButton.A, GamepadButton.X],
-        SteerAxis = GamepadAxis.LeftX,
-        ThrottleAxis = GamepadAxis.RightTrigger,
-        BrakeAxis = GamepadAxis.LeftTrigger,
-        DeadZone = 0.12f,
-    };
+        var brake = BindingNames.FirstKey(bindings[ControlAction.Brake]);
+        var common = $"{BindingNames.FirstKey(bindings[ControlAction.Throttle])}/{brake} drive and brake ({brake} again at a stop: reverse)  ·  "
+            + $"{BindingNames.FirstKey(bindings[ControlAction.SteerLeft])}/{BindingNames.FirstKey(bindings[ControlAction.SteerRight])} steer  ·  "
+            + $"{BindingNames.FirstKey(bindings[ControlAction.Handbrake])} handbrake  ·  {BindingNames.FirstKey(bindings[ControlAction.Camera])} camera";
+        return kind switch
+        {
+            KeysHintKind.Level => common + $"  ·  {PauseKeys(bindings)} pause",
+            KeysHintKind.WorldDrive => common + "  ·  V switch vehicle  ·  M map view",
+            _ => common + "  ·  V switch vehicle",
+        };
+    }
 
-    public const string KeysHint = "W/S drive and brake (S again at a stop: reverse)  ·  A/D steer  ·  Space handbrake  ·  C camera  ·  V switch vehicle";
-
-    /// <summary>The driving keys of a level: one vehicle to drive, so no switch; Esc pauses.</summary>
-    public const string LevelHint = "W/S drive and brake (S again at a stop: reverse)  ·  A/D steer  ·  Space handbrake  ·  C camera  ·  Esc pause";
+    /// <summary>Escape, the back key, always pauses; the pause binding's key as well, unless it is Escape.</summary>
+    private static string PauseKeys(ControlBindings bindings)
+    {
+        var pause = bindings[ControlAction.Pause];
+        var key = pause.Primary != Key.None && pause.Primary != Key.Escape ? pause.Primary : pause.Secondary;
+        return key is Key.None or Key.Escape ? "Esc" : "Esc/" + BindingNames.Of(key);
+    }
 }

@@ -270,6 +270,7 @@ public static class VehicleBodies
         source.Clip = EngineClip.Create(sound.Clip, sound.FiringHz, sound.Roughness);
         source.Loop = true;
         source.Volume = 0.3f;
+        source.Channel = AudioChannel.Engine;
         var engine = holder.AddComponent<EngineSound>();
         engine.ClipRpm = sound.ClipRpm;
         holder.AddComponent<SplashSound>();
