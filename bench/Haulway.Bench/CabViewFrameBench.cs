@@ -36,7 +36,7 @@ internal static class CabViewFrameBench
         }
         catalog.Add(new SceneDefinition(index, SceneName, static scene =>
             ProvingGroundScene.Build(scene, new ProvingGroundSetup { Autopilot = true, Route = "circuit", WithTrailer = true })));
-        var options = new LaunchOptions { Scene = SceneName, Vsync = false, DataDir = data, Width = 1280, Height = 720 };
+        var options = new LaunchOptions { Scene = SceneName, Vsync = false, VsyncGiven = true, DataDir = data, Width = 1280, Height = 720 };
         var (log, file, folder) = GameSession.OpenLog(options, console: null);
         using var session = GameSession.Create(options, catalog, new Engine.Platform.BuildSettings(), log, file, folder);
         using var runner = WindowRunner.Open(session, options, script: null, TextWriter.Null);

@@ -35,7 +35,7 @@ internal static class CityFrameBench
         }
         var name = world + "-bench";
         catalog.Add(new SceneDefinition(index, name, scene => build(scene, new StreetDriveSetup { Autopilot = true })));
-        var options = new LaunchOptions { Scene = name, Vsync = false, DataDir = data, Width = 1280, Height = 720 };
+        var options = new LaunchOptions { Scene = name, Vsync = false, VsyncGiven = true, DataDir = data, Width = 1280, Height = 720 };
         var (log, file, folder) = GameSession.OpenLog(options, console: null);
         using var session = GameSession.Create(options, catalog, new Engine.Platform.BuildSettings(), log, file, folder);
         using var runner = WindowRunner.Open(session, options, script: null, TextWriter.Null);

@@ -57,7 +57,7 @@ internal static class CityLevelDrive
         CrossSceneFlags.ResetAll();
         levelselection.levelselected2 = k;
         var level = LevelLayout.Lookup(LevelLayout.Table, LevelMode.City, k)!;
-        var options = new LaunchOptions { Scene = SceneNames.CityMode, Vsync = false, DataDir = data, Width = 1280, Height = 720, Screenshot = path };
+        var options = new LaunchOptions { Scene = SceneNames.CityMode, Vsync = false, VsyncGiven = true, DataDir = data, Width = 1280, Height = 720, Screenshot = path };
         var (log, file, logFolder) = GameSession.OpenLog(options, console: null);
         using var session = GameSession.Create(options, HaulwayGame.CreateCatalog(), new Engine.Platform.BuildSettings(), log, file, logFolder);
         using var runner = WindowRunner.Open(session, options, script: null, TextWriter.Null);

@@ -115,7 +115,7 @@ internal static class CityLoadBench
 
     private static void Measure(TextWriter output, string variant, string data)
     {
-        var options = new LaunchOptions { Scene = SceneNames.Boot, Vsync = false, DataDir = data, Width = 1280, Height = 720 };
+        var options = new LaunchOptions { Scene = SceneNames.Boot, Vsync = false, VsyncGiven = true, DataDir = data, Width = 1280, Height = 720 };
         var (log, file, folder) = GameSession.OpenLog(options, console: null);
         using var session = GameSession.Create(options, HaulwayGame.CreateCatalog(), new Engine.Platform.BuildSettings(), log, file, folder);
         session.Settings.SetInt(SettingKeys.CargoProgress, 19);

@@ -27,7 +27,7 @@ internal static class DesktopFrameBench
 
     private static void MeasureFrames(TextWriter output, string data)
     {
-        var options = new LaunchOptions { Scene = "mainmenu", Vsync = false, DataDir = data };
+        var options = new LaunchOptions { Scene = "mainmenu", Vsync = false, VsyncGiven = true, DataDir = data };
         var (log, file, folder) = GameSession.OpenLog(options, console: null);
         using var session = GameSession.Create(options, HaulwayGame.CreateCatalog(), new Engine.Platform.BuildSettings(), log, file, folder);
         using var runner = WindowRunner.Open(session, options, script: null, TextWriter.Null);

@@ -40,7 +40,7 @@ internal static class ModeFrameBench
         }
         var level = int.Parse(BenchOptions.Get("level") ?? "1", CultureInfo.InvariantCulture);
         ModeLevelDrive.Choose(scene, level);
-        var options = new LaunchOptions { Scene = scene, Vsync = false, DataDir = data, Width = 1280, Height = 720, FixedStep = LaunchOptions.DefaultFixedStep, Screenshot = BenchOptions.Get("screenshot") };
+        var options = new LaunchOptions { Scene = scene, Vsync = false, VsyncGiven = true, DataDir = data, Width = 1280, Height = 720, FixedStep = LaunchOptions.DefaultFixedStep, Screenshot = BenchOptions.Get("screenshot") };
         var (log, file, folder) = GameSession.OpenLog(options, console: null);
         using var session = GameSession.Create(options, HaulwayGame.CreateCatalog(), new Engine.Platform.BuildSettings(), log, file, folder);
         using var runner = WindowRunner.Open(session, options, null, TextWriter.Null);

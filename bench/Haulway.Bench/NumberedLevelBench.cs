@@ -234,7 +234,7 @@ internal static class NumberedLevelBench
     private static Game Open(string data, string scene, bool autopilot)
     {
         var catalog = HaulwayGame.CreateCatalog();
-        var options = new LaunchOptions { Scene = scene, Vsync = false, DataDir = data, Width = 1280, Height = 720 };
+        var options = new LaunchOptions { Scene = scene, Vsync = false, VsyncGiven = true, DataDir = data, Width = 1280, Height = 720 };
         var (log, file, folder) = GameSession.OpenLog(options, console: null);
         var session = GameSession.Create(options, catalog, new Engine.Platform.BuildSettings(), log, file, folder);
         session.Settings.SetInt(SettingKeys.NumberedLevelChosen, TrafficLevel);

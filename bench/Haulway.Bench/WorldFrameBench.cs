@@ -80,7 +80,7 @@ internal static class WorldFrameBench
             throttle = new InputScriptPlayer(InputScript.Parse("0.5 hold W 3600", "bench"));
         }
 
-        var options = new LaunchOptions { Scene = target, Vsync = false, DataDir = data, Width = 1280, Height = 720, FixedStep = LaunchOptions.DefaultFixedStep, Screenshot = BenchOptions.Get("screenshot") };
+        var options = new LaunchOptions { Scene = target, Vsync = false, VsyncGiven = true, DataDir = data, Width = 1280, Height = 720, FixedStep = LaunchOptions.DefaultFixedStep, Screenshot = BenchOptions.Get("screenshot") };
         var (log, file, folder) = GameSession.OpenLog(options, console: null);
         using var session = GameSession.Create(options, catalog, new Engine.Platform.BuildSettings(), log, file, folder);
         StoreChoice(session.Settings, "msaa", GraphicsSettings.MsaaKey);
