@@ -49,6 +49,7 @@ public sealed class ChaseCamera : Behaviour
     private float orbitPitch;
     private float sinceDrag = float.MaxValue;
     private bool placed;
+    private long keptViewFrame = -1;
 
     /// <summary>The vehicle followed; changing it cuts straight to the new one.</summary>
     public Transform? Target
@@ -133,6 +134,9 @@ public sealed class ChaseCamera : Behaviour
         rotation = Quaternion.Concatenate(local, target.Rotation);
     }
 
+    /// <summary>Leaves the view as it is this frame, though the camera's button went down: another control took that press.</summary>
+    public void KeepViewThisFrame() => keptViewFrame = Runtime.Clock.FrameCount;
+
     protected override void LateUpdate()
     {
         if (target is null || target.GameObject.IsDestroyed)
@@ -140,7 +144,7 @@ public sealed class ChaseCamera : Behaviour
             return;
         }
         var input = Runtime.Input;
-        if (input.GetKeyDown(Key.C) || input.GetButtonDown(GamepadButton.Y))
+        if ((input.GetKeyDown(Key.C) || input.GetButtonDown(GamepadButton.Y)) && keptViewFrame != Runtime.Clock.FrameCount)
         {
             View = View == CameraView.Cab ? CameraView.Chase : View + 1;
             placed = false;

@@ -32,6 +32,9 @@ public sealed class DrivingHud : Behaviour
 
     private static readonly string[] GearTexts = ["R", "N", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
+    /// <summary>The stuck hint's object, shown while the vehicle the player drives is stuck.</summary>
+    public const string StuckName = "stuckhint";
+
     private static readonly Color32 RevColor = Color32.White.WithAlpha(0.9f);
     private static readonly Color32 ShiftColor = Palette.Orange;
     private static readonly Color32 LimitColor = Palette.KerbRed;
@@ -57,6 +60,17 @@ public sealed class DrivingHud : Behaviour
     /// <summary>The box of speed, revs and gear.</summary>
     public GameObject Dial { get; set; } = null!;
 
+    /// <summary>The way back for a stuck vehicle, where the scene has one; its hint shows while the vehicle is stuck.</summary>
+    public StuckRecovery? Recovery { get; set; }
+
+    /// <summary>The stuck hint's box.</summary>
+    public GameObject StuckBox { get; set; } = null!;
+
+    /// <summary>The stuck hint's line, made again only when the recovery key changes.</summary>
+    public UiLabel StuckText { get; set; } = null!;
+
+    private Engine.Input.Key? stuckTextKey;
+
     /// <summary>The text for a speed in km/h, rounded, clamped to what the dial shows.</summary>
     public static string SpeedText(float kmh) => SpeedTexts[Math.Clamp((int)MathF.Round(kmh), 0, MaxShownSpeed)];
 
@@ -80,6 +94,7 @@ public sealed class DrivingHud : Behaviour
         {
             Dial.SetActive(!cab);
         }
+        ShowStuck(Recovery is { IsStuck: true });
         if (vehicle is null)
         {
             return;
@@ -89,6 +104,19 @@ public sealed class DrivingHud : Behaviour
         Rpm.Text = RpmText(vehicle.EngineRpm);
         Revs.Fill = RevFill(vehicle.EngineRpm, vehicle.MaxRpm);
         Revs.Color = RevColorAt(Revs.Fill);
+    }
+
+    private void ShowStuck(bool stuck)
+    {
+        if (stuck && Recovery!.Key != stuckTextKey)
+        {
+            stuckTextKey = Recovery.Key;
+            StuckText.Text = DrivingControls.StuckHint(Recovery.Key);
+        }
+        if (StuckBox.ActiveSelf != stuck)
+        {
+            StuckBox.SetActive(stuck);
+        }
     }
 
     /// <summary>Builds the driving display on its own canvas and returns its script.</summary>
@@ -112,7 +140,15 @@ public sealed class DrivingHud : Behaviour
         var hint = UiKit.Element(canvas.Transform, "keys", 0f, 0f, new Vector2(24f, 24f), new Vector2(760f, 40f));
         UiKit.Fill(hint, Palette.Ink.WithAlpha(0.55f), 20f).BlocksPointer = false;
         UiKit.Text(hint.Transform, "keystext", keysHint, UiKit.SmallSize, Color32.White, 0f, 0.5f, new Vector2(18f, 0f), new Vector2(730f, 40f), TextAlign.Left, shadow: false);
+        // The stuck hint, in the middle of the upper screen where the player's eyes are, below the clock.
+        var stuck = UiKit.Element(canvas.Transform, StuckName, 0.5f, 0f, new Vector2(0f, 150f), new Vector2(600f, 56f));
+        UiKit.Fill(stuck, Palette.Ink.WithAlpha(0.72f), 24f).BlocksPointer = false;
+        var stuckText = UiKit.Text(stuck.Transform, "stucktext", DrivingControls.StuckHint(DrivingControls.RecoverKey), UiKit.BodySize, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(580f, 56f));
+        stuck.SetActive(false);
         var hud = canvas.AddComponent<DrivingHud>();
+        hud.StuckBox = stuck;
+        hud.StuckText = stuckText;
+        hud.stuckTextKey = DrivingControls.RecoverKey;
         hud.Speed = speed;
         hud.Gear = gear;
         hud.Rpm = rpm;

@@ -27,7 +27,7 @@ public static class NumberedLevelScene
     /// <summary>The harbour bed's object, under the water.</summary>
     public const string BedName = "Harbour Bed";
 
-    public const string KeysHint = DrivingControls.LevelHint;
+    public const string KeysHint = DrivingControls.NumberedLevelHint;
 
     /// <summary>The data step, safe off the main thread: the harbour built from its file, for the cache to keep.</summary>
     public static BuiltWorld Prepare()

@@ -25,8 +25,20 @@ public static class DrivingControls
         DeadZone = 0.12f,
     };
 
-    public const string KeysHint = "W/S drive and brake (S again at a stop: reverse)  ·  A/D steer  ·  Space handbrake  ·  C camera  ·  V switch vehicle";
+    /// <summary>Puts a stuck vehicle back on its lane (see <see cref="StuckRecovery"/>).</summary>
+    public const Key RecoverKey = Key.R;
 
-    /// <summary>The driving keys of a level: one vehicle to drive, so no switch; Esc pauses.</summary>
-    public const string LevelHint = "W/S drive and brake (S again at a stop: reverse)  ·  A/D steer  ·  Space handbrake  ·  C camera  ·  Esc pause";
+    /// <summary>The pad's recovery button; it cycles the camera too, except in the frame it recovers.</summary>
+    public const GamepadButton RecoverButton = GamepadButton.Y;
+
+    public const string KeysHint = "W/S drive and brake (S again at a stop: reverse)  ·  A/D steer  ·  Space handbrake  ·  C camera  ·  R back on the road  ·  V switch vehicle";
+
+    /// <summary>The driving keys of a truck-mode level: one vehicle to drive, so no switch; Esc pauses.</summary>
+    public const string LevelHint = "W/S drive and brake (S again at a stop: reverse)  ·  A/D steer  ·  Space handbrake  ·  C camera  ·  R back on the road  ·  Esc pause";
+
+    /// <summary>The driving keys of a numbered level, where water and a fall on the side end the level, so there is no way back.</summary>
+    public const string NumberedLevelHint = "W/S drive and brake (S again at a stop: reverse)  ·  A/D steer  ·  Space handbrake  ·  C camera  ·  Esc pause";
+
+    /// <summary>The line shown while the vehicle is stuck, naming <paramref name="key"/>, the key that recovers it.</summary>
+    public static string StuckHint(Key key) => "Stuck? Press " + key + " to get back on the road";
 }
