@@ -197,6 +197,24 @@ public sealed class VehicleController : Behaviour
     /// <summary>How deep the ground under the vehicle lies below a water surface, metres (0 on dry land).</summary>
     public float WaterDepth { get; private set; }
 
+    /// <summary>
+    /// Starts the engine afresh after the vehicle was put back somewhere (a recovery): no longer
+    /// drowned, in first gear, brakes and steering let go. Where the vehicle stands is its caller's.
+    /// </summary>
+    public void Restart()
+    {
+        Stalled = false;
+        WaterDepth = 0f;
+        Gear = 1;
+        reverse = false;
+        reverseArmed = false;
+        standstillBrakeTime = 0f;
+        shiftTimer = 0f;
+        gapTimer = 0f;
+        brakeLevel = 0f;
+        steerAngle = 0f;
+    }
+
     /// <summary>Full lock at the present speed, in degrees.</summary>
     public float CurrentMaxSteerAngle => LockAt(MathF.Abs(ForwardSpeed));
 

@@ -23,6 +23,9 @@ public sealed class ChaseCamera : Behaviour
     private const float WaterClearance = 0.6f;
     private const float SceneryMargin = 0.6f;
     private const float MaxFrameSeconds = 0.1f;
+    private const float LiftStep = 3f;
+    private const int MaxLifts = 3;
+    private const float ClearShare = 0.8f;
     private const float RescanSeconds = 0.5f;
     private const float CutDistance = 25f;
     private const float SwingSideOffset = 4.5f;
@@ -31,6 +34,8 @@ public sealed class ChaseCamera : Behaviour
     private readonly CameraMount fallbackMount = new();
     private readonly List<HingeJoint> hinges = new();
     private readonly List<CameraWaterline> waters = new();
+    private readonly List<CameraObstacles> sceneries = new();
+    private readonly List<CameraBlocker> blockers = new();
     private Transform? target;
     private RigidBody? targetBody;
     private VehicleController? targetVehicle;
@@ -49,6 +54,7 @@ public sealed class ChaseCamera : Behaviour
     private float orbitPitch;
     private float sinceDrag = float.MaxValue;
     private bool placed;
+    private long keptViewFrame = -1;
 
     /// <summary>The vehicle followed; changing it cuts straight to the new one.</summary>
     public Transform? Target
@@ -133,6 +139,9 @@ public sealed class ChaseCamera : Behaviour
         rotation = Quaternion.Concatenate(local, target.Rotation);
     }
 
+    /// <summary>Leaves the view as it is this frame, though the camera's button went down: another control took that press.</summary>
+    public void KeepViewThisFrame() => keptViewFrame = Runtime.Clock.FrameCount;
+
     protected override void LateUpdate()
     {
         if (target is null || target.GameObject.IsDestroyed)
@@ -140,7 +149,8 @@ public sealed class ChaseCamera : Behaviour
             return;
         }
         var input = Runtime.Input;
-        if (ControlBindings.For(Runtime).Pressed(ControlAction.Camera, input))
+        // A press the recovery took this frame is not the camera's as well (a player may bind one control to both).
+        if (ControlBindings.For(Runtime).Pressed(ControlAction.Camera, input) && keptViewFrame != Runtime.Clock.FrameCount)
         {
             View = View == CameraView.Cab ? CameraView.Chase : View + 1;
             placed = false;
@@ -260,6 +270,7 @@ public sealed class ChaseCamera : Behaviour
         var desiredLook = aim + ahead;
         var desired = target.Position - facing * distance + right * side + Vector3.UnitY * lift;
         desired.Y = MathF.Max(desired.Y, MathF.Max(GroundUnder(desired) + GroundClearance, WaterUnder(desired) + WaterClearance));
+        desired = OverWhatBlocks(aim, desired);
 
         if (!placed)
         {
@@ -280,8 +291,10 @@ public sealed class ChaseCamera : Behaviour
         }
         // However the spring lags, the camera never ends a frame below the ground or the water,
         // or with a wall or a hill between it and the vehicle.
-        position = Unobstructed(aim, position);
+        position = ClearOfDrawn(aim, Unobstructed(aim, OverWhatBlocks(aim, position)));
         position.Y = MathF.Max(position.Y, MathF.Max(GroundUnder(position) + GroundClearance * 0.5f, WaterUnder(position) + WaterClearance * 0.5f));
+        // Lifted over the ground into a tree's crown or under a beam: in along the line again.
+        position = ClearOfDrawn(aim, position);
         Transform.SetPositionAndRotation(position, LookRotation(lookPoint - position));
     }
 
@@ -330,7 +343,7 @@ public sealed class ChaseCamera : Behaviour
             {
                 return wanted;
             }
-            if (hit.Collider.AttachedRigidBody is { IsKinematic: false })
+            if (hit.Collider.AttachedRigidBody is { IsKinematic: false } || RidesOnTarget(hit.Collider.Transform))
             {
                 travelled += hit.Distance + 0.05f;
                 from = aim + direction * travelled;
@@ -340,6 +353,86 @@ public sealed class ChaseCamera : Behaviour
             return reach < length ? aim + direction * reach : wanted;
         }
         return wanted;
+    }
+
+    /// <summary>
+    /// The point on the line from <paramref name="aim"/> to <paramref name="wanted"/> short of every
+    /// drawn box of the scenery and of placed things (a crown, a beam), solid or not, so the camera
+    /// never stands inside a mesh nor sees the vehicle through one.
+    /// </summary>
+    private Vector3 ClearOfDrawn(Vector3 aim, Vector3 wanted)
+    {
+        var line = wanted - aim;
+        var length = line.Length();
+        if (length < 1e-3f)
+        {
+            return wanted;
+        }
+        var direction = line / length;
+        var clear = length;
+        for (var i = 0; i < sceneries.Count; i++)
+        {
+            if (sceneries[i].IsActiveAndEnabled)
+            {
+                clear = MathF.Min(clear, sceneries[i].ClearLength(aim, wanted, SceneryMargin));
+            }
+        }
+        for (var i = 0; i < blockers.Count; i++)
+        {
+            var blocker = blockers[i];
+            if (blocker.IsActiveAndEnabled && !RidesOnTarget(blocker.Transform) && blocker.Box().Entry(aim, direction, clear, SceneryMargin) is { } entry)
+            {
+                clear = entry;
+            }
+        }
+        return clear < length ? aim + direction * MathF.Max(1f, clear - 0.05f) : wanted;
+    }
+
+    /// <summary>
+    /// <paramref name="desired"/>, or where something low (a ramp, a wall, a load on the deck) would
+    /// pull the camera in close, the same place raised until it looks over it: a view from above
+    /// beats one from inside what the vehicle carries.
+    /// </summary>
+    private Vector3 OverWhatBlocks(Vector3 aim, Vector3 desired)
+    {
+        var best = desired;
+        var bestShare = 0f;
+        var back = desired - aim;
+        back.Y = 0f;
+        for (var lift = 0; lift <= MaxLifts + 2; lift++)
+        {
+            // Straight up first; then, should something rise right behind the vehicle (a ramp
+            // at its tail), closer in and higher, looking down past it.
+            var wanted = lift <= MaxLifts
+                ? desired + Vector3.UnitY * (lift * LiftStep)
+                : desired - back * (0.4f * (lift - MaxLifts)) + Vector3.UnitY * (MaxLifts * LiftStep);
+            var length = Vector3.Distance(aim, wanted);
+            var reached = Vector3.Distance(aim, ClearOfDrawn(aim, Unobstructed(aim, wanted)));
+            var share = length > 1e-3f ? reached / length : 1f;
+            if (share >= ClearShare)
+            {
+                return wanted;
+            }
+            if (share > bestShare + 0.05f)
+            {
+                best = wanted;
+                bestShare = share;
+            }
+        }
+        return best;
+    }
+
+    /// <summary>True for a part of the vehicle followed or of what it carries (a car loaded on a carrier's deck).</summary>
+    private bool RidesOnTarget(Transform part)
+    {
+        for (var at = part; at is not null; at = at.Parent)
+        {
+            if (at == target)
+            {
+                return true;
+            }
+        }
+        return false;
     }
 
     /// <summary>Finds the trailer hooked to the vehicle followed and the water surfaces of the scene.</summary>
@@ -363,6 +456,10 @@ public sealed class ChaseCamera : Behaviour
         }
         waters.Clear();
         Runtime.FindAll(waters);
+        sceneries.Clear();
+        Runtime.FindAll(sceneries);
+        blockers.Clear();
+        Runtime.FindAll(blockers);
     }
 
     /// <summary>The rotation that turns +z towards <paramref name="direction"/> with no roll.</summary>

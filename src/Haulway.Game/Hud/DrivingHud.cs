@@ -1,6 +1,8 @@
 using System.Globalization;
 using System.Numerics;
 using Haulway.Engine;
+using Haulway.Engine.Hosting;
+using Haulway.Engine.Input;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
 using Haulway.Engine.Vehicles;
@@ -39,6 +41,9 @@ public sealed class DrivingHud : Behaviour
     private const float DialAlpha = 0.72f;
     private const float KeysAlpha = 0.55f;
 
+    /// <summary>The stuck hint's object, shown while the vehicle the player drives is stuck.</summary>
+    public const string StuckName = "stuckhint";
+
     private static readonly Color32 RevColor = Color32.White.WithAlpha(0.9f);
     private static readonly Color32 ShiftColor = Palette.Orange;
     private static readonly Color32 LimitColor = Palette.KerbRed;
@@ -66,6 +71,17 @@ public sealed class DrivingHud : Behaviour
 
     /// <summary>The box of speed, revs and gear.</summary>
     public GameObject Dial { get; set; } = null!;
+
+    /// <summary>The way back for a stuck vehicle, where the scene has one; its hint shows while the vehicle is stuck.</summary>
+    public StuckRecovery? Recovery { get; set; }
+
+    /// <summary>The stuck hint's box.</summary>
+    public GameObject StuckBox { get; set; } = null!;
+
+    /// <summary>The stuck hint's line, made again only when the recovery key changes.</summary>
+    public UiLabel StuckText { get; set; } = null!;
+
+    private int stuckTextVersion = -1;
 
     /// <summary>The text for a speed in km/h, rounded, clamped to what the dial shows.</summary>
     public static string SpeedText(float kmh) => SpeedTexts[Math.Clamp((int)MathF.Round(kmh), 0, MaxShownSpeed)];
@@ -102,6 +118,7 @@ public sealed class DrivingHud : Behaviour
         {
             Dial.SetActive(!cab);
         }
+        ShowStuck(Recovery is { IsStuck: true });
         if (vehicle is null)
         {
             return;
@@ -122,6 +139,24 @@ public sealed class DrivingHud : Behaviour
             KeysBox.Color = Palette.Ink.WithAlpha(look.BoxAlpha(KeysAlpha));
         }
     }
+
+    private void ShowStuck(bool stuck)
+    {
+        // Remade only when a binding changes, so a stuck frame builds no text.
+        var bindings = DrivingControls.For(Runtime);
+        if (stuck && bindings.Version != stuckTextVersion)
+        {
+            stuckTextVersion = bindings.Version;
+            StuckText.Text = StuckHintOf(Runtime);
+        }
+        if (StuckBox.ActiveSelf != stuck)
+        {
+            StuckBox.SetActive(stuck);
+        }
+    }
+
+    private static string StuckHintOf(GameRuntime runtime) =>
+        DrivingControls.StuckHint(BindingNames.FirstKey(DrivingControls.For(runtime)[ControlAction.Recover]));
 
     /// <summary>Builds the driving display on its own canvas and returns its script.</summary>
     public static DrivingHud Create(Scene scene, KeysHintKind keysHint)
@@ -151,7 +186,15 @@ public sealed class DrivingHud : Behaviour
         var follow = keysText.GameObject.AddComponent<KeysHintText>();
         follow.Label = keysText;
         follow.Kind = keysHint;
+        // The stuck hint, in the middle of the upper screen where the player's eyes are, below the clock.
+        var stuck = UiKit.Element(canvas.Transform, StuckName, 0.5f, 0f, new Vector2(0f, 150f), new Vector2(600f, 56f));
+        UiKit.Fill(stuck, Palette.Ink.WithAlpha(0.72f), 24f).BlocksPointer = false;
+        var stuckText = UiKit.Text(stuck.Transform, "stucktext", StuckHintOf(scene.Runtime), UiKit.BodySize, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(580f, 56f));
+        stuck.SetActive(false);
         var hud = canvas.AddComponent<DrivingHud>();
+        hud.StuckBox = stuck;
+        hud.StuckText = stuckText;
+        hud.stuckTextVersion = DrivingControls.For(scene.Runtime).Version;
         hud.Speed = speed;
         hud.Unit = unitLabel;
         hud.DialBox = dialBox;

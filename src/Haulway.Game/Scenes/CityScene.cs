@@ -36,7 +36,7 @@ public static class CityScene
         WorldBuild.Instantiate(scene, city, materials);
         DevelopmentDrive.AddSun(scene);
         var route = Route(city.Laid<StreetLayout>(), setup.Route);
-        DevelopmentDrive.PlaceVehicles(scene, materials, city.Definition.View, DriveStart.AlongRoute(route, city.Height), setup.WithTrailer,
+        DevelopmentDrive.PlaceVehicles(scene, materials, city, DriveStart.AlongRoute(route, city.Height), setup.WithTrailer,
             setup.Autopilot ? route : null, setup.CruiseSpeed);
     }
 

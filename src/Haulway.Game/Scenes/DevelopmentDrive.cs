@@ -7,6 +7,7 @@ using Haulway.Game.Content;
 using Haulway.Game.Hud;
 using Haulway.Game.Options;
 using Haulway.Game.World;
+using Haulway.Game.World.Build;
 using Haulway.Game.World.City;
 using Haulway.Game.World.Vehicles;
 using Camera = Haulway.Engine.Rendering.Camera;
@@ -26,7 +27,7 @@ public static class DevelopmentDrive
     /// world's fog with M for the map view, the autopilot on <paramref name="route"/> when there is
     /// one (else the player drives), V to switch, the HUD.
     /// </summary>
-    public static GameObject PlaceVehicles(Scene scene, WorldMaterials materials, ViewDefinition view, DriveStart start, bool withTrailer, Polyline? route, float cruiseSpeed)
+    public static GameObject PlaceVehicles(Scene scene, WorldMaterials materials, BuiltWorld world, DriveStart start, bool withTrailer, Polyline? route, float cruiseSpeed)
     {
         var lead = VehicleBodies.Truck(scene, materials, DriveNames.Truck, start.Lead, start.LeadYaw, Palette.Orange);
         var leadMount = lead.AddComponent<CameraMount>();
@@ -40,7 +41,7 @@ public static class DevelopmentDrive
         var carrier = VehicleBodies.Truck(scene, materials, DriveNames.Carrier, start.Carrier, start.CarrierYaw, Palette.CityBlue, carrierBed: true);
         carrier.AddComponent<CameraMount>();
 
-        var chase = AddCamera(scene, view, lead);
+        var chase = AddCamera(scene, world.Definition.View, lead);
         var overhead = chase.GameObject.AddComponent<OverheadView>();
         overhead.Chase = chase;
         overhead.Camera = chase.GameObject.GetComponent<Camera>()!;
@@ -48,7 +49,7 @@ public static class DevelopmentDrive
         {
             lead.GetComponent<VehicleController>()!.Driver = new AutopilotDriver(route.Points) { CruiseSpeed = cruiseSpeed };
         }
-        AddSwitchAndHud(scene, chase, lead, [car, carrier], route is null, KeysHintKind.WorldDrive);
+        AddSwitchAndHud(scene, world, chase, lead, [car, carrier], route is null, KeysHintKind.WorldDrive);
         return lead;
     }
 
@@ -94,8 +95,11 @@ public static class DevelopmentDrive
         return chase;
     }
 
-    /// <summary>The V switch over <paramref name="lead"/> then <paramref name="others"/>, and the driving HUD following it.</summary>
-    public static DrivenVehicleSwitch AddSwitchAndHud(Scene scene, ChaseCamera chase, GameObject lead, IReadOnlyList<GameObject> others, bool playerDrives,
+    /// <summary>
+    /// The V switch over <paramref name="lead"/> then <paramref name="others"/>, the way back to the
+    /// roads of <paramref name="world"/> for a stuck vehicle, and the driving HUD following them.
+    /// </summary>
+    public static DrivenVehicleSwitch AddSwitchAndHud(Scene scene, BuiltWorld world, ChaseCamera chase, GameObject lead, IReadOnlyList<GameObject> others, bool playerDrives,
         KeysHintKind keysHint = KeysHintKind.Development)
     {
         var switcher = scene.CreateObject("Vehicle Switch").AddComponent<DrivenVehicleSwitch>();
@@ -106,7 +110,12 @@ public static class DevelopmentDrive
         {
             switcher.Vehicles.Add(other.GetComponent<VehicleController>()!);
         }
-        DrivingHud.Create(scene, keysHint).Switch = switcher;
+        var recovery = switcher.GameObject.AddComponent<StuckRecovery>();
+        recovery.Switch = switcher;
+        recovery.World = world;
+        var hud = DrivingHud.Create(scene, keysHint);
+        hud.Switch = switcher;
+        hud.Recovery = recovery;
         return switcher;
     }
 }

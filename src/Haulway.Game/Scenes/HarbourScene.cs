@@ -34,7 +34,7 @@ public static class HarbourScene
         WorldBuild.Instantiate(scene, harbour, materials);
         DevelopmentDrive.AddSun(scene);
         var route = StreetRoutes.Through(harbour.Laid<HarbourWorld>().Layout, HarbourWorld.LongDriveWaypoints);
-        DevelopmentDrive.PlaceVehicles(scene, materials, harbour.Definition.View, DriveStart.AlongRoute(route, harbour.Height), setup.WithTrailer,
+        DevelopmentDrive.PlaceVehicles(scene, materials, harbour, DriveStart.AlongRoute(route, harbour.Height), setup.WithTrailer,
             setup.Autopilot ? route : null, setup.CruiseSpeed);
     }
 }

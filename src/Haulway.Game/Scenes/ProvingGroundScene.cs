@@ -94,7 +94,7 @@ public static class ProvingGroundScene
         {
             controller.Driver = new AutopilotDriver(route.Points) { CruiseSpeed = setup.CruiseSpeed };
         }
-        DevelopmentDrive.AddSwitchAndHud(scene, chase, lead, others, !setup.Autopilot);
+        DevelopmentDrive.AddSwitchAndHud(scene, world, chase, lead, others, !setup.Autopilot);
     }
 
     private static Vector3 OnGround(BuiltWorld world, Vector3 spot) => new(spot.X, world.Height(spot.X, spot.Z) + 0.05f, spot.Z);

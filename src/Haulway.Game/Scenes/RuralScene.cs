@@ -72,7 +72,7 @@ public static class RuralScene
         var (carSpot, carYaw) = world.Place("car");
         var (carrierSpot, carrierYaw) = world.Place("carrier");
         var lift = new Vector3(0f, 0.05f, 0f);
-        DevelopmentDrive.PlaceVehicles(scene, materials, world.Definition.View,
+        DevelopmentDrive.PlaceVehicles(scene, materials, world,
             new DriveStart(ground, yaw, carSpot + lift, carYaw, carrierSpot + lift, carrierYaw), setup.WithTrailer, route, setup.CruiseSpeed);
     }
 }

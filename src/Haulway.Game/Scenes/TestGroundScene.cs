@@ -57,7 +57,7 @@ public static class TestGroundScene
         vehicles.RemoveAt(leadIndex);
 
         var chase = DevelopmentDrive.AddCamera(scene, world.Definition.View, lead);
-        DevelopmentDrive.AddSwitchAndHud(scene, chase, lead, vehicles, playerDrives: true);
+        DevelopmentDrive.AddSwitchAndHud(scene, world, chase, lead, vehicles, playerDrives: true);
     }
 
     /// <summary>Where a spot lies and which way a vehicle standing there faces (yaw in degrees).</summary>

@@ -203,5 +203,5 @@ public static class LevelLane
     private const int Passes = 2;
 
     /// <summary>Metres right of the centre line a truck keeps on a road of <paramref name="width"/>: the middle of the right-hand lane, at most 1.8 m.</summary>
-    public static float LaneOffset(float width) => MathF.Min(1.8f, width * 0.25f);
+    public static float LaneOffset(float width) => Lanes.Offset(width);
 }

@@ -28,6 +28,9 @@ public sealed class LoadHold : Behaviour
     /// <summary>True while the crates are held.</summary>
     public bool Holding { get; private set; } = true;
 
+    /// <summary>The crates held, each with its spot in the truck's frame.</summary>
+    public IReadOnlyList<(RigidBody Body, Vector3 Spot)> Crates => crates;
+
     /// <summary>Holds <paramref name="crate"/> at <paramref name="spot"/> in the truck's frame until the truck settles.</summary>
     public void Add(RigidBody crate, Vector3 spot) => crates.Add((crate, spot));
 

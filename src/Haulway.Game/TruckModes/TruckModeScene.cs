@@ -78,8 +78,16 @@ public static class TruckModeScene
         switcher.PlayerDrives = true;
         var controller = vehicle.GetComponent<VehicleController>()!;
         switcher.Vehicles.Add(controller);
+        var recovery = switcher.GameObject.AddComponent<StuckRecovery>();
+        recovery.Switch = switcher;
+        recovery.World = world;
+        foreach (var (crate, _) in truck.GetComponent<LoadHold>()!.Crates)
+        {
+            recovery.AddLoad(controller, crate);
+        }
         var drivingHud = DrivingHud.Create(scene, KeysHintKind.Level);
         drivingHud.Switch = switcher;
+        drivingHud.Recovery = recovery;
         // The driving display is the level's HUD: the clock and the pause button join it, and the
         // panels hide it whole.
         var hudObject = drivingHud.GameObject;

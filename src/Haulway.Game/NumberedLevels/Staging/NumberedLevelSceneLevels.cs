@@ -248,6 +248,10 @@ public static class NumberedLevelSceneLevels
             leg.Center = new Vector3(0f, beamHeight * 0.5f, side * span);
         }
         builder.AddBox(new Vector3(0f, beamHeight + 0.6f, 0f), new Vector3(1.6f, 1.2f, span * 2f + 1.2f), Palette.Gold);
+        // Nothing solid stops the camera at the beam, up out of reach: it keeps out of it all the same.
+        var beam = gantry.AddComponent<Cameras.CameraBlocker>();
+        beam.Center = new Vector3(0f, beamHeight + 0.6f, 0f);
+        beam.Size = new Vector3(1.6f, 1.2f, span * 2f + 1.2f);
         var renderer = gantry.AddComponent<MeshRenderer>();
         renderer.Mesh = builder.BuildOne("Crane");
         renderer.Material = materials.Paint;

@@ -35,6 +35,9 @@ public sealed class BuiltCell
 
     public List<ColliderShape> Colliders { get; } = new();
 
+    /// <summary>A box round each drawn part of the cell's scenery, for the camera to keep out of.</summary>
+    public List<Cameras.CameraBox> ViewBoxes { get; } = new();
+
     public string Name => "Cell " + X + "," + Z;
 
     /// <summary>The world-space box around everything drawn in the cell.</summary>

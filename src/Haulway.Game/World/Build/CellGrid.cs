@@ -1,6 +1,7 @@
 using System.Numerics;
 using Haulway.Engine.Physics;
 using Haulway.Engine.Rendering;
+using Haulway.Game.Cameras;
 
 namespace Haulway.Game.World.Build;
 
@@ -73,6 +74,11 @@ public sealed class CellGrid
         {
             work.Colliders.Add(Place(shape, foot, yaw));
         }
+        var radians = yaw * MathF.PI / 180f;
+        foreach (var box in piece.ViewBoxes)
+        {
+            work.ViewBoxes.Add(new CameraBox(Vector3.Transform(box.Center, pose), box.Extents, radians));
+        }
     }
 
     /// <summary>
@@ -88,7 +94,9 @@ public sealed class CellGrid
         build(builder);
         if (builder.VertexCount > first)
         {
-            work.Colliders.Add(ColliderShape.BoxAround(builder.BoundsFrom(first), default, 0f));
+            var box = builder.BoundsFrom(first);
+            work.Colliders.Add(ColliderShape.BoxAround(box, default, 0f));
+            work.ViewBoxes.Add(new CameraBox(box.Center, box.Extents, 0f));
         }
     }
 
@@ -171,6 +179,7 @@ public sealed class CellGrid
                 }
             }
             cell.Colliders.AddRange(work.Colliders);
+            cell.ViewBoxes.AddRange(work.ViewBoxes);
             // The gathering lists go as soon as the cell's meshes exist, so a big world never holds both whole.
             work.Clear();
             built[e] = cell;
@@ -230,6 +239,8 @@ public sealed class CellGrid
 
         public List<ColliderShape> Colliders { get; } = new();
 
+        public List<CameraBox> ViewBoxes { get; } = new();
+
         public MeshBuilder Near(WorldMaterial material, CellLayer layer) => Get(NearBuilders, (material, layer));
 
         public MeshBuilder Far(WorldMaterial material, CellLayer layer) => Get(FarBuilders, (material, layer));
@@ -240,6 +251,7 @@ public sealed class CellGrid
             NearBuilders.Clear();
             FarBuilders.Clear();
             Colliders.Clear();
+            ViewBoxes.Clear();
         }
 
         private static MeshBuilder Get(Dictionary<(WorldMaterial, CellLayer), MeshBuilder> builders, (WorldMaterial, CellLayer) key)

@@ -12,4 +12,7 @@ public sealed record Piece(Mesh Mesh, Mesh? Far, IReadOnlyList<ColliderShape> Co
 {
     /// <summary>Triangles drawn in the glow material beside <see cref="Mesh"/>.</summary>
     public Mesh? Glow { get; init; }
+
+    /// <summary>A box round each drawn part, solid or not (a trunk, a crown, a boom), in the piece's frame: what the camera keeps out of.</summary>
+    public IReadOnlyList<Bounds> ViewBoxes { get; init; } = [];
 }

@@ -14,6 +14,10 @@ public sealed class PieceParts
     private readonly MeshBuilder far = new();
     private readonly MeshBuilder glow = new();
     private readonly List<ColliderShape> colliders = new();
+    private readonly List<Bounds> viewBoxes = new();
+
+    /// <summary>Parts smaller than this every way are left out of the camera's boxes, metres.</summary>
+    private const float SmallestViewBox = 0.4f;
 
     /// <summary>Adds a solid part: its triangles, and one box collider around them.</summary>
     public void Solid(Action<MeshBuilder> build, bool alsoFar = false)
@@ -26,6 +30,7 @@ public sealed class PieceParts
         }
         // The box round exactly the triangles just added, measured where they were written.
         colliders.Add(ColliderShape.BoxAround(mesh.BoundsFrom(first), default, 0f));
+        View(first);
         if (alsoFar)
         {
             build(far);
@@ -40,6 +45,7 @@ public sealed class PieceParts
         if (mesh.VertexCount > first)
         {
             colliders.Add(ColliderShape.BoxAround(mesh.BoundsFrom(first), default, 0f));
+            View(first);
         }
     }
 
@@ -56,14 +62,18 @@ public sealed class PieceParts
             return;
         }
         var drawn = part.BuildOne("hull");
+        var first = mesh.VertexCount;
         mesh.AddMesh(drawn, Matrix4x4.Identity);
+        View(first);
         colliders.Add(new ColliderShape { Kind = ColliderKind.Hull, Points = [.. drawn.Positions.Distinct()] });
     }
 
     /// <summary>Adds triangles with no collider (leaves, paint, windows).</summary>
     public void Decor(Action<MeshBuilder> build, bool alsoFar = false)
     {
+        var first = mesh.VertexCount;
         build(mesh);
+        View(first);
         if (alsoFar)
         {
             build(far);
@@ -83,5 +93,21 @@ public sealed class PieceParts
         new(mesh.BuildOne(name), far.VertexCount > 0 ? far.BuildOne(name + " far") : null, colliders.ToArray())
         {
             Glow = glow.VertexCount > 0 ? glow.BuildOne(name + " glow") : null,
+            ViewBoxes = viewBoxes.ToArray(),
         };
+
+    /// <summary>Keeps the box round the triangles written since <paramref name="first"/> as one of the camera's.</summary>
+    private void View(int first)
+    {
+        if (mesh.VertexCount == first)
+        {
+            return;
+        }
+        var box = mesh.BoundsFrom(first);
+        var size = box.Size;
+        if (MathF.Max(size.X, MathF.Max(size.Y, size.Z)) >= SmallestViewBox)
+        {
+            viewBoxes.Add(box);
+        }
+    }
 }

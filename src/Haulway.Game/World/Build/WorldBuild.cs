@@ -203,6 +203,12 @@ public static class WorldBuild
         var root = scene.CreateObject(rootName);
         // Before the first cell, so the renderer uploads into the memory it hands back.
         scene.RunInFrameOfItsOwn(world.SettleOnce);
+        var views = new List<CameraBox>();
+        foreach (var cell in world.Cells)
+        {
+            views.AddRange(cell.ViewBoxes);
+        }
+        root.AddComponent<CameraObstacles>().Set(views);
         var ground = scene.CreateObject("Ground", root.Transform);
         if (world.SolidGround)
         {

@@ -25,11 +25,14 @@ public static class DrivingControls
         var common = $"{BindingNames.FirstKey(bindings[ControlAction.Throttle])}/{brake} drive and brake ({brake} again at a stop: reverse)  ·  "
             + $"{BindingNames.FirstKey(bindings[ControlAction.SteerLeft])}/{BindingNames.FirstKey(bindings[ControlAction.SteerRight])} steer  ·  "
             + $"{BindingNames.FirstKey(bindings[ControlAction.Handbrake])} handbrake  ·  {BindingNames.FirstKey(bindings[ControlAction.Camera])} camera";
+        var recover = $"  ·  {BindingNames.FirstKey(bindings[ControlAction.Recover])} back on the road";
         return kind switch
         {
-            KeysHintKind.Level => common + $"  ·  {PauseKeys(bindings)} pause",
-            KeysHintKind.WorldDrive => common + "  ·  V switch vehicle  ·  M map view",
-            _ => common + "  ·  V switch vehicle",
+            KeysHintKind.Level => common + recover + $"  ·  {PauseKeys(bindings)} pause",
+            // Water and a fall on the side end a numbered level, so there is no way back to offer.
+            KeysHintKind.NumberedLevel => common + $"  ·  {PauseKeys(bindings)} pause",
+            KeysHintKind.WorldDrive => common + recover + "  ·  V switch vehicle  ·  M map view",
+            _ => common + recover + "  ·  V switch vehicle",
         };
     }
 
@@ -40,4 +43,7 @@ public static class DrivingControls
         var key = pause.Primary != Key.None && pause.Primary != Key.Escape ? pause.Primary : pause.Secondary;
         return key is Key.None or Key.Escape ? "Esc" : "Esc/" + BindingNames.Of(key);
     }
+
+    /// <summary>The line shown while the vehicle is stuck, naming <paramref name="key"/>, the key that recovers it.</summary>
+    public static string StuckHint(string key) => "Stuck? Press " + key + " to get back on the road";
 }
