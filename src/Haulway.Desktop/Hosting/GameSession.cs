@@ -79,7 +79,8 @@ internal sealed class GameSession : IDisposable
     {
         var settings = SqliteSettingsStore.Open(folder, log);
         // Built worlds kept between runs: every run after the first reads the city instead of building it.
-        WorldDiskCache.Process = new WorldDiskCache(CacheFolder.Resolve(options.DataDir), log);
+        // With a window a fresh build is stored after it is handed over, so the first load does not wait for the disk.
+        WorldDiskCache.Process = new WorldDiskCache(CacheFolder.Resolve(options.DataDir), log, writeInBackground: !options.Headless);
         var adverts = new HouseAdNetwork(build, options.Headless, log);
         IUrlOpener opener = options.Headless ? new LoggingUrlOpener(log) : new XdgUrlOpener();
         IScreenAwake? awake = options.Headless ? null : new XdgScreenAwake();
