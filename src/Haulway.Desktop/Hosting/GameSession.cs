@@ -75,6 +75,12 @@ internal sealed class GameSession : IDisposable
         return (log, file, folder);
     }
 
+    /// <summary>
+    /// Managed memory the kept worlds may hold: a stored world holds little (its meshes stay on
+    /// disk until uploaded), a city just built about 100 MB until its copy is written.
+    /// </summary>
+    public const long PreparedBudgetBytes = 128L * 1024 * 1024;
+
     public static GameSession Create(LaunchOptions options, SceneCatalog catalog, BuildSettings build, DebugLog log, LogFile? logFile, string folder)
     {
         var settings = SqliteSettingsStore.Open(folder, log);
@@ -97,6 +103,8 @@ internal sealed class GameSession : IDisposable
             Headless = options.Headless,
         });
         adverts.Ui = runtime.Ui;
+        // Worlds come back from the disk quickly, so the ones not in use give way when the kept ones grow past this.
+        runtime.PreparedData.BudgetBytes = PreparedBudgetBytes;
         if (options.Headless)
         {
             runtime.Ui.SetScreenSize((int)UiCanvas.ReferenceWidth, (int)UiCanvas.ReferenceHeight);

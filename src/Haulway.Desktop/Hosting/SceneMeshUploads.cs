@@ -44,6 +44,9 @@ internal sealed class SceneMeshUploads : ISceneLoadWork
     /// <summary>Meshes streamed in ahead of the camera while playing.</summary>
     public long Streamed => renderer.Streamed;
 
+    /// <summary>Meshes within reach of the eye not yet uploaded after the last frame.</summary>
+    public int StreamPending => renderer.StreamPending;
+
     /// <summary>Uploads made at the moment of drawing, neither by a load nor ahead of the camera (meshes that changed, or objects made after a load).</summary>
     public long UploadedOutsideLoads => renderer.GpuUploads - Uploaded - renderer.Streamed;
 

@@ -292,7 +292,7 @@ internal sealed class WindowRunner : IDisposable
         if (uploads is not null)
         {
             session.Log.Log($"window: {uploads.Uploaded} meshes uploaded by loads, {uploads.UploadedOutsideLoads} outside them");
-            session.Log.Log($"window: {uploads.Streamed} meshes streamed in ahead of the camera");
+            session.Log.Log($"window: {uploads.Streamed} meshes streamed in ahead of the camera, {uploads.StreamPending} within reach not yet uploaded");
         }
         if (PeakResident.Megabytes() is { } peak)
         {
