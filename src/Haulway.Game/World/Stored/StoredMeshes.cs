@@ -32,14 +32,17 @@ internal sealed class StoredMeshes : IMeshStore
         Fill(MemoryMarshal.AsBytes(indices), offset);
     }
 
-    private long Fill(Span<byte> into, long offset)
+    private long Fill(Span<byte> into, long offset) => Fill(file, into, offset);
+
+    /// <summary>Fills <paramref name="into"/> from <paramref name="offset"/>; returns the offset after it. An end of file first is an <see cref="EndOfStreamException"/>.</summary>
+    internal static long Fill(SafeFileHandle file, Span<byte> into, long offset)
     {
         while (!into.IsEmpty)
         {
             var read = RandomAccess.Read(file, into, offset);
             if (read <= 0)
             {
-                throw new IOException("a stored world's file ends inside a mesh");
+                throw new EndOfStreamException("a stored world's file ends early");
             }
             into = into[read..];
             offset += read;

@@ -158,15 +158,13 @@ public static class StoredWorldFormat
 
     private static void ReadExactly(SafeFileHandle file, Span<byte> into, long offset)
     {
-        while (!into.IsEmpty)
+        try
         {
-            var read = RandomAccess.Read(file, into, offset);
-            if (read <= 0)
-            {
-                throw new StoredWorldDamagedException("it ends early");
-            }
-            into = into[read..];
-            offset += read;
+            StoredMeshes.Fill(file, into, offset);
+        }
+        catch (EndOfStreamException)
+        {
+            throw new StoredWorldDamagedException("it ends early");
         }
     }
 
