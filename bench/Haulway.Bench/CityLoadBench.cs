@@ -25,6 +25,8 @@ internal static class CityLoadBench
     [
         ("city level 1, first run ever", 1200),
         ("city level 1, a later run", 400),
+        ("city level 1, in a player's run after a cargo level", 400),
+        ("city level 1 again, at the end of a player's run", 400),
         ("city level 1, a damaged copy", 1200),
         ("city level 1, the copy deleted", 1200),
         ("peak resident MB, the city alone", 300),
@@ -94,6 +96,8 @@ internal static class CityLoadBench
                 {
                     "city" => load,
                     "peak" => peak,
+                    "cargo" => "cargo level 1, in a player's run",
+                    "first city" => "city level 1, in a player's run after a cargo level",
                     _ => null,
                 };
                 if (name is not null)
@@ -105,7 +109,8 @@ internal static class CityLoadBench
                     list.Add(double.Parse(line[(cut + 1)..], CultureInfo.InvariantCulture));
                 }
             }
-            else if (line.Contains("world cache:", StringComparison.Ordinal) || line.Contains("load: scene \"citytruckmode\"", StringComparison.Ordinal))
+            else if (line.Contains("world cache:", StringComparison.Ordinal) || line.Contains("load: scene \"citytruckmode\"", StringComparison.Ordinal)
+                || line.Contains("meshes of scene \"citytruckmode\"", StringComparison.Ordinal) || line.StartsWith("load: released", StringComparison.Ordinal))
             {
                 output.WriteLine($"  [{load}] {line}");
             }
@@ -130,10 +135,10 @@ internal static class CityLoadBench
         ModeLoadBench.StepFor(runner, session, 30);
         if (variant == "run")
         {
-            ModeLoadBench.PickLevel(runner, session, SceneNames.CargoMode, "cargo", "cargolevels1", TextWriter.Null, "cargo");
+            ModeLoadBench.PickLevel(runner, session, SceneNames.CargoMode, "cargo", "cargolevels1", output, "cargo");
             ModeLoadBench.StepFor(runner, session, 120);
             Menu(runner, session);
-            ModeLoadBench.PickLevel(runner, session, SceneNames.CityMode, "city", "citylevels1", TextWriter.Null, "first city");
+            ModeLoadBench.PickLevel(runner, session, SceneNames.CityMode, "city", "citylevels1", output, "first city");
             ModeLoadBench.StepFor(runner, session, 120);
             Menu(runner, session);
             runtime.LoadScene(SceneNames.NumberedLevels);

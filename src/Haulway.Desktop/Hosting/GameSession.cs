@@ -75,11 +75,18 @@ internal sealed class GameSession : IDisposable
         return (log, file, folder);
     }
 
+    /// <summary>
+    /// Managed memory the kept worlds may hold: a stored world holds little (its meshes stay on
+    /// disk until uploaded), a city just built about 100 MB until its copy is written.
+    /// </summary>
+    public const long PreparedBudgetBytes = 128L * 1024 * 1024;
+
     public static GameSession Create(LaunchOptions options, SceneCatalog catalog, BuildSettings build, DebugLog log, LogFile? logFile, string folder)
     {
         var settings = SqliteSettingsStore.Open(folder, log);
         // Built worlds kept between runs: every run after the first reads the city instead of building it.
-        WorldDiskCache.Process = new WorldDiskCache(CacheFolder.Resolve(options.DataDir), log);
+        // With a window a fresh build is stored after it is handed over, so the first load does not wait for the disk.
+        WorldDiskCache.Process = new WorldDiskCache(CacheFolder.Resolve(options.DataDir), log, writeInBackground: !options.Headless);
         var adverts = new HouseAdNetwork(build, options.Headless, log);
         IUrlOpener opener = options.Headless ? new LoggingUrlOpener(log) : new XdgUrlOpener();
         IScreenAwake? awake = options.Headless ? null : new XdgScreenAwake();
@@ -96,6 +103,8 @@ internal sealed class GameSession : IDisposable
             Headless = options.Headless,
         });
         adverts.Ui = runtime.Ui;
+        // Worlds come back from the disk quickly, so the ones not in use give way when the kept ones grow past this.
+        runtime.PreparedData.BudgetBytes = PreparedBudgetBytes;
         if (options.Headless)
         {
             runtime.Ui.SetScreenSize((int)UiCanvas.ReferenceWidth, (int)UiCanvas.ReferenceHeight);

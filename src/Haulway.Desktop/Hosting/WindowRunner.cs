@@ -5,6 +5,7 @@ using Haulway.Desktop.CommandLine;
 using Haulway.Desktop.Input;
 using Haulway.Desktop.Platform;
 using Haulway.Desktop.Rendering;
+using Haulway.Desktop.World;
 using Haulway.Engine.Hosting;
 using Haulway.Game.Options;
 using Haulway.Game.World;
@@ -36,6 +37,7 @@ internal sealed class WindowRunner : IDisposable
     private readonly UiRenderer ui;
     private readonly AdvertRenderer adverts;
     private readonly List<IDrawLayer> layers;
+    private readonly GpuMeshCache meshes;
     private readonly AudioOutput? audio;
     private readonly SceneMeshUploads? uploads;
     private readonly X11PointerPresses? pointerPresses;
@@ -63,12 +65,13 @@ internal sealed class WindowRunner : IDisposable
         var text = new TextPainter(fonts);
         ui = new UiRenderer(text);
         adverts = new AdvertRenderer(text);
-        layers = DrawLayers.CreateAll(new DrawLayerContext(runtime, session.Log, options.DebugPhysics));
+        meshes = new GpuMeshCache(session.Log);
+        layers = DrawLayers.CreateAll(new DrawLayerContext(runtime, session.Log, options.DebugPhysics, meshes));
         audio = AudioOutput.Open(session.Log);
         runtime.SceneLoaded += _ => ui.Labels.Prune();
         if (layers.OfType<World.WorldRenderer>().FirstOrDefault() is { } world)
         {
-            uploads = new SceneMeshUploads(world, session.Log);
+            uploads = new SceneMeshUploads(world, meshes, session.Log);
             runtime.SceneLoadWork = uploads;
         }
         pointerPresses = X11PointerPresses.Open(session.Log);
@@ -342,6 +345,7 @@ internal sealed class WindowRunner : IDisposable
         if (uploads is not null)
         {
             session.Log.Log($"window: {uploads.Uploaded} meshes uploaded by loads, {uploads.UploadedOutsideLoads} outside them");
+            session.Log.Log($"window: {uploads.Streamed} meshes streamed in ahead of the camera, {uploads.StreamPending} within reach not yet uploaded");
         }
         if (PeakResident.Megabytes() is { } peak)
         {
@@ -351,6 +355,7 @@ internal sealed class WindowRunner : IDisposable
         {
             (layer as IDisposable)?.Dispose();
         }
+        meshes.Dispose();
         audio?.Dispose();
         pointerPresses?.Dispose();
         fonts.Dispose();

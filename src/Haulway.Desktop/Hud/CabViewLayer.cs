@@ -12,12 +12,13 @@ namespace Haulway.Desktop.Hud;
 /// </summary>
 internal sealed class CabViewLayer : IDrawLayer, IDisposable
 {
-    private readonly MirrorRenderer mirrors = new();
+    private readonly MirrorRenderer mirrors;
     private readonly List<CabDashboard> found = new();
     private bool lookPending = true;
 
     public CabViewLayer(DrawLayerContext context)
     {
+        mirrors = new MirrorRenderer(context.Meshes);
         context.Runtime.SceneLoaded += OnSceneLoaded;
     }
 
@@ -56,7 +57,6 @@ internal sealed class CabViewLayer : IDrawLayer, IDisposable
     private void OnSceneLoaded(Scene scene)
     {
         lookPending = true;
-        mirrors.Forget();
     }
 
     public void Dispose() => mirrors.Dispose();

@@ -14,8 +14,8 @@ namespace Haulway.Desktop.Hud;
 /// over the last of it, no shadows and no see-through surfaces.
 /// </summary>
 /// <remarks>
-/// The mirrors keep GPU copies of their own (the world renderer's are private to it): made the
-/// first time the cab view is drawn in a scene, for every solid mesh, and let go with the scene.
+/// The mirrors draw the window's own GPU copies (<see cref="GpuMeshCache"/>), which the world
+/// renderer streams in around the eye well past the mirrors' reach: one copy of each mesh.
 /// </remarks>
 internal sealed class MirrorRenderer : IDisposable
 {
@@ -25,16 +25,15 @@ internal sealed class MirrorRenderer : IDisposable
     private const float Reach = 90f;
     private const float FogStart = 35f;
     private const float NearClip = 0.2f;
-    private const long KeepUnusedFrames = 240;
 
-    private readonly GpuMeshCache cache = new();
+    private readonly GpuMeshCache cache;
     private RenderTexture2D left;
     private RenderTexture2D right;
     private LitShader? shader;
     private Raylib_cs.Material material;
     private bool ready;
-    private long frame;
-    private int rendererVersion = -1;
+
+    public MirrorRenderer(GpuMeshCache cache) => this.cache = cache;
 
     /// <summary>The left mirror's picture, upright and unflipped as the camera saw it.</summary>
     public Texture2D Left => left.Texture;
@@ -48,35 +47,11 @@ internal sealed class MirrorRenderer : IDisposable
     public void Render(RenderWorld world, EngineCamera main, ChaseCamera chase)
     {
         EnsureReady();
-        frame++;
-        if (frame == 1 || frame % 60 == 0 || world.RendererVersion != rendererVersion)
-        {
-            // Like the world's own copies: every mesh a renderer holds is uploaded up front, so
-            // driving into a new area never uploads (or allocates) mid-drive; what no renderer
-            // holds any more goes.
-            rendererVersion = world.RendererVersion;
-            var all = world.Renderers;
-            for (var i = 0; i < all.Count; i++)
-            {
-                if (all[i].Mesh is { VertexCount: > 0 } held && all[i].Material is { Transparent: false })
-                {
-                    cache.Get(held, frame);
-                }
-            }
-            cache.Sweep(frame - KeepUnusedFrames);
-        }
         DrawnLastFrame = 0;
         chase.MirrorPose(false, out var position, out var rotation);
         RenderOne(left, world, main, position, rotation);
         chase.MirrorPose(true, out position, out rotation);
         RenderOne(right, world, main, position, rotation);
-    }
-
-    /// <summary>Lets every GPU copy go (a new scene).</summary>
-    public void Forget()
-    {
-        cache.Sweep(long.MaxValue);
-        frame = 0;
     }
 
     private void RenderOne(RenderTexture2D target, RenderWorld world, EngineCamera main, Vector3 eye, Quaternion rotation)
@@ -130,7 +105,7 @@ internal sealed class MirrorRenderer : IDisposable
             {
                 Rlgl.DisableBackfaceCulling();
             }
-            Raylib.DrawMesh(cache.Get(mesh, frame), material, RaylibSpace.Frame(renderer.Transform.LocalToWorld));
+            Raylib.DrawMesh(cache.Get(mesh), material, RaylibSpace.Frame(renderer.Transform.LocalToWorld));
             if (surface.DoubleSided)
             {
                 Rlgl.EnableBackfaceCulling();
@@ -160,7 +135,6 @@ internal sealed class MirrorRenderer : IDisposable
 
     public void Dispose()
     {
-        cache.Dispose();
         if (!ready)
         {
             return;

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Haulway.Desktop.Rendering;
 using Haulway.Engine.Hosting;
@@ -46,7 +47,11 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     private readonly ISettingsStore settings;
     private readonly PlayerOptions playerOptions;
     private int appliedOptions = -1;
-    private readonly GpuMeshCache cache = new();
+    // What streaming may spend of a frame uploading what the drive comes to: a small share, the drawing needs the rest.
+    private const double StreamMilliseconds = 3.0;
+
+    private readonly GpuMeshCache cache;
+    private readonly MeshStreaming streaming;
     private readonly StaticDrawList statics = new();
     private readonly List<MeshRenderer> transparent = new();
     private readonly List<EngineMesh> transparentMesh = new();
@@ -69,8 +74,6 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     private Shader skyShader;
     private bool ready;
     private bool sweepPending;
-    private long frame;
-    private int rendererVersion = -1;
     private ShadowArea shadowArea;
     private ShadowQuality shadowQuality = ShadowQuality.Low;
     private bool settingsPending = true;
@@ -83,6 +86,8 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         settings = context.Runtime.Settings;
         playerOptions = PlayerOptions.For(context.Runtime);
         DebugPhysics = context.DebugPhysics;
+        cache = context.Meshes;
+        streaming = new MeshStreaming(cache);
         context.Runtime.SceneLoaded += OnSceneLoaded;
     }
 
@@ -105,7 +110,22 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     public long GpuUploads => cache.Uploads;
 
     /// <summary>Uploads a mesh of a scene being loaded before its first draw; false when it was there already.</summary>
-    public bool Preload(EngineMesh mesh) => cache.Preload(mesh, frame);
+    public bool Preload(EngineMesh mesh) => cache.Preload(mesh);
+
+    /// <summary>True when the mesh's GPU copy is uploaded and current.</summary>
+    public bool Holds(EngineMesh mesh) => cache.Holds(mesh);
+
+    /// <summary>Meshes streamed in ahead of the camera while playing.</summary>
+    public long Streamed => streaming.Streamed;
+
+    /// <summary>Meshes within reach of the eye still waiting for their upload after the last frame (0 once the stream has caught up).</summary>
+    public int StreamPending => streaming.Pending;
+
+    /// <summary>Triangles held on the GPU now.</summary>
+    public long GpuTriangles => cache.Triangles;
+
+    /// <summary>How far around <paramref name="camera"/> meshes must be uploaded before they can be drawn.</summary>
+    public StreamReach ReachOf(EngineCamera camera) => StreamReach.For(camera, DrawDistanceScale, NearestFarMeshDistance, FarMeshFogShare);
 
     /// <summary>Triangles drawn in the world's view in the last frame (the shadow pass and mirrors not counted).</summary>
     public int TrianglesLastFrame { get; private set; }
@@ -161,23 +181,23 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
             return;
         }
         EnsureReady();
-        frame++;
+        cache.NextFrame();
         var staticIndex = world.IndexStatics();
         if (reportPending)
         {
             reportPending = false;
             log.Log($"world: {world.Renderers.Count} renderers, {staticIndex.Count} of them static in {staticIndex.CellCount} cells, shadows {shadowQuality.ToString().ToLowerInvariant()}");
         }
-        if (sweepPending || frame % 60 == 0 || world.RendererVersion != rendererVersion)
-        {
-            rendererVersion = world.RendererVersion;
-            KeepRegisteredMeshes(world);
-            cache.Sweep(sweepPending ? frame : frame - KeepUnusedFrames);
-            sweepPending = false;
-        }
 
         var pose = camera.Transform;
         var eye = pose.Position;
+        streaming.Advance(world, eye, ReachOf(camera), Stopwatch.GetTimestamp() + (long)(StreamMilliseconds * Stopwatch.Frequency / 1000.0));
+        if (sweepPending || cache.Frame % 60 == 0)
+        {
+            // Right after a load only what the new scene wants is kept.
+            cache.Sweep(sweepPending ? 0 : KeepUnusedFrames);
+            sweepPending = false;
+        }
         var rotation = pose.Rotation;
         var forward = pose.Forward;
         var up = pose.Up;
@@ -224,7 +244,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
             var distance = StaticGrid.NearestDistanceSquared(eye, bounds);
             if (!frustum.Intersects(bounds) || (material.FogResistance <= 0f && distance > fogEndSquared))
             {
-                cache.Touch(mesh, frame);
+                cache.Touch(mesh);
                 culled++;
                 continue;
             }
@@ -341,7 +361,6 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
 
     public void Dispose()
     {
-        cache.Dispose();
         sceneTarget.Dispose();
         if (!ready)
         {
@@ -440,26 +459,6 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     private static float ShadowExtent(ShadowQuality quality) => quality == ShadowQuality.High ? 56f : 40f;
 
     /// <summary>
-    /// Uploads every mesh a renderer holds, seen or not, so driving into a new area never uploads
-    /// (or allocates) mid-drive, and marks them all as wanted.
-    /// </summary>
-    private void KeepRegisteredMeshes(RenderWorld world)
-    {
-        var renderers = world.Renderers;
-        for (var i = 0; i < renderers.Count; i++)
-        {
-            if (renderers[i].Mesh is { VertexCount: > 0 } mesh)
-            {
-                cache.Get(mesh, frame);
-            }
-            if (renderers[i].FarMesh is { VertexCount: > 0 } farMesh)
-            {
-                cache.Get(farMesh, frame);
-            }
-        }
-    }
-
-    /// <summary>
     /// The sky, after everything solid: drawn at the far end of the depth range, so only pixels
     /// nothing was drawn on take it, and the ground is never painted twice.
     /// </summary>
@@ -553,7 +552,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         for (var i = 0; i < casters.Count; i++)
         {
             var renderer = casters[i];
-            var gpu = cache.Get(renderer.Mesh!, frame);
+            var gpu = cache.Get(renderer.Mesh!);
             Raylib.DrawMesh(gpu, depthMaterial, RaylibSpace.Frame(renderer.Transform.LocalToWorld));
         }
         shadowMap.End();
@@ -603,7 +602,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         {
             litMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = material.Tint.ToRaylib();
         }
-        var gpu = cache.Get(mesh, frame);
+        var gpu = cache.Get(mesh);
         triangles += gpu.TriangleCount;
         if (material.DoubleSided)
         {

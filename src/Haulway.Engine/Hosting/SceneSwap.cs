@@ -224,17 +224,14 @@ internal sealed class SceneSwap
     }
 
     /// <summary>
-    /// Under the cache's release policy, every other key's data nothing runs on: before a load's data
-    /// is made (so a big world is not built beside the others), and once the old scene is gone.
+    /// Under the cache's release policy, every other key's data nothing runs on, or under its memory
+    /// budget the least recently used until the rest fits: before a load's data is made (so a big
+    /// world is not built beside the others), and once the old scene is gone.
     /// </summary>
     private void ReleaseUnused(SceneDefinition definition, string key)
     {
         var cache = runtime.PreparedData;
-        if (!cache.ReleaseUnusedOnLoad)
-        {
-            return;
-        }
-        foreach (var released in cache.ReleaseAllBut(key))
+        foreach (var released in cache.ReleaseUnusedOnLoad ? cache.ReleaseAllBut(key) : cache.ReleaseOverBudget(key))
         {
             log.Log($"load: released the prepared data of \"{released}\" for scene \"{definition.Name}\"");
         }

@@ -18,6 +18,9 @@ public sealed class PreparedDataCache
     // Who runs a scene on which key: weakly, so a runtime dropped without a word holds nothing for long.
     private readonly ConditionalWeakTable<object, string> users = new();
     private readonly Lock gate = new();
+    // The size each key's data had when last seen, so a load can make room before its own is made.
+    private readonly ConcurrentDictionary<string, long> sizes = new(StringComparer.Ordinal);
+    private long requests;
 
     /// <summary>The cache every runtime uses unless its host gives it another.</summary>
     public static PreparedDataCache Shared { get; } = new();
@@ -28,6 +31,13 @@ public sealed class PreparedDataCache
     /// loading one's are kept, so a big world loaded after the others does not keep them all.
     /// </summary>
     public bool ReleaseUnusedOnLoad { get; set; }
+
+    /// <summary>
+    /// When above zero, the managed bytes kept data may hold (data that says, <see cref="IPreparedSize"/>):
+    /// a scene load releases the least recently used data nothing runs on and nothing is making
+    /// until what is kept, with the loading scene's own, fits (<see cref="ReleaseOverBudget"/>).
+    /// </summary>
+    public long BudgetBytes { get; set; }
 
     /// <summary>Keys whose data is made and kept.</summary>
     public int Count
@@ -51,6 +61,7 @@ public sealed class PreparedDataCache
     {
         if (entries.TryGetValue(key, out var entry) && entry.State == PreparedState.Ready)
         {
+            entry.LastUsed = Interlocked.Increment(ref requests);
             data = entry.Data;
             return true;
         }
@@ -69,6 +80,7 @@ public sealed class PreparedDataCache
             var entry = entries.GetOrAdd(key, static (_, made) => new PreparedEntry(made), prepare);
             if (entry.State != PreparedState.Failed)
             {
+                entry.LastUsed = Interlocked.Increment(ref requests);
                 entry.BeginOnThreadPool();
                 return entry;
             }
@@ -87,7 +99,7 @@ public sealed class PreparedDataCache
         {
             return kept!;
         }
-        var entry = new PreparedEntry(prepare);
+        var entry = new PreparedEntry(prepare) { LastUsed = Interlocked.Increment(ref requests) };
         entry.RunHere();
         if (entry.State == PreparedState.Failed)
         {
@@ -135,6 +147,43 @@ public sealed class PreparedDataCache
             {
                 released.Add(pair.Key);
             }
+        }
+        return released;
+    }
+
+    /// <summary>
+    /// Under <see cref="BudgetBytes"/>, releases the least recently used data (never <paramref name="keep"/>'s,
+    /// a running scene's or one being made) until what is kept, counting <paramref name="keep"/>'s
+    /// size when last seen, fits; returns the keys released. Nothing without a budget.
+    /// </summary>
+    public List<string> ReleaseOverBudget(string keep)
+    {
+        var released = new List<string>();
+        while (BudgetBytes > 0)
+        {
+            var total = entries.ContainsKey(keep) ? 0L : sizes.GetValueOrDefault(keep);
+            string? oldest = null;
+            var oldestUse = long.MaxValue;
+            foreach (var pair in entries)
+            {
+                if (pair.Value.State != PreparedState.Ready)
+                {
+                    continue;
+                }
+                var size = pair.Value.Data is IPreparedSize sized ? sized.HeldBytes : 0L;
+                sizes[pair.Key] = size;
+                total += size;
+                if (size > 0 && !string.Equals(pair.Key, keep, StringComparison.Ordinal) && pair.Value.LastUsed < oldestUse && !IsInUse(pair.Key))
+                {
+                    oldest = pair.Key;
+                    oldestUse = pair.Value.LastUsed;
+                }
+            }
+            if (total <= BudgetBytes || oldest is null || !Release(oldest))
+            {
+                break;
+            }
+            released.Add(oldest);
         }
         return released;
     }

@@ -25,6 +25,9 @@ public sealed class PreparedEntry
     /// <summary>What the preparation threw, once <see cref="State"/> is failed.</summary>
     public Exception? Error { get; private set; }
 
+    /// <summary>When the entry was last asked for, in the cache's own count of requests (the budget releases the oldest first).</summary>
+    internal long LastUsed { get; set; }
+
     /// <summary>Wall-clock milliseconds the preparation took, once done.</summary>
     public double Milliseconds { get; private set; }
 

@@ -97,6 +97,44 @@ public class PreparedDataReleaseTests
     }
 
     [Fact]
+    public void UnderABudgetALoadReleasesTheLeastRecentlyUsedWorldNothingRunsOnAndItLoadsAgainLater()
+    {
+        // Room for two of the three worlds at a time.
+        var rig = new Rig(offThread: false) { BudgetBytes = 250 };
+        using var host = rig.Open();
+        rig.Play(host, "world");
+        rig.Play(host, "desert");
+        // Counted, not asked for: asking is a use, and would change which is the oldest.
+        Assert.True(rig.Cache.Count == 2, "within the budget nothing is released");
+
+        rig.Play(host, "coast");
+
+        // The world was used longest ago; the desert ran until the coast replaced it.
+        Assert.False(rig.Cache.TryGet("world", out _));
+        Assert.True(rig.Cache.TryGet("desert", out _));
+        Assert.Contains("load: released the prepared data of \"world\" for scene \"coast\"", host.Log.Lines);
+        rig.Play(host, "world");
+        Assert.Equal(2, rig.Made("world"));
+        Assert.Equal("world", host.Runtime.ActiveScene.Name);
+        // The coast ran last, the world runs now: the desert gave way.
+        Assert.False(rig.Cache.TryGet("desert", out _));
+        Assert.True(rig.Cache.TryGet("coast", out _));
+    }
+
+    [Fact]
+    public void ABudgetNeverReleasesTheRunningScenesWorld()
+    {
+        var rig = new Rig(offThread: false) { BudgetBytes = 50 };
+        using var host = rig.Open();
+        rig.Play(host, "world");
+        rig.Play(host, "desert");
+
+        Assert.True(rig.Cache.TryGet("desert", out _), "the running scene's data was released");
+        Assert.False(rig.Cache.TryGet("world", out _));
+        Assert.Empty(rig.Cache.ReleaseOverBudget("desert"));
+    }
+
+    [Fact]
     public void AFinishedHostHoldsNothingInASharedCache()
     {
         var rig = new Rig(offThread: false);
@@ -111,7 +149,10 @@ public class PreparedDataReleaseTests
         Assert.True(rig.Cache.Release("world"));
     }
 
-    /// <summary>A menu and two prepared worlds, "world" and "desert", on one cache; the world's data can be held back by a gate.</summary>
+    /// <summary>Prepared data that holds the bytes it says.</summary>
+    private sealed record Sized(long HeldBytes) : IPreparedSize;
+
+    /// <summary>A menu and three prepared worlds of 100 bytes, "world", "desert" and "coast", on one cache; the world's data can be held back by a gate.</summary>
     private sealed class Rig(bool offThread, ManualResetEventSlim? gate = null)
     {
         private readonly Dictionary<string, int> made = new(StringComparer.Ordinal);
@@ -121,6 +162,11 @@ public class PreparedDataReleaseTests
         public bool ReleaseUnusedOnLoad
         {
             init => Cache.ReleaseUnusedOnLoad = value;
+        }
+
+        public long BudgetBytes
+        {
+            init => Cache.BudgetBytes = value;
         }
 
         public object? Built { get; private set; }
@@ -138,7 +184,8 @@ public class PreparedDataReleaseTests
             Catalog = new SceneCatalog()
                 .Add(new SceneDefinition(0, "menu", static scene => scene.CreateObject("menu")))
                 .Add(SceneDefinition.Prepared(1, "world", "world", () => Make("world"), Build))
-                .Add(SceneDefinition.Prepared(2, "desert", "desert", () => Make("desert"), Build)),
+                .Add(SceneDefinition.Prepared(2, "desert", "desert", () => Make("desert"), Build))
+                .Add(SceneDefinition.Prepared(3, "coast", "coast", () => Make("coast"), Build)),
             Log = new DebugLog(),
             PrepareOffMainThread = offThread,
             PreparedData = Cache,
@@ -165,7 +212,7 @@ public class PreparedDataReleaseTests
             {
                 made[key] = made.GetValueOrDefault(key) + 1;
             }
-            return new object();
+            return new Sized(100);
         }
 
         private void Build(Scene scene, object data)

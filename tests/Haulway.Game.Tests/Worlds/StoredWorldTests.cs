@@ -61,6 +61,31 @@ public sealed class StoredWorldTests : IDisposable
         OthersUntouched();
     }
 
+    [Fact]
+    public async Task AWorldWrittenInTheBackgroundIsHandedOverFirstAndItsMeshesThenLiveOnDiskOnly()
+    {
+        var world = GameWorlds.Harbour;
+        var log = new DebugLog();
+        var cache = new WorldDiskCache(Folder, log, writeInBackground: true);
+
+        var first = cache.Prepare(world);
+        await cache.Written;
+
+        Assert.Empty(log.Lines);
+        Assert.True(File.Exists(cache.PathOf(world.Key)), "the background write stored nothing");
+        // Written, the fresh world's meshes read their arrays from the file and hold none in memory.
+        var meshes = first.Cells.SelectMany(cell => cell.Meshes).ToList();
+        Assert.All(meshes, mesh => Assert.False(mesh.Mesh.HoldsArrays, mesh.Mesh.Name));
+        SameWorld.Assert(TestWorlds.Harbour, first);
+
+        var later = new WorldDiskCache(Folder, new DebugLog()).Prepare(world);
+        Assert.True(later.FromStore);
+        var fresh = TestWorlds.Harbour.HeldBytes;
+        Assert.True(later.HeldBytes < fresh / 4, $"a world read back holds {later.HeldBytes} bytes, a fresh build {fresh}");
+        SameWorld.Assert(TestWorlds.Harbour, later);
+        OthersUntouched();
+    }
+
     public static TheoryData<string, Action<string>, string?> Faults => new()
     {
         { "cut short", path => Cut(path, new FileInfo(path).Length / 2), "damaged (it holds" },

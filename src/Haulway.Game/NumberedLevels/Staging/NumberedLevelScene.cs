@@ -59,7 +59,7 @@ public static class NumberedLevelScene
         var chase = DevelopmentDrive.AddCamera(scene, world.Definition.View, car);
         var switcher = scene.CreateObject("Vehicle Switch").AddComponent<DrivenVehicleSwitch>();
         switcher.Camera = chase;
-        var drivingHud = DrivingHud.Create(scene, KeysHintKind.Level);
+        var drivingHud = DrivingHud.Create(scene, KeysHintKind.NumberedLevel);
         drivingHud.Switch = switcher;
         var hud = drivingHud.GameObject;
         var panels = NumberedLevelScenePanels.Create(scene, hud);

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Haulway.Engine.Physics;
+using Haulway.Engine.Rendering;
+using Haulway.Engine.Scenes;
 using Haulway.Game.Content;
 
 namespace Haulway.Game.World.Build;
@@ -11,7 +13,7 @@ namespace Haulway.Game.World.Build;
 /// world and a generated one; read-only afterwards, so one is kept by the runtime's prepared-data
 /// cache under its world's key and instantiated again.
 /// </summary>
-public sealed class BuiltWorld
+public sealed class BuiltWorld : IPreparedSize
 {
     private readonly Dictionary<string, PlaceDefinition> places;
     private readonly Func<float, float, float>? roadDistance;
@@ -139,6 +141,41 @@ public sealed class BuiltWorld
         }
         return best;
     }
+
+    /// <summary>
+    /// Managed bytes of its meshes' arrays held in memory (none for a stored world's meshes until
+    /// asked for) and of its solid shapes: what keeping it costs the prepared-data cache's budget.
+    /// </summary>
+    public long HeldBytes
+    {
+        get
+        {
+            var bytes = GroundCollider is { } ground ? ShapeBytes(ground) : 0L;
+            foreach (var cell in Cells)
+            {
+                foreach (var mesh in cell.Meshes)
+                {
+                    bytes += mesh.Mesh.ArrayBytes + (mesh.Far?.ArrayBytes ?? 0);
+                }
+                foreach (var shape in cell.Colliders)
+                {
+                    bytes += ShapeBytes(shape);
+                }
+            }
+            foreach (var built in Objects)
+            {
+                bytes += built.Mesh.ArrayBytes;
+                foreach (var shape in built.Colliders)
+                {
+                    bytes += ShapeBytes(shape);
+                }
+            }
+            return bytes;
+        }
+    }
+
+    private static long ShapeBytes(ColliderShape shape) =>
+        (shape.Points.Length + shape.Vertices.Length) * 12L + shape.Indices.Length * 4L + shape.Boxes.Length * (long)System.Runtime.CompilerServices.Unsafe.SizeOf<BoxPart>();
 
     public int TriangleCount
     {

@@ -4,6 +4,7 @@ using Haulway.Engine.Platform;
 using Haulway.Game.Content;
 using Haulway.Game.World.Build;
 using Haulway.Game.World.Stored;
+using Microsoft.Win32.SafeHandles;
 
 namespace Haulway.Game.World.Catalog;
 
@@ -28,13 +29,20 @@ public sealed class WorldDiskCache
 
     private readonly DebugLog log;
     private readonly Lock gate = new();
+    private readonly bool writeInBackground;
+    private Task writes = Task.CompletedTask;
     private int warned;
 
-    public WorldDiskCache(string folder, DebugLog log, long maxBytes = DefaultMaxBytes)
+    /// <param name="writeInBackground">
+    /// A freshly built world is written on the thread pool, after it is handed back, rather than
+    /// before: the world is read-only, and its load need not wait for the disk.
+    /// </param>
+    public WorldDiskCache(string folder, DebugLog log, long maxBytes = DefaultMaxBytes, bool writeInBackground = false)
     {
         Folder = folder;
         this.log = log;
         MaxBytes = maxBytes;
+        this.writeInBackground = writeInBackground;
     }
 
     /// <summary>The cache the game's worlds prepare through in this process (the executable sets it), or null: always built.</summary>
@@ -46,6 +54,18 @@ public sealed class WorldDiskCache
 
     /// <summary>The file a world's copy is kept in.</summary>
     public string PathOf(string key) => Path.Combine(Folder, key + Suffix);
+
+    /// <summary>Done once every write begun so far is through (written, or given up with its warning).</summary>
+    public Task Written
+    {
+        get
+        {
+            lock (gate)
+            {
+                return writes;
+            }
+        }
+    }
 
     /// <summary>
     /// <paramref name="world"/> built, from its stored copy where there is a good one, else built
@@ -74,7 +94,18 @@ public sealed class WorldDiskCache
         var built = WorldBuild.Prepare(source);
         if (source.Generator is null || source.Generator.Frame(source.Definition) is not null)
         {
-            Write(key, path, stamp, built);
+            if (writeInBackground)
+            {
+                lock (gate)
+                {
+                    // One at a time: two worlds written at once would only share the disk.
+                    writes = writes.ContinueWith(_ => Write(key, path, stamp, built), CancellationToken.None, TaskContinuationOptions.None, TaskScheduler.Default);
+                }
+            }
+            else
+            {
+                Write(key, path, stamp, built);
+            }
         }
         return built;
     }
@@ -82,10 +113,10 @@ public sealed class WorldDiskCache
     private BuiltWorld? Read(string key, string path, WorldSource source, StoredWorldStamp stamp)
     {
         var clock = Stopwatch.StartNew();
-        FileStream stream;
+        SafeFileHandle file;
         try
         {
-            stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, 1 << 16, FileOptions.SequentialScan);
+            file = File.OpenHandle(path, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, FileOptions.RandomAccess);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -98,18 +129,18 @@ public sealed class WorldDiskCache
         }
         try
         {
-            using (stream)
+            var contents = StoredWorldFormat.Read(file, stamp);
+            var read = clock.Elapsed.TotalMilliseconds;
+            if (WorldBuild.Assemble(source, contents) is not { } world)
             {
-                var contents = StoredWorldFormat.Read(stream, stamp);
-                if (WorldBuild.Assemble(source, contents) is not { } world)
-                {
-                    return null;
-                }
-                log.Log(string.Create(CultureInfo.InvariantCulture,
-                    $"world cache: \"{key}\" read in {clock.Elapsed.TotalMilliseconds:F0} ms ({stream.Length / 1048576.0:F0} MB)"));
-                Touch(path);
-                return world;
+                file.Dispose();
+                return null;
             }
+            // The file stays open: the meshes read their arrays from it when they are uploaded.
+            log.Log(string.Create(CultureInfo.InvariantCulture,
+                $"world cache: \"{key}\" read in {clock.Elapsed.TotalMilliseconds:F0} ms ({RandomAccess.GetLength(file) / 1048576.0:F0} MB checked and its structure read in {read:F0} ms)"));
+            Touch(path);
+            return world;
         }
         catch (StoredWorldStaleException e)
         {
@@ -123,6 +154,7 @@ public sealed class WorldDiskCache
         {
             log.Log($"world cache: the stored \"{key}\" cannot be read ({e.Message}); rebuilding it");
         }
+        file.Dispose();
         return null;
     }
 
@@ -132,12 +164,25 @@ public sealed class WorldDiskCache
         try
         {
             Directory.CreateDirectory(Folder);
+            StoredMeshPlaces places;
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.ReadWrite, FileShare.None, 1 << 20))
             {
-                StoredWorldFormat.Write(stream, stamp, WorldBuild.Contents(world));
+                places = StoredWorldFormat.Write(stream, stamp, WorldBuild.Contents(world));
             }
-            // Not flushed to the disk first: a file cut short by a crash fails its checksum and is rebuilt.
-            File.Move(temporary, path, overwrite: true);
+            // Opened before the rename: the handle keeps this very file, whatever is renamed over it later.
+            var written = File.OpenHandle(temporary, FileMode.Open, FileAccess.Read, FileShare.Read | FileShare.Delete, FileOptions.RandomAccess);
+            try
+            {
+                // Not flushed to the disk first: a file cut short by a crash fails its checksum and is rebuilt.
+                File.Move(temporary, path, overwrite: true);
+            }
+            catch
+            {
+                written.Dispose();
+                throw;
+            }
+            // From here the world's meshes read their arrays from the file, as a world read back does.
+            StoredWorldFormat.MoveMeshes(written, places);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -4,51 +4,51 @@ using Haulway.Engine;
 using Haulway.Engine.Physics;
 using Haulway.Engine.Rendering;
 using Haulway.Game.World.Build;
+using Microsoft.Win32.SafeHandles;
 
 namespace Haulway.Game.World.Stored;
 
 /// <summary>
 /// A world's contents in the game's own binary form: a header (magic, format version, the build
-/// and content it was made from, the payload's length and CRC-32C) and the payload of cells,
-/// objects and shapes, every array written as it lies in memory so reading it back is a copy.
-/// What is read back is the very world that was written, float for float.
+/// and content it was made from, the payload's length and CRC-32C), then the payload: the
+/// structure (cells, objects, shapes, and each mesh's counts, bounds and place in the file) and
+/// after it every mesh's arrays as they lie in memory. Reading checks the whole payload and makes
+/// the structure, but leaves the meshes' arrays in the file (<see cref="StoredMeshes"/>) until
+/// they are uploaded or asked for. What is read back is the very world that was written, float for float.
 /// </summary>
 public static class StoredWorldFormat
 {
     /// <summary>Raised whenever the layout of the payload changes.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     private static ReadOnlySpan<byte> Magic => "HAULWRLD"u8;
 
     /// <summary>Magic, version, build, content, payload length, checksum.</summary>
     public const int HeaderBytes = 8 + 4 + StoredWorldStamp.Bytes + 8 + 4;
 
-    /// <summary>Writes <paramref name="contents"/> under <paramref name="stamp"/>; the stream must be seekable (the header is filled in last).</summary>
-    public static void Write(Stream stream, StoredWorldStamp stamp, WorldContents contents)
+    // Checked in pieces of this size: one buffer, however large the file.
+    private const int CheckBytes = 1 << 20;
+
+    /// <summary>
+    /// Writes <paramref name="contents"/> under <paramref name="stamp"/>; the stream must be seekable
+    /// (the header is filled in last). Returns where each mesh's arrays went, for <see cref="MoveMeshes"/>.
+    /// </summary>
+    public static StoredMeshPlaces Write(Stream stream, StoredWorldStamp stamp, WorldContents contents)
     {
+        var meshes = new List<Mesh>();
+        var structure = new MemoryStream();
+        Structure(new StoredWorldWriter(structure), contents, meshes);
         var start = stream.Position;
         stream.Write(new byte[HeaderBytes]);
         var writer = new StoredWorldWriter(stream);
-        writer.Int(contents.BuildingCount);
-        writer.Int(contents.Cells.Count);
-        foreach (var cell in contents.Cells)
+        writer.Long(structure.Length);
+        writer.Raw(structure.GetBuffer().AsSpan(0, (int)structure.Length));
+        foreach (var mesh in meshes)
         {
-            Cell(writer, cell);
-        }
-        writer.Int(contents.Objects.Count);
-        foreach (var built in contents.Objects)
-        {
-            writer.Text(built.Name);
-            writer.Vector(built.Position);
-            writer.Float(built.Yaw);
-            writer.Byte((byte)built.Material);
-            Mesh(writer, built.Mesh);
-            Shapes(writer, built.Colliders);
-        }
-        writer.Bool(contents.GroundCollider is not null);
-        if (contents.GroundCollider is { } ground)
-        {
-            Shape(writer, ground);
+            writer.Raw(mesh.Positions);
+            writer.Raw(mesh.Normals);
+            writer.Raw(mesh.Colors);
+            writer.Raw(mesh.Indices);
         }
         var end = stream.Position;
         Span<byte> header = stackalloc byte[HeaderBytes];
@@ -60,22 +60,44 @@ public static class StoredWorldFormat
         stream.Position = start;
         stream.Write(header);
         stream.Position = end;
+        return new StoredMeshPlaces(meshes, start + HeaderBytes + 8 + structure.Length);
     }
 
     /// <summary>
-    /// Reads contents written under <paramref name="stamp"/>. Throws <see cref="StoredWorldStaleException"/>
-    /// for a good file of another build or content, <see cref="StoredWorldDamagedException"/> for
-    /// anything else that is not exactly what was written.
+    /// Points every mesh just written at its arrays in <paramref name="file"/> (the file written,
+    /// opened for reading) and lets the meshes' own arrays go: the built world then holds one copy
+    /// of each mesh, on disk, as a world read back does.
     /// </summary>
-    public static WorldContents Read(Stream stream, StoredWorldStamp stamp)
+    public static void MoveMeshes(SafeFileHandle file, StoredMeshPlaces places)
     {
-        var length = stream.Length - stream.Position;
+        var store = new StoredMeshes(file, places.Start);
+        var at = 0L;
+        var moved = new HashSet<Mesh>(ReferenceEqualityComparer.Instance);
+        foreach (var mesh in places.Meshes)
+        {
+            if (mesh.VertexCount > 0 && !mesh.IsStored && moved.Add(mesh))
+            {
+                mesh.MoveToStore(store, at);
+            }
+            at += ArrayBytes(mesh.VertexCount, mesh.IndexCount);
+        }
+    }
+
+    /// <summary>
+    /// Reads contents written under <paramref name="stamp"/> from <paramref name="file"/>, which the
+    /// meshes go on reading their arrays from. Throws <see cref="StoredWorldStaleException"/> for a
+    /// good file of another build or content, <see cref="StoredWorldDamagedException"/> for anything
+    /// else that is not exactly what was written.
+    /// </summary>
+    public static WorldContents Read(SafeFileHandle file, StoredWorldStamp stamp)
+    {
+        var length = RandomAccess.GetLength(file);
         if (length < HeaderBytes)
         {
             throw new StoredWorldDamagedException($"it is {length} bytes, shorter than its header");
         }
         Span<byte> header = stackalloc byte[HeaderBytes];
-        stream.ReadExactly(header);
+        ReadExactly(file, header, 0);
         if (!header[..8].SequenceEqual(Magic))
         {
             throw new StoredWorldDamagedException("it is not a stored world");
@@ -95,26 +117,90 @@ public static class StoredWorldFormat
         {
             throw new StoredWorldDamagedException($"it holds {length - HeaderBytes} bytes after its header, not the {payload} it says");
         }
-        var reader = new StoredWorldReader(stream, payload);
-        var contents = ReadPayload(reader);
+        if (Checksum(file, HeaderBytes, payload) != checksum)
+        {
+            throw new StoredWorldDamagedException("its checksum does not match");
+        }
+        Span<byte> count = stackalloc byte[8];
+        ReadExactly(file, count, HeaderBytes);
+        var structureBytes = BinaryPrimitives.ReadInt64LittleEndian(count);
+        if (structureBytes < 0 || structureBytes > payload - 8)
+        {
+            throw new StoredWorldDamagedException($"its structure of {structureBytes} bytes runs past the end");
+        }
+        var structure = new byte[structureBytes];
+        ReadExactly(file, structure, HeaderBytes + 8);
+        var meshesStart = HeaderBytes + 8 + structureBytes;
+        var reader = new StoredWorldReader(structure);
+        var contents = ReadStructure(reader, new MeshPlace(new StoredMeshes(file, meshesStart), payload - 8 - structureBytes));
         if (reader.Left != 0)
         {
             throw new StoredWorldDamagedException($"{reader.Left} bytes are left over");
         }
-        if (reader.Checksum != checksum)
-        {
-            throw new StoredWorldDamagedException("its checksum does not match");
-        }
         return contents;
     }
 
-    private static WorldContents ReadPayload(StoredWorldReader reader)
+    /// <summary>The CRC-32C of <paramref name="length"/> bytes from <paramref name="offset"/>, read in large pieces through one buffer.</summary>
+    private static uint Checksum(SafeFileHandle file, long offset, long length)
+    {
+        var buffer = new byte[(int)Math.Min(CheckBytes, Math.Max(1, length))];
+        var crc = 0u;
+        while (length > 0)
+        {
+            var piece = buffer.AsSpan(0, (int)Math.Min(buffer.Length, length));
+            ReadExactly(file, piece, offset);
+            crc = Crc32C.Append(crc, piece);
+            offset += piece.Length;
+            length -= piece.Length;
+        }
+        return crc;
+    }
+
+    private static void ReadExactly(SafeFileHandle file, Span<byte> into, long offset)
+    {
+        try
+        {
+            StoredMeshes.Fill(file, into, offset);
+        }
+        catch (EndOfStreamException)
+        {
+            throw new StoredWorldDamagedException("it ends early");
+        }
+    }
+
+    private static void Structure(StoredWorldWriter writer, WorldContents contents, List<Mesh> meshes)
+    {
+        var place = new long[1];
+        writer.Int(contents.BuildingCount);
+        writer.Int(contents.Cells.Count);
+        foreach (var cell in contents.Cells)
+        {
+            Cell(writer, cell, meshes, place);
+        }
+        writer.Int(contents.Objects.Count);
+        foreach (var built in contents.Objects)
+        {
+            writer.Text(built.Name);
+            writer.Vector(built.Position);
+            writer.Float(built.Yaw);
+            writer.Byte((byte)built.Material);
+            Mesh(writer, built.Mesh, meshes, place);
+            Shapes(writer, built.Colliders);
+        }
+        writer.Bool(contents.GroundCollider is not null);
+        if (contents.GroundCollider is { } ground)
+        {
+            Shape(writer, ground);
+        }
+    }
+
+    private static WorldContents ReadStructure(StoredWorldReader reader, MeshPlace meshes)
     {
         var buildings = reader.Int();
         var cells = new List<BuiltCell>(reader.Count(24));
         for (var c = cells.Capacity; c > 0; c--)
         {
-            cells.Add(Cell(reader));
+            cells.Add(Cell(reader, meshes));
         }
         var objects = new List<BuiltObject>(reader.Count(20));
         for (var o = objects.Capacity; o > 0; o--)
@@ -123,13 +209,13 @@ public static class StoredWorldFormat
             var position = reader.Vector();
             var yaw = reader.Float();
             var material = Material(reader);
-            objects.Add(new BuiltObject(name, position, yaw, material, Mesh(reader), Shapes(reader)));
+            objects.Add(new BuiltObject(name, position, yaw, material, Mesh(reader, meshes), Shapes(reader)));
         }
         var ground = reader.Bool() ? Shape(reader) : null;
         return new WorldContents(cells, objects, ground, buildings);
     }
 
-    private static void Cell(StoredWorldWriter writer, BuiltCell cell)
+    private static void Cell(StoredWorldWriter writer, BuiltCell cell, List<Mesh> meshes, long[] place)
     {
         writer.Int(cell.X);
         writer.Int(cell.Z);
@@ -141,54 +227,68 @@ public static class StoredWorldFormat
         foreach (var mesh in cell.Meshes)
         {
             writer.Byte((byte)mesh.Material);
-            Mesh(writer, mesh.Mesh);
+            Mesh(writer, mesh.Mesh, meshes, place);
             writer.Bool(mesh.Far is not null);
             if (mesh.Far is { } far)
             {
-                Mesh(writer, far);
+                Mesh(writer, far, meshes, place);
             }
         }
         Shapes(writer, cell.Colliders);
     }
 
-    private static BuiltCell Cell(StoredWorldReader reader)
+    private static BuiltCell Cell(StoredWorldReader reader, MeshPlace meshes)
     {
         var cell = new BuiltCell(reader.Int(), reader.Int(), reader.Int(), reader.Int(), reader.Int(), reader.Int());
         for (var m = reader.Count(2); m > 0; m--)
         {
             var material = Material(reader);
-            var mesh = Mesh(reader);
-            cell.Meshes.Add(new CellMesh(material, mesh, reader.Bool() ? Mesh(reader) : null));
+            var mesh = Mesh(reader, meshes);
+            cell.Meshes.Add(new CellMesh(material, mesh, reader.Bool() ? Mesh(reader, meshes) : null));
         }
         cell.Colliders.AddRange(Shapes(reader));
         return cell;
     }
 
-    private static void Mesh(StoredWorldWriter writer, Mesh mesh)
+    /// <summary>A mesh's name, counts, bounds and where its arrays lie among the meshes' (they follow the structure, in this order).</summary>
+    private static void Mesh(StoredWorldWriter writer, Mesh mesh, List<Mesh> meshes, long[] place)
     {
         writer.Text(mesh.Name);
-        writer.Array(mesh.Positions);
-        writer.Array(mesh.Normals);
-        writer.Array(mesh.Colors);
-        writer.Array(mesh.Indices);
+        writer.Int(mesh.VertexCount);
+        writer.Int(mesh.IndexCount);
+        writer.Vector(mesh.Bounds.Min);
+        writer.Vector(mesh.Bounds.Max);
+        writer.Long(place[0]);
+        meshes.Add(mesh);
+        place[0] += ArrayBytes(mesh.VertexCount, mesh.IndexCount);
     }
 
-    private static Mesh Mesh(StoredWorldReader reader)
+    private static Mesh Mesh(StoredWorldReader reader, MeshPlace meshes)
     {
         var name = reader.Text();
-        var positions = reader.Array<Vector3>();
-        var normals = reader.Array<Vector3>();
-        var colors = reader.Array<Color32>();
-        var indices = reader.Array<ushort>();
+        var vertices = reader.Int();
+        var indices = reader.Int();
+        var bounds = new Bounds(reader.Vector(), reader.Vector());
+        var at = reader.Long();
+        if (vertices == 0 && indices == 0)
+        {
+            return new Mesh(name, [], [], [], []);
+        }
+        if (vertices is < 0 or > Engine.Rendering.Mesh.MaxVertices || indices < 0 || at < 0 || at + ArrayBytes(vertices, indices) > meshes.Bytes)
+        {
+            throw new StoredWorldDamagedException($"the mesh \"{name}\" lies outside the file");
+        }
         try
         {
-            return new Mesh(name, positions, normals, colors, indices);
+            return Engine.Rendering.Mesh.Stored(name, vertices, indices, bounds, meshes.Store, at);
         }
         catch (ArgumentException e)
         {
             throw new StoredWorldDamagedException(e.Message, e);
         }
     }
+
+    private static long ArrayBytes(long vertices, long indices) => vertices * (12 + 12 + 4) + indices * 2;
 
     private static void Shapes(StoredWorldWriter writer, IReadOnlyList<ColliderShape> shapes)
     {
@@ -248,4 +348,7 @@ public static class StoredWorldFormat
         var material = reader.Byte();
         return material <= (byte)WorldMaterial.Water ? (WorldMaterial)material : throw new StoredWorldDamagedException($"a material {material}");
     }
+
+    /// <summary>The store the meshes read from and how many bytes of arrays it holds.</summary>
+    private readonly record struct MeshPlace(StoredMeshes Store, long Bytes);
 }

@@ -6,32 +6,21 @@ using System.Text;
 namespace Haulway.Game.World.Stored;
 
 /// <summary>
-/// Reads what <see cref="StoredWorldWriter"/> wrote, straight into the arrays it makes (never a
-/// second copy of the file in memory), keeping the same running checksum. Every count is checked
-/// against the bytes left before anything is allocated, so a damaged count is an error, never a
-/// gigabyte's array; <see cref="StoredWorldDamagedException"/> says what was wrong.
+/// Reads what <see cref="StoredWorldWriter"/> wrote from a stored world's structure, held whole in
+/// memory (a few megabytes: the meshes' arrays stay in the file), each array one block copy.
+/// Every count is checked against the bytes left before anything is allocated, so a damaged count
+/// is an error, never a gigabyte's array; <see cref="StoredWorldDamagedException"/> says what was wrong.
 /// </summary>
 internal sealed class StoredWorldReader
 {
-    private readonly Stream stream;
-    private readonly byte[] scratch = new byte[8];
-    private long left;
+    private readonly byte[] bytes;
+    private int at;
 
-    public StoredWorldReader(Stream stream, long length)
-    {
-        this.stream = stream;
-        left = length;
-    }
+    public StoredWorldReader(byte[] bytes) => this.bytes = bytes;
 
-    public uint Checksum { get; private set; }
+    public long Left => bytes.Length - at;
 
-    public long Left => left;
-
-    public byte Byte()
-    {
-        Take(scratch.AsSpan(0, 1));
-        return scratch[0];
-    }
+    public byte Byte() => Take(1)[0];
 
     public bool Bool() => Byte() switch
     {
@@ -40,66 +29,41 @@ internal sealed class StoredWorldReader
         var other => throw new StoredWorldDamagedException($"a flag reads {other}"),
     };
 
-    public int Int()
-    {
-        Take(scratch.AsSpan(0, 4));
-        return BinaryPrimitives.ReadInt32LittleEndian(scratch);
-    }
+    public int Int() => BinaryPrimitives.ReadInt32LittleEndian(Take(4));
 
-    public float Float()
-    {
-        Take(scratch.AsSpan(0, 4));
-        return BinaryPrimitives.ReadSingleLittleEndian(scratch);
-    }
+    public long Long() => BinaryPrimitives.ReadInt64LittleEndian(Take(8));
 
-    public Vector3 Vector() => new(Float(), Float(), Float());
+    public float Float() => BinaryPrimitives.ReadSingleLittleEndian(Take(4));
+
+    public Vector3 Vector() => MemoryMarshal.Read<Vector3>(Take(12));
 
     /// <summary>A count of items of <paramref name="itemBytes"/> each that the bytes left can hold.</summary>
     public int Count(int itemBytes)
     {
         var count = Int();
-        if (count < 0 || (long)count * itemBytes > left)
+        if (count < 0 || (long)count * itemBytes > Left)
         {
             throw new StoredWorldDamagedException($"a count of {count} runs past the end");
         }
         return count;
     }
 
-    public string Text()
-    {
-        var length = Count(1);
-        var bytes = length <= scratch.Length ? scratch.AsSpan(0, length) : new byte[length];
-        Take(bytes);
-        return Encoding.UTF8.GetString(bytes);
-    }
+    public string Text() => Encoding.UTF8.GetString(Take(Count(1)));
 
     public T[] Array<T>() where T : unmanaged
     {
         var length = Count(Marshal.SizeOf<T>());
-        if (length == 0)
-        {
-            return [];
-        }
-        var values = new T[length];
-        Take(MemoryMarshal.AsBytes(values.AsSpan()));
-        return values;
+        return length == 0 ? [] : MemoryMarshal.Cast<byte, T>(Take(length * Marshal.SizeOf<T>())).ToArray();
     }
 
-    private void Take(Span<byte> into)
+    private ReadOnlySpan<byte> Take(int length)
     {
-        if (into.Length > left)
+        if (length > Left)
         {
             throw new StoredWorldDamagedException("it ends early");
         }
-        try
-        {
-            stream.ReadExactly(into);
-        }
-        catch (EndOfStreamException)
-        {
-            throw new StoredWorldDamagedException("it ends early");
-        }
-        left -= into.Length;
-        Checksum = Crc32C.Append(Checksum, into);
+        var span = bytes.AsSpan(at, length);
+        at += length;
+        return span;
     }
 }

@@ -34,6 +34,18 @@ internal sealed class StoredWorldWriter
         Put(scratch.AsSpan(0, 4));
     }
 
+    public void Long(long value)
+    {
+        BinaryPrimitives.WriteInt64LittleEndian(scratch, value);
+        Put(scratch.AsSpan(0, 8));
+    }
+
+    /// <summary>Bytes as they are, with no count before them.</summary>
+    public void Raw(ReadOnlySpan<byte> bytes) => Put(bytes);
+
+    /// <summary>The array's bytes as they lie in memory, with no count before them.</summary>
+    public void Raw<T>(T[] values) where T : unmanaged => Put(MemoryMarshal.AsBytes(values.AsSpan()));
+
     public void Float(float value)
     {
         BinaryPrimitives.WriteSingleLittleEndian(scratch, value);
