@@ -25,10 +25,11 @@ public static class LevelLane
     /// <summary>
     /// The lane of <paramref name="level"/> on <paramref name="world"/>, as the level's scene builds
     /// it; null when no road leads there. On the country roads every bend is widened to
-    /// <see cref="TightestRadius"/>; the city's right-angle corners stay as tight as their kerbs.
+    /// <see cref="TightestRadius"/>; in the city each junction's turn is one arc (<see cref="CityLane"/>).
     /// </summary>
-    public static Polyline? For(BuiltWorld world, TruckModeLevelDefinition level) =>
-        Build(world.Roads, level.Truck.Position, Nose(level.Truck), level.Finish.Position, widen: world.Generated is not StreetLayout);
+    public static Polyline? For(BuiltWorld world, TruckModeLevelDefinition level) => world.Generated is StreetLayout layout
+        ? CityLane.Build(layout, level.Truck.Position, Nose(level.Truck), level.Finish.Position, world.Height)
+        : Build(world.Roads, level.Truck.Position, Nose(level.Truck), level.Finish.Position, widen: true);
 
     /// <summary>The way the truck at <paramref name="truck"/>'s pose points its nose: its local −z.</summary>
     public static Vector3 Nose(PoseDefinition truck) => Vector3.Transform(-Vector3.UnitZ, Transform.RotationFromEuler(truck.Angles));

@@ -8,8 +8,11 @@ public static class PathShapes
     /// <summary>
     /// A path through <paramref name="corners"/> with each inner corner rounded by an arc of
     /// <paramref name="radius"/> (smaller where the legs are short); <paramref name="closed"/> rounds every corner of a loop.
+    /// With <paramref name="widerWithin"/> above 0, a corner that turns little is rounded wider, as
+    /// wide as its legs allow while the arc passes within that many metres of the corner: the
+    /// points of a curve come back as the curve rather than as straights joined by tight arcs.
     /// </summary>
-    public static List<Vector3> Rounded(IReadOnlyList<Vector3> corners, float radius, float spacing = 2f, bool closed = false)
+    public static List<Vector3> Rounded(IReadOnlyList<Vector3> corners, float radius, float spacing = 2f, bool closed = false, float widerWithin = 0f)
     {
         var result = new List<Vector3>();
         var n = corners.Count;
@@ -37,10 +40,16 @@ public static class PathShapes
                 result.Add(corner);
                 continue;
             }
-            // Tangent length from the corner: r / tan(half the inner angle); keep it inside each leg's half.
-            var tangentLength = radius / MathF.Tan(angle * 0.5f);
             var limit = MathF.Min(lengthIn, lengthOut) * 0.5f;
             var r = radius;
+            if (widerWithin > 0f)
+            {
+                // The arc of radius r misses the corner by r (1 / sin(half the inner angle) − 1).
+                var miss = 1f / MathF.Sin(angle * 0.5f) - 1f;
+                r = MathF.Max(radius, MathF.Min(widerWithin / MathF.Max(miss, 1e-6f), limit * MathF.Tan(angle * 0.5f)));
+            }
+            // Tangent length from the corner: r / tan(half the inner angle); keep it inside each leg's half.
+            var tangentLength = r / MathF.Tan(angle * 0.5f);
             if (tangentLength > limit)
             {
                 tangentLength = limit;

@@ -31,9 +31,8 @@ public sealed class RouteFiguresTests(ITestOutputHelper output)
     /// <summary>
     /// Routes that do not meet a rule yet, each waiting for its roads: the rural world's network
     /// is too small for seventeen routes of their own (and, on the fixed poses of cargo 2 and 15,
-    /// for a drive short enough for their 100 s and 120 s levels); the city's corners are right
-    /// angles kerb to kerb. A route here that comes to meet its rule fails the test, so the list
-    /// only shrinks.
+    /// for a drive short enough for their 100 s and 120 s levels). A route here that comes to meet
+    /// its rule fails the test, so the list only shrinks.
     /// </summary>
     private static readonly HashSet<string> SharedRoads =
     [
@@ -41,11 +40,7 @@ public sealed class RouteFiguresTests(ITestOutputHelper output)
         "cargo 11", "cargo 12", "cargo 13", "cargo 14", "cargo 15", "bonus 18", "bonus 19", "bonus 20",
     ];
 
-    private static readonly HashSet<string> CityCorners =
-    [
-        "city 1", "city 2", "city 3", "city 4", "city 5", "city 6", "city 7", "city 8", "city 9", "city 10",
-        "city 11", "city 12", "city 13", "city 14", "city 15",
-    ];
+    private static readonly HashSet<string> TightBends = [];
 
     private static readonly HashSet<string> Hurried = ["cargo 15", "cargo 16", "bonus 15", "bonus 16", "bonus 20"];
 
@@ -98,7 +93,7 @@ public sealed class RouteFiguresTests(ITestOutputHelper output)
         foreach (var route in LevelRouteSet.Distinct)
         {
             var (radius, along) = RouteGeometry.TightestBend(route.Lane);
-            if (Judge(route.Name, radius >= TightestRadius, CityCorners, $"{route.Name}: a bend of {radius:0.0} m radius {along:0} m along") is { } tight)
+            if (Judge(route.Name, radius >= TightestRadius, TightBends, $"{route.Name}: a bend of {radius:0.0} m radius {along:0} m along") is { } tight)
             {
                 faults.Add(tight);
             }
