@@ -180,6 +180,7 @@ public sealed class CabDashboard : Behaviour
         var canvas = UiKit.Canvas(scene, "CabDashboard", sortOrder: 9);
         var panel = UiKit.Stretched(canvas.Transform, "dashboard");
         var dashboard = canvas.AddComponent<CabDashboard>();
+        canvas.AddComponent<HudContrast>();
         dashboard.Hud = hud;
         dashboard.Panel = panel;
         var dim = Color32.White.WithAlpha(0.85f);

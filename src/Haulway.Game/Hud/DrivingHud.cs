@@ -116,11 +116,6 @@ public sealed class DrivingHud : Behaviour
         Revs.Color = RevColorAt(Revs.Fill, look);
         var bar = Revs.GameObject.GetComponent<UiRect>()!;
         bar.Size = new System.Numerics.Vector2(bar.Size.X, look.RevHeight(RevStateAt(Revs.Fill)));
-        if (DialBox is not null && KeysBox is not null)
-        {
-            DialBox.Color = Palette.Ink.WithAlpha(look.BoxAlpha(DialAlpha));
-            KeysBox.Color = Palette.Ink.WithAlpha(look.BoxAlpha(KeysAlpha));
-        }
     }
 
     /// <summary>Builds the driving display on its own canvas and returns its script.</summary>
@@ -152,6 +147,7 @@ public sealed class DrivingHud : Behaviour
         follow.Label = keysText;
         follow.Kind = keysHint;
         var hud = canvas.AddComponent<DrivingHud>();
+        canvas.AddComponent<HudContrast>();
         hud.Speed = speed;
         hud.Unit = unitLabel;
         hud.DialBox = dialBox;
