@@ -1,4 +1,5 @@
 using Haulway.Desktop.CommandLine;
+using Haulway.Desktop.Platform;
 using Haulway.Engine.Platform;
 using Haulway.Game.Options;
 using Raylib_cs;
@@ -35,7 +36,7 @@ internal sealed class WindowDisplay
         this.options = options;
         this.launch = launch;
         this.log = log;
-        options.Resolutions = MonitorSizes();
+        options.Resolutions = MonitorSizes(log);
         appliedWidth = options.Get(GameOptions.Width);
         appliedHeight = options.Get(GameOptions.Height);
         if (launch.DisplayGiven)
@@ -169,8 +170,36 @@ internal sealed class WindowDisplay
         log.Log($"window: {wanted.ToString().ToLowerInvariant()}, {Raylib.GetScreenWidth()}x{Raylib.GetScreenHeight()}");
     }
 
-    /// <summary>The common sizes that fit the monitor, and the monitor's own, smallest first.</summary>
-    private static IReadOnlyList<(int Width, int Height)> MonitorSizes()
+    /// <summary>
+    /// The monitor's own modes the options can hold, smallest first. A monitor that lists fewer
+    /// than <see cref="FewestModes"/> (a panel that knows only its native size, a virtual screen)
+    /// leaves a window nothing to step through, so the common sizes that fit join its modes; where
+    /// the X server cannot list them (no XRandR), the common sizes alone, with one line.
+    /// </summary>
+    private static IReadOnlyList<(int Width, int Height)> MonitorSizes(DebugLog log)
+    {
+        if (MonitorModes.Read() is not { } modes)
+        {
+            log.Warn("window: the monitor's modes cannot be read (no XRandR); offering common sizes that fit it");
+            return CommonSizesThatFit();
+        }
+        var taken = modes.Where(size => GameOptions.Width.Accepts(size.Width) && GameOptions.Height.Accepts(size.Height)).ToList();
+        if (taken.Count < FewestModes)
+        {
+            taken = taken.Union(CommonSizesThatFit()).ToList();
+            taken.Sort((a, b) => (a.Width * a.Height).CompareTo(b.Width * b.Height));
+        }
+        log.Log($"window: the monitor's modes {Sizes(modes)}; offering {Sizes(taken)}");
+        return taken;
+    }
+
+    private static string Sizes(IEnumerable<(int Width, int Height)> sizes) =>
+        string.Join(", ", sizes.Select(size => string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{size.Width}x{size.Height}")));
+
+    /// <summary>A monitor listing fewer modes than this has the common sizes that fit added to them.</summary>
+    private const int FewestModes = 3;
+
+    private static IReadOnlyList<(int Width, int Height)> CommonSizesThatFit()
     {
         var monitor = Raylib.GetCurrentMonitor();
         var monitorWidth = Raylib.GetMonitorWidth(monitor);

@@ -4,6 +4,7 @@ using Haulway.Engine;
 using Haulway.Engine.Hosting;
 using Haulway.Engine.Scenes;
 using Haulway.Game.Hud;
+using Haulway.Game.Options;
 using Haulway.Game.World;
 using Raylib_cs;
 
@@ -14,7 +15,10 @@ namespace Haulway.Desktop.Hud;
 /// <see cref="RouteMinimap"/> keeps: the map's dark card, the road of the route (the stretch
 /// still to drive bright over the driven one), the start, the chequered finish, the truck as an
 /// arrowhead along its heading, and the arrow toward the next turn in its round badge. The
-/// distances are the HUD's labels, drawn over this by the user interface.
+/// distances are the HUD's labels, drawn over this by the user interface. Under the
+/// colour-blind-safe palette the states differ by lightness and shape (the driven stretch dark
+/// and dashed, the start a light ring, the arrow to the finish darker with a flag on its tail);
+/// under high contrast the card is opaque and the outlines thicker.
 /// </summary>
 internal sealed class RouteMinimapLayer : IDrawLayer, IDisposable
 {
@@ -25,15 +29,10 @@ internal sealed class RouteMinimapLayer : IDrawLayer, IDisposable
     private static readonly Color Rim = Color32.White.WithAlpha(0.22f).ToRaylib();
     // The route is drawn once into a picture of its own and only over the card, so its colours are
     // the card's mixed with them, solid: a solid picture lays over the screen as it was drawn.
-    private static readonly Color Road = Palette.Ink.Mix(Color32.White, 0.28f).ToRaylib();
     private static readonly Color Casing = Palette.Ink.Mix(Palette.Black, 0.55f).ToRaylib();
-    private static readonly Color Ahead = Palette.Orange.ToRaylib();
-    private static readonly Color Start = Palette.StartGreen.ToRaylib();
     private static readonly Color White = Color32.White.ToRaylib();
     private static readonly Color Dark = Palette.Black.ToRaylib();
     private static readonly Color Truck = Palette.Gold.ToRaylib();
-    private static readonly Color Arrow = Color32.White.ToRaylib();
-    private static readonly Color ArrowToFinish = Palette.Gold.ToRaylib();
 
     private readonly List<RouteMinimap> found = new();
     private Vector2[] screen = new Vector2[256];
@@ -47,6 +46,7 @@ internal sealed class RouteMinimapLayer : IDrawLayer, IDisposable
     private int pictureLayouts = -1;
     private float pictureScale;
     private int pictureSide;
+    private HudLook pictureLook;
 
     /// <summary>Times the route's picture was drawn (not every frame: only when the truck passes a point of it).</summary>
     public int PicturesDrawn { get; private set; }
@@ -68,22 +68,27 @@ internal sealed class RouteMinimapLayer : IDrawLayer, IDisposable
             runtime.FindAll(found);
         }
         var scale = runtime.Ui.Scale;
+        var look = HudLook.Of(PlayerOptions.For(runtime));
         for (var i = 0; i < found.Count; i++)
         {
             if (found[i] is { IsDestroyed: false, Showing: true } minimap && minimap.Map.Bounds.Width > 0f)
             {
-                DrawMap(minimap, scale);
-                DrawArrow(minimap, scale);
+                DrawMap(minimap, scale, look);
+                DrawArrow(minimap, scale, look);
             }
         }
     }
 
-    private void DrawMap(RouteMinimap minimap, float s)
+    private static Color CardOf(HudLook look) => look.HighContrast ? HudLook.ContrastBox.ToRaylib() : Card;
+
+    private static Color RimOf(HudLook look) => look.HighContrast ? White : Rim;
+
+    private void DrawMap(RouteMinimap minimap, float s, HudLook look)
     {
         var bounds = minimap.Map.Bounds;
         var box = new Rectangle(bounds.X * s, bounds.Y * s, bounds.Width * s, bounds.Height * s);
-        Shapes.Rounded(box, 22f * s, Card);
-        Shapes.RoundedOutline(box, 22f * s, MathF.Max(1f, 2f * s), Rim);
+        Shapes.Rounded(box, 22f * s, CardOf(look));
+        Shapes.RoundedOutline(box, 22f * s, MathF.Max(1f, 2f * s * look.OutlineScale), RimOf(look));
         var side = (int)MathF.Ceiling(MathF.Max(box.Width, box.Height));
         if (side <= 0)
         {
@@ -98,9 +103,9 @@ internal sealed class RouteMinimapLayer : IDrawLayer, IDisposable
             pictureOf = null;
         }
         // A numbered level lays the same map out again for each leg of its task.
-        if (pictureOf != minimap || pictureLayouts != minimap.Layouts || pictureDriven != minimap.DrivenPoints || pictureScale != s)
+        if (pictureOf != minimap || pictureLayouts != minimap.Layouts || pictureDriven != minimap.DrivenPoints || pictureScale != s || pictureLook != look)
         {
-            DrawPicture(minimap, s, side);
+            DrawPicture(minimap, s, side, look);
         }
         // Render textures are stored upside down: a negative height stands the picture up.
         Raylib.DrawTextureRec(picture.Texture, new Rectangle(0f, 0f, side, -side), new Vector2(box.X, box.Y), White);
@@ -109,9 +114,10 @@ internal sealed class RouteMinimapLayer : IDrawLayer, IDisposable
     }
 
     /// <summary>The road of the route, the stretch still to drive over it, the start and the finish, into the picture.</summary>
-    private void DrawPicture(RouteMinimap minimap, float s, int side)
+    private void DrawPicture(RouteMinimap minimap, float s, int side, HudLook look)
     {
         pictureOf = minimap;
+        pictureLook = look;
         pictureDriven = minimap.DrivenPoints;
         pictureLayouts = minimap.Layouts;
         pictureScale = s;
@@ -131,18 +137,36 @@ internal sealed class RouteMinimapLayer : IDrawLayer, IDisposable
         }
         if (points.Count >= 2)
         {
-            Line(0, points.Count, 9f * s, Casing);
-            Line(0, points.Count, 5f * s, Road);
+            var driven = look.State(HudState.RouteDriven);
+            var ahead = look.State(HudState.RouteAhead).Colour.ToRaylib();
+            var width = 5f * s * look.OutlineScale;
+            Line(0, points.Count, 9f * s * look.OutlineScale, Casing);
             // The stretch still to drive, from the truck's place on the route to the finish.
             var from = Math.Clamp(minimap.DrivenPoints, 1, points.Count);
+            if (driven.Mark == StateMark.Dashed)
+            {
+                Dashes(0, from, width, driven.Colour.ToRaylib(), 7f * s, 5f * s);
+            }
+            else
+            {
+                Line(0, points.Count, width, driven.Colour.ToRaylib());
+            }
             var keep = screen[from - 1];
             screen[from - 1] = centre + minimap.MapProgress * s;
-            Line(from - 1, points.Count, 5f * s, Ahead);
+            Line(from - 1, points.Count, width, ahead);
             screen[from - 1] = keep;
-            Raylib.DrawCircleV(screen[0], 5f * s, Dark);
-            Raylib.DrawCircleV(screen[0], 3.5f * s, Start);
+            var start = look.State(HudState.MapStart);
+            Raylib.DrawCircleV(screen[0], 5f * s * look.OutlineScale, Dark);
+            if (start.Mark == StateMark.Ring)
+            {
+                Raylib.DrawRing(screen[0], 3.5f * s, 6.5f * s, 0f, 360f, 24, start.Colour.ToRaylib());
+            }
+            else
+            {
+                Raylib.DrawCircleV(screen[0], 3.5f * s, start.Colour.ToRaylib());
+            }
         }
-        DrawFinish(centre + minimap.MapFinish * s, s);
+        DrawFinish(centre + minimap.MapFinish * s, s * (look.HighContrast ? 1.15f : 1f));
         Raylib.EndTextureMode();
     }
 
@@ -164,6 +188,36 @@ internal sealed class RouteMinimapLayer : IDrawLayer, IDisposable
             if (MathF.Abs(MathF.Atan2(a.X * b.Y - a.Y * b.X, Vector2.Dot(a, b))) > JoinTurn)
             {
                 Raylib.DrawCircleSector(screen[i], radius, 0f, 360f, 8, color);
+            }
+        }
+    }
+
+    /// <summary>Dashes of <paramref name="dash"/> with gaps of <paramref name="gap"/> along screen[from..to).</summary>
+    private void Dashes(int from, int to, float thickness, Color color, float dash, float gap)
+    {
+        var phase = 0f;
+        for (var i = from; i + 1 < to; i++)
+        {
+            var a = screen[i];
+            var b = screen[i + 1];
+            var length = Vector2.Distance(a, b);
+            if (length < 1e-3f)
+            {
+                continue;
+            }
+            var direction = (b - a) / length;
+            var at = 0f;
+            while (at < length)
+            {
+                var period = dash + gap;
+                var inDash = phase < dash;
+                var step = MathF.Min(length - at, inDash ? dash - phase : period - phase);
+                if (inDash)
+                {
+                    Raylib.DrawLineEx(a + direction * at, a + direction * (at + step), thickness, color);
+                }
+                at += step;
+                phase = (phase + step) % period;
             }
         }
     }
@@ -206,14 +260,15 @@ internal sealed class RouteMinimapLayer : IDrawLayer, IDisposable
     }
 
     /// <summary>The arrow toward the next turn (gold toward the finish) in its round badge.</summary>
-    private static void DrawArrow(RouteMinimap minimap, float s)
+    private static void DrawArrow(RouteMinimap minimap, float s, HudLook look)
     {
         var bounds = minimap.Badge.Bounds;
         var centre = bounds.Center * s;
         var radius = MathF.Min(bounds.Width, bounds.Height) * 0.5f * s;
-        Raylib.DrawCircleV(centre, radius, Card);
-        Raylib.DrawRing(centre, radius - MathF.Max(1f, 2f * s), radius, 0f, 360f, 48, Rim);
-        var color = minimap.NextTurn >= 0 ? Arrow : ArrowToFinish;
+        Raylib.DrawCircleV(centre, radius, CardOf(look));
+        Raylib.DrawRing(centre, radius - MathF.Max(1f, 2f * s * look.OutlineScale), radius, 0f, 360f, 48, RimOf(look));
+        var state = look.State(minimap.NextTurn >= 0 ? HudState.ArrowToTurn : HudState.ArrowToFinish);
+        var color = state.Colour.ToRaylib();
         var ahead = new Vector2(MathF.Sin(minimap.ArrowAngle), -MathF.Cos(minimap.ArrowAngle));
         var right = new Vector2(-ahead.Y, ahead.X);
         var length = radius * 0.62f;
@@ -223,6 +278,10 @@ internal sealed class RouteMinimapLayer : IDrawLayer, IDisposable
         Raylib.DrawLineEx(tail, neck, radius * 0.26f, color);
         Raylib.DrawCircleV(tail, radius * 0.13f, color);
         Shapes.Triangle(tip, neck + right * (radius * 0.42f), neck - right * (radius * 0.42f), color);
+        if (state.Mark == StateMark.FlagArrow)
+        {
+            DrawFinish(tail, radius * 0.022f);
+        }
     }
 
     private void OnSceneLoaded(Scene scene)

@@ -36,6 +36,8 @@ public sealed class ChaseCamera : Behaviour
     private readonly List<CameraWaterline> waters = new();
     private readonly List<CameraObstacles> sceneries = new();
     private readonly List<CameraBlocker> blockers = new();
+    private readonly CameraShake shake = new();
+    private CameraImpacts? impacts;
     private Transform? target;
     private RigidBody? targetBody;
     private VehicleController? targetVehicle;
@@ -70,6 +72,8 @@ public sealed class ChaseCamera : Behaviour
             targetBody = value?.GameObject.GetComponent<RigidBody>();
             targetVehicle = value?.GameObject.GetComponent<VehicleController>();
             mount = value?.GameObject.GetComponent<CameraMount>();
+            impacts = value is null ? null : value.GameObject.GetComponent<CameraImpacts>() ?? value.GameObject.AddComponent<CameraImpacts>();
+            shake.Follow(targetVehicle);
             trailer = null;
             sinceScan = float.MaxValue;
             placed = false;
@@ -77,6 +81,9 @@ public sealed class ChaseCamera : Behaviour
     }
 
     public CameraView View { get; set; } = CameraView.Chase;
+
+    /// <summary>The shake added over the view's pose; off until the player's option turns it on.</summary>
+    public CameraShake Shake => shake;
 
     /// <summary>How stiffly the chase view follows, per second; higher is tighter.</summary>
     public float Stiffness { get; set; } = 4f;
@@ -162,6 +169,7 @@ public sealed class ChaseCamera : Behaviour
         {
             // The vehicle was put somewhere (a retry, a respawn): cut to it rather than fly across.
             placed = false;
+            shake.Follow(targetVehicle);
         }
         lastTargetPosition = target.Position;
         sinceScan += dt;
@@ -170,6 +178,7 @@ public sealed class ChaseCamera : Behaviour
             Rescan();
         }
         Orbit(input, dt);
+        shake.Advance(dt, Runtime.Clock.DeltaTime, impacts?.Take() ?? 0f);
         if (lens is null && GameObject.GetComponent<Camera>() is { } found)
         {
             lens = found;
@@ -218,7 +227,7 @@ public sealed class ChaseCamera : Behaviour
         position = target.TransformPoint(rig.CabEye);
         position.Y = MathF.Max(position.Y, WaterUnder(position) + WaterClearance * 0.5f);
         lookPoint = position + Vector3.Transform(Vector3.UnitZ, look) * 20f;
-        Transform.SetPositionAndRotation(position, look);
+        Transform.SetPositionAndRotation(shake.Shaken(position, look, cab: true), shake.Shaken(look));
     }
 
     private void FollowChase(CameraMount rig, float dt)
@@ -295,7 +304,8 @@ public sealed class ChaseCamera : Behaviour
         position.Y = MathF.Max(position.Y, MathF.Max(GroundUnder(position) + GroundClearance * 0.5f, WaterUnder(position) + WaterClearance * 0.5f));
         // Lifted over the ground into a tree's crown or under a beam: in along the line again.
         position = ClearOfDrawn(aim, position);
-        Transform.SetPositionAndRotation(position, LookRotation(lookPoint - position));
+        var turned = LookRotation(lookPoint - position);
+        Transform.SetPositionAndRotation(shake.Shaken(position, turned, cab: false), shake.Shaken(turned));
     }
 
     private float GroundUnder(Vector3 point)

@@ -49,6 +49,7 @@ public sealed class CabDashboard : Behaviour
     private VehicleController? laidOutFor;
     private float laidOutTop;
     private float laidOutRevs;
+    private SpeedUnit laidOutUnit;
 
     /// <summary>The driving display whose vehicle and camera the dashboard follows.</summary>
     public DrivingHud Hud { get; set; } = null!;
@@ -58,8 +59,11 @@ public sealed class CabDashboard : Behaviour
 
     public UiLabel Speed { get; set; } = null!;
 
-    /// <summary>The digital speed's unit, as the options choose it (the dial stays in km/h).</summary>
+    /// <summary>The digital speed's unit, as the options choose it.</summary>
     public UiLabel SpeedUnit { get; set; } = null!;
+
+    /// <summary>The speedometer's unit under its numbers: the dial is scaled in the unit the options choose.</summary>
+    public UiLabel DialUnit { get; set; } = null!;
 
     public UiLabel Gear { get; set; } = null!;
 
@@ -75,7 +79,7 @@ public sealed class CabDashboard : Behaviour
     /// <summary>The rev counter needle, as a share of full scale.</summary>
     public float RevNeedle { get; private set; }
 
-    /// <summary>The speedometer's full scale, km/h.</summary>
+    /// <summary>The speedometer's full scale, in the unit it shows.</summary>
     public float TopSpeed { get; private set; } = 120f;
 
     /// <summary>The rev counter's full scale in thousands of rpm (a whole number).</summary>
@@ -97,7 +101,7 @@ public sealed class CabDashboard : Behaviour
         return centre + new Vector2(MathF.Sin(angle), -MathF.Cos(angle)) * radius;
     }
 
-    /// <summary>The speedometer's step between numbers for a full scale: 20 km/h up to 160, else 40.</summary>
+    /// <summary>The speedometer's step between numbers for a full scale: 20 up to 160, else 40 (in the unit shown).</summary>
     public static float SpeedStep(float topSpeed) => topSpeed <= 160f ? 20f : 40f;
 
     protected override void LateUpdate()
@@ -115,25 +119,29 @@ public sealed class CabDashboard : Behaviour
             return;
         }
         var vehicle = driven!;
-        var top = MathF.Max(20f, camera!.Mount.DialTopSpeed);
-        if (vehicle != laidOutFor || top != laidOutTop || vehicle.MaxRpm != laidOutRevs)
-        {
-            LayOut(vehicle, top);
-        }
-        SpeedNeedle = Math.Clamp(vehicle.SpeedKmh / TopSpeed, 0f, 1f);
-        RevNeedle = Math.Clamp(vehicle.EngineRpm / (TopRevThousands * 1000f), 0f, 1f);
         var unit = PlayerOptions.For(Runtime).Units;
-        Speed.Text = DrivingHud.SpeedText(SpeedUnits.Shown(vehicle.SpeedKmh, unit));
-        SpeedUnit.Text = SpeedUnits.Label(unit);
+        var top = MathF.Max(20f, camera!.Mount.DialTopSpeed);
+        if (vehicle != laidOutFor || top != laidOutTop || vehicle.MaxRpm != laidOutRevs || unit != laidOutUnit)
+        {
+            LayOut(vehicle, top, unit);
+        }
+        var shown = SpeedUnits.Shown(vehicle.SpeedKmh, unit);
+        SpeedNeedle = Math.Clamp(shown / TopSpeed, 0f, 1f);
+        RevNeedle = Math.Clamp(vehicle.EngineRpm / (TopRevThousands * 1000f), 0f, 1f);
+        Speed.Text = DrivingHud.SpeedText(shown);
         Gear.Text = DrivingHud.GearText(vehicle.Gear);
     }
 
-    /// <summary>Numbers the dials for this vehicle: only when the driven vehicle or its scale changes.</summary>
-    private void LayOut(VehicleController vehicle, float top)
+    /// <summary>Numbers the dials for this vehicle in <paramref name="unit"/>: only when the driven vehicle, its scale or the unit changes.</summary>
+    private void LayOut(VehicleController vehicle, float topKmh, SpeedUnit unit)
     {
         laidOutFor = vehicle;
-        laidOutTop = top;
+        laidOutTop = topKmh;
         laidOutRevs = vehicle.MaxRpm;
+        laidOutUnit = unit;
+        SpeedUnit.Text = SpeedUnits.Label(unit);
+        DialUnit.Text = SpeedUnits.Label(unit);
+        var top = SpeedUnits.Shown(topKmh, unit);
         var step = SpeedStep(top);
         SpeedMarks = Math.Min(MaxNumbers, (int)MathF.Ceiling(top / step - 1e-3f) + 1);
         TopSpeed = (SpeedMarks - 1) * step;
@@ -172,6 +180,7 @@ public sealed class CabDashboard : Behaviour
         var canvas = UiKit.Canvas(scene, "CabDashboard", sortOrder: 9);
         var panel = UiKit.Stretched(canvas.Transform, "dashboard");
         var dashboard = canvas.AddComponent<CabDashboard>();
+        canvas.AddComponent<HudContrast>();
         dashboard.Hud = hud;
         dashboard.Panel = panel;
         var dim = Color32.White.WithAlpha(0.85f);
@@ -180,7 +189,7 @@ public sealed class CabDashboard : Behaviour
             dashboard.speedNumbers[i] = Centred(UiKit.Text(panel.Transform, "speedmark", "0", UiKit.SmallSize - 3f, dim, 0.5f, 1f, Vector2.Zero, new Vector2(40f, 20f), shadow: false));
             dashboard.revNumbers[i] = Centred(UiKit.Text(panel.Transform, "revmark", "0", UiKit.SmallSize - 3f, dim, 0.5f, 1f, Vector2.Zero, new Vector2(40f, 20f), shadow: false));
         }
-        Centred(UiKit.Text(panel.Transform, "speedunit", "km/h", UiKit.SmallSize - 4f, Color32.White.WithAlpha(0.6f), 0.5f, 1f, SpeedDialCentre + new Vector2(0f, 58f), new Vector2(80f, 20f), shadow: false));
+        dashboard.DialUnit = Centred(UiKit.Text(panel.Transform, "speedunit", "km/h", UiKit.SmallSize - 4f, Color32.White.WithAlpha(0.6f), 0.5f, 1f, SpeedDialCentre + new Vector2(0f, 58f), new Vector2(80f, 20f), shadow: false));
         Centred(UiKit.Text(panel.Transform, "revunit", "x1000 rpm", UiKit.SmallSize - 4f, Color32.White.WithAlpha(0.6f), 0.5f, 1f, RevDialCentre + new Vector2(0f, 58f), new Vector2(110f, 20f), shadow: false));
         var gearBadge = UiKit.Element(panel.Transform, "cabgearbadge", 0.5f, 1f, new Vector2(0f, -122f), new Vector2(54f, 54f));
         gearBadge.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);

@@ -133,11 +133,6 @@ public sealed class DrivingHud : Behaviour
         Revs.Color = RevColorAt(Revs.Fill, look);
         var bar = Revs.GameObject.GetComponent<UiRect>()!;
         bar.Size = new System.Numerics.Vector2(bar.Size.X, look.RevHeight(RevStateAt(Revs.Fill)));
-        if (DialBox is not null && KeysBox is not null)
-        {
-            DialBox.Color = Palette.Ink.WithAlpha(look.BoxAlpha(DialAlpha));
-            KeysBox.Color = Palette.Ink.WithAlpha(look.BoxAlpha(KeysAlpha));
-        }
     }
 
     private void ShowStuck(bool stuck)
@@ -195,6 +190,7 @@ public sealed class DrivingHud : Behaviour
         hud.StuckBox = stuck;
         hud.StuckText = stuckText;
         hud.stuckTextVersion = DrivingControls.For(scene.Runtime).Version;
+        canvas.AddComponent<HudContrast>();
         hud.Speed = speed;
         hud.Unit = unitLabel;
         hud.DialBox = dialBox;

@@ -1,12 +1,13 @@
 using Haulway.Engine;
+using Haulway.Game.World;
 
 namespace Haulway.Game.Options;
 
 /// <summary>
 /// How the HUD draws its states under the accessibility options. The colour-blind-safe palette
 /// tells the rev counter's states (rising, time to change gear, at the limiter) apart by
-/// lightness and by the bar's height, never by hue alone; the high-contrast HUD puts its text on
-/// opaque black.
+/// lightness and by the bar's height, never by hue alone; the high-contrast HUD puts every text in
+/// white or bright yellow, no smaller than <see cref="SmallestText"/>, on an opaque near-black box.
 /// </summary>
 public readonly record struct HudLook(bool SafePalette, bool HighContrast)
 {
@@ -16,17 +17,73 @@ public readonly record struct HudLook(bool SafePalette, bool HighContrast)
     public static HudLook Of(PlayerOptions options) =>
         new(options.IsOn(GameOptions.SafePalette), options.IsOn(GameOptions.HighContrast));
 
-    /// <summary>The rev bar's colour in the safe palette: mid grey, then a light yellow, then white, each step lighter.</summary>
-    public static Color32 SafeRevColour(int state) => state switch
+    /// <summary>The rev bar's colour in the safe palette: dark grey, then amber, then white, each step lighter.</summary>
+    public static Color32 SafeRevColour(int state) => Safe(state switch { 0 => HudState.RevRising, 1 => HudState.RevShift, _ => HudState.RevLimit }).Colour;
+
+    /// <summary>How <paramref name="state"/> is drawn under this look.</summary>
+    public StateLook State(HudState state) => SafePalette ? Safe(state) : Usual(state);
+
+    /// <summary>
+    /// The colour-blind-safe look of each state: the two (or three) states of a pair at least
+    /// twice apart in contrast, lighter for what matters now (the stretch ahead, the start, the
+    /// next turn), and each with a mark of its own, so no state is told by hue alone.
+    /// </summary>
+    public static StateLook Safe(HudState state) => state switch
     {
-        0 => new Color32(128, 128, 128, 255),
-        1 => new Color32(240, 228, 66, 255),
-        _ => Color32.White,
+        HudState.RevRising => new(new Color32(100, 100, 100, 255), StateMark.LowBar),
+        HudState.RevShift => new(Amber, StateMark.MidBar),
+        HudState.RevLimit => new(Color32.White, StateMark.TallBar),
+        HudState.RouteAhead => new(new Color32(240, 228, 66, 255), StateMark.Solid),
+        HudState.RouteDriven => new(new Color32(90, 100, 110, 255), StateMark.Dashed),
+        HudState.MapStart => new(Color32.White, StateMark.Ring),
+        HudState.MapFinish => new(Palette.Black, StateMark.Chequer),
+        HudState.ArrowToTurn => new(Color32.White, StateMark.Arrow),
+        HudState.ArrowToFinish => new(Amber, StateMark.FlagArrow),
+        HudState.ClockNormal => new(Color32.White, StateMark.None),
+        _ => new(Amber, StateMark.Exclamation),
     };
+
+    /// <summary>The usual look: the game's own colours, by hue.</summary>
+    public static StateLook Usual(HudState state) => new(state switch
+    {
+        HudState.RevRising => Color32.White.WithAlpha(0.9f),
+        HudState.RevShift => Palette.Orange,
+        HudState.RevLimit => Palette.KerbRed,
+        HudState.RouteAhead => Palette.Orange,
+        HudState.RouteDriven => Palette.Ink.Mix(Color32.White, 0.28f),
+        HudState.MapStart => Palette.StartGreen,
+        HudState.MapFinish => Palette.Black,
+        HudState.ArrowToTurn => Color32.White,
+        HudState.ArrowToFinish => Palette.Gold,
+        HudState.ClockNormal => Color32.White,
+        _ => new Color32(0xFF, 0x5A, 0x5F),
+    }, StateMark.None);
+
+    private static readonly Color32 Amber = new(230, 159, 0, 255);
 
     /// <summary>The rev bar's height in state 0 (rising), 1 (change gear) or 2 (limiter).</summary>
     public float RevHeight(int state) => SafePalette ? BarHeight * (1f + 0.5f * state) : BarHeight;
 
-    /// <summary>How opaque the HUD's boxes are behind their text.</summary>
-    public float BoxAlpha(float usual) => HighContrast ? 1f : usual;
+    /// <summary>The high-contrast HUD's boxes.</summary>
+    public static readonly Color32 ContrastBox = new(6, 8, 10, 255);
+
+    /// <summary>The high-contrast HUD's accent text (what was gold, orange or another colour): bright yellow.</summary>
+    public static readonly Color32 ContrastAccent = new(255, 232, 64, 255);
+
+    /// <summary>The high-contrast HUD's smallest text, in reference units.</summary>
+    public const float SmallestText = 18f;
+
+    /// <summary>A box behind HUD text as this look draws it.</summary>
+    public Color32 Box(Color32 usual) => HighContrast ? ContrastBox : usual;
+
+    /// <summary>HUD text as this look draws it: white, or bright yellow where it was a colour, fully opaque.</summary>
+    public Color32 Text(Color32 usual) => !HighContrast ? usual : IsAccent(usual) ? ContrastAccent : Color32.White;
+
+    public float TextSize(float usual) => HighContrast ? MathF.Max(usual, SmallestText) : usual;
+
+    /// <summary>How much thicker the route map's lines and the arrow's outline are drawn.</summary>
+    public float OutlineScale => HighContrast ? 1.8f : 1f;
+
+    private static bool IsAccent(Color32 colour) =>
+        Math.Max(colour.R, Math.Max(colour.G, colour.B)) - Math.Min(colour.R, Math.Min(colour.G, colour.B)) > 60;
 }

@@ -92,6 +92,7 @@ public static class DevelopmentDrive
         var chase = cameraObject.AddComponent<ChaseCamera>();
         chase.Target = lead.Transform;
         chase.View = PlayerOptions.For(scene.Runtime).Get(GameOptions.Camera) == 1 ? CameraView.Cab : CameraView.Chase;
+        cameraObject.AddComponent<CameraShakeOption>().Camera = chase;
         return chase;
     }
 

@@ -3,6 +3,7 @@ using Haulway.Engine.Input;
 using Haulway.Engine.UI;
 using Haulway.Game.Cameras;
 using Haulway.Game.Hud;
+using Haulway.Game.Options;
 using Haulway.Game.Tests.World;
 using Haulway.Game.World.ProvingGround;
 using Haulway.Game.World.Vehicles;
@@ -64,6 +65,33 @@ public sealed class CabDashboardTests
         run.Host.RunFrames(2);
         Assert.False(dashboard.Showing);
         Assert.False(run.Host.IsActive("dashboard"));
+    }
+
+    [Fact]
+    public void TheSpeedometersScaleAndNeedleFollowTheUnitAtOnce()
+    {
+        using var run = new ProvingGroundRun(ProvingGroundSetup.Default);
+        var options = PlayerOptions.For(run.Host.Runtime);
+        options.Set(GameOptions.Units, (int)SpeedUnit.Mph);
+        run.Host.FindRequired("Main Camera").GetComponent<ChaseCamera>()!.View = CameraView.Cab;
+        var dashboard = run.Host.FindRequired("CabDashboard").GetComponent<CabDashboard>()!;
+        run.Host.PressKey(Key.W, frames: 180);
+        run.Host.RunFrames(180);
+        var truck = run.Controller;
+        Assert.True(truck.SpeedKmh > 15f, $"the truck only reached {truck.SpeedKmh:0} km/h");
+
+        // 120 km/h is 75 mph: the dial runs to 80 in steps of 20, and the needle reads miles.
+        Assert.Equal(["0", "20", "40", "60", "80"], Shown(run, "speedmark"));
+        Assert.Equal(80f, dashboard.TopSpeed);
+        Assert.Equal(truck.SpeedKmh * SpeedUnits.MilesPerKilometre / 80f, dashboard.SpeedNeedle, 3);
+        Assert.Equal(["mph"], Shown(run, "speedunit"));
+        Assert.Equal(["mph"], Shown(run, "cabspeedunit"));
+
+        options.Set(GameOptions.Units, (int)SpeedUnit.Kmh);
+        run.Host.RunFrame();
+        Assert.Equal(["0", "20", "40", "60", "80", "100", "120"], Shown(run, "speedmark"));
+        Assert.Equal(truck.SpeedKmh / 120f, dashboard.SpeedNeedle, 3);
+        Assert.Equal(["km/h"], Shown(run, "speedunit"));
     }
 
     [Theory]
