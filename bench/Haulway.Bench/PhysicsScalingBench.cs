@@ -23,12 +23,15 @@ internal static class PhysicsScalingBench
 
     public static void Run(TextWriter output)
     {
+        // The first row warms the step's code up for all: the rest need only settle.
+        var first = true;
         foreach (var (vehicles, crates) in Rows())
         {
             using var host = PhysicsBenchScene.StartScaled(vehicles, crates);
             var stamps = new StepStamps(host.Runtime);
             host.RunSeconds(1);
-            var warmed = SteadyWarmUp.Run(() => Window(host, stamps), minimumSeconds: vehicles == 1 && crates == 0 ? SteadyWarmUp.MinimumSeconds : 1.0);
+            var warmed = SteadyWarmUp.Run(() => Window(host, stamps), minimumSeconds: first ? SteadyWarmUp.MinimumSeconds : 1.0);
+            first = false;
             var times = new List<double>();
             for (var w = 0; w < Windows; w++)
             {
