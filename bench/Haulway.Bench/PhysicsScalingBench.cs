@@ -8,7 +8,7 @@ namespace Haulway.Bench;
 /// <summary>
 /// What the physics step costs as the work grows: 1, 8, 32 and 64 vehicles driving on the terrain
 /// (the first the truck and trailer, the rest cars), and the truck and trailer with 0, 30 and 120
-/// crates kept awake on the ground. Target: the step with 32 vehicles at most 35 µs.
+/// crates kept awake on the ground (<c>--rows 32:0,1:30</c> runs only those). Target: the step with 32 vehicles at most 35 µs.
 /// </summary>
 /// <remarks>
 /// Each row is warmed up until two successive windows agree within 5 %, then timed over seven
@@ -23,13 +23,15 @@ internal static class PhysicsScalingBench
 
     public static void Run(TextWriter output)
     {
-        (int Vehicles, int Crates)[] rows = [(1, 0), (8, 0), (32, 0), (64, 0), (1, 30), (1, 120)];
-        foreach (var (vehicles, crates) in rows)
+        // The first row warms the step's code up for all: the rest need only settle.
+        var first = true;
+        foreach (var (vehicles, crates) in Rows())
         {
             using var host = PhysicsBenchScene.StartScaled(vehicles, crates);
             var stamps = new StepStamps(host.Runtime);
             host.RunSeconds(1);
-            var warmed = SteadyWarmUp.Run(() => Window(host, stamps), minimumSeconds: vehicles == 1 && crates == 0 ? SteadyWarmUp.MinimumSeconds : 1.0);
+            var warmed = SteadyWarmUp.Run(() => Window(host, stamps), minimumSeconds: first ? SteadyWarmUp.MinimumSeconds : 1.0);
+            first = false;
             var times = new List<double>();
             for (var w = 0; w < Windows; w++)
             {
@@ -40,6 +42,27 @@ internal static class PhysicsScalingBench
             output.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"physics scaling: {vehicles,2} vehicles, {crates,3} crates awake, {PhysicsWorld.For(host.Runtime).BodyCount} bodies: step {times[Windows / 2],6:F1} µs (range {times[0]:F1}–{times[^1]:F1}){target}; {warmed}"));
         }
+    }
+
+    /// <summary>The rows named by <c>--rows</c> (vehicles:crates, comma-separated), or all six.</summary>
+    private static List<(int Vehicles, int Crates)> Rows()
+    {
+        if (BenchOptions.Get("rows") is not { } list)
+        {
+            return [(1, 0), (8, 0), (32, 0), (64, 0), (1, 30), (1, 120)];
+        }
+        var rows = new List<(int, int)>();
+        foreach (var item in list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var parts = item.Split(':');
+            if (parts.Length != 2 || !int.TryParse(parts[0], CultureInfo.InvariantCulture, out var vehicles) || vehicles < 1
+                || !int.TryParse(parts[1], CultureInfo.InvariantCulture, out var crates) || crates < 0)
+            {
+                throw new ArgumentException($"--rows: \"{item}\" is not vehicles:crates (counts: at least one vehicle, any crates)");
+            }
+            rows.Add((vehicles, crates));
+        }
+        return rows;
     }
 
     /// <summary>Microseconds of the physics system's step, averaged over one window.</summary>

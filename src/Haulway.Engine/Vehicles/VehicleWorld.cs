@@ -301,6 +301,11 @@ internal sealed class VehicleWorld
 
     private WheelGroup GroupFor(RigidBody body)
     {
+        // A vehicle's wheels mostly come one after another: its group is then the last one made.
+        if (groups.Count > 0 && groups[^1].Body == body)
+        {
+            return groups[^1];
+        }
         for (var i = 0; i < groups.Count; i++)
         {
             if (groups[i].Body == body)

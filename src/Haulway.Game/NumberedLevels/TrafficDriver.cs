@@ -205,21 +205,20 @@ public sealed class TrafficDriver : IVehicleDriver
             return float.PositiveInfinity;
         }
         var nearest = float.PositiveInfinity;
-        nearest = MathF.Min(nearest, Ray(physics, body, low, forward, reach));
-        nearest = MathF.Min(nearest, Ray(physics, body, high, forward, reach));
-        nearest = MathF.Min(nearest, Ray(physics, body, high - side, forward, reach));
-        nearest = MathF.Min(nearest, Ray(physics, body, high + side, forward, reach));
+        nearest = MathF.Min(nearest, Ray(physics, low, forward, reach));
+        nearest = MathF.Min(nearest, Ray(physics, high, forward, reach));
+        nearest = MathF.Min(nearest, Ray(physics, high - side, forward, reach));
+        nearest = MathF.Min(nearest, Ray(physics, high + side, forward, reach));
         if (bends)
         {
-            nearest = MathF.Min(nearest, Ray(physics, body, high, towards, reach));
+            nearest = MathF.Min(nearest, Ray(physics, high, towards, reach));
         }
         return nearest;
     }
 
-    private float Ray(PhysicsWorld physics, RigidBody? own, Vector3 origin, Vector3 direction, float reach)
+    private float Ray(PhysicsWorld physics, Vector3 origin, Vector3 direction, float reach)
     {
-        if (!near.MayStrike(origin, direction, reach)
-            || !physics.Raycast(origin, direction, reach, out var hit, ignoreBody: own) || hit.RigidBody is null)
+        if (!near.MayStrike(origin, direction, reach) || !near.RaycastBody(physics, origin, direction, reach, out var hit))
         {
             return float.PositiveInfinity;
         }

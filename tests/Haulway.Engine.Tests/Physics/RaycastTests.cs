@@ -64,11 +64,52 @@ public sealed class RaycastTests
         var near = new BodyBoxes();
         near.Gather(world, origin - new Vector3(2f), origin + new Vector3(2f, 2f, reach + 2f), hitTriggers, ignoreBody: ignore);
         var mayAmong = near.MayStrike(origin, Vector3.UnitZ, reach);
+        var castAmong = near.RaycastBody(world, origin, Vector3.UnitZ, reach, out var hitAmong);
 
         Assert.True(may == mayStrike, what);
         Assert.True(mayAmong == mayStrike, what + ", among the gathered boxes");
         // Never false where the cast itself strikes the body.
         Assert.Equal(mayStrike, struck);
+        Assert.True(castAmong == struck, what + ", cast among the gathered bodies");
+        if (struck)
+        {
+            Assert.Equal(hit, hitAmong);
+        }
+    }
+
+    [Theory]
+    // A car 10 m ahead and a static wall at some distance: the wall in front hides the car.
+    [InlineData(6f, 20f, false)]
+    [InlineData(14f, 20f, true)]
+    [InlineData(14f, 10.2f, true)]
+    [InlineData(14f, 9f, false)]
+    public void ABodyCastStrikesTheBodyOnlyWhereTheWholeWorldsCastStrikesItFirst(float wallDistance, float reach, bool strikesCar)
+    {
+        using var host = PhysicsScene.Start(scene =>
+        {
+            PhysicsScene.Ground(scene);
+            PhysicsScene.Box(scene, "Wall", new Vector3(0f, 1f, wallDistance + 0.5f), new Vector3(10f, 4f, 1f), mass: 0f);
+            var car = PhysicsScene.Box(scene, "Car", new Vector3(0f, 1f, 10.5f), new Vector3(2f, 1.5f, 1f));
+            car.GetComponent<RigidBody>()!.UseGravity = false;
+        });
+        var world = PhysicsScene.World(host);
+        // Slanted a little, so the ray meets the car's face at a distance no round number gives.
+        var origin = new Vector3(0.3f, 1.2f, 0f);
+        var direction = Vector3.Normalize(new Vector3(-0.02f, 0.01f, 1f));
+        var near = new BodyBoxes();
+        near.Gather(world, origin - new Vector3(3f), origin + new Vector3(3f, 3f, reach + 3f));
+
+        var castAmong = near.RaycastBody(world, origin, direction, reach, out var hitAmong);
+        var struck = world.Raycast(origin, direction, reach, out var hit);
+
+        Assert.Equal(strikesCar, castAmong);
+        Assert.Equal(strikesCar, struck && hit.RigidBody is not null);
+        if (strikesCar)
+        {
+            // The very same hit, to the bit: probes that use it repeat frame for frame.
+            Assert.Equal(hit, hitAmong);
+            Assert.Equal("Car", hitAmong.Collider.Name);
+        }
     }
 
     [Fact]
