@@ -44,6 +44,7 @@ public static class ModeLevelPanels
         var loading = UiKit.Stretched(canvas, name);
         UiKit.Fill(loading, Palette.DimDeep);
         var card = UiKit.Panel(loading.Transform, "loadingcard", new Vector2(420f, 170f));
+        ScreenLayout.FitsAsCard(card);
         var truck = UiKit.Element(card.Transform, "loadingtruck", 0.5f, 0.5f, new Vector2(0f, -22f), new Vector2(90f, 90f));
         truck.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         var icon = UiKit.Fill(truck, Color32.Transparent);
@@ -83,6 +84,7 @@ public static class ModeLevelPanels
         // Solid, unlike the menu's panels: the title and buttons behind must not show through the levels.
         var card = UiKit.Element(screen.Transform, "card", 0.5f, 0.5f, Vector2.Zero, CardSize);
         UiKit.Fill(card, Color32.White, 28f);
+        ScreenLayout.FitsAsCard(card);
         UiKit.Text(card.Transform, "title", mode.PanelTitle, UiKit.HeadingSize, color, 0f, 0f, new Vector2(44f, 26f), new Vector2(400f, 50f), TextAlign.Left, shadow: false);
         UiKit.Text(card.Transform, "tagline", mode.PanelTagline, UiKit.BodySize, Palette.InkSoft, 0f, 0f, new Vector2(46f, 76f), new Vector2(520f, 30f), TextAlign.Left, shadow: false);
 

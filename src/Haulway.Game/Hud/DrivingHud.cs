@@ -24,8 +24,16 @@ public sealed class DrivingHud : Behaviour
     private const float ShiftShare = 0.8f;
     private const float LimitShare = 0.96f;
 
-    /// <summary>The keys' box stands this far above the foot of the screen: a banner's 50 and a margin.</summary>
-    public const float KeysAboveFoot = 84f;
+    /// <summary>The keys' box stands this far above the foot of the screen: over the banner's row, with a margin.</summary>
+    public const float KeysAboveFoot = ScreenLayout.BannerRow + 28f;
+
+    /// <summary>The widest the keys' box grows.</summary>
+    public const float KeysWidth = 770f;
+
+    /// <summary>The box of speed, revs and gear: its size and its margin from the bottom-right corner.</summary>
+    public static readonly Vector2 DialSize = new(250f, 138f);
+
+    public const float DialMargin = 30f;
 
     private static readonly string[] SpeedTexts = Enumerable.Range(0, MaxShownSpeed + 1)
         .Select(speed => speed.ToString(CultureInfo.InvariantCulture)).ToArray();
@@ -98,7 +106,7 @@ public sealed class DrivingHud : Behaviour
     public static DrivingHud Create(Scene scene, string keysHint)
     {
         var canvas = UiKit.Canvas(scene, "DrivingHud", sortOrder: 10);
-        var dial = UiKit.Element(canvas.Transform, "speedometer", 1f, 1f, new Vector2(-30f, -30f), new Vector2(250f, 138f));
+        var dial = UiKit.Element(canvas.Transform, "speedometer", 1f, 1f, new Vector2(-DialMargin, -DialMargin), DialSize);
         UiKit.Fill(dial, Palette.Ink.WithAlpha(0.72f), 26f).BlocksPointer = false;
         var track = UiKit.Element(dial.Transform, "revtrack", 0.5f, 0f, new Vector2(0f, 16f), new Vector2(214f, 12f));
         UiKit.Fill(track, Color32.White.WithAlpha(0.16f), 6f).BlocksPointer = false;
@@ -114,9 +122,12 @@ public sealed class DrivingHud : Behaviour
         var gear = UiKit.Text(gearBadge.Transform, "gear", "1", UiKit.HeadingSize - 6f, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(58f, 58f));
         // Low on the left, above the row a bottom banner takes, clear of the route map and the
         // clock at the top and of this box at the right.
-        var hint = UiKit.Element(canvas.Transform, "keys", 0f, 1f, new Vector2(24f, -KeysAboveFoot), new Vector2(770f, 40f));
+        var hint = UiKit.Element(canvas.Transform, "keys", 0f, 1f, new Vector2(ScreenLayout.Edge, -KeysAboveFoot), new Vector2(KeysWidth, 40f));
         UiKit.Fill(hint, Palette.Ink.WithAlpha(0.55f), 20f).BlocksPointer = false;
-        UiKit.Text(hint.Transform, "keystext", keysHint, UiKit.SmallSize, Color32.White, 0f, 0.5f, new Vector2(18f, 0f), new Vector2(740f, 40f), TextAlign.Left, shadow: false);
+        // The text spans the box less its padding, so a box narrowed on a small canvas narrows it too (the text shrinks to fit).
+        var keysText = UiKit.Text(hint.Transform, "keystext", keysHint, UiKit.SmallSize, Color32.White, 0f, 0.5f, Vector2.Zero, Vector2.Zero, TextAlign.Left, shadow: false);
+        keysText.GameObject.GetComponent<UiRect>()!.Stretch();
+        keysText.GameObject.GetComponent<UiRect>()!.Size = new Vector2(-36f, 0f);
         var hud = canvas.AddComponent<DrivingHud>();
         hud.Speed = speed;
         hud.Gear = gear;

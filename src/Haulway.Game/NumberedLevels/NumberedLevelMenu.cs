@@ -35,6 +35,7 @@ public static class NumberedLevelMenu
         UiKit.Fill(screen, Palette.DimDeep);
         var card = UiKit.Element(screen.Transform, "card", 0.5f, 0.5f, Vector2.Zero, CardSize);
         UiKit.Fill(card, Color32.White, 28f);
+        ScreenLayout.FitsAsCard(card);
         UiKit.Text(card.Transform, "title", "NUMBERED LEVELS", UiKit.HeadingSize, Palette.Orange, 0f, 0f, new Vector2(44f, 26f), new Vector2(400f, 50f), TextAlign.Left, shadow: false);
         UiKit.Text(card.Transform, "tagline", "Hook up, load on, deliver. Mind the water.", UiKit.BodySize, Palette.InkSoft, 0f, 0f, new Vector2(46f, 76f), new Vector2(620f, 30f), TextAlign.Left, shadow: false);
 
