@@ -114,9 +114,10 @@ public sealed class DrivingHud : Behaviour
         var revs = UiKit.Fill(bar, RevColor, 6f);
         revs.BlocksPointer = false;
         revs.Fill = 0f;
-        var rpm = UiKit.Text(dial.Transform, "rpm", RpmText(0f), UiKit.SmallSize - 2f, Color32.White.WithAlpha(0.75f), 0f, 0f, new Vector2(18f, 32f), new Vector2(160f, 22f), TextAlign.Left, shadow: false);
-        var speed = UiKit.Text(dial.Transform, "speed", "0", UiKit.TitleSize, Color32.White, 0f, 1f, new Vector2(12f, -22f), new Vector2(122f, 72f), TextAlign.Right);
-        UiKit.Text(dial.Transform, "unit", "km/h", UiKit.SmallSize, Color32.White.WithAlpha(0.8f), 0f, 1f, new Vector2(16f, -4f), new Vector2(118f, 24f), TextAlign.Right, shadow: false);
+        var rpm = UiKit.Text(dial.Transform, "rpm", RpmText(0f), UiKit.SmallSize - 2f, Color32.White.WithAlpha(0.75f), 0f, 0f, new Vector2(18f, 30f), new Vector2(160f, 22f), TextAlign.Left, shadow: false);
+        // The three lines stacked without their boxes touching: the revs, the speed's figures, the unit.
+        var speed = UiKit.Text(dial.Transform, "speed", "0", UiKit.TitleSize - 4f, Color32.White, 0f, 1f, new Vector2(12f, -24f), new Vector2(122f, 62f), TextAlign.Right);
+        UiKit.Text(dial.Transform, "unit", "km/h", UiKit.SmallSize, Color32.White.WithAlpha(0.8f), 0f, 1f, new Vector2(16f, -2f), new Vector2(118f, 22f), TextAlign.Right, shadow: false);
         var gearBadge = UiKit.Element(dial.Transform, "gearbadge", 1f, 1f, new Vector2(-20f, -22f), new Vector2(58f, 58f));
         UiKit.Fill(gearBadge, Palette.Orange, 14f, 3f).BlocksPointer = false;
         var gear = UiKit.Text(gearBadge.Transform, "gear", "1", UiKit.HeadingSize - 6f, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(58f, 58f));
