@@ -8,8 +8,8 @@ namespace Haulway.Game.Hud;
 /// Where the cab view's painted parts stand on a canvas, in canvas units: the dash across the
 /// foot, the binnacle and its two dials, and the door mirrors at the sides. The dials stand above
 /// the banner's row, so a bottom banner never covers them or their figures; each mirror stands at
-/// the height of the middle of the screen unless the HUD's boxes above it reach lower, when it
-/// steps down below them. The window paints these rectangles and the layout test checks them.
+/// the height of the middle of the screen unless the HUD's boxes above the dash reach lower, when
+/// it steps down below them. The window paints these rectangles and the layout test checks them.
 /// </summary>
 public readonly record struct CabLayout(
     RectangleF Dash,
@@ -24,7 +24,8 @@ public readonly record struct CabLayout(
 
     public const float DashHeight = 150f + Lift;
 
-    public const float BinnacleWidth = 620f;
+    /// <summary>Narrow enough to stay clear of the route map's boxes at the left on the smallest canvas.</summary>
+    public const float BinnacleWidth = 560f;
 
     /// <summary>The binnacle's top, from the foot of the screen (negative: up).</summary>
     public const float BinnacleTop = -214f - Lift;
