@@ -1,4 +1,5 @@
 using System.Numerics;
+using Haulway.Engine.UI;
 using Haulway.Game.Hud;
 using Raylib_cs;
 
@@ -8,13 +9,13 @@ namespace Haulway.Desktop.Hud;
 /// Paints the cab's dashboard under the user interface: the dash across the bottom, a binnacle
 /// holding a speedometer and a rev counter with their ticks, red band and needles, and the two
 /// door mirrors with their housings. The figures on and between the dials are the dashboard
-/// script's labels, drawn over this by the user interface at the same canvas places.
+/// script's labels, drawn over this by the user interface at the same canvas places. Every place
+/// is the dashboard's <see cref="CabLayout"/> for this frame, in canvas units.
 /// </summary>
 internal static class DashboardPainter
 {
-    private const float DashHeight = 150f;
-    private const float BinnacleWidth = 620f;
-    private const float BinnacleTop = -214f;
+    /// <summary>The binnacle's rounded foot runs this far past the screen's bottom, so only its top corners show.</summary>
+    private const float BinnacleFoot = 40f;
     private static readonly Color Dash = new(38, 43, 49, 255);
     private static readonly Color DashShade = new(24, 27, 31, 255);
     private static readonly Color Lip = new(70, 78, 88, 255);
@@ -27,39 +28,32 @@ internal static class DashboardPainter
     private static readonly Color Housing = new(22, 25, 29, 255);
     private static readonly Color Glass = new(255, 255, 255, 255);
 
-    /// <summary>The left mirror in canvas units: x from the left edge, y from the middle of the screen.</summary>
-    public static readonly Rectangle LeftMirror = new(22f, -150f, 112f, 176f);
-
-    /// <summary>The right mirror, farther from the driver and so smaller: x from the right edge.</summary>
-    public static readonly Rectangle RightMirror = new(22f, -138f, 96f, 150f);
-
     public static void Draw(CabDashboard dashboard, MirrorRenderer mirrors, int width, int height, float scale)
     {
         var s = scale;
-        var top = height - DashHeight * s;
-        Raylib.DrawRectangleGradientV(0, (int)top, width, (int)(DashHeight * s) + 1, Dash, DashShade);
-        Raylib.DrawRectangle(0, (int)top, width, (int)MathF.Max(2f, 4f * s), Lip);
-        var binnacle = new Rectangle(width * 0.5f - BinnacleWidth * 0.5f * s, height + BinnacleTop * s, BinnacleWidth * s, -BinnacleTop * s + 40f * s);
+        var layout = dashboard.Layout;
+        var dash = Pixels(layout.Dash, s);
+        Raylib.DrawRectangleGradientV((int)dash.X, (int)dash.Y, width, height - (int)dash.Y + 1, Dash, DashShade);
+        Raylib.DrawRectangle((int)dash.X, (int)dash.Y, width, (int)MathF.Max(2f, 4f * s), Lip);
+        var binnacle = Pixels(layout.Binnacle, s);
+        binnacle.Height += BinnacleFoot * s;
         Raylib.DrawRectangleRounded(binnacle, 0.35f, 12, Binnacle);
         Raylib.DrawRectangleRoundedLinesEx(binnacle, 0.35f, 12, MathF.Max(1f, 2f * s), Lip);
 
-        var speedCentre = Screen(CabDashboard.SpeedDialCentre, width, height, s);
-        DrawDial(speedCentre, s, (dashboard.SpeedMarks - 1) * 2, 2, -1f, dashboard.SpeedNeedle);
-        var revCentre = Screen(CabDashboard.RevDialCentre, width, height, s);
-        DrawDial(revCentre, s, dashboard.TopRevThousands * 2, 2, dashboard.RedlineNeedle, dashboard.RevNeedle);
+        DrawDial(layout.SpeedDial.Center * s, s, (dashboard.SpeedMarks - 1) * 2, 2, -1f, dashboard.SpeedNeedle);
+        DrawDial(layout.RevDial.Center * s, s, dashboard.TopRevThousands * 2, 2, dashboard.RedlineNeedle, dashboard.RevNeedle);
 
-        var middle = height * 0.5f;
-        DrawMirror(mirrors.Left, new Rectangle(LeftMirror.X * s, middle + LeftMirror.Y * s, LeftMirror.Width * s, LeftMirror.Height * s), s);
-        DrawMirror(mirrors.Right, new Rectangle(width - (RightMirror.X + RightMirror.Width) * s, middle + RightMirror.Y * s, RightMirror.Width * s, RightMirror.Height * s), s);
+        DrawMirror(mirrors.Left, Pixels(layout.LeftMirror, s), s);
+        DrawMirror(mirrors.Right, Pixels(layout.RightMirror, s), s);
     }
 
-    private static Vector2 Screen(Vector2 canvas, int width, int height, float s) => new(width * 0.5f + canvas.X * s, height + canvas.Y * s);
+    private static Rectangle Pixels(RectangleF canvas, float s) => new(canvas.X * s, canvas.Y * s, canvas.Width * s, canvas.Height * s);
 
     /// <summary>A dial's face, ring, <paramref name="ticks"/> divisions (every <paramref name="major"/>th long), red band and needle.</summary>
     private static void DrawDial(Vector2 centre, float s, int ticks, int major, float redFrom, float needle)
     {
-        var radius = CabDashboard.DialRadius * s;
-        Raylib.DrawCircleV(centre, radius + 4f * s, Housing);
+        var radius = CabLayout.DialRadius * s;
+        Raylib.DrawCircleV(centre, radius + CabLayout.DialHousing * s, Housing);
         Raylib.DrawCircleV(centre, radius, Face);
         Raylib.DrawRing(centre, radius - 2f * s, radius + 1.5f * s, 0f, 360f, 64, Ring);
         if (redFrom is >= 0f and < 1f)
@@ -87,7 +81,7 @@ internal static class DashboardPainter
     /// <summary>A door mirror: the housing, then the picture flipped left to right as a mirror shows it.</summary>
     private static void DrawMirror(Texture2D picture, Rectangle glass, float s)
     {
-        var rim = 7f * s;
+        var rim = CabLayout.MirrorRim * s;
         var housing = new Rectangle(glass.X - rim, glass.Y - rim, glass.Width + 2f * rim, glass.Height + 2f * rim);
         Raylib.DrawRectangleRounded(housing, 0.22f, 8, Housing);
         // Render textures are stored upside down: a negative height stands the picture up, a

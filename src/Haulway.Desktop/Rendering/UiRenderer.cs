@@ -40,11 +40,13 @@ internal sealed class UiRenderer
         }
     }
 
-    private void DrawElement(UiRect rect, float scale)
+    private void DrawElement(UiRect rect, float canvasScale)
     {
         var owner = rect.GameObject;
+        // A card shrunk to fit shrinks its corners, edges and type with it.
+        var scale = canvasScale * rect.ContentScale;
         var bounds = rect.Bounds;
-        var box = new Rectangle(bounds.X * scale, bounds.Y * scale, bounds.Width * scale, bounds.Height * scale);
+        var box = new Rectangle(bounds.X * canvasScale, bounds.Y * canvasScale, bounds.Width * canvasScale, bounds.Height * canvasScale);
         var button = owner.GetComponent<UiButton>();
         var image = owner.GetComponent<UiImage>();
         var sink = SinkOf(owner, scale);

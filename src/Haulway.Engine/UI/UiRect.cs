@@ -24,6 +24,16 @@ public sealed class UiRect : Behaviour
     /// <summary>The rectangle in canvas units, worked out by the layout pass of this frame.</summary>
     public RectangleF Bounds { get; internal set; }
 
+    /// <summary>
+    /// When set, the element and everything under it shrink uniformly so it fits inside its parent
+    /// less these insets (left, top, right, bottom), and it shifts to stay inside them: a card on a
+    /// small canvas, or above a row kept for a banner. It never grows.
+    /// </summary>
+    public Vector4? FitWithin { get; set; }
+
+    /// <summary>How much this element's offsets, sizes and type are shrunk by a fitting ancestor (or itself); 1 unless fitted.</summary>
+    public float ContentScale { get; private set; } = 1f;
+
     /// <summary>Anchors the element at one point of its parent (for example (1, 0) for the top-right corner).</summary>
     public UiRect Anchor(float x, float y)
     {
@@ -42,12 +52,26 @@ public sealed class UiRect : Behaviour
         return this;
     }
 
-    internal RectangleF Layout(RectangleF parent)
+    internal RectangleF Layout(RectangleF parent, float inheritedScale)
     {
+        var scale = inheritedScale;
         var span = new Vector2(parent.Width, parent.Height) * (AnchorMax - AnchorMin);
-        var size = span + Size;
+        var size = span + Size * scale;
+        var room = parent;
+        if (FitWithin is { } insets)
+        {
+            room = new RectangleF(parent.X + insets.X, parent.Y + insets.Y, MathF.Max(1f, parent.Width - insets.X - insets.Z), MathF.Max(1f, parent.Height - insets.Y - insets.W));
+            var fit = MathF.Min(1f, MathF.Min(room.Width / MathF.Max(1f, size.X), room.Height / MathF.Max(1f, size.Y)));
+            scale *= fit;
+            size *= fit;
+        }
         var anchorPoint = new Vector2(parent.X, parent.Y) + new Vector2(parent.Width, parent.Height) * AnchorMin + span * Pivot;
-        var topLeft = anchorPoint + Offset - size * Pivot;
+        var topLeft = anchorPoint + Offset * scale - size * Pivot;
+        if (FitWithin is not null)
+        {
+            topLeft = Vector2.Clamp(topLeft, new Vector2(room.X, room.Y), Vector2.Max(new Vector2(room.X, room.Y), new Vector2(room.X + room.Width - size.X, room.Y + room.Height - size.Y)));
+        }
+        ContentScale = scale;
         Bounds = new RectangleF(topLeft.X, topLeft.Y, size.X, size.Y);
         return Bounds;
     }

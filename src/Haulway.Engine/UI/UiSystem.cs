@@ -25,11 +25,38 @@ public sealed class UiSystem
     /// <summary>The canvas in reference pixels (1280 × 720, widened or heightened to the window's shape).</summary>
     public RectangleF CanvasBounds { get; private set; } = new(0, 0, UiCanvas.ReferenceWidth, UiCanvas.ReferenceHeight);
 
+    /// <summary>The smallest and largest UI scale the player may choose.</summary>
+    public const float MinUserScale = 0.75f;
+
+    public const float MaxUserScale = 2f;
+
     /// <summary>
-    /// The player's UI scale (1 = 100 %), set from the options. The layout decides how far it can
-    /// grow at a given window size.
+    /// The smallest canvas, in reference units, that the game's driving display is laid out to fit
+    /// without one element covering another (cards and menus shrink to fit on their own). A UI
+    /// scale above 100 % makes the canvas smaller, so it is capped where the canvas would pass this.
     /// </summary>
-    public float UserScale { get; set; } = 1f;
+    public static readonly Vector2 SmallestCanvas = new(1040f, 585f);
+
+    private float userScale = 1f;
+
+    /// <summary>
+    /// The player's UI scale (1 = 100 %, from 0.75 to 2), set from the options: the HUD, cards and
+    /// menus grow with it as far as the window allows. At a small window, or one whose shape
+    /// leaves little room, the scale in effect (<see cref="EffectiveUserScale"/>) is capped so the
+    /// canvas never gets smaller than <see cref="SmallestCanvas"/>: every layout still fits.
+    /// </summary>
+    public float UserScale
+    {
+        get => userScale;
+        set
+        {
+            userScale = float.IsFinite(value) ? Math.Clamp(value, MinUserScale, MaxUserScale) : 1f;
+            SetScreenSize((int)ScreenSize.X, (int)ScreenSize.Y);
+        }
+    }
+
+    /// <summary>The UI scale in effect at this window size: <see cref="UserScale"/>, capped so the canvas keeps its smallest size.</summary>
+    public float EffectiveUserScale { get; private set; } = 1f;
 
     /// <summary>Elements to draw this frame, bottom first.</summary>
     public IReadOnlyList<UiRect> DrawList => drawList;
@@ -45,7 +72,11 @@ public sealed class UiSystem
     public void SetScreenSize(int width, int height)
     {
         ScreenSize = new Vector2(Math.Max(1, width), Math.Max(1, height));
-        Scale = Math.Min(ScreenSize.X / UiCanvas.ReferenceWidth, ScreenSize.Y / UiCanvas.ReferenceHeight);
+        var fit = Math.Min(ScreenSize.X / UiCanvas.ReferenceWidth, ScreenSize.Y / UiCanvas.ReferenceHeight);
+        // The reference canvas always fits at 100 %; above it the canvas shrinks toward its smallest.
+        var roomFor = Math.Min(ScreenSize.X / (fit * SmallestCanvas.X), ScreenSize.Y / (fit * SmallestCanvas.Y));
+        EffectiveUserScale = Math.Min(userScale, Math.Max(1f, roomFor));
+        Scale = fit * EffectiveUserScale;
         CanvasBounds = new RectangleF(0, 0, ScreenSize.X / Scale, ScreenSize.Y / Scale);
     }
 
@@ -86,7 +117,7 @@ public sealed class UiSystem
             var transform = canvas.Transform;
             for (var i = 0; i < transform.Children.Count; i++)
             {
-                LayoutTree(transform.Children[i], CanvasBounds);
+                LayoutTree(transform.Children[i], CanvasBounds, 1f);
             }
         }
         if (focusedButton is not null && !focusable.Contains(focusedButton))
@@ -95,7 +126,7 @@ public sealed class UiSystem
         }
     }
 
-    private void LayoutTree(Scenes.Transform node, RectangleF parentBounds)
+    private void LayoutTree(Scenes.Transform node, RectangleF parentBounds, float contentScale)
     {
         var owner = node.GameObject;
         if (!owner.ActiveInHierarchy)
@@ -106,7 +137,8 @@ public sealed class UiSystem
         var rect = owner.GetComponent<UiRect>();
         if (rect is not null && rect.Enabled)
         {
-            bounds = rect.Layout(parentBounds);
+            bounds = rect.Layout(parentBounds, contentScale);
+            contentScale = rect.ContentScale;
             drawList.Add(rect);
             if (CoversCanvas(owner, bounds))
             {
@@ -122,7 +154,7 @@ public sealed class UiSystem
         }
         for (var i = 0; i < node.Children.Count; i++)
         {
-            LayoutTree(node.Children[i], bounds);
+            LayoutTree(node.Children[i], bounds, contentScale);
         }
     }
 

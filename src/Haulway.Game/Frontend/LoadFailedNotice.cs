@@ -35,6 +35,7 @@ public sealed class LoadFailedNotice : Behaviour
         // Solid, so the screen it sits over does not show through the line.
         var card = UiKit.Element(shown.Transform, "loadfailedcard", 0.5f, 0.5f, Vector2.Zero, new Vector2(760f, 230f));
         UiKit.Fill(card, Color32.White, 28f);
+        ScreenLayout.FitsAsCard(card);
         UiKit.Text(card.Transform, "loadfailedline", Line, UiKit.BodySize, Palette.Ink, 0.5f, 0f, new Vector2(0f, 50f), new Vector2(720f, 34f), shadow: false);
         UiKit.TextButton(card.Transform, "loadfailedok", "OK", Palette.Green, notice.Close, 0.5f, 1f, new Vector2(0f, -36f), new Vector2(200f, 72f));
         notice.Shown = shown;

@@ -17,6 +17,9 @@ namespace Haulway.Game.Frontend;
 /// </summary>
 public static class MainMenuScene
 {
+    /// <summary>The menu screen's column at the left: its title, play button and icons end here, and the level panel starts past it.</summary>
+    private const float MenuColumn = 504f;
+
     public static void Build(Scene scene)
     {
         var menu = scene.CreateObject("menuscript").AddComponent<menuscript>();
@@ -96,8 +99,8 @@ public static class MainMenuScene
         var hud = UiKit.Element(canvas, "hud", 0f, 0f, Vector2.Zero, new Vector2(560f, 720f));
         hud.GetComponent<UiRect>()!.AnchorMax = new Vector2(0f, 1f);
         hud.GetComponent<UiRect>()!.Size = new Vector2(560f, 0f);
-        UiKit.Text(hud.Transform, "title", "HAULWAY", UiKit.TitleSize + 16f, Color32.White, 0f, 0f, new Vector2(60f, 60f), new Vector2(520f, 90f), TextAlign.Left);
-        UiKit.Text(hud.Transform, "tagline", "Big rigs. Tight turns. Tick-tock.", UiKit.BodySize, Color32.White, 0f, 0f, new Vector2(64f, 150f), new Vector2(520f, 34f), TextAlign.Left);
+        UiKit.Text(hud.Transform, "title", "HAULWAY", UiKit.TitleSize + 16f, Color32.White, 0f, 0f, new Vector2(60f, 60f), new Vector2(MenuColumn - 60f, 90f), TextAlign.Left);
+        UiKit.Text(hud.Transform, "tagline", "Big rigs. Tight turns. Tick-tock.", UiKit.BodySize, Color32.White, 0f, 0f, new Vector2(64f, 150f), new Vector2(MenuColumn - 64f, 34f), TextAlign.Left);
         UiKit.TextButton(hud.Transform, "play", "PLAY", Palette.Orange, menu.play, 0f, 0f, new Vector2(60f, 250f), new Vector2(340f, 104f), UiIcon.Play);
 
         var icons = UiKit.Element(hud.Transform, "icons", 0f, 0f, new Vector2(60f, 400f), new Vector2(460f, 90f));
@@ -120,6 +123,9 @@ public static class MainMenuScene
     private static GameObject BuildLevelPanel(Transform canvas, menuscript menu, levelselection selection, ModePanels modePanels, NumberedLevelMenuSwitch numberedMenu)
     {
         var panel = UiKit.Panel(canvas, "Levelpanel", new Vector2(640f, 560f), 1f, 0.5f, new Vector2(-50f, -30f));
+        // Beside the menu's column and above the banner's row: on a narrow or short canvas it shrinks to fit there.
+        var room = ScreenLayout.CardRoom;
+        panel.GetComponent<UiRect>()!.FitWithin = room with { X = MenuColumn + room.X };
         UiKit.IconButton(panel.Transform, "back", UiIcon.Back, Palette.Orange, menu.back, 0f, 0f, new Vector2(56f, 56f), 68f)
             .GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         UiKit.IconButton(panel.Transform, "vehicleback", UiIcon.Home, Palette.InkSoft, menu.vehicleback, 1f, 0f, new Vector2(-56f, 56f), 68f)
@@ -157,6 +163,7 @@ public static class MainMenuScene
         var dialog = UiKit.Stretched(canvas, "quitepanel");
         UiKit.Fill(dialog, Palette.Dim);
         var card = UiKit.Panel(dialog.Transform, "card", new Vector2(580f, 330f));
+        ScreenLayout.FitsAsCard(card);
         UiKit.Text(card.Transform, "heading", "Leaving the road?", UiKit.HeadingSize, Palette.Ink, 0.5f, 0f, new Vector2(0f, 70f), new Vector2(520f, 56f), shadow: false);
         UiKit.Text(card.Transform, "body", "Your truck will be right here when you come back.", UiKit.BodySize, Palette.InkSoft, 0.5f, 0f, new Vector2(0f, 130f), new Vector2(520f, 34f), shadow: false);
         UiKit.TextButton(card.Transform, "no", "STAY", Palette.Green, menu.no, 0.5f, 1f, new Vector2(-130f, -70f), new Vector2(220f, 76f));

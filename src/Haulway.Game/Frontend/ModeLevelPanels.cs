@@ -44,6 +44,7 @@ public static class ModeLevelPanels
         var loading = UiKit.Stretched(canvas, name);
         UiKit.Fill(loading, Palette.DimDeep);
         var card = UiKit.Panel(loading.Transform, "loadingcard", new Vector2(420f, 170f));
+        ScreenLayout.FitsAsCard(card);
         var truck = UiKit.Element(card.Transform, "loadingtruck", 0.5f, 0.5f, new Vector2(0f, -22f), new Vector2(90f, 90f));
         truck.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         var icon = UiKit.Fill(truck, Color32.Transparent);
@@ -63,7 +64,8 @@ public static class ModeLevelPanels
         var rect = card.GameObject.GetComponent<UiRect>()!;
         var overlay = UiKit.Element(parent, name, rect.AnchorMin.X, rect.AnchorMin.Y, rect.Offset, rect.Size);
         UiKit.Fill(overlay, Palette.Ink.WithAlpha(0.88f), 20f);
-        UiKit.Text(overlay.Transform, "title", title, UiKit.ButtonSize + 4f, Color32.White.WithAlpha(0.75f), 0.5f, 0.5f, new Vector2(0f, -20f), new Vector2(250f, 44f));
+        // Narrow enough to keep clear of the lock in the corner.
+        UiKit.Text(overlay.Transform, "title", title, UiKit.ButtonSize + 4f, Color32.White.WithAlpha(0.75f), 0.5f, 0.5f, new Vector2(0f, -20f), new Vector2(140f, 44f));
         UiKit.Text(overlay.Transform, "opens", opensWhen, UiKit.SmallSize, Palette.Gold, 0.5f, 0.5f, new Vector2(0f, 24f), new Vector2(250f, 30f));
         var badge = UiKit.Element(overlay.Transform, "lockicon", 1f, 0f, new Vector2(-26f, 26f), new Vector2(36f, 36f));
         var glyph = UiKit.Fill(badge, Color32.Black.WithAlpha(0.25f), 18f);
@@ -83,6 +85,7 @@ public static class ModeLevelPanels
         // Solid, unlike the menu's panels: the title and buttons behind must not show through the levels.
         var card = UiKit.Element(screen.Transform, "card", 0.5f, 0.5f, Vector2.Zero, CardSize);
         UiKit.Fill(card, Color32.White, 28f);
+        ScreenLayout.FitsAsCard(card);
         UiKit.Text(card.Transform, "title", mode.PanelTitle, UiKit.HeadingSize, color, 0f, 0f, new Vector2(44f, 26f), new Vector2(400f, 50f), TextAlign.Left, shadow: false);
         UiKit.Text(card.Transform, "tagline", mode.PanelTagline, UiKit.BodySize, Palette.InkSoft, 0f, 0f, new Vector2(46f, 76f), new Vector2(520f, 30f), TextAlign.Left, shadow: false);
 
@@ -154,7 +157,7 @@ public static class ModeLevelPanels
         var overlay = UiKit.Element(grid, name, 0f, 0f, offset, ButtonSize);
         // Nearly solid: the number under the lock would only read as a ghost. The overlay says what opens it instead.
         UiKit.Fill(overlay, Palette.Ink.WithAlpha(0.94f), 18f);
-        var badge = UiKit.Element(overlay.Transform, "lockicon", 0.5f, 0.5f, new Vector2(0f, -18f), new Vector2(44f, 44f));
+        var badge = UiKit.Element(overlay.Transform, "lockicon", 0.5f, 0.5f, new Vector2(0f, -20f), new Vector2(40f, 40f));
         badge.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         var glyph = UiKit.Fill(badge, Color32.Transparent);
         glyph.Icon = UiIcon.Lock;

@@ -15,20 +15,18 @@ namespace Haulway.Game.Hud;
 /// The cab view's dashboard: a speedometer and a rev counter side by side under the windscreen,
 /// the gear and the speed in figures between them. This script keeps the needles' readings and
 /// the dials' numbers; the window draws the dials' faces and needles at the same places. Shown
-/// only while the camera is in the cab. Its geometry is in canvas units from the bottom centre
-/// of the screen (x right, y down).
+/// only while the camera is in the cab. Its geometry is <see cref="CabLayout"/>'s, in canvas units
+/// from the bottom centre of the screen (x right, y down).
 /// </summary>
 [ExecutionOrder(1100)]
 public sealed class CabDashboard : Behaviour
 {
-    /// <summary>Where the speedometer's centre sits, from the bottom centre of the screen.</summary>
-    public static readonly Vector2 SpeedDialCentre = new(-138f, -104f);
+    private static readonly Vector2 SpeedDialCentre = CabLayout.SpeedDialCentre;
 
-    /// <summary>Where the rev counter's centre sits.</summary>
-    public static readonly Vector2 RevDialCentre = new(138f, -104f);
+    private static readonly Vector2 RevDialCentre = CabLayout.RevDialCentre;
 
     /// <summary>Both dials' radius.</summary>
-    public const float DialRadius = 84f;
+    public const float DialRadius = CabLayout.DialRadius;
 
     /// <summary>Degrees clockwise from straight up where a needle rests at zero; full scale is the mirror of it.</summary>
     public const float SweepStartDegrees = -135f;
@@ -39,6 +37,12 @@ public sealed class CabDashboard : Behaviour
     public const float RedlineShare = 0.96f;
 
     private const int MaxNumbers = 12;
+
+    /// <summary>A dial number's box: small enough that neighbours 45° apart and the unit under the dial keep clear of one another.</summary>
+    private static readonly Vector2 MarkBox = new(34f, 18f);
+
+    /// <summary>The unit's line under a dial's centre, below the zero mark.</summary>
+    private const float UnitDrop = 60f;
     private const float NumberRadiusShare = 0.66f;
 
     private static readonly string[] Figures = Enumerable.Range(0, 501)
@@ -69,6 +73,9 @@ public sealed class CabDashboard : Behaviour
 
     /// <summary>True while the cab view is up and the dashboard shows.</summary>
     public bool Showing { get; private set; }
+
+    /// <summary>Where the dash, dials and mirrors stand this frame, clear of the HUD's boxes above the mirrors.</summary>
+    public CabLayout Layout { get; private set; }
 
     /// <summary>The camera in the cab (for the mirrors).</summary>
     public ChaseCamera? Camera => Hud.Switch?.Camera;
@@ -118,6 +125,13 @@ public sealed class CabDashboard : Behaviour
         {
             return;
         }
+        var ui = Runtime.Ui;
+        var canvas = ui.CanvasBounds;
+        var hud = Hud.GameObject.Transform;
+        var dashTop = canvas.Y + canvas.Height - CabLayout.DashHeight;
+        var leftClear = ScreenLayout.LowestInColumn(ui, hud, canvas.X, canvas.X + CabLayout.LeftColumn, dashTop, canvas.Y);
+        var rightClear = ScreenLayout.LowestInColumn(ui, hud, canvas.X + canvas.Width - CabLayout.RightColumn, canvas.X + canvas.Width, dashTop, canvas.Y);
+        Layout = CabLayout.For(canvas, leftClear, rightClear);
         var vehicle = driven!;
         var unit = PlayerOptions.For(Runtime).Units;
         var top = MathF.Max(20f, camera!.Mount.DialTopSpeed);
@@ -186,17 +200,17 @@ public sealed class CabDashboard : Behaviour
         var dim = Color32.White.WithAlpha(0.85f);
         for (var i = 0; i < MaxNumbers; i++)
         {
-            dashboard.speedNumbers[i] = Centred(UiKit.Text(panel.Transform, "speedmark", "0", UiKit.SmallSize - 3f, dim, 0.5f, 1f, Vector2.Zero, new Vector2(40f, 20f), shadow: false));
-            dashboard.revNumbers[i] = Centred(UiKit.Text(panel.Transform, "revmark", "0", UiKit.SmallSize - 3f, dim, 0.5f, 1f, Vector2.Zero, new Vector2(40f, 20f), shadow: false));
+            dashboard.speedNumbers[i] = Centred(UiKit.Text(panel.Transform, "speedmark", "0", UiKit.SmallSize - 3f, dim, 0.5f, 1f, Vector2.Zero, MarkBox, shadow: false));
+            dashboard.revNumbers[i] = Centred(UiKit.Text(panel.Transform, "revmark", "0", UiKit.SmallSize - 3f, dim, 0.5f, 1f, Vector2.Zero, MarkBox, shadow: false));
         }
-        dashboard.DialUnit = Centred(UiKit.Text(panel.Transform, "speedunit", "km/h", UiKit.SmallSize - 4f, Color32.White.WithAlpha(0.6f), 0.5f, 1f, SpeedDialCentre + new Vector2(0f, 58f), new Vector2(80f, 20f), shadow: false));
-        Centred(UiKit.Text(panel.Transform, "revunit", "x1000 rpm", UiKit.SmallSize - 4f, Color32.White.WithAlpha(0.6f), 0.5f, 1f, RevDialCentre + new Vector2(0f, 58f), new Vector2(110f, 20f), shadow: false));
-        var gearBadge = UiKit.Element(panel.Transform, "cabgearbadge", 0.5f, 1f, new Vector2(0f, -122f), new Vector2(54f, 54f));
+        dashboard.DialUnit = Centred(UiKit.Text(panel.Transform, "speedunit", "km/h", UiKit.SmallSize - 4f, Color32.White.WithAlpha(0.6f), 0.5f, 1f, SpeedDialCentre + new Vector2(0f, UnitDrop), new Vector2(80f, 20f), shadow: false));
+        Centred(UiKit.Text(panel.Transform, "revunit", "x1000 rpm", UiKit.SmallSize - 4f, Color32.White.WithAlpha(0.6f), 0.5f, 1f, RevDialCentre + new Vector2(0f, UnitDrop), new Vector2(110f, 20f), shadow: false));
+        var gearBadge = UiKit.Element(panel.Transform, "cabgearbadge", 0.5f, 1f, new Vector2(0f, -122f - CabLayout.Lift), new Vector2(54f, 54f));
         gearBadge.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         UiKit.Fill(gearBadge, Palette.Orange, 12f, 3f).BlocksPointer = false;
         dashboard.Gear = UiKit.Text(gearBadge.Transform, "cabgear", "1", UiKit.HeadingSize - 8f, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(54f, 54f));
-        dashboard.Speed = Centred(UiKit.Text(panel.Transform, "cabspeed", "0", UiKit.HeadingSize - 4f, Color32.White, 0.5f, 1f, new Vector2(0f, -66f), new Vector2(110f, 44f)));
-        dashboard.SpeedUnit = Centred(UiKit.Text(panel.Transform, "cabspeedunit", "km/h", UiKit.SmallSize - 4f, Color32.White.WithAlpha(0.6f), 0.5f, 1f, new Vector2(0f, -38f), new Vector2(80f, 20f), shadow: false));
+        dashboard.Speed = Centred(UiKit.Text(panel.Transform, "cabspeed", "0", UiKit.HeadingSize - 4f, Color32.White, 0.5f, 1f, new Vector2(0f, -68f - CabLayout.Lift), new Vector2(110f, 40f)));
+        dashboard.SpeedUnit = Centred(UiKit.Text(panel.Transform, "cabspeedunit", "km/h", UiKit.SmallSize - 4f, Color32.White.WithAlpha(0.6f), 0.5f, 1f, new Vector2(0f, -36f - CabLayout.Lift), new Vector2(80f, 20f), shadow: false));
         panel.SetActive(false);
         return dashboard;
     }

@@ -27,8 +27,16 @@ public sealed class DrivingHud : Behaviour
     private const float ShiftShare = 0.8f;
     private const float LimitShare = 0.96f;
 
-    /// <summary>The keys' box stands this far above the foot of the screen: a banner's 50 and a margin.</summary>
-    public const float KeysAboveFoot = 84f;
+    /// <summary>The keys' box stands this far above the foot of the screen: over the banner's row, with a margin.</summary>
+    public const float KeysAboveFoot = ScreenLayout.BannerRow + 28f;
+
+    /// <summary>The widest the keys' box grows.</summary>
+    public const float KeysWidth = 770f;
+
+    /// <summary>The box of speed, revs and gear: its size and its margin from the bottom-right corner.</summary>
+    public static readonly Vector2 DialSize = new(250f, 138f);
+
+    public const float DialMargin = 30f;
 
     private static readonly string[] SpeedTexts = Enumerable.Range(0, MaxShownSpeed + 1)
         .Select(speed => speed.ToString(CultureInfo.InvariantCulture)).ToArray();
@@ -157,7 +165,7 @@ public sealed class DrivingHud : Behaviour
     public static DrivingHud Create(Scene scene, KeysHintKind keysHint)
     {
         var canvas = UiKit.Canvas(scene, "DrivingHud", sortOrder: 10);
-        var dial = UiKit.Element(canvas.Transform, "speedometer", 1f, 1f, new Vector2(-30f, -30f), new Vector2(250f, 138f));
+        var dial = UiKit.Element(canvas.Transform, "speedometer", 1f, 1f, new Vector2(-DialMargin, -DialMargin), DialSize);
         var dialBox = UiKit.Fill(dial, Palette.Ink.WithAlpha(DialAlpha), 26f);
         dialBox.BlocksPointer = false;
         var track = UiKit.Element(dial.Transform, "revtrack", 0.5f, 0f, new Vector2(0f, 16f), new Vector2(214f, 12f));
@@ -166,18 +174,22 @@ public sealed class DrivingHud : Behaviour
         var revs = UiKit.Fill(bar, RevColor, 6f);
         revs.BlocksPointer = false;
         revs.Fill = 0f;
-        var rpm = UiKit.Text(dial.Transform, "rpm", RpmText(0f), UiKit.SmallSize - 2f, Color32.White.WithAlpha(0.75f), 0f, 0f, new Vector2(18f, 32f), new Vector2(160f, 22f), TextAlign.Left, shadow: false);
-        var speed = UiKit.Text(dial.Transform, "speed", "0", UiKit.TitleSize, Color32.White, 0f, 1f, new Vector2(12f, -22f), new Vector2(122f, 72f), TextAlign.Right);
-        var unitLabel = UiKit.Text(dial.Transform, "unit", "km/h", UiKit.SmallSize, Color32.White.WithAlpha(0.8f), 0f, 1f, new Vector2(16f, -4f), new Vector2(118f, 24f), TextAlign.Right, shadow: false);
+        var rpm = UiKit.Text(dial.Transform, "rpm", RpmText(0f), UiKit.SmallSize - 2f, Color32.White.WithAlpha(0.75f), 0f, 0f, new Vector2(18f, 30f), new Vector2(160f, 22f), TextAlign.Left, shadow: false);
+        // The three lines stacked without their boxes touching: the revs, the speed's figures, the unit.
+        var speed = UiKit.Text(dial.Transform, "speed", "0", UiKit.TitleSize - 4f, Color32.White, 0f, 1f, new Vector2(12f, -24f), new Vector2(122f, 62f), TextAlign.Right);
+        var unitLabel = UiKit.Text(dial.Transform, "unit", "km/h", UiKit.SmallSize, Color32.White.WithAlpha(0.8f), 0f, 1f, new Vector2(16f, -2f), new Vector2(118f, 22f), TextAlign.Right, shadow: false);
         var gearBadge = UiKit.Element(dial.Transform, "gearbadge", 1f, 1f, new Vector2(-20f, -22f), new Vector2(58f, 58f));
         UiKit.Fill(gearBadge, Palette.Orange, 14f, 3f).BlocksPointer = false;
         var gear = UiKit.Text(gearBadge.Transform, "gear", "1", UiKit.HeadingSize - 6f, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(58f, 58f));
         // Low on the left, above the row a bottom banner takes, clear of the route map and the
         // clock at the top and of this box at the right.
-        var hint = UiKit.Element(canvas.Transform, "keys", 0f, 1f, new Vector2(24f, -KeysAboveFoot), new Vector2(770f, 40f));
+        var hint = UiKit.Element(canvas.Transform, "keys", 0f, 1f, new Vector2(ScreenLayout.Edge, -KeysAboveFoot), new Vector2(KeysWidth, 40f));
         var keysBox = UiKit.Fill(hint, Palette.Ink.WithAlpha(KeysAlpha), 20f);
         keysBox.BlocksPointer = false;
-        var keysText = UiKit.Text(hint.Transform, "keystext", DrivingControls.Hint(DrivingControls.For(scene.Runtime), keysHint), UiKit.SmallSize, Color32.White, 0f, 0.5f, new Vector2(18f, 0f), new Vector2(740f, 40f), TextAlign.Left, shadow: false);
+        // The text spans the box less its padding, so a box narrowed on a small canvas narrows it too (the text shrinks to fit).
+        var keysText = UiKit.Text(hint.Transform, "keystext", DrivingControls.Hint(DrivingControls.For(scene.Runtime), keysHint), UiKit.SmallSize, Color32.White, 0f, 0.5f, Vector2.Zero, Vector2.Zero, TextAlign.Left, shadow: false);
+        keysText.GameObject.GetComponent<UiRect>()!.Stretch();
+        keysText.GameObject.GetComponent<UiRect>()!.Size = new Vector2(-36f, 0f);
         var follow = keysText.GameObject.AddComponent<KeysHintText>();
         follow.Label = keysText;
         follow.Kind = keysHint;

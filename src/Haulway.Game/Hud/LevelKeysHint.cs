@@ -1,4 +1,6 @@
 using Haulway.Engine.Scenes;
+using Haulway.Engine.UI;
+using Haulway.Game.Ui;
 
 namespace Haulway.Game.Hud;
 
@@ -6,7 +8,8 @@ namespace Haulway.Game.Hud;
 /// The driving keys, low on the left, in every scene that drives: shown while the vehicle stands
 /// (at the start, and whenever the player stops), put away once it has been on the move a few
 /// seconds, so the road stays clear while driving, and always away in the cab view, where the
-/// dashboard takes the foot of the screen.
+/// dashboard takes the foot of the screen. On a narrow canvas the box narrows so it stays clear of
+/// the speed box at the right.
 /// </summary>
 public sealed class LevelKeysHint : Behaviour
 {
@@ -30,6 +33,14 @@ public sealed class LevelKeysHint : Behaviour
 
     protected override void LateUpdate()
     {
+        var canvas = Runtime.Ui.CanvasBounds;
+        var rect = Hint.GetComponent<UiRect>()!;
+        var room = canvas.Width - 2f * ScreenLayout.Edge - DrivingHud.DialSize.X - DrivingHud.DialMargin;
+        var width = MathF.Min(DrivingHud.KeysWidth, room);
+        if (rect.Size.X != width)
+        {
+            rect.Size = rect.Size with { X = width };
+        }
         if (Hud.Switch is not { Vehicles.Count: > 0 } driven)
         {
             return;

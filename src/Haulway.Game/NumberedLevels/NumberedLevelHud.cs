@@ -222,9 +222,10 @@ public sealed class NumberedLevelHud : Behaviour
     {
         var holder = scene.CreateObject("levelhud", hud.Transform);
         var shown = holder.AddComponent<NumberedLevelHud>();
-        var taskBox = UiKit.Element(hud.Transform, "taskbox", 0.5f, 0f, new Vector2(0f, 20f), new Vector2(520f, 64f));
+        // Narrow enough to stand between the route map and the clock on the smallest canvas.
+        var taskBox = UiKit.Element(hud.Transform, "taskbox", 0.5f, 0f, new Vector2(0f, 20f), new Vector2(460f, 64f));
         UiKit.Fill(taskBox, Palette.Ink.WithAlpha(0.72f), 22f).BlocksPointer = false;
-        shown.Task = UiKit.Text(taskBox.Transform, "task", "Deliver the load", UiKit.BodySize + 4f, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(500f, 64f));
+        shown.Task = UiKit.Text(taskBox.Transform, "task", "Deliver the load", UiKit.BodySize + 4f, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(440f, 64f));
 
         var guide = UiKit.Element(hud.Transform, "guide", 0.5f, 0f, new Vector2(0f, 96f), new Vector2(360f, 96f));
         UiKit.Fill(guide, Palette.Ink.WithAlpha(0.6f), 18f).BlocksPointer = false;

@@ -35,6 +35,7 @@ public static class NumberedLevelMenu
         UiKit.Fill(screen, Palette.DimDeep);
         var card = UiKit.Element(screen.Transform, "card", 0.5f, 0.5f, Vector2.Zero, CardSize);
         UiKit.Fill(card, Color32.White, 28f);
+        ScreenLayout.FitsAsCard(card);
         UiKit.Text(card.Transform, "title", "NUMBERED LEVELS", UiKit.HeadingSize, Palette.Orange, 0f, 0f, new Vector2(44f, 26f), new Vector2(400f, 50f), TextAlign.Left, shadow: false);
         UiKit.Text(card.Transform, "tagline", "Hook up, load on, deliver. Mind the water.", UiKit.BodySize, Palette.InkSoft, 0f, 0f, new Vector2(46f, 76f), new Vector2(620f, 30f), TextAlign.Left, shadow: false);
 
@@ -47,6 +48,7 @@ public static class NumberedLevelMenu
 
         var done = controller.GameObject.AddComponent<NumberedLevelDoneMarks>();
         done.Marks = new GameObject[LevelCount];
+        done.Times = new UiLabel[LevelCount];
         for (var page = 0; page < 2; page++)
         {
             var panel = UiKit.Element(card.Transform, "Panel" + page.ToString(CultureInfo.InvariantCulture), 0.5f, 0.5f, new Vector2(0f, GridDrop), gridSize);
@@ -59,6 +61,7 @@ public static class NumberedLevelMenu
                 var offset = new Vector2(slot % Columns * (ButtonSize.X + Gap.X), slot / Columns * (ButtonSize.Y + Gap.Y));
                 var button = LevelButton(panel.Transform, controller, level, offset);
                 done.Marks[level - 1] = DoneMark(button.GameObject.Transform);
+                done.Times[level - 1] = BestTime(button.GameObject.Transform);
                 if (level > 1)
                 {
                     controller.LockBtn[level - 2] = LevelLock(panel.Transform, level, button, offset);
@@ -87,9 +90,18 @@ public static class NumberedLevelMenu
         var name = "LevelSelect" + level.ToString(CultureInfo.InvariantCulture);
         var element = UiKit.Element(panel, name, 0f, 0f, offset, ButtonSize);
         UiKit.Fill(element, Palette.Orange, 18f, 5f);
-        UiKit.Text(element.Transform, "caption", "LEVEL", UiKit.SmallSize, Color32.White.WithAlpha(0.85f), 0.5f, 0f, new Vector2(0f, 22f), new Vector2(ButtonSize.X, 26f));
-        UiKit.Text(element.Transform, "number", level.ToString(CultureInfo.InvariantCulture), UiKit.TitleSize, Color32.White, 0.5f, 0f, new Vector2(0f, 52f), new Vector2(ButtonSize.X, 72f));
+        // Caption, number and best time stacked under the corner's mark, their boxes apart.
+        UiKit.Text(element.Transform, "caption", "LEVEL", UiKit.SmallSize, Color32.White.WithAlpha(0.85f), 0.5f, 0f, new Vector2(0f, 32f), new Vector2(ButtonSize.X - 24f, 22f));
+        UiKit.Text(element.Transform, "number", level.ToString(CultureInfo.InvariantCulture), UiKit.TitleSize - 8f, Color32.White, 0.5f, 0f, new Vector2(0f, 56f), new Vector2(ButtonSize.X, 60f));
         return element.AddComponent<UiButton>().Bind(controller.LevelSelect, level, name);
+    }
+
+    /// <summary>The tile's quickest delivery at its foot, hidden until there is one.</summary>
+    private static UiLabel BestTime(Transform tile)
+    {
+        var best = UiKit.Text(tile, "besttime", "", UiKit.SmallSize - 2f, Color32.White, 0.5f, 1f, new Vector2(0f, -10f), new Vector2(ButtonSize.X - 24f, 22f), shadow: false);
+        best.GameObject.SetActive(false);
+        return best;
     }
 
     /// <summary>A gold "DONE" pill in the tile's top-right corner, hidden until the level is completed.</summary>

@@ -31,6 +31,7 @@ public static class LevelCards
         panel.GetComponent<UiImage>()!.Color = Palette.DimDeep;
         var card = UiKit.Panel(panel.Transform, "card", cardSize);
         card.GetComponent<UiImage>()!.Color = Color32.White;
+        ScreenLayout.FitsAsCard(card);
         var band = UiKit.Element(card.Transform, "titleband", 0.5f, 0f, Vector2.Zero, new Vector2(cardSize.X, TitleHeight));
         UiKit.Fill(band, color, 28f).BlocksPointer = false;
         UiKit.Text(band.Transform, "title", title, UiKit.HeadingSize, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(cardSize.X, TitleHeight));

@@ -1,4 +1,6 @@
 using Haulway.Desktop.Tests.Support;
+using Haulway.Engine.UI;
+using Haulway.Game.Hud;
 
 namespace Haulway.Desktop.Tests.Window;
 
@@ -24,10 +26,14 @@ public sealed class CabViewWindowTests
         Assert.True(run.ExitCode == 0, run.ToString());
         var png = PngPixels.Read(shot);
         Assert.Equal((1280, 720), (png.Width, png.Height));
-        // Both dials' hubs, at the dashboard's places at 1280 × 720, carry the needle's orange.
+        // Both dials' hubs, at the cab layout's places at 1280 × 720 (the canvas itself at 100 %), carry the needle's orange.
         var orange = (255, 138, 31);
-        Assert.True(Near(png.Pixel(640 - 138, 720 - 104), orange, 40), $"no speedometer hub: {png.Pixel(502, 616)}");
-        Assert.True(Near(png.Pixel(640 + 138, 720 - 104), orange, 40), $"no rev counter hub: {png.Pixel(778, 616)}");
+        var layout = CabLayout.For(new RectangleF(0f, 0f, 1280f, 720f), 0f, 0f);
+        foreach (var (dial, name) in (ReadOnlySpan<(RectangleF, string)>)[(layout.SpeedDial, "speedometer"), (layout.RevDial, "rev counter")])
+        {
+            var hub = png.Pixel((int)dial.Center.X, (int)dial.Center.Y);
+            Assert.True(Near(hub, orange, 40), $"no {name} hub: {hub}");
+        }
         // The dash across the bottom, in its dark grey, from edge to edge.
         foreach (var x in (ReadOnlySpan<int>)[10, 1270])
         {
@@ -35,8 +41,10 @@ public sealed class CabViewWindowTests
             Assert.True(dash.R < 60 && dash.G < 60 && dash.B < 60, $"no dash at the bottom: {dash}");
         }
         // Each mirror: a dark housing round a picture of many colours (road, trailer, grass, sky).
-        foreach (var (left, top, width, height) in (ReadOnlySpan<(int, int, int, int)>)[(22, 210, 112, 176), (1280 - 22 - 96, 222, 96, 150)])
+        // The proving ground has no route map, so both mirrors stand at their own height.
+        foreach (var glass in (ReadOnlySpan<RectangleF>)[layout.LeftMirror, layout.RightMirror])
         {
+            var (left, top, width, height) = ((int)glass.X, (int)glass.Y, (int)glass.Width, (int)glass.Height);
             var housing = png.Pixel(left - 4, top + height / 2);
             Assert.True(housing.R < 50 && housing.G < 50 && housing.B < 50, $"no mirror housing at x {left}: {housing}");
             var colours = new HashSet<(byte, byte, byte)>();

@@ -8,7 +8,8 @@ public sealed class LevelMenuWindowTests
     private const string SixtyHertz = "0.0166666667";
 
     // The cargo panel's grid at 1280 × 720: five columns of 156 × 110 buttons, 178 and 128 apart, from (206, 156).
-    private static (int X, int Y) ButtonCorner(int level) => (206 + (level - 1) % 5 * 178, 156 + (level - 1) / 5 * 128);
+    // The card stands 16 above the middle, so it keeps clear of the banner's row at the foot.
+    private static (int X, int Y) ButtonCorner(int level) => (206 + (level - 1) % 5 * 178, 140 + (level - 1) / 5 * 128);
 
     [DisplayFact]
     public void TheReopenedCargoPanelDrawsStarsAndLocksAndALockedLevelRefusesTheClick()

@@ -8,7 +8,8 @@ public sealed class NumberedMenuWindowTests
     private const string SixtyHertz = "0.0166666667";
 
     // The first page at 1280 × 720: four columns of 170 × 150 buttons, 192 and 172 apart, from (267, 219).
-    private static (int X, int Y) ButtonCorner(int level) => (267 + (level - 1) % 8 % 4 * 192, 219 + (level - 1) % 8 / 4 * 172);
+    // The card stands 16 above the middle, so it keeps clear of the banner's row at the foot.
+    private static (int X, int Y) ButtonCorner(int level) => (267 + (level - 1) % 8 % 4 * 192, 203 + (level - 1) % 8 / 4 * 172);
 
     [DisplayFact]
     public void TheNumberedLevelsCardShowsOpenLevelsAndLocksAndALockedLevelRefusesTheClick()

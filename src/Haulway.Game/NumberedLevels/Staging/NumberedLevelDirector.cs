@@ -12,7 +12,8 @@ namespace Haulway.Game.NumberedLevels.Staging;
 /// <summary>
 /// Follows the level the controller switched on: hands its first vehicle to the player (or to the
 /// autopilot), points the camera and the HUD at it, hands the controls and the camera to the
-/// carrier once the car is loaded, and names what failed the level on the fail panel.
+/// carrier once the car is loaded, names what failed the level on the fail panel, and keeps the
+/// level's quickest delivery (game seconds from the level's start to the delivery).
 /// </summary>
 public sealed class NumberedLevelDirector : Behaviour
 {
@@ -39,7 +40,14 @@ public sealed class NumberedLevelDirector : Behaviour
     /// <summary>What failed the level, once it has failed.</summary>
     public FailCause Cause { get; private set; }
 
+    /// <summary>Game seconds since the level began, until it was delivered or failed.</summary>
+    public float Elapsed { get; private set; }
+
+    /// <summary>True once this delivery beat the stored best (or was the first).</summary>
+    public bool NewBest { get; private set; }
+
     private bool handedOver;
+    private bool timeKept;
     private NumberedLevelSetup? found;
 
     protected override void Update()
@@ -62,6 +70,18 @@ public sealed class NumberedLevelDirector : Behaviour
                 }
             }
             return;
+        }
+        if (!timeKept && !LevelManage.levelFail)
+        {
+            if (LevelManage.levelComplete)
+            {
+                timeKept = true;
+                NewBest = NumberedLevelBests.RecordTime(Runtime.Settings, MainmenuController.levelno, Elapsed);
+            }
+            else
+            {
+                Elapsed += Runtime.Clock.DeltaTime;
+            }
         }
         if (!handedOver && Current.First != Current.Deliverer && AttachedLoad.TohChain)
         {

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Haulway.Engine;
+using Haulway.Engine.Audio;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
 using Haulway.Game.Options;
@@ -41,6 +42,11 @@ public sealed class NumberedLevelScenePanels
         var clockBox = UiKit.Element(hud.Transform, "clockbox", 1f, 0f, new Vector2(-120f, 22f), new Vector2(150f, 72f));
         UiKit.Fill(clockBox, Palette.Ink.WithAlpha(0.72f), 22f).BlocksPointer = false;
         var clock = UiKit.Text(clockBox.Transform, "clock", "-:--", UiKit.HeadingSize, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(150f, 72f));
+        // The truck modes' warning under 20 s: red figures and a tick a second; the figures stay the countdown's.
+        var warning = clockBox.AddComponent<ClockWarning>();
+        warning.Label = clock;
+        warning.Ticks = clockBox.AddComponent<AudioSource>();
+        warning.Ticks.PlayOnEnable = false;
         clockBox.SetActive(false);
 
         var canvas = UiKit.Canvas(scene, "levelpanels", sortOrder: 20);
