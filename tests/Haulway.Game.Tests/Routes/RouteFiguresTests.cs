@@ -30,19 +30,18 @@ public sealed class RouteFiguresTests(ITestOutputHelper output)
 
     /// <summary>
     /// Routes that do not meet a rule yet, each waiting for its roads: the rural world's network
-    /// is too small for seventeen routes of their own (and, on the fixed poses of cargo 2 and 15,
-    /// for a drive short enough for their 100 s and 120 s levels). A route here that comes to meet
-    /// its rule fails the test, so the list only shrinks.
+    /// is still too small for sixteen routes of their own (the West Road gave cargo 15 its own).
+    /// A route here that comes to meet its rule fails the test, so the list only shrinks.
     /// </summary>
     private static readonly HashSet<string> SharedRoads =
     [
         "cargo 1", "cargo 2", "cargo 4", "cargo 5", "cargo 6", "cargo 7", "cargo 8", "cargo 9", "cargo 10",
-        "cargo 11", "cargo 12", "cargo 13", "cargo 14", "cargo 15", "bonus 18", "bonus 19", "bonus 20",
+        "cargo 11", "cargo 12", "cargo 13", "cargo 14", "bonus 18", "bonus 19", "bonus 20",
     ];
 
     private static readonly HashSet<string> TightBends = [];
 
-    private static readonly HashSet<string> Hurried = ["cargo 15", "cargo 16", "bonus 15", "bonus 16", "bonus 20"];
+    private static readonly HashSet<string> Hurried = [];
 
     /// <summary>A fault for a route that breaks a rule it should meet, or that meets one it is listed as waiting for.</summary>
     private static string? Judge(string name, bool met, HashSet<string> waiting, string fault) =>

@@ -30,11 +30,11 @@ public sealed class RecklessDriveTests(ITestOutputHelper output)
     /// <summary>Level, whether the drive is reckless, and how far before the bend it floors the throttle, metres.</summary>
     public static TheoryData<string, int, bool, float> Drives => new()
     {
-        // Cargo 1: a bend of about 110 degrees 94 m from the start, floored from the start (met at
-        // 46 km/h); city 2: a square corner at the end of a 340 m street, floored for its last 50 m
+        // Cargo 6: the bend of about 110 degrees at Eastfield from its road into the Valley Road,
+        // floored for the 30 m before it (met at 45 km/h); city 2: a square corner at the end of a 340 m street, floored for its last 50 m
         // (met at 55 km/h: from farther back the truck rolls over in the corner).
-        { SceneNames.CargoMode, 1, false, 0f },
-        { SceneNames.CargoMode, 1, true, 94f },
+        { SceneNames.CargoMode, 6, false, 0f },
+        { SceneNames.CargoMode, 6, true, 30f },
         { SceneNames.CityMode, 2, false, 0f },
         { SceneNames.CityMode, 2, true, 50f },
     };

@@ -14,9 +14,9 @@ public sealed class RuralDriveTests
     [Fact]
     public void AutopilotDrivesTheTruckAndTrailerAcrossTheCountryWithoutLeavingTheRoad()
     {
-        // From the start gate west over the river bridge, through Ashby's junction, to the Westmoor gate.
+        // From the start gate west over the Ferry Bridge, through Ashby, past Westmoor to the gate on the far lanes.
         var world = WorldBuild.Prepare(ContentFiles.LoadWorld(RuralScene.WorldName));
-        var setup = new RuralSetup { Autopilot = true, From = "start", To = "point 8", CruiseSpeed = 13f };
+        var setup = new RuralSetup { Autopilot = true, From = "start", To = "point 10", CruiseSpeed = 13f };
         var catalog = new SceneCatalog().Add(new SceneDefinition(0, "rural", scene => RuralScene.Build(scene, setup, world)));
         using var host = new HeadlessHost(new HeadlessHostOptions { Catalog = catalog });
         host.LoadScene("rural");
@@ -42,7 +42,7 @@ public sealed class RuralDriveTests
         }
         Assert.True(autopilot.Finished, $"still {autopilot.DistanceRemaining:0} m from the end after {seconds:0} s, at {truck.Transform.Position}");
         Assert.Equal(0, host.Runtime.ScriptErrors);
-        var end = world.Place("point 8").Position;
+        var end = world.Place("point 10").Position;
         Assert.True(Vector2.Distance(new Vector2(end.X, end.Z), new Vector2(truck.Transform.Position.X, truck.Transform.Position.Z)) < 8f, "stopped short of the gate");
         Assert.True(worst <= 0.3f, $"a corner of the truck went {worst:0.00} m off the road near {where}");
         Assert.True(worstTrailer <= 0.3f, $"a corner of the trailer went {worstTrailer:0.00} m off the road");

@@ -65,7 +65,9 @@ public sealed class RuralWorldTests
             }
         }
         Assert.True(routes.Count >= 20, $"only {routes.Count} routes fit");
-        Assert.True(shortest >= 12, $"only {shortest} pairs of points are 600–1,100 m apart by the shortest road");
+        // The Ferry Road joins Eastfield's two points to Ashby's two in about 450 m, short enough for
+        // the 100 s repeat of that drive: those four pairs are no longer among the long ones.
+        Assert.True(shortest >= 10, $"only {shortest} pairs of points are 600–1,100 m apart by the shortest road");
     }
 
     [Fact]
