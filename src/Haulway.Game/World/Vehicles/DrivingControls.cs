@@ -25,6 +25,15 @@ public static class DrivingControls
         DeadZone = 0.12f,
     };
 
+    /// <summary>
+    /// The stored choice of how the steering keys behave: 0 (or missing) balanced, where a rhythm of
+    /// taps holds part of the lock; 1 steering assist, where the lock stays where the key left it.
+    /// </summary>
+    public const string KeyboardSteeringKey = "options.controls.keyboard_steering";
+
+    /// <summary>The steering keys' behaviour stored under <see cref="KeyboardSteeringKey"/>; an unknown value is the default.</summary>
+    public static KeyboardSteering SteeringOf(int stored) => stored == (int)KeyboardSteering.Assist ? KeyboardSteering.Assist : KeyboardSteering.Balanced;
+
     public const string KeysHint = "W/S drive and brake (S again at a stop: reverse)  ·  A/D steer  ·  Space handbrake  ·  C camera  ·  V switch vehicle";
 
     /// <summary>The driving keys of a level: one vehicle to drive, so no switch; Esc pauses.</summary>
