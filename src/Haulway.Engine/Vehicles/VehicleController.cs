@@ -524,15 +524,16 @@ public sealed class VehicleController : Behaviour
         SelectDirection(throttle, brake, dt);
         var drivePedal = reverse ? brake : throttle;
         var brakePedal = reverse ? throttle : brake;
-        if (Stalled)
-        {
-            drivePedal = 0f;
-        }
-        // Backing is manoeuvring: let go, the vehicle stops at any reverse speed.
+        // Backing is manoeuvring: let go, the vehicle stops at any reverse speed. A drowned engine
+        // with the pedal down is no letting go: the vehicle rolls on into the water.
         var settling = reverse || MathF.Abs(speed) < SettleSpeed;
         if (AutoHold && settling && drivePedal < 0.05f && brakePedal < 0.05f && BrakeDeceleration > 0f)
         {
             brakePedal = MathF.Min(1f, SettleDeceleration / BrakeDeceleration);
+        }
+        if (Stalled)
+        {
+            drivePedal = 0f;
         }
 
         // Air brakes build up and release over a moment rather than at once.
