@@ -13,7 +13,6 @@ public sealed class AutopilotDriver : IVehicleDriver
     private readonly float[] distances;
     private readonly float[] curvatures;
     private int segment;
-    private float foundWheelBase;
 
     /// <summary>A route of at least two points; heights are ignored.</summary>
     public AutopilotDriver(IReadOnlyList<Vector3> route)
@@ -100,11 +99,7 @@ public sealed class AutopilotDriver : IVehicleDriver
         var localX = Vector2.Dot(offset, right);
         var localZ = Vector2.Dot(offset, forward);
         var alpha = MathF.Atan2(localX, localZ);
-        if (foundWheelBase <= 0f && vehicle.Wheels.Count > 0)
-        {
-            foundWheelBase = FindWheelBase(vehicle);
-        }
-        var wheelBase = WheelBase > 0f ? WheelBase : foundWheelBase > 0f ? foundWheelBase : 3f;
+        var wheelBase = WheelBase > 0f ? WheelBase : vehicle.WheelBase;
         var steerDegrees = MathF.Atan(2f * wheelBase * MathF.Sin(alpha) / MathF.Max(offset.Length(), 1e-3f)) * (180f / MathF.PI);
         var steer = Math.Clamp(steerDegrees / MathF.Max(vehicle.CurrentMaxSteerAngle, 1f), -1f, 1f);
 
@@ -194,28 +189,6 @@ public sealed class AutopilotDriver : IVehicleDriver
         }
         // Measured from the tractor's middle: about right for a semi-trailer's kingpin over the drive axle.
         return MathF.Max(0f, -sum / towed.Count);
-    }
-
-    private static float FindWheelBase(VehicleController vehicle)
-    {
-        float steered = 0f, fixedAxles = 0f;
-        int steeredCount = 0, fixedCount = 0;
-        var wheels = vehicle.Wheels;
-        for (var i = 0; i < wheels.Count; i++)
-        {
-            var z = vehicle.Transform.InverseTransformPoint(wheels[i].Transform.Position).Z;
-            if (wheels[i].Steered)
-            {
-                steered += z;
-                steeredCount++;
-            }
-            else
-            {
-                fixedAxles += z;
-                fixedCount++;
-            }
-        }
-        return steeredCount > 0 && fixedCount > 0 ? MathF.Max(1f, steered / steeredCount - fixedAxles / fixedCount) : 3f;
     }
 
     /// <summary>Arc length of the nearest route point, searching near the last segment.</summary>

@@ -40,4 +40,13 @@ public static class DrivingControls
         var key = pause.Primary != Key.None && pause.Primary != Key.Escape ? pause.Primary : pause.Secondary;
         return key is Key.None or Key.Escape ? "Esc" : "Esc/" + BindingNames.Of(key);
     }
+
+    /// <summary>
+    /// The stored choice of how the steering keys behave: 0 (or missing) balanced, where a rhythm of
+    /// taps holds part of the lock; 1 steering assist, where the lock stays where the key left it.
+    /// </summary>
+    public const string KeyboardSteeringKey = "options.controls.keyboard_steering";
+
+    /// <summary>The steering keys' behaviour stored under <see cref="KeyboardSteeringKey"/>; an unknown value is the default.</summary>
+    public static KeyboardSteering SteeringOf(int stored) => stored == (int)KeyboardSteering.Assist ? KeyboardSteering.Assist : KeyboardSteering.Balanced;
 }
