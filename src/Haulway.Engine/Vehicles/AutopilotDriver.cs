@@ -95,6 +95,10 @@ public sealed class AutopilotDriver : IVehicleDriver
 
         // Pure pursuit: the arc through the point ahead sets the steering angle.
         var lookahead = MathF.Max(MinLookahead, speed * LookaheadTime);
+        if (vehicle.TowedWheels.Count > 0 && plan.CurvatureAt(along + lookahead) > 0.12f)
+        {
+            lookahead = MathF.Max(3.5f, speed * LookaheadTime);
+        }
         var target = PointAt(along + lookahead) + SwingWide(vehicle, along + lookahead);
         var offset = target - position;
         var forward3 = transform.Forward;
@@ -165,11 +169,6 @@ public sealed class AutopilotDriver : IVehicleDriver
         }
         // |Δdirection| over 3 m is the curvature times 3 m.
         var curvature = bent / 3f;
-        if (curvature > 1f / 12f)
-        {
-            // A junction corner near full lock: no room to swing wide, the lock alone must make it.
-            return Vector2.Zero;
-        }
         var outward = MathF.Min(0.6f, 0.25f * towed * towed * curvature);
         return turn / bent * outward;
     }
