@@ -95,6 +95,8 @@ public sealed class AutopilotDriver : IVehicleDriver
 
         // Pure pursuit: the arc through the point ahead sets the steering angle.
         var lookahead = MathF.Max(MinLookahead, speed * LookaheadTime);
+        // Towing into a sharp corner, a point close ahead takes the tractor deep into the junction
+        // before it turns, so the trailer, cutting inside, clears the kerb.
         if (vehicle.TowedWheels.Count > 0 && plan.CurvatureAt(along + lookahead) > 0.12f)
         {
             lookahead = MathF.Max(3.5f, speed * LookaheadTime);
