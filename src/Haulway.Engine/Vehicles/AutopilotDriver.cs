@@ -11,9 +11,8 @@ public sealed class AutopilotDriver : IVehicleDriver
 {
     private readonly Vector2[] points;
     private readonly float[] distances;
-    private readonly float[] curvatures;
+    private readonly RouteSpeedPlan plan;
     private int segment;
-    private float foundWheelBase;
 
     /// <summary>A route of at least two points; heights are ignored.</summary>
     public AutopilotDriver(IReadOnlyList<Vector3> route)
@@ -24,7 +23,7 @@ public sealed class AutopilotDriver : IVehicleDriver
         }
         points = new Vector2[route.Count];
         distances = new float[route.Count];
-        curvatures = new float[route.Count];
+        var turns = new float[route.Count];
         for (var i = 0; i < route.Count; i++)
         {
             points[i] = new Vector2(route[i].X, route[i].Z);
@@ -35,9 +34,10 @@ public sealed class AutopilotDriver : IVehicleDriver
             var a = points[i] - points[i - 1];
             var b = points[i + 1] - points[i];
             var turn = MathF.Abs(MathF.Atan2(a.X * b.Y - a.Y * b.X, Vector2.Dot(a, b)));
-            curvatures[i] = turn / MathF.Max(0.5f * (a.Length() + b.Length()), 1e-3f);
+            turns[i] = a.LengthSquared() > 1e-8f && b.LengthSquared() > 1e-8f ? turn : 0f;
         }
         Length = distances[^1];
+        plan = new RouteSpeedPlan(distances, turns);
     }
 
     /// <summary>Cruising speed in m/s.</summary>
@@ -48,6 +48,9 @@ public sealed class AutopilotDriver : IVehicleDriver
 
     /// <summary>Planned deceleration for bends and the stop, m/s².</summary>
     public float Deceleration { get; set; } = 2.5f;
+
+    /// <summary>Seconds of travel ahead the planned speed is met: the brakes' build-up and a little more.</summary>
+    public float Anticipation { get; set; } = 0.8f;
 
     /// <summary>Shortest look-ahead distance in metres.</summary>
     public float MinLookahead { get; set; } = 6f;
@@ -92,6 +95,12 @@ public sealed class AutopilotDriver : IVehicleDriver
 
         // Pure pursuit: the arc through the point ahead sets the steering angle.
         var lookahead = MathF.Max(MinLookahead, speed * LookaheadTime);
+        // Towing into a sharp corner, a point close ahead takes the tractor deep into the junction
+        // before it turns, so the trailer, cutting inside, clears the kerb.
+        if (vehicle.TowedWheels.Count > 0 && plan.CurvatureAt(along + lookahead) > 0.12f)
+        {
+            lookahead = MathF.Max(3.5f, speed * LookaheadTime);
+        }
         var target = PointAt(along + lookahead) + SwingWide(vehicle, along + lookahead);
         var offset = target - position;
         var forward3 = transform.Forward;
@@ -100,50 +109,42 @@ public sealed class AutopilotDriver : IVehicleDriver
         var localX = Vector2.Dot(offset, right);
         var localZ = Vector2.Dot(offset, forward);
         var alpha = MathF.Atan2(localX, localZ);
-        if (foundWheelBase <= 0f && vehicle.Wheels.Count > 0)
-        {
-            foundWheelBase = FindWheelBase(vehicle);
-        }
-        var wheelBase = WheelBase > 0f ? WheelBase : foundWheelBase > 0f ? foundWheelBase : 3f;
+        var wheelBase = WheelBase > 0f ? WheelBase : vehicle.WheelBase;
         var steerDegrees = MathF.Atan(2f * wheelBase * MathF.Sin(alpha) / MathF.Max(offset.Length(), 1e-3f)) * (180f / MathF.PI);
         var steer = Math.Clamp(steerDegrees / MathF.Max(vehicle.CurrentMaxSteerAngle, 1f), -1f, 1f);
 
-        // Speed: no faster than the bends ahead and the stop at the end allow. A bend's speed is the
-        // lower of what the sideways acceleration allows and what the steering's lock at that speed
-        // can still turn, with a margin for correcting.
-        var wanted = CruiseSpeed;
-        var preview = speed * speed / (2f * Deceleration) + 15f;
-        // The route's corners within the braking distance, walked once from the present segment.
-        for (var i = Math.Max(segment, 1); i < points.Length - 1 && distances[i] - along <= preview; i++)
+        // Speed: the plan's, met a moment early, since the brakes take time to come on; no faster than
+        // the stop at the end allows (that one braked for as the speed comes over it, as it always was).
+        plan.PlanFor(vehicle, wheelBase, CruiseSpeed, LateralAcceleration, Deceleration);
+        var lead = MathF.Max(3f, speed * Anticipation);
+        var ahead = plan.SpeedAt(along + lead);
+        var wanted = MathF.Min(plan.SpeedAt(along), MathF.Sqrt(2f * Deceleration * MathF.Max(0f, DistanceRemaining - 1f)));
+        wanted = MathF.Min(wanted, ahead + 0.3f);
+        var gap = wanted - speed;
+        var throttle = Math.Clamp(gap * 0.4f, 0f, 1f);
+        // The braking that brings the speed down to the plan's by the point ahead, and more if the
+        // speed is already over it.
+        var needed = (speed * speed - ahead * ahead) / (2f * lead);
+        var brake = 0f;
+        if (needed > 0.05f || gap < -0.3f)
         {
-            var curvature = curvatures[i];
-            if (curvature > 1e-4f)
-            {
-                var d = MathF.Max(0f, distances[i] - along - 2f);
-                var bend = MathF.Min(MathF.Sqrt(LateralAcceleration / curvature), LockSpeed(vehicle, wheelBase, curvature));
-                wanted = MathF.Min(wanted, MathF.Sqrt(bend * bend + 2f * Deceleration * d));
-            }
+            throttle = 0f;
+            var pedal = vehicle.BrakeDeceleration > 0f ? MathF.Max(0f, needed) / vehicle.BrakeDeceleration : 0f;
+            brake = Math.Clamp(pedal + MathF.Max(0f, -gap - 0.3f) * 0.3f, 0f, 1f);
         }
         // The turn being made now: no faster than the lock still reaches what the pursuit asks for,
         // so the truck does not speed up out of a junction while its lock narrows and it runs wide.
-        wanted = MathF.Min(wanted, MathF.Max(1.5f, vehicle.SpeedForLock(MathF.Abs(steerDegrees) * 1.2f)));
-        wanted = MathF.Min(wanted, MathF.Sqrt(2f * Deceleration * MathF.Max(0f, DistanceRemaining - 1f)));
-        var gap = wanted - speed;
-        var throttle = Math.Clamp(gap * 0.4f, 0f, 1f);
-        var brake = gap < -0.3f ? Math.Clamp(-gap * 0.3f, 0f, 1f) : 0f;
+        // Only the throttle is held back: braking here would be braking in the bend.
+        if (speed > MathF.Max(1.5f, vehicle.SpeedForLock(MathF.Abs(steerDegrees) * 1.2f)))
+        {
+            throttle = 0f;
+        }
         if (DistanceRemaining < 1f)
         {
             throttle = 0f;
             brake = 1f;
         }
         return new VehicleInput(throttle, brake, steer, false);
-    }
-
-    /// <summary>The speed up to which full lock still turns a bend of <paramref name="curvature"/> with a third to spare.</summary>
-    private static float LockSpeed(VehicleController vehicle, float wheelBase, float curvature)
-    {
-        var needed = MathF.Atan(wheelBase * curvature) * (180f / MathF.PI) * 1.35f;
-        return MathF.Max(1.5f, vehicle.SpeedForLock(needed));
     }
 
     /// <summary>
@@ -170,11 +171,6 @@ public sealed class AutopilotDriver : IVehicleDriver
         }
         // |Δdirection| over 3 m is the curvature times 3 m.
         var curvature = bent / 3f;
-        if (curvature > 1f / 12f)
-        {
-            // A junction corner near full lock: no room to swing wide, the lock alone must make it.
-            return Vector2.Zero;
-        }
         var outward = MathF.Min(0.6f, 0.25f * towed * towed * curvature);
         return turn / bent * outward;
     }
@@ -194,28 +190,6 @@ public sealed class AutopilotDriver : IVehicleDriver
         }
         // Measured from the tractor's middle: about right for a semi-trailer's kingpin over the drive axle.
         return MathF.Max(0f, -sum / towed.Count);
-    }
-
-    private static float FindWheelBase(VehicleController vehicle)
-    {
-        float steered = 0f, fixedAxles = 0f;
-        int steeredCount = 0, fixedCount = 0;
-        var wheels = vehicle.Wheels;
-        for (var i = 0; i < wheels.Count; i++)
-        {
-            var z = vehicle.Transform.InverseTransformPoint(wheels[i].Transform.Position).Z;
-            if (wheels[i].Steered)
-            {
-                steered += z;
-                steeredCount++;
-            }
-            else
-            {
-                fixedAxles += z;
-                fixedCount++;
-            }
-        }
-        return steeredCount > 0 && fixedCount > 0 ? MathF.Max(1f, steered / steeredCount - fixedAxles / fixedCount) : 3f;
     }
 
     /// <summary>Arc length of the nearest route point, searching near the last segment.</summary>

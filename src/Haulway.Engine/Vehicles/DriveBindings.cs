@@ -43,11 +43,23 @@ public sealed class DriveBindings
     /// <summary>Travel ignored at the rest end of every analogue control, 0 to 1.</summary>
     public float DeadZone { get; set; } = 0.12f;
 
-    /// <summary>Seconds of holding a steering key before it asks for full lock; a tap asks for little.</summary>
-    public float KeyboardSteerRamp { get; set; } = 0.8f;
+    /// <summary>How fast a held steering key winds on lock, in shares of full lock a second.</summary>
+    public float KeyboardSteerRate { get; init; } = 1f;
 
-    /// <summary>The share of full lock a steering key asks for at once.</summary>
-    public float KeyboardSteerStart { get; set; } = 0.15f;
+    /// <summary>
+    /// How fast the lock comes back once the keys are let go, in shares of full lock a second. As
+    /// fast as it winds on, so tapping a key half the time holds the lock where it is.
+    /// </summary>
+    public float KeyboardReturnRate { get; init; } = 1f;
+
+    /// <summary>
+    /// Speed in m/s at which the keys move the lock at half those rates: at speed a tap moves the
+    /// wheels less, and a held key winds on slowly enough to be caught.
+    /// </summary>
+    public float KeyboardHalfRateSpeed { get; init; } = 15f;
+
+    /// <summary>How fast the lock drifts back with steering assist, which otherwise keeps it where the key left it.</summary>
+    public float AssistReturnRate { get; init; } = 0.15f;
 
     /// <summary>Maps an analogue reading past the dead zone onto 0 to 1 (keeping its sign).</summary>
     public float Shape(float value)

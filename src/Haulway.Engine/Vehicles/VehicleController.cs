@@ -24,6 +24,8 @@ public sealed class VehicleController : Behaviour
     private const float AirDensity = 1.225f;
     private const float Standstill = 0.3f;
     private const float RadiansToRpm = 60f / (2f * MathF.PI);
+    private const float Gravity = 9.81f;
+    private const float DegreesToRadians = MathF.PI / 180f;
 
     private readonly List<Wheel> wheels = new();
     private readonly List<Wheel> towedWheels = new();
@@ -34,6 +36,8 @@ public sealed class VehicleController : Behaviour
     private float brakeLevel;
     private float standstillBrakeTime;
     private float groundSpeed;
+    private float wheelBase = 3f;
+    private int wheelBaseFrom = -1;
     private bool reverseArmed;
     private bool reverse;
     private RigidBody? body;
@@ -99,14 +103,20 @@ public sealed class VehicleController : Behaviour
 
     // ---- Brakes ------------------------------------------------------------------------------
 
-    /// <summary>Total service brake force in newtons, shared by every wheel.</summary>
-    public float BrakeForce { get; set; } = 60000f;
+    /// <summary>
+    /// Full service brake as a deceleration in m/s²: its force is this times the body's mass (load
+    /// included), shared by every wheel, so a heavy vehicle brakes as hard as a light one.
+    /// </summary>
+    public float BrakeDeceleration { get; set; } = 6f;
+
+    /// <summary>The service brake's full force in newtons, from <see cref="BrakeDeceleration"/> and the body's mass.</summary>
+    public float BrakeForce => BrakeDeceleration * (Body?.Mass ?? 0f);
 
     /// <summary>Total handbrake force in newtons, shared by the handbraked wheels; it has no ABS and can lock them.</summary>
     public float HandbrakeForce { get; set; } = 120000f;
 
-    /// <summary>Service brake force on the wheels of a towed trailer, in newtons.</summary>
-    public float TrailerBrakeForce { get; set; } = 20000f;
+    /// <summary>Service brake on the wheels of a towed trailer as a deceleration of the trailer's mass, m/s² (0: unbraked).</summary>
+    public float TrailerBrakeDeceleration { get; set; } = 6f;
 
     /// <summary>The front (steered) wheels' share of the service brake; NaN shares it equally between all wheels.</summary>
     public float FrontBrakeShare { get; set; } = float.NaN;
@@ -126,16 +136,27 @@ public sealed class VehicleController : Behaviour
     /// <summary>Speed in m/s below which a vehicle without throttle is held.</summary>
     public float HoldSpeed { get; set; } = 0.5f;
 
+    /// <summary>
+    /// Below this speed in m/s, or in reverse at any speed, with neither pedal down the service brake
+    /// comes on gently and brings the vehicle to the hold: let off at a crawl, or after backing under
+    /// a trailer, it stops where it is rather than rolling on for metres. Only with <see cref="AutoHold"/>.
+    /// </summary>
+    public float SettleSpeed { get; set; } = 3f;
+
+    /// <summary>The deceleration in m/s² the brakes settle a vehicle at below <see cref="SettleSpeed"/>.</summary>
+    public float SettleDeceleration { get; set; } = 2.5f;
+
     // ---- Steering ----------------------------------------------------------------------------
 
     /// <summary>Full lock in degrees at a standstill.</summary>
     public float MaxSteerAngle { get; set; } = 35f;
 
-    /// <summary>The least full lock at any speed, in degrees.</summary>
-    public float HighSpeedSteerAngle { get; set; } = 4.5f;
-
-    /// <summary>Speed in m/s at which full lock has halved; see <see cref="LockAt"/>.</summary>
-    public float SteerFadeSpeed { get; set; } = 4.8f;
+    /// <summary>
+    /// The sideways acceleration in g that full lock asks for at speed; see <see cref="LockAt"/>. It
+    /// lies under what tips an unladen truck, so holding a key at speed cannot roll it, and over what
+    /// tips a loaded one, so a reckless turn still can.
+    /// </summary>
+    public float LockLateralG { get; set; } = 0.6f;
 
     /// <summary>Speed in m/s at which the steering turns at <see cref="HighSpeedSteerRate"/> (and beyond).</summary>
     public float HighSpeedSteerSpeed { get; set; } = 22.2f;
@@ -266,15 +287,14 @@ public sealed class VehicleController : Behaviour
         ShiftDownRpm = gearbox.ShiftDownRpm;
         ShiftGap = gearbox.ShiftGap;
         var brakes = drive.Brakes;
-        BrakeForce = brakes.Force;
+        BrakeDeceleration = brakes.Deceleration;
+        TrailerBrakeDeceleration = brakes.Deceleration;
         FrontBrakeShare = brakes.FrontShare ?? float.NaN;
         HandbrakeForce = brakes.Handbrake;
-        TrailerBrakeForce = brakes.Trailer;
         BrakeBuildUp = brakes.BuildUp;
         var steering = drive.Steering;
         MaxSteerAngle = steering.Lock;
-        HighSpeedSteerAngle = steering.HighSpeedLock;
-        SteerFadeSpeed = steering.FadeSpeed;
+        LockLateralG = steering.LateralG;
         SteerRate = steering.Rate;
         HighSpeedSteerRate = steering.HighSpeedRate;
         HighSpeedSteerSpeed = steering.HighSpeedRateSpeed;
@@ -313,21 +333,36 @@ public sealed class VehicleController : Behaviour
         return MaxEngineTorque * (1f - 0.3f * fall);
     }
 
-    /// <summary>Full lock in degrees at a speed in m/s: it narrows as 1 / (1 + (v / <see cref="SteerFadeSpeed"/>)²), never below <see cref="HighSpeedSteerAngle"/>.</summary>
+    /// <summary>Distance from the steered axles to the others, metres (3 until the wheels are known).</summary>
+    public float WheelBase => wheelBase;
+
+    /// <summary>
+    /// Full lock in degrees at a speed in m/s: the angle whose turn, by the wheelbase, asks for
+    /// <see cref="LockLateralG"/> sideways (tan δ = a · wheelbase / v²), never wider than <see cref="MaxSteerAngle"/>.
+    /// </summary>
     public float LockAt(float speed)
     {
-        var ratio = SteerFadeSpeed > 0f ? speed / SteerFadeSpeed : 0f;
-        return MathF.Min(MaxSteerAngle, MathF.Max(HighSpeedSteerAngle, MaxSteerAngle / (1f + ratio * ratio)));
+        var squared = speed * speed;
+        if (squared < 1e-6f)
+        {
+            return MaxSteerAngle;
+        }
+        var lateral = LockLateralG * Gravity * wheelBase;
+        return MathF.Min(MaxSteerAngle, MathF.Atan(lateral / squared) / DegreesToRadians);
     }
 
-    /// <summary>The highest speed in m/s at which full lock still reaches <paramref name="degrees"/> (infinite within the high-speed lock).</summary>
+    /// <summary>The highest speed in m/s at which full lock still reaches <paramref name="degrees"/> (0 past <see cref="MaxSteerAngle"/>).</summary>
     public float SpeedForLock(float degrees)
     {
-        if (degrees <= HighSpeedSteerAngle || SteerFadeSpeed <= 0f)
+        if (degrees > MaxSteerAngle)
+        {
+            return 0f;
+        }
+        if (degrees <= 0f)
         {
             return float.PositiveInfinity;
         }
-        return degrees >= MaxSteerAngle ? 0f : SteerFadeSpeed * MathF.Sqrt(MaxSteerAngle / degrees - 1f);
+        return MathF.Sqrt(LockLateralG * Gravity * wheelBase / MathF.Tan(degrees * DegreesToRadians));
     }
 
     /// <summary>How fast the road wheels turn in at a speed in m/s, degrees per second.</summary>
@@ -373,6 +408,10 @@ public sealed class VehicleController : Behaviour
         var dt = Runtime.Clock.DeltaTime;
         var world = VehicleWorld.For(Runtime);
         world.CollectWheels(Body, wheels, towedWheels);
+        if (wheels.Count != wheelBaseFrom)
+        {
+            MeasureWheelBase();
+        }
         Input = Driver?.Drive(this, dt) ?? default;
         Wade(world);
         Steer(dt);
@@ -387,6 +426,28 @@ public sealed class VehicleController : Behaviour
         {
             rules[i].Update(this);
         }
+    }
+
+    private void MeasureWheelBase()
+    {
+        wheelBaseFrom = wheels.Count;
+        float steered = 0f, fixedAxles = 0f;
+        int steeredCount = 0, fixedCount = 0;
+        for (var i = 0; i < wheels.Count; i++)
+        {
+            var z = Transform.InverseTransformPoint(wheels[i].Transform.Position).Z;
+            if (wheels[i].Steered)
+            {
+                steered += z;
+                steeredCount++;
+            }
+            else
+            {
+                fixedAxles += z;
+                fixedCount++;
+            }
+        }
+        wheelBase = steeredCount > 0 && fixedCount > 0 ? MathF.Max(1f, steered / steeredCount - fixedAxles / fixedCount) : 3f;
     }
 
     /// <summary>Called by the wheels' system right after each physics step.</summary>
@@ -481,6 +542,13 @@ public sealed class VehicleController : Behaviour
         SelectDirection(throttle, brake, dt);
         var drivePedal = reverse ? brake : throttle;
         var brakePedal = reverse ? throttle : brake;
+        // Backing is manoeuvring: let go, the vehicle stops at any reverse speed. A drowned engine
+        // with the pedal down is no letting go: the vehicle rolls on into the water.
+        var settling = reverse || MathF.Abs(speed) < SettleSpeed;
+        if (AutoHold && settling && drivePedal < 0.05f && brakePedal < 0.05f && BrakeDeceleration > 0f)
+        {
+            brakePedal = MathF.Min(1f, SettleDeceleration / BrakeDeceleration);
+        }
         if (Stalled)
         {
             drivePedal = 0f;
@@ -521,9 +589,10 @@ public sealed class VehicleController : Behaviour
             steeredCount += wheels[i].Steered ? 1 : 0;
         }
         var shared = float.IsNaN(FrontBrakeShare) || steeredCount == 0 || steeredCount == wheels.Count;
-        var evenBrake = wheels.Count > 0 ? BrakeForce / wheels.Count : 0f;
-        var frontBrake = shared ? evenBrake : BrakeForce * FrontBrakeShare / steeredCount;
-        var rearBrake = shared ? evenBrake : BrakeForce * (1f - FrontBrakeShare) / (wheels.Count - steeredCount);
+        var brakeForce = BrakeForce;
+        var evenBrake = wheels.Count > 0 ? brakeForce / wheels.Count : 0f;
+        var frontBrake = shared ? evenBrake : brakeForce * FrontBrakeShare / steeredCount;
+        var rearBrake = shared ? evenBrake : brakeForce * (1f - FrontBrakeShare) / (wheels.Count - steeredCount);
         for (var i = 0; i < wheels.Count; i++)
         {
             var wheel = wheels[i];
@@ -544,7 +613,8 @@ public sealed class VehicleController : Behaviour
                 wheel.DriveForce = MathF.Min(wheel.DriveForce, 0f);
             }
         }
-        var perTowedBrake = towedWheels.Count > 0 ? TrailerBrakeForce / towedWheels.Count : 0f;
+        var towedMass = towedWheels.Count > 0 ? VehicleWorld.For(Runtime).TowedMass(Body) : 0f;
+        var perTowedBrake = towedWheels.Count > 0 ? TrailerBrakeDeceleration * towedMass / towedWheels.Count : 0f;
         for (var i = 0; i < towedWheels.Count; i++)
         {
             var wheel = towedWheels[i];

@@ -144,6 +144,20 @@ internal sealed class VehicleWorld
         }
     }
 
+    /// <summary>The mass in kilograms of the bodies <paramref name="body"/> towed in the last step.</summary>
+    public float TowedMass(RigidBody? body)
+    {
+        var mass = 0f;
+        for (var g = 0; g < groups.Count; g++)
+        {
+            if (body is not null && groups[g].TowedBy == body && groups[g].Body is { } towed)
+            {
+                mass += towed.Mass;
+            }
+        }
+        return mass;
+    }
+
     /// <summary>How many bodies <paramref name="body"/> towed in the last step.</summary>
     public int TowedBodies(RigidBody body)
     {

@@ -190,19 +190,19 @@ public static class VehicleFiles
             NotNegative(g.ShiftGap, "$.drive.gearbox.shiftGap");
 
             var b = d.Brakes;
-            Positive(b.Force, "$.drive.brakes.force");
+            Positive(b.Deceleration, "$.drive.brakes.deceleration");
+            Within(b.Deceleration, 0f, 12f, "$.drive.brakes.deceleration");
             if (b.FrontShare is { } share)
             {
                 Share(share, "$.drive.brakes.frontShare");
             }
             NotNegative(b.Handbrake, "$.drive.brakes.handbrake");
-            NotNegative(b.Trailer, "$.drive.brakes.trailer");
             NotNegative(b.BuildUp, "$.drive.brakes.buildUp");
 
             var s = d.Steering;
             Within(s.Lock, 0f, 90f, "$.drive.steering.lock");
-            Within(s.HighSpeedLock, 0f, s.Lock, "$.drive.steering.highSpeedLock");
-            NotNegative(s.FadeSpeed, "$.drive.steering.fadeSpeed");
+            Positive(s.LateralG, "$.drive.steering.lateralG");
+            Within(s.LateralG, 0f, 1.5f, "$.drive.steering.lateralG");
             Positive(s.Rate, "$.drive.steering.rate");
             Positive(s.HighSpeedRate, "$.drive.steering.highSpeedRate");
             Positive(s.HighSpeedRateSpeed, "$.drive.steering.highSpeedRateSpeed");

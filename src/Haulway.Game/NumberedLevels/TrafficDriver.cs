@@ -53,8 +53,6 @@ public sealed class TrafficDriver : IVehicleDriver
     /// <summary>The deceleration a stop is planned with, m/s²: a gentle stop, well inside the brakes.</summary>
     public float Deceleration { get; set; } = 2.5f;
 
-    /// <summary>The deceleration the full brake pedal gives, m/s², for pressing it as far as a stop needs.</summary>
-    public float BrakingDeceleration { get; set; } = 9f;
 
     /// <summary>Sideways acceleration allowed in bends, m/s².</summary>
     public float LateralAcceleration { get; set; } = 2.5f;
@@ -165,7 +163,7 @@ public sealed class TrafficDriver : IVehicleDriver
         var needed = speed * speed / (2f * MathF.Max(stopIn, 0.05f));
         if (needed >= Deceleration)
         {
-            return new VehicleInput(0f, Math.Clamp(needed / BrakingDeceleration, 0.05f, 1f), steer, false);
+            return new VehicleInput(0f, Math.Clamp(needed / MathF.Max(vehicle.BrakeDeceleration, 1f), 0.05f, 1f), steer, false);
         }
         wanted = MathF.Min(wanted, MathF.Sqrt(2f * Deceleration * MathF.Max(0f, stopIn)));
         var gap = wanted - speed;

@@ -57,7 +57,7 @@ public static class GameOptions
     public static readonly OptionSpec Sensitivity = new("options.controls.sensitivity", 100, 50, 200);
 
     /// <summary>0: steering keys ask for lock at balanced rates while tapped; 1: the assist holds the lock where the key was released.</summary>
-    public static readonly OptionSpec KeyboardSteering = new("options.controls.keyboard_steering", 0, 0, 1);
+    public static readonly OptionSpec KeyboardSteering = new(World.Vehicles.DrivingControls.KeyboardSteeringKey, 0, 0, 1);
 
     /// <summary>The gamepad's dead zone in percent of travel.</summary>
     public static readonly OptionSpec DeadZone = new("options.controls.dead_zone", 12, 0, 50);

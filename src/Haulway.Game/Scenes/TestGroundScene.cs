@@ -23,6 +23,11 @@ public static class TestGroundScene
     public const string TrailerName = "Trailer";
     public const string LoadedName = "Loaded Truck";
     public const string CarName = "Car";
+    public const string VanName = "Van";
+    public const string CarrierName = "Carrier";
+    public const string CargoName = "Cargo Truck";
+    public const string CityName = "City Truck";
+    public const string BonusName = "Bonus Truck";
     public const string WaterName = TestGroundGenerator.WaterName;
 
     public static void Build(Scene scene) => Build(scene, TestGroundSetup.Default);
@@ -52,6 +57,12 @@ public static class TestGroundScene
         vehicles.Add(Place("loaded", TestGroundLayout.ParkingLoaded, 0f));
         vehicles.Add(Place("car", TestGroundLayout.ParkingCar, 0f));
         var leadIndex = setup.Lead switch { "rig" => 1, "loaded" => 2, "car" => 3, _ => 0 };
+        if (!IsParked(setup.Lead))
+        {
+            // The other vehicles are measured only when they lead: they wait nowhere.
+            leadIndex = vehicles.Count;
+            vehicles.Add(Make(scene, materials, setup.Lead, start, yaw, setup));
+        }
         // The leading vehicle first, then the others in their usual order.
         var lead = vehicles[leadIndex];
         vehicles.RemoveAt(leadIndex);
@@ -59,6 +70,22 @@ public static class TestGroundScene
         var chase = DevelopmentDrive.AddCamera(scene, world.Definition.View, lead);
         DevelopmentDrive.AddSwitchAndHud(scene, world, chase, lead, vehicles, playerDrives: true);
     }
+
+    /// <summary>The name of the object a kind of vehicle is built as.</summary>
+    public static string NameOf(string kind) => kind switch
+    {
+        "rig" => RigName,
+        "loaded" => LoadedName,
+        "car" => CarName,
+        "van" => VanName,
+        "carrier" => CarrierName,
+        "cargo" => CargoName,
+        "city" => CityName,
+        "bonus" => BonusName,
+        _ => TruckName,
+    };
+
+    private static bool IsParked(string kind) => kind is "truck" or "rig" or "loaded" or "car";
 
     /// <summary>Where a spot lies and which way a vehicle standing there faces (yaw in degrees).</summary>
     public static (Vector3 Position, float Yaw) SpotOf(string spot) => spot switch
@@ -96,8 +123,21 @@ public static class TestGroundScene
                 }
                 RigMount(vehicle.AddComponent<CameraMount>(), false);
                 break;
+            case "carrier":
+                vehicle = VehicleBodies.Truck(scene, materials, CarrierName, position, yaw, Palette.Gold, carrierBed: true);
+                break;
+            case "cargo":
+                vehicle = VehicleBodies.BedTruck(scene, materials, CargoName, position, yaw, Palette.Orange, GameVehicles.Cargo.Shape);
+                break;
+            case "city":
+                vehicle = VehicleBodies.BedTruck(scene, materials, CityName, position, yaw, Palette.CityBlue, GameVehicles.City.Shape);
+                break;
+            case "bonus":
+                vehicle = VehicleBodies.BedTruck(scene, materials, BonusName, position, yaw, Palette.Green, GameVehicles.Bonus.Shape);
+                break;
             default:
-                vehicle = VehicleBodies.Car(scene, materials, CarName, position, yaw, Palette.KerbRed);
+                var van = kind == "van";
+                vehicle = VehicleBodies.Car(scene, materials, van ? VanName : CarName, position, yaw, Palette.KerbRed, van);
                 var mount = vehicle.AddComponent<CameraMount>();
                 mount.CabEye = new Vector3(-0.35f, 1.35f, 0.1f);
                 mount.ChaseDistance = 8f;

@@ -16,8 +16,12 @@ namespace Haulway.Game.TruckModes;
 [ExecutionOrder(50)]
 public sealed class LevelAutopilotDrive : Behaviour
 {
-    /// <summary>Sideways acceleration allowed in bends, m/s²: well under what slides a crate on the bed.</summary>
-    public const float LateralAcceleration = 3f;
+    /// <summary>
+    /// Sideways acceleration allowed in bends, m/s² (0.2 g): with the truck's roll and a road's camber
+    /// on top it stays clear of what tips the bonus truck's two-high stack, and the braking for a bend
+    /// is done before it.
+    /// </summary>
+    public const float LateralAcceleration = 2f;
 
     /// <summary>Planned braking for bends and the stop, m/s²: firm, short of sliding a crate forward.</summary>
     public const float Deceleration = 3f;

@@ -260,7 +260,7 @@ public sealed class ControlsTests
 
     /// <summary>At 80 km/h the road wheels turn at about 10–15°/s, in a narrow lock; at a crawl they turn fast to a wide lock.</summary>
     [Theory]
-    [InlineData("truck", 80f, 10f, 15f, 3f, 6f)]
+    [InlineData("truck", 80f, 10f, 15f, 2f, 4f)]
     [InlineData("truck", 5f, 40f, 65f, 35f, 45f)]
     [InlineData("car", 80f, 15f, 25f, 3f, 8f)]
     public void SteeringTurnsSlowerAndLessAtSpeed(string kind, float kmh, float minRate, float maxRate, float minLock, float maxLock)
@@ -302,11 +302,12 @@ public sealed class ControlsTests
                 host.RunFrame();
                 most = MathF.Max(most, controller.SteerAngle);
             }
-            Assert.InRange(most, 0.1f, 1.2f);
+            Assert.InRange(most, 0.05f, 0.6f);
             Assert.True(controller.SteerAngle < most, "the wheels came back towards the centre");
 
-            host.PressKey(Key.D, frames: 90);
-            host.RunSeconds(1.5);
+            // At speed the key winds on slowly enough to be caught: full lock takes a few seconds.
+            host.PressKey(Key.D, frames: 240);
+            host.RunSeconds(4.0);
             Assert.Equal(controller.CurrentMaxSteerAngle, controller.SteerAngle, 0.2f);
         }
     }

@@ -121,7 +121,7 @@ public sealed class FifthWheelTests
                 PhysicsScene.Ground(scene, size: 2000f);
                 var truck = ReferenceVehicles.CreateTruck(scene, "Truck", new Vector3(0f, 0.05f, -600f));
                 truck.Driver = driver;
-                truck.TrailerBrakeForce = trailerBrake;
+                truck.TrailerBrakeDeceleration = trailerBrake;
                 ReferenceVehicles.Hitch(truck.Body!, ReferenceVehicles.CreateTrailer(scene, "Trailer", Vector3.Zero));
             });
             var truck = host.FindRequired("Truck").GetComponent<VehicleController>()!;
@@ -139,7 +139,7 @@ public sealed class FifthWheelTests
             return Vector3.Distance(from, truck.Transform.Position);
         }
 
-        var braked = Stop(20000f);
+        var braked = Stop(6f);
         var unbraked = Stop(0f);
         Assert.True(braked < unbraked - 2f, $"{braked:0.0} m with trailer brakes against {unbraked:0.0} m without");
     }

@@ -30,10 +30,10 @@ internal static class ReferenceVehicles
             Ratios = [8.5f, 5.8f, 4.0f, 2.8f, 2.0f, 1.42f, 1.0f], Reverse = 8.5f, FinalDrive = 3.4f, ShiftUpRpm = 2000f, ShiftDownRpm = 1000f,
             ShiftGap = 0.4f,
         },
-        Brakes = new BrakeData { Force = 60000f, Handbrake = 120000f, Trailer = 20000f, BuildUp = 0.45f },
+        Brakes = new BrakeData { Deceleration = 6f, Handbrake = 120000f, BuildUp = 0.45f },
         Steering = new SteeringData
         {
-            Lock = 45f, HighSpeedLock = 4.5f, FadeSpeed = 4.15f, Rate = 60f, HighSpeedRate = 12f, HighSpeedRateSpeed = 22.2f, ReturnFactor = 1.6f,
+            Lock = 45f, LateralG = 0.45f, Rate = 60f, HighSpeedRate = 12f, HighSpeedRateSpeed = 22.2f, ReturnFactor = 1.6f,
         },
         Resistance = new ResistanceData { DragArea = 5.5f, TowedDragArea = 1.5f, Rolling = 0.007f },
         Wading = new WadingData { AirIntakeHeight = 2.6f, Width = 2.5f },
@@ -101,10 +101,10 @@ internal static class ReferenceVehicles
             {
                 Ratios = [3.8f, 2.3f, 1.6f, 1.2f, 1.0f], Reverse = 3.5f, FinalDrive = 3.9f, ShiftUpRpm = 5600f, ShiftDownRpm = 2200f, ShiftGap = 0.25f,
             },
-            Brakes = new BrakeData { Force = 14000f, FrontShare = 0.75f, Handbrake = 9000f, Trailer = 0f, BuildUp = 0.15f },
+            Brakes = new BrakeData { Deceleration = 11.67f, FrontShare = 0.75f, Handbrake = 9000f, BuildUp = 0.15f },
             Steering = new SteeringData
             {
-                Lock = 35f, HighSpeedLock = 4f, FadeSpeed = 9f, Rate = 90f, HighSpeedRate = 20f, HighSpeedRateSpeed = 22.2f, ReturnFactor = 1.6f,
+                Lock = 35f, LateralG = 1.3f, Rate = 90f, HighSpeedRate = 20f, HighSpeedRateSpeed = 22.2f, ReturnFactor = 1.6f,
             },
             Resistance = new ResistanceData { DragArea = 0.62f, TowedDragArea = 0.5f, Rolling = 0.009f },
             Wading = new WadingData { AirIntakeHeight = 0.7f, Width = 1.8f },

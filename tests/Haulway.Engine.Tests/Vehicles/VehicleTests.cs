@@ -93,13 +93,14 @@ public sealed class VehicleTests
 
     /// <summary>
     /// Full lock thrown in at speed: the car slides and stays upright; the empty truck leans and stays
-    /// up at 40 and 60 km/h, but at 80 km/h even its narrow high-speed lock asks for more than it can
-    /// corner and it goes over.
+    /// up at 40, 60 and 80 km/h, its lock narrowing with speed to what it can corner. With the lock
+    /// opened to twice that sideways pull it goes over at 80 km/h.
     /// </summary>
     [Theory]
     [InlineData("truck", 40f, false)]
     [InlineData("truck", 60f, false)]
-    [InlineData("truck", 80f, true)]
+    [InlineData("truck", 80f, false)]
+    [InlineData("truck opened", 80f, true)]
     [InlineData("car", 40f, false)]
     [InlineData("car", 60f, false)]
     [InlineData("car", 80f, false)]
@@ -109,9 +110,13 @@ public sealed class VehicleTests
         using var host = PhysicsScene.Start(scene =>
         {
             PhysicsScene.Ground(scene, size: 2000f);
-            TestVehicle.Create(scene, kind, new Vector3(0f, 0.05f, 0f)).GameObject.GetComponent<VehicleController>()!.Driver = driver;
+            TestVehicle.Create(scene, kind.Split(' ')[0], new Vector3(0f, 0.05f, 0f)).GameObject.GetComponent<VehicleController>()!.Driver = driver;
         });
         var controller = host.FindRequired("Vehicle").GetComponent<VehicleController>()!;
+        if (kind.EndsWith(" opened", StringComparison.Ordinal))
+        {
+            controller.LockLateralG *= 2f;
+        }
         host.RunSeconds(2);
         controller.Body!.Velocity = new Vector3(0f, 0f, kmh / 3.6f);
         driver.Input = new VehicleInput(0.3f, 0f, 1f, false);

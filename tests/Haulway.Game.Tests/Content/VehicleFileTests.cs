@@ -19,8 +19,8 @@ public sealed class VehicleFileTests
           "drive": {
             "engine": { "maxTorque": 800, "idleRpm": 700, "peakTorqueRpm": 1200, "maxRpm": 2300, "launchRpm": 1100, "brakeTorque": 80, "speedLimitKmh": 90, "reverseSpeedLimitKmh": 8 },
             "gearbox": { "ratios": [8.0, 4.0, 2.0, 1.0], "reverse": 8.0, "finalDrive": 3.4, "shiftUpRpm": 2000, "shiftDownRpm": 1000, "shiftGap": 0.4 },
-            "brakes": { "force": 50000, "handbrake": 100000, "trailer": 0, "buildUp": 0.4 },
-            "steering": { "lock": 40, "highSpeedLock": 4, "fadeSpeed": 4, "rate": 60, "highSpeedRate": 12, "highSpeedRateSpeed": 22, "returnFactor": 1.5 },
+            "brakes": { "deceleration": 6, "handbrake": 100000, "buildUp": 0.4 },
+            "steering": { "lock": 40, "lateralG": 0.6, "rate": 60, "highSpeedRate": 12, "highSpeedRateSpeed": 22, "returnFactor": 1.5 },
             "resistance": { "dragArea": 5, "towedDragArea": 1, "rolling": 0.007 },
             "wading": { "airIntakeHeight": 2.5, "width": 2.4 }
           },
@@ -85,8 +85,10 @@ public sealed class VehicleFileTests
         { "no gears", Spoil("[8.0, 4.0, 2.0, 1.0]", "[]"), "test.vehicle.json: $.drive.gearbox.ratios: a gearbox needs at least one forward gear" },
         { "gears out of order", Spoil("[8.0, 4.0, 2.0, 1.0]", "[8.0, 2.0, 4.0, 1.0]"), "test.vehicle.json: $.drive.gearbox.ratios[2]: each gear must be taller than the one before (4 after 2)" },
         { "a downshift above the upshift", Spoil("\"shiftDownRpm\": 1000", "\"shiftDownRpm\": 2100"), "test.vehicle.json: $.drive.gearbox.shiftDownRpm: must be from 700 to 2000 (is 2100)" },
-        { "a brake share over the whole", Spoil("\"force\": 50000,", "\"force\": 50000, \"frontShare\": 1.5,"), "test.vehicle.json: $.drive.brakes.frontShare: must be from 0 to 1 (is 1.5)" },
-        { "a high-speed lock past full lock", Spoil("\"highSpeedLock\": 4", "\"highSpeedLock\": 50"), "test.vehicle.json: $.drive.steering.highSpeedLock: must be from 0 to 40 (is 50)" },
+        { "a brake share over the whole", Spoil("\"deceleration\": 6,", "\"deceleration\": 6, \"frontShare\": 1.5,"), "test.vehicle.json: $.drive.brakes.frontShare: must be from 0 to 1 (is 1.5)" },
+        { "a lock for more sideways grip than a tyre has", Spoil("\"lateralG\": 0.6", "\"lateralG\": 2"), "test.vehicle.json: $.drive.steering.lateralG: must be from 0 to 1.5 (is 2)" },
+        { "brakes that do not brake", Spoil("\"deceleration\": 6", "\"deceleration\": 0"), "test.vehicle.json: $.drive.brakes.deceleration: must be greater than 0 (is 0)" },
+        { "brakes past any tyre's grip", Spoil("\"deceleration\": 6", "\"deceleration\": 30"), "test.vehicle.json: $.drive.brakes.deceleration: must be from 0 to 12 (is 30)" },
         { "an intake under the ground", Spoil("\"airIntakeHeight\": 2.5", "\"airIntakeHeight\": 0"), "test.vehicle.json: $.drive.wading.airIntakeHeight: must be greater than 0 (is 0)" },
         { "a point of two numbers", Spoil("\"places\": [[-1, 0, 0]", "\"places\": [[-1, 0]"), "test.vehicle.json: $.crates.places[0]: expected three numbers [x, y, z]" },
         { "a crate off to one side", Spoil("[1, 0, 0]]", "[2, 0, 0]]"), "test.vehicle.json: $.crates.places[1]: must be [side, layer, row]" },

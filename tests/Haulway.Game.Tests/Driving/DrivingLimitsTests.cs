@@ -3,11 +3,12 @@ using Haulway.Engine.Physics;
 using Haulway.Engine.Vehicles;
 using Haulway.Game.Scenes;
 using Haulway.Game.World.TestGround;
+using Xunit.Abstractions;
 
 namespace Haulway.Game.Tests.Driving;
 
 /// <summary>Where a loaded truck's limits lie: driven badly it goes over, driven by the route plan it never does.</summary>
-public sealed class DrivingLimitsTests
+public sealed class DrivingLimitsTests(ITestOutputHelper output)
 {
     /// <summary>
     /// A fishhook: at speed, steer hard one way, then hard the other way and hold, off the throttle.
@@ -16,8 +17,10 @@ public sealed class DrivingLimitsTests
     /// </summary>
     [Theory]
     [InlineData(70f, true)]
-    [InlineData(40f, false)]
-    [InlineData(46f, false)]
+    [InlineData(40f, true)]
+    [InlineData(30f, true)]
+    [InlineData(25f, false)]
+    [InlineData(20f, false)]
     public void FishhookTipsTheLoadedTruckOnlyAtSpeed(float kmh, bool tips)
     {
         using var run = new TestGroundRun(new TestGroundSetup { Lead = "loaded" });
@@ -83,6 +86,37 @@ public sealed class DrivingLimitsTests
         Assert.True(fastest > 55f, $"crawled: never above {fastest:0} km/h");
         Assert.True(worstRoll < 10f, $"leaned {worstRoll:0.0}°");
         Assert.True(autopilot.MaxCrossTrackError < 2f, $"strayed {autopilot.MaxCrossTrackError:0.0} m from the route");
+    }
+
+    /// <summary>
+    /// A steering key held down for 2 s at 80 km/h: the lock winds on no faster, and no further, than
+    /// leaves an empty truck or the rig on its wheels while the driver catches it.
+    /// </summary>
+    [Theory]
+    [InlineData("truck")]
+    [InlineData("rig")]
+    public void HoldingASteeringKeyAtEightyDoesNotRollAnEmptyTruck(string vehicle)
+    {
+        var (worstRoll, tipped) = VehicleFigures.FullKeyAtEighty(vehicle);
+        output.WriteLine($"{vehicle}: rolled at most {worstRoll:0.0}°");
+        Assert.False(tipped, $"{vehicle} went over, rolling {worstRoll:0.0}°");
+    }
+
+    /// <summary>
+    /// A steady bend held with the keys alone by a careful person's rhythm of taps (deciding every
+    /// 0.2 s, pressing at least 0.1 s, seeing 0.3 s late): the wheels keep part of the lock, so the
+    /// truck leans steadily, swinging no more than 2° peak to peak, and keeps to its circle.
+    /// </summary>
+    [Theory]
+    [InlineData("truck", KeyboardSteering.Balanced)]
+    [InlineData("rig", KeyboardSteering.Balanced)]
+    [InlineData("truck", KeyboardSteering.Assist)]
+    public void TappedKeysHoldASteadyBend(string vehicle, KeyboardSteering steering)
+    {
+        var (swing, strayed) = VehicleFigures.RollSwingTappingRound(vehicle, 40f, 60f, steering);
+        output.WriteLine($"{vehicle}, {steering}: roll swings {swing:0.00}° peak to peak, {strayed:0.0} m off the circle");
+        Assert.True(swing <= 2f, $"{vehicle} rocked {swing:0.00}° peak to peak");
+        Assert.True(strayed < 3f, $"{vehicle} strayed {strayed:0.0} m off its circle");
     }
 
     /// <summary>A straight, a 35 m bend right, a straight, a 90 m bend left and a straight to stop on, every 2 m.</summary>

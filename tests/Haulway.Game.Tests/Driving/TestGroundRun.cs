@@ -15,13 +15,7 @@ internal sealed class TestGroundRun : IDisposable
         var catalog = new SceneCatalog().Add(new SceneDefinition(0, "test-ground", scene => TestGroundScene.Build(scene, setup)));
         Host = new HeadlessHost(new HeadlessHostOptions { Catalog = catalog });
         Host.LoadScene("test-ground");
-        Lead = Host.FindRequired(setup.Lead switch
-        {
-            "rig" => TestGroundScene.RigName,
-            "loaded" => TestGroundScene.LoadedName,
-            "car" => TestGroundScene.CarName,
-            _ => TestGroundScene.TruckName,
-        });
+        Lead = Host.FindRequired(TestGroundScene.NameOf(setup.Lead));
         Trailer = setup.Lead == "rig" ? Host.FindRequired(TestGroundScene.TrailerName) : null;
         Controller = Lead.GetComponent<VehicleController>()!;
         Controller.Driver = Hands;

@@ -1,5 +1,7 @@
 using System.Numerics;
+using Haulway.Engine.Input;
 using Haulway.Engine.Vehicles;
+using Haulway.Game.World.Vehicles;
 using Haulway.Game.World.TestGround;
 
 namespace Haulway.Game.Tests.Driving;
@@ -57,12 +59,157 @@ internal static class VehicleFigures
     }
 
     /// <summary>
-    /// The highest sustained lateral acceleration in g while the steering winds on slowly at a held
-    /// speed, and whether the vehicle tipped over doing it (otherwise the tyres gave first).
+    /// Mean deceleration in m/s² from pressing the brake pedal fully at 80 km/h to a stop (v² / 2d,
+    /// the air brakes' build-up included), and how many wheel-frames any wheel spent locked.
     /// </summary>
-    public static (float G, bool Tipped, float RollAtThirdG, float WheelLiftSeconds) LateralLimit(string lead, float kmh)
+    public static (float Deceleration, int LockedWheelFrames) BrakingDecelerationFromEighty(string lead)
     {
         using var run = new TestGroundRun(new TestGroundSetup { Lead = lead });
+        if (!run.SpeedUpTo(80f, 60))
+        {
+            return (float.NaN, 0);
+        }
+        var from = run.Position;
+        var speed = run.Controller.ForwardSpeed;
+        var locked = 0;
+        run.Hands.Input = new VehicleInput(0f, 1f, 0f, false);
+        run.While(() =>
+        {
+            // Down to a walk: below it the hold takes over, and a held wheel is locked on purpose.
+            if (run.Controller.ForwardSpeed > 1f)
+            {
+                foreach (var wheel in run.Controller.Wheels)
+                {
+                    locked += wheel.IsLocked ? 1 : 0;
+                }
+                foreach (var wheel in run.Controller.TowedWheels)
+                {
+                    locked += wheel.IsLocked ? 1 : 0;
+                }
+            }
+            return run.Controller.ForwardSpeed > 0.2f;
+        }, 30);
+        var flat = run.Position - from;
+        return (speed * speed / (2f * new Vector2(flat.X, flat.Z).Length()), locked);
+    }
+
+    /// <summary>
+    /// Sideways acceleration in g with the steering held at full lock at a held speed: speed times
+    /// turning rate over the last 2 of 8 s, once the turn has settled; and whether it tipped.
+    /// </summary>
+    public static (float G, bool Tipped) FullLockLateral(string lead, float kmh)
+    {
+        using var run = new TestGroundRun(new TestGroundSetup { Lead = lead });
+        if (!run.SpeedUpTo(kmh, 60))
+        {
+            return (float.NaN, false);
+        }
+        var tipped = false;
+        var sum = 0f;
+        var samples = 0;
+        var start = run.Seconds;
+        run.While(() =>
+        {
+            run.Hands.Input = new VehicleInput(run.Cruise(kmh), 0f, 1f, false);
+            tipped |= run.Tipped;
+            if (run.Seconds - start > 6f)
+            {
+                var body = run.Controller.Body!;
+                sum += MathF.Abs(body.AngularVelocity.Y) * body.Velocity.Length() / 9.81f;
+                samples++;
+            }
+            return !tipped;
+        }, 8);
+        return (samples > 0 ? sum / samples : float.NaN, tipped);
+    }
+
+    /// <summary>
+    /// The player's steering key held down for 2 s at 80 km/h off the throttle, then let go for 3 s:
+    /// the worst roll in degrees and whether the vehicle (or its trailer) went over.
+    /// </summary>
+    public static (float WorstRoll, bool Tipped) FullKeyAtEighty(string lead)
+    {
+        using var run = new TestGroundRun(new TestGroundSetup { Lead = lead });
+        if (!run.SpeedUpTo(80f, 60))
+        {
+            return (float.NaN, false);
+        }
+        run.Hands.Input = default;
+        run.Controller.Driver = new PlayerDriver(DrivingControls.BindingsFor(run.Host.Runtime));
+        var worst = 0f;
+        var tipped = false;
+        bool Watch()
+        {
+            worst = MathF.Max(worst, MathF.Abs(run.Roll));
+            tipped |= run.Tipped;
+            return true;
+        }
+        run.Host.Runtime.Input.Current.SetKey(Key.D, true);
+        run.While(Watch, 2.0);
+        run.Host.Runtime.Input.Current.SetKey(Key.D, false);
+        run.While(Watch, 3.0);
+        return (worst, tipped);
+    }
+
+    /// <summary>
+    /// Round the skid pad on a circle of <paramref name="radius"/> metres at a held speed, steered
+    /// with the keys only by a careful person (<see cref="KeyTapper"/>): the roll's swing peak to
+    /// peak in degrees over 12 s once the bend is settled, and how far the vehicle strayed off the circle.
+    /// </summary>
+    public static (float RollSwing, float Strayed) RollSwingTappingRound(string lead, float kmh, float radius, KeyboardSteering steering)
+    {
+        using var run = new TestGroundRun(new TestGroundSetup { Lead = lead, Spot = "skid-pad" });
+        var centre = TestGroundLayout.SkidPadCentre;
+        var player = new PlayerDriver(DrivingControls.BindingsFor(run.Host.Runtime)) { Steering = steering };
+        var tapper = new KeyTapper(run.Host, new Vector2(centre.X, centre.Y), radius, player);
+        run.Controller.Driver = new SteeringWithHeldSpeed(player, () => run.Cruise(kmh));
+        var low = float.PositiveInfinity;
+        var high = float.NegativeInfinity;
+        var strayed = 0f;
+        var start = run.Seconds;
+        run.While(() =>
+        {
+            tapper.Frame(run.Controller, run.Host.FrameSeconds);
+            var elapsed = run.Seconds - start;
+            if (elapsed > 18f)
+            {
+                low = MathF.Min(low, run.Roll);
+                high = MathF.Max(high, run.Roll);
+                strayed = MathF.Max(strayed, MathF.Abs(tapper.OffCircle(run.Position)));
+            }
+            return !run.Tipped;
+        }, 30);
+        return (high - low, strayed);
+    }
+
+    /// <summary>
+    /// Backs away at full reverse speed (the brake held from a standstill), then lets go of every
+    /// key: metres rolled from letting go until it stands (3 s later), and metres moved in the 10 s after that.
+    /// </summary>
+    public static (float Stopping, float Drift) StandingAfterReversing(string lead)
+    {
+        using var run = new TestGroundRun(new TestGroundSetup { Lead = lead });
+        run.Hold(6, new VehicleInput(0f, 1f, 0f, false));
+        var released = run.Position;
+        run.Hold(3, default);
+        var settled = run.Position;
+        run.Hold(10, default);
+        return (Vector3.Distance(released, settled), Vector3.Distance(settled, run.Position));
+    }
+
+    /// <summary>
+    /// The highest sustained lateral acceleration in g while the steering winds on slowly at a held
+    /// speed, and whether the vehicle tipped over doing it (otherwise the tyres gave first).
+    /// <paramref name="lockG"/> opens the lock to ask for that much sideways, to find what the body
+    /// can take beyond what the steering allows.
+    /// </summary>
+    public static (float G, bool Tipped, float RollAtThirdG, float WheelLiftSeconds) LateralLimit(string lead, float kmh, float? lockG = null)
+    {
+        using var run = new TestGroundRun(new TestGroundSetup { Lead = lead });
+        if (lockG is { } g)
+        {
+            run.Controller.LockLateralG = g;
+        }
         if (!run.SpeedUpTo(kmh, 60))
         {
             return (float.NaN, false, float.NaN, 0f);

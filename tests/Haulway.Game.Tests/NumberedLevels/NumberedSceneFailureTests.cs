@@ -19,7 +19,7 @@ public sealed class NumberedSceneFailureTests
         var host = level.Host;
         host.PressKey(Key.W, 60 * 12);
         host.RunSeconds(3);
-        host.PressKey(Key.D, 60 * 9);
+        host.PressKey(Key.D, 60 * 4);
         AssertFails(level, FailCause.Water, 20);
         Assert.True(level.Director.Current!.Deliverer.Transform.Position.Z < -95f, "the truck failed before reaching the water");
     }

@@ -6,11 +6,11 @@ public sealed record SteeringData
     /// <summary>Full lock at a standstill.</summary>
     public required float Lock { get; init; }
 
-    /// <summary>The least full lock at any speed.</summary>
-    public required float HighSpeedLock { get; init; }
-
-    /// <summary>Speed at which full lock has halved.</summary>
-    public required float FadeSpeed { get; init; }
+    /// <summary>
+    /// The sideways acceleration, in g, that full lock asks for at speed: the lock narrows with the
+    /// square of the speed to keep to it.
+    /// </summary>
+    public required float LateralG { get; init; }
 
     /// <summary>How fast the road wheels turn at a standstill, degrees per second.</summary>
     public required float Rate { get; init; }

@@ -23,6 +23,7 @@ public sealed class DrivenVehicleSwitch : Behaviour
 
     protected override void Start()
     {
+        ReadSteering();
         if (Vehicles.Count > 0)
         {
             Select(Current);
@@ -31,16 +32,24 @@ public sealed class DrivenVehicleSwitch : Behaviour
 
     protected override void Update()
     {
+        // Read each frame (from memory), so a change made in the pause menu holds at once.
+        ReadSteering();
         if (Vehicles.Count > 1 && Runtime.Input.GetKeyDown(Key.V))
         {
             Select((Current + 1) % Vehicles.Count);
         }
     }
 
+    private void ReadSteering()
+    {
+        // The runtime's bindings, held by reference: a rebinding moves the action at once.
+        player ??= new PlayerDriver(DrivingControls.BindingsFor(Runtime));
+        player.Steering = DrivingControls.SteeringOf(Runtime.Settings.GetInt(DrivingControls.KeyboardSteeringKey));
+    }
+
     /// <summary>Gives the controls to vehicle <paramref name="index"/>.</summary>
     public void Select(int index)
     {
-        // The runtime's bindings, held by reference: a rebinding moves the action at once.
         player ??= new PlayerDriver(DrivingControls.BindingsFor(Runtime));
         if (PlayerDrives && Vehicles[Current].Driver == player)
         {

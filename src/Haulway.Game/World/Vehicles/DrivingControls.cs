@@ -46,4 +46,13 @@ public static class DrivingControls
 
     /// <summary>The line shown while the vehicle is stuck, naming <paramref name="key"/>, the key that recovers it.</summary>
     public static string StuckHint(string key) => "Stuck? Press " + key + " to get back on the road";
+
+    /// <summary>
+    /// The stored choice of how the steering keys behave: 0 (or missing) balanced, where a rhythm of
+    /// taps holds part of the lock; 1 steering assist, where the lock stays where the key left it.
+    /// </summary>
+    public const string KeyboardSteeringKey = "options.controls.keyboard_steering";
+
+    /// <summary>The steering keys' behaviour stored under <see cref="KeyboardSteeringKey"/>; an unknown value is the default.</summary>
+    public static KeyboardSteering SteeringOf(int stored) => stored == (int)KeyboardSteering.Assist ? KeyboardSteering.Assist : KeyboardSteering.Balanced;
 }
