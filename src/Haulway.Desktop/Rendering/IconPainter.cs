@@ -33,6 +33,7 @@ internal static class IconPainter
             case UiIcon.Back: Arrow(pen, -1f); break;
             case UiIcon.Grid: Grid(pen); break;
             case UiIcon.Truck: Truck(pen); break;
+            case UiIcon.Gear: Gear(pen); break;
             case UiIcon.SpeakerOn: Speaker(pen); pen.Arc(-0.02f, 0f, 0.17f, 0.25f, -48f, 48f); pen.Arc(-0.02f, 0f, 0.32f, 0.40f, -52f, 52f); break;
             case UiIcon.SpeakerOff: Speaker(pen); Cross(pen, 0.26f, 0f, 0.14f, 0.10f); break;
         }
@@ -124,6 +125,18 @@ internal static class IconPainter
                 var y = row * (Cell + Gap);
                 pen.Box(x - Cell / 2f, y - Cell / 2f, x + Cell / 2f, y + Cell / 2f, 0.04f);
             }
+        }
+    }
+
+    /// <summary>A cog: a ring with eight square teeth round it, for the options.</summary>
+    private static void Gear(Pen pen)
+    {
+        const int Teeth = 8;
+        pen.Arc(0f, 0f, 0.13f, 0.29f, 0f, 360f);
+        for (var i = 0; i < Teeth; i++)
+        {
+            var (sin, cos) = MathF.SinCos(i * MathF.Tau / Teeth);
+            pen.Line(cos * 0.24f, sin * 0.24f, cos * 0.40f, sin * 0.40f, 0.13f);
         }
     }
 

@@ -18,4 +18,5 @@ public enum UiIcon
     Heart,
     Grid,
     Truck,
+    Gear,
 }

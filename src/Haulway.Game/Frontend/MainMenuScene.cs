@@ -20,6 +20,10 @@ public static class MainMenuScene
     /// <summary>The menu screen's column at the left: its title, play button and icons end here, and the level panel starts past it.</summary>
     private const float MenuColumn = 504f;
 
+    // The row of round icons under PLAY, placed by their centres: five fit within the menu's column.
+    private static readonly Vector2 IconStep = new(90f, 0f);
+    private static readonly Vector2 IconOrigin = new(42f, 45f);
+
     public static void Build(Scene scene)
     {
         var menu = scene.CreateObject("menuscript").AddComponent<menuscript>();
@@ -45,8 +49,11 @@ public static class MainMenuScene
         advertChoice.Panels = modePanels;
         advertChoice.Numbered = numberedMenu;
         var options = OptionsPanelBuilder.Build(scene);
-        UiKit.TextButton(menu.hud.Transform, OptionsPanelBuilder.ButtonName, "OPTIONS", Palette.CityBlue, options.Open, 0f, 0f, new Vector2(60f, 520f), new Vector2(340f, 72f))
-            .GameObject.GetComponent<UiRect>()!.Pivot = Vector2.Zero;
+        // The last of the row of icons: clear of the level panel that opens to the right and of a
+        // bottom banner at any UI scale.
+        var icons = menu.hud.Transform.Find("icons")!;
+        UiKit.IconButton(icons, OptionsPanelBuilder.ButtonName, UiIcon.Gear, Palette.InkSoft, options.Open, 0f, 0f, IconOrigin + 4 * IconStep)
+            .GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(0.5f, 0.5f);
 
         var music = scene.CreateObject("aud1").AddComponent<AudioSource>();
         music.Clip = GameSounds.MenuMusic;
@@ -105,8 +112,8 @@ public static class MainMenuScene
 
         var icons = UiKit.Element(hud.Transform, "icons", 0f, 0f, new Vector2(60f, 400f), new Vector2(460f, 90f));
         icons.GetComponent<UiRect>()!.Pivot = Vector2.Zero;
-        var step = new Vector2(100f, 0f);
-        var origin = new Vector2(42f, 45f);
+        var step = IconStep;
+        var origin = IconOrigin;
         UiKit.IconButton(icons.Transform, "soundonbutton", UiIcon.SpeakerOn, Palette.Green, menu.soundoff, 0f, 0f, origin);
         UiKit.IconButton(icons.Transform, "soundoffbutton", UiIcon.SpeakerOff, Palette.InkSoft, menu.soundon, 0f, 0f, origin);
         UiKit.IconButton(icons.Transform, "rateus", UiIcon.Star, Palette.Gold, menu.rateus, 0f, 0f, origin + step);

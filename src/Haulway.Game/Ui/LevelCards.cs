@@ -19,6 +19,8 @@ public static class LevelCards
     public static readonly Vector2 ButtonSize = new(360f, 72f);
 
     private const float TitleHeight = 84f;
+    private const float BandButtonMargin = 16f;
+    private static readonly Vector2 BandButtonSize = new(132f, 46f);
     private const float ButtonGap = 14f;
     private const float FootMargin = 28f;
 
@@ -61,9 +63,12 @@ public static class LevelCards
     /// <summary>A small button in the title band's right-hand end (the pause cards' options), named after its handler.</summary>
     public static UiButton BandButton(GameObject panel, string name, string text, Action handler)
     {
-        var card = panel.Transform.Find("card")!;
-        var button = UiKit.TextButton(card, name, text, Palette.Ink.WithAlpha(0.35f), handler, 1f, 0f, new Vector2(-16f, TitleHeight / 2f), new Vector2(132f, 46f));
+        var band = panel.Transform.Find("card")!.Find("titleband")!;
+        var button = UiKit.TextButton(band, name, text, Palette.Ink.WithAlpha(0.35f), handler, 1f, 0.5f, new Vector2(-BandButtonMargin, 0f), BandButtonSize);
         button.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(1f, 0.5f);
+        // The title keeps to the middle of the band, clear of the button at either end.
+        var title = band.Find("title")!.GameObject.GetComponent<UiRect>()!;
+        title.Size = new Vector2(title.Size.X - 2f * (BandButtonSize.X + BandButtonMargin), title.Size.Y);
         button.GameObject.GetComponent<UiLabel>()!.FontSize = UiKit.SmallSize;
         return button;
     }

@@ -9,7 +9,7 @@ public sealed class QuickTapWindowTests
 {
     // The main menu's row of icons at 1280 x 720: the sound switch first, the close icon fourth.
     private static readonly string[] SoundSwitch = ["102", "445"];
-    private static readonly string[] CloseIcon = ["402", "445"];
+    private static readonly string[] CloseIcon = ["372", "445"];
 
     [XdotoolFact]
     public void AnEscapeTappedWithinOneFrameOpensTheQuitDialogOnce()
