@@ -21,6 +21,9 @@ internal static class CityLoadBench
     private const string ChildVariable = "HAULWAY_CITY_LOAD_BENCH";
     private const int Rounds = 3;
 
+    /// <summary>The longest frame of a load, in ms: the loading card moves at least this often.</summary>
+    private const double LongestFrameTarget = 50;
+
     private static readonly (string Name, double Target)[] Targets =
     [
         ("city level 1, first run ever", 1200),
@@ -70,7 +73,12 @@ internal static class CityLoadBench
         {
             values.Sort();
             var target = Array.Find(Targets, t => t.Name == name);
-            var beside = target.Name is null ? string.Empty : string.Create(CultureInfo.InvariantCulture, $"  (target ≤ {target.Target:F0})");
+            if (target.Name is null && name.EndsWith(": longest frame", StringComparison.Ordinal))
+            {
+                target = (name, LongestFrameTarget);
+            }
+            var beside = target.Name is null ? string.Empty : string.Create(CultureInfo.InvariantCulture,
+                $"  (target ≤ {target.Target:F0}: {(values[^1] <= target.Target ? "met by every run" : values[values.Count / 2] <= target.Target ? "met by the median, missed by the slowest" : "missed")})");
             output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  {name}: {values[values.Count / 2]:F0} ({values[0]:F0}–{values[^1]:F0}){beside}"));
         }
     }
@@ -95,6 +103,9 @@ internal static class CityLoadBench
                 var name = line["result ".Length..cut] switch
                 {
                     "city" => load,
+                    // The frames the player waits through and the longest of them (the card keeps moving within 50 ms).
+                    "city: frames" => load + ": frames",
+                    "city: longest frame" => load + ": longest frame",
                     "peak" => peak,
                     "cargo" => "cargo level 1, in a player's run",
                     "first city" => "city level 1, in a player's run after a cargo level",

@@ -95,10 +95,12 @@ internal sealed class SceneMeshUploads : ISceneLoadWork
         var objects = made.Objects;
         for (var i = 0; i < objects.Count; i++)
         {
+            // Each camera once: the list keeps every camera found so far, and a city has thousands of objects after its chase camera.
+            var before = cameras.Count;
             objects[i].GetComponents(cameras);
-            foreach (var camera in cameras)
+            for (var c = before; c < cameras.Count; c++)
             {
-                focus.Add(camera.Transform.Position);
+                focus.Add(cameras[c].Transform.Position);
             }
         }
         var reach = cameras.Count > 0 ? renderer.ReachOf(cameras[0]) : renderer.ReachOf(new Camera());

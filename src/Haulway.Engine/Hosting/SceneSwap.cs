@@ -72,8 +72,16 @@ internal sealed class SceneSwap
     /// <summary>Frames the current load has been under way, its preparation and its slices (0 when none is).</summary>
     public long LoadingFrames => building is not null ? clock.FrameCount - loadingSince : PreparingFrames;
 
-    /// <summary>Milliseconds a frame a windowed load may spend making objects and on the host's work.</summary>
-    public double StepMilliseconds { get; set; } = 16.0;
+    /// <summary>
+    /// Milliseconds a frame a windowed load may spend making objects and on the host's work. The
+    /// slices only run once the old scene is gone, behind the loading card with nothing under it, so
+    /// they may take most of a frame of their own: 30 ms keeps the card's frames within 50 ms
+    /// (about 40 with its drawing) and the whole load several frames shorter than 16 ms slices did.
+    /// </summary>
+    public double StepMilliseconds { get; set; } = DefaultStepMilliseconds;
+
+    /// <summary>The windowed load's budget a frame unless the host sets another.</summary>
+    public const double DefaultStepMilliseconds = 30.0;
 
     /// <summary>The host's work on a made scene before it wakes, or null.</summary>
     public ISceneLoadWork? HostWork { get; set; }

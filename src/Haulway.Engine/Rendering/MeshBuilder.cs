@@ -246,6 +246,18 @@ public sealed class MeshBuilder
     }
 
     /// <summary>
+    /// Adds every triangle <paramref name="other"/> gathered, as they stand (its points are already
+    /// in the output frame, so <see cref="Transform"/> is not applied): the same triangles as if
+    /// they had been added here after this builder's own.
+    /// </summary>
+    public void Append(MeshBuilder other)
+    {
+        positions.AddRange(other.positions);
+        normals.AddRange(other.normals);
+        colors.AddRange(other.colors);
+    }
+
+    /// <summary>
     /// The gathered triangles as meshes of at most <paramref name="maxVertices"/> vertices each
     /// (never more than <see cref="Mesh.MaxVertices"/>), named <paramref name="name"/>, then "name 2", ...
     /// </summary>

@@ -147,6 +147,36 @@ public sealed class CellGrid
         return box with { Yaw = 0f, Size = odd ? new Vector3(box.Size.Z, box.Size.Y, box.Size.X) : box.Size };
     }
 
+    /// <summary>
+    /// An empty grid of the same cells, for a stage of a build to write on its own thread; its work
+    /// joins this grid with <see cref="Absorb"/>.
+    /// </summary>
+    public CellGrid Beside() => new(Origin, CellSize, CountX, CountZ);
+
+    /// <summary>
+    /// Takes over everything <paramref name="beside"/> gathered, after what this grid holds: each
+    /// cell's triangles, shapes and view boxes come out exactly as if the stage had written here
+    /// after the stages already absorbed. A builder only one stage wrote moves over whole; one two
+    /// stages share is appended. <paramref name="beside"/> is left empty.
+    /// </summary>
+    public void Absorb(CellGrid beside)
+    {
+        if (beside.CellSize != CellSize || beside.CountX != CountX || beside.CountZ != CountZ || beside.Origin != Origin)
+        {
+            throw new ArgumentException("Only a grid of the same cells can be absorbed.", nameof(beside));
+        }
+        foreach (var (key, from) in beside.cells)
+        {
+            if (!cells.TryGetValue(key, out var into))
+            {
+                cells[key] = from;
+                continue;
+            }
+            into.Absorb(from);
+        }
+        beside.cells.Clear();
+    }
+
     /// <summary>The cells with anything in them, their meshes built; the ground's range is taken from <paramref name="field"/>.</summary>
     public List<BuiltCell> Finish(Heightfield field, string worldName)
     {
@@ -244,6 +274,31 @@ public sealed class CellGrid
         public MeshBuilder Near(WorldMaterial material, CellLayer layer) => Get(NearBuilders, (material, layer));
 
         public MeshBuilder Far(WorldMaterial material, CellLayer layer) => Get(FarBuilders, (material, layer));
+
+        /// <summary>Takes <paramref name="from"/>'s builders and lists after this cell's own, in the order they were first used there.</summary>
+        public void Absorb(Work from)
+        {
+            Merge(NearBuilders, from.NearBuilders);
+            Merge(FarBuilders, from.FarBuilders);
+            Colliders.AddRange(from.Colliders);
+            ViewBoxes.AddRange(from.ViewBoxes);
+            from.Clear();
+        }
+
+        private static void Merge(Dictionary<(WorldMaterial, CellLayer), MeshBuilder> into, Dictionary<(WorldMaterial, CellLayer), MeshBuilder> from)
+        {
+            foreach (var (key, builder) in from)
+            {
+                if (into.TryGetValue(key, out var existing))
+                {
+                    existing.Append(builder);
+                }
+                else
+                {
+                    into[key] = builder;
+                }
+            }
+        }
 
         /// <summary>Lets go of the builders, so their lists can be collected while other cells still build.</summary>
         public void Clear()

@@ -66,18 +66,62 @@ public sealed class CityGenerator : IWorldGenerator
     /// <summary>
     /// Lays the city from its street layout into the cells: the ground coloured by what lies on
     /// it, the streets, every block's buildings and dressing, and the colliders (every static box
-    /// as one mesh, made by the builder).
+    /// as one mesh, made by the builder). The four only read the layout, so each writes a grid of
+    /// its own on its own core and the grids join in this order: the cells come out exactly as if
+    /// they had been laid one after another (<see cref="InTurn"/> lays them so).
     /// </summary>
-    private static GeneratedWorld Build(StreetLayout layout, CellGrid cells, double layoutMilliseconds)
+    private GeneratedWorld Build(StreetLayout layout, CellGrid cells, double layoutMilliseconds)
     {
         var clock = Stopwatch.StartNew();
         var plan = layout.Plan;
         var stages = new List<(string, double)> { ("layout", layoutMilliseconds) };
         void Stage(string name) => stages.Add((name, layoutMilliseconds + clock.Elapsed.TotalMilliseconds));
-        GroundMesher.Build(cells, layout.Ground.Field, layout.Origin, plan.CellSize, layout.CellsX, layout.CellsZ, (c, n) => GroundColor(layout, c, n));
-        Stage("ground");
-        StreetMesher.Build(cells, layout);
-        Stage("streets");
+        var buildingCount = 0;
+        Action<CellGrid>[] laid =
+        [
+            grid => GroundMesher.Build(grid, layout.Ground.Field, layout.Origin, plan.CellSize, layout.CellsX, layout.CellsZ, (c, n) => GroundColor(layout, c, n)),
+            grid => StreetMesher.Build(grid, layout),
+            grid => buildingCount = Buildings(grid, layout),
+            grid => StreetScenery.Build(grid, layout),
+        ];
+        if (InTurn)
+        {
+            foreach (var lay in laid)
+            {
+                lay(cells);
+            }
+        }
+        else
+        {
+            var grids = new CellGrid[laid.Length];
+            Parallel.For(0, laid.Length, s => laid[s](grids[s] = cells.Beside()));
+            Stage("laid side by side");
+            foreach (var grid in grids)
+            {
+                cells.Absorb(grid);
+            }
+        }
+        Stage("laid");
+        return new GeneratedWorld
+        {
+            Field = layout.Ground.Field,
+            Roads = layout.Graph,
+            RoadDistance = layout.RoadDistance,
+            Layout = layout,
+            BuildingCount = buildingCount,
+            Stages = stages,
+        };
+    }
+
+    /// <summary>Lays one generator's cells one stage after another, on the calling thread: the order the side-by-side build must match.</summary>
+    internal bool InTurn { get; init; }
+
+    /// <summary>The same generator laying its stages one after another.</summary>
+    internal CityGenerator LayingInTurn() => new(plan, file, path) { InTurn = true };
+
+    /// <summary>Every block's buildings, near and far, then the blocks' solid boxes; returns how many buildings.</summary>
+    private static int Buildings(CellGrid cells, StreetLayout layout)
+    {
         var buildings = new List<BlockBuilding>();
         var boxes = new List<ColliderShape>();
         for (var i = 0; i + 1 < layout.Xs.Length; i++)
@@ -93,22 +137,11 @@ public sealed class CityGenerator : IWorldGenerator
             BuildingMesher.Near(cells.Near(anchor, CellLayer.Buildings), b);
             BuildingMesher.Far(cells.Far(anchor, CellLayer.Buildings), b);
         }
-        Stage("buildings");
         foreach (var box in boxes)
         {
             cells.AddCollider(box);
         }
-        StreetScenery.Build(cells, layout);
-        Stage("scenery");
-        return new GeneratedWorld
-        {
-            Field = layout.Ground.Field,
-            Roads = layout.Graph,
-            RoadDistance = layout.RoadDistance,
-            Layout = layout,
-            BuildingCount = buildings.Count,
-            Stages = stages,
-        };
+        return buildings.Count;
     }
 
     /// <summary>The ground's colour under a triangle: pavement on corridors, then by the block's use; grass and rock outside the city.</summary>
