@@ -1,3 +1,5 @@
+using Haulway.Desktop.Input;
+
 namespace Haulway.Desktop.Platform;
 
 /// <summary>
@@ -47,7 +49,19 @@ internal static class X11WindowFinder
         {
             return null;
         }
-        return SearchBelow(display, X11Native.XDefaultRootWindow(display), pidAtom, (uint)Environment.ProcessId, depth: 0);
+        return FindBelow(display, X11Native.XDefaultRootWindow(display), pidAtom, (uint)Environment.ProcessId);
+    }
+
+    /// <summary>
+    /// The window at or below <paramref name="top"/> whose <c>_NET_WM_PID</c> is <paramref name="pid"/>.
+    /// Other clients' windows come and go while the tree is walked: asking after one that has just
+    /// closed is a BadWindow, which Xlib's own handler answers by ending the process. Trapped, such a
+    /// window simply has no pid and no children.
+    /// </summary>
+    internal static ulong? FindBelow(nint display, ulong top, ulong pidAtom, uint pid)
+    {
+        using var trap = new XErrorTrap();
+        return SearchBelow(display, top, pidAtom, pid, depth: 0);
     }
 
     private static unsafe ulong? SearchBelow(nint display, ulong window, ulong pidAtom, uint pid, int depth)
