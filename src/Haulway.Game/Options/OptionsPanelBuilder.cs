@@ -117,11 +117,11 @@ public static class OptionsPanelBuilder
         Row(panel, page, "handbrakemode", "Handbrake", GameOptions.HandbrakeToggle, 3, 1, x);
     }
 
-    private static void Row(OptionsPanel panel, Transform page, string id, string title, OptionSpec spec, int row, int step, float x = 0f)
+    private static void Row(OptionsPanel panel, Transform page, string id, string title, OptionDefinition definition, int row, int step, float x = 0f)
     {
         var index = panel.Rows.Count;
         var value = Stepper(page, id, title, row, x, () => panel.Less(index), () => panel.More(index));
-        panel.Rows.Add(new OptionRow(spec, value, step));
+        panel.Rows.Add(new OptionRow(definition, value, step));
     }
 
     /// <summary>A row's name, "−", value and "+"; a row at <paramref name="x"/> is the narrow right-hand column.</summary>

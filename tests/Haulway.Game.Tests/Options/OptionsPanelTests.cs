@@ -54,7 +54,7 @@ public sealed class OptionsPanelTests
             Assert.Equal(stored, settings.GetInt(key));
             Assert.Equal(stored, Applied(host, key));
             Assert.NotEqual(before, stored);
-            Assert.Equal(OptionTexts.Of(Spec(key), stored), OptionsMenu.Value(host, row));
+            Assert.Equal(OptionTexts.Of(Definition(key), stored), OptionsMenu.Value(host, row));
         }
         using (var again = GameHost.AtMainMenu(settings))
         {
@@ -170,7 +170,7 @@ public sealed class OptionsPanelTests
         return samples.Max(MathF.Abs);
     }
 
-    private static OptionSpec Spec(string key) => GameOptions.All.Single(spec => spec.Key == key);
+    private static OptionDefinition Definition(string key) => GameOptions.All.Single(definition => definition.Key == key);
 
     /// <summary>The option's value where it takes effect: the mixer, the UI, the player's controls, or the options the window and HUD read.</summary>
     private static int Applied(HeadlessHost host, string key)
@@ -187,7 +187,7 @@ public sealed class OptionsPanelTests
             "options.controls.sensitivity" => Percent(drive.SteerSensitivity),
             "options.controls.dead_zone" => Percent(drive.DeadZone),
             "options.controls.handbrake_toggle" => drive.HandbrakeToggles ? 1 : 0,
-            _ => PlayerOptions.For(runtime).Get(Spec(key)),
+            _ => PlayerOptions.For(runtime).Get(Definition(key)),
         };
     }
 
