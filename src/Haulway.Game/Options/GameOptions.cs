@@ -1,3 +1,5 @@
+using Haulway.Game.State;
+
 namespace Haulway.Game.Options;
 
 /// <summary>
@@ -71,6 +73,9 @@ public static class GameOptions
 
     public static readonly OptionDefinition CameraShake = Switch("options.gameplay.camera_shake", true);
 
+    /// <summary>The window holds the game while it is in the background or minimised.</summary>
+    public static readonly OptionDefinition FocusPause = Switch(SettingKeys.FocusPause, true);
+
     /// <summary>The colour-blind-safe palette: markers, route and HUD states told apart by shape and lightness.</summary>
     public static readonly OptionDefinition SafePalette = Switch("options.access.colour_safe", false);
 
@@ -85,7 +90,7 @@ public static class GameOptions
         Mode, Width, Height, WindowX, WindowY, Vsync, FrameCap, UiScale,
         Preset, Shadows, DrawDistance, Msaa, WorldScale,
         Sensitivity, KeyboardSteering, DeadZone, HandbrakeToggle,
-        Units, Camera, CameraShake, SafePalette, HighContrast,
+        Units, Camera, CameraShake, FocusPause, SafePalette, HighContrast,
     ];
 
     private static OptionDefinition Volume(string key) => new(key, 100, 0, 100);

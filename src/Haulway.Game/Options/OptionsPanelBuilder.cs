@@ -78,8 +78,9 @@ public static class OptionsPanelBuilder
         Row(panel, gameplay, "units", "Speed in", GameOptions.Units, 0, 1);
         Row(panel, gameplay, "camera", "Starting camera", GameOptions.Camera, 1, 1);
         Row(panel, gameplay, "shake", "Camera shake", GameOptions.CameraShake, 2, 1);
-        Row(panel, gameplay, "coloursafe", "Colour-blind-safe palette", GameOptions.SafePalette, 3, 1);
-        Row(panel, gameplay, "contrast", "High-contrast HUD", GameOptions.HighContrast, 4, 1);
+        Row(panel, gameplay, "focuspause", "Pause in the background", GameOptions.FocusPause, 3, 1);
+        Row(panel, gameplay, "coloursafe", "Colour-blind-safe palette", GameOptions.SafePalette, 4, 1);
+        Row(panel, gameplay, "contrast", "High-contrast HUD", GameOptions.HighContrast, 5, 1);
 
         root.SetActive(false);
         return panel;

@@ -36,6 +36,7 @@ public sealed class OptionsPanelTests
         { OptionsPage.Gameplay, "units", 1, "options.gameplay.units", 1 },
         { OptionsPage.Gameplay, "camera", 1, "options.gameplay.camera", 1 },
         { OptionsPage.Gameplay, "shake", -1, "options.gameplay.camera_shake", 0 },
+        { OptionsPage.Gameplay, "focuspause", -1, "options.gameplay.focus_pause", 0 },
         { OptionsPage.Gameplay, "coloursafe", 1, "options.access.colour_safe", 1 },
         { OptionsPage.Gameplay, "contrast", 1, "options.access.high_contrast", 1 },
     };

@@ -27,6 +27,7 @@ public sealed class StoredOptionsTests
     [InlineData("options.controls.dead_zone", 90, 12)]
     [InlineData("options.controls.keyboard_steering", 7, 0)]
     [InlineData("options.gameplay.units", -1, 0)]
+    [InlineData("options.gameplay.focus_pause", 2, 1)]
     [InlineData("options.access.colour_safe", 4, 0)]
     [InlineData("options.controls.throttle.key1", 100000, (int)Key.W)]
     [InlineData("options.controls.camera.pad", 99, 100 + (int)GamepadButton.RightShoulder)]
