@@ -41,6 +41,10 @@ public sealed class NumberedLevelScenePanels
         var clockBox = UiKit.Element(hud.Transform, "clockbox", 1f, 0f, new Vector2(-120f, 22f), new Vector2(150f, 72f));
         UiKit.Fill(clockBox, Palette.Ink.WithAlpha(0.72f), 22f).BlocksPointer = false;
         var clock = UiKit.Text(clockBox.Transform, "clock", "-:--", UiKit.HeadingSize, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(150f, 72f));
+        var warning = clockBox.AddComponent<ClockWarning>();
+        warning.Label = clock;
+        warning.Ticks = clockBox.AddComponent<Engine.Audio.AudioSource>();
+        warning.Ticks.PlayOnEnable = false;
         clockBox.SetActive(false);
 
         var canvas = UiKit.Canvas(scene, "levelpanels", sortOrder: 20);
@@ -58,10 +62,11 @@ public sealed class NumberedLevelScenePanels
         var fail = LevelCards.Card(canvas, "LevelFailPanel", "LEVEL FAILED", Palette.KerbRed, message: "The level failed");
         LevelCards.Buttons(fail, ("Retry", "RETRY", Palette.Orange, controller.Retry, UiIcon.Retry), ("Home", "HOME", Palette.CityBlue, controller.Home, UiIcon.Home));
         controller.LevelFailPanel = fail;
+        var cardLooks = canvas.AddComponent<CardLooks>();
+        cardLooks.Follow(complete, HudState.CardWon);
+        cardLooks.Follow(fail, HudState.CardFailed);
         var cause = fail.Transform.Find("card")!.Find("message")!.GameObject.GetComponent<UiLabel>()!;
         cause.GameObject.Name = "cause";
         return new NumberedLevelScenePanels(controller, cause, clockBox, clock);
     }
-
-
 }
