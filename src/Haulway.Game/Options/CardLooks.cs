@@ -14,15 +14,11 @@ namespace Haulway.Game.Options;
 /// while the cards are hidden.
 /// </summary>
 [ExecutionOrder(1200)]
-public sealed class CardLooks : Behaviour
+public sealed class CardLooks : SafePaletteFollower
 {
     private const float MarkSide = 52f;
 
     private readonly List<Band> bands = new();
-    private int appliedVersion = -1;
-
-    /// <summary>True while the cards wear the safe look.</summary>
-    public bool Applied { get; private set; }
 
     /// <summary>Follows the option on <paramref name="card"/> (made by <see cref="LevelCards.Card"/>), a card of <paramref name="state"/>.</summary>
     public void Follow(GameObject card, HudState state)
@@ -37,25 +33,18 @@ public sealed class CardLooks : Behaviour
         mark.BlocksPointer = false;
         markObject.SetActive(false);
         bands.Add(new Band(band.GameObject.GetComponent<UiImage>()!, title, mark, state));
-        appliedVersion = -1;
+        Refresh();
     }
 
-    protected override void LateUpdate()
+    protected override void Apply(bool safe)
     {
-        var options = PlayerOptions.For(Runtime);
-        if (options.Version == appliedVersion)
-        {
-            return;
-        }
-        appliedVersion = options.Version;
-        Applied = options.IsOn(GameOptions.SafePalette);
         foreach (var band in bands)
         {
-            var look = Applied ? HudLook.Safe(band.State) : HudLook.Usual(band.State);
+            var look = safe ? HudLook.Safe(band.State) : HudLook.Usual(band.State);
             band.Fill.Color = look.Colour;
-            band.Title.Color = Applied ? HudLook.TextOn(look.Colour) : Color32.White;
+            band.Title.Color = safe ? HudLook.TextOn(look.Colour) : Color32.White;
             band.Mark.IconColor = band.Title.Color;
-            band.Mark.GameObject.SetActive(Applied);
+            band.Mark.GameObject.SetActive(safe);
         }
     }
 

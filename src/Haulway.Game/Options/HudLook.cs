@@ -4,9 +4,10 @@ using Haulway.Game.World;
 namespace Haulway.Game.Options;
 
 /// <summary>
-/// How the HUD draws its states under the accessibility options. The colour-blind-safe palette
-/// tells the rev counter's states (rising, time to change gear, at the limiter) apart by
-/// lightness and by the bar's height, never by hue alone; the high-contrast HUD puts every text in
+/// How the HUD, the level's markers and its cards draw their states under the accessibility
+/// options. The colour-blind-safe palette tells each pair apart (the rev counter's three steps by
+/// the bar's height, the start and finish gates, a load guide in line or not, a card won or lost)
+/// by lightness and by a mark, never by hue alone; the high-contrast HUD puts every text in
 /// white or bright yellow, no smaller than <see cref="SmallestText"/>, on an opaque near-black box.
 /// </summary>
 public readonly record struct HudLook(bool SafePalette, bool HighContrast)

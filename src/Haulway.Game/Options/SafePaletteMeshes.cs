@@ -10,37 +10,26 @@ namespace Haulway.Game.Options;
 /// needed, so a player who never turns the option on never pays for it.
 /// </summary>
 [ExecutionOrder(1200)]
-public sealed class SafePaletteMeshes : Behaviour
+public sealed class SafePaletteMeshes : SafePaletteFollower
 {
     private readonly List<Entry> entries = new();
-    private int appliedVersion = -1;
-
-    /// <summary>True while the markers wear the safe look.</summary>
-    public bool Applied { get; private set; }
 
     /// <summary>Follows the option on <paramref name="renderer"/>, whose safe mesh <paramref name="safe"/> makes from its usual one.</summary>
     public void Follow(MeshRenderer renderer, Func<Mesh, Mesh> safe)
     {
         entries.Add(new Entry(renderer, renderer.Mesh!, safe));
-        appliedVersion = -1;
+        Refresh();
     }
 
-    protected override void LateUpdate()
+    protected override void Apply(bool safe)
     {
-        var options = PlayerOptions.For(Runtime);
-        if (options.Version == appliedVersion)
-        {
-            return;
-        }
-        appliedVersion = options.Version;
-        Applied = options.IsOn(GameOptions.SafePalette);
         foreach (var entry in entries)
         {
-            if (Applied)
+            if (safe)
             {
                 entry.Safe ??= entry.Make(entry.Usual);
             }
-            entry.Renderer.Mesh = Applied ? entry.Safe : entry.Usual;
+            entry.Renderer.Mesh = safe ? entry.Safe : entry.Usual;
         }
     }
 
