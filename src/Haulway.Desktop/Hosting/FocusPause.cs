@@ -1,5 +1,5 @@
 using Haulway.Engine.Storage;
-using Haulway.Game.State;
+using Haulway.Game.Options;
 
 namespace Haulway.Desktop.Hosting;
 
@@ -12,16 +12,19 @@ namespace Haulway.Desktop.Hosting;
 /// Only a focus that was had and then lost counts: on a screen without a window manager a window
 /// may never be given the focus at all, and such a window is not in the background. A run with a
 /// frame limit (a recording, a test, a benchmark) has nobody at the window, so there the hold is
-/// off unless the setting says 1 outright.
+/// off unless the player has stored it on. The choice is read through the player's options, so a
+/// change on the options' Gameplay page counts from the next time the window leaves.
 /// </remarks>
 internal sealed class FocusPause
 {
+    private readonly PlayerOptions options;
     private readonly ISettingsStore settings;
     private readonly bool boundedRun;
     private bool hadFocus;
 
-    public FocusPause(ISettingsStore settings, bool boundedRun)
+    public FocusPause(PlayerOptions options, ISettingsStore settings, bool boundedRun)
     {
+        this.options = options;
         this.settings = settings;
         this.boundedRun = boundedRun;
     }
@@ -29,8 +32,8 @@ internal sealed class FocusPause
     /// <summary>True while the game is held.</summary>
     public bool Holding { get; private set; }
 
-    /// <summary>The hold is wanted: the stored choice, or its default when none is stored.</summary>
-    public bool Enabled => settings.HasKey(SettingKeys.FocusPause) ? settings.GetInt(SettingKeys.FocusPause) != 0 : !boundedRun;
+    /// <summary>The hold is wanted: the player's option, which a run with a frame limit takes only once stored.</summary>
+    public bool Enabled => options.IsOn(GameOptions.FocusPause) && (!boundedRun || settings.HasKey(GameOptions.FocusPause.Key));
 
     /// <summary>Takes this frame's window state; true when the game must not advance this frame.</summary>
     public bool Update(bool focused, bool minimised)

@@ -129,11 +129,11 @@ internal sealed class WindowDisplay
         StoreIfTaken(GameOptions.WindowY, (int)position.Y);
     }
 
-    private void StoreIfTaken(OptionSpec spec, int value)
+    private void StoreIfTaken(OptionDefinition definition, int value)
     {
-        if (options.Get(spec) != value && spec.Accepts(value))
+        if (options.Get(definition) != value && definition.Accepts(value))
         {
-            options.Set(spec, value);
+            options.Set(definition, value);
         }
     }
 

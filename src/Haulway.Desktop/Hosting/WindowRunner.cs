@@ -75,7 +75,7 @@ internal sealed class WindowRunner : IDisposable
             runtime.SceneLoadWork = uploads;
         }
         pointerPresses = X11PointerPresses.Open(session.Log);
-        focusPause = new FocusPause(session.Settings, boundedRun: options.Frames is not null);
+        focusPause = new FocusPause(PlayerOptions.For(runtime), session.Settings, boundedRun: options.Frames is not null);
         pausedNotice = new PausedNotice(text);
         display = new WindowDisplay(PlayerOptions.For(runtime), options, session.Log);
     }

@@ -31,5 +31,28 @@ public static class GuideTexts
 
     public const string OnTheLine = "on the line";
 
+    public const string HitchTitle = "HITCH TO KINGPIN";
+    public const string RampTitle = "CAR ON THE RAMP";
+
+    private const string HitchInLine = HitchTitle + " · IN LINE";
+    private const string HitchOffLine = HitchTitle + " · OFF LINE";
+    private const string RampInLine = RampTitle + " · IN LINE";
+    private const string RampOffLine = RampTitle + " · OFF LINE";
+
+    /// <summary>
+    /// The guide's title: the hitch's or the ramp's, and after it whether the vehicle is in line
+    /// when <paramref name="inLine"/> is given (the colour-blind-safe palette's words, which say
+    /// what the line's colour does).
+    /// </summary>
+    public static string Title(bool hookUp, bool? inLine) => (hookUp, inLine) switch
+    {
+        (true, null) => HitchTitle,
+        (true, true) => HitchInLine,
+        (true, false) => HitchOffLine,
+        (false, null) => RampTitle,
+        (false, true) => RampInLine,
+        _ => RampOffLine,
+    };
+
     private static int Tenths(float metres) => Math.Clamp((int)MathF.Round(MathF.Abs(metres) * 10f), 0, MaxTenths);
 }

@@ -1,10 +1,12 @@
 using System.Numerics;
 using Haulway.Engine;
+using Haulway.Engine.Rendering;
 using Haulway.Engine.Scenes;
 using Haulway.Engine.UI;
 using Haulway.Engine.Vehicles;
 using Haulway.Game.Content;
 using Haulway.Game.Hud;
+using Haulway.Game.Options;
 using Haulway.Game.Ui;
 using Haulway.Game.World;
 using Haulway.Game.World.Vehicles;
@@ -18,6 +20,9 @@ namespace Haulway.Game.NumberedLevels;
 /// and the guides. Reversing to the trailer it shows the hitch's distance and
 /// angle to the kingpin with a line on the ground between them; loading the car, the car's
 /// sideways offset and angle to the ramp's middle with its line drawn ahead of it up the ramp.
+/// A guide's line turns from gold to green once the vehicle is in line; under the colour-blind-safe
+/// palette it is a white solid line in line and an amber dashed one out of it, and the guide's
+/// title says which.
 /// </summary>
 public sealed class NumberedLevelHud : Behaviour
 {
@@ -28,6 +33,15 @@ public sealed class NumberedLevelHud : Behaviour
 
     /// <summary>A leg shorter than this is shown as the target alone, without a line to it.</summary>
     private const float ShortestLeg = 1f;
+
+    /// <summary>In line: turned no further than this from the trailer's or the ramp's line, degrees.</summary>
+    public const float AlignedDegrees = 4f;
+
+    /// <summary>In line: the kingpin, or the car's nose, no further than this to either side, metres.</summary>
+    public const float AlignedMetres = 0.3f;
+
+    /// <summary>The dashes of the safe palette's line out of line.</summary>
+    private const int Dashes = 6;
 
     private readonly Vector3[] legEnds = new Vector3[2];
     private NumberedLevelSetup? level;
@@ -52,6 +66,12 @@ public sealed class NumberedLevelHud : Behaviour
 
     /// <summary>The car's line ahead of it up the ramp.</summary>
     public GameObject RampLine { get; set; } = null!;
+
+    /// <summary>The guide lines' meshes by state: in line and not, in the usual palette and the safe one.</summary>
+    public GuideLineMeshes LineMeshes { get; set; } = null!;
+
+    /// <summary>True while the vehicle is in line with the trailer or the ramp.</summary>
+    public bool Aligned { get; private set; }
 
     /// <summary>The level shown, once the director has found it.</summary>
     public NumberedLevelSetup? Level => level;
@@ -80,7 +100,7 @@ public sealed class NumberedLevelHud : Behaviour
             ShowDelivery(setup);
         }
         Guide.SetActive(setup.LoadsFirst);
-        GuideTitle.Text = setup.Definition.Kind == NumberedLevelKinds.HookUp ? "HITCH TO KINGPIN" : "CAR ON THE RAMP";
+        GuideTitle.Text = GuideTexts.Title(setup.Definition.Kind == NumberedLevelKinds.HookUp, null);
     }
 
     private void ShowDelivery(NumberedLevelSetup setup) => ShowLeg(setup.Route, setup.Delivery, setup.Deliverer, "TO THE DELIVERY");
@@ -163,6 +183,8 @@ public sealed class NumberedLevelHud : Behaviour
         GuideDegrees = Wrap(GuideDegrees);
         GuideDistance.Text = GuideTexts.Distance(GuideMetres);
         GuideAngle.Text = GuideTexts.Angle(GuideDegrees);
+        var sideways = truck.Transform.InverseTransformPoint(kingpin).X - VehicleBodies.TruckHitch.X;
+        ShowState(HitchLine, MathF.Abs(GuideDegrees) <= AlignedDegrees && MathF.Abs(sideways) <= AlignedMetres, hookUp: true);
         // Drawn level with the kingpin, over the chassis, where it shows between the fifth wheel and the trailer's nose.
         var height = kingpin.Y;
         Lay(HitchLine, new Vector3(hitch.X, height, hitch.Z), new Vector3(kingpin.X, height, kingpin.Z));
@@ -179,12 +201,22 @@ public sealed class NumberedLevelHud : Behaviour
         GuideDegrees = Wrap(Yaw(car.Transform.Forward) - Yaw(along));
         GuideDistance.Text = GuideTexts.Side(GuideMetres);
         GuideAngle.Text = GuideTexts.Angle(GuideDegrees);
+        ShowState(RampLine, MathF.Abs(GuideDegrees) <= AlignedDegrees && MathF.Abs(GuideMetres) <= AlignedMetres, hookUp: false);
         var heading = car.Transform.Forward with { Y = 0f };
         heading = Vector3.Normalize(heading);
         // The car's line from its nose on over the ramp to the deck, as far as the ramp's top.
         var reach = MathF.Max(2f, Vector3.Dot(top - nose, heading) + 2f);
         var start = new Vector3(nose.X, foot.Y, nose.Z);
         Lay(RampLine, start, start + heading * reach);
+    }
+
+    /// <summary>The guide's line and title in the state of the moment, under the player's palette.</summary>
+    private void ShowState(GameObject line, bool aligned, bool hookUp)
+    {
+        Aligned = aligned;
+        var safe = PlayerOptions.For(Runtime).IsOn(GameOptions.SafePalette);
+        line.GetComponent<MeshRenderer>()!.Mesh = LineMeshes.Of(safe, aligned);
+        GuideTitle.Text = GuideTexts.Title(hookUp, safe ? aligned : null);
     }
 
     /// <summary>Stretches a guide line (a 1 m strip along +z) from <paramref name="from"/> to <paramref name="to"/> just over the ground.</summary>
@@ -218,7 +250,7 @@ public sealed class NumberedLevelHud : Behaviour
     }
 
     /// <summary>Builds the HUD's pieces on <paramref name="hud"/> (the driving display's canvas) and the two ground lines.</summary>
-    public static NumberedLevelHud Create(Scene scene, GameObject hud, Engine.Rendering.Material lineMaterial)
+    public static NumberedLevelHud Create(Scene scene, GameObject hud, Material lineMaterial)
     {
         var holder = scene.CreateObject("levelhud", hud.Transform);
         var shown = holder.AddComponent<NumberedLevelHud>();
@@ -237,18 +269,34 @@ public sealed class NumberedLevelHud : Behaviour
         // Under the task line's left end the map's boxes would run into it: they go under the map.
         shown.Minimap = RouteMinimap.Create(hud.Transform, null, null, null, boxesBelow: true);
 
-        shown.HitchLine = GroundLine(scene, "Hitch Guide Line", Palette.Gold, lineMaterial);
-        shown.RampLine = GroundLine(scene, "Ramp Guide Line", Palette.Green, lineMaterial);
+        shown.LineMeshes = new GuideLineMeshes(
+            Strip("Guide Line In Line", HudLook.Usual(HudState.GuideAligned), 1),
+            Strip("Guide Line Out Of Line", HudLook.Usual(HudState.GuideOff), 1),
+            Strip("Guide Line In Line Safe", HudLook.Safe(HudState.GuideAligned), 1),
+            Strip("Guide Line Out Of Line Safe", HudLook.Safe(HudState.GuideOff), Dashes));
+        shown.HitchLine = GroundLine(scene, "Hitch Guide Line", shown.LineMeshes.UsualOff, lineMaterial);
+        shown.RampLine = GroundLine(scene, "Ramp Guide Line", shown.LineMeshes.UsualOff, lineMaterial);
         return shown;
     }
 
-    private static GameObject GroundLine(Scene scene, string name, Color32 color, Engine.Rendering.Material material)
+    /// <summary>A 1 m strip along +z in <paramref name="look"/>'s colour, whole or in <paramref name="pieces"/> dashes.</summary>
+    private static Mesh Strip(string name, StateLook look, int pieces)
+    {
+        var builder = new MeshBuilder();
+        var each = 1f / pieces;
+        var length = pieces == 1 ? 1f : each * 0.55f;
+        for (var i = 0; i < pieces; i++)
+        {
+            builder.AddBox(new Vector3(0f, 0.015f, i * each + length * 0.5f), new Vector3(0.28f, 0.03f, length), look.Colour);
+        }
+        return builder.BuildOne(name);
+    }
+
+    private static GameObject GroundLine(Scene scene, string name, Mesh mesh, Material material)
     {
         var line = scene.CreateObject(name);
-        var builder = new Engine.Rendering.MeshBuilder();
-        builder.AddBox(new Vector3(0f, 0.015f, 0.5f), new Vector3(0.28f, 0.03f, 1f), color);
-        var renderer = line.AddComponent<Engine.Rendering.MeshRenderer>();
-        renderer.Mesh = builder.BuildOne(name);
+        var renderer = line.AddComponent<MeshRenderer>();
+        renderer.Mesh = mesh;
         renderer.Material = material;
         line.SetActive(false);
         return line;

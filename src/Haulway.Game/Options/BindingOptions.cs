@@ -40,11 +40,11 @@ public static class BindingOptions
 
     public static readonly IReadOnlyList<ControlAction> Actions = Enum.GetValues<ControlAction>();
 
-    public static OptionSpec Key1(ControlAction action) => KeySpec(action, "key1", ControlBindings.DefaultOf(action).Primary);
+    public static OptionDefinition Key1(ControlAction action) => KeyDefinition(action, "key1", ControlBindings.DefaultOf(action).Primary);
 
-    public static OptionSpec Key2(ControlAction action) => KeySpec(action, "key2", ControlBindings.DefaultOf(action).Secondary);
+    public static OptionDefinition Key2(ControlAction action) => KeyDefinition(action, "key2", ControlBindings.DefaultOf(action).Secondary);
 
-    public static OptionSpec Pad(ControlAction action) =>
+    public static OptionDefinition Pad(ControlAction action) =>
         new($"options.controls.{Name(action)}.pad", Encode(ControlBindings.DefaultOf(action).Pad), 0, 0, PadValues);
 
     /// <summary>Every value a pad binding may hold.</summary>
@@ -69,6 +69,6 @@ public static class BindingOptions
         _ => PadControl.None,
     };
 
-    private static OptionSpec KeySpec(ControlAction action, string which, Key key) =>
+    private static OptionDefinition KeyDefinition(ControlAction action, string which, Key key) =>
         new($"options.controls.{Name(action)}.{which}", (int)key, 0, (int)Enum.GetValues<Key>().Max());
 }

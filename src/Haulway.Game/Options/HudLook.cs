@@ -4,9 +4,10 @@ using Haulway.Game.World;
 namespace Haulway.Game.Options;
 
 /// <summary>
-/// How the HUD draws its states under the accessibility options. The colour-blind-safe palette
-/// tells the rev counter's states (rising, time to change gear, at the limiter) apart by
-/// lightness and by the bar's height, never by hue alone; the high-contrast HUD puts every text in
+/// How the HUD, the level's markers and its cards draw their states under the accessibility
+/// options. The colour-blind-safe palette tells each pair apart (the rev counter's three steps by
+/// the bar's height, the start and finish gates, a load guide in line or not, a card won or lost)
+/// by lightness and by a mark, never by hue alone; the high-contrast HUD puts every text in
 /// white or bright yellow, no smaller than <see cref="SmallestText"/>, on an opaque near-black box.
 /// </summary>
 public readonly record struct HudLook(bool SafePalette, bool HighContrast)
@@ -40,7 +41,13 @@ public readonly record struct HudLook(bool SafePalette, bool HighContrast)
         HudState.ArrowToTurn => new(Color32.White, StateMark.Arrow),
         HudState.ArrowToFinish => new(Amber, StateMark.FlagArrow),
         HudState.ClockNormal => new(Color32.White, StateMark.None),
-        _ => new(Amber, StateMark.Exclamation),
+        HudState.ClockWarning => new(Amber, StateMark.Exclamation),
+        HudState.GateStart => new(SafeLight, StateMark.Stripes),
+        HudState.GateFinish => new(SafeDark, StateMark.Chequer),
+        HudState.GuideAligned => new(Color32.White, StateMark.Solid),
+        HudState.GuideOff => new(Amber, StateMark.Dashed),
+        HudState.CardWon => new(new Color32(240, 228, 66, 255), StateMark.Star),
+        _ => new(new Color32(52, 58, 66, 255), StateMark.Cross),
     };
 
     /// <summary>The usual look: the game's own colours, by hue.</summary>
@@ -56,10 +63,31 @@ public readonly record struct HudLook(bool SafePalette, bool HighContrast)
         HudState.ArrowToTurn => Color32.White,
         HudState.ArrowToFinish => Palette.Gold,
         HudState.ClockNormal => Color32.White,
-        _ => new Color32(0xFF, 0x5A, 0x5F),
+        HudState.ClockWarning => new Color32(0xFF, 0x5A, 0x5F),
+        HudState.GateStart => Palette.StartGreen,
+        HudState.GateFinish => Palette.Black,
+        HudState.GuideAligned => Palette.Green,
+        HudState.GuideOff => Palette.Gold,
+        HudState.CardWon => Palette.Green,
+        _ => Palette.KerbRed,
     }, StateMark.None);
 
     private static readonly Color32 Amber = new(230, 159, 0, 255);
+
+    /// <summary>The safe palette's light marker tone: the start ring, the delivery's light squares.</summary>
+    public static readonly Color32 SafeLight = new(238, 238, 232, 255);
+
+    /// <summary>The safe palette's stripes across the start ring: mid grey, a third of the ring.</summary>
+    public static readonly Color32 SafeStripe = new(96, 98, 104, 255);
+
+    /// <summary>The safe palette's dark marker tone: the finish arch's dark squares and the delivery's.</summary>
+    public static readonly Color32 SafeDark = new(22, 24, 27, 255);
+
+    /// <summary>The safe palette's finish arch: its other squares, still dark beside the start.</summary>
+    public static readonly Color32 SafeDarkSquare = new(104, 106, 112, 255);
+
+    /// <summary>Text on a band of <paramref name="band"/>: ink on a light band, white on a dark one.</summary>
+    public static Color32 TextOn(Color32 band) => Contrast.Luminance(band) > 0.4f ? Palette.Ink : Color32.White;
 
     /// <summary>The rev bar's height in state 0 (rising), 1 (change gear) or 2 (limiter).</summary>
     public float RevHeight(int state) => SafePalette ? BarHeight * (1f + 0.5f * state) : BarHeight;

@@ -5,45 +5,45 @@ namespace Haulway.Game.Options;
 /// <summary>How the options panel shows each option's value; made only when a value changes.</summary>
 public static class OptionTexts
 {
-    public static string Of(OptionSpec spec, int value)
+    public static string Of(OptionDefinition definition, int value)
     {
-        if (spec == GameOptions.Mode)
+        if (definition == GameOptions.Mode)
         {
             return ((DisplayMode)value).ToString();
         }
-        if (spec == GameOptions.FrameCap)
+        if (definition == GameOptions.FrameCap)
         {
             return value == 0 ? "Unlimited" : value.ToString(CultureInfo.InvariantCulture);
         }
-        if (spec == GameOptions.Preset)
+        if (definition == GameOptions.Preset)
         {
             return ((GraphicsPreset)value).ToString();
         }
-        if (spec == GameOptions.Shadows)
+        if (definition == GameOptions.Shadows)
         {
             return value switch { 1 => "Off", 2 => "Low", _ => "High" };
         }
-        if (spec == GameOptions.Msaa)
+        if (definition == GameOptions.Msaa)
         {
             return value == 4 ? "4×" : "Off";
         }
-        if (spec == GameOptions.Units)
+        if (definition == GameOptions.Units)
         {
             return value == (int)SpeedUnit.Mph ? "mph" : "km/h";
         }
-        if (spec == GameOptions.Camera)
+        if (definition == GameOptions.Camera)
         {
             return value == 1 ? "Cab" : "Chase";
         }
-        if (spec == GameOptions.KeyboardSteering)
+        if (definition == GameOptions.KeyboardSteering)
         {
             return value == 1 ? "Assist: holds the lock" : "Tap-balanced";
         }
-        if (spec == GameOptions.HandbrakeToggle)
+        if (definition == GameOptions.HandbrakeToggle)
         {
             return value == 1 ? "Toggle" : "Hold";
         }
-        if (spec.Min == 0 && spec.Max == 1 && spec.Allowed is null)
+        if (definition.Min == 0 && definition.Max == 1 && definition.Allowed is null)
         {
             return value == 1 ? "On" : "Off";
         }

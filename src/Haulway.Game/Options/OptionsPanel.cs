@@ -137,7 +137,7 @@ public sealed class OptionsPanel : Behaviour
     private void Step(int row, int direction)
     {
         var option = Rows[row];
-        Options.Set(option.Spec, option.Spec.Stepped(Options.Get(option.Spec), direction, option.Step));
+        Options.Set(option.Definition, option.Definition.Stepped(Options.Get(option.Definition), direction, option.Step));
     }
 
     private void StepResolution(int direction)
@@ -175,7 +175,7 @@ public sealed class OptionsPanel : Behaviour
         shownVersion = version;
         foreach (var row in Rows)
         {
-            row.Value.Text = OptionTexts.Of(row.Spec, options.Get(row.Spec));
+            row.Value.Text = OptionTexts.Of(row.Definition, options.Get(row.Definition));
         }
         ResolutionValue.Text = OptionTexts.Resolution(options.Get(GameOptions.Width), options.Get(GameOptions.Height));
         string? warning = null;

@@ -78,8 +78,9 @@ public static class OptionsPanelBuilder
         Row(panel, gameplay, "units", "Speed in", GameOptions.Units, 0, 1);
         Row(panel, gameplay, "camera", "Starting camera", GameOptions.Camera, 1, 1);
         Row(panel, gameplay, "shake", "Camera shake", GameOptions.CameraShake, 2, 1);
-        Row(panel, gameplay, "coloursafe", "Colour-blind-safe palette", GameOptions.SafePalette, 3, 1);
-        Row(panel, gameplay, "contrast", "High-contrast HUD", GameOptions.HighContrast, 4, 1);
+        Row(panel, gameplay, "focuspause", "Pause in the background", GameOptions.FocusPause, 3, 1);
+        Row(panel, gameplay, "coloursafe", "Colour-blind-safe palette", GameOptions.SafePalette, 4, 1);
+        Row(panel, gameplay, "contrast", "High-contrast HUD", GameOptions.HighContrast, 5, 1);
 
         root.SetActive(false);
         return panel;
@@ -117,11 +118,11 @@ public static class OptionsPanelBuilder
         Row(panel, page, "handbrakemode", "Handbrake", GameOptions.HandbrakeToggle, 3, 1, x);
     }
 
-    private static void Row(OptionsPanel panel, Transform page, string id, string title, OptionSpec spec, int row, int step, float x = 0f)
+    private static void Row(OptionsPanel panel, Transform page, string id, string title, OptionDefinition definition, int row, int step, float x = 0f)
     {
         var index = panel.Rows.Count;
         var value = Stepper(page, id, title, row, x, () => panel.Less(index), () => panel.More(index));
-        panel.Rows.Add(new OptionRow(spec, value, step));
+        panel.Rows.Add(new OptionRow(definition, value, step));
     }
 
     /// <summary>A row's name, "−", value and "+"; a row at <paramref name="x"/> is the narrow right-hand column.</summary>

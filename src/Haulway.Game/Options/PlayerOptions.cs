@@ -20,9 +20,9 @@ public sealed class PlayerOptions
     private PlayerOptions(GameRuntime runtime)
     {
         this.runtime = runtime;
-        foreach (var spec in EverySpec())
+        foreach (var definition in EveryDefinition())
         {
-            values[spec.Key] = Read(spec);
+            values[definition.Key] = Read(definition);
         }
         ApplyAll();
     }
@@ -40,9 +40,9 @@ public sealed class PlayerOptions
     /// <summary>Raised by every change.</summary>
     public int Version { get; private set; }
 
-    public int Get(OptionSpec spec) => values[spec.Key];
+    public int Get(OptionDefinition definition) => values[definition.Key];
 
-    public bool IsOn(OptionSpec spec) => Get(spec) != 0;
+    public bool IsOn(OptionDefinition definition) => Get(definition) != 0;
 
     public SpeedUnit Units => (SpeedUnit)Get(GameOptions.Units);
 
@@ -59,23 +59,23 @@ public sealed class PlayerOptions
     /// with one line and nothing changes. A graphics sub-option makes the preset custom; a preset
     /// puts its sub-options in.
     /// </summary>
-    public bool Set(OptionSpec spec, int value)
+    public bool Set(OptionDefinition definition, int value)
     {
-        if (!spec.Accepts(value))
+        if (!definition.Accepts(value))
         {
-            runtime.Log.Warn(string.Create(CultureInfo.InvariantCulture, $"options: {spec.Key} does not take {value}; kept {Get(spec)}"));
+            runtime.Log.Warn(string.Create(CultureInfo.InvariantCulture, $"options: {definition.Key} does not take {value}; kept {Get(definition)}"));
             return false;
         }
-        if (IsGraphicsPart(spec))
+        if (IsGraphicsPart(definition))
         {
             PutGraphics(Graphics);
             Store(GameOptions.Preset, (int)GraphicsPreset.Custom);
         }
-        else if (spec == GameOptions.Preset && value != (int)GraphicsPreset.Custom)
+        else if (definition == GameOptions.Preset && value != (int)GraphicsPreset.Custom)
         {
             PutGraphics(GraphicsChoice.Of((GraphicsPreset)value));
         }
-        Store(spec, value);
+        Store(definition, value);
         ApplyAll();
         return true;
     }
@@ -106,44 +106,44 @@ public sealed class PlayerOptions
         Store(GameOptions.WorldScale, choice.WorldScale);
     }
 
-    private static bool IsGraphicsPart(OptionSpec spec) =>
-        spec == GameOptions.Shadows || spec == GameOptions.DrawDistance || spec == GameOptions.Msaa || spec == GameOptions.WorldScale;
+    private static bool IsGraphicsPart(OptionDefinition definition) =>
+        definition == GameOptions.Shadows || definition == GameOptions.DrawDistance || definition == GameOptions.Msaa || definition == GameOptions.WorldScale;
 
-    private void Store(OptionSpec spec, int value)
+    private void Store(OptionDefinition definition, int value)
     {
-        values[spec.Key] = value;
-        runtime.Settings.SetInt(spec.Key, value);
+        values[definition.Key] = value;
+        runtime.Settings.SetInt(definition.Key, value);
     }
 
-    private int Read(OptionSpec spec)
+    private int Read(OptionDefinition definition)
     {
-        var fallback = DefaultOf(spec);
-        if (!runtime.Settings.HasKey(spec.Key))
+        var fallback = DefaultOf(definition);
+        if (!runtime.Settings.HasKey(definition.Key))
         {
             return fallback;
         }
-        var stored = runtime.Settings.GetInt(spec.Key);
-        if (spec.Accepts(stored))
+        var stored = runtime.Settings.GetInt(definition.Key);
+        if (definition.Accepts(stored))
         {
             return stored;
         }
-        runtime.Log.Warn(string.Create(CultureInfo.InvariantCulture, $"options: stored {spec.Key} = {stored} is not a value it takes; using {fallback}"));
+        runtime.Log.Warn(string.Create(CultureInfo.InvariantCulture, $"options: stored {definition.Key} = {stored} is not a value it takes; using {fallback}"));
         return fallback;
     }
 
     /// <summary>The default, where the graphics options follow the renderer the window last found (a software one until it is known).</summary>
-    private int DefaultOf(OptionSpec spec)
+    private int DefaultOf(OptionDefinition definition)
     {
-        if (spec != GameOptions.Preset && !IsGraphicsPart(spec))
+        if (definition != GameOptions.Preset && !IsGraphicsPart(definition))
         {
-            return spec.Default;
+            return definition.Default;
         }
         var preset = runtime.Settings.GetInt(GameOptions.RendererKey) == HardwareRenderer ? GraphicsPreset.High : GraphicsPreset.Low;
         var choice = GraphicsChoice.Of(preset);
-        return spec == GameOptions.Preset ? (int)preset
-            : spec == GameOptions.Shadows ? choice.Shadows
-            : spec == GameOptions.DrawDistance ? choice.DrawDistance
-            : spec == GameOptions.Msaa ? choice.Msaa
+        return definition == GameOptions.Preset ? (int)preset
+            : definition == GameOptions.Shadows ? choice.Shadows
+            : definition == GameOptions.DrawDistance ? choice.DrawDistance
+            : definition == GameOptions.Msaa ? choice.Msaa
             : choice.WorldScale;
     }
 
@@ -171,11 +171,11 @@ public sealed class PlayerOptions
         Version++;
     }
 
-    private static IEnumerable<OptionSpec> EverySpec()
+    private static IEnumerable<OptionDefinition> EveryDefinition()
     {
-        foreach (var spec in GameOptions.All)
+        foreach (var definition in GameOptions.All)
         {
-            yield return spec;
+            yield return definition;
         }
         foreach (var action in BindingOptions.Actions)
         {

@@ -31,4 +31,13 @@ public enum StateMark
 
     /// <summary>A "!" beside the figures.</summary>
     Exclamation,
+
+    /// <summary>Dark stripes across a light ring.</summary>
+    Stripes,
+
+    /// <summary>A star on a card's title band.</summary>
+    Star,
+
+    /// <summary>A cross on a card's title band.</summary>
+    Cross,
 }

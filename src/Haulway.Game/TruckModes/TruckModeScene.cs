@@ -5,6 +5,7 @@ using Haulway.Engine.Vehicles;
 using Haulway.Game.Content;
 using Haulway.Game.Frontend;
 using Haulway.Game.Hud;
+using Haulway.Game.Options;
 using Haulway.Game.Scenes;
 using Haulway.Game.World;
 using Haulway.Game.World.Build;
@@ -71,6 +72,9 @@ public static class TruckModeScene
 
         var start = Marker(scene, world, materials, StartName, "start", level.Start);
         var finish = Marker(scene, world, materials, FinishName, "finish", level.Finish);
+        var markerLook = scene.CreateObject("markerlook").AddComponent<SafePaletteMeshes>();
+        markerLook.Follow(start.Transform.Find(GateName)!.GameObject.GetComponent<Engine.Rendering.MeshRenderer>()!, SafeMarkerMeshes.Start);
+        markerLook.Follow(finish.Transform.Find(GateName)!.GameObject.GetComponent<Engine.Rendering.MeshRenderer>()!, SafeMarkerMeshes.Finish);
 
         var chase = DevelopmentDrive.AddCamera(scene, world.Definition.View, vehicle);
         var switcher = scene.CreateObject("Vehicle Switch").AddComponent<DrivenVehicleSwitch>();

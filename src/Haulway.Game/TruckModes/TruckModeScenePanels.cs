@@ -117,6 +117,11 @@ public sealed class TruckModeScenePanels
         LevelCards.ButtonRow(win, WinButtonWidth, ("nextlevel", "NEXT LEVEL", Palette.Green, controller.nextlevel, UiIcon.Next),
             ("restart", "RESTART", Palette.Orange, controller.restart, UiIcon.Retry), ("home", "HOME", Palette.CityBlue, controller.home, UiIcon.Home));
 
+        var cardLooks = canvas.AddComponent<CardLooks>();
+        cardLooks.Follow(over, HudState.CardFailed);
+        cardLooks.Follow(lost, HudState.CardFailed);
+        cardLooks.Follow(win, HudState.CardWon);
+
         var aud2 = scene.CreateObject("aud2", canvas.Transform).AddComponent<AudioSource>();
         aud2.PlayOnEnable = false;
         return new TruckModeScenePanels(controller, lost, win, stars, aud2, summary) { ClockWarning = warning };

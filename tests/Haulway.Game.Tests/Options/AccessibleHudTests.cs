@@ -11,7 +11,7 @@ namespace Haulway.Game.Tests.Options;
 [Collection("GameState")]
 public sealed class AccessibleHudTests
 {
-    /// <summary>Every set of states the HUD tells apart.</summary>
+    /// <summary>Every set of states the HUD, the level's markers and its cards tell apart.</summary>
     public static TheoryData<HudState, HudState> Pairs => new()
     {
         { HudState.RevRising, HudState.RevShift },
@@ -21,6 +21,9 @@ public sealed class AccessibleHudTests
         { HudState.MapStart, HudState.MapFinish },
         { HudState.ArrowToTurn, HudState.ArrowToFinish },
         { HudState.ClockNormal, HudState.ClockWarning },
+        { HudState.GateStart, HudState.GateFinish },
+        { HudState.GuideAligned, HudState.GuideOff },
+        { HudState.CardWon, HudState.CardFailed },
     };
 
     [Theory]
@@ -43,10 +46,15 @@ public sealed class AccessibleHudTests
         Assert.Equal(Enum.GetValues<HudState>().ToHashSet(), checkedStates);
     }
 
-    [Fact]
-    public void UnderTheSafePaletteTheLowClockTurnsAmberAndShowsAMarkAtOnce()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void UnderTheSafePaletteTheLowClockTurnsAmberAndShowsAMarkAtOnce(bool numbered)
     {
-        using var host = ModeLevelHost.Open(SceneNames.CargoMode, 1);
+        // Numbered level 4 runs against the clock.
+        using var level = numbered ? NumberedSceneLevel.Open(4) : null;
+        using var mode = numbered ? null : ModeLevelHost.Open(SceneNames.CargoMode, 1);
+        var host = level?.Host ?? mode!;
         host.RunSeconds(1);
         var clock = host.FindRequired("clock").GetComponent<UiLabel>()!;
         var warning = host.FindRequired("clockbox").GetComponent<ClockWarning>()!;

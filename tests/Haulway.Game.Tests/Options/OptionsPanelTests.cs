@@ -36,6 +36,7 @@ public sealed class OptionsPanelTests
         { OptionsPage.Gameplay, "units", 1, "options.gameplay.units", 1 },
         { OptionsPage.Gameplay, "camera", 1, "options.gameplay.camera", 1 },
         { OptionsPage.Gameplay, "shake", -1, "options.gameplay.camera_shake", 0 },
+        { OptionsPage.Gameplay, "focuspause", -1, "options.gameplay.focus_pause", 0 },
         { OptionsPage.Gameplay, "coloursafe", 1, "options.access.colour_safe", 1 },
         { OptionsPage.Gameplay, "contrast", 1, "options.access.high_contrast", 1 },
     };
@@ -54,7 +55,7 @@ public sealed class OptionsPanelTests
             Assert.Equal(stored, settings.GetInt(key));
             Assert.Equal(stored, Applied(host, key));
             Assert.NotEqual(before, stored);
-            Assert.Equal(OptionTexts.Of(Spec(key), stored), OptionsMenu.Value(host, row));
+            Assert.Equal(OptionTexts.Of(Definition(key), stored), OptionsMenu.Value(host, row));
         }
         using (var again = GameHost.AtMainMenu(settings))
         {
@@ -170,7 +171,7 @@ public sealed class OptionsPanelTests
         return samples.Max(MathF.Abs);
     }
 
-    private static OptionSpec Spec(string key) => GameOptions.All.Single(spec => spec.Key == key);
+    private static OptionDefinition Definition(string key) => GameOptions.All.Single(definition => definition.Key == key);
 
     /// <summary>The option's value where it takes effect: the mixer, the UI, the player's controls, or the options the window and HUD read.</summary>
     private static int Applied(HeadlessHost host, string key)
@@ -187,7 +188,7 @@ public sealed class OptionsPanelTests
             "options.controls.sensitivity" => Percent(drive.SteerSensitivity),
             "options.controls.dead_zone" => Percent(drive.DeadZone),
             "options.controls.handbrake_toggle" => drive.HandbrakeToggles ? 1 : 0,
-            _ => PlayerOptions.For(runtime).Get(Spec(key)),
+            _ => PlayerOptions.For(runtime).Get(Definition(key)),
         };
     }
 

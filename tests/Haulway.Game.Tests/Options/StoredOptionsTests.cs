@@ -27,6 +27,7 @@ public sealed class StoredOptionsTests
     [InlineData("options.controls.dead_zone", 90, 12)]
     [InlineData("options.controls.keyboard_steering", 7, 0)]
     [InlineData("options.gameplay.units", -1, 0)]
+    [InlineData("options.gameplay.focus_pause", 2, 1)]
     [InlineData("options.access.colour_safe", 4, 0)]
     [InlineData("options.controls.throttle.key1", 100000, (int)Key.W)]
     [InlineData("options.controls.camera.pad", 99, 100 + (int)GamepadButton.RightShoulder)]
@@ -40,7 +41,7 @@ public sealed class StoredOptionsTests
 
         var warning = Assert.Single(host.Log.Lines, line => line.Contains(key, StringComparison.Ordinal));
         Assert.Equal($"warning: options: stored {key} = {bad} is not a value it takes; using {used}", warning);
-        Assert.Equal(used, options.Get(Spec(key)));
+        Assert.Equal(used, options.Get(Definition(key)));
         Assert.Equal(40, options.Get(GameOptions.EffectsVolume));
         // The stored value stays until the player changes the option: nothing is lost by reading.
         Assert.Equal(bad, settings.GetInt(key));
@@ -52,7 +53,7 @@ public sealed class StoredOptionsTests
         var settings = new MemorySettingsStore();
         using var host = GameHost.AtMainMenu(settings);
         Assert.DoesNotContain(host.Log.Lines, line => line.Contains("options", StringComparison.Ordinal));
-        Assert.All(GameOptions.All, spec => Assert.False(settings.HasKey(spec.Key), spec.Key));
+        Assert.All(GameOptions.All, definition => Assert.False(settings.HasKey(definition.Key), definition.Key));
         Assert.Equal(ControlBindings.DefaultOf(ControlAction.Recover), DrivingControls.For(host.Runtime)[ControlAction.Recover]);
         Assert.Equal(1f, host.Runtime.Audio.MasterVolume);
     }
@@ -82,7 +83,7 @@ public sealed class StoredOptionsTests
         Assert.Equal([Key.W, Key.Up], DrivingControls.BindingsFor(second.Runtime).Throttle);
     }
 
-    private static OptionSpec Spec(string key) =>
+    private static OptionDefinition Definition(string key) =>
         GameOptions.All.Concat(BindingOptions.Actions.SelectMany(a => new[] { BindingOptions.Key1(a), BindingOptions.Key2(a), BindingOptions.Pad(a) }))
-            .First(spec => spec.Key == key);
+            .First(definition => definition.Key == key);
 }

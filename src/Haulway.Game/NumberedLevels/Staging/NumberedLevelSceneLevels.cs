@@ -1,4 +1,5 @@
 using System.Numerics;
+using Haulway.Engine;
 using Haulway.Engine.Physics;
 using Haulway.Engine.Rendering;
 using Haulway.Engine.Scenes;
@@ -6,6 +7,7 @@ using Haulway.Engine.Vehicles;
 using Haulway.Game.Cameras;
 using Haulway.Game.Content;
 using Haulway.Game.NumberedLevels.Autopilot;
+using Haulway.Game.Options;
 using Haulway.Game.World;
 using Haulway.Game.World.Harbour;
 using Haulway.Game.World.Vehicles;
@@ -166,26 +168,60 @@ public static class NumberedLevelSceneLevels
         setup.Witnesses.Add(carrier.GetComponent<FailureWitness>()!);
     }
 
-    /// <summary>A glowing outline round the delivery's footprint with a post at each corner.</summary>
+    /// <summary>
+    /// A glowing outline round the delivery's footprint with a post at each corner; under the
+    /// colour-blind-safe palette the outline and posts are chequered light and dark, as a finish is,
+    /// so the place shows on grass and quay alike without its green.
+    /// </summary>
     private static void DeliveryMarking(Scene scene, WorldMaterials materials, Transform parent, Vector3 centre, AreaDefinition area)
     {
         var mark = scene.CreateObject("Delivery Marking", parent);
         mark.Transform.Position = centre + new Vector3(0f, 0.04f, 0f);
         mark.Transform.LocalEulerAngles = new Vector3(0f, area.Yaw, 0f);
+        var renderer = mark.AddComponent<MeshRenderer>();
+        renderer.Mesh = Marking(area.Size, static (_, _) => Palette.Green).BuildOne("Delivery Marking");
+        renderer.Material = materials.Glow;
+        mark.AddComponent<SafePaletteMeshes>().Follow(renderer, _ =>
+            Marking(area.Size, static (along, step) => (along + step) % 2 == 0 ? HudLook.SafeLight : HudLook.SafeDark).BuildOne("Delivery Marking safe"));
+    }
+
+    /// <summary>The outline and posts in squares of <see cref="MarkingSquare"/>, each coloured by its place along its bar and its step up a post.</summary>
+    private static MeshBuilder Marking(Vector2 size, Func<int, int, Color32> colourOf)
+    {
         var builder = new MeshBuilder();
-        var half = new Vector2(area.Size.X * 0.5f, area.Size.Y * 0.5f);
-        var colour = Palette.Green;
-        builder.AddBox(new Vector3(0f, 0f, half.Y), new Vector3(area.Size.X, 0.04f, 0.4f), colour);
-        builder.AddBox(new Vector3(0f, 0f, -half.Y), new Vector3(area.Size.X, 0.04f, 0.4f), colour);
-        builder.AddBox(new Vector3(half.X, 0f, 0f), new Vector3(0.4f, 0.04f, area.Size.Y), colour);
-        builder.AddBox(new Vector3(-half.X, 0f, 0f), new Vector3(0.4f, 0.04f, area.Size.Y), colour);
+        var half = size * 0.5f;
+        foreach (var z in (ReadOnlySpan<float>)[-half.Y, half.Y])
+        {
+            Bar(builder, new Vector3(-half.X, 0f, z), Vector3.UnitX, size.X, colourOf);
+        }
+        foreach (var x in (ReadOnlySpan<float>)[-half.X, half.X])
+        {
+            Bar(builder, new Vector3(x, 0f, -half.Y), Vector3.UnitZ, size.Y, colourOf);
+        }
         foreach (var (x, z) in (ReadOnlySpan<(float, float)>)[(-1f, -1f), (-1f, 1f), (1f, -1f), (1f, 1f)])
         {
-            builder.AddBox(new Vector3(x * half.X, 1.2f, z * half.Y), new Vector3(0.25f, 2.4f, 0.25f), colour);
+            const float post = 2.4f;
+            var steps = (int)MathF.Round(post / MarkingSquare);
+            for (var step = 0; step < steps; step++)
+            {
+                builder.AddBox(new Vector3(x * half.X, (step + 0.5f) * post / steps, z * half.Y), new Vector3(0.25f, post / steps, 0.25f), colourOf(0, step));
+            }
         }
-        var renderer = mark.AddComponent<MeshRenderer>();
-        renderer.Mesh = builder.BuildOne("Delivery Marking");
-        renderer.Material = materials.Glow;
+        return builder;
+    }
+
+    private const float MarkingSquare = 0.8f;
+
+    private static void Bar(MeshBuilder builder, Vector3 from, Vector3 along, float length, Func<int, int, Color32> colourOf)
+    {
+        var squares = Math.Max(1, (int)MathF.Round(length / MarkingSquare));
+        var each = length / squares;
+        var across = new Vector3(along.Z, 0f, along.X);
+        for (var i = 0; i < squares; i++)
+        {
+            var size = along * each + across * 0.4f + new Vector3(0f, 0.04f, 0f);
+            builder.AddBox(from + along * ((i + 0.5f) * each), size, colourOf(i, 0));
+        }
     }
 
     /// <summary>

@@ -64,10 +64,11 @@ public sealed class NumberedLevelScenePanels
         var fail = LevelCards.Card(canvas, "LevelFailPanel", "LEVEL FAILED", Palette.KerbRed, message: "The level failed");
         LevelCards.Buttons(fail, ("Retry", "RETRY", Palette.Orange, controller.Retry, UiIcon.Retry), ("Home", "HOME", Palette.CityBlue, controller.Home, UiIcon.Home));
         controller.LevelFailPanel = fail;
+        var cardLooks = canvas.AddComponent<CardLooks>();
+        cardLooks.Follow(complete, HudState.CardWon);
+        cardLooks.Follow(fail, HudState.CardFailed);
         var cause = fail.Transform.Find("card")!.Find("message")!.GameObject.GetComponent<UiLabel>()!;
         cause.GameObject.Name = "cause";
         return new NumberedLevelScenePanels(controller, cause, clockBox, clock);
     }
-
-
 }

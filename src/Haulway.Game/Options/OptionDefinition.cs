@@ -4,7 +4,7 @@ namespace Haulway.Game.Options;
 /// One stored option: its key, its default, and the values it takes (a range, or a list when
 /// <see cref="Allowed"/> is given). The default must be one of them.
 /// </summary>
-public sealed record OptionSpec(string Key, int Default, int Min, int Max, IReadOnlyList<int>? Allowed = null)
+public sealed record OptionDefinition(string Key, int Default, int Min, int Max, IReadOnlyList<int>? Allowed = null)
 {
     public bool Accepts(int value) => Allowed is { } list ? list.Contains(value) : value >= Min && value <= Max;
 
