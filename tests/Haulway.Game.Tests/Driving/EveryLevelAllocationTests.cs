@@ -35,7 +35,8 @@ public sealed class EveryLevelAllocationTests(ITestOutputHelper output)
     public void DrivingEveryLevelAllocatesNothing(string family) => DriveEveryLevel(family);
 
     [Fact(Skip = "still allocating in play: each traffic car switched on by the timetable gets a new Jitter2 body, "
-        + "its shapes, a terrain patch and its contact reserve in that frame (10-30 KB a car)")]
+        + "its shapes, a terrain patch and its contact reserve in that frame (10-30 KB a car); "
+        + "and a level's next stage (levels 1, 7, 8, 13) costs the director, the autopilot and the HUD about 4 KB")]
     public void DrivingEveryNumberedLevelAllocatesNothing() => DriveEveryLevel(Numbered);
 
     private void DriveEveryLevel(string family)
