@@ -4,7 +4,8 @@ using Haulway.Engine.Scenes;
 namespace Haulway.Engine.Physics;
 
 /// <summary>A contact that began between two colliders, as seen from one side.</summary>
-public sealed class Collision
+/// <remarks>A value, so reporting a contact allocates nothing in the frame it happens.</remarks>
+public readonly struct Collision
 {
     public Collision(Collider collider, Collider otherCollider, Vector3 point, Vector3 normal, Vector3 relativeVelocity)
     {

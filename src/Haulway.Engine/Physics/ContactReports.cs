@@ -168,10 +168,10 @@ internal sealed class ContactReports
         {
             if (components[i] is Behaviour { IsActiveAndEnabled: true } behaviour && Hears(behaviour))
             {
-                collision ??= second
+                var seen = collision ??= second
                     ? new Collision(contact.Second, contact.First, contact.Point, contact.Normal, -contact.RelativeVelocity)
                     : new Collision(contact.First, contact.Second, contact.Point, -contact.Normal, contact.RelativeVelocity);
-                runtime.Guard(behaviour, (behaviour, collision), static t => t.behaviour.OnCollisionEnter(t.collision));
+                runtime.Guard(behaviour, (behaviour, seen), static t => t.behaviour.OnCollisionEnter(t.seen));
             }
         }
     }

@@ -57,6 +57,12 @@ internal sealed class ContactReserve
             }
             body.ContactsReservedFor = simulated;
             fresh.Add(simulated);
+            IslandRoom.Reserve(simulated);
+        }
+        if (fresh.Count > 0)
+        {
+            // Every merge hands one island back; a few more for bodies that leave.
+            IslandRoom.ReservePool(world, bodies.Count + IslandRoom.BodiesPerIsland);
         }
         if (fresh.Count == 0 && newStatics.Count == 0)
         {

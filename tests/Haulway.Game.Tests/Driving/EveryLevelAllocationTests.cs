@@ -26,12 +26,20 @@ public sealed class EveryLevelAllocationTests(ITestOutputHelper output)
     private const double DriveSeconds = 20.0;
     private const double SettleSeconds = 1.0;
 
-    public static TheoryData<string> Families => new() { LevelMode.Cargo.Name, LevelMode.City.Name, LevelMode.Bonus.Name, "numbered" };
+    private const string Numbered = "numbered";
 
-    [Theory(Skip = "still allocating in play: Jitter2's island lists growing as a crate's island joins the truck's (about 530 B once a level), "
-        + "the keys hint switching off (64 B, city), and in the numbered levels each traffic car's first switch-on making its terrain patches and shapes")]
-    [MemberData(nameof(Families))]
-    public void DrivingEveryLevelAllocatesNothing(string family)
+    public static TheoryData<string> Modes => new() { LevelMode.Cargo.Name, LevelMode.City.Name, LevelMode.Bonus.Name };
+
+    [Theory]
+    [MemberData(nameof(Modes))]
+    public void DrivingEveryLevelAllocatesNothing(string family) => DriveEveryLevel(family);
+
+    [Fact(Skip = "still allocating in play: each traffic car switched on by the timetable gets a new Jitter2 body, "
+        + "its shapes, a terrain patch and its contact reserve in that frame (10-30 KB a car); "
+        + "and a level's next stage (levels 1, 7, 8, 13) costs the director, the autopilot and the HUD about 4 KB")]
+    public void DrivingEveryNumberedLevelAllocatesNothing() => DriveEveryLevel(Numbered);
+
+    private void DriveEveryLevel(string family)
     {
         var mode = LevelMode.All.FirstOrDefault(m => m.Name == family);
         var count = mode is null ? NumberedLevelTables.LevelCount : TruckModeTables.LevelsPerMode;

@@ -123,8 +123,10 @@ public sealed class BuiltWorld : IPreparedSize
             return roadDistance(point.X, point.Z);
         }
         var best = float.MaxValue;
-        foreach (var edge in Roads.Edges)
+        var edges = Roads.Edges;
+        for (var i = 0; i < edges.Count; i++)
         {
+            var edge = edges[i];
             best = MathF.Min(best, edge.Path.Closest(point).Distance - edge.Width * 0.5f);
         }
         if (Layout is not { } layout)

@@ -25,9 +25,12 @@ public sealed class RoadLayout
     /// <summary>How many roads meet at each node.</summary>
     public int Degree(int node)
     {
+        // Indexed, not foreach: the stuck check asks this every quarter second, and an interface's
+        // enumerator is an allocation.
         var degree = 0;
-        foreach (var road in Roads)
+        for (var i = 0; i < Roads.Count; i++)
         {
+            var road = Roads[i];
             degree += (road.From == node ? 1 : 0) + (road.To == node ? 1 : 0);
         }
         return degree;
@@ -41,8 +44,9 @@ public sealed class RoadLayout
             return 0f;
         }
         var widest = 0f;
-        foreach (var road in Roads)
+        for (var i = 0; i < Roads.Count; i++)
         {
+            var road = Roads[i];
             if (road.From == node || road.To == node)
             {
                 widest = MathF.Max(widest, road.HalfWidth);
