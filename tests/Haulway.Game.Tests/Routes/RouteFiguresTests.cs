@@ -1,3 +1,4 @@
+using System.Numerics;
 using Haulway.Game.Frontend;
 using Haulway.Game.Tests.TruckModes;
 using Haulway.Game.Tests.Worlds;
@@ -30,13 +31,14 @@ public sealed class RouteFiguresTests(ITestOutputHelper output)
 
     /// <summary>
     /// Routes that do not meet a rule yet, each waiting for its roads: the rural world's network
-    /// is still too small for sixteen routes of their own (the West Road gave cargo 15 its own).
+    /// is still too small for sixteen routes of their own (the West Road gave cargo 15 its own, the fork
+    /// of the Common Road bonus 20 its own).
     /// A route here that comes to meet its rule fails the test, so the list only shrinks.
     /// </summary>
     private static readonly HashSet<string> SharedRoads =
     [
         "cargo 1", "cargo 2", "cargo 4", "cargo 5", "cargo 6", "cargo 7", "cargo 8", "cargo 9", "cargo 10",
-        "cargo 11", "cargo 12", "cargo 13", "cargo 14", "bonus 18", "bonus 19", "bonus 20",
+        "cargo 11", "cargo 12", "cargo 13", "cargo 14", "bonus 18", "bonus 19",
     ];
 
     private static readonly HashSet<string> TightBends = [];
@@ -103,6 +105,58 @@ public sealed class RouteFiguresTests(ITestOutputHelper output)
             foreach (var (solid, at, gap) in RouteGeometry.CrowdedBends(route.Lane, list, BendClearance))
             {
                 faults.Add($"{route.Name}: a solid at ({solid.Center.X:0.0}, {solid.Center.Z:0.0}) stands {gap:0.00} m outside the lane's edge in a bend {at:0} m along");
+            }
+        }
+        Assert.True(faults.Count == 0, string.Join("; ", faults));
+    }
+
+    /// <summary>Half the truck's width and half a metre either side for its wander off the line.</summary>
+    private const float HalfTruck = 1.25f + 0.5f;
+
+    /// <summary>
+    /// Country lanes that still cut a junction's corner over the verge, each with the metres it may
+    /// run off by: where roads meet at an angle the lane's 12.5 m swing leaves the junction's pad.
+    /// A route that keeps on the road fails the test until it is taken off; one that runs further off fails too.
+    /// </summary>
+    private static readonly Dictionary<string, float> OffTheRoad = new()
+    {
+        ["cargo 1"] = 2.5f, ["cargo 2"] = 4f, ["cargo 4"] = 5.5f, ["cargo 5"] = 1f, ["cargo 6"] = 1f, ["cargo 7"] = 2f,
+        ["cargo 8"] = 1f, ["cargo 9"] = 5.5f, ["cargo 10"] = 3.5f, ["cargo 11"] = 1.5f, ["cargo 12"] = 3f, ["cargo 13"] = 1f,
+        ["cargo 14"] = 1f, ["cargo 15"] = 6f, ["bonus 18"] = 3f, ["bonus 19"] = 9.5f, ["bonus 20"] = 1f,
+    };
+
+    [Fact]
+    public void EveryCountryLaneKeepsTheTrucksWidthOnTheRoad()
+    {
+        var faults = new List<string>();
+        foreach (var route in LevelRouteSet.Distinct.Where(r => r.World.Generated is null))
+        {
+            var (worst, at, side) = (0f, 0f, 0f);
+            for (var s = 0f; s <= route.Lane.Length; s += 1f)
+            {
+                var p = route.Lane.PointAt(s);
+                var d = route.Lane.DirectionAt(s);
+                var right = Vector2.Normalize(new Vector2(d.Z, -d.X));
+                foreach (var offset in (ReadOnlySpan<float>)[-HalfTruck, HalfTruck])
+                {
+                    var edge = new Vector2(p.X, p.Z) + right * offset;
+                    var off = route.World.DistanceOffRoad(new Vector3(edge.X, p.Y, edge.Y));
+                    if (off > worst)
+                    {
+                        (worst, at, side) = (off, s, offset);
+                    }
+                }
+            }
+            var near = route.Lane.PointAt(at);
+            output.WriteLine($"{route.Name,-9} {worst,4:0.0} m off the road {at,4:0} m along, near ({near.X:0}, {near.Z:0})");
+            var allowed = OffTheRoad.GetValueOrDefault(route.Name);
+            if (worst <= 0f && OffTheRoad.ContainsKey(route.Name))
+            {
+                faults.Add($"{route.Name} now keeps on the road: take it off the list");
+            }
+            else if (worst > allowed)
+            {
+                faults.Add($"{route.Name}: the truck's {(side < 0f ? "left" : "right")} side runs {worst:0.0} m off the road {at:0} m along, near ({near.X:0}, {near.Z:0})");
             }
         }
         Assert.True(faults.Count == 0, string.Join("; ", faults));
