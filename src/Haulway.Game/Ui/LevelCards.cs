@@ -21,6 +21,9 @@ public static class LevelCards
     private const float TitleHeight = 84f;
     private const float BandButtonMargin = 16f;
     private static readonly Vector2 BandButtonSize = new(132f, 46f);
+
+    /// <summary>What each end of a title band keeps free of the title: room for its mark or its small button.</summary>
+    public const float BandEndRoom = 148f;
     private const float ButtonGap = 14f;
     private const float FootMargin = 28f;
 
@@ -36,7 +39,8 @@ public static class LevelCards
         ScreenLayout.FitsAsCard(card);
         var band = UiKit.Element(card.Transform, "titleband", 0.5f, 0f, Vector2.Zero, new Vector2(cardSize.X, TitleHeight));
         UiKit.Fill(band, color, 28f).BlocksPointer = false;
-        UiKit.Text(band.Transform, "title", title, UiKit.HeadingSize, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(cardSize.X, TitleHeight));
+        // The title keeps to the middle of the band, leaving each end to a mark or a small button.
+        UiKit.Text(band.Transform, "title", title, UiKit.HeadingSize, Color32.White, 0.5f, 0.5f, Vector2.Zero, new Vector2(cardSize.X - 2f * BandEndRoom, TitleHeight));
         if (message is not null)
         {
             UiKit.Text(card.Transform, "message", message, UiKit.BodySize, Palette.Ink, 0.5f, 0f, new Vector2(0f, TitleHeight + 20f), new Vector2(cardSize.X - 40f, 40f), shadow: false);
@@ -66,9 +70,6 @@ public static class LevelCards
         var band = panel.Transform.Find("card")!.Find("titleband")!;
         var button = UiKit.TextButton(band, name, text, Palette.Ink.WithAlpha(0.35f), handler, 1f, 0.5f, new Vector2(-BandButtonMargin, 0f), BandButtonSize);
         button.GameObject.GetComponent<UiRect>()!.Pivot = new Vector2(1f, 0.5f);
-        // The title keeps to the middle of the band, clear of the button at either end.
-        var title = band.Find("title")!.GameObject.GetComponent<UiRect>()!;
-        title.Size = new Vector2(title.Size.X - 2f * (BandButtonSize.X + BandButtonMargin), title.Size.Y);
         button.GameObject.GetComponent<UiLabel>()!.FontSize = UiKit.SmallSize;
         return button;
     }
