@@ -1,5 +1,4 @@
-using System.Runtime.InteropServices;
-using Haulway.Desktop.Input;
+using static Haulway.Desktop.Tests.Support.TestXlib;
 
 namespace Haulway.Desktop.Tests.Support;
 
@@ -60,31 +59,4 @@ internal sealed class FocusThief : IDisposable
     // save_under (padded to 8), colormap, map_installed, then map_state at byte 92.
     private const int MapStateOffset = 92;
     private const int IsViewable = 2;
-
-    [DllImport(XInput2Native.LibX11)]
-    private static extern nint XOpenDisplay(string name);
-
-    [DllImport(XInput2Native.LibX11)]
-    private static extern nint XDefaultRootWindow(nint display);
-
-    [DllImport(XInput2Native.LibX11)]
-    private static extern nint XCreateSimpleWindow(nint display, nint parent, int x, int y, uint width, uint height, uint borderWidth, ulong border, ulong background);
-
-    [DllImport(XInput2Native.LibX11)]
-    private static extern int XMapRaised(nint display, nint window);
-
-    [DllImport(XInput2Native.LibX11)]
-    private static extern int XSetInputFocus(nint display, nint window, int revertTo, ulong time);
-
-    [DllImport(XInput2Native.LibX11)]
-    private static extern int XGetWindowAttributes(nint display, nint window, byte[] attributes);
-
-    [DllImport(XInput2Native.LibX11)]
-    private static extern int XSync(nint display, bool discard);
-
-    [DllImport(XInput2Native.LibX11)]
-    private static extern int XDestroyWindow(nint display, nint window);
-
-    [DllImport(XInput2Native.LibX11)]
-    private static extern int XCloseDisplay(nint display);
 }

@@ -1,7 +1,6 @@
-using System.Runtime.InteropServices;
-using Haulway.Desktop.Input;
 using Haulway.Desktop.Platform;
 using Haulway.Desktop.Tests.Support;
+using static Haulway.Desktop.Tests.Support.TestXlib;
 
 namespace Haulway.Desktop.Tests.Window;
 
@@ -33,25 +32,4 @@ public sealed class X11WindowFinderTests
             XCloseDisplay(display);
         }
     }
-
-    [DllImport(XInput2Native.LibX11)]
-    private static extern nint XOpenDisplay(string name);
-
-    [DllImport(XInput2Native.LibX11)]
-    private static extern nint XDefaultRootWindow(nint display);
-
-    [DllImport(XInput2Native.LibX11)]
-    private static extern nint XCreateSimpleWindow(nint display, nint parent, int x, int y, uint width, uint height, uint borderWidth, ulong border, ulong background);
-
-    [DllImport(XInput2Native.LibX11)]
-    private static extern int XDestroyWindow(nint display, nint window);
-
-    [DllImport(XInput2Native.LibX11)]
-    private static extern ulong XInternAtom(nint display, string name, bool onlyIfExists);
-
-    [DllImport(XInput2Native.LibX11)]
-    private static extern int XSync(nint display, bool discard);
-
-    [DllImport(XInput2Native.LibX11)]
-    private static extern int XCloseDisplay(nint display);
 }
