@@ -61,6 +61,7 @@ public static class VehicleTemplates
             wheel.Spring *= scale;
             wheel.Damper *= scale;
             wheel.AntiRoll *= scale;
+            wheel.RollDamper *= scale;
         }
     }
 
@@ -156,6 +157,7 @@ public static class VehicleTemplates
         wheel.SuspensionLength = wheels.Suspension;
         wheel.TuneSuspension(cornerMass, wheels.Frequency, 0.5f);
         wheel.AntiRoll = wheels.AntiRoll;
+        wheel.RollDamper = wheels.RollDamping;
         wheel.Friction = 1f;
         // Sideways grip acts at the contact patch: the body rolls and tips as a real one does.
         wheel.RollInfluence = 1f;

@@ -32,6 +32,9 @@ public sealed class Wheel : Behaviour
     /// <summary>Anti-roll bar rate in N/m, shared with the wheel on the other side of the same axle.</summary>
     public float AntiRoll { get; set; }
 
+    /// <summary>Roll damper rate in N·s/m, against this wheel and its partner moving apart; shared like <see cref="AntiRoll"/>.</summary>
+    public float RollDamper { get; set; }
+
     /// <summary>Tyre friction coefficient μ.</summary>
     public float Friction { get; set; } = 1f;
 

@@ -132,6 +132,11 @@ internal sealed class WheelGroup
             {
                 var partner = Wheels[wheel.Partner];
                 load += MathF.Min(wheel.AntiRoll, partner.AntiRoll) * (wheel.Compression - (partner.IsGrounded ? partner.Compression : 0f));
+                if (partner.IsGrounded)
+                {
+                    var partnerVelocity = velocity + JVector.Cross(angular, partner.Arm) - partner.ContactVelocityOffset;
+                    load -= MathF.Min(wheel.RollDamper, partner.RollDamper) * JVector.Dot(pointVelocity - partnerVelocity, up);
+                }
             }
             load = MathF.Max(0f, load);
             wheel.Load = load;

@@ -116,6 +116,7 @@ public static class VehicleFiles
             Positive(w.Suspension, "$.wheels.suspension");
             Positive(w.Frequency, "$.wheels.frequency");
             NotNegative(w.AntiRoll, "$.wheels.antiRoll");
+            NotNegative(w.RollDamping, "$.wheels.rollDamping");
             Positive(w.MountHeight, "$.wheels.mountHeight");
             Positive(w.HalfTrack, "$.wheels.halfTrack");
             Share(w.FrontShare, "$.wheels.frontShare");

@@ -75,6 +75,7 @@ public sealed class VehicleFileTests
         { "a zero mass", Spoil("\"mass\": 8000", "\"mass\": 0"), "test.vehicle.json: $.mass: must be greater than 0 (is 0)" },
         { "both centres of mass", Spoil("\"centreHeight\": 1.1,", "\"centreHeight\": 1.1, \"centreOfMass\": [0, 1, 0],"), "test.vehicle.json: $.centreOfMass: give either centreOfMass or centreHeight" },
         { "a negative spring", Spoil("\"antiRoll\": 20000", "\"antiRoll\": -1"), "test.vehicle.json: $.wheels.antiRoll: must not be negative (is -1)" },
+        { "a negative roll damper", Spoil("\"antiRoll\": 20000", "\"antiRoll\": 20000, \"rollDamping\": -5"), "test.vehicle.json: $.wheels.rollDamping: must not be negative (is -5)" },
         { "more than the whole weight", Spoil("\"rearShare\": 0.6", "\"rearShare\": 0.7"), "test.vehicle.json: $.wheels.rearShare: the front and rear shares add up to more than the whole weight" },
         { "an axle on the middle", Spoil("{ \"z\": 2.0,", "{ \"z\": 0,"), "test.vehicle.json: $.wheels.axles[0].z: must be ahead of the middle" },
         { "a null axle", Spoil("[{ \"z\": 2.0, \"steered\": true }, ", "[null, "), "test.vehicle.json: $.wheels.axles[0]: holds null instead of an axle" },

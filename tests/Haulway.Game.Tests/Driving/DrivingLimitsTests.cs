@@ -89,6 +89,54 @@ public sealed class DrivingLimitsTests(ITestOutputHelper output)
     }
 
     /// <summary>
+    /// The load is kept on by driving alone: a swerve at 40 km/h, well past 0.4 g but short of what
+    /// tips the truck, throws crates stacked on top off the bed. (A stop with the pedal down sends
+    /// them forward against the cab, which holds them, as it would on a real flatbed.)
+    /// </summary>
+    [Fact]
+    public void AHardSwerveThrowsATopCrate()
+    {
+        using var run = new TestGroundRun(new TestGroundSetup { Lead = "loaded", LooseCrates = 12 });
+        var crates = LooseCrates(run, 12);
+        Assert.True(run.SpeedUpTo(40f), "never reached 40 km/h");
+        var tipped = false;
+        foreach (var (seconds, steer) in (ReadOnlySpan<(double, float)>)[(0.7, 0.6f), (1.0, -0.6f), (3.0, 0f)])
+        {
+            run.While(() =>
+            {
+                run.Hands.Input = new VehicleInput(0f, 0.3f, steer, false);
+                tipped |= run.Tipped;
+                return true;
+            }, seconds);
+        }
+        var off = OffTheBed(run, crates);
+        output.WriteLine($"{off} crates off, {(tipped ? "tipped" : "upright")}");
+        Assert.False(tipped, "the swerve tipped the truck: it should throw the load, not the truck");
+        Assert.True(off > 0, "every crate stayed on through the swerve");
+    }
+
+    private static List<RigidBody> LooseCrates(TestGroundRun run, int count)
+    {
+        var crates = new List<RigidBody>();
+        for (var i = 0; i < count; i++)
+        {
+            crates.Add(run.Host.FindRequired(TestGroundScene.LoadedName + " Crate " + (i + 1)).GetComponent<RigidBody>()!);
+        }
+        return crates;
+    }
+
+    private static int OffTheBed(TestGroundRun run, List<RigidBody> crates)
+    {
+        var off = 0;
+        foreach (var crate in crates)
+        {
+            var local = run.Lead.Transform.InverseTransformPoint(crate.Transform.Position);
+            off += MathF.Abs(local.X) < 1.3f && local.Z > -4f && local.Z < 1.3f && local.Y > 1.5f ? 0 : 1;
+        }
+        return off;
+    }
+
+    /// <summary>
     /// A steering key held down for 2 s at 80 km/h: the lock winds on no faster, and no further, than
     /// leaves an empty truck or the rig on its wheels while the driver catches it.
     /// </summary>

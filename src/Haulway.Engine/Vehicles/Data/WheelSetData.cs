@@ -17,6 +17,12 @@ public sealed record WheelSetData
     /// <summary>Anti-roll bar stiffness, N/m.</summary>
     public required float AntiRoll { get; init; }
 
+    /// <summary>
+    /// Roll damper rate, N·s/m: it resists the wheels of an axle moving apart, up one side and down
+    /// the other, and leaves the body's bounce and pitch to the dampers. None by default.
+    /// </summary>
+    public float RollDamping { get; init; }
+
     /// <summary>Height of the wheels' mounts above the vehicle's origin (the ground at rest).</summary>
     public required float MountHeight { get; init; }
 
