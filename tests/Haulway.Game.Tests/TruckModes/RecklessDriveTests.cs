@@ -31,12 +31,12 @@ public sealed class RecklessDriveTests(ITestOutputHelper output)
     public static TheoryData<string, int, bool, float> Drives => new()
     {
         // Cargo 1: a bend of about 110 degrees 94 m from the start, floored from the start (met at
-        // 46 km/h); city 2: a square corner at the end of a 340 m street, floored for its last 50 m
+        // 46 km/h); city 3: a square corner at the end of a 340 m street, floored for its last 50 m
         // (met at 55 km/h: from farther back the truck rolls over in the corner).
         { SceneNames.CargoMode, 1, false, 0f },
         { SceneNames.CargoMode, 1, true, 94f },
-        { SceneNames.CityMode, 2, false, 0f },
-        { SceneNames.CityMode, 2, true, 50f },
+        { SceneNames.CityMode, 3, false, 0f },
+        { SceneNames.CityMode, 3, true, 50f },
     };
 
     [Theory]
