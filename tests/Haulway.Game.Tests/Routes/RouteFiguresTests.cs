@@ -27,6 +27,13 @@ public sealed class RouteFiguresTests(ITestOutputHelper output)
     /// <summary>Nothing solid stands nearer the lane's edge on the outside of a bend.</summary>
     public const float BendClearance = 1f;
 
+    /// <summary>
+    /// Least share of a world's street length a mode's routes together drive: the city's twenty
+    /// levels reach out over its districts as far as their clocks allow (the repeats and the fixed
+    /// poses add nothing of their own).
+    /// </summary>
+    private static readonly Dictionary<string, float> LeastStreetsDriven = new() { ["city"] = 0.139f };
+
     public static TheoryData<LevelMode> Modes => LevelRun.Modes();
 
     /// <summary>
@@ -187,6 +194,13 @@ public sealed class RouteFiguresTests(ITestOutputHelper output)
             {
                 faults.Add(fault);
             }
+        }
+        var routes = LevelRouteSet.All.Where(r => r.Mode == mode).ToList();
+        var (streets, total) = StreetCoverage.Of(routes[0].World.Roads, routes.Select(r => r.Lane));
+        output.WriteLine($"{mode.Name}: the routes drive {streets / 1000f:0.0} km of the world's {total / 1000f:0.0} km of road ({streets / total:P1})");
+        if (LeastStreetsDriven.TryGetValue(mode.Name, out var least) && streets / total < least)
+        {
+            faults.Add($"{mode.Name}: the routes drive {streets / total:P1} of the world's roads (at least {least:P1})");
         }
         Assert.True(faults.Count == 0, string.Join("; ", faults));
     }

@@ -31,14 +31,14 @@ public sealed class RecklessDriveTests(ITestOutputHelper output)
     public static TheoryData<string, int, bool, float> Drives => new()
     {
         // Cargo 6: the bend of about 110 degrees at Eastfield from its road into the Valley Road,
-        // floored for the 30 m before it (met at 45 km/h); city 2: a square corner at the end of a
+        // floored for the 30 m before it (met at 45 km/h); city 3: a square corner at the end of a
         // 340 m street, floored for its last 20 m (met at 35 km/h, against the careful 20). Met
         // faster, the lock a truck has at speed cannot turn a square corner at all: the truck runs
         // on into the building across it.
         { SceneNames.CargoMode, 6, false, 0f },
         { SceneNames.CargoMode, 6, true, 30f },
-        { SceneNames.CityMode, 2, false, 0f },
-        { SceneNames.CityMode, 2, true, 20f },
+        { SceneNames.CityMode, 3, false, 0f },
+        { SceneNames.CityMode, 3, true, 20f },
     };
 
     [Theory]
