@@ -31,5 +31,6 @@ internal static class BenchCatalog
         ("city-load", CityLoadBench.Run),
         ("all-levels", AllLevelsBench.Run),
         ("physics-scaling", PhysicsScalingBench.Run),
+        ("frame-diff", FrameDiffBench.Run),
     ];
 }

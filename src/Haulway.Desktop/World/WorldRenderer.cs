@@ -38,6 +38,8 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     // Far meshes take over a quarter of the way into the fog, and never nearer than this.
     private const float FarMeshFogShare = 0.25f;
     private const float NearestFarMesh = 150f;
+    // A far mesh whose shape strays from its mesh by no more than this on screen takes over at once.
+    private const float FarMeshErrorPixels = 1f;
     private const int ShadowVariant = 1;
     private const int GlintVariant = 2;
     // Far past any squared distance in a world: sorts the shadow's receivers after the rest.
@@ -166,6 +168,12 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     /// <summary>The nearest a static renderer's far mesh takes over, in metres.</summary>
     internal float NearestFarMeshDistance { get; set; } = NearestFarMesh;
 
+    /// <summary>
+    /// How many pixels a far mesh's error may look on screen for it to take over nearer than the
+    /// far distance (0: every far mesh waits for the far distance, the benchmark's comparison).
+    /// </summary>
+    internal float FarMeshPixels { get; set; } = FarMeshErrorPixels;
+
     /// <summary>The share of the scene's fog distances the world is drawn to (1 on a graphics card).</summary>
     internal float DrawDistanceScale { get; set; } = 1f;
 
@@ -255,7 +263,9 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         var farMeshDistance = MathF.Max(NearestFarMeshDistance, fogStart + (fogEnd - fogStart) * FarMeshFogShare);
         if ((SkippedParts & WorldParts.Statics) == 0)
         {
-            staticIndex.Query(frustum, eye, fogEnd, camera.FarClip, farMeshDistance, statics);
+            // A metre of error looks FarMeshPixels tall this far away, at the middle of the picture.
+            var pixel = 2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / height;
+            staticIndex.Query(frustum, eye, fogEnd, camera.FarClip, farMeshDistance, statics, FarMeshPixels / pixel);
         }
         var staticRenderers = statics.Renderers;
         var staticMeshes = statics.Meshes;

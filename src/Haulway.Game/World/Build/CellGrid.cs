@@ -51,6 +51,13 @@ public sealed class CellGrid
 
     public void AddCollider(Vector3 anchor, ColliderShape shape) => WorkAt(anchor).Colliders.Add(shape);
 
+    /// <summary>
+    /// Records how far (in metres, up or down) the far triangles of <paramref name="layer"/> at
+    /// <paramref name="anchor"/> stray from its near ones, so the renderer may take the far mesh
+    /// nearer wherever that stays under a pixel or two; without it the far mesh waits for the far distance.
+    /// </summary>
+    public void SetFarError(Vector3 anchor, CellLayer layer, WorldMaterial material, float error) => WorkAt(anchor).FarErrors[(material, layer)] = error;
+
     /// <summary>Places <paramref name="piece"/> with its foot at <paramref name="foot"/> turned by <paramref name="yaw"/> degrees.</summary>
     public void AddPiece(Piece piece, Vector3 foot, float yaw, WorldMaterial material = WorldMaterial.Ground, CellLayer layer = CellLayer.Scenery) =>
         Add(WorkAt(foot), piece, foot, yaw, material, layer);
@@ -167,15 +174,17 @@ public sealed class CellGrid
                 }
                 var (material, layer) = key;
                 var name = worldName + " " + cell.Name + " " + material + (layer == CellLayer.Scenery ? "" : " " + layer);
+                // In the authored worlds' one layer what has no far version is not drawn far away at all.
                 var farMeshes = work.FarBuilders.TryGetValue(key, out var farBuilder) && farBuilder.VertexCount > 0
                     ? farBuilder.Build(name + " far")
-                    : null;
+                    : layer == CellLayer.Scenery ? [Empty] : null;
                 var meshes = near.Build(name);
                 for (var k = 0; k < meshes.Count; k++)
                 {
                     // The far version rides on the first piece; the others draw nothing far away.
                     var far = farMeshes is null ? null : k < farMeshes.Count ? farMeshes[k] : Empty;
-                    cell.Meshes.Add(new CellMesh(material, meshes[k], far));
+                    var error = meshes.Count == 1 && farMeshes?.Count == 1 && work.FarErrors.TryGetValue(key, out var known) ? known : float.PositiveInfinity;
+                    cell.Meshes.Add(new CellMesh(material, meshes[k], far, error));
                 }
             }
             cell.Colliders.AddRange(work.Colliders);
@@ -241,6 +250,8 @@ public sealed class CellGrid
 
         public List<CameraBox> ViewBoxes { get; } = new();
 
+        public Dictionary<(WorldMaterial, CellLayer), float> FarErrors { get; } = new();
+
         public MeshBuilder Near(WorldMaterial material, CellLayer layer) => Get(NearBuilders, (material, layer));
 
         public MeshBuilder Far(WorldMaterial material, CellLayer layer) => Get(FarBuilders, (material, layer));
@@ -250,6 +261,7 @@ public sealed class CellGrid
         {
             NearBuilders.Clear();
             FarBuilders.Clear();
+            FarErrors.Clear();
             Colliders.Clear();
             ViewBoxes.Clear();
         }
