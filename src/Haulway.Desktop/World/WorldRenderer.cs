@@ -39,7 +39,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     private const float FarMeshFogShare = 0.25f;
     private const float NearestFarMesh = 150f;
     // A far mesh whose shape strays from its mesh by no more than this on screen takes over at once.
-    private const float FarMeshErrorPixels = 1f;
+    private const float FarMeshErrorPixels = 2f;
     private const int ShadowVariant = 1;
     private const int GlintVariant = 2;
     // Far past any squared distance in a world: sorts the shadow's receivers after the rest.
@@ -135,6 +135,9 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     /// <summary>Static renderers drawn with their far mesh in the last frame.</summary>
     public int FarDrawnLastFrame { get; private set; }
 
+    /// <summary>Where the world's view records each mesh it draws (none in play: the floor benchmark's).</summary>
+    internal DrawnMeshes? Record { get; set; }
+
     /// <summary>Parts left out, for the benchmark that measures what each part costs (0 in play).</summary>
     internal WorldParts SkippedParts { get; set; }
 
@@ -225,6 +228,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         var view = new Camera3D(RaylibSpace.Point(eye), RaylibSpace.Point(eye + forward), RaylibSpace.Point(up), camera.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(view);
+        Record?.Begin(view, camera.NearClip, camera.FarClip);
         // The software renderer's draw distance may be shorter than the scene asks: the fog comes nearer with it.
         var fogStart = camera.FogStart * DrawDistanceScale;
         var fogEnd = MathF.Max(fogStart + 1f, camera.FogEnd * DrawDistanceScale);
@@ -618,7 +622,9 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         {
             Rlgl.DisableBackfaceCulling();
         }
-        Raylib.DrawMesh(gpu, litMaterial, RaylibSpace.Frame(renderer.Transform.LocalToWorld));
+        var pose = RaylibSpace.Frame(renderer.Transform.LocalToWorld);
+        Record?.Add(mesh, gpu, pose);
+        Raylib.DrawMesh(gpu, litMaterial, pose);
         if (material.DoubleSided)
         {
             Rlgl.EnableBackfaceCulling();
