@@ -213,7 +213,7 @@ internal static class WorldFrameBench
         var scale = renderer.WorldScale;
         var farMesh = renderer.NearestFarMeshDistance;
         var distance = renderer.DrawDistanceScale;
-        var defaults = new Knobs(scale, farMesh, distance, Smooth: true, Blend: false, PlainSky: true, MovingShadowed: renderer.MovingReceiveShadows, FarPixels: renderer.FarMeshPixels);
+        var defaults = new Knobs(scale, farMesh, distance, Smooth: true, Blend: false, PlainSky: true, MovingShadowed: renderer.MovingReceiveShadows, FarPixels: renderer.FarMeshPixels, ReceiversLast: renderer.ReceiversLast);
         const WorldParts Nothing = WorldParts.Sky | WorldParts.Shadows | WorldParts.Statics | WorldParts.Moving;
         (string Name, WorldParts Skip, bool Layers, Knobs Knobs)[] variants =
         [
@@ -228,6 +228,8 @@ internal static class WorldFrameBench
             ("with only the statics at full size, bare program", WorldParts.Sky | WorldParts.Shadows | WorldParts.Moving | WorldParts.Lighting, true, defaults with { Scale = 1f }),
             ("with the far ground only from the far distance", WorldParts.None, true, defaults with { FarPixels = 0f }),
             ("without the shadow lookups (the map still drawn)", WorldParts.ShadowLookups, true, defaults),
+            ("with the shadow's receivers drawn nearest first among the rest", WorldParts.None, true, defaults with { ReceiversLast = false }),
+            ("with the shadow's receivers drawn after the rest", WorldParts.None, true, defaults with { ReceiversLast = true }),
             ("without the sky", WorldParts.Sky, true, defaults),
             ("without the shadow pass", WorldParts.Shadows, true, defaults),
             ("without static scenery", WorldParts.Statics, true, defaults),
@@ -297,10 +299,11 @@ internal static class WorldFrameBench
         renderer.PlainSky = knobs.PlainSky;
         renderer.MovingReceiveShadows = knobs.MovingShadowed;
         renderer.FarMeshPixels = knobs.FarPixels;
+        renderer.ReceiversLast = knobs.ReceiversLast;
     }
 
     /// <summary>The renderer's settings a variant of the frame is drawn with.</summary>
-    private readonly record struct Knobs(float Scale, float FarMesh, float Distance, bool Smooth, bool Blend, bool PlainSky, bool MovingShadowed, float FarPixels);
+    private readonly record struct Knobs(float Scale, float FarMesh, float Distance, bool Smooth, bool Blend, bool PlainSky, bool MovingShadowed, float FarPixels, bool ReceiversLast);
 
     /// <summary>Stores a graphics choice given on the command line before the window opens.</summary>
     private static void StoreChoice(ISettingsStore settings, string option, string key)

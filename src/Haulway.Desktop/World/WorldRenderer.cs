@@ -63,6 +63,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     private EngineMesh[] opaqueMesh = new EngineMesh[256];
     private float[] opaqueDistance = new float[256];
     private int[] opaqueOrder = new int[256];
+    private bool[] opaqueShadowed = new bool[256];
     private readonly List<MeshRenderer> casters = new();
     private readonly PhysicsDebugPainter physicsPainter = new();
     // Indexed by variant: 1 receives the sun's shadow, 2 has a highlight.
@@ -167,6 +168,9 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     /// saved no more than the spread between like frames, so the rig keeps its shadows).
     /// </summary>
     internal bool MovingReceiveShadows { get; set; } = true;
+
+    /// <summary>Whether what takes the sun's shadow is drawn after the rest, or nearest first among it (the benchmark's comparison).</summary>
+    internal bool ReceiversLast { get; set; } = true;
 
     /// <summary>The nearest a static renderer's far mesh takes over, in metres.</summary>
     internal float NearestFarMeshDistance { get; set; } = NearestFarMesh;
@@ -304,7 +308,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         {
             var slot = opaqueOrder[i];
             var renderer = opaque[slot];
-            DrawLit(renderer, opaqueMesh[slot], renderer.Material!, opaqueDistance[i] >= ReceiverOffset);
+            DrawLit(renderer, opaqueMesh[slot], renderer.Material!, opaqueShadowed[slot]);
             drawn++;
         }
         Array.Clear(opaqueMesh, 0, visible);
@@ -364,12 +368,15 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
             Array.Resize(ref opaqueMesh, visible * 2);
             Array.Resize(ref opaqueDistance, visible * 2);
             Array.Resize(ref opaqueOrder, visible * 2);
+            Array.Resize(ref opaqueShadowed, visible * 2);
         }
         opaque[visible] = renderer;
         opaqueMesh[visible] = mesh;
         // What takes the sun's shadow goes after the rest: the map is sampled only once the
         // rest is queued, by when the rasterizer has finished drawing it, so nothing waits.
-        opaqueDistance[visible] = distanceSquared + (receives && shadowArea.Covers(bounds) ? ReceiverOffset : 0f);
+        var shadowed = receives && shadowArea.Covers(bounds);
+        opaqueDistance[visible] = distanceSquared + (shadowed && ReceiversLast ? ReceiverOffset : 0f);
+        opaqueShadowed[visible] = shadowed;
         return visible + 1;
     }
 

@@ -209,11 +209,12 @@ public sealed class WorldBuilderTests
         Assert.Equal(8, world.Cells.Count);
         var cone = PropPieces.Make("cone", 1f, 0).Mesh.VertexCount;
         var ground = 16 * 16 * 6;
-        // The ground is a mesh of its own in every cell, the rest of a material merged into one beside it.
-        static CellMesh Ground(BuiltCell cell) => Assert.Single(cell.Meshes, m => m.Mesh.Name.EndsWith("Ground Terrain", StringComparison.Ordinal));
-        static List<CellMesh> Scenery(BuiltCell cell) => cell.Meshes.Where(m => !m.Mesh.Name.EndsWith("Ground Terrain", StringComparison.Ordinal)).ToList();
+        // The ground is meshes of its own in every cell (one a quarter), the rest of a material merged into one beside them.
+        static List<CellMesh> Ground(BuiltCell cell) => cell.Meshes.Where(m => m.Mesh.Name.Contains("Ground Terrain", StringComparison.Ordinal)).ToList();
+        static List<CellMesh> Scenery(BuiltCell cell) => cell.Meshes.Where(m => !m.Mesh.Name.Contains("Ground Terrain", StringComparison.Ordinal)).ToList();
         var first = Cell(world, 0, 0);
-        Assert.Equal(ground, Ground(first).Mesh.VertexCount);
+        Assert.Equal(4, Ground(first).Count);
+        Assert.Equal(ground, Ground(first).Sum(m => m.Mesh.VertexCount));
         Assert.Equal(2 * cone, Assert.Single(Scenery(first)).Mesh.VertexCount);
         Assert.Equal(2, first.Colliders.Count);
         var second = Cell(world, 1, 0);
@@ -229,7 +230,7 @@ public sealed class WorldBuilderTests
         Assert.Empty(Assert.Single(Scenery(first)).Far!.Positions);
         // The ground needs no triangles of its own: its collider reads the height grid.
         Assert.Null(world.GroundCollider);
-        Assert.All(world.Cells, c => Assert.True(Ground(c).Far!.VertexCount < Ground(c).Mesh.VertexCount && float.IsFinite(Ground(c).FarError)));
+        Assert.All(world.Cells.SelectMany(Ground), g => Assert.True(g.Far!.VertexCount < g.Mesh.VertexCount && float.IsFinite(g.FarError)));
 
         var catalog = new SceneCatalog().Add(new SceneDefinition(0, "small", scene => WorldBuild.Instantiate(scene, world, new WorldMaterials())));
         using var host = new HeadlessHost(new HeadlessHostOptions { Catalog = catalog });

@@ -43,6 +43,12 @@ public sealed class CellGrid
     /// <summary>The builder for near triangles of <paramref name="layer"/> anchored at <paramref name="anchor"/>.</summary>
     public MeshBuilder Near(Vector3 anchor, CellLayer layer, WorldMaterial material = WorldMaterial.Ground) => WorkAt(anchor).Near(material, layer);
 
+    /// <summary>The near builder of one part of a cell's <paramref name="layer"/>: a mesh and renderer of its own (the ground in quarters).</summary>
+    public MeshBuilder Near(Vector3 anchor, CellLayer layer, int part) => WorkAt(anchor).Get(true, new Key(WorldMaterial.Ground, layer, part));
+
+    /// <summary>The far builder of one part of a cell's <paramref name="layer"/>.</summary>
+    public MeshBuilder Far(Vector3 anchor, CellLayer layer, int part) => WorkAt(anchor).Get(false, new Key(WorldMaterial.Ground, layer, part));
+
     /// <summary>The builder for far triangles of <paramref name="layer"/> anchored at <paramref name="anchor"/>.</summary>
     public MeshBuilder Far(Vector3 anchor, CellLayer layer, WorldMaterial material = WorldMaterial.Ground) => WorkAt(anchor).Far(material, layer);
 
@@ -56,7 +62,7 @@ public sealed class CellGrid
     /// <paramref name="anchor"/> stray from its near ones, so the renderer may take the far mesh
     /// nearer wherever that stays under a pixel or two; without it the far mesh waits for the far distance.
     /// </summary>
-    public void SetFarError(Vector3 anchor, CellLayer layer, WorldMaterial material, float error) => WorkAt(anchor).FarErrors[(material, layer)] = error;
+    public void SetFarError(Vector3 anchor, CellLayer layer, int part, float error) => WorkAt(anchor).FarErrors[new Key(WorldMaterial.Ground, layer, part)] = error;
 
     /// <summary>Places <paramref name="piece"/> with its foot at <paramref name="foot"/> turned by <paramref name="yaw"/> degrees.</summary>
     public void AddPiece(Piece piece, Vector3 foot, float yaw, WorldMaterial material = WorldMaterial.Ground, CellLayer layer = CellLayer.Scenery) =>
@@ -172,8 +178,8 @@ public sealed class CellGrid
                 {
                     continue;
                 }
-                var (material, layer) = key;
-                var name = worldName + " " + cell.Name + " " + material + (layer == CellLayer.Scenery ? "" : " " + layer);
+                var (material, layer, part) = key;
+                var name = worldName + " " + cell.Name + " " + material + (layer == CellLayer.Scenery ? "" : " " + layer) + (part == 0 ? "" : " " + part);
                 // In the authored worlds' one layer what has no far version is not drawn far away at all.
                 var farMeshes = work.FarBuilders.TryGetValue(key, out var farBuilder) && farBuilder.VertexCount > 0
                     ? farBuilder.Build(name + " far")
@@ -240,21 +246,26 @@ public sealed class CellGrid
         return work;
     }
 
+    /// <summary>A cell's builders are one a material, layer and part.</summary>
+    private readonly record struct Key(WorldMaterial Material, CellLayer Layer, int Part);
+
     private sealed class Work
     {
-        public Dictionary<(WorldMaterial, CellLayer), MeshBuilder> NearBuilders { get; } = new();
+        public Dictionary<Key, MeshBuilder> NearBuilders { get; } = new();
 
-        public Dictionary<(WorldMaterial, CellLayer), MeshBuilder> FarBuilders { get; } = new();
+        public Dictionary<Key, MeshBuilder> FarBuilders { get; } = new();
 
         public List<ColliderShape> Colliders { get; } = new();
 
         public List<CameraBox> ViewBoxes { get; } = new();
 
-        public Dictionary<(WorldMaterial, CellLayer), float> FarErrors { get; } = new();
+        public Dictionary<Key, float> FarErrors { get; } = new();
 
-        public MeshBuilder Near(WorldMaterial material, CellLayer layer) => Get(NearBuilders, (material, layer));
+        public MeshBuilder Near(WorldMaterial material, CellLayer layer) => Get(true, new Key(material, layer, 0));
 
-        public MeshBuilder Far(WorldMaterial material, CellLayer layer) => Get(FarBuilders, (material, layer));
+        public MeshBuilder Far(WorldMaterial material, CellLayer layer) => Get(false, new Key(material, layer, 0));
+
+        public MeshBuilder Get(bool near, Key key) => Get(near ? NearBuilders : FarBuilders, key);
 
         /// <summary>Lets go of the builders, so their lists can be collected while other cells still build.</summary>
         public void Clear()
@@ -266,7 +277,7 @@ public sealed class CellGrid
             ViewBoxes.Clear();
         }
 
-        private static MeshBuilder Get(Dictionary<(WorldMaterial, CellLayer), MeshBuilder> builders, (WorldMaterial, CellLayer) key)
+        private static MeshBuilder Get(Dictionary<Key, MeshBuilder> builders, Key key)
         {
             if (!builders.TryGetValue(key, out var builder))
             {

@@ -6,11 +6,11 @@ using Haulway.Engine.Rendering;
 namespace Haulway.Game.World.Build;
 
 /// <summary>
-/// An authored world's ground, a mesh a cell in two details. Near: every height-grid cell as two
+/// An authored world's ground, a mesh a quarter of a cell in two details. Near: every height-grid cell as two
 /// flat-shaded triangles, exactly the collider's surface. Far: the same ground in patches of 2 × 2
 /// grid cells, two triangles each, except along the cell's border, where each patch keeps the
 /// border's every corner, so a cell meets its neighbours at either detail without a crack and needs
-/// no skirt. Where a patch's triangles are all of about one colour (grass, a field), each takes the
+/// no skirt (the quarters' borders alike). Where a patch's triangles are all of about one colour (grass, a field), each takes the
 /// colour of the patch triangle it lies in, at both details; a patch of mixed colours (the sand
 /// along a road, a lot's edge) stays at full detail in both. So a cell that changes detail changes
 /// its shape by at most its error and never its colours.
@@ -37,34 +37,67 @@ internal static class GroundMeshing
                 var j0 = (int)MathF.Round(cz * cells.CellSize / field.CellSize);
                 var j1 = cz == countZ - 1 ? field.CellsZ : Math.Min(field.CellsZ, (int)MathF.Round((cz + 1) * cells.CellSize / field.CellSize));
                 var anchor = new Vector3(cells.Origin.X + (cx + 0.5f) * cells.CellSize, 0f, cells.Origin.Y + (cz + 0.5f) * cells.CellSize);
-                var near = cells.Near(anchor, CellLayer.Terrain);
-                var far = cells.Far(anchor, CellLayer.Terrain);
-                var error = 0f;
-                for (var j = j0; j < j1; j += Patch)
+                // In quarters, each its own renderer: only the quarters under the sun's shadow map
+                // pay for the shadowed program, not the whole cell round the truck.
+                var im = Middle(i0, i1);
+                var jm = Middle(j0, j1);
+                for (var q = 0; q < 4; q++)
                 {
-                    for (var i = i0; i < i1; i += Patch)
+                    var (qi0, qi1) = (q & 1) == 0 ? (i0, im) : (im, i1);
+                    var (qj0, qj1) = (q & 2) == 0 ? (j0, jm) : (jm, j1);
+                    if (qi0 < qi1 && qj0 < qj1)
                     {
-                        patch.Clear();
-                        var w = Math.Min(Patch, i1 - i);
-                        var h = Math.Min(Patch, j1 - j);
-                        var whole = w == Patch && h == Patch && OfOneColour(ground, i, j);
-                        Cells(near, ground, i, j, w, h, whole);
-                        if (whole)
-                        {
-                            Coarse(patch, field, i, j, i == i0, i + Patch == i1, j == j0, j + Patch == j1);
-                            error = MathF.Max(error, Error(patch, field, i, j));
-                            Add(far, ground, patch, field, i, j);
-                        }
-                        else
-                        {
-                            // A patch of mixed colours, or cut short by the grid's end, stays at full detail in both.
-                            Cells(far, ground, i, j, w, h, whole: false);
-                        }
+                        Quarter(cells, ground, anchor, q, patch, qi0, qi1, qj0, qj1);
                     }
                 }
-                cells.SetFarError(anchor, CellLayer.Terrain, WorldMaterial.Ground, error);
             }
         });
+    }
+
+    /// <summary>Where a cell's run of grid cells is halved, on a patch's edge.</summary>
+    private static int Middle(int lo, int hi) => lo + (hi - lo) / (2 * Patch) * Patch;
+
+    private static void Quarter(CellGrid cells, WorldGround ground, Vector3 anchor, int part, List<Vector3> patch, int i0, int i1, int j0, int j1)
+    {
+        var field = ground.Field;
+        var near = cells.Near(anchor, CellLayer.Terrain, part);
+        var far = cells.Far(anchor, CellLayer.Terrain, part);
+        // Which patches are drawn whole, first: a whole patch splits its edges against a neighbour
+        // at full detail as against the quarter's border, so no corner of one lies on the other's edge.
+        var across = (i1 - i0 + Patch - 1) / Patch;
+        var whole = new bool[across * ((j1 - j0 + Patch - 1) / Patch)];
+        for (var j = j0; j < j1; j += Patch)
+        {
+            for (var i = i0; i < i1; i += Patch)
+            {
+                whole[(j - j0) / Patch * across + (i - i0) / Patch] = i + Patch <= i1 && j + Patch <= j1 && OfOneColour(ground, i, j);
+            }
+        }
+        bool Whole(int i, int j) => i >= i0 && j >= j0 && i < i1 && j < j1 && whole[(j - j0) / Patch * across + (i - i0) / Patch];
+        var error = 0f;
+        for (var j = j0; j < j1; j += Patch)
+        {
+            for (var i = i0; i < i1; i += Patch)
+            {
+                patch.Clear();
+                var w = Math.Min(Patch, i1 - i);
+                var h = Math.Min(Patch, j1 - j);
+                var drawnWhole = Whole(i, j);
+                Cells(near, ground, i, j, w, h, drawnWhole);
+                if (drawnWhole)
+                {
+                    Coarse(patch, field, i, j, !Whole(i - Patch, j), !Whole(i + Patch, j), !Whole(i, j - Patch), !Whole(i, j + Patch));
+                    error = MathF.Max(error, Error(patch, field, i, j));
+                    Add(far, ground, patch, field, i, j);
+                }
+                else
+                {
+                    // A patch of mixed colours, or cut short by the grid's end, stays at full detail in both.
+                    Cells(far, ground, i, j, w, h, whole: false);
+                }
+            }
+        }
+        cells.SetFarError(anchor, CellLayer.Terrain, part, error);
     }
 
     /// <summary>The grid cells of a patch as they are, each triangle coloured as its patch triangle when the patch is drawn <paramref name="whole"/>, else its own.</summary>
@@ -117,7 +150,7 @@ internal static class GroundMeshing
         Math.Abs(x.R - y.R) <= SameColour && Math.Abs(x.G - y.G) <= SameColour && Math.Abs(x.B - y.B) <= SameColour;
 
     /// <summary>
-    /// The patch's two triangles, each edge on the cell's border split at its middle corner;
+    /// The patch's two triangles, each edge on the quarter's border or a full-detail neighbour split at its middle corner;
     /// triangles go into <paramref name="into"/> three corners each, wound as the grid's.
     /// </summary>
     private static void Coarse(List<Vector3> into, Heightfield field, int i, int j, bool left, bool right, bool bottom, bool top)
