@@ -56,29 +56,18 @@ internal static class CityFrameBench
         var frames = new FrameStats(MeasuredFrames);
         var bare = new FrameStats(MeasuredFrames);
         long allocated = 0;
+        // Made once, so the timed blocks allocate nothing of the benchmark's own.
+        Action step = runner.Step;
+        Action bareFrame = BareFrame;
         for (var block = 0; block < Blocks; block++)
         {
             // The first frame of each block pays for the switch: left out.
             runner.Step();
             var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-            var last = Stopwatch.GetTimestamp();
-            for (var i = 0; i < BlockFrames; i++)
-            {
-                runner.Step();
-                var now = Stopwatch.GetTimestamp();
-                frames.Add((now - last) * 1000.0 / Stopwatch.Frequency);
-                last = now;
-            }
+            frames.Time(BlockFrames, step);
             allocated += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
             BareFrame();
-            last = Stopwatch.GetTimestamp();
-            for (var i = 0; i < BlockFrames; i++)
-            {
-                BareFrame();
-                var now = Stopwatch.GetTimestamp();
-                bare.Add((now - last) * 1000.0 / Stopwatch.Frequency);
-                last = now;
-            }
+            bare.Time(BlockFrames, bareFrame);
         }
         var truck = session.Runtime.Find(CityScene.TruckName);
         var speed = truck?.GetComponent<Engine.Vehicles.VehicleController>()?.SpeedKmh ?? 0f;

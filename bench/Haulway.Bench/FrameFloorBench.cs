@@ -1,10 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
-using Haulway.Desktop.CommandLine;
-using Haulway.Desktop.Hosting;
 using Haulway.Desktop.World;
-using Haulway.Game;
-using Haulway.Game.State;
 using Raylib_cs;
 
 namespace Haulway.Bench;
@@ -56,25 +52,13 @@ internal static class FrameFloorBench
 
     private static void Measure(TextWriter output, string data)
     {
-        var scene = BenchOptions.Get("scene") ?? SceneNames.CargoMode;
-        if (!ModeLevelDrive.Scenes.Contains(scene))
+        using var game = ModeLevelWindow.Open(output, data);
+        if (game is null)
         {
-            output.WriteLine($"skipped: \"{scene}\" is not a mode scene (known: {string.Join(", ", ModeLevelDrive.Scenes)})");
             return;
         }
-        var level = int.Parse(BenchOptions.Get("level") ?? "1", CultureInfo.InvariantCulture);
-        ModeLevelDrive.Choose(scene, level);
-        var options = new LaunchOptions { Scene = scene, Vsync = false, VsyncGiven = true, DataDir = data, Width = 1280, Height = 720, FixedStep = LaunchOptions.DefaultFixedStep };
-        var (log, file, folder) = GameSession.OpenLog(options, console: null);
-        using var session = GameSession.Create(options, HaulwayGame.CreateCatalog(), new Engine.Platform.BuildSettings(), log, file, folder);
-        using var runner = WindowRunner.Open(session, options, null, TextWriter.Null);
-        var runtime = session.Runtime;
-        var renderer = runner.Layers.OfType<WorldRenderer>().Single();
-        while (runtime.ActiveScene.Name != scene || runtime.LoadingScene is not null)
-        {
-            runner.Step();
-        }
-        ModeLevelDrive.SetOff(runtime);
+        var (scene, level, runner, renderer) = (game.Scene, game.Level, game.Runner, game.Renderer);
+        var runtime = game.Session.Runtime;
         var warm = Stopwatch.StartNew();
         while (runner.Frames < WarmUpFrames || warm.Elapsed.TotalSeconds < WarmUpSeconds)
         {
@@ -94,25 +78,16 @@ internal static class FrameFloorBench
             }
             string[] names = ["level frame", "its triangles with the simplest lit program", "bare clear-and-present frame"];
             var stats = names.Select(_ => new FrameStats(Blocks * BlockFrames)).ToArray();
-            var triangles = new FrameStats(Blocks * BlockFrames);
+            var triangles = new FrameStats(Blocks);
+            Action[] frames = [runner.Step, () => FloorFrame(drawn, material), BareFrame];
             for (var block = 0; block < Blocks && ModeLevelDrive.Ending(runtime) is null; block++)
             {
                 for (var variant = 0; variant < names.Length; variant++)
                 {
                     // The first frame of a block pays for the switch: left out.
-                    Frame(runner, drawn, material, variant);
-                    var last = Stopwatch.GetTimestamp();
-                    for (var i = 0; i < BlockFrames; i++)
-                    {
-                        Frame(runner, drawn, material, variant);
-                        var now = Stopwatch.GetTimestamp();
-                        stats[variant].Add((now - last) * 1000.0 / Stopwatch.Frequency);
-                        last = now;
-                        if (variant == 0)
-                        {
-                            triangles.Add(drawn.Triangles);
-                        }
-                    }
+                    frames[variant]();
+                    stats[variant].Time(BlockFrames, frames[variant]);
+                    triangles.Add(drawn.Triangles);
                 }
             }
             var (frame, floor, bare) = (stats[0], stats[1], stats[2]);
@@ -149,22 +124,6 @@ internal static class FrameFloorBench
             sums[kind] = sums.GetValueOrDefault(kind) + drawn.Meshes[i].TriangleCount;
         }
         return sums.OrderByDescending(pair => pair.Value).Select(pair => $"{pair.Key} {pair.Value}");
-    }
-
-    private static void Frame(WindowRunner runner, DrawnMeshes drawn, Material material, int variant)
-    {
-        switch (variant)
-        {
-            case 0:
-                runner.Step();
-                break;
-            case 1:
-                FloorFrame(drawn, material);
-                break;
-            default:
-                BareFrame();
-                break;
-        }
     }
 
     /// <summary>The recorded frame's meshes at their poses from its camera: depth tested, no blending, nothing else.</summary>

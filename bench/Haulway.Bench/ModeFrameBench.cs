@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Haulway.Desktop.CommandLine;
 using Haulway.Desktop.Hosting;
 using Haulway.Desktop.World;
-using Haulway.Game;
 using Haulway.Game.NumberedLevels;
 using Haulway.Game.State;
 using Haulway.Game.TruckModes;
@@ -32,25 +30,13 @@ internal static class ModeFrameBench
 
     private static void Measure(TextWriter output, string data)
     {
-        var scene = BenchOptions.Get("scene") ?? SceneNames.CargoMode;
-        if (!ModeLevelDrive.Scenes.Contains(scene))
+        using var game = ModeLevelWindow.Open(output, data, BenchOptions.Get("screenshot"));
+        if (game is null)
         {
-            output.WriteLine($"skipped: \"{scene}\" is not a mode scene (known: {string.Join(", ", ModeLevelDrive.Scenes)})");
             return;
         }
-        var level = int.Parse(BenchOptions.Get("level") ?? "1", CultureInfo.InvariantCulture);
-        ModeLevelDrive.Choose(scene, level);
-        var options = new LaunchOptions { Scene = scene, Vsync = false, VsyncGiven = true, DataDir = data, Width = 1280, Height = 720, FixedStep = LaunchOptions.DefaultFixedStep, Screenshot = BenchOptions.Get("screenshot") };
-        var (log, file, folder) = GameSession.OpenLog(options, console: null);
-        using var session = GameSession.Create(options, HaulwayGame.CreateCatalog(), new Engine.Platform.BuildSettings(), log, file, folder);
-        using var runner = WindowRunner.Open(session, options, null, TextWriter.Null);
+        var (scene, level, session, runner, renderer, vehicle) = (game.Scene, game.Level, game.Session, game.Runner, game.Renderer, game.Vehicle);
         var runtime = session.Runtime;
-        var renderer = runner.Layers.OfType<WorldRenderer>().Single();
-        while (runtime.ActiveScene.Name != scene || runtime.LoadingScene is not null)
-        {
-            runner.Step();
-        }
-        var vehicle = ModeLevelDrive.SetOff(runtime);
         var minimap = ModeLevelDrive.Minimap(runtime)!;
         var hud = runtime.Find("guiscript")!.GetComponent<guiscript>()!.hud1;
         var startLeft = minimap.DistanceLeft;
