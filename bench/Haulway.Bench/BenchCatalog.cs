@@ -31,5 +31,7 @@ internal static class BenchCatalog
         ("city-load", CityLoadBench.Run),
         ("all-levels", AllLevelsBench.Run),
         ("physics-scaling", PhysicsScalingBench.Run),
+        ("frame-floor", FrameFloorBench.Run),
+        ("frame-diff", FrameDiffBench.Run),
     ];
 }

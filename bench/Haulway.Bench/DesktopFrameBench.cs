@@ -9,7 +9,7 @@ namespace Haulway.Bench;
 
 /// <summary>
 /// The window's costs: a main-menu frame against a bare clear-and-present frame in the same
-/// window (target: at most twice as long), managed bytes allocated per main-menu frame (target:
+/// window, the two alternating in blocks (target: at most twice as long), managed bytes allocated per main-menu frame (target:
 /// none) and process start to the first presented frame (target: under a second).
 /// </summary>
 internal static class DesktopFrameBench
@@ -17,6 +17,7 @@ internal static class DesktopFrameBench
     private const int WarmUpFrames = 300;
     private const double WarmUpSeconds = 3.0;
     private const int MeasuredFrames = 1500;
+    private const int Blocks = 15;
     private const int StartupRuns = 5;
 
     public static void Run(TextWriter output) => WindowBench.Run(output, static (writer, data) =>
@@ -39,51 +40,43 @@ internal static class DesktopFrameBench
             runner.Step();
         }
 
-        // The sample arrays are made before counting, so the count is the frames' alone.
+        // The sample arrays and delegates are made before counting, so the count is the frames' alone.
         var menu = new FrameStats(MeasuredFrames);
         var interfaceOnly = new FrameStats(MeasuredFrames);
-        var collections = GC.CollectionCount(0);
-        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
-        MeasureMenu(runner, menu);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
-        var menuCollections = GC.CollectionCount(0) - collections;
-        runner.DrawLayersEnabled = false;
-        var interfaceBefore = GC.GetAllocatedBytesForCurrentThread();
-        MeasureMenu(runner, interfaceOnly);
-        var interfaceAllocated = GC.GetAllocatedBytesForCurrentThread() - interfaceBefore;
-        runner.DrawLayersEnabled = true;
-
         var bare = new FrameStats(MeasuredFrames);
+        Action step = runner.Step;
+        Action bareFrame = BareFrame;
         for (var i = 0; i < WarmUpFrames; i++)
         {
             BareFrame();
         }
-        var last = Stopwatch.GetTimestamp();
-        for (var i = 0; i < MeasuredFrames; i++)
+        // The menu, the menu without the world layers and the bare frame in turns, so a busy
+        // neighbour slows all three alike; the first frame of each block pays for the switch.
+        long allocated = 0;
+        long interfaceAllocated = 0;
+        var collections = GC.CollectionCount(0);
+        for (var block = 0; block < Blocks; block++)
         {
+            runner.Step();
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            menu.Time(MeasuredFrames / Blocks, step);
+            allocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            runner.DrawLayersEnabled = false;
+            runner.Step();
+            before = GC.GetAllocatedBytesForCurrentThread();
+            interfaceOnly.Time(MeasuredFrames / Blocks, step);
+            interfaceAllocated += GC.GetAllocatedBytesForCurrentThread() - before;
+            runner.DrawLayersEnabled = true;
             BareFrame();
-            var now = Stopwatch.GetTimestamp();
-            bare.Add((now - last) * 1000.0 / Stopwatch.Frequency);
-            last = now;
+            bare.Time(MeasuredFrames / Blocks, bareFrame);
         }
+        var menuCollections = GC.CollectionCount(0) - collections;
 
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"main menu frame: median {menu.Median:F2} ms, p99 {menu.P99:F2} ms, max {menu.Max:F2} ms ({MeasuredFrames} frames, 1280x720, vsync off)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"main menu frame: median {menu.Median:F2} ms, p99 {menu.P99:F2} ms, max {menu.Max:F2} ms ({MeasuredFrames} frames in {Blocks} blocks alternating with the bare frame, 1280x720, vsync off)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"main menu frame without the world layers: median {interfaceOnly.Median:F2} ms, p99 {interfaceOnly.P99:F2} ms"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare clear-and-present frame: median {bare.Median:F2} ms, p99 {bare.P99:F2} ms, max {bare.Max:F2} ms"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"menu / bare: median {menu.Median / bare.Median:F2}x, p99 {menu.P99 / bare.P99:F2}x; without the world {interfaceOnly.Median / bare.Median:F2}x, {interfaceOnly.P99 / bare.P99:F2}x (target at most 2x)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocation: {allocated / (double)MeasuredFrames:F1} bytes a main-menu frame, {menuCollections} gen-0 collections; {interfaceAllocated / (double)MeasuredFrames:F1} bytes without the world layers (target 0)"));
-    }
-
-    private static void MeasureMenu(WindowRunner runner, FrameStats stats)
-    {
-        var last = Stopwatch.GetTimestamp();
-        for (var i = 0; i < MeasuredFrames; i++)
-        {
-            runner.Step();
-            var now = Stopwatch.GetTimestamp();
-            stats.Add((now - last) * 1000.0 / Stopwatch.Frequency);
-            last = now;
-        }
     }
 
     private static void BareFrame()

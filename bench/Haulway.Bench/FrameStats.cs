@@ -11,6 +11,19 @@ internal sealed class FrameStats
         samples = new double[capacity];
     }
 
+    /// <summary>Runs <paramref name="frame"/> <paramref name="frames"/> times, adding how long each took in milliseconds.</summary>
+    public void Time(int frames, Action frame)
+    {
+        var last = System.Diagnostics.Stopwatch.GetTimestamp();
+        for (var i = 0; i < frames; i++)
+        {
+            frame();
+            var now = System.Diagnostics.Stopwatch.GetTimestamp();
+            Add((now - last) * 1000.0 / System.Diagnostics.Stopwatch.Frequency);
+            last = now;
+        }
+    }
+
     public void Add(double value)
     {
         if (count < samples.Length)

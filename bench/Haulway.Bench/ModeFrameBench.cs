@@ -1,9 +1,7 @@
 using System.Diagnostics;
 using System.Globalization;
-using Haulway.Desktop.CommandLine;
 using Haulway.Desktop.Hosting;
 using Haulway.Desktop.World;
-using Haulway.Game;
 using Haulway.Game.NumberedLevels;
 using Haulway.Game.State;
 using Haulway.Game.TruckModes;
@@ -32,25 +30,13 @@ internal static class ModeFrameBench
 
     private static void Measure(TextWriter output, string data)
     {
-        var scene = BenchOptions.Get("scene") ?? SceneNames.CargoMode;
-        if (!ModeLevelDrive.Scenes.Contains(scene))
+        using var game = ModeLevelWindow.Open(output, data, BenchOptions.Get("screenshot"));
+        if (game is null)
         {
-            output.WriteLine($"skipped: \"{scene}\" is not a mode scene (known: {string.Join(", ", ModeLevelDrive.Scenes)})");
             return;
         }
-        var level = int.Parse(BenchOptions.Get("level") ?? "1", CultureInfo.InvariantCulture);
-        ModeLevelDrive.Choose(scene, level);
-        var options = new LaunchOptions { Scene = scene, Vsync = false, VsyncGiven = true, DataDir = data, Width = 1280, Height = 720, FixedStep = LaunchOptions.DefaultFixedStep, Screenshot = BenchOptions.Get("screenshot") };
-        var (log, file, folder) = GameSession.OpenLog(options, console: null);
-        using var session = GameSession.Create(options, HaulwayGame.CreateCatalog(), new Engine.Platform.BuildSettings(), log, file, folder);
-        using var runner = WindowRunner.Open(session, options, null, TextWriter.Null);
+        var (scene, level, session, runner, renderer, vehicle) = (game.Scene, game.Level, game.Session, game.Runner, game.Renderer, game.Vehicle);
         var runtime = session.Runtime;
-        var renderer = runner.Layers.OfType<WorldRenderer>().Single();
-        while (runtime.ActiveScene.Name != scene || runtime.LoadingScene is not null)
-        {
-            runner.Step();
-        }
-        var vehicle = ModeLevelDrive.SetOff(runtime);
         var minimap = ModeLevelDrive.Minimap(runtime)!;
         var hud = runtime.Find("guiscript")!.GetComponent<guiscript>()!.hud1;
         var startLeft = minimap.DistanceLeft;
@@ -113,7 +99,8 @@ internal static class ModeFrameBench
         var gen0 = GC.CollectionCount(0) - collections;
         var timed = stats[0].Count;
         var world = scene == SceneNames.CityMode ? "city" : "rural";
-        var target = world == "city" ? 3.0 : 2.5;
+        // On the software renderer under a virtual screen, the slowest the game is drawn on.
+        var target = world == "city" ? 4.0 : 5.0;
         var bare = stats[^1];
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{scene} level {level} ({world} world), the autopilot driving, 1280x720, vsync off, shadows {renderer.Shadows.ToString().ToLowerInvariant()}, {GraphicsSettings.Remembered(session.Settings).ToString().ToLowerInvariant()} renderer; {timed} frames a variant in blocks of {BlockFrames}, the variants alternating"));

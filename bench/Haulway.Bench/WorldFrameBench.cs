@@ -188,7 +188,7 @@ internal static class WorldFrameBench
 
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{sceneName} frame while driving: median {world.Median:F2} ms, p99 {world.P99:F2} ms, max {world.Max:F2} ms ({frames} frames in {Blocks} blocks alternating with the bare frame, 1280x720, vsync off, multisampling {(graphics.MsaaSamples > 1 ? "4x" : "off")}, shadows {renderer.Shadows.ToString().ToLowerInvariant()}, {GraphicsSettings.Remembered(session.Settings).ToString().ToLowerInvariant()} renderer, vehicle at {speed:F0} km/h at the end)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"bare clear-and-present frame: median {bare.Median:F2} ms, p99 {bare.P99:F2} ms, max {bare.Max:F2} ms"));
-        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"world / bare: median {world.Median / bare.Median:F2}x, p99 {world.P99 / bare.P99:F2}x (targets: at most 2.5x rural and harbour, 3x city and proving ground)"));
+        output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"world / bare: median {world.Median / bare.Median:F2}x, p99 {world.P99 / bare.P99:F2}x (target at most {Target(sceneName):F0}x)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"meshes drawn a frame: median {drawn.Median:F0}, max {drawn.Max:F0}, of them far meshes median {far.Median:F0}; triangles median {triangles.Median:F0}, max {triangles.Max:F0}; static renderers indexed {RenderWorld.Of(session.Runtime).IndexStatics().Count}, GPU meshes {renderer.GpuMeshes}, uploads while driving {uploads} (target 0)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocation: {allocated / (double)frames:F1} bytes a driving frame, {worldCollections} gen-0 collections, {gameAllocated:F1} bytes a frame without the world's layers (target 0)"));
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"managed allocation in the first {FirstFrames} frames after the load: {firstBytes} bytes in {firstAllocating} frames{(firstFrames.Count > 0 ? " (" + string.Join(", ", firstFrames) + ")" : "")} (target 0; cold code's first run shows here)"));
@@ -213,7 +213,7 @@ internal static class WorldFrameBench
         var scale = renderer.WorldScale;
         var farMesh = renderer.NearestFarMeshDistance;
         var distance = renderer.DrawDistanceScale;
-        var defaults = new Knobs(scale, farMesh, distance, Smooth: true, Blend: false, PlainSky: true, MovingShadowed: renderer.MovingReceiveShadows);
+        var defaults = new Knobs(scale, farMesh, distance, Smooth: true, Blend: false, PlainSky: true, MovingShadowed: renderer.MovingReceiveShadows, FarPixels: renderer.FarMeshPixels, ReceiversLast: renderer.ReceiversLast);
         const WorldParts Nothing = WorldParts.Sky | WorldParts.Shadows | WorldParts.Statics | WorldParts.Moving;
         (string Name, WorldParts Skip, bool Layers, Knobs Knobs)[] variants =
         [
@@ -226,6 +226,10 @@ internal static class WorldFrameBench
             ("without the lighting (a bare program)", WorldParts.Lighting, true, defaults),
             ("with only the statics at full size", WorldParts.Sky | WorldParts.Shadows | WorldParts.Moving, true, defaults with { Scale = 1f }),
             ("with only the statics at full size, bare program", WorldParts.Sky | WorldParts.Shadows | WorldParts.Moving | WorldParts.Lighting, true, defaults with { Scale = 1f }),
+            ("with the far ground only from the far distance", WorldParts.None, true, defaults with { FarPixels = 0f }),
+            ("without the shadow lookups (the map still drawn)", WorldParts.ShadowLookups, true, defaults),
+            ("with the shadow's receivers drawn nearest first among the rest", WorldParts.None, true, defaults with { ReceiversLast = false }),
+            ("with the shadow's receivers drawn after the rest", WorldParts.None, true, defaults with { ReceiversLast = true }),
             ("without the sky", WorldParts.Sky, true, defaults),
             ("without the shadow pass", WorldParts.Shadows, true, defaults),
             ("without static scenery", WorldParts.Statics, true, defaults),
@@ -277,6 +281,14 @@ internal static class WorldFrameBench
         output.WriteLine(string.Create(CultureInfo.InvariantCulture, $"  bare frame: median {bare.Median:F2} ms"));
     }
 
+    /// <summary>The frame's target on the software renderer: the rural worlds 5×, the city 4×, the harbour 6× the bare frame.</summary>
+    private static double Target(string scene) => scene switch
+    {
+        BenchCity or SceneNames.City => 4.0,
+        SceneNames.Harbour => 6.0,
+        _ => 5.0,
+    };
+
     private static void Apply(WorldRenderer renderer, Knobs knobs)
     {
         renderer.WorldScale = knobs.Scale;
@@ -286,10 +298,12 @@ internal static class WorldFrameBench
         renderer.BlendSolids = knobs.Blend;
         renderer.PlainSky = knobs.PlainSky;
         renderer.MovingReceiveShadows = knobs.MovingShadowed;
+        renderer.FarMeshPixels = knobs.FarPixels;
+        renderer.ReceiversLast = knobs.ReceiversLast;
     }
 
     /// <summary>The renderer's settings a variant of the frame is drawn with.</summary>
-    private readonly record struct Knobs(float Scale, float FarMesh, float Distance, bool Smooth, bool Blend, bool PlainSky, bool MovingShadowed);
+    private readonly record struct Knobs(float Scale, float FarMesh, float Distance, bool Smooth, bool Blend, bool PlainSky, bool MovingShadowed, float FarPixels, bool ReceiversLast);
 
     /// <summary>Stores a graphics choice given on the command line before the window opens.</summary>
     private static void StoreChoice(ISettingsStore settings, string option, string key)

@@ -38,6 +38,8 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     // Far meshes take over a quarter of the way into the fog, and never nearer than this.
     private const float FarMeshFogShare = 0.25f;
     private const float NearestFarMesh = 150f;
+    // A far mesh whose shape strays from its mesh by no more than this on screen takes over at once.
+    private const float FarMeshErrorPixels = 2f;
     private const int ShadowVariant = 1;
     private const int GlintVariant = 2;
     // Far past any squared distance in a world: sorts the shadow's receivers after the rest.
@@ -61,6 +63,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     private EngineMesh[] opaqueMesh = new EngineMesh[256];
     private float[] opaqueDistance = new float[256];
     private int[] opaqueOrder = new int[256];
+    private bool[] opaqueShadowed = new bool[256];
     private readonly List<MeshRenderer> casters = new();
     private readonly PhysicsDebugPainter physicsPainter = new();
     // Indexed by variant: 1 receives the sun's shadow, 2 has a highlight.
@@ -133,6 +136,9 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     /// <summary>Static renderers drawn with their far mesh in the last frame.</summary>
     public int FarDrawnLastFrame { get; private set; }
 
+    /// <summary>Where the world's view records each mesh it draws (none in play: the floor benchmark's).</summary>
+    internal DrawnMeshes? Record { get; set; }
+
     /// <summary>Parts left out, for the benchmark that measures what each part costs (0 in play).</summary>
     internal WorldParts SkippedParts { get; set; }
 
@@ -163,8 +169,17 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
     /// </summary>
     internal bool MovingReceiveShadows { get; set; } = true;
 
+    /// <summary>Whether what takes the sun's shadow is drawn after the rest, or nearest first among it (the benchmark's comparison).</summary>
+    internal bool ReceiversLast { get; set; } = true;
+
     /// <summary>The nearest a static renderer's far mesh takes over, in metres.</summary>
     internal float NearestFarMeshDistance { get; set; } = NearestFarMesh;
+
+    /// <summary>
+    /// How many pixels a far mesh's error may look on screen for it to take over nearer than the
+    /// far distance (0: every far mesh waits for the far distance, the benchmark's comparison).
+    /// </summary>
+    internal float FarMeshPixels { get; set; } = FarMeshErrorPixels;
 
     /// <summary>The share of the scene's fog distances the world is drawn to (1 on a graphics card).</summary>
     internal float DrawDistanceScale { get; set; } = 1f;
@@ -217,6 +232,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         Rlgl.SetClipPlanes(camera.NearClip, camera.FarClip);
         var view = new Camera3D(RaylibSpace.Point(eye), RaylibSpace.Point(eye + forward), RaylibSpace.Point(up), camera.FieldOfView, CameraProjection.Perspective);
         Raylib.BeginMode3D(view);
+        Record?.Begin(view, camera.NearClip, camera.FarClip);
         // The software renderer's draw distance may be shorter than the scene asks: the fog comes nearer with it.
         var fogStart = camera.FogStart * DrawDistanceScale;
         var fogEnd = MathF.Max(fogStart + 1f, camera.FogEnd * DrawDistanceScale);
@@ -255,7 +271,9 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         var farMeshDistance = MathF.Max(NearestFarMeshDistance, fogStart + (fogEnd - fogStart) * FarMeshFogShare);
         if ((SkippedParts & WorldParts.Statics) == 0)
         {
-            staticIndex.Query(frustum, eye, fogEnd, camera.FarClip, farMeshDistance, statics);
+            // A metre of error looks FarMeshPixels tall this far away, at the middle of the picture.
+            var pixel = 2f * MathF.Tan(camera.FieldOfView * MathF.PI / 360f) / height;
+            staticIndex.Query(frustum, eye, fogEnd, camera.FarClip, farMeshDistance, statics, FarMeshPixels / pixel);
         }
         var staticRenderers = statics.Renderers;
         var staticMeshes = statics.Meshes;
@@ -290,7 +308,7 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         {
             var slot = opaqueOrder[i];
             var renderer = opaque[slot];
-            DrawLit(renderer, opaqueMesh[slot], renderer.Material!, opaqueDistance[i] >= ReceiverOffset);
+            DrawLit(renderer, opaqueMesh[slot], renderer.Material!, opaqueShadowed[slot]);
             drawn++;
         }
         Array.Clear(opaqueMesh, 0, visible);
@@ -350,12 +368,15 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
             Array.Resize(ref opaqueMesh, visible * 2);
             Array.Resize(ref opaqueDistance, visible * 2);
             Array.Resize(ref opaqueOrder, visible * 2);
+            Array.Resize(ref opaqueShadowed, visible * 2);
         }
         opaque[visible] = renderer;
         opaqueMesh[visible] = mesh;
         // What takes the sun's shadow goes after the rest: the map is sampled only once the
         // rest is queued, by when the rasterizer has finished drawing it, so nothing waits.
-        opaqueDistance[visible] = distanceSquared + (receives && shadowArea.Covers(bounds) ? ReceiverOffset : 0f);
+        var shadowed = receives && shadowArea.Covers(bounds);
+        opaqueDistance[visible] = distanceSquared + (shadowed && ReceiversLast ? ReceiverOffset : 0f);
+        opaqueShadowed[visible] = shadowed;
         return visible + 1;
     }
 
@@ -608,7 +629,9 @@ internal sealed class WorldRenderer : IDrawLayer, IDisposable
         {
             Rlgl.DisableBackfaceCulling();
         }
-        Raylib.DrawMesh(gpu, litMaterial, RaylibSpace.Frame(renderer.Transform.LocalToWorld));
+        var pose = RaylibSpace.Frame(renderer.Transform.LocalToWorld);
+        Record?.Add(mesh, gpu, pose);
+        Raylib.DrawMesh(gpu, litMaterial, pose);
         if (material.DoubleSided)
         {
             Rlgl.EnableBackfaceCulling();

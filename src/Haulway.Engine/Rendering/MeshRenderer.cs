@@ -36,6 +36,13 @@ public sealed class MeshRenderer : Behaviour
     /// <summary>A simpler mesh for when the renderer draws this far away; none draws <see cref="Mesh"/> at every distance.</summary>
     public Mesh? FarMesh { get; set; }
 
+    /// <summary>
+    /// The most <see cref="FarMesh"/> strays from <see cref="Mesh"/>, in metres: the renderer takes
+    /// the far mesh over wherever that looks smaller than a pixel or two, however near, but never
+    /// later than its far distance. Infinite (not known) leaves it to the far distance alone.
+    /// </summary>
+    public float FarMeshError { get; set; } = float.PositiveInfinity;
+
     /// <summary>The world-space box around the drawn mesh.</summary>
     public Bounds WorldBounds => Mesh is { } mesh ? mesh.Bounds.Transform(Transform.LocalToWorld) : Bounds.Empty;
 

@@ -123,9 +123,12 @@ public sealed class StaticGrid
     /// nearer than <paramref name="drawDistance"/> (the fog's end: past it a surface is the fog's
     /// colour), or nearer than <paramref name="clipDistance"/> for materials that resist fog. Each
     /// comes with its far mesh when its nearest point is at least <paramref name="farMeshDistance"/>
-    /// away and it has one. Allocates nothing once the list has grown to the view.
+    /// away and it has one, or at least its <see cref="MeshRenderer.FarMeshError"/> times
+    /// <paramref name="distancePerError"/> when that is nearer (the distance at which a metre of
+    /// error looks as small as the renderer allows; 0 leaves every far mesh to its far distance).
+    /// Allocates nothing once the list has grown to the view.
     /// </summary>
-    public void Query(in Frustum frustum, Vector3 eye, float drawDistance, float clipDistance, float farMeshDistance, StaticDrawList into)
+    public void Query(in Frustum frustum, Vector3 eye, float drawDistance, float clipDistance, float farMeshDistance, StaticDrawList into, float distancePerError = 0f)
     {
         if (cells.Count == 0)
         {
@@ -163,7 +166,9 @@ public sealed class StaticGrid
                         continue;
                     }
                     var renderer = entry.Renderer;
-                    var mesh = distance >= far2 && renderer.FarMesh is { VertexCount: > 0 } far ? far : renderer.Mesh;
+                    var switchAt = renderer.FarMeshError * distancePerError;
+                    var farFrom = distancePerError > 0f && switchAt < farMeshDistance ? switchAt * switchAt : far2;
+                    var mesh = distance >= farFrom && renderer.FarMesh is { VertexCount: > 0 } far ? far : renderer.Mesh;
                     if (mesh is { VertexCount: > 0 })
                     {
                         into.Add(renderer, mesh, entry.Bounds, distance);

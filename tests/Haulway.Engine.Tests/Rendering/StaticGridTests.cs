@@ -123,6 +123,25 @@ public sealed class StaticGridTests
         Assert.Equal(10_000f, list.DistancesSquared[0]);
     }
 
+    [Theory]
+    [InlineData(0.1f, 600f, 200f, true)]       // 0.1 m looks small from 60 m on: the nearest point, 100 m away, is past that
+    [InlineData(0.25f, 600f, 200f, false)]     // 0.25 m waits until 150 m
+    [InlineData(0f, 600f, 200f, true)]         // no error at all: far at every distance
+    [InlineData(1f, 600f, 100f, true)]         // never later than the far distance
+    [InlineData(0.1f, 0f, 200f, false)]        // no allowance: the far distance alone
+    [InlineData(float.PositiveInfinity, 600f, 200f, false)]
+    public void AFarMeshThatStraysLittleTakesOverWhereItsErrorLooksSmall(float error, float distancePerError, float farMeshDistance, bool far)
+    {
+        var grid = new StaticGrid();
+        var renderer = Renderer(withFar: true);
+        renderer.FarMeshError = error;
+        grid.Add(renderer, new Bounds(new Vector3(-0.5f, -0.5f, 100f), new Vector3(0.5f, 0.5f, 130f)));
+        var list = new StaticDrawList();
+        var (frustum, eye) = View(0f, 0f, 0f);
+        grid.Query(frustum, eye, 300f, 300f, farMeshDistance, list, distancePerError);
+        Assert.Same(far ? FarCube : Cube, Assert.Single(list.Meshes.ToArray()));
+    }
+
     [Fact]
     public void WithoutAFarMeshTheMeshIsDrawnAtEveryDistance()
     {

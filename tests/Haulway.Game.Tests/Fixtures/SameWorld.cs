@@ -30,6 +30,8 @@ public static class SameWorld
                 if (e.Meshes[m].Far is { } far)
                 {
                     Mesh(where + " far", far, a.Meshes[m].Far!);
+                    // How near the far mesh may take over is part of it.
+                    Xunit.Assert.Equal(e.Meshes[m].FarError, a.Meshes[m].FarError);
                 }
             }
             Shapes(where, e.Colliders, a.Colliders);

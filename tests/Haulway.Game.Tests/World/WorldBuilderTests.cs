@@ -209,22 +209,28 @@ public sealed class WorldBuilderTests
         Assert.Equal(8, world.Cells.Count);
         var cone = PropPieces.Make("cone", 1f, 0).Mesh.VertexCount;
         var ground = 16 * 16 * 6;
+        // The ground is meshes of its own in every cell (one a quarter), the rest of a material merged into one beside them.
+        static List<CellMesh> Ground(BuiltCell cell) => cell.Meshes.Where(m => m.Mesh.Name.Contains("Ground Terrain", StringComparison.Ordinal)).ToList();
+        static List<CellMesh> Scenery(BuiltCell cell) => cell.Meshes.Where(m => !m.Mesh.Name.Contains("Ground Terrain", StringComparison.Ordinal)).ToList();
         var first = Cell(world, 0, 0);
-        Assert.Single(first.Meshes);
-        Assert.Equal(ground + 2 * cone, first.Meshes[0].Mesh.VertexCount);
+        Assert.Equal(4, Ground(first).Count);
+        Assert.Equal(ground, Ground(first).Sum(m => m.Mesh.VertexCount));
+        Assert.Equal(2 * cone, Assert.Single(Scenery(first)).Mesh.VertexCount);
         Assert.Equal(2, first.Colliders.Count);
         var second = Cell(world, 1, 0);
-        Assert.Equal(ground + cone, second.Meshes[0].Mesh.VertexCount);
+        Assert.Equal(cone, Assert.Single(Scenery(second)).Mesh.VertexCount);
         Assert.Single(second.Colliders);
-        var crowded = Cell(world, 2, 1);
-        Assert.True(crowded.Meshes.Count >= 2, "a cell past the vertex cap was not split");
-        Assert.All(crowded.Meshes, m => Assert.True(m.Mesh.VertexCount <= Mesh.MaxVertices));
-        Assert.Equal(400, crowded.Colliders.Count);
-        Assert.NotEmpty(crowded.Meshes[0].Far!.Positions);
-        Assert.All(crowded.Meshes.Skip(1), m => Assert.Empty(m.Far!.Positions));
+        var crowded = Scenery(Cell(world, 2, 1));
+        Assert.True(crowded.Count >= 2, "a cell past the vertex cap was not split");
+        Assert.All(crowded, m => Assert.True(m.Mesh.VertexCount <= Mesh.MaxVertices));
+        Assert.Equal(400, Cell(world, 2, 1).Colliders.Count);
+        Assert.NotEmpty(crowded[0].Far!.Positions);
+        Assert.All(crowded.Skip(1), m => Assert.Empty(m.Far!.Positions));
+        // A cone has no far version: past the far distance it is not drawn at all.
+        Assert.Empty(Assert.Single(Scenery(first)).Far!.Positions);
         // The ground needs no triangles of its own: its collider reads the height grid.
         Assert.Null(world.GroundCollider);
-        Assert.All(world.Cells, c => Assert.True(c.Meshes[0].Far!.VertexCount < c.Meshes[0].Mesh.VertexCount));
+        Assert.All(world.Cells.SelectMany(Ground), g => Assert.True(g.Far!.VertexCount < g.Mesh.VertexCount && float.IsFinite(g.FarError)));
 
         var catalog = new SceneCatalog().Add(new SceneDefinition(0, "small", scene => WorldBuild.Instantiate(scene, world, new WorldMaterials())));
         using var host = new HeadlessHost(new HeadlessHostOptions { Catalog = catalog });

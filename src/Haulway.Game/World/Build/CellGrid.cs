@@ -43,6 +43,12 @@ public sealed class CellGrid
     /// <summary>The builder for near triangles of <paramref name="layer"/> anchored at <paramref name="anchor"/>.</summary>
     public MeshBuilder Near(Vector3 anchor, CellLayer layer, WorldMaterial material = WorldMaterial.Ground) => WorkAt(anchor).Near(material, layer);
 
+    /// <summary>The near builder of one part of a cell's <paramref name="layer"/>: a mesh and renderer of its own (the ground in quarters).</summary>
+    public MeshBuilder Near(Vector3 anchor, CellLayer layer, int part) => WorkAt(anchor).Get(true, new Key(WorldMaterial.Ground, layer, part));
+
+    /// <summary>The far builder of one part of a cell's <paramref name="layer"/>.</summary>
+    public MeshBuilder Far(Vector3 anchor, CellLayer layer, int part) => WorkAt(anchor).Get(false, new Key(WorldMaterial.Ground, layer, part));
+
     /// <summary>The builder for far triangles of <paramref name="layer"/> anchored at <paramref name="anchor"/>.</summary>
     public MeshBuilder Far(Vector3 anchor, CellLayer layer, WorldMaterial material = WorldMaterial.Ground) => WorkAt(anchor).Far(material, layer);
 
@@ -50,6 +56,13 @@ public sealed class CellGrid
     public MeshBuilder Far(Vector3 anchor, WorldMaterial material) => WorkAt(anchor).Far(material, CellLayer.Scenery);
 
     public void AddCollider(Vector3 anchor, ColliderShape shape) => WorkAt(anchor).Colliders.Add(shape);
+
+    /// <summary>
+    /// Records how far (in metres, up or down) the far triangles of <paramref name="layer"/> at
+    /// <paramref name="anchor"/> stray from its near ones, so the renderer may take the far mesh
+    /// nearer wherever that stays under a pixel or two; without it the far mesh waits for the far distance.
+    /// </summary>
+    public void SetFarError(Vector3 anchor, CellLayer layer, int part, float error) => WorkAt(anchor).FarErrors[new Key(WorldMaterial.Ground, layer, part)] = error;
 
     /// <summary>Places <paramref name="piece"/> with its foot at <paramref name="foot"/> turned by <paramref name="yaw"/> degrees.</summary>
     public void AddPiece(Piece piece, Vector3 foot, float yaw, WorldMaterial material = WorldMaterial.Ground, CellLayer layer = CellLayer.Scenery) =>
@@ -195,17 +208,19 @@ public sealed class CellGrid
                 {
                     continue;
                 }
-                var (material, layer) = key;
-                var name = worldName + " " + cell.Name + " " + material + (layer == CellLayer.Scenery ? "" : " " + layer);
+                var (material, layer, part) = key;
+                var name = worldName + " " + cell.Name + " " + material + (layer == CellLayer.Scenery ? "" : " " + layer) + (part == 0 ? "" : " " + part);
+                // In the authored worlds' one layer what has no far version is not drawn far away at all.
                 var farMeshes = work.FarBuilders.TryGetValue(key, out var farBuilder) && farBuilder.VertexCount > 0
                     ? farBuilder.Build(name + " far")
-                    : null;
+                    : layer == CellLayer.Scenery ? [Empty] : null;
                 var meshes = near.Build(name);
                 for (var k = 0; k < meshes.Count; k++)
                 {
                     // The far version rides on the first piece; the others draw nothing far away.
                     var far = farMeshes is null ? null : k < farMeshes.Count ? farMeshes[k] : Empty;
-                    cell.Meshes.Add(new CellMesh(material, meshes[k], far));
+                    var error = meshes.Count == 1 && farMeshes?.Count == 1 && work.FarErrors.TryGetValue(key, out var known) ? known : float.PositiveInfinity;
+                    cell.Meshes.Add(new CellMesh(material, meshes[k], far, error));
                 }
             }
             cell.Colliders.AddRange(work.Colliders);
@@ -261,19 +276,26 @@ public sealed class CellGrid
         return work;
     }
 
+    /// <summary>A cell's builders are one a material, layer and part.</summary>
+    private readonly record struct Key(WorldMaterial Material, CellLayer Layer, int Part);
+
     private sealed class Work
     {
-        public Dictionary<(WorldMaterial, CellLayer), MeshBuilder> NearBuilders { get; } = new();
+        public Dictionary<Key, MeshBuilder> NearBuilders { get; } = new();
 
-        public Dictionary<(WorldMaterial, CellLayer), MeshBuilder> FarBuilders { get; } = new();
+        public Dictionary<Key, MeshBuilder> FarBuilders { get; } = new();
 
         public List<ColliderShape> Colliders { get; } = new();
 
         public List<CameraBox> ViewBoxes { get; } = new();
 
-        public MeshBuilder Near(WorldMaterial material, CellLayer layer) => Get(NearBuilders, (material, layer));
+        public Dictionary<Key, float> FarErrors { get; } = new();
 
-        public MeshBuilder Far(WorldMaterial material, CellLayer layer) => Get(FarBuilders, (material, layer));
+        public MeshBuilder Near(WorldMaterial material, CellLayer layer) => Get(true, new Key(material, layer, 0));
+
+        public MeshBuilder Far(WorldMaterial material, CellLayer layer) => Get(false, new Key(material, layer, 0));
+
+        public MeshBuilder Get(bool near, Key key) => Get(near ? NearBuilders : FarBuilders, key);
 
         /// <summary>Takes <paramref name="from"/>'s builders and lists after this cell's own, in the order they were first used there.</summary>
         public void Absorb(Work from)
@@ -305,11 +327,12 @@ public sealed class CellGrid
         {
             NearBuilders.Clear();
             FarBuilders.Clear();
+            FarErrors.Clear();
             Colliders.Clear();
             ViewBoxes.Clear();
         }
 
-        private static MeshBuilder Get(Dictionary<(WorldMaterial, CellLayer), MeshBuilder> builders, (WorldMaterial, CellLayer) key)
+        private static MeshBuilder Get(Dictionary<Key, MeshBuilder> builders, Key key)
         {
             if (!builders.TryGetValue(key, out var builder))
             {

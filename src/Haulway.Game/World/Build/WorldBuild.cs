@@ -46,8 +46,8 @@ public static class WorldBuild
         var layout = RoadLayout.Lay(world, shaper);
         var ground = WorldGround.Build(world, layout, shaper);
         var field = ground.Field;
-        cells.Prime(WorldMaterial.Ground);
-        MeshGround(cells, ground, countX, countZ);
+        cells.Prime(WorldMaterial.Ground, CellLayer.Terrain);
+        GroundMeshing.Mesh(cells, ground, countX, countZ);
         RoadMeshing.Mesh(cells, layout, ground);
         // Each building's piece stands alone: made in parallel, added to the cells in the file's order.
         var buildings = new Piece[world.Buildings.Count];
@@ -224,6 +224,7 @@ public static class WorldBuild
                 var renderer = part.AddComponent<MeshRenderer>();
                 renderer.Mesh = mesh.Mesh;
                 renderer.FarMesh = mesh.Far;
+                renderer.FarMeshError = mesh.FarError;
                 renderer.Material = Material(materials, mesh.Material);
                 renderer.IsStatic = true;
             }
@@ -302,92 +303,6 @@ public static class WorldBuild
         WorldMaterial.Water => materials.Water,
         _ => materials.Ground,
     };
-
-    /// <summary>
-    /// Terrain meshes a cell: flat-shaded triangles of the height grid near, every other corner far.
-    /// Rows of cells go in parallel: each writes only its own cells' primed builders.
-    /// </summary>
-    private static void MeshGround(CellGrid cells, WorldGround ground, int countX, int countZ)
-    {
-        var field = ground.Field;
-        Parallel.For(0, countZ, cz =>
-        {
-            Span<Vector3> six = stackalloc Vector3[6];
-            for (var cx = 0; cx < countX; cx++)
-            {
-                var i0 = (int)MathF.Round(cx * cells.CellSize / field.CellSize);
-                var i1 = cx == countX - 1 ? field.CellsX : Math.Min(field.CellsX, (int)MathF.Round((cx + 1) * cells.CellSize / field.CellSize));
-                var j0 = (int)MathF.Round(cz * cells.CellSize / field.CellSize);
-                var j1 = cz == countZ - 1 ? field.CellsZ : Math.Min(field.CellsZ, (int)MathF.Round((cz + 1) * cells.CellSize / field.CellSize));
-                var anchor = new Vector3(cells.Origin.X + (cx + 0.5f) * cells.CellSize, 0f, cells.Origin.Y + (cz + 0.5f) * cells.CellSize);
-                var near = cells.Near(anchor, WorldMaterial.Ground);
-                var far = cells.Far(anchor, WorldMaterial.Ground);
-                for (var j = j0; j < j1; j++)
-                {
-                    for (var i = i0; i < i1; i++)
-                    {
-                        field.CellTriangles(i, j, six);
-                        Shaded(near, ground, six[0], six[1], six[2]);
-                        Shaded(near, ground, six[3], six[4], six[5]);
-                    }
-                }
-                for (var j = j0; j < j1; j += 2)
-                {
-                    for (var i = i0; i < i1; i += 2)
-                    {
-                        var c00 = field.Corner(i, j);
-                        var c10 = field.Corner(Math.Min(i + 2, i1), j);
-                        var c01 = field.Corner(i, Math.Min(j + 2, j1));
-                        var c11 = field.Corner(Math.Min(i + 2, i1), Math.Min(j + 2, j1));
-                        // Sunk a little so the near ground of a neighbour always wins where they meet.
-                        var sink = new Vector3(0f, -0.15f, 0f);
-                        Shaded(far, ground, c00 + sink, c11 + sink, c10 + sink);
-                        Shaded(far, ground, c00 + sink, c01 + sink, c11 + sink);
-                    }
-                }
-                Skirt(far, field, i0, i1, j0, j1);
-            }
-        });
-    }
-
-    /// <summary>
-    /// A curtain hanging from the far ground's edge, so where a far cell meets a near one (finer,
-    /// 15 cm higher) no sliver of sky shows between them.
-    /// </summary>
-    private static void Skirt(MeshBuilder far, Heightfield field, int i0, int i1, int j0, int j1)
-    {
-        var drop = new Vector3(0f, -1.5f, 0f);
-        var sink = new Vector3(0f, -0.15f, 0f);
-        var color = Palette.GrassDark.Scale(0.8f);
-        for (var i = i0; i < i1; i += 2)
-        {
-            var next = Math.Min(i + 2, i1);
-            foreach (var j in (ReadOnlySpan<int>)[j0, j1])
-            {
-                var a = field.Corner(i, j) + sink;
-                var b = field.Corner(next, j) + sink;
-                far.AddQuad(a, b, b + drop, a + drop, color);
-                far.AddQuad(b, a, a + drop, b + drop, color);
-            }
-        }
-        for (var j = j0; j < j1; j += 2)
-        {
-            var next = Math.Min(j + 2, j1);
-            foreach (var i in (ReadOnlySpan<int>)[i0, i1])
-            {
-                var a = field.Corner(i, j) + sink;
-                var b = field.Corner(i, next) + sink;
-                far.AddQuad(a, b, b + drop, a + drop, color);
-                far.AddQuad(b, a, a + drop, b + drop, color);
-            }
-        }
-    }
-
-    private static void Shaded(MeshBuilder builder, WorldGround ground, Vector3 a, Vector3 b, Vector3 c)
-    {
-        var normal = Vector3.Normalize(Vector3.Cross(b - a, c - a));
-        builder.AddTriangle(a, b, c, ground.ColorAt((a + b + c) / 3f, normal));
-    }
 
     /// <summary>The lowest ground under a footprint's corners, so a building on a slope never floats.</summary>
     private static float FootHeight(WorldGround ground, Vector2 at, Vector3 size, float yaw)

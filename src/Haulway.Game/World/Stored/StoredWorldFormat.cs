@@ -19,7 +19,7 @@ namespace Haulway.Game.World.Stored;
 public static class StoredWorldFormat
 {
     /// <summary>Raised whenever the layout of the payload changes.</summary>
-    public const int Version = 2;
+    public const int Version = 3;
 
     private static ReadOnlySpan<byte> Magic => "HAULWRLD"u8;
 
@@ -232,6 +232,7 @@ public static class StoredWorldFormat
             if (mesh.Far is { } far)
             {
                 Mesh(writer, far, meshes, place);
+                writer.Float(mesh.FarError);
             }
         }
         Shapes(writer, cell.Colliders);
@@ -244,7 +245,8 @@ public static class StoredWorldFormat
         {
             var material = Material(reader);
             var mesh = Mesh(reader, meshes);
-            cell.Meshes.Add(new CellMesh(material, mesh, reader.Bool() ? Mesh(reader, meshes) : null));
+            var far = reader.Bool() ? Mesh(reader, meshes) : null;
+            cell.Meshes.Add(new CellMesh(material, mesh, far, far is null ? float.PositiveInfinity : reader.Float()));
         }
         cell.Colliders.AddRange(Shapes(reader));
         return cell;

@@ -21,8 +21,11 @@ public static class GroundMesher
     public static void Build(CellGrid batch, Heightfield coarse, Vector2 origin, float cellSize, int cellsX, int cellsZ, Func<Vector3, Vector3, Color32> colorOf)
     {
         var ground = new FineGround(coarse, origin, cellSize, cellsX, cellsZ, colorOf);
-        var chunk = Math.Max(1, (int)MathF.Round(batch.CellSize / cellSize));
+        // In quarters of the batch's cell, each its own renderer: only the quarters under the sun's
+        // shadow map pay for the shadowed program. Both details lie on the coarse grid, so a quarter
+        // meets its neighbours at either without a crack.
         var per = Math.Max(1, (int)MathF.Round(coarse.CellSize / cellSize));
+        var chunk = Math.Max(per, (int)MathF.Round(batch.CellSize / cellSize) / 2 / per * per);
         for (var cz = 0; cz < cellsZ; cz += chunk)
         {
             for (var cx = 0; cx < cellsX; cx += chunk)
@@ -30,7 +33,9 @@ public static class GroundMesher
                 var i1 = Math.Min(cx + chunk, cellsX);
                 var j1 = Math.Min(cz + chunk, cellsZ);
                 var centre = new Vector3(origin.X + (cx + i1) * 0.5f * cellSize, 0f, origin.Y + (cz + j1) * 0.5f * cellSize);
-                var near = batch.Near(centre, CellLayer.Terrain);
+                // Quarters of one cell take parts by their place in it; two that fall on one part merge, which draws the same.
+                var part = (cx / chunk & 1) | (cz / chunk & 1) << 1;
+                var near = batch.Near(centre, CellLayer.Terrain, part);
                 for (var j = cz; j < j1; j += per)
                 {
                     for (var i = cx; i < i1; i += per)
@@ -38,7 +43,7 @@ public static class GroundMesher
                         ground.CoarseCell(near, i, j, Math.Min(per, i1 - i), Math.Min(per, j1 - j));
                     }
                 }
-                var far = batch.Far(centre, CellLayer.Terrain);
+                var far = batch.Far(centre, CellLayer.Terrain, part);
                 for (var j = cz; j < j1; j += per)
                 {
                     for (var i = cx; i < i1; i += per)
