@@ -304,10 +304,15 @@ public sealed class CellGrid
             Merge(FarBuilders, from.FarBuilders);
             Colliders.AddRange(from.Colliders);
             ViewBoxes.AddRange(from.ViewBoxes);
+            foreach (var (key, error) in from.FarErrors)
+            {
+                // A far mesh made of both cells' triangles strays as far as the worse of them.
+                FarErrors[key] = FarErrors.TryGetValue(key, out var own) ? MathF.Max(own, error) : error;
+            }
             from.Clear();
         }
 
-        private static void Merge(Dictionary<(WorldMaterial, CellLayer), MeshBuilder> into, Dictionary<(WorldMaterial, CellLayer), MeshBuilder> from)
+        private static void Merge(Dictionary<Key, MeshBuilder> into, Dictionary<Key, MeshBuilder> from)
         {
             foreach (var (key, builder) in from)
             {
