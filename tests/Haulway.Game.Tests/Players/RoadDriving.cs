@@ -39,13 +39,13 @@ public sealed class RoadDriving : IPlayerTask
         MostOff = MathF.Max(MostOff, off);
         var wide = Steer(player, me);
         var speed = MathF.Abs(me.Speed);
-        var wanted = MathF.Min(PlannedSpeed(player, speed), TrafficAllows(player, me, speed));
+        var wanted = MathF.Min(PlannedSpeed(player, speed, out var slowing), TrafficAllows(player, me, speed));
         if (wide)
         {
             // The wheel as far as it goes and the truck still running wide: slower, as anyone would.
             wanted = MathF.Min(wanted, MathF.Max(RunningWidePace, speed - 2f));
         }
-        player.Controls.Forwards(me.Speed, wanted);
+        player.Controls.Forwards(me.Speed, wanted, slowing, player.Sight.Slowing);
         player.Trace?.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"{player.Seconds:0.0} s: {Along:0.0} m along, {off:0.0} m off, {me.Speed:0.0} m/s for {wanted:0.0}, keys {player.Hand.Showing}"));
     }
@@ -77,12 +77,18 @@ public sealed class RoadDriving : IPlayerTask
     /// <summary>
     /// No faster than the cruise, than each bend within sight allows at the comfortable sideways
     /// pull (its sharpness as misjudged), slowing for it at the comfortable rate, nor than stops
-    /// the vehicle at the line's end once the end is in sight.
+    /// the vehicle at the line's end once the end is in sight; <paramref name="slowing"/> is how
+    /// hard the vehicle must slow from <paramref name="speed"/> to be at the speed of each of those
+    /// where it comes to it, m/s².
     /// </summary>
-    private float PlannedSpeed(PlayerModel player, float speed)
+    private float PlannedSpeed(PlayerModel player, float speed, out float slowing)
     {
         var driver = player.Driver;
         var wanted = cruise;
+        slowing = 0f;
+        // The truck is already a reaction time on from where it is seen, and goes on until the next
+        // decision before the keys change again: the plan starts from there.
+        var acting = Along + speed * (driver.SeesLate + driver.DecidesEvery);
         var from = Math.Max(0, (int)((Along - 6f) / (line.Length / (line.Count - 1))));
         for (var i = from; i < line.Count && line.DistanceAt(i) <= Along + driver.LooksAhead; i++)
         {
@@ -93,16 +99,22 @@ public sealed class RoadDriving : IPlayerTask
             }
             var sharpness = line.CurvatureAt(i) * player.Errors.BendFactor(bend);
             var inBend = MathF.Sqrt(driver.ComfortableCornering / sharpness);
-            var before = MathF.Max(0f, line.DistanceAt(i) - Along - 3f);
+            var before = MathF.Max(0f, line.DistanceAt(i) - acting - 3f);
             wanted = MathF.Min(wanted, MathF.Sqrt(inBend * inBend + 2f * driver.ComfortableBraking * before));
+            slowing = MathF.Max(slowing, Slowing(speed, inBend, before));
         }
-        var left = line.Length - Along;
-        if (left <= driver.LooksAhead)
+        var left = line.Length - acting;
+        if (line.Length - Along <= driver.LooksAhead)
         {
             wanted = MathF.Min(wanted, MathF.Sqrt(2f * driver.ComfortableBraking * MathF.Max(0f, left - 1f)));
+            slowing = MathF.Max(slowing, Slowing(speed, 0f, left - 1f));
         }
         return wanted;
     }
+
+    /// <summary>The steady slowing that takes <paramref name="speed"/> down to <paramref name="target"/> in <paramref name="room"/> metres, m/s².</summary>
+    private static float Slowing(float speed, float target, float room) =>
+        speed <= target ? 0f : (speed * speed - target * target) / (2f * MathF.Max(room, 1f));
 
     /// <summary>
     /// The speed that stops short of where a car seen within watching distance is, or is about to
