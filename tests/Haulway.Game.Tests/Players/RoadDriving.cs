@@ -37,9 +37,12 @@ public sealed class RoadDriving : IPlayerTask
         var me = player.Sight.Now;
         Along = line.Locate(me.Position, out var off);
         MostOff = MathF.Max(MostOff, off);
-        var wide = Steer(player, me);
+        var wide = Steer(player, me, out var arc);
         var speed = MathF.Abs(me.Speed);
         var wanted = MathF.Min(PlannedSpeed(player, speed, out var slowing), TrafficAllows(player, me, speed));
+        // The arc steered for, not only the bend read: coming back to the line after running wide
+        // is a tighter turn than the bend, taken no faster than the bend would be.
+        wanted = MathF.Min(wanted, MathF.Sqrt(player.Driver.ComfortableCornering / MathF.Max(arc, 1e-4f)));
         if (wide)
         {
             // The wheel as far as it goes and the truck still running wide: slower, as anyone would.
@@ -56,8 +59,11 @@ public sealed class RoadDriving : IPlayerTask
     /// <summary>Seconds of a steering key held down after which the player knows the wheel is as far over as it goes.</summary>
     private const float FullLockHeld = 0.6f;
 
-    /// <summary>Steers for the point aimed at; true when the wheel is hard over and the vehicle still turns too little.</summary>
-    private bool Steer(PlayerModel player, Glimpse me)
+    /// <summary>
+    /// Steers for the point aimed at, along an arc of sharpness <paramref name="arc"/> (1/m); true
+    /// when the wheel is hard over and the vehicle still turns too little.
+    /// </summary>
+    private bool Steer(PlayerModel player, Glimpse me, out float arc)
     {
         var driver = player.Driver;
         var speed = MathF.Abs(me.Speed);
@@ -67,6 +73,7 @@ public sealed class RoadDriving : IPlayerTask
         var local = me.Local(aim);
         // The arc from here through the point aimed at, against the arc the vehicle is seen on.
         var wanted = 2f * local.X / MathF.Max(local.LengthSquared(), 1f);
+        arc = MathF.Abs(wanted);
         var seen = player.Sight.TurnRate / MathF.Max(speed, 1f);
         var slack = 0.002f + 0.1f * MathF.Abs(wanted);
         player.Controls.Steer(wanted - seen, slack, slack + 0.01f + 0.3f * MathF.Abs(wanted));
