@@ -69,7 +69,8 @@ public sealed class Controls
             brakeFrames -= step;
         }
         brakeFrames = Math.Clamp(brakeFrames, 1f, decisionFrames + 1f);
-        hand.Press(Key.S, (int)MathF.Round(brakeFrames));
+        // Never less than the excess speed alone asks for: a car pulling out is met at once.
+        hand.Press(Key.S, Math.Max((int)MathF.Round(brakeFrames), gap < -0.6f ? Share(-gap, 2.5f) : 1));
     }
 
     /// <summary>Seconds within which the player means to lose speed above what is wanted.</summary>

@@ -85,17 +85,15 @@ public sealed class RoadDriving : IPlayerTask
     /// No faster than the cruise, than each bend within sight allows at the comfortable sideways
     /// pull (its sharpness as misjudged), slowing for it at the comfortable rate, nor than stops
     /// the vehicle at the line's end once the end is in sight; <paramref name="slowing"/> is how
-    /// hard the vehicle must slow from <paramref name="speed"/> to be at the speed of each of those
-    /// where it comes to it, m/s².
+    /// hard the vehicle must slow from <paramref name="speed"/> to be at the speed of those it is
+    /// already too fast for where it comes to them, m/s² (0 while none is: no braking yet).
     /// </summary>
     private float PlannedSpeed(PlayerModel player, float speed, out float slowing)
     {
         var driver = player.Driver;
         var wanted = cruise;
         slowing = 0f;
-        // The truck is already a reaction time on from where it is seen, and goes on until the next
-        // decision before the keys change again: the plan starts from there.
-        var acting = Along + speed * (driver.SeesLate + driver.DecidesEvery);
+        var acting = Acting(player, speed);
         var from = Math.Max(0, (int)((Along - 6f) / (line.Length / (line.Count - 1))));
         for (var i = from; i < line.Count && line.DistanceAt(i) <= Along + driver.LooksAhead; i++)
         {
@@ -107,17 +105,27 @@ public sealed class RoadDriving : IPlayerTask
             var sharpness = line.CurvatureAt(i) * player.Errors.BendFactor(bend);
             var inBend = MathF.Sqrt(driver.ComfortableCornering / sharpness);
             var before = MathF.Max(0f, line.DistanceAt(i) - acting - 3f);
-            wanted = MathF.Min(wanted, MathF.Sqrt(inBend * inBend + 2f * driver.ComfortableBraking * before));
-            slowing = MathF.Max(slowing, Slowing(speed, inBend, before));
+            var curve = MathF.Sqrt(inBend * inBend + 2f * driver.ComfortableBraking * before);
+            wanted = MathF.Min(wanted, curve);
+            slowing = curve < speed ? MathF.Max(slowing, Slowing(speed, inBend, before)) : slowing;
         }
         var left = line.Length - acting;
         if (line.Length - Along <= driver.LooksAhead)
         {
-            wanted = MathF.Min(wanted, MathF.Sqrt(2f * driver.ComfortableBraking * MathF.Max(0f, left - 1f)));
-            slowing = MathF.Max(slowing, Slowing(speed, 0f, left - 1f));
+            var curve = MathF.Sqrt(2f * driver.ComfortableBraking * MathF.Max(0f, left - 1f));
+            wanted = MathF.Min(wanted, curve);
+            slowing = curve < speed ? MathF.Max(slowing, Slowing(speed, 0f, left - 1f)) : slowing;
         }
         return wanted;
     }
+
+    /// <summary>
+    /// Metres along the line the vehicle will be at when the keys pressed now have been held a
+    /// decision long: it is a reaction time on from where it is seen already, so the player plans
+    /// every slowing from there.
+    /// </summary>
+    private float Acting(PlayerModel player, float speed) =>
+        Along + speed * (player.Driver.SeesLate + player.Driver.DecidesEvery);
 
     /// <summary>The steady slowing that takes <paramref name="speed"/> down to <paramref name="target"/> in <paramref name="room"/> metres, m/s².</summary>
     private static float Slowing(float speed, float target, float room) =>
@@ -132,7 +140,8 @@ public sealed class RoadDriving : IPlayerTask
         var driver = player.Driver;
         var things = player.Things;
         // Within stopping distance at the comfortable rate, and some.
-        var reach = MathF.Min(driver.WatchesTraffic, 15f + speed * speed / (2f * driver.ComfortableBraking));
+        var acting = Acting(player, speed);
+        var reach = MathF.Min(driver.WatchesTraffic, acting - Along + 15f + speed * speed / (2f * driver.ComfortableBraking));
         var nearest = float.PositiveInfinity;
         for (var k = 0; k < things.Count; k++)
         {
@@ -159,7 +168,7 @@ public sealed class RoadDriving : IPlayerTask
             return float.PositiveInfinity;
         }
         Waits++;
-        var room = nearest - Along - driver.StopsShortOf;
+        var room = nearest - acting - driver.StopsShortOf;
         return MathF.Sqrt(2f * driver.ComfortableBraking * MathF.Max(0f, room));
     }
 }
