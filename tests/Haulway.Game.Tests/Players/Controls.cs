@@ -40,6 +40,48 @@ public sealed class Controls
         hand.Press(toward, Share(magnitude - slack, full - slack));
     }
 
+    /// <summary>
+    /// Drives forwards at <paramref name="wanted"/> m/s, seen going at <paramref name="seen"/>, and
+    /// slows by feel: S is held the longer while the vehicle is seen slowing (<paramref name="slowingSeen"/>,
+    /// m/s²) less than it must (<paramref name="slowingNeeded"/>, or enough to lose its excess speed
+    /// within a second), and the less while it slows more. A tap of S does little while the brakes
+    /// build up, so the press is learnt from how the truck answers, not guessed from the speed alone.
+    /// </summary>
+    public void Forwards(float seen, float wanted, float slowingNeeded, float slowingSeen)
+    {
+        var gap = wanted - seen;
+        var needed = MathF.Max(slowingNeeded, -gap / ExcessLostWithin);
+        var braking = seen > Crawl && gap <= 0.4f && (gap < -0.6f || needed > slowingSeen + SlowingSlack);
+        if (!braking || wanted < 0.2f)
+        {
+            Forwards(seen, wanted);
+            return;
+        }
+        hand.Release(Key.Space);
+        hand.Release(Key.W);
+        var step = MathF.Max(1f, decisionFrames / 3f);
+        if (slowingSeen < needed - SlowingSlack)
+        {
+            brakeFrames += step;
+        }
+        else if (slowingSeen > needed + 2f * SlowingSlack)
+        {
+            brakeFrames -= step;
+        }
+        brakeFrames = Math.Clamp(brakeFrames, 1f, decisionFrames + 1f);
+        // Never less than the excess speed alone asks for: a car pulling out is met at once.
+        hand.Press(Key.S, Math.Max((int)MathF.Round(brakeFrames), gap < -0.6f ? Share(-gap, 2.5f) : 1));
+    }
+
+    /// <summary>Seconds within which the player means to lose speed above what is wanted.</summary>
+    private const float ExcessLostWithin = 1f;
+
+    /// <summary>Slowing within this of what is needed is near enough to leave the press as it is, m/s².</summary>
+    private const float SlowingSlack = 0.2f;
+
+    /// <summary>Frames S is held each decision while slowing by feel, as learnt so far.</summary>
+    private float brakeFrames = 1f;
+
     /// <summary>Drives forwards at <paramref name="wanted"/> m/s, seen going at <paramref name="seen"/>.</summary>
     public void Forwards(float seen, float wanted)
     {

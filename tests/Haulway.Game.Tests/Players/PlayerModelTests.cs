@@ -11,10 +11,16 @@ namespace Haulway.Game.Tests.Players;
 [Collection("GameState")]
 public sealed class PlayerModelTests(ITestOutputHelper output)
 {
-    /// <summary>Levels a careful player makes on today's routes and steering: a country drive, a plain delivery, a hook-up.</summary>
+    /// <summary>
+    /// Levels a careful player makes on today's routes and steering: a country drive, a plain
+    /// delivery, a hook-up, and two bonus runs whose first sharp bend comes soon after a long
+    /// straight, where braking too late or too softly spills the crates.
+    /// </summary>
     public static TheoryData<string, int> FairLevels => new()
     {
         { "cargo", 1 },
+        { "bonus", 1 },
+        { "bonus", 2 },
         { "numbered", 2 },
         { "numbered", 1 },
     };

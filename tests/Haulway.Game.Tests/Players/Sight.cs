@@ -53,6 +53,9 @@ public sealed class Sight
     /// <summary>The vehicle as the player sees it now.</summary>
     public Glimpse Now => seen.Seen();
 
+    /// <summary>How fast the vehicle was seen slowing, m/s² (negative while it gathers speed).</summary>
+    public float Slowing => (seen.Seen(TurnWindow).Speed - seen.Seen().Speed) / (TurnWindow * frameSeconds);
+
     /// <summary>How fast the vehicle was seen turning to its right, radians a second.</summary>
     public float TurnRate
     {
