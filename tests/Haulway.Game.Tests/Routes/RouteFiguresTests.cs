@@ -32,13 +32,13 @@ public sealed class RouteFiguresTests(ITestOutputHelper output)
     /// <summary>
     /// Routes that do not meet a rule yet, each waiting for its roads: the rural world's network
     /// is still too small for sixteen routes of their own (the West Road gave cargo 15 its own, the fork
-    /// of the Common Road bonus 20 its own).
+    /// of the Common Road bonus 20 its own, the Wood Lane cargo 12 its own, which left the Ferry Road to cargo 1 and 2).
     /// A route here that comes to meet its rule fails the test, so the list only shrinks.
     /// </summary>
     private static readonly HashSet<string> SharedRoads =
     [
-        "cargo 1", "cargo 2", "cargo 4", "cargo 5", "cargo 6", "cargo 7", "cargo 8", "cargo 9", "cargo 10",
-        "cargo 11", "cargo 12", "cargo 13", "cargo 14", "bonus 18", "bonus 19",
+        "cargo 4", "cargo 5", "cargo 6", "cargo 7", "cargo 8", "cargo 9", "cargo 10",
+        "cargo 11", "cargo 13", "cargo 14", "bonus 18", "bonus 19",
     ];
 
     private static readonly HashSet<string> TightBends = [];
@@ -121,7 +121,7 @@ public sealed class RouteFiguresTests(ITestOutputHelper output)
     private static readonly Dictionary<string, float> OffTheRoad = new()
     {
         ["cargo 1"] = 2.5f, ["cargo 2"] = 4f, ["cargo 4"] = 5.5f, ["cargo 5"] = 1f, ["cargo 6"] = 1f, ["cargo 7"] = 2f,
-        ["cargo 8"] = 1f, ["cargo 9"] = 5.5f, ["cargo 10"] = 3.5f, ["cargo 11"] = 1.5f, ["cargo 12"] = 3f, ["cargo 13"] = 1f,
+        ["cargo 8"] = 1f, ["cargo 9"] = 5.5f, ["cargo 10"] = 3.5f, ["cargo 11"] = 1.5f, ["cargo 12"] = 1f, ["cargo 13"] = 1f,
         ["cargo 14"] = 1f, ["cargo 15"] = 6f, ["bonus 18"] = 3f, ["bonus 19"] = 9.5f, ["bonus 20"] = 1f,
     };
 
