@@ -114,15 +114,16 @@ public sealed class RouteFiguresTests(ITestOutputHelper output)
     private const float HalfTruck = 1.25f + 0.5f;
 
     /// <summary>
-    /// Country lanes that still cut a junction's corner over the verge, each with the metres it may
-    /// run off by: where roads meet at an angle the lane's 12.5 m swing leaves the junction's pad.
+    /// Country lanes that still cut a corner over the verge, each with the metres it may run off by:
+    /// where roads meet at a sharp angle the lane's 12.5 m swing leaves even a paved corner, and in
+    /// the right-hand bends it keeps a little inside the road's edge.
     /// A route that keeps on the road fails the test until it is taken off; one that runs further off fails too.
     /// </summary>
     private static readonly Dictionary<string, float> OffTheRoad = new()
     {
-        ["cargo 1"] = 2.5f, ["cargo 2"] = 4f, ["cargo 4"] = 5.5f, ["cargo 5"] = 1f, ["cargo 6"] = 1f, ["cargo 7"] = 2f,
-        ["cargo 8"] = 1f, ["cargo 9"] = 5.5f, ["cargo 10"] = 3.5f, ["cargo 11"] = 1.5f, ["cargo 12"] = 1f, ["cargo 13"] = 1f,
-        ["cargo 14"] = 1f, ["cargo 15"] = 6f, ["bonus 18"] = 3f, ["bonus 19"] = 9.5f, ["bonus 20"] = 1f,
+        ["cargo 1"] = 2.5f, ["cargo 2"] = 1f, ["cargo 4"] = 2f, ["cargo 5"] = 1f, ["cargo 6"] = 1f, ["cargo 7"] = 1f,
+        ["cargo 8"] = 1f, ["cargo 9"] = 1.5f, ["cargo 10"] = 1f, ["cargo 11"] = 1.5f, ["cargo 12"] = 1f, ["cargo 13"] = 1f,
+        ["cargo 14"] = 1f, ["cargo 15"] = 2f, ["bonus 18"] = 1.5f, ["bonus 19"] = 9.5f, ["bonus 20"] = 1f,
     };
 
     [Fact]
