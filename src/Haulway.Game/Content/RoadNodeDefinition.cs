@@ -10,4 +10,10 @@ public sealed record RoadNodeDefinition
     public required Vector2 At { get; init; }
 
     public float? Y { get; init; }
+
+    /// <summary>
+    /// Radius of the paved corner over the node, metres, where a truck swinging round the turn
+    /// would cut across the verge; without one a junction's pad just covers its widest road.
+    /// </summary>
+    public float? Pad { get; init; }
 }

@@ -63,6 +63,10 @@ public static class WorldValidator
                 check.Fail(at + ".name", $"a second node called \"{node.Name}\"");
             }
             check.Inside(node.At, at + ".at");
+            if (node.Pad is { } pad)
+            {
+                check.Positive(pad, at + ".pad");
+            }
         }
         for (var i = 0; i < world.Roads.Count; i++)
         {

@@ -61,6 +61,7 @@ public sealed class ContentFileTests
         { "a point outside the world", Good.Replace("[0, 30]", "[0, 130]", StringComparison.Ordinal), "tiny.world.json: $.props[0].at: [0, 130] is outside the world ([-100, -100] to [100, 100])" },
         { "a road point outside the world", Good.Replace("[[0, 20]]", "[[0, 20], [150, 0]]", StringComparison.Ordinal), "tiny.world.json: $.roads[0].points[1]: [150, 0] is outside the world" },
         { "a zero width", Good.Replace("\"width\": 7,", "\"width\": 0,", StringComparison.Ordinal), "tiny.world.json: $.roads[0].width: must be greater than 0 (is 0)" },
+        { "a paved corner of no size", Good.Replace("{ \"name\": \"b\", \"at\": [50, 0] }", "{ \"name\": \"b\", \"at\": [50, 0], \"pad\": -2 }", StringComparison.Ordinal), "tiny.world.json: $.nodes[1].pad: must be greater than 0 (is -2)" },
         { "two nodes of one name", Good.Replace("\"name\": \"b\"", "\"name\": \"a\"", StringComparison.Ordinal), "tiny.world.json: $.nodes[1].name: a second node called \"a\"" },
         { "an unknown gate", Good.Replace("\"kind\": \"start\"", "\"kind\": \"middle\"", StringComparison.Ordinal), "tiny.world.json: $.gates[0].kind: unknown gate kind \"middle\"" },
         { "an unknown generator", Good.Replace("\"props\":", "\"generators\": [{ \"kind\": \"moon\" }], \"props\":", StringComparison.Ordinal), "tiny.world.json: $.generators[0].kind: unknown generator kind \"moon\"" },

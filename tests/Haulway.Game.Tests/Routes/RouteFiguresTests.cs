@@ -39,13 +39,13 @@ public sealed class RouteFiguresTests(ITestOutputHelper output)
     /// <summary>
     /// Routes that do not meet a rule yet, each waiting for its roads: the rural world's network
     /// is still too small for sixteen routes of their own (the West Road gave cargo 15 its own, the fork
-    /// of the Common Road bonus 20 its own).
+    /// of the Common Road bonus 20 its own, the Wood Lane cargo 12 its own, which left the Ferry Road to cargo 1 and 2).
     /// A route here that comes to meet its rule fails the test, so the list only shrinks.
     /// </summary>
     private static readonly HashSet<string> SharedRoads =
     [
-        "cargo 1", "cargo 2", "cargo 4", "cargo 5", "cargo 6", "cargo 7", "cargo 8", "cargo 9", "cargo 10",
-        "cargo 11", "cargo 12", "cargo 13", "cargo 14", "bonus 18", "bonus 19",
+        "cargo 4", "cargo 5", "cargo 6", "cargo 7", "cargo 8", "cargo 9", "cargo 10",
+        "cargo 11", "cargo 13", "cargo 14", "bonus 18", "bonus 19",
     ];
 
     private static readonly HashSet<string> TightBends = [];
@@ -121,15 +121,16 @@ public sealed class RouteFiguresTests(ITestOutputHelper output)
     private const float HalfTruck = 1.25f + 0.5f;
 
     /// <summary>
-    /// Country lanes that still cut a junction's corner over the verge, each with the metres it may
-    /// run off by: where roads meet at an angle the lane's 12.5 m swing leaves the junction's pad.
+    /// Country lanes that still cut a corner over the verge, each with the metres it may run off by:
+    /// where roads meet at a sharp angle the lane's 12.5 m swing leaves even a paved corner, and in
+    /// the right-hand bends it keeps a little inside the road's edge.
     /// A route that keeps on the road fails the test until it is taken off; one that runs further off fails too.
     /// </summary>
     private static readonly Dictionary<string, float> OffTheRoad = new()
     {
-        ["cargo 1"] = 2.5f, ["cargo 2"] = 4f, ["cargo 4"] = 5.5f, ["cargo 5"] = 1f, ["cargo 6"] = 1f, ["cargo 7"] = 2f,
-        ["cargo 8"] = 1f, ["cargo 9"] = 5.5f, ["cargo 10"] = 3.5f, ["cargo 11"] = 1.5f, ["cargo 12"] = 3f, ["cargo 13"] = 1f,
-        ["cargo 14"] = 1f, ["cargo 15"] = 6f, ["bonus 18"] = 3f, ["bonus 19"] = 9.5f, ["bonus 20"] = 1f,
+        ["cargo 1"] = 2.5f, ["cargo 2"] = 1f, ["cargo 4"] = 2f, ["cargo 5"] = 1f, ["cargo 6"] = 1f, ["cargo 7"] = 1f,
+        ["cargo 8"] = 1f, ["cargo 9"] = 1.5f, ["cargo 10"] = 1f, ["cargo 11"] = 1.5f, ["cargo 12"] = 1f, ["cargo 13"] = 1f,
+        ["cargo 14"] = 1f, ["cargo 15"] = 2f, ["bonus 18"] = 1.5f, ["bonus 19"] = 9.5f, ["bonus 20"] = 1f,
     };
 
     [Fact]

@@ -8,8 +8,12 @@ public sealed class RoadLayout
 {
     private const float Spacing = 2f;
 
-    private RoadLayout(List<(string Name, Vector2 At)> nodes, float[] nodeHeights, List<LaidRoad> roads)
+    /// <summary>Each node's paved corner from the world file, 0 where it names none.</summary>
+    private readonly float[] corners;
+
+    private RoadLayout(List<(string Name, Vector2 At)> nodes, float[] nodeHeights, float[] corners, List<LaidRoad> roads)
     {
+        this.corners = corners;
         Nodes = nodes;
         NodeHeights = nodeHeights;
         Roads = roads;
@@ -36,12 +40,15 @@ public sealed class RoadLayout
         return degree;
     }
 
-    /// <summary>The radius of the paved pad over a node where three or more roads meet; 0 elsewhere.</summary>
+    /// <summary>
+    /// The radius of the paved pad over a node where three or more roads meet, or where the world
+    /// file paves a corner; 0 elsewhere. A paved corner only ever grows a junction's pad.
+    /// </summary>
     public float PadRadius(int node)
     {
         if (Degree(node) < 3)
         {
-            return 0f;
+            return corners[node];
         }
         var widest = 0f;
         for (var i = 0; i < Roads.Count; i++)
@@ -52,7 +59,7 @@ public sealed class RoadLayout
                 widest = MathF.Max(widest, road.HalfWidth);
             }
         }
-        return widest + 1f;
+        return MathF.Max(widest + 1f, corners[node]);
     }
 
     public static RoadLayout Lay(WorldDefinition world, TerrainShaper shaper)
@@ -60,9 +67,11 @@ public sealed class RoadLayout
         var nodes = new List<(string Name, Vector2 At)>();
         var index = new Dictionary<string, int>();
         var heights = new float[world.Nodes.Count];
+        var pads = new float[world.Nodes.Count];
         foreach (var node in world.Nodes)
         {
             index[node.Name] = nodes.Count;
+            pads[nodes.Count] = node.Pad ?? 0f;
             heights[nodes.Count] = node.Y ?? shaper.Raw(node.At.X, node.At.Y);
             nodes.Add((node.Name, node.At));
         }
@@ -82,7 +91,7 @@ public sealed class RoadLayout
             Profile(laid, shaper, world.Terrain, heights[from], heights[to]);
             roads.Add(laid);
         }
-        return new RoadLayout(nodes, heights, roads);
+        return new RoadLayout(nodes, heights, pads, roads);
     }
 
     /// <summary>Heights along a road: the ground's, smoothed over tens of metres, easing to the nodes' heights near them; a bridge runs straight between its ends.</summary>

@@ -222,6 +222,7 @@ public sealed class WorldGround
                 }
             }
         }
+        PadDistances(field, roads, distances);
         for (var j = 0; j <= field.CellsZ; j++)
         {
             for (var i = 0; i <= field.CellsX; i++)
@@ -232,6 +233,34 @@ public sealed class WorldGround
                     var height = field[i, j];
                     var road = levelled[c] / weightSum[c];
                     field[i, j] = height + (road - height) * MathF.Min(1f, weightSum[c]);
+                }
+            }
+        }
+    }
+
+    /// <summary>The junction pads and paved corners join the roads in the distances, so scatters keep their margins from them too.</summary>
+    private static void PadDistances(Heightfield field, RoadLayout roads, float[] distances)
+    {
+        var stride = field.CellsX + 1;
+        for (var n = 0; n < roads.Nodes.Count; n++)
+        {
+            var pad = roads.PadRadius(n);
+            if (pad <= 0f)
+            {
+                continue;
+            }
+            var at = roads.Nodes[n].At;
+            var reach = pad + 16f;
+            var i0 = Math.Max(0, (int)MathF.Floor((at.X - reach - field.Origin.X) / field.CellSize));
+            var i1 = Math.Min(field.CellsX, (int)MathF.Ceiling((at.X + reach - field.Origin.X) / field.CellSize));
+            var j0 = Math.Max(0, (int)MathF.Floor((at.Y - reach - field.Origin.Y) / field.CellSize));
+            var j1 = Math.Min(field.CellsZ, (int)MathF.Ceiling((at.Y + reach - field.Origin.Y) / field.CellSize));
+            for (var j = j0; j <= j1; j++)
+            {
+                for (var i = i0; i <= i1; i++)
+                {
+                    var c = j * stride + i;
+                    distances[c] = MathF.Min(distances[c], Vector2.Distance(field.CornerPosition(i, j), at) - pad);
                 }
             }
         }
